@@ -25,6 +25,11 @@ public static class Cli
                 output.WriteLine(Options.Usage);
                 return Ok;
             }
+            if (options.Version)
+            {
+                output.WriteLine($"spirit-level {BuildSettings.Identity.Version}");
+                return Ok;
+            }
             script = options.Script is null ? Array.Empty<ScriptCommand>() : ScriptParser.ParseFile(options.Script);
         }
         catch (UsageException e)

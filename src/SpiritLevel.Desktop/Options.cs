@@ -41,6 +41,7 @@ public sealed class Options
           --camera NAME            camera to use: a device name, or test-pattern
           --data-dir DIR           where the state files live
           --lang en|es|it          language of the texts (default: the system's)
+          --version                print the version and quit
           --help                   this text
         """;
 
@@ -66,6 +67,7 @@ public sealed class Options
     public int Fps { get; private set; } = 60;
     public Window.RenderQuality Quality { get; private set; } = Window.RenderQuality.Auto;
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
 
     public static Options Parse(IReadOnlyList<string> args)
     {
@@ -110,6 +112,7 @@ public sealed class Options
                     o.Quality = q;
                     break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
                 default: throw new UsageException($"unknown option \"{a}\"");
             }
         }
