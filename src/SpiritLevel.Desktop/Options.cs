@@ -25,11 +25,12 @@ public sealed class Options
           --headless               run the start-up screen, then --frames frames of the main screen
           --frames N               main-screen frames to run
           --dt SECONDS             time step of a frame (default 1/60)
-          --script FILE            commands "FRAME press PATH | back | accel X Y Z | pause | dump FILE | pose NAME | turn | quit"
+          --script FILE            commands "FRAME press PATH | click X Y | back | accel X Y Z | pause | dump FILE | pose NAME | turn | quit"
           --dump FILE|-            write the state of the last frame as JSON
           --watch                  run until interrupted, printing orientation and readouts once a second
 
         Common:
+          --size WxH               window size in pixels, at least 320x240 (headless: the size laid out for, default 800x480)
           --sensor SPEC            auto (default) | sim | const:X,Y,Z | iio[:DEVICE_DIR][,flip=xyz] | gamepad | replay:FILE
           --sim-surface DEG[,AZIMUTH]   tilt of the simulated surface
           --sim-misalign DEG[,AXIS]     the simulated sensor turned against the case (AXIS x|y|z, default z)
@@ -67,6 +68,13 @@ public sealed class Options
     public int Fps { get; private set; } = 60;
     public Window.RenderQuality Quality { get; private set; } = Window.RenderQuality.Auto;
     public bool Help { get; private set; }
+
+    /// <summary>The smallest window the layout is made for; smaller sizes are refused.</summary>
+    public const int MinWidth = 320, MinHeight = 240;
+    private const int MaxSide = 16384;
+
+    /// <summary>--size, when given.</summary>
+    public (int Width, int Height)? Size { get; private set; }
 
     /// <summary>Pixel size and file of the icon to write instead of running the app.</summary>
     public (int Size, string File)? WriteIcon { get; private set; }
@@ -118,6 +126,7 @@ public sealed class Options
                     if (iconSize is < 1 or > 4096) throw new UsageException($"--write-icon takes a size of 1 to 4096 pixels, not {iconSize}");
                     o.WriteIcon = (iconSize, Value());
                     break;
+                case "--size": o.Size = ParseSize(Value()); break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new UsageException($"unknown option \"{a}\"");
             }
@@ -126,6 +135,18 @@ public sealed class Options
         if (!o.Headless && (o.Frames is not null || o.Watch || o.Dump is not null))
             throw new UsageException("--frames, --watch and --dump go with --headless");
         return o;
+    }
+
+    private static (int, int) ParseSize(string value)
+    {
+        string[] parts = value.Split('x');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h))
+            throw new UsageException($"--size takes WIDTHxHEIGHT in pixels, e.g. 1280x768, not \"{value}\"");
+        if (w < MinWidth || h < MinHeight || w > MaxSide || h > MaxSide)
+            throw new UsageException($"--size {value}: the window must be at least {MinWidth}x{MinHeight} and at most {MaxSide}x{MaxSide} pixels");
+        return (w, h);
     }
 
     private static int NonNegativeInt(string option, string value) =>

@@ -24,7 +24,8 @@ public sealed class TestApp : IDisposable
     private readonly bool ownsDataDir;
 
     public TestApp(Vector3? sample = null, string? dataDir = null, SystemLanguage language = SystemLanguage.English,
-        float step = 1f / 60, IAddressOpener? opener = null, IScreenSleep? screenSleep = null, string? assetsDir = null)
+        float step = 1f / 60, IAddressOpener? opener = null, IScreenSleep? screenSleep = null, string? assetsDir = null,
+        (int Width, int Height)? windowSize = null)
     {
         ownsDataDir = dataDir is null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("spirit-level-test-").FullName;
@@ -41,7 +42,7 @@ public sealed class TestApp : IDisposable
             AddressOpener = opener ?? new NullServices.AddressOpener(),
             ScreenSleep = screenSleep ?? new NullServices.ScreenSleep(),
         };
-        Session = new HeadlessSession(Services);
+        Session = new HeadlessSession(Services, windowSize);
     }
 
     /// <summary>The language files shipped next to the test binaries.</summary>
