@@ -41,6 +41,8 @@ public sealed class Options
           --camera NAME            camera to use: a device name, or test-pattern
           --data-dir DIR           where the state files live
           --lang en|es|it          language of the texts (default: the system's)
+          --turn-controls on|off   turn windows, buttons and texts with the device (default: the saved choice, else
+                                   on for a sensor in the screen, off for a game controller or a trace); not saved
           --help                   this text
         """;
 
@@ -61,6 +63,7 @@ public sealed class Options
     public string? Camera { get; private set; }
     public string? DataDir { get; private set; }
     public string? Lang { get; private set; }
+    public bool? TurnControls { get; private set; }
     public string? Screenshot { get; private set; }
     public int ScreenshotFrames { get; private set; } = 90;
     public int Fps { get; private set; } = 60;
@@ -100,6 +103,15 @@ public sealed class Options
                 case "--lang":
                     o.Lang = Value();
                     if (o.Lang is not ("en" or "es" or "it")) throw new UsageException($"--lang takes en, es or it, not \"{o.Lang}\"");
+                    break;
+                case "--turn-controls":
+                    string turn = Value();
+                    o.TurnControls = turn switch
+                    {
+                        "on" => true,
+                        "off" => false,
+                        _ => throw new UsageException($"--turn-controls takes on or off, not \"{turn}\""),
+                    };
                     break;
                 case "--screenshot": o.Screenshot = Value(); break;
                 case "--screenshot-frames": o.ScreenshotFrames = NonNegativeInt(a, Value()); break;

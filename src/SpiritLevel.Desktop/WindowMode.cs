@@ -18,7 +18,7 @@ public static class WindowMode
     public static int Run(AppEnvironment environment, Options options, IReadOnlyList<ScriptCommand> script, TextWriter error)
     {
         bool firstStart = !File.Exists(environment.Services.Storage.PersistentDataPath + StateStore.GameStateFileName);
-        var session = new HeadlessSession(environment.Services);
+        var session = environment.NewSession();
         var engine = session.Engine;
         DesktopWindow window;
         try
