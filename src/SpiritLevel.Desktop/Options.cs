@@ -43,6 +43,8 @@ public sealed class Options
           --lang en|es|it          language of the texts (default: the system's)
           --turn-controls on|off   turn windows, buttons and texts with the device (default: the saved choice, else
                                    on for a sensor in the screen, off for a game controller or a trace); not saved
+          --version                print the version and quit
+          --write-icon SIZE FILE   write the app's icon as a SIZE x SIZE PNG, then quit (for packaging)
           --help                   this text
         """;
 
@@ -69,6 +71,10 @@ public sealed class Options
     public int Fps { get; private set; } = 60;
     public Window.RenderQuality Quality { get; private set; } = Window.RenderQuality.Auto;
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
+
+    /// <summary>Pixel size and file of the icon to write instead of running the app.</summary>
+    public (int Size, string File)? WriteIcon { get; private set; }
 
     public static Options Parse(IReadOnlyList<string> args)
     {
@@ -121,7 +127,13 @@ public sealed class Options
                     if (!Window.RenderQualityChoice.TryParse(quality, out var q)) throw new UsageException($"--quality takes auto, high or fast, not \"{quality}\"");
                     o.Quality = q;
                     break;
+                case "--write-icon":
+                    int iconSize = NonNegativeInt(a, Value());
+                    if (iconSize is < 1 or > 4096) throw new UsageException($"--write-icon takes a size of 1 to 4096 pixels, not {iconSize}");
+                    o.WriteIcon = (iconSize, Value());
+                    break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
                 default: throw new UsageException($"unknown option \"{a}\"");
             }
         }

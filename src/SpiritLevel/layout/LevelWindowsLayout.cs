@@ -110,7 +110,8 @@ public static class LevelWindowsLayout
         // main angle: [<] 12.5 deg [>]
         Arrow(panel, "LeftDirImage", Sprites.ArrowLeft, new Vector2(-262, 0), new Vector2(22, 34));
         var angle = At(panel, "AngleText", new Vector2(-160, 2), new Vector2(176, 72));
-        Widgets.Label(angle, "0.0", Theme.ReadoutMainSize, Theme.Text, TextAlign.Right, bold: true);
+        // steep slopes need up to six digits
+        Widgets.Label(angle, "0.0", Theme.ReadoutMainSize, Theme.Text, TextAlign.Right, bold: true).ShrinkToFit = true;
         // the unit sits on the chip that opens the unit menu
         var unit = At(panel, "UnitText", new Vector2(-40, -12), new Vector2(62, 44));
         Widgets.Label(unit, "", UnitSize, Theme.TextMuted, TextAlign.Center, bold: true).ShrinkToFit = true;
@@ -126,7 +127,7 @@ public static class LevelWindowsLayout
         // second angle between its up and down arrows
         Arrow(panel, "UpDirImage", Sprites.ArrowUp, new Vector2(78, 40), new Vector2(30, 18));
         var angle2 = At(panel, "Angle2Text", new Vector2(78, 0), new Vector2(104, 40));
-        Widgets.Label(angle2, "0.0", Theme.ReadoutSecondSize, Theme.Text, TextAlign.Center, bold: true);
+        Widgets.Label(angle2, "0.0", Theme.ReadoutSecondSize, Theme.Text, TextAlign.Center, bold: true).ShrinkToFit = true;
         Arrow(panel, "DownDirImage", Sprites.ArrowDown, new Vector2(78, -40), new Vector2(30, 18));
         var relative2 = RelativeMark(panel, "Relative2Text", new Vector2(140, 22), 20);
 
