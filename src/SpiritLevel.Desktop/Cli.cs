@@ -13,6 +13,20 @@ public static class Cli
 
     public static int Run(string[] args) => Run(args, Console.Out, Console.Error);
 
+    private static int WriteIcon(int size, string file, TextWriter error)
+    {
+        try
+        {
+            Rendering.PngFile.Write(file, size, size, Layout.AppIcon.Render(size));
+            return Ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"error: cannot write the icon to {file}: {e.Message}");
+            return BadInput;
+        }
+    }
+
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
         Options options;
@@ -25,6 +39,12 @@ public static class Cli
                 output.WriteLine(Options.Usage);
                 return Ok;
             }
+            if (options.Version)
+            {
+                output.WriteLine($"spirit-level {BuildSettings.Identity.Version}");
+                return Ok;
+            }
+            if (options.WriteIcon is { } icon) return WriteIcon(icon.Size, icon.File, error);
             script = options.Script is null ? Array.Empty<ScriptCommand>() : ScriptParser.ParseFile(options.Script);
         }
         catch (UsageException e)

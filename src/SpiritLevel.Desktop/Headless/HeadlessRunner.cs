@@ -13,7 +13,7 @@ public sealed class HeadlessRunner
         this.environment = environment;
         this.script = script;
         this.output = output;
-        session = new HeadlessSession(environment.Services);
+        session = environment.NewSession();
     }
 
     public HeadlessSession Session => session;

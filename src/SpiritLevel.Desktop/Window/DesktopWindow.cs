@@ -75,6 +75,7 @@ public sealed class DesktopWindow : IDisposable
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(320, 200);
+            WindowIcon.Apply();
             SetTargetFps(options.TargetFps);
             this.engine = engine;
             Input = new WindowInput(engine);
