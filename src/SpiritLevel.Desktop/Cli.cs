@@ -39,6 +39,11 @@ public static class Cli
                 output.WriteLine(Options.Usage);
                 return Ok;
             }
+            if (options.Version)
+            {
+                output.WriteLine($"spirit-level {BuildSettings.Identity.Version}");
+                return Ok;
+            }
             if (options.WriteIcon is { } icon) return WriteIcon(icon.Size, icon.File, error);
             script = options.Script is null ? Array.Empty<ScriptCommand>() : ScriptParser.ParseFile(options.Script);
         }

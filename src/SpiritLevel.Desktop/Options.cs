@@ -42,6 +42,9 @@ public sealed class Options
           --camera NAME            camera to use: a device name, or test-pattern
           --data-dir DIR           where the state files live
           --lang en|es|it          language of the texts (default: the system's)
+          --turn-controls on|off   turn windows, buttons and texts with the device (default: the saved choice, else
+                                   on for a sensor in the screen, off for a game controller or a trace); not saved
+          --version                print the version and quit
           --write-icon SIZE FILE   write the app's icon as a SIZE x SIZE PNG, then quit (for packaging)
           --help                   this text
         """;
@@ -63,11 +66,13 @@ public sealed class Options
     public string? Camera { get; private set; }
     public string? DataDir { get; private set; }
     public string? Lang { get; private set; }
+    public bool? TurnControls { get; private set; }
     public string? Screenshot { get; private set; }
     public int ScreenshotFrames { get; private set; } = 90;
     public int Fps { get; private set; } = 60;
     public Window.RenderQuality Quality { get; private set; } = Window.RenderQuality.Auto;
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
 
     /// <summary>The smallest window the layout is made for; smaller sizes are refused.</summary>
     public const int MinWidth = 320, MinHeight = 240;
@@ -113,6 +118,15 @@ public sealed class Options
                     o.Lang = Value();
                     if (o.Lang is not ("en" or "es" or "it")) throw new UsageException($"--lang takes en, es or it, not \"{o.Lang}\"");
                     break;
+                case "--turn-controls":
+                    string turn = Value();
+                    o.TurnControls = turn switch
+                    {
+                        "on" => true,
+                        "off" => false,
+                        _ => throw new UsageException($"--turn-controls takes on or off, not \"{turn}\""),
+                    };
+                    break;
                 case "--screenshot": o.Screenshot = Value(); break;
                 case "--screenshot-frames": o.ScreenshotFrames = NonNegativeInt(a, Value()); break;
                 case "--fps": o.Fps = NonNegativeInt(a, Value()); break;
@@ -128,6 +142,7 @@ public sealed class Options
                     break;
                 case "--size": o.Size = ParseSize(Value()); break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
                 default: throw new UsageException($"unknown option \"{a}\"");
             }
         }

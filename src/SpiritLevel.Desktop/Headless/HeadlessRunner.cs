@@ -13,7 +13,7 @@ public sealed class HeadlessRunner
         this.environment = environment;
         this.script = script;
         this.output = output;
-        session = new HeadlessSession(environment.Services, windowSize);
+        session = environment.NewSession(windowSize);
     }
 
     public HeadlessSession Session => session;

@@ -65,6 +65,9 @@ public interface IAppIdentity
 
     /// <summary>Address of the privacy-policy document.</summary>
     string PrivacyPolicyAddress { get; }
+
+    /// <summary>The app's version, as the build sets it.</summary>
+    string Version { get; }
 }
 
 /// <summary>An object of a named device class reached through the device bridge.</summary>
@@ -106,6 +109,7 @@ public static class NullServices
     {
         public string Name => "none";
         public string Status => "no sensor";
+        public bool TurnsWithScreen => true;
         public Vector3 Current => new(0, 0, -1);
         public void BeginFrame(double timeSinceStart) { }
     }
@@ -153,7 +157,7 @@ public static class NullServices
 public sealed record FixedLanguage(SystemLanguage Language) : ISystemLanguage;
 
 /// <summary>App identity from build settings.</summary>
-public sealed record AppIdentity(string Identifier, string PrivacyPolicyAddress) : IAppIdentity;
+public sealed record AppIdentity(string Identifier, string PrivacyPolicyAddress, string Version) : IAppIdentity;
 
 /// <summary>Storage folders given by the host.</summary>
 public sealed record StoragePaths(string PersistentDataPath, string StreamingAssetsPath) : IStoragePaths;
@@ -169,7 +173,7 @@ public sealed class EngineServices
     public IPermissions Permissions { get; init; } = new NullServices.Permissions();
     public IScreenSleep ScreenSleep { get; init; } = new NullServices.ScreenSleep();
     public IAddressOpener AddressOpener { get; init; } = new NullServices.AddressOpener();
-    public IAppIdentity AppIdentity { get; init; } = new AppIdentity("com.example.spiritlevel", "https://example.com/privacy");
+    public IAppIdentity AppIdentity { get; init; } = new AppIdentity("com.example.spiritlevel", "https://example.com/privacy", "0.0.0");
     public IDeviceBridge DeviceBridge { get; init; } = new NullServices.DeviceBridge();
     public required IStoragePaths Storage { get; init; }
     public ISystemLanguage SystemLanguage { get; init; } = new FixedLanguage(Services.SystemLanguage.English);

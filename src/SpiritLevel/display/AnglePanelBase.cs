@@ -27,6 +27,9 @@ public abstract class AnglePanelBase : Component
     private InitGame? initGameScript;
     private Image? rightDirImage, leftDirImage, upDirImage, downDirImage;
     internal Vector3 lastAverageAccel;
+    // the reading when each readout last showed a non-zero value: a side change is judged against it,
+    // so a reading that shows zero (and the rounding residue around level) never blinks an arrow
+    private Vector3 rollSideAccel, pitchSideAccel;
     private int rightDirCount, leftDirCount;
     private float rollDirTime;
     private bool rollDirOn;
@@ -97,7 +100,7 @@ public abstract class AnglePanelBase : Component
         {
             modeToggleGroup = ModeMenuPanel?.GetComponent<ModeToggleGroupScript>();
             bubbleGyro = FindBubble();
-            lastAverageAccel = accel.CalibrateRefAverageAccel;
+            lastAverageAccel = rollSideAccel = pitchSideAccel = accel.CalibrateRefAverageAccel;
             isInit = true;
         }
         if (holdToggle || bubbleGyro is null) return;
@@ -155,7 +158,10 @@ public abstract class AnglePanelBase : Component
             rightRelDirImage = leftDirImage;
             leftRelDirImage = rightDirImage;
         }
-        float c = family.RollSideOf(accel.CalibrateRefAverageAccel), l = family.RollSideOf(lastAverageAccel);
+        Vector3 now = accel.CalibrateRefAverageAccel;
+        bool shown = !readout.RollShowsZero;
+        float c = shown ? family.RollSideOf(now) : 0f, l = family.RollSideOf(rollSideAccel);
+        if (shown) rollSideAccel = now;
         if (c > 0f && l < 0f) DirectionArrows.StartBlink(ref rightDirCount, ref leftDirCount, ref rollDirTime, ref rollDirOn);
         else if (c < 0f && l > 0f) DirectionArrows.StartBlink(ref leftDirCount, ref rightDirCount, ref rollDirTime, ref rollDirOn);
         DirectionArrows.BlinkStep(ref rightDirCount, ref leftDirCount, ref rollDirTime, ref rollDirOn, rightRelDirImage!, leftRelDirImage!, DeltaTime);
@@ -173,9 +179,11 @@ public abstract class AnglePanelBase : Component
         bool tracksUpRelDir = firstGroup || family.SecondEdgeTracksUpRelDir;
         upRelDirImage = upDirImage;
         downRelDirImage = downDirImage;
-        Vector3 c = accel.CalibrateRefAverageAccel, l = lastAverageAccel;
-        float signedC = s * family.PitchArrowOf(c);
-        int change = DirectionArrows.PitchChange(signedC, s * family.PitchArrowOf(l), c.Z, l.Z);
+        Vector3 c = accel.CalibrateRefAverageAccel, l = pitchSideAccel;
+        bool shown = !readout.PitchShowsZero;
+        float signedC = shown ? s * family.PitchArrowOf(c) : 0f;
+        int change = shown ? DirectionArrows.PitchChange(signedC, s * family.PitchArrowOf(l), c.Z, l.Z) : 0;
+        if (shown) pitchSideAccel = c;
         if (change > 0)
         {
             DirectionArrows.StartBlink(ref upDirCount, ref downDirCount, ref pitchDirTime, ref pitchDirOn);

@@ -150,6 +150,7 @@ public static class RecordsLayout
         var anglePanel = Compartment(row, "AnglePanel", left + 170, 196);
         var main = Widgets.Add(anglePanel, "MainAngleText", new Vector2(0.5f, 0.5f), new Vector2(-36, 6), new Vector2(80, 32));
         var mainLabel = Widgets.Label(main, "", 24, RowText, TextAlign.Center, bold: true);
+        mainLabel.ShrinkToFit = true;
         ArrowIn(main, "LeftDirImage", Sprites.ArrowLeft, new Vector2(0, 0.5f), new Vector2(-10, 0), new Vector2(12, 18));
         ArrowIn(main, "RightDirImage", Sprites.ArrowRight, new Vector2(1, 0.5f), new Vector2(10, 0), new Vector2(12, 18));
         RowMark(main, new Vector2(1, 0), new Vector2(10, -8));
@@ -159,6 +160,7 @@ public static class RecordsLayout
 
         var second = Widgets.Add(anglePanel, "SecondAngleText", new Vector2(0.5f, 0.5f), new Vector2(52, 0), new Vector2(58, 24));
         var secondLabel = Widgets.Label(second, "", 18, RowText, TextAlign.Center, bold: true);
+        secondLabel.ShrinkToFit = true;
         ArrowIn(second, "UpDirImage", Sprites.ArrowUp, new Vector2(0.5f, 1), new Vector2(0, 8), new Vector2(16, 11));
         ArrowIn(second, "DownDirImage", Sprites.ArrowDown, new Vector2(0.5f, 0), new Vector2(0, -8), new Vector2(16, 11));
         RowMark(second, new Vector2(1, 0.5f), new Vector2(10, 0));

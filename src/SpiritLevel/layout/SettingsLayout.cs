@@ -73,6 +73,9 @@ public static class SettingsLayout
         screenOn.GetComponent<Toggle>()!.AddListener(_ => screenOnScript.OnActiveToggleChanged());
         // its action comes with the alerts
         var beep = CheckToggle(content, "BeepEnabledToggle", "settings_beep", width, ref y);
+        var turnControls = CheckToggle(content, TurnControlsSettingsScript.ObjectName, "settings_turn_controls", width, ref y);
+        var turnControlsScript = turnControls.AddComponent<TurnControlsSettingsScript>();
+        turnControls.GetComponent<Toggle>()!.AddListener(_ => turnControlsScript.OnActiveToggleChanged());
 
         Section(content, "DetectedTitle", "settings_detected_orientation", ref y);
         var lamps = Row(content, "LampPanel", width, 4 * SmallRowHeight, ref y);

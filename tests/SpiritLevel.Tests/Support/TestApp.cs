@@ -11,6 +11,7 @@ public sealed class SettableAccelerometer : IAccelerometer
     public SettableAccelerometer(Vector3 sample) => Current = sample;
     public string Name => "test";
     public string Status => "ok";
+    public bool TurnsWithScreen { get; set; } = true;
     public Vector3 Current { get; set; }
     public void BeginFrame(double timeSinceStart) { }
 }
