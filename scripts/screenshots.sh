@@ -45,10 +45,11 @@ prepare() {
 prepare startup --frames 1
 run startup --screenshot "$out/startup.png" --screenshot-frames 1
 
-for name in horizontal vertical units settings calibration-wide calibration-side records alerts; do
+for name in horizontal landscape-right vertical units settings calibration-wide calibration-side records alerts; do
   run "$name" --script "scripts/screens/$name.script"
 done
 run camera --camera test-pattern --script scripts/screens/camera.script
+run upright --turn-controls off --script scripts/screens/upright.script
 
 # the rating prompt asks after four minutes of use: spend almost all of them headless first
 prepare rating --frames 237 --dt 1 --script scripts/screens/rating-prepare.script

@@ -18,12 +18,18 @@ public static class WindowMode
     public static int Run(AppEnvironment environment, Options options, IReadOnlyList<ScriptCommand> script, TextWriter error)
     {
         bool firstStart = !File.Exists(environment.Services.Storage.PersistentDataPath + StateStore.GameStateFileName);
-        var session = new HeadlessSession(environment.Services);
+        var session = environment.NewSession();
         var engine = session.Engine;
         DesktopWindow window;
         try
         {
-            window = new DesktopWindow(engine, new DesktopWindowOptions { TargetFps = options.Fps, Quality = options.Quality });
+            window = new DesktopWindow(engine, new DesktopWindowOptions
+            {
+                TargetFps = options.Fps,
+                Quality = options.Quality,
+                Width = options.Size?.Width ?? DesktopWindowOptions.DefaultWidth,
+                Height = options.Size?.Height ?? DesktopWindowOptions.DefaultHeight,
+            });
         }
         catch (NoDisplayException e)
         {

@@ -21,6 +21,8 @@ public static class LevelWindowsLayout
     /// <summary>The vertical plate drawn smaller, so that stood on end (560 long) it fits the 480 units of the canvas height.</summary>
     public const float VerticalPlateScale = 0.82f;
 
+    public const string VerticalPanelName = "VerticalAnglePanel";
+
     /// <summary>Behind the dark relative mark, so it reads on the dark plate.</summary>
     public static readonly Color MarkChip = Color.FromBytes(214, 228, 208, 235);
     public static readonly Color Divider = new(1f, 1f, 1f, 0.10f);
@@ -30,7 +32,7 @@ public static class LevelWindowsLayout
     private sealed record WindowNames(string Window, string Panel, string Hold, string ZeroReference, string Record);
 
     private static readonly WindowNames Horizontal = new("MainWindowPanel", "AnglePanel", "HoldButton", "ZeroReferenceButton", "RecordButton");
-    private static readonly WindowNames Vertical = new("VerticalWindowPanel", "VerticalAnglePanel", "VerticalHoldButton", "VerticalZeroReferenceButton", "VerticalRecordButton");
+    private static readonly WindowNames Vertical = new("VerticalWindowPanel", VerticalPanelName, "VerticalHoldButton", "VerticalZeroReferenceButton", "VerticalRecordButton");
 
     /// <summary>The objects of one window that the two levels wire differently.</summary>
     private sealed record WindowParts(SceneObject Window, SceneObject Panel, SceneObject HoldButton, SceneObject ZeroReferenceButton,
