@@ -40,6 +40,7 @@ public static class SceneDump
             Vec(w, "averageAccel", core.AverageAccel);
             Vec(w, "calibrateAverageAccel", core.CalibrateAverageAccel);
             Vec(w, "calibrateRefAverageAccel", core.CalibrateRefAverageAccel);
+            w.WriteBoolean("noSignal", core.NoSignal);
         }
         w.WriteEndObject();
         w.WriteStartObject("flags");
