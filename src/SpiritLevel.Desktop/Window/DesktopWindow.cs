@@ -33,6 +33,12 @@ public sealed record DesktopWindowOptions
 
     /// <summary>Where the fonts are; null: assets/fonts beside the program.</summary>
     public string? FontDirectory { get; init; }
+
+    /// <summary>
+    /// Picks the window's place from the monitors and the work area of the one it opens on; the window stays
+    /// hidden until it is there. Null: <see cref="Width"/> x <see cref="Height"/> wherever the system puts it.
+    /// </summary>
+    public Func<IReadOnlyList<ScreenRect>, ScreenRect, WindowPlacement>? ChoosePlacement { get; init; }
 }
 
 /// <summary>
@@ -61,6 +67,7 @@ public sealed class DesktopWindow : IDisposable
         {
             Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
             var flags = ConfigFlags.ResizableWindow;
+            if (options.ChoosePlacement is not null) flags |= ConfigFlags.HiddenWindow;
             if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(options.Width, options.Height, options.Title);
@@ -78,6 +85,7 @@ public sealed class DesktopWindow : IDisposable
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(Options.MinWidth, Options.MinHeight);
             WindowIcon.Apply();
+            if (options.ChoosePlacement is { } choose) OpenAt(choose);
             SetTargetFps(options.TargetFps);
             this.engine = engine;
             Input = new WindowInput(engine);
@@ -93,6 +101,46 @@ public sealed class DesktopWindow : IDisposable
             Interlocked.Exchange(ref openWindows, 0);
             throw;
         }
+    }
+
+    private WindowPlacement windowed;
+
+    private void OpenAt(Func<IReadOnlyList<ScreenRect>, ScreenRect, WindowPlacement> choose)
+    {
+        var monitors = DesktopScreens.Monitors();
+        int current = Raylib.GetCurrentMonitor();
+        var monitor = current >= 0 && current < monitors.Count ? monitors[current]
+            : monitors.Count > 0 ? monitors[0] : new ScreenRect(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var place = choose(monitors, DesktopScreens.WorkArea(monitor));
+        Raylib.SetWindowSize(place.Width, place.Height);
+        Raylib.SetWindowPosition(place.X, place.Y);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        windowed = place with { FullScreen = false };
+        if (place.FullScreen) ToggleFullScreen();
+    }
+
+    /// <summary>Whether the window fills its monitor (borderless, over panels and docks).</summary>
+    public bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+
+    /// <summary>Fills the monitor with the window, or gives it back its place and size.</summary>
+    public void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed();
+
+    /// <summary>The window's place now: where and how large it last was out of full screen, and whether it is in full screen.</summary>
+    public WindowPlacement Placement
+    {
+        get
+        {
+            TrackPlacement();
+            return windowed with { FullScreen = IsFullScreen };
+        }
+    }
+
+    /// <summary>Notes the window's place while it is an ordinary window, so full screen and minimising do not overwrite it.</summary>
+    private void TrackPlacement()
+    {
+        if (IsFullScreen || Raylib.IsWindowMinimized() || Raylib.IsWindowHidden()) return;
+        var position = Raylib.GetWindowPosition();
+        windowed = new WindowPlacement((int)position.X, (int)position.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     /// <summary>The engine whose scene is shown and fed the input.</summary>
@@ -168,6 +216,7 @@ public sealed class DesktopWindow : IDisposable
         }
         if (engine.QuitRequested) return false;
         Input.Poll();
+        TrackPlacement();
         BeforeTick?.Invoke();
         engine.Services.CameraFeed.Poll();
         engine.Tick();
