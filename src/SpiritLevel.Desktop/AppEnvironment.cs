@@ -24,7 +24,9 @@ public sealed class AppEnvironment : IDisposable
     public IAccelerometer Sensor { get; }
 
     /// <summary>The simulated device behind the sensor, when it is one.</summary>
-    public SimulatedDevice? Simulator => (Sensor is TraceRecorder r ? r.Source : Sensor) as SimulatedDevice;
+    public SimulatedDevice? Simulator => SimulatorBehind(Sensor);
+
+    private static SimulatedDevice? SimulatorBehind(IAccelerometer sensor) => (sensor is TraceRecorder r ? r.Source : sensor) as SimulatedDevice;
 
     /// <summary>Default folder of the state files: the per-user application data folder plus "spirit-level".</summary>
     public static string DefaultDataDir()
@@ -67,6 +69,7 @@ public sealed class AppEnvironment : IDisposable
             DeviceBridge = new DesktopDeviceBridge(),
             AddressOpener = new SystemAddressOpener(log),
             ScreenSleep = options.Headless ? new NullServices.ScreenSleep() : ScreenSleepInhibitor.ForSessionBus(log),
+            SensorTurnKey = SimulatorBehind(sensor) is null ? null : SimulatedDevice.TurnKeyName,
         };
         var env = new AppEnvironment(services, sensor);
         env.owned.Add(cameras);

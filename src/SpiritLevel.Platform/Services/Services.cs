@@ -176,4 +176,7 @@ public sealed class EngineServices
     public IDeviceBridge DeviceBridge { get; init; } = new NullServices.DeviceBridge();
     public required IStoragePaths Storage { get; init; }
     public ISystemLanguage SystemLanguage { get; init; } = new FixedLanguage(Services.SystemLanguage.English);
+
+    /// <summary>The key that turns the sensor through 180° on its surface (the simulated device's), or null for a sensor turned by hand.</summary>
+    public string? SensorTurnKey { get; init; }
 }

@@ -24,7 +24,8 @@ public sealed class TestApp : IDisposable
     private readonly bool ownsDataDir;
 
     public TestApp(Vector3? sample = null, string? dataDir = null, SystemLanguage language = SystemLanguage.English,
-        float step = 1f / 60, IAddressOpener? opener = null, IScreenSleep? screenSleep = null, string? assetsDir = null)
+        float step = 1f / 60, IAddressOpener? opener = null, IScreenSleep? screenSleep = null, string? assetsDir = null,
+        string? sensorTurnKey = null)
     {
         ownsDataDir = dataDir is null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("spirit-level-test-").FullName;
@@ -40,6 +41,7 @@ public sealed class TestApp : IDisposable
             SystemLanguage = new FixedLanguage(language),
             AddressOpener = opener ?? new NullServices.AddressOpener(),
             ScreenSleep = screenSleep ?? new NullServices.ScreenSleep(),
+            SensorTurnKey = sensorTurnKey,
         };
         Session = new HeadlessSession(Services);
     }
