@@ -34,6 +34,8 @@ public sealed class AppEnvironment : IDisposable
         return Path.Combine(root, "spirit-level");
     }
 
+    public static string HomeDir() => Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+
     /// <summary>The read-only data folder next to the executable.</summary>
     public static string AssetsDir => Path.Combine(AppContext.BaseDirectory, "assets");
 
@@ -59,7 +61,7 @@ public sealed class AppEnvironment : IDisposable
             Accelerometer = sensor,
             Log = log,
             Audio = audio ?? new NullServices.Audio(),
-            Storage = new StoragePaths(dataDir, AssetsDir),
+            Storage = new StoragePaths(dataDir, AssetsDir, DocumentsFolder.Find(Environment.GetEnvironmentVariable, HomeDir())),
             SystemLanguage = new FixedLanguage(LanguageOf(options.Lang, CultureInfo.CurrentUICulture)),
             AppIdentity = BuildSettings.Identity,
             CameraFeed = cameras,

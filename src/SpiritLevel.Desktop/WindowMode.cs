@@ -39,6 +39,7 @@ public static class WindowMode
             window.KeyHandler = (key, shift, ctrl) =>
             {
                 if (key == KeyboardKey.F1) hint.Visible = !hint.Visible;
+                else if (ctrl && key == KeyboardKey.C) CopyToClipboard(engine, environment.Services.Log);
                 else if (environment.Simulator is { } sim) SimulatorKeys.Handle(sim, key, shift, ctrl);
             };
             var player = script.Count > 0 ? new ScriptPlayer(session, environment, script) : null;
@@ -64,6 +65,13 @@ public static class WindowMode
             window.Run();
         }
         return Cli.Ok;
+    }
+
+    private static void CopyToClipboard(Platform.Engine engine, ILog log)
+    {
+        if (CopyCommand.Text(engine) is not { } text) return;
+        Raylib_cs.Raylib.SetClipboardText(text);
+        log.Info($"copied: {text}");
     }
 }
 

@@ -33,7 +33,8 @@ public sealed class TestApp : IDisposable
         Clock = new FixedStepClock(step);
         Services = new EngineServices
         {
-            Storage = new StoragePaths(DataDir, assetsDir ?? AssetsDir),
+            // exports go beside the state files, never into a real documents folder
+            Storage = new StoragePaths(DataDir, assetsDir ?? AssetsDir, Path.Combine(DataDir, "Documents")),
             Accelerometer = Sensor,
             Log = Log,
             Clock = Clock,
