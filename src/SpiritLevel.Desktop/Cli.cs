@@ -80,7 +80,7 @@ public static class Cli
         using (environment)
         {
             if (options.Headless && options.Watch) return Watch.Run(environment, output);
-            if (options.Headless) return new HeadlessRunner(environment, script, output).Run(options.Frames!.Value, options.Dump);
+            if (options.Headless) return new HeadlessRunner(environment, script, output, options.Size).Run(options.Frames!.Value, options.Dump);
             return WindowMode.Run(environment, options, script, error);
         }
     }

@@ -18,12 +18,18 @@ public static class WindowMode
     public static int Run(AppEnvironment environment, Options options, IReadOnlyList<ScriptCommand> script, TextWriter error)
     {
         bool firstStart = !File.Exists(environment.Services.Storage.PersistentDataPath + StateStore.GameStateFileName);
-        var session = new HeadlessSession(environment.Services);
+        var session = environment.NewSession();
         var engine = session.Engine;
         DesktopWindow window;
         try
         {
-            window = new DesktopWindow(engine, new DesktopWindowOptions { TargetFps = options.Fps, Quality = options.Quality });
+            window = new DesktopWindow(engine, new DesktopWindowOptions
+            {
+                TargetFps = options.Fps,
+                Quality = options.Quality,
+                Width = options.Size?.Width ?? DesktopWindowOptions.DefaultWidth,
+                Height = options.Size?.Height ?? DesktopWindowOptions.DefaultHeight,
+            });
         }
         catch (NoDisplayException e)
         {
@@ -35,7 +41,7 @@ public static class WindowMode
         }
         using (window)
         {
-            var hint = new HintOverlay(environment, visible: firstStart);
+            var hint = new HintOverlay(environment, engine.Sensor, visible: firstStart);
             window.KeyHandler = (key, shift, ctrl) =>
             {
                 if (key == KeyboardKey.F1) hint.Visible = !hint.Visible;
@@ -105,13 +111,16 @@ public static class SimulatorKeys
 public sealed class HintOverlay
 {
     private readonly AppEnvironment environment;
+    private readonly SensorSample sample;
     private readonly List<string> lines = new();
     private string lastStatus = "";
     private bool lastVisible;
+    private bool lastGlitched;
 
-    public HintOverlay(AppEnvironment environment, bool visible)
+    public HintOverlay(AppEnvironment environment, SensorSample sample, bool visible)
     {
         this.environment = environment;
+        this.sample = sample;
         Visible = visible;
     }
 
@@ -121,11 +130,14 @@ public sealed class HintOverlay
     public IReadOnlyList<string>? Lines()
     {
         string status = environment.Sensor.Status;
-        if (status == lastStatus && Visible == lastVisible) return Visible ? lines : null;
+        bool glitched = sample.Glitches > 0;
+        if (status == lastStatus && Visible == lastVisible && glitched == lastGlitched) return Visible ? lines : null;
         lastStatus = status;
         lastVisible = Visible;
+        lastGlitched = glitched;
         lines.Clear();
         lines.Add($"Sensor: {environment.Sensor.Name} ({status})");
+        if (glitched) lines.Add(SensorSample.GlitchText);
         if (environment.Simulator is not null)
             foreach (var k in SimulatedDevice.KeyHelp) lines.Add($"{k.Key,-16} {k.Action}");
         lines.Add($"{"Esc",-16} back (twice to quit)");

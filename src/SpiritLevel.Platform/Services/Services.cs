@@ -112,6 +112,7 @@ public static class NullServices
     {
         public string Name => "none";
         public string Status => "no sensor";
+        public bool TurnsWithScreen => true;
         public Vector3 Current => new(0, 0, -1);
         public void BeginFrame(double timeSinceStart) { }
     }

@@ -251,7 +251,7 @@ public sealed class CalibrateProccessWindowScript : Component
         calibrateTextEffectScript?.FadeIn();
 
         DisableEffect(false);
-        LayOutPanels(step.Wide);
+        LayOutPanels(step.Wide || ControlsTurn.StayUpright(Engine));
 
         state = State.CALIBRATE_STARTING;
         animationCicleCount = 4;

@@ -14,6 +14,12 @@ namespace SpiritLevel.Display;
 /// </summary>
 public abstract class AnglePanelBase : Component
 {
+    /// <summary>What both angle labels show while the sensor gives no signal.</summary>
+    public const string NoSignalReadout = "—";
+
+    /// <summary>The panel's child that tells the user the sensor gives no signal, shown only then.</summary>
+    public const string NoSignalPanelName = "NoSignalPanel";
+
     public SceneObject? ModeMenuPanel;
     public Button? ZeroRefenceButton;
 
@@ -43,6 +49,7 @@ public abstract class AnglePanelBase : Component
     internal bool rightRelDir, upRelDir;
     private float currentRollAngle;
     private float currentPitchAngle;
+    private SceneObject? noSignalPanel;
 
     private readonly AngleReadout readout = new();
     private readonly LevelFamily family;
@@ -68,6 +75,9 @@ public abstract class AnglePanelBase : Component
     public string PitchText => pitchAngleText?.Text ?? "";
     public string UnitText => unitText?.Text ?? "";
 
+    /// <summary>The panel shows the no-signal notice instead of a reading (it stays while held).</summary>
+    public bool ShowsNoSignal { get; private set; }
+
     /// <summary>The level's bubble driver, from the bubble object the layout gave.</summary>
     protected abstract BubbleDriver? FindBubble();
 
@@ -85,6 +95,7 @@ public abstract class AnglePanelBase : Component
         leftDirImage = GameObject.FindChild("LeftDirImage")?.GetComponent<Image>();
         upDirImage = GameObject.FindChild("UpDirImage")?.GetComponent<Image>();
         downDirImage = GameObject.FindChild("DownDirImage")?.GetComponent<Image>();
+        noSignalPanel = GameObject.FindChild(NoSignalPanelName);
         var initGame = Engine.Find("InitGame");
         initGameScript = initGame?.GetComponent<InitGame>();
         rightDirCount = leftDirCount = family.StartRollBlinkSteps;
@@ -115,6 +126,8 @@ public abstract class AnglePanelBase : Component
             isInit = true;
         }
         if (holdToggle || bubbleGyro is null) return;
+        SetNoSignal(accel.NoSignal);
+        if (ShowsNoSignal) return;
         UpdateDisplayAngle();
         UpdateRollDirArrow();
         UpdatePitchDirArrow();
@@ -133,6 +146,19 @@ public abstract class AnglePanelBase : Component
         currentRollAngle = MathF.Abs(family.ReferencedRoll(accel, r, a));
         currentPitchAngle = MathF.Abs(q);
         readout.Write(Engine, modeToggleGroup, currentRollAngle, currentPitchAngle, rollAngleText, pitchAngleText, unitText);
+    }
+
+    // A dead sensor reads exactly level, so its reading is replaced, not shown.
+    private void SetNoSignal(bool on)
+    {
+        if (on == ShowsNoSignal) return;
+        ShowsNoSignal = on;
+        noSignalPanel?.SetActive(on);
+        if (!on) return;
+        if (rollAngleText is not null) rollAngleText.Text = NoSignalReadout;
+        if (pitchAngleText is not null) pitchAngleText.Text = NoSignalReadout;
+        foreach (var arrow in (ReadOnlySpan<Image?>)[rightDirImage, leftDirImage, upDirImage, downDirImage])
+            if (arrow is not null) DirectionArrows.Dim(arrow);
     }
 
     /// <summary>Toggles the hold; entering it settles the arrows on their steady look first.</summary>

@@ -15,7 +15,6 @@ public static class RecordsLayout
 
     public static readonly Vector2 RowSize = new(412, RecordWindowPanelScript.RowHeight);
 
-    private static readonly Vector2 BackdropSize = new(1400, 1400);
     private static readonly Vector2 PlateSize = new(452, 452);
     private static readonly Vector2 ScrollViewSize = new(424, RecordWindowPanelScript.MinContentHeight);
 
@@ -76,7 +75,7 @@ public static class RecordsLayout
 
     private static SceneObject BuildWindow(MainScreen screen, Sprite[] sprites)
     {
-        var window = Widgets.Detached(WindowName, new Vector2(0.5f, 0.5f), BackdropSize);
+        var window = Widgets.Detached(WindowName, new Vector2(0.5f, 0.5f), Vector2.Zero);
         var plate = Widgets.WindowPlate(window, PlateSize);
         var script = window.AddComponent(new RecordWindowPanelScript { OrientationSpriteArray = sprites });
 
