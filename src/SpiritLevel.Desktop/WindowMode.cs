@@ -18,12 +18,18 @@ public static class WindowMode
     public static int Run(AppEnvironment environment, Options options, IReadOnlyList<ScriptCommand> script, TextWriter error)
     {
         bool firstStart = !File.Exists(environment.Services.Storage.PersistentDataPath + StateStore.GameStateFileName);
-        var session = new HeadlessSession(environment.Services);
+        var session = environment.NewSession();
         var engine = session.Engine;
         DesktopWindow window;
         try
         {
-            window = new DesktopWindow(engine, new DesktopWindowOptions { TargetFps = options.Fps, Quality = options.Quality });
+            window = new DesktopWindow(engine, new DesktopWindowOptions
+            {
+                TargetFps = options.Fps,
+                Quality = options.Quality,
+                Width = options.Size?.Width ?? DesktopWindowOptions.DefaultWidth,
+                Height = options.Size?.Height ?? DesktopWindowOptions.DefaultHeight,
+            });
         }
         catch (NoDisplayException e)
         {
@@ -39,6 +45,7 @@ public static class WindowMode
             window.KeyHandler = (key, shift, ctrl) =>
             {
                 if (key == KeyboardKey.F1) hint.Visible = !hint.Visible;
+                else if (ctrl && key == KeyboardKey.C) CopyToClipboard(engine, environment.Services.Log);
                 else if (environment.Simulator is { } sim) SimulatorKeys.Handle(sim, key, shift, ctrl);
             };
             var player = script.Count > 0 ? new ScriptPlayer(session, environment, script) : null;
@@ -64,6 +71,13 @@ public static class WindowMode
             window.Run();
         }
         return Cli.Ok;
+    }
+
+    private static void CopyToClipboard(Platform.Engine engine, ILog log)
+    {
+        if (CopyCommand.Text(engine) is not { } text) return;
+        Raylib_cs.Raylib.SetClipboardText(text);
+        log.Info($"copied: {text}");
     }
 }
 

@@ -8,12 +8,12 @@ public sealed class HeadlessRunner
     private readonly IReadOnlyList<ScriptCommand> script;
     private readonly TextWriter output;
 
-    public HeadlessRunner(AppEnvironment environment, IReadOnlyList<ScriptCommand> script, TextWriter output)
+    public HeadlessRunner(AppEnvironment environment, IReadOnlyList<ScriptCommand> script, TextWriter output, (int Width, int Height)? windowSize = null)
     {
         this.environment = environment;
         this.script = script;
         this.output = output;
-        session = new HeadlessSession(environment.Services);
+        session = environment.NewSession(windowSize);
     }
 
     public HeadlessSession Session => session;

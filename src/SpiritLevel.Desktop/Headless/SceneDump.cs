@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using SpiritLevel.App;
 using SpiritLevel.Core;
+using SpiritLevel.Desktop.Rendering;
 using SpiritLevel.Platform;
 
 namespace SpiritLevel.Desktop.Headless;
@@ -22,6 +23,11 @@ public static class SceneDump
         using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
         w.WriteStartObject();
         w.WriteNumber("frame", frame);
+        var screen = CanvasScreenMapping.Of(engine);
+        w.WriteStartArray("screen");
+        w.WriteNumberValue(screen.WidthPixels);
+        w.WriteNumberValue(screen.HeightPixels);
+        w.WriteEndArray();
 
         var initGame = engine.Find("InitGame");
         var core = initGame?.GetComponent<Accel3D>();
@@ -34,6 +40,7 @@ public static class SceneDump
             Vec(w, "averageAccel", core.AverageAccel);
             Vec(w, "calibrateAverageAccel", core.CalibrateAverageAccel);
             Vec(w, "calibrateRefAverageAccel", core.CalibrateRefAverageAccel);
+            w.WriteBoolean("noSignal", core.NoSignal);
         }
         w.WriteEndObject();
         w.WriteStartObject("flags");
@@ -42,12 +49,12 @@ public static class SceneDump
         w.WriteEndObject();
 
         w.WriteStartArray("objects");
-        foreach (var obj in engine.AllObjects()) WriteObject(w, obj);
+        foreach (var obj in engine.AllObjects()) WriteObject(w, obj, screen);
         w.WriteEndArray();
         w.WriteEndObject();
     }
 
-    private static void WriteObject(Utf8JsonWriter w, SceneObject obj)
+    private static void WriteObject(Utf8JsonWriter w, SceneObject obj, CanvasScreenMapping screen)
     {
         w.WriteStartObject();
         w.WriteString("path", obj.Path);
@@ -59,6 +66,10 @@ public static class SceneDump
             Vec2(w, "anchorMax", rect.AnchorMax);
             Vec2(w, "anchoredPosition", rect.AnchoredPosition);
             w.WriteNumber("rotationZ", Round(rect.RotationZ));
+            var bounds = screen.ScreenBounds(rect);
+            w.WriteStartArray("rect");
+            foreach (float v in (ReadOnlySpan<float>)[bounds.X, bounds.Y, bounds.Width, bounds.Height]) w.WriteNumberValue(Math.Round(v, 2));
+            w.WriteEndArray();
         }
         else
         {

@@ -87,6 +87,9 @@ public sealed class SimulatedDevice : IAccelerometer, ISampleOverride
     public string Description { get; private set; } = "";
 
     public string Name => "simulated device";
+
+    /// <summary>It stands in for a tablet's own sensor.</summary>
+    public bool TurnsWithScreen => true;
     public string Status => rawOverride.HasValue ? "raw sample set by script" : "ok";
     public Vector3 Current { get; private set; }
 

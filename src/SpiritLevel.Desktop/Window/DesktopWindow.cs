@@ -10,8 +10,10 @@ namespace SpiritLevel.Desktop.Window;
 /// <summary>How the desktop window opens.</summary>
 public sealed record DesktopWindowOptions
 {
-    public int Width { get; init; } = 1280;
-    public int Height { get; init; } = 768;
+    public const int DefaultWidth = 1280, DefaultHeight = 768;
+
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
     public string Title { get; init; } = "Spirit Level";
 
     /// <summary>Frame-rate cap; 0 draws as fast as possible (benchmarks).</summary>
@@ -74,7 +76,7 @@ public sealed class DesktopWindow : IDisposable
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetWindowMinSize(320, 200);
+            Raylib.SetWindowMinSize(Options.MinWidth, Options.MinHeight);
             WindowIcon.Apply();
             SetTargetFps(options.TargetFps);
             this.engine = engine;

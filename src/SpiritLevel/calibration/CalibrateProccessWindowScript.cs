@@ -325,7 +325,7 @@ public sealed class CalibrateProccessWindowScript : Component
         ProgressBar?.SetActive(false);
 
         DisableEffect(false);
-        LayOutPanels(step.Wide);
+        LayOutPanels(step.Wide || ControlsTurn.StayUpright(Engine));
 
         state = State.CALIBRATE_STARTING;
         animationCicleCount = 4;
