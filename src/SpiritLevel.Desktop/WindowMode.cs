@@ -49,6 +49,7 @@ public static class WindowMode
             window.KeyHandler = (key, shift, ctrl) =>
             {
                 if (key == KeyboardKey.F1) hint.Visible = !hint.Visible;
+                else if (ctrl && key == KeyboardKey.C) CopyToClipboard(engine, environment.Services.Log);
                 else if (environment.Simulator is { } sim) SimulatorKeys.Handle(sim, key, shift, ctrl);
             };
             var player = script.Count > 0 ? new ScriptPlayer(session, environment, script) : null;
@@ -89,6 +90,13 @@ public static class WindowMode
             return new WindowPlacement(workArea.X + Math.Max(0, (workArea.Width - size.Width) / 2), workArea.Y + Math.Max(0, (workArea.Height - size.Height) / 2), size.Width, size.Height);
         return WindowPlacementRules.Restore(saved, monitors, Options.MinWidth, Options.MinHeight, Options.MaxSide)
             ?? WindowPlacementRules.FirstPlacement(workArea, DesktopWindowOptions.DefaultWidth, DesktopWindowOptions.DefaultHeight, Options.MinWidth, Options.MinHeight);
+    }
+
+    private static void CopyToClipboard(Platform.Engine engine, ILog log)
+    {
+        if (CopyCommand.Text(engine) is not { } text) return;
+        Raylib_cs.Raylib.SetClipboardText(text);
+        log.Info($"copied: {text}");
     }
 }
 
