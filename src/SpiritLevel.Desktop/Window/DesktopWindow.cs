@@ -10,8 +10,10 @@ namespace SpiritLevel.Desktop.Window;
 /// <summary>How the desktop window opens.</summary>
 public sealed record DesktopWindowOptions
 {
-    public int Width { get; init; } = 1280;
-    public int Height { get; init; } = 768;
+    public const int DefaultWidth = 1280, DefaultHeight = 768;
+
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
     public string Title { get; init; } = "Spirit Level";
 
     /// <summary>
@@ -34,6 +36,12 @@ public sealed record DesktopWindowOptions
 
     /// <summary>Where the fonts are; null: assets/fonts beside the program.</summary>
     public string? FontDirectory { get; init; }
+
+    /// <summary>
+    /// Picks the window's place from the monitors and the work area of the one it opens on; the window stays
+    /// hidden until it is there. Null: <see cref="Width"/> x <see cref="Height"/> wherever the system puts it.
+    /// </summary>
+    public Func<IReadOnlyList<ScreenRect>, ScreenRect, WindowPlacement>? ChoosePlacement { get; init; }
 }
 
 /// <summary>
@@ -80,6 +88,7 @@ public sealed class DesktopWindow : IDisposable
             Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
             // always run: raylib would otherwise block in WindowShouldClose while minimised, before the app is told
             var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+            if (options.ChoosePlacement is not null) flags |= ConfigFlags.HiddenWindow;
             if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(options.Width, options.Height, options.Title);
@@ -95,8 +104,9 @@ public sealed class DesktopWindow : IDisposable
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetWindowMinSize(320, 200);
+            Raylib.SetWindowMinSize(Options.MinWidth, Options.MinHeight);
             WindowIcon.Apply();
+            if (options.ChoosePlacement is { } choose) OpenAt(choose);
             SetTargetFps(options.TargetFps);
             this.engine = engine;
             Input = new WindowInput(engine);
@@ -112,6 +122,46 @@ public sealed class DesktopWindow : IDisposable
             Interlocked.Exchange(ref openWindows, 0);
             throw;
         }
+    }
+
+    private WindowPlacement windowed;
+
+    private void OpenAt(Func<IReadOnlyList<ScreenRect>, ScreenRect, WindowPlacement> choose)
+    {
+        var monitors = DesktopScreens.Monitors();
+        int current = Raylib.GetCurrentMonitor();
+        var monitor = current >= 0 && current < monitors.Count ? monitors[current]
+            : monitors.Count > 0 ? monitors[0] : new ScreenRect(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var place = choose(monitors, DesktopScreens.WorkArea(monitor));
+        Raylib.SetWindowSize(place.Width, place.Height);
+        Raylib.SetWindowPosition(place.X, place.Y);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        windowed = place with { FullScreen = false };
+        if (place.FullScreen) ToggleFullScreen();
+    }
+
+    /// <summary>Whether the window fills its monitor (borderless, over panels and docks).</summary>
+    public bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+
+    /// <summary>Fills the monitor with the window, or gives it back its place and size.</summary>
+    public void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed();
+
+    /// <summary>The window's place now: where and how large it last was out of full screen, and whether it is in full screen.</summary>
+    public WindowPlacement Placement
+    {
+        get
+        {
+            TrackPlacement();
+            return windowed with { FullScreen = IsFullScreen };
+        }
+    }
+
+    /// <summary>Notes the window's place while it is an ordinary window, so full screen and minimising do not overwrite it.</summary>
+    private void TrackPlacement()
+    {
+        if (IsFullScreen || Raylib.IsWindowMinimized() || Raylib.IsWindowHidden()) return;
+        var position = Raylib.GetWindowPosition();
+        windowed = new WindowPlacement((int)position.X, (int)position.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     /// <summary>The engine whose scene is shown and fed the input.</summary>
@@ -205,6 +255,7 @@ public sealed class DesktopWindow : IDisposable
             return true;
         }
         Input.Poll();
+        TrackPlacement();
         BeforeTick?.Invoke();
         engine.Services.CameraFeed.Poll();
         engine.Tick();

@@ -92,6 +92,9 @@ public interface IStoragePaths
 
     /// <summary>The app's read-only data folder (language files).</summary>
     string StreamingAssetsPath { get; }
+
+    /// <summary>The user's documents folder, where files the user takes away (exports) are written.</summary>
+    string DocumentsPath { get; }
 }
 
 public enum SystemLanguage { English, Spanish, Italian, Other }
@@ -109,6 +112,7 @@ public static class NullServices
     {
         public string Name => "none";
         public string Status => "no sensor";
+        public bool TurnsWithScreen => true;
         public Vector3 Current => new(0, 0, -1);
         public void BeginFrame(double timeSinceStart) { }
     }
@@ -159,7 +163,11 @@ public sealed record FixedLanguage(SystemLanguage Language) : ISystemLanguage;
 public sealed record AppIdentity(string Identifier, string PrivacyPolicyAddress, string Version) : IAppIdentity;
 
 /// <summary>Storage folders given by the host.</summary>
-public sealed record StoragePaths(string PersistentDataPath, string StreamingAssetsPath) : IStoragePaths;
+public sealed record StoragePaths(string PersistentDataPath, string StreamingAssetsPath, string? Documents = null) : IStoragePaths
+{
+    /// <summary>The documents folder the host gave; the data folder when it gave none.</summary>
+    public string DocumentsPath => Documents ?? PersistentDataPath;
+}
 
 /// <summary>Every service the components may call, one per kind.</summary>
 public sealed class EngineServices
@@ -176,4 +184,7 @@ public sealed class EngineServices
     public IDeviceBridge DeviceBridge { get; init; } = new NullServices.DeviceBridge();
     public required IStoragePaths Storage { get; init; }
     public ISystemLanguage SystemLanguage { get; init; } = new FixedLanguage(Services.SystemLanguage.English);
+
+    /// <summary>The key that turns the sensor through 180° on its surface (the simulated device's), or null for a sensor turned by hand.</summary>
+    public string? SensorTurnKey { get; init; }
 }
