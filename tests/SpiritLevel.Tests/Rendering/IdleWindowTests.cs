@@ -136,4 +136,59 @@ public sealed class IdleWindowTests
             Assert.True(w.DrawnFrameCount > drawn, "the picture is drawn again when the window comes back");
         });
     }
+
+    /// <summary>Asks for another screen in its first frame, as the start-up screen does once loading is done.</summary>
+    private sealed class NextScreen : Component
+    {
+        protected internal override void Update() => Engine.LoadScene("next");
+    }
+
+    [Fact]
+    public void Under_a_cap_a_frame_whose_screen_is_replaced_at_once_is_not_drawn()
+    {
+        if (Skipped()) return;
+        AtCap(w =>
+        {
+            var engine = TestScenes.EngineWith(scene => TestScenes.AddCanvas(scene).AddComponent(new NextScreen()));
+            engine.RegisterScene("next", _ =>
+            {
+                var scene = new Scene("next");
+                TestScenes.AddWidget(TestScenes.AddCanvas(scene), "Box", new Vector2(100, 100), new Vector2(80, 80)).AddComponent(new Image());
+                return scene;
+            });
+            w.Engine = engine;
+            long drawn = w.DrawnFrameCount;
+            w.RunFrame();
+            Assert.Equal("next", engine.PendingSceneName);
+            Assert.Equal(drawn, w.DrawnFrameCount);
+            w.RunFrame();
+            Assert.Equal("next", engine.ActiveScene!.Name);
+            Assert.Equal(drawn + 1, w.DrawnFrameCount);
+        });
+    }
+
+    [Fact]
+    public void A_quit_asked_before_the_frame_runs_no_frame_of_the_app()
+    {
+        if (Skipped()) return;
+        AtCap(w =>
+        {
+            var (engine, _, counter) = StillScene();
+            w.Engine = engine;
+            w.RunFrame();
+            int updates = counter.Updates;
+            long drawn = w.DrawnFrameCount;
+            w.BeforeTick = engine.Quit;
+            try
+            {
+                Assert.False(w.RunFrame());
+            }
+            finally
+            {
+                w.BeforeTick = null;
+            }
+            Assert.Equal(updates, counter.Updates);
+            Assert.Equal(drawn, w.DrawnFrameCount);
+        });
+    }
 }
