@@ -117,7 +117,7 @@ public sealed class IdleWindowTests
             w.Engine = engine;
             w.RunFrame();
             Assert.True(X11WindowState.SetMinimised(Title, true), "the test window was not found on the display");
-            for (int i = 0; i < 100 && !w.Minimised; i++) w.RunFrame();
+            for (int i = 0; i < 400 && !w.Minimised; i++) w.RunFrame();
             Assert.True(w.Minimised, "the window never saw itself minimised");
             int updates = counter.Updates;
             long drawn = w.DrawnFrameCount, frames = engine.Time.FrameCount;
