@@ -92,6 +92,9 @@ public interface IStoragePaths
 
     /// <summary>The app's read-only data folder (language files).</summary>
     string StreamingAssetsPath { get; }
+
+    /// <summary>True when another instance holds the data folder: this one reads it but writes nothing.</summary>
+    bool DataFolderInUse => false;
 }
 
 public enum SystemLanguage { English, Spanish, Italian, Other }
@@ -160,7 +163,10 @@ public sealed record FixedLanguage(SystemLanguage Language) : ISystemLanguage;
 public sealed record AppIdentity(string Identifier, string PrivacyPolicyAddress, string Version) : IAppIdentity;
 
 /// <summary>Storage folders given by the host.</summary>
-public sealed record StoragePaths(string PersistentDataPath, string StreamingAssetsPath) : IStoragePaths;
+public sealed record StoragePaths(string PersistentDataPath, string StreamingAssetsPath) : IStoragePaths
+{
+    public bool DataFolderInUse { get; init; }
+}
 
 /// <summary>Every service the components may call, one per kind.</summary>
 public sealed class EngineServices

@@ -41,6 +41,7 @@ public static class MainScreenLayout
         RecordsLayout.AddToCanvas(screen);
         AlertsLayout.AddToCanvas(screen);
         BuildQuitPanel(screen);
+        ControlsLayout.BuildMessagePanel(screen);
 
         WireController(screen);
         return scene;
