@@ -131,8 +131,8 @@ public sealed class CalibrateProccessWindowScript : Component
         ZeroReferenceController.ReferenceSnapshot? Horizontal, ZeroReferenceController.ReferenceSnapshot? Vertical);
 
     /// <summary>The instruction plate across the top (steps lying flat and on the long edges) and turned along the left side.</summary>
-    public static readonly Vector2 WideTextPanelSize = new(784, 100);
-    public static readonly Vector2 SideTextPanelSize = new(470, 150);
+    public static readonly Vector2 WideTextPanelSize = new(784, 112);
+    public static readonly Vector2 SideTextPanelSize = new(470, 176);
 
     /// <summary>Room for the samples of one measurement at a high frame rate, so measuring does not grow the list.</summary>
     private const int SampleCapacity = 512;
