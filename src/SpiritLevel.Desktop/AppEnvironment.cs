@@ -1,5 +1,7 @@
 using System.Globalization;
+using SpiritLevel.App;
 using SpiritLevel.Desktop.CameraFeeds;
+using SpiritLevel.Desktop.Headless;
 using SpiritLevel.Desktop.Sensors;
 using SpiritLevel.Desktop.Services;
 using SpiritLevel.Platform;
@@ -11,11 +13,13 @@ namespace SpiritLevel.Desktop;
 public sealed class AppEnvironment : IDisposable
 {
     private readonly List<IDisposable> owned = new();
+    private readonly bool? turnControls;
 
-    private AppEnvironment(EngineServices services, IAccelerometer sensor)
+    private AppEnvironment(EngineServices services, IAccelerometer sensor, bool? turnControls)
     {
         Services = services;
         Sensor = sensor;
+        this.turnControls = turnControls;
     }
 
     public EngineServices Services { get; }
@@ -24,7 +28,9 @@ public sealed class AppEnvironment : IDisposable
     public IAccelerometer Sensor { get; }
 
     /// <summary>The simulated device behind the sensor, when it is one.</summary>
-    public SimulatedDevice? Simulator => (Sensor is TraceRecorder r ? r.Source : Sensor) as SimulatedDevice;
+    public SimulatedDevice? Simulator => SimulatorBehind(Sensor);
+
+    private static SimulatedDevice? SimulatorBehind(IAccelerometer sensor) => (sensor is TraceRecorder r ? r.Source : sensor) as SimulatedDevice;
 
     /// <summary>Default folder of the state files: the per-user application data folder plus "spirit-level".</summary>
     public static string DefaultDataDir()
@@ -33,6 +39,8 @@ public sealed class AppEnvironment : IDisposable
         string root = Path.IsPathFullyQualified(xdg) ? xdg : Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
         return Path.Combine(root, "spirit-level");
     }
+
+    public static string HomeDir() => Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
 
     /// <summary>The read-only data folder next to the executable.</summary>
     public static string AssetsDir => Path.Combine(AppContext.BaseDirectory, "assets");
@@ -59,7 +67,7 @@ public sealed class AppEnvironment : IDisposable
             Accelerometer = sensor,
             Log = log,
             Audio = audio ?? new NullServices.Audio(),
-            Storage = new StoragePaths(dataDir, AssetsDir),
+            Storage = new StoragePaths(dataDir, AssetsDir, DocumentsFolder.Find(Environment.GetEnvironmentVariable, HomeDir())),
             SystemLanguage = new FixedLanguage(LanguageOf(options.Lang, CultureInfo.CurrentUICulture)),
             AppIdentity = BuildSettings.Identity,
             CameraFeed = cameras,
@@ -67,13 +75,23 @@ public sealed class AppEnvironment : IDisposable
             DeviceBridge = new DesktopDeviceBridge(),
             AddressOpener = new SystemAddressOpener(log),
             ScreenSleep = options.Headless ? new NullServices.ScreenSleep() : ScreenSleepInhibitor.ForSessionBus(log),
+            SensorTurnKey = SimulatorBehind(sensor) is null ? null : SimulatedDevice.TurnKeyName,
         };
-        var env = new AppEnvironment(services, sensor);
+        var env = new AppEnvironment(services, sensor, options.TurnControls);
         env.owned.Add(cameras);
         if (services.ScreenSleep is IDisposable inhibitor) env.owned.Add(inhibitor);
         if (sensor is IDisposable disposable) env.owned.Add(disposable);
         log.Info($"sensor: {sensor.Name} ({sensor.Status})");
         return env;
+    }
+
+    /// <summary>The app on these services, with the command line's choices for this run applied.</summary>
+    /// <param name="windowSize">the window size the canvas is laid out for; default the design size</param>
+    public HeadlessSession NewSession((int Width, int Height)? windowSize = null)
+    {
+        var session = new HeadlessSession(Services, windowSize);
+        if (turnControls is { } turn && PreferencesStore.Of(session.Engine) is { } preferences) preferences.TurnControlsThisRun = turn;
+        return session;
     }
 
     public void Dispose()

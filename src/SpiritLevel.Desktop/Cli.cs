@@ -13,6 +13,20 @@ public static class Cli
 
     public static int Run(string[] args) => Run(args, Console.Out, Console.Error);
 
+    private static int WriteIcon(int size, string file, TextWriter error)
+    {
+        try
+        {
+            Rendering.PngFile.Write(file, size, size, Layout.AppIcon.Render(size));
+            return Ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"error: cannot write the icon to {file}: {e.Message}");
+            return BadInput;
+        }
+    }
+
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
         Options options;
@@ -25,6 +39,14 @@ public static class Cli
                 output.WriteLine(Options.Usage);
                 return Ok;
             }
+            if (options.Version)
+            {
+                output.WriteLine($"spirit-level {BuildSettings.Identity.Version}");
+                return Ok;
+            }
+            if (options.WriteIcon is { } icon) return WriteIcon(icon.Size, icon.File, error);
+            if (options.ExportRecords is { } export)
+                return ExportRecordsCommand.Run(options.DataDir ?? AppEnvironment.DefaultDataDir(), export, options.Force, output, error);
             script = options.Script is null ? Array.Empty<ScriptCommand>() : ScriptParser.ParseFile(options.Script);
         }
         catch (UsageException e)
@@ -58,7 +80,7 @@ public static class Cli
         using (environment)
         {
             if (options.Headless && options.Watch) return Watch.Run(environment, output);
-            if (options.Headless) return new HeadlessRunner(environment, script, output).Run(options.Frames!.Value, options.Dump);
+            if (options.Headless) return new HeadlessRunner(environment, script, output, options.Size).Run(options.Frames!.Value, options.Dump);
             return WindowMode.Run(environment, options, script, error);
         }
     }

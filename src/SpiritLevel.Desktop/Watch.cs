@@ -9,7 +9,7 @@ public static class Watch
 {
     public static int Run(AppEnvironment environment, TextWriter output)
     {
-        var session = new HeadlessSession(environment.Services);
+        var session = environment.NewSession();
         session.RunStartup();
         using var stop = new CancellationTokenSource();
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Cancel(); };

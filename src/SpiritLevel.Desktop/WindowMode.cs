@@ -18,12 +18,22 @@ public static class WindowMode
     public static int Run(AppEnvironment environment, Options options, IReadOnlyList<ScriptCommand> script, TextWriter error)
     {
         bool firstStart = !File.Exists(environment.Services.Storage.PersistentDataPath + StateStore.GameStateFileName);
-        var session = new HeadlessSession(environment.Services);
+        var session = environment.NewSession();
         var engine = session.Engine;
+        var preferences = PreferencesStore.Of(engine);
+        // a run told its size, or one that only takes a picture, leaves the user's window place alone
+        bool remember = options.Size is null && options.Screenshot is null && preferences is not null;
         DesktopWindow window;
         try
         {
-            window = new DesktopWindow(engine, new DesktopWindowOptions { TargetFps = options.Fps, Quality = options.Quality });
+            window = new DesktopWindow(engine, new DesktopWindowOptions
+            {
+                TargetFps = options.Fps,
+                Quality = options.Quality,
+                Width = options.Size?.Width ?? DesktopWindowOptions.DefaultWidth,
+                Height = options.Size?.Height ?? DesktopWindowOptions.DefaultHeight,
+                ChoosePlacement = (monitors, workArea) => ChoosePlacement(options, preferences?.Saved.Window, monitors, workArea),
+            });
         }
         catch (NoDisplayException e)
         {
@@ -35,10 +45,11 @@ public static class WindowMode
         }
         using (window)
         {
-            var hint = new HintOverlay(environment, visible: firstStart);
+            var hint = new HintOverlay(environment, engine.Sensor, visible: firstStart);
             window.KeyHandler = (key, shift, ctrl) =>
             {
                 if (key == KeyboardKey.F1) hint.Visible = !hint.Visible;
+                else if (ctrl && key == KeyboardKey.C) CopyToClipboard(engine, environment.Services.Log);
                 else if (environment.Simulator is { } sim) SimulatorKeys.Handle(sim, key, shift, ctrl);
             };
             var player = script.Count > 0 ? new ScriptPlayer(session, environment, script) : null;
@@ -51,6 +62,7 @@ public static class WindowMode
                 foreach (var c in player.AfterFrame)
                 {
                     if (c.Verb == ScriptVerb.Shot) window.SaveScreenshot(c.Argument);
+                    else if (c.Verb == ScriptVerb.Dump) SceneDump.WriteFile(engine, mainFrame, c.Argument, Console.Out);
                     else if (c.Verb == ScriptVerb.Quit) engine.Quit();
                 }
                 if (engine.QuitRequested || !SpiritLevelApp.MainScreenReached(engine)) return;
@@ -62,8 +74,29 @@ public static class WindowMode
                 return Cli.Ok;
             }
             window.Run();
+            if (remember)
+            {
+                preferences!.Saved.Window = window.Placement.ToSaved();
+                preferences.Save();
+            }
         }
         return Cli.Ok;
+    }
+
+    /// <summary>--size as asked, centred in the work area; else the remembered place if it is still on a monitor; else a first size.</summary>
+    public static WindowPlacement ChoosePlacement(Options options, SavedWindow? saved, IReadOnlyList<ScreenRect> monitors, ScreenRect workArea)
+    {
+        if (options.Size is { } size)
+            return new WindowPlacement(workArea.X + Math.Max(0, (workArea.Width - size.Width) / 2), workArea.Y + Math.Max(0, (workArea.Height - size.Height) / 2), size.Width, size.Height);
+        return WindowPlacementRules.Restore(saved, monitors, Options.MinWidth, Options.MinHeight, Options.MaxSide)
+            ?? WindowPlacementRules.FirstPlacement(workArea, DesktopWindowOptions.DefaultWidth, DesktopWindowOptions.DefaultHeight, Options.MinWidth, Options.MinHeight);
+    }
+
+    private static void CopyToClipboard(Platform.Engine engine, ILog log)
+    {
+        if (CopyCommand.Text(engine) is not { } text) return;
+        Raylib_cs.Raylib.SetClipboardText(text);
+        log.Info($"copied: {text}");
     }
 }
 
@@ -97,13 +130,16 @@ public static class SimulatorKeys
 public sealed class HintOverlay
 {
     private readonly AppEnvironment environment;
+    private readonly SensorSample sample;
     private readonly List<string> lines = new();
     private string lastStatus = "";
     private bool lastVisible;
+    private bool lastGlitched;
 
-    public HintOverlay(AppEnvironment environment, bool visible)
+    public HintOverlay(AppEnvironment environment, SensorSample sample, bool visible)
     {
         this.environment = environment;
+        this.sample = sample;
         Visible = visible;
     }
 
@@ -113,11 +149,14 @@ public sealed class HintOverlay
     public IReadOnlyList<string>? Lines()
     {
         string status = environment.Sensor.Status;
-        if (status == lastStatus && Visible == lastVisible) return Visible ? lines : null;
+        bool glitched = sample.Glitches > 0;
+        if (status == lastStatus && Visible == lastVisible && glitched == lastGlitched) return Visible ? lines : null;
         lastStatus = status;
         lastVisible = Visible;
+        lastGlitched = glitched;
         lines.Clear();
         lines.Add($"Sensor: {environment.Sensor.Name} ({status})");
+        if (glitched) lines.Add(SensorSample.GlitchText);
         if (environment.Simulator is not null)
             foreach (var k in SimulatedDevice.KeyHelp) lines.Add($"{k.Key,-16} {k.Action}");
         lines.Add($"{"Esc",-16} back (twice to quit)");

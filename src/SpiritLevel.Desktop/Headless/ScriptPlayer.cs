@@ -60,6 +60,9 @@ public sealed class ScriptPlayer
             case ScriptVerb.Press:
                 if (!session.QueuePress(c.Argument, out var problem)) log.Warning($"script line {c.Line}: press: {problem}; nothing happened");
                 break;
+            case ScriptVerb.Click:
+                session.Click(new System.Numerics.Vector2(c.Sample.X, c.Sample.Y));
+                break;
             case ScriptVerb.Back:
                 session.Engine.QueueBackKey();
                 break;

@@ -22,6 +22,9 @@ public sealed class ConstantAccelerometer : IAccelerometer, ISampleOverride
     }
 
     public string Name => "constant";
+
+    /// <summary>Its sample is given in screen axes, as a built-in sensor reads.</summary>
+    public bool TurnsWithScreen => true;
     public string Status => "ok";
     public Vector3 Current { get; private set; }
 

@@ -38,6 +38,7 @@ public sealed unsafe class GamepadAccelerometer : IAccelerometer, IDisposable
     }
 
     public string Name { get; }
+    public bool TurnsWithScreen => false;
     public string Status { get; private set; } = StatusWaiting;
     public Vector3 Current { get; private set; }
 

@@ -53,6 +53,7 @@ public sealed class IioAccelerometer : IAccelerometer, IDisposable
     public string DeviceDir { get; }
     public AxisFlip Flip { get; }
     public string Name { get; }
+    public bool TurnsWithScreen => true;
     public string Status { get; private set; } = StatusOk;
     public Vector3 Current { get; private set; }
     public bool IsLost => channels == null;

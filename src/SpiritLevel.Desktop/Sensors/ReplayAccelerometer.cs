@@ -37,6 +37,9 @@ public sealed class ReplayAccelerometer : IAccelerometer
 
     public string Path { get; }
     public string Name { get; }
+
+    /// <summary>A trace plays back whatever moved then, not the screen it shows on.</summary>
+    public bool TurnsWithScreen => false;
     public string Status { get; private set; } = StatusPlaying;
     public Vector3 Current { get; private set; }
     public int RowCount => times.Length;

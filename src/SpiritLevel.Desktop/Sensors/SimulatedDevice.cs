@@ -87,6 +87,9 @@ public sealed class SimulatedDevice : IAccelerometer, ISampleOverride
     public string Description { get; private set; } = "";
 
     public string Name => "simulated device";
+
+    /// <summary>It stands in for a tablet's own sensor.</summary>
+    public bool TurnsWithScreen => true;
     public string Status => rawOverride.HasValue ? "raw sample set by script" : "ok";
     public Vector3 Current { get; private set; }
 
@@ -175,6 +178,9 @@ public sealed class SimulatedDevice : IAccelerometer, ISampleOverride
         }
     }
 
+    /// <summary>The key that turns the device through 180° on its surface.</summary>
+    public const string TurnKeyName = "T";
+
     public static IReadOnlyList<KeyHelpLine> KeyHelp { get; } =
     [
         new("1-5", "lay down FaceUp, LandscapeLeft, LandscapeRight, PortraitUp, PortraitDown"),
@@ -182,7 +188,7 @@ public sealed class SimulatedDevice : IAccelerometer, ISampleOverride
         new("Up/Down", $"tilt across the level by {TiltStepDeg.ToString(CultureInfo.InvariantCulture)}° (second angle; Shift 5°, Ctrl 0.1°)"),
         new("Home", "undo the tilt"),
         new("PageUp/PageDown", $"rotate on the surface by {RotateStepDeg.ToString(CultureInfo.InvariantCulture)}°"),
-        new("T", "turn around (half turn on the surface)"),
+        new(TurnKeyName, "turn around (half turn on the surface)"),
     ];
 
     private void Moved()

@@ -46,6 +46,7 @@ public sealed class TraceRecorder : IAccelerometer, ISampleOverride, IDisposable
     public string Path { get; }
     public IAccelerometer Source => source;
     public string Name => source.Name;
+    public bool TurnsWithScreen => source.TurnsWithScreen;
     public string Status => source.Status;
     public Vector3 Current => source.Current;
 

@@ -5,7 +5,8 @@ namespace SpiritLevel.Platform;
 /// <summary>
 /// The frame loop. One call of <see cref="Tick"/> runs one frame in this fixed order:
 /// <list type="number">
-/// <item>time advances by the clock's step; the sensors take this frame's sample;</item>
+/// <item>time advances by the clock's step; the sensors take this frame's sample, and
+/// <see cref="Sensor"/> keeps it when it is finite;</item>
 /// <item>input queued since the last frame is applied: the back-key flag for this frame is set, then
 /// queued presses and clicks run their handlers;</item>
 /// <item>pending starts: every component that became active before this point and has not started;</item>
@@ -48,6 +49,10 @@ public sealed class Engine
     public CoroutineRunner Coroutines { get; }
     public TweenRunner Tweens { get; }
     public UiSystem Ui { get; }
+
+    /// <summary>The accelerometer sample of this frame, as the components read it.</summary>
+    public SensorSample Sensor { get; } = new();
+
     internal Lifecycle Lifecycle { get; }
 
     /// <summary>Objects that survive a change of screen.</summary>
@@ -123,6 +128,7 @@ public sealed class Engine
         Time.TimeAsDouble += dt;
         Time.FrameCount++;
         Services.Accelerometer.BeginFrame(Time.TimeAsDouble);
+        Sensor.Take(Services.Accelerometer, Services.Log);
 
         Input.BackKeyDown = backPending;
         backPending = false;

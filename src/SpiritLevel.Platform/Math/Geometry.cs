@@ -29,11 +29,26 @@ public static class Geometry
 
     public static float SqrMagnitude(Vector3 v) => v.X * v.X + v.Y * v.Y + v.Z * v.Z;
 
-    /// <summary>Divides by the length when it is greater than 0.00001, else the zero vector.</summary>
+    /// <summary>
+    /// Divides by the length when it is greater than 0.00001, else the zero vector. A vector too long
+    /// for its squares to fit in single precision is divided by its length in double, so (1e25, 0, 0)
+    /// gives (1, 0, 0); one with a NaN or infinite component gives the zero vector.
+    /// </summary>
     public static Vector3 Normalize(Vector3 v)
     {
         float length = Magnitude(v);
-        return length > NormalizeEpsilon ? Divide(v, length) : Vector3.Zero;
+        if (float.IsFinite(length)) return length > NormalizeEpsilon ? Divide(v, length) : Vector3.Zero;
+        return NormalizeWide(v);
+    }
+
+    // Only for lengths single precision cannot hold: every other vector keeps the single-precision
+    // result above, to the last bit, which a division in double would change for most of them.
+    private static Vector3 NormalizeWide(Vector3 v)
+    {
+        double x = v.X, y = v.Y, z = v.Z;
+        double length = System.Math.Sqrt(x * x + y * y + z * z);
+        if (!double.IsFinite(length)) return Vector3.Zero;
+        return new Vector3((float)(x / length), (float)(y / length), (float)(z / length));
     }
 
     /// <summary>Each component divided by <paramref name="d"/> (a true division, not a multiply by 1/d).</summary>

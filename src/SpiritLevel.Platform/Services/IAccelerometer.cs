@@ -15,6 +15,12 @@ public interface IAccelerometer
     /// <summary>One line about the source's health ("ok", "device lost, holding last sample", ...).</summary>
     string Status { get; }
 
+    /// <summary>
+    /// Whether the sensor is part of the screen the app shows on (a tablet's own accelerometer), so the screen
+    /// turns with it; false for one that moves on its own (a game controller, a recorded trace).
+    /// </summary>
+    bool TurnsWithScreen { get; }
+
     /// <summary>The sample of the current frame. Stable between two calls of <see cref="BeginFrame"/>.</summary>
     Vector3 Current { get; }
 

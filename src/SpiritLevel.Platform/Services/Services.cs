@@ -65,6 +65,9 @@ public interface IAppIdentity
 
     /// <summary>Address of the privacy-policy document.</summary>
     string PrivacyPolicyAddress { get; }
+
+    /// <summary>The app's version, as the build sets it.</summary>
+    string Version { get; }
 }
 
 /// <summary>An object of a named device class reached through the device bridge.</summary>
@@ -89,6 +92,9 @@ public interface IStoragePaths
 
     /// <summary>The app's read-only data folder (language files).</summary>
     string StreamingAssetsPath { get; }
+
+    /// <summary>The user's documents folder, where files the user takes away (exports) are written.</summary>
+    string DocumentsPath { get; }
 }
 
 public enum SystemLanguage { English, Spanish, Italian, Other }
@@ -106,6 +112,7 @@ public static class NullServices
     {
         public string Name => "none";
         public string Status => "no sensor";
+        public bool TurnsWithScreen => true;
         public Vector3 Current => new(0, 0, -1);
         public void BeginFrame(double timeSinceStart) { }
     }
@@ -153,10 +160,14 @@ public static class NullServices
 public sealed record FixedLanguage(SystemLanguage Language) : ISystemLanguage;
 
 /// <summary>App identity from build settings.</summary>
-public sealed record AppIdentity(string Identifier, string PrivacyPolicyAddress) : IAppIdentity;
+public sealed record AppIdentity(string Identifier, string PrivacyPolicyAddress, string Version) : IAppIdentity;
 
 /// <summary>Storage folders given by the host.</summary>
-public sealed record StoragePaths(string PersistentDataPath, string StreamingAssetsPath) : IStoragePaths;
+public sealed record StoragePaths(string PersistentDataPath, string StreamingAssetsPath, string? Documents = null) : IStoragePaths
+{
+    /// <summary>The documents folder the host gave; the data folder when it gave none.</summary>
+    public string DocumentsPath => Documents ?? PersistentDataPath;
+}
 
 /// <summary>Every service the components may call, one per kind.</summary>
 public sealed class EngineServices
@@ -169,8 +180,11 @@ public sealed class EngineServices
     public IPermissions Permissions { get; init; } = new NullServices.Permissions();
     public IScreenSleep ScreenSleep { get; init; } = new NullServices.ScreenSleep();
     public IAddressOpener AddressOpener { get; init; } = new NullServices.AddressOpener();
-    public IAppIdentity AppIdentity { get; init; } = new AppIdentity("com.example.spiritlevel", "https://example.com/privacy");
+    public IAppIdentity AppIdentity { get; init; } = new AppIdentity("com.example.spiritlevel", "https://example.com/privacy", "0.0.0");
     public IDeviceBridge DeviceBridge { get; init; } = new NullServices.DeviceBridge();
     public required IStoragePaths Storage { get; init; }
     public ISystemLanguage SystemLanguage { get; init; } = new FixedLanguage(Services.SystemLanguage.English);
+
+    /// <summary>The key that turns the sensor through 180° on its surface (the simulated device's), or null for a sensor turned by hand.</summary>
+    public string? SensorTurnKey { get; init; }
 }

@@ -1,6 +1,7 @@
 using SpiritLevel.Layout;
 using SpiritLevel.Platform;
 using SpiritLevel.Platform.Services;
+using SpiritLevel.State;
 
 namespace SpiritLevel.App;
 
@@ -13,6 +14,8 @@ public static class SpiritLevelApp
     public static Engine Create(EngineServices services)
     {
         var engine = new Engine(services);
+        engine.TryRegisterSingleton(new PreferencesStore(
+            new PreferencesFile(services.Storage.PersistentDataPath, services.Log), services));
         engine.RegisterScene(StartupScene, StartupScreenLayout.Build);
         engine.RegisterScene(MainScene, MainScreenLayout.Build);
         engine.LoadScene(StartupScene);

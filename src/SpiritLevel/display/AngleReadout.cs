@@ -8,17 +8,40 @@ namespace SpiritLevel.Display;
 /// <summary>Per unit mode: the value shown for an angle, its format and the unit text.</summary>
 public static class UnitConversion
 {
-    /// <summary>π/180 as a single, the factor the tangent units use.</summary>
+    /// <summary>π/180 as a single.</summary>
     public const float DegToRad = 0.017453292f;
 
-    /// <summary>The number shown for an angle in degrees. The percentage is linear in the angle (45° is 100 %), not the slope.</summary>
+    /// <summary>What a readout shows for a slope it cannot show: vertical or steeper, or too many digits.</summary>
+    public const string Infinity = "∞";
+
+    /// <summary>Tangent readings from here on would need seven digits before the point.</summary>
+    public const double LargestShown = 999999.5;
+
+    /// <summary>
+    /// The number shown for an angle in degrees; the slope units (percent grade, mm/m, in/ft) are the
+    /// tangent scaled, and <see cref="float.PositiveInfinity"/> (signed like the angle) where the angle
+    /// is 90° or more or the slope is beyond <see cref="LargestShown"/>.
+    /// </summary>
     public static float Convert(string mode, float degrees) => mode switch
     {
-        UnitModes.Percentage => degrees / 45f * 100f,
-        UnitModes.MillimetresPerMetre => MathF.Tan(degrees * DegToRad) * 1000f,
-        UnitModes.InchesPerFoot => MathF.Tan(degrees * DegToRad) * 12f,
+        UnitModes.Percentage => Slope(degrees, 100),
+        UnitModes.MillimetresPerMetre => Slope(degrees, 1000),
+        UnitModes.InchesPerFoot => Slope(degrees, 12),
         _ => degrees,
     };
+
+    /// <summary>True when the unit shows a slope, not an angle.</summary>
+    public static bool IsSlope(string mode) =>
+        mode is UnitModes.Percentage or UnitModes.MillimetresPerMetre or UnitModes.InchesPerFoot;
+
+    // The tangent in double: near 90° a single-precision tangent is off in the shown digits.
+    private static float Slope(float degrees, double scale)
+    {
+        double magnitude = Math.Abs((double)degrees);
+        double slope = magnitude >= 90 ? double.PositiveInfinity : Math.Tan(magnitude * (Math.PI / 180)) * scale;
+        if (!(slope < LargestShown)) slope = double.PositiveInfinity;
+        return (float)(degrees < 0 ? -slope : slope);
+    }
 
     /// <summary>Decimals shown: none for mm/m, one otherwise.</summary>
     public static string Format(string mode) => mode == UnitModes.MillimetresPerMetre ? "F0" : "F1";
@@ -47,6 +70,9 @@ public sealed class NumberLabelWriter
     private TextLabel? lastLabel;
     private string? lastText;
 
+    /// <summary>True when the text last written shows zero (only zeros among its digits).</summary>
+    public bool ShowsZero { get; private set; } = true;
+
     public void Write(TextLabel label, float value, string format)
     {
         var culture = CultureInfo.CurrentCulture;
@@ -58,7 +84,11 @@ public sealed class NumberLabelWriter
         lastFormat = format;
         lastCulture = culture;
         lastValue = value;
-        if (value.TryFormat(buffer, out int written, format, culture))
+        if (float.IsInfinity(value))
+        {
+            label.Text = UnitConversion.Infinity;
+        }
+        else if (value.TryFormat(buffer, out int written, format, culture))
         {
             ReadOnlySpan<char> digits = buffer.AsSpan(0, written);
             if (!digits.SequenceEqual(label.Text.AsSpan())) label.Text = new string(digits);
@@ -68,6 +98,18 @@ public sealed class NumberLabelWriter
             label.Text = value.ToString(format, culture);
         }
         lastText = label.Text;
+        ShowsZero = IsZero(label.Text);
+    }
+
+    private static bool IsZero(string text)
+    {
+        bool digit = false;
+        foreach (char c in text)
+        {
+            if (c is >= '1' and <= '9') return false;
+            if (c == '0') digit = true;
+        }
+        return digit;
     }
 }
 
@@ -78,6 +120,12 @@ public sealed class AngleReadout
 
     private readonly NumberLabelWriter roll = new();
     private readonly NumberLabelWriter pitch = new();
+
+    /// <summary>The roll label shows zero in its unit: no arrow of the roll pair is lit.</summary>
+    public bool RollShowsZero => roll.ShowsZero;
+
+    /// <summary>The pitch label shows zero in its unit.</summary>
+    public bool PitchShowsZero => pitch.ShowsZero;
 
     /// <summary>The unit mode in force: the unit menu's, or the saved one while no menu is linked.</summary>
     public static string CurrentMode(Engine engine, ModeToggleGroupScript? group) =>

@@ -1,4 +1,5 @@
 using SpiritLevel.Display;
+using SpiritLevel.Layout.Models;
 using SpiritLevel.Platform;
 
 namespace SpiritLevel.Layout;
@@ -18,6 +19,9 @@ public static class DisplayLayout
         // which on a short edge has almost no length and would make the vertical level's view jump.
         if (screen.Cam1 is not null && screen.Cam1Target is not null)
             screen.Cam1.GameObject.AddComponent(new CameraGyro { target = screen.Cam1Target });
+        // that camera sees the level from the back on the other long edge; Cam2 always looks at the front
+        screen.LevelModel?.FindChild("BubbleBacking")?.AddComponent(new VialBackdrop { Viewer = screen.Cam1?.GameObject, Distance = LevelBodyModel.BackingDistance });
+        screen.Lights?.AddComponent(new LightRig { Viewer = screen.Cam1?.GameObject });
 
         var managerObject = new SceneObject(CameraManager.ObjectName);
         managerObject.AddComponent(new CameraManager

@@ -73,9 +73,12 @@ public static class LevelModelLayout
         var cam3Position = PhoneModelPosition + new Vector3(0f, 1.6f, -6f);
         screen.Cam3 = AddCamera(screen.Scene, "Cam3", cam3Position, LookRotation(PhoneModelPosition - cam3Position), active: false);
 
-        AddLight(screen.Scene, "KeyLight", new Vector3(0.55f, -0.62f, 0.56f), new Color(1f, 0.98f, 0.95f), 0.85f);
-        AddLight(screen.Scene, "FillLight", new Vector3(-0.7f, -0.12f, 0.7f), new Color(0.78f, 0.85f, 1f), 0.3f);
-        AddLight(screen.Scene, "TopLight", new Vector3(0.1f, -1f, -0.25f), new Color(0.9f, 0.92f, 1f), 0.22f);
+        var lights = new SceneObject("Lights");
+        screen.Scene.Add(lights);
+        screen.Lights = lights;
+        AddLight(lights, "KeyLight", new Vector3(0.55f, -0.62f, 0.56f), new Color(1f, 0.98f, 0.95f), 0.85f);
+        AddLight(lights, "FillLight", new Vector3(-0.7f, -0.12f, 0.7f), new Color(0.78f, 0.85f, 1f), 0.3f);
+        AddLight(lights, "TopLight", new Vector3(0.1f, -1f, -0.25f), new Color(0.9f, 0.92f, 1f), 0.22f);
     }
 
     /// <summary>The long level's body parts, straight under the model root.</summary>
@@ -90,7 +93,7 @@ public static class LevelModelLayout
         // the holders stay, half transparent, when the body is hidden for the camera picture
         Part.Add(level, "BubbleHolderLeft", Vector3.Zero, LevelBodyModel.VialHolder(-1), LevelMaterials.VialHolder());
         Part.Add(level, "BubbleHolderRight", Vector3.Zero, LevelBodyModel.VialHolder(1), LevelMaterials.VialHolder());
-        Part.Add(level, "BubbleBacking", Vector3.Zero, LevelBodyModel.VialBacking(), LevelMaterials.VialBacking());
+        Part.Add(level, "BubbleBacking", new Vector3(0, 0, LevelBodyModel.BackingDistance), LevelBodyModel.VialBacking(), LevelMaterials.VialBacking());
     }
 
     /// <summary>The plumb level's body, all under "Level.Line6" so it hides as one; its vial holders stay outside.</summary>
@@ -104,7 +107,7 @@ public static class LevelModelLayout
         Part.Add(plumb, "PlumbLinesBack", Vector3.Zero, LevelBodyModel.FaceLines(PlumbLength, 1), LevelMaterials.Engraving());
         Part.Add(level, "BubbleHolderLeft.Vertical", PlumbPosition, LevelBodyModel.VialHolder(-1), LevelMaterials.VialHolder(), PlumbRotation);
         Part.Add(level, "BubbleHolderRight.Vertical", PlumbPosition, LevelBodyModel.VialHolder(1), LevelMaterials.VialHolder(), PlumbRotation);
-        Part.Add(level, "BubbleBacking.Vertical", PlumbPosition, LevelBodyModel.VialBacking(), LevelMaterials.VialBacking(), PlumbRotation);
+        Part.Add(level, "BubbleBacking.Vertical", PlumbPosition + new Vector3(0, 0, LevelBodyModel.BackingDistance), LevelBodyModel.VialBacking(), LevelMaterials.VialBacking(), PlumbRotation);
     }
 
     private static Camera AddCamera(Scene scene, string name, Vector3 position, Quaternion rotation, bool active)
@@ -122,14 +125,14 @@ public static class LevelModelLayout
         return camera;
     }
 
-    private static void AddLight(Scene scene, string name, Vector3 travel, Color color, float intensity)
+    private static void AddLight(SceneObject rig, string name, Vector3 travel, Color color, float intensity)
     {
         var obj = new SceneObject(name);
         obj.Transform.LocalRotation = LookRotation(travel);
         var light = obj.AddComponent<DirectionalLight>();
         light.Color = color;
         light.Intensity = intensity;
-        scene.Add(obj);
+        rig.AddChild(obj);
     }
 
     /// <summary>A rotation whose forward is <paramref name="direction"/>, with no roll.</summary>

@@ -21,6 +21,8 @@ public static class LevelWindowsLayout
     /// <summary>The vertical plate drawn smaller, so that stood on end (560 long) it fits the 480 units of the canvas height.</summary>
     public const float VerticalPlateScale = 0.82f;
 
+    public const string VerticalPanelName = "VerticalAnglePanel";
+
     /// <summary>Behind the dark relative mark, so it reads on the dark plate.</summary>
     public static readonly Color MarkChip = Color.FromBytes(214, 228, 208, 235);
     public static readonly Color Divider = new(1f, 1f, 1f, 0.10f);
@@ -30,7 +32,7 @@ public static class LevelWindowsLayout
     private sealed record WindowNames(string Window, string Panel, string Hold, string ZeroReference, string Record);
 
     private static readonly WindowNames Horizontal = new("MainWindowPanel", "AnglePanel", "HoldButton", "ZeroReferenceButton", "RecordButton");
-    private static readonly WindowNames Vertical = new("VerticalWindowPanel", "VerticalAnglePanel", "VerticalHoldButton", "VerticalZeroReferenceButton", "VerticalRecordButton");
+    private static readonly WindowNames Vertical = new("VerticalWindowPanel", VerticalPanelName, "VerticalHoldButton", "VerticalZeroReferenceButton", "VerticalRecordButton");
 
     /// <summary>The objects of one window that the two levels wire differently.</summary>
     private sealed record WindowParts(SceneObject Window, SceneObject Panel, SceneObject HoldButton, SceneObject ZeroReferenceButton,
@@ -104,11 +106,13 @@ public static class LevelWindowsLayout
         var panel = Widgets.Fill(window, names.Panel);
         Widgets.Image(panel, Sprites.RoundedPanel, Theme.ReadoutPlate, raycastTarget: false);
         addPanelScript(panel);
+        BuildNoSignalNotice(panel);
 
         // main angle: [<] 12.5 deg [>]
         Arrow(panel, "LeftDirImage", Sprites.ArrowLeft, new Vector2(-262, 0), new Vector2(22, 34));
         var angle = At(panel, "AngleText", new Vector2(-160, 2), new Vector2(176, 72));
-        Widgets.Label(angle, "0.0", Theme.ReadoutMainSize, Theme.Text, TextAlign.Right, bold: true);
+        // steep slopes need up to six digits
+        Widgets.Label(angle, "0.0", Theme.ReadoutMainSize, Theme.Text, TextAlign.Right, bold: true).ShrinkToFit = true;
         // the unit sits on the chip that opens the unit menu
         var unit = At(panel, "UnitText", new Vector2(-40, -12), new Vector2(62, 44));
         Widgets.Label(unit, "", UnitSize, Theme.TextMuted, TextAlign.Center, bold: true).ShrinkToFit = true;
@@ -124,7 +128,7 @@ public static class LevelWindowsLayout
         // second angle between its up and down arrows
         Arrow(panel, "UpDirImage", Sprites.ArrowUp, new Vector2(78, 40), new Vector2(30, 18));
         var angle2 = At(panel, "Angle2Text", new Vector2(78, 0), new Vector2(104, 40));
-        Widgets.Label(angle2, "0.0", Theme.ReadoutSecondSize, Theme.Text, TextAlign.Center, bold: true);
+        Widgets.Label(angle2, "0.0", Theme.ReadoutSecondSize, Theme.Text, TextAlign.Center, bold: true).ShrinkToFit = true;
         Arrow(panel, "DownDirImage", Sprites.ArrowDown, new Vector2(78, -40), new Vector2(30, 18));
         var relative2 = RelativeMark(panel, "Relative2Text", new Vector2(140, 22), 20);
 
@@ -137,6 +141,17 @@ public static class LevelWindowsLayout
         recordButton.AddComponent<Button>().TargetGraphic = recordImage;
 
         return new WindowParts(window, panel, holdButton, zeroButton, relative, relative2);
+    }
+
+    /// <summary>A small plate just above the readout that says the sensor gives no signal; the panel shows it.</summary>
+    private static void BuildNoSignalNotice(SceneObject panel)
+    {
+        var notice = At(panel, AnglePanelBase.NoSignalPanelName, new Vector2(0, 88), new Vector2(420, 40));
+        Widgets.Image(notice, Sprites.RoundedPanel, Theme.ReadoutPlate, raycastTarget: false);
+        var text = Widgets.Fill(notice, "NoSignalText", 8);
+        Widgets.Label(text, "", Theme.BodySize, Theme.Text, TextAlign.Center, bold: true).ShrinkToFit = true;
+        Widgets.Localize(text, "no_signal");
+        notice.SetActive(false);
     }
 
     /// <summary>A widget placed by its centre relative to the plate's centre.</summary>

@@ -31,6 +31,9 @@ public sealed class MainScreen
     public SceneObject? MainBubble { get; set; }
     public SceneObject? VerticalBubble { get; set; }
     public Camera? Cam1 { get; set; }
+
+    /// <summary>The 3D view's lights, under one object that turns them.</summary>
+    public SceneObject? Lights { get; set; }
     public Camera? Cam2 { get; set; }
     public Camera? Cam3 { get; set; }
     public SceneObject? Cam1Target { get; set; }

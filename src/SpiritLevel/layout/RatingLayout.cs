@@ -5,22 +5,21 @@ using SpiritLevel.Ui;
 namespace SpiritLevel.Layout;
 
 /// <summary>
-/// The rating prompt: a rounded panel over a dimmed square, out of view at start. The square is as wide
-/// as the prompt's hidden offset, so moved off the canvas it leaves the whole screen clear. The rate and
+/// The rating prompt: a rounded panel over a dimmed backdrop, out of view at start. The rate and
 /// privacy buttons go at the end of the settings list.
 /// </summary>
 public static class RatingLayout
 {
-    private static readonly Vector2 BackdropSize = new(1000, 1000);
     public const string RateAppButton = "RateAppButton";
     public const string PrivacyPolicyButton = "PrivacyPolicyButton";
+    public const string VersionLabel = "VersionLabel";
 
     private static readonly Vector2 PanelSize = new(460, 270);
     private static readonly Vector2 AnswerSize = new(132, 48);
 
     public static void Build(MainScreen screen)
     {
-        var window = Widgets.Add(screen.OptionCanvas, "RateWindowPanel", new Vector2(0.5f, 0.5f), RateWindowPanelScript.HiddenOffset, BackdropSize);
+        var window = Widgets.Add(screen.OptionCanvas, "RateWindowPanel", new Vector2(0.5f, 0.5f), RateWindowPanelScript.HiddenOffset, Vector2.Zero);
         var panel = Widgets.WindowPlate(window, PanelSize);
         var prompt = window.AddComponent<RateWindowPanelScript>();
 
@@ -79,7 +78,11 @@ public static class RatingLayout
         float y = top - 36 - 24;
         AddPlate<RateAppScript>(list, RateAppButton, "settings_rate_app", new Vector2(buttonWidth / 2, y), new Vector2(buttonWidth, 46), s => s.OnClick);
         AddPlate<PrivacyPolicyScript>(list, PrivacyPolicyButton, "settings_privacy_policy", new Vector2(width - buttonWidth / 2, y), new Vector2(buttonWidth, 46), s => s.OnClick);
-        rect.SizeDelta = new Vector2(rect.SizeDelta.X, rect.SizeDelta.Y + 36 + 48 + 8);
+
+        var version = Widgets.Add(list, VersionLabel, new Vector2(0, 1), new Vector2(width / 2, y - 23 - 8 - 14), new Vector2(width, 28));
+        Widgets.Label(version, "", Theme.SmallSize, Theme.TextMuted);
+        version.AddComponent<VersionLabelScript>();
+        rect.SizeDelta = new Vector2(rect.SizeDelta.X, rect.SizeDelta.Y + 36 + 48 + 8 + 36);
     }
 
     private static void AddPlate<T>(SceneObject list, string name, string key, Vector2 centre, Vector2 size, Func<T, Action> onClick) where T : Component, new()

@@ -23,7 +23,6 @@ public static class SettingsLayout
     public static readonly Vector2 PlateSize = new(452, 452);
 
     // Large enough to cover the canvas whichever way the window is turned.
-    private static readonly Vector2 BackdropSize = new(1400, 1400);
 
     private const float TitleBand = 62f;
     private const float ListMargin = 14f;
@@ -38,7 +37,7 @@ public static class SettingsLayout
     /// <summary>Makes the window (not yet on the canvas) and hands its parts to <paramref name="screen"/>.</summary>
     public static void Build(MainScreen screen)
     {
-        var window = Widgets.Detached(WindowName, new Vector2(0.5f, 0.5f), BackdropSize);
+        var window = Widgets.Detached(WindowName, new Vector2(0.5f, 0.5f), Vector2.Zero);
         var plate = Widgets.WindowPlate(window, PlateSize);
         var script = window.AddComponent(new SettingsWindowsPanelScript());
 
@@ -74,6 +73,9 @@ public static class SettingsLayout
         screenOn.GetComponent<Toggle>()!.AddListener(_ => screenOnScript.OnActiveToggleChanged());
         // its action comes with the alerts
         var beep = CheckToggle(content, "BeepEnabledToggle", "settings_beep", width, ref y);
+        var turnControls = CheckToggle(content, TurnControlsSettingsScript.ObjectName, "settings_turn_controls", width, ref y);
+        var turnControlsScript = turnControls.AddComponent<TurnControlsSettingsScript>();
+        turnControls.GetComponent<Toggle>()!.AddListener(_ => turnControlsScript.OnActiveToggleChanged());
 
         Section(content, "DetectedTitle", "settings_detected_orientation", ref y);
         var lamps = Row(content, "LampPanel", width, 4 * SmallRowHeight, ref y);

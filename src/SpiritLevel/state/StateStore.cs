@@ -1,4 +1,3 @@
-using System.Globalization;
 using SpiritLevel.Platform.Services;
 
 namespace SpiritLevel.State;
@@ -14,7 +13,7 @@ public sealed class StateStore
     public const string Game3StateFileName = "/orvx3v1.gd";
 
     /// <summary>Suffix of the file a save writes before it takes the place of the real one.</summary>
-    internal const string TempSuffix = ".tmp";
+    internal const string TempSuffix = SafeFile.TempSuffix;
 
     private const int MaxNotesPerLine = 6;
 
@@ -82,6 +81,31 @@ public sealed class StateStore
     private string PathOf(string fileName) => persistentDataPath + fileName;
 
     /// <summary>
+    /// The saved measurements and zero references read without writing or moving anything (for an export by
+    /// another process): the defaults when the file is missing, null with the reason when it cannot be read.
+    /// </summary>
+    public static Game2State? PeekGame2State(string persistentDataPath, out string? problem)
+    {
+        string path = persistentDataPath + Game2StateFileName;
+        problem = null;
+        if (!File.Exists(path)) return new Game2State();
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            if (stream.Length > MaxFileBytes) throw new StateFileException($"the file is {stream.Length} bytes, more than a state file can be");
+            var notes = new List<string>();
+            var state = StateFileReader.ReadGame2State(stream, notes);
+            StateRepair.Repair(state, notes);
+            return state;
+        }
+        catch (Exception e)
+        {
+            problem = $"{path} could not be read ({e.Message})";
+            return null;
+        }
+    }
+
+    /// <summary>
     /// The stored record, repaired where needed; the current one when there is no usable file. A missing file is
     /// created; an unreadable one is set aside first, and left in place (unwritten) if that fails.
     /// </summary>
@@ -121,8 +145,7 @@ public sealed class StateStore
         string problem = $"{reason.GetType().Name}: {reason.Message}";
         try
         {
-            string kept = DamagedName(path);
-            File.Move(path, kept);
+            string kept = SafeFile.SetAside(path, clock);
             log.Warning($"State file {path} could not be read ({problem}); kept it as {Path.GetFileName(kept)} and started from defaults");
             return true;
         }
@@ -133,53 +156,19 @@ public sealed class StateStore
         }
     }
 
-    private string DamagedName(string path)
-    {
-        string stamp = clock.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string name = $"{path}.damaged-{stamp}";
-        for (int counter = 2; File.Exists(name) || Directory.Exists(name); counter++)
-            name = $"{path}.damaged-{stamp}-{counter}";
-        return name;
-    }
-
     /// <summary>Writes the whole file beside the old one, forces it to disk and only then renames it over the old one.</summary>
     private void Save(string fileName, Action<Stream> write)
     {
         string path = PathOf(fileName);
-        string temp = path + TempSuffix;
-        bool tempCreated = false;
         try
         {
             var buffer = new MemoryStream();
             write(buffer);
-            Directory.CreateDirectory(persistentDataPath);
-            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                tempCreated = true;
-                buffer.Position = 0;
-                buffer.CopyTo(file);
-                file.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
-            tempCreated = false;
+            SafeFile.Replace(path, buffer);
         }
         catch (Exception e)
         {
             log.Error($"Could not save state file {path}: {e.Message}");
-            if (tempCreated)
-                TryDelete(temp);
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // a leftover temp file is harmless: the next save truncates it
         }
     }
 

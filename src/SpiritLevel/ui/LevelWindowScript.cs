@@ -8,7 +8,8 @@ namespace SpiritLevel.Ui;
 /// One of the two level windows: shown (scale 1) and placed when the orientation belongs to its level,
 /// hidden (scale 0) when the orientation type or the orientation belongs to the other level, and left as
 /// it is otherwise, so lying flat keeps whichever window the last edge showed. The object stays active,
-/// so the level inside keeps measuring while hidden.
+/// so the level inside keeps measuring while hidden. While the controls stay upright the orientation still
+/// picks the window, and either lies along the bottom edge in the landscape layout.
 /// </summary>
 public abstract class LevelWindowScript : PlacedWidgetScript
 {
@@ -41,17 +42,23 @@ public abstract class LevelWindowScript : PlacedWidgetScript
 
     public override void UpdateOrientation()
     {
+        laidOutUpright = ControlsTurn.StayUpright(Engine);
         switch (Decide(MainScreenLinks.OrientationType(Engine), currentOrientation))
         {
             case Visibility.Shown:
                 RectTransform.LocalScale = ShownScale;
-                PlaceFor(currentOrientation);
+                if (laidOutUpright) PlaceFor(PlacementTable.MainWindow, ControlsTurn.UprightOrientation);
+                else PlaceFor(currentOrientation);
+                OnLaidOut(laidOutUpright);
                 break;
             case Visibility.Hidden:
                 Hide();
                 break;
         }
     }
+
+    /// <summary>Runs after the window was shown and placed.</summary>
+    protected virtual void OnLaidOut(bool upright) { }
 
     private void Hide() => RectTransform.LocalScale = Vector3.Zero;
 

@@ -17,6 +17,9 @@ public abstract class PlacedWidgetScript : Component
     /// <summary>The orientation last laid out for; "" until the first layout.</summary>
     public string currentOrientation = "";
 
+    /// <summary>Whether the last layout kept the controls upright; a change of the preference lays the widget out again.</summary>
+    protected bool laidOutUpright;
+
     /// <summary>Where this widget goes for each orientation.</summary>
     protected abstract PlacementRow Placement { get; }
 
@@ -32,16 +35,22 @@ public abstract class PlacedWidgetScript : Component
     {
         if (accel is null) return;
         string trigger = FollowsBaseOrientation ? accel.BaseOrientation : accel.Orientation;
-        if (string.Equals(currentOrientation, trigger, StringComparison.Ordinal)) return;
+        if (string.Equals(currentOrientation, trigger, StringComparison.Ordinal) && laidOutUpright == ControlsTurn.StayUpright(Engine)) return;
         currentOrientation = trigger;
         UpdateOrientation();
     }
 
-    /// <summary>Lays the widget out for the stored orientation, if the orientation type admits it.</summary>
+    /// <summary>
+    /// Lays the widget out for the stored orientation, if the orientation type admits it; while the controls
+    /// stay upright, in its landscape place whatever the orientation.
+    /// </summary>
     public virtual void UpdateOrientation()
     {
-        if (OrientationGate.Admits(MainScreenLinks.OrientationType(Engine), currentOrientation) && PlaceFor(currentOrientation))
-            OnPlaced();
+        laidOutUpright = ControlsTurn.StayUpright(Engine);
+        bool placed = laidOutUpright
+            ? PlaceFor(ControlsTurn.UprightOrientation)
+            : OrientationGate.Admits(MainScreenLinks.OrientationType(Engine), currentOrientation) && PlaceFor(currentOrientation);
+        if (placed) OnPlaced();
     }
 
     /// <summary>
@@ -66,9 +75,11 @@ public abstract class PlacedWidgetScript : Component
     }
 
     /// <summary>Moves and turns the widget to its cell for the orientation; false when the row has none.</summary>
-    protected bool PlaceFor(string orientation)
+    protected bool PlaceFor(string orientation) => PlaceFor(Placement, orientation);
+
+    protected bool PlaceFor(PlacementRow row, string orientation)
     {
-        if (!Placement.TryGet(orientation, out var placement)) return false;
+        if (!row.TryGet(orientation, out var placement)) return false;
         placement.ApplyTo(RectTransform);
         return true;
     }

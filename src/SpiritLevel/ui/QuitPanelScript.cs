@@ -12,10 +12,10 @@ public sealed class QuitPanelScript : Component
     protected override void OnEnable()
     {
         accel ??= MainScreenLinks.Core(Engine);
-        WidgetTurn.SnapToCurrentOrientation(RectTransform, accel, ref currentOrientation);
+        WidgetTurn.SnapToCurrentOrientation(Engine, RectTransform, accel, ref currentOrientation);
     }
 
     protected override void Start() => accel ??= MainScreenLinks.Core(Engine);
 
-    protected override void Update() => WidgetTurn.SnapToCurrentOrientation(RectTransform, accel, ref currentOrientation);
+    protected override void Update() => WidgetTurn.SnapToCurrentOrientation(Engine, RectTransform, accel, ref currentOrientation);
 }

@@ -4,7 +4,8 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.Ui;
 
 /// <summary>
-/// A window that opens upright for the last edge orientation and then turns smoothly to each new one,
+/// A window that opens upright for the last edge orientation and then turns smoothly to each new one
+/// (or keeps upright in the landscape layout while the controls do not turn with the device),
 /// arriving one third of a second after the change. Each frame covers a growing share of what is left
 /// (the interpolation starts from the turn the previous frame produced), so it rests exactly on the
 /// target once the share reaches 1.
@@ -32,7 +33,7 @@ public abstract class TurningWindowScript : Component
     {
         if (accel is null && FindsCoreOnOpen) accel = MainScreenLinks.Core(Engine);
         if (accel is null) return;
-        currentOrientation = accel.BaseOrientation;
+        currentOrientation = ControlsTurn.LayoutOrientation(Engine, accel.BaseOrientation);
         WidgetTurn.Snap(RectTransform, currentOrientation);
     }
 
@@ -41,10 +42,11 @@ public abstract class TurningWindowScript : Component
     {
         if (accel is null) return;
         float scaledNow = speed * Engine.Time.Time;
-        if (!string.Equals(currentOrientation, accel.BaseOrientation, StringComparison.Ordinal))
+        string target = ControlsTurn.LayoutOrientation(Engine, accel.BaseOrientation);
+        if (!string.Equals(currentOrientation, target, StringComparison.Ordinal))
         {
             timeInterval = scaledNow;
-            currentOrientation = accel.BaseOrientation;
+            currentOrientation = target;
         }
         if (Orientations.WidgetAngle(currentOrientation) is not { } angle) return;
         float t = System.Math.Clamp(scaledNow - timeInterval, 0f, 1f);

@@ -15,13 +15,15 @@ public static class WidgetTurn
     }
 
     /// <summary>
-    /// The quit notice's step: follow the current orientation of the core at once, with no type gate.
-    /// Does nothing until the core is known.
+    /// The quit notice's step: follow the current orientation of the core at once, with no type gate
+    /// (upright while the controls stay upright). Does nothing until the core is known.
     /// </summary>
-    public static void SnapToCurrentOrientation(RectTransform rect, Accel3D? accel, ref string currentOrientation)
+    public static void SnapToCurrentOrientation(Engine engine, RectTransform rect, Accel3D? accel, ref string currentOrientation)
     {
-        if (accel is null || string.Equals(currentOrientation, accel.Orientation, StringComparison.Ordinal)) return;
-        currentOrientation = accel.Orientation;
+        if (accel is null) return;
+        string target = ControlsTurn.LayoutOrientation(engine, accel.Orientation);
+        if (string.Equals(currentOrientation, target, StringComparison.Ordinal)) return;
+        currentOrientation = target;
         Snap(rect, currentOrientation);
     }
 }

@@ -25,7 +25,9 @@ public class TraceCommandLineTests
         var (code, err) = Run("--headless", "--frames", "170", "--sensor", "sim", "--sim-noise", "0.01", "--sim-surface", "1.5,30",
             "--script", script, "--record", trace, "--data-dir", Path.Combine(dir, "a"), "--dump", first);
         Assert.True(code == 0, err);
-        (code, err) = Run("--headless", "--frames", "170", "--sensor", "replay:" + trace, "--data-dir", Path.Combine(dir, "b"), "--dump", second);
+        // a trace keeps the controls upright by default, the simulated device turns them: the replay is told to do as the recording did
+        (code, err) = Run("--headless", "--frames", "170", "--sensor", "replay:" + trace, "--turn-controls", "on",
+            "--data-dir", Path.Combine(dir, "b"), "--dump", second);
         Assert.True(code == 0, err);
 
         Assert.Equal(File.ReadAllText(first), File.ReadAllText(second));

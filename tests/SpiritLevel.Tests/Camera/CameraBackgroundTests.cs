@@ -50,7 +50,8 @@ public sealed class CameraBackgroundTests
         using var app = new CameraApp(LandscapeLeft).Boot();
         var level = app.Engine.Find("Level")!;
         var (vial, hidden, other) = Parts(level);
-        var vialColours = vial.SelectMany(Renderers).ToDictionary(r => r, r => r.Material!.Color);
+        // the vial list holds every object below a vial part already, so each gives only its own renderer
+        var vialColours = vial.Select(o => o.GetComponent<MeshRenderer>()).OfType<MeshRenderer>().ToDictionary(r => r, r => r.Material!.Color);
         Assert.NotEmpty(vialColours);
         Assert.Equal(TransparencyObject.HiddenParts.Count, hidden.Count);
         Assert.False(app.Canvas.ActiveSelf);

@@ -45,15 +45,12 @@ public class ArrowTests
 
         var s = SampleFor(Oracle.Reading(0.05f, 1, 0));
         app.SetSample(s.X, s.Y, s.Z);
-        // find the frame in which the filtered reading crosses to the right side
-        float last = app.Core().CalibrateRefAverageAccel.X;
+        // find the first frame in which the readout shows a tilt to the right side
         int guard = 0;
         while (true)
         {
             app.Step();
-            float now = app.Core().CalibrateRefAverageAccel.X;
-            bool crossed = now > 0 && last < 0;
-            last = now;
+            bool crossed = app.Core().CalibrateRefAverageAccel.X > 0 && app.RollText(Horizontal) != "0.0";
             if (crossed) break;
             Assert.True(++guard < 60, "the reading never crossed level");
             Assert.Equal(Dim, app.Alpha(right));
@@ -150,6 +147,62 @@ public class ArrowTests
         {
             Color c = app.Get<Image>(Horizontal + name).Color;
             Assert.Equal((158f / 255f, 1f, 150f / 255f), (c.R, c.G, c.B));
+        }
+    }
+
+    private static (float Right, float Left, float Up, float Down) Arrows(TestApp app, string panel) => (
+        app.Alpha(panel + "RightDirImage"), app.Alpha(panel + "LeftDirImage"),
+        app.Alpha(panel + "UpDirImage"), app.Alpha(panel + "DownDirImage"));
+
+    [Theory]
+    // a tilt of about 0.04° shows 0.0°, 0.1 %, 1 mm/m and 0.0 in/ft: only the finer units light an arrow
+    [InlineData("DegToggle", false)]
+    [InlineData("PercentageToggle", true)]
+    [InlineData("MilimeterPerMeterToggle", true)]
+    [InlineData("InchPerFootToggle", false)]
+    public void An_arrow_is_lit_only_while_the_reading_it_points_for_shows_a_tilt(string mode, bool lit)
+    {
+        using var app = BootWithReading(Oracle.Tilted(Oracle.Up, 3, 3));
+        app.Settings().Mode = mode;
+        app.SettleReading(Oracle.Tilted(Oracle.Up, 0.04f, 0.04f));
+        var arrows = Arrows(app, Horizontal);
+        Assert.Equal(lit ? Lit : Dim, MathF.Max(arrows.Right, arrows.Left));
+        Assert.Equal(Dim, MathF.Min(arrows.Right, arrows.Left));
+        Assert.Equal(lit ? Lit : Dim, MathF.Max(arrows.Up, arrows.Down));
+        Assert.Equal(Dim, MathF.Min(arrows.Up, arrows.Down));
+    }
+
+    [Theory]
+    [InlineData("OptionCanvas/MainWindowPanel/AnglePanel/", 0f, 1f, 0f)]
+    [InlineData("OptionCanvas/VerticalWindowPanel/VerticalAnglePanel/", -1f, 0f, 0f)]
+    public void Back_at_level_after_a_tilt_every_arrow_is_off(string panel, float x, float y, float z)
+    {
+        var level = new System.Numerics.Vector3(x, y, z);
+        using var app = BootWithReading(level);
+        app.Step(200);
+        app.SettleReading(Oracle.Tilted(level, 7, -4));
+        app.SettleReading(Oracle.Tilted(level, -3, 5));
+        // the moving average rarely lands on an exact 0 again
+        app.SettleReading(level, 200);
+        Assert.Equal("0.0", app.RollText(panel));
+        Assert.Equal("0.0", app.PitchText(panel));
+        Assert.Equal((Dim, Dim, Dim, Dim), Arrows(app, panel));
+    }
+
+    [Fact]
+    public void Leaving_a_hold_across_a_level_that_reads_zero_does_not_blink()
+    {
+        using var app = BootWithReading(Oracle.Tilted(Oracle.Up, -0.02f, 0));
+        Assert.Equal("0.0", app.RollText(Horizontal));
+        app.Press(Horizontal + "HoldButton");
+        app.SettleReading(Oracle.Tilted(Oracle.Up, 0.02f, 0));
+        app.Press(Horizontal + "HoldButton");
+        for (int i = 0; i < 60; i++)
+        {
+            app.Step();
+            Assert.Equal("0.0", app.RollText(Horizontal));
+            Assert.Equal(Dim, app.Alpha(Horizontal + "RightDirImage"));
+            Assert.Equal(Dim, app.Alpha(Horizontal + "LeftDirImage"));
         }
     }
 

@@ -119,14 +119,15 @@ internal static class Oracle
         return MathF.Abs(q);
     }
 
-    /// <summary>The text a panel shows for an angle in a unit mode.</summary>
-    public static string Shown(string mode, float degrees) => mode switch
+    /// <summary>The text a panel shows for an angle in a unit mode: the slope units are the tangent, "∞" from 90° or seven digits on.</summary>
+    public static string Shown(string mode, float degrees)
     {
-        "PercentageToggle" => (degrees / 45f * 100f).ToString("F1", CultureInfo.CurrentCulture),
-        "MilimeterPerMeterToggle" => (MathF.Tan(degrees * 0.017453292f) * 1000f).ToString("F0", CultureInfo.CurrentCulture),
-        "InchPerFootToggle" => (MathF.Tan(degrees * 0.017453292f) * 12f).ToString("F1", CultureInfo.CurrentCulture),
-        _ => degrees.ToString("F1", CultureInfo.CurrentCulture),
-    };
+        double scale = mode switch { "PercentageToggle" => 100, "MilimeterPerMeterToggle" => 1000, "InchPerFootToggle" => 12, _ => 0 };
+        if (scale == 0) return degrees.ToString("F1", CultureInfo.CurrentCulture);
+        double slope = Math.Tan(degrees * Math.PI / 180) * scale;
+        if (degrees >= 90 || slope >= 999999.5) return "∞";
+        return ((float)slope).ToString(mode == "MilimeterPerMeterToggle" ? "F0" : "F1", CultureInfo.CurrentCulture);
+    }
 
     /// <summary>Turn about x by −90°: a landscape-left reading to the face-up reading of the same surface.</summary>
     public static Vector3 LandscapeLeftToFaceUp(Vector3 v) => new(v.X, v.Z, -v.Y);

@@ -3,6 +3,7 @@ using System.Numerics;
 using SpiritLevel.App;
 using SpiritLevel.Display;
 using SpiritLevel.Platform;
+using SpiritLevel.Ui;
 using static SpiritLevel.Tests.Display.LevelApp;
 using static SpiritLevel.Tests.Display.Oracle;
 
@@ -51,7 +52,7 @@ public class ReadoutTests
     [InlineData("PercentageToggle", 45f, "100.0", "%")]
     [InlineData("MilimeterPerMeterToggle", 45f, "1000", "mm/m")]
     [InlineData("InchPerFootToggle", 45f, "12.0", "in/ft")]
-    [InlineData("PercentageToggle", 30f, "66.7", "%")]
+    [InlineData("PercentageToggle", 30f, "57.7", "%")]
     [InlineData("MilimeterPerMeterToggle", 1f, "17", "mm/m")]
     [InlineData("InchPerFootToggle", 30f, "6.9", "in/ft")]
     [InlineData("NoSuchToggle", 30f, "30.0", "deg")]
@@ -75,6 +76,62 @@ public class ReadoutTests
         Assert.Equal("PortraitUp", app.Core().Orientation);
         Assert.Equal(expected, app.PitchText(Vertical));
         Assert.Equal(expectedUnit, app.UnitText(Vertical));
+    }
+
+    public static TheoryData<float, string, string, string, string> SlopeTable => new()
+    {
+        // angle, degrees, percent grade (100·tan), mm/m, in/ft
+        { 0f, "0.0", "0.0", "0", "0.0" },
+        { 0.05f, "0.1", "0.1", "1", "0.0" },
+        { 1f, "1.0", "1.7", "17", "0.2" },
+        { 10f, "10.0", "17.6", "176", "2.1" },
+        { 30f, "30.0", "57.7", "577", "6.9" },
+        { 45f, "45.0", "100.0", "1000", "12.0" },
+        { 60f, "60.0", "173.2", "1732", "20.8" },
+        // the singles 89.9 and 89.99 are 89.9000015° and 89.9899979°, and this close to 90° that shows
+        { 89.9f, "89.9", "57296.6", "572966", "6875.6" },
+        { 89.99f, "90.0", "572835.4", "∞", "68740.2" },
+        { 90f, "90.0", "∞", "∞", "∞" },
+        { 95f, "95.0", "∞", "∞", "∞" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SlopeTable))]
+    public void Slope_units_show_the_tangent_and_infinity_beyond_it(float degrees, string deg, string percent, string mm, string inches)
+    {
+        using var culture = new CultureScope("");
+        Assert.Equal(deg, Writes(UnitModes.Degrees, degrees));
+        Assert.Equal(percent, Writes(UnitModes.Percentage, degrees));
+        Assert.Equal(mm, Writes(UnitModes.MillimetresPerMetre, degrees));
+        Assert.Equal(inches, Writes(UnitModes.InchesPerFoot, degrees));
+    }
+
+    private static string Writes(string mode, float degrees)
+    {
+        var label = new SceneObject("Label").AddComponent<TextLabel>();
+        new NumberLabelWriter().Write(label, UnitConversion.Convert(mode, degrees), UnitConversion.Format(mode));
+        return label.Text;
+    }
+
+    [Theory]
+    [InlineData("MilimeterPerMeterToggle", "mm/m")]
+    [InlineData("InchPerFootToggle", "in/ft")]
+    [InlineData("PercentageToggle", "%")]
+    public void Standing_the_level_on_end_shows_infinity_with_the_unit_and_a_record_keeps_it(string mode, string unit)
+    {
+        using var culture = new CultureScope("");
+        using var app = BootWithReading(new Vector3(0, 1, 0));
+        app.Settings().Mode = mode;
+        app.Press("OptionCanvas/OrientationLockButton");
+        // turned through 90° along the level with the orientation locked: the main angle is 90°
+        app.SettleReading(new Vector3(1, 0, 0));
+        Assert.Equal("LandscapeLeft", app.Core().Orientation);
+        Assert.Equal("∞", app.RollText(Horizontal));
+        Assert.Equal(unit, app.UnitText(Horizontal));
+        app.Press(Horizontal + "RecordButton");
+        var saved = app.ZeroState().RecordList[app.ZeroState().RecordListIndex - 1];
+        Assert.Equal("∞", saved.MainAngle);
+        Assert.Equal(unit, saved.Unit);
     }
 
     [Fact]

@@ -93,17 +93,18 @@ public sealed class ModelTests
     }
 
     [Fact]
-    public void The_horizontal_bubble_rests_at_world_x_zero_and_the_marks_sit_at_its_ends()
+    public void The_horizontal_bubble_rests_at_world_x_zero_between_marks_clear_of_its_ends()
     {
         var level = Level(BuildModel());
         var bubble = level.FindChild("Bubble")!;
         Assert.Equal(0f, bubble.Transform.Position.X, 5);
         float half = Bounds(bubble).Size.X / 2;
-        Assert.Equal(-half, level.FindChild("BubbleLeftMark")!.Transform.Position.X, 4);
-        Assert.Equal(half, level.FindChild("BubbleRightMark")!.Transform.Position.X, 4);
+        float left = level.FindChild("BubbleLeftMark")!.Transform.Position.X, right = level.FindChild("BubbleRightMark")!.Transform.Position.X;
+        Assert.Equal(-left, right, 5);
+        Assert.True(right - VialModel.MarkThickness > half, "a level bubble touches neither mark");
         var vertical = level.FindChild("Bubble.Vertical")!.Transform.Position;
-        Assert.Equal(vertical.Y - half, level.FindChild("BubbleLeftMark.Vertical")!.Transform.Position.Y, 4);
-        Assert.Equal(vertical.Y + half, level.FindChild("BubbleRightMark.Vertical")!.Transform.Position.Y, 4);
+        Assert.Equal(vertical.Y - right, level.FindChild("BubbleLeftMark.Vertical")!.Transform.Position.Y, 4);
+        Assert.Equal(vertical.Y + right, level.FindChild("BubbleRightMark.Vertical")!.Transform.Position.Y, 4);
     }
 
     [Fact]
@@ -254,7 +255,8 @@ public sealed class ModelTests
     public void The_scene_is_lit_by_a_key_light_from_above_and_in_front()
     {
         var screen = BuildModel();
-        var lights = screen.Scene.Roots.Select(o => o.GetComponent<DirectionalLight>()).OfType<DirectionalLight>().ToList();
+        var lights = new List<DirectionalLight>();
+        screen.Lights!.GetComponentsInChildren(lights);
         Assert.InRange(lights.Count, 1, 4);
         var key = lights.MaxBy(l => l.Intensity)!;
         Assert.True(key.Direction.Y < -0.3f && key.Direction.Z > 0.3f, $"key light travels {key.Direction}");

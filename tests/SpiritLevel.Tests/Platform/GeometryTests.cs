@@ -258,6 +258,33 @@ public class GeometryTests
     }
 
     [Theory]
+    [InlineData(1e25f, 0, 0, 1, 0, 0)]
+    [InlineData(0, -2e19f, 0, 0, -1, 0)]
+    [InlineData(float.MaxValue, float.MaxValue, 0, 0.70710677f, 0.70710677f, 0)]
+    [InlineData(-3e30f, 0, 4e30f, -0.6f, 0, 0.8f)]
+    [InlineData(float.PositiveInfinity, 0, 0, 0, 0, 0)]
+    [InlineData(1, float.NegativeInfinity, 0, 0, 0, 0)]
+    [InlineData(float.NaN, 1, 0, 0, 0, 0)]
+    public void NormalizeKeepsTheDirectionOfVectorsTooLongForSinglePrecisionSquares(float x, float y, float z, float ex, float ey, float ez)
+    {
+        HandRotation.AssertClose(new Vector3(ex, ey, ez), Geometry.Normalize(new Vector3(x, y, z)), 1e-7f);
+    }
+
+    [Fact]
+    public void NormalizeOfOrdinaryVectorsIsTheSinglePrecisionDivisionToTheLastBit()
+    {
+        var random = new Random(12);
+        for (int i = 0; i < 10000; i++)
+        {
+            float scale = MathF.Pow(10, random.Next(-4, 19));
+            var v = new Vector3((float)(random.NextDouble() * 2 - 1) * scale, (float)(random.NextDouble() * 2 - 1) * scale, (float)(random.NextDouble() * 2 - 1) * scale);
+            float length = MathF.Sqrt(v.X * v.X + v.Y * v.Y + v.Z * v.Z);
+            var expected = length > 0.00001f ? new Vector3(v.X / length, v.Y / length, v.Z / length) : Vector3.Zero;
+            Assert.Equal(expected, Geometry.Normalize(v));
+        }
+    }
+
+    [Theory]
     [InlineData(0f, 1f)]
     [InlineData(1e-30f, 1f)]
     [InlineData(-1e-30f, -1f)]

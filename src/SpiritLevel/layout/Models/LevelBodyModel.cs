@@ -91,12 +91,15 @@ public static class LevelBodyModel
             .Build("VialHolder");
     }
 
-    /// <summary>A pale panel behind the vial between the holders, so the liquid reads bright against it.</summary>
+    /// <summary>How far behind the vial's axis the pale panel stands, on whichever face is away from the viewer.</summary>
+    public const float BackingDistance = HalfDepth - RailDepth + 0.01f;
+
+    /// <summary>A pale panel between the holders, so the liquid reads bright against it; centred on the vial's plane.</summary>
     public static Mesh VialBacking()
     {
         float height = RailBottom - BridgeTop;
         return new MeshBuilder()
-            .RoundedBox(new Vector3(0, BridgeTop + height / 2, HalfDepth - RailDepth + 0.01f), new Vector3(2 * (WindowHalfLength - 0.16f), height, 0.02f), 0.005f, 1)
+            .RoundedBox(new Vector3(0, BridgeTop + height / 2, 0), new Vector3(2 * (WindowHalfLength - 0.16f), height, 0.02f), 0.005f, 1)
             .Build("VialBacking");
     }
 

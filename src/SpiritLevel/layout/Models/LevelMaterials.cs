@@ -27,6 +27,9 @@ public static class LevelMaterials
 
     public static Material Mark() => Opaque("VialMark", new Color(0.05f, 0.05f, 0.06f), 0.4f);
 
+    /// <summary>The finer rings beyond the marks: lighter, so the two marks stand out among them.</summary>
+    public static Material Graduation() => Opaque("VialGraduation", new Color(0.22f, 0.24f, 0.26f), 0.3f);
+
     public static Material Bubble() => Opaque("Bubble", DefaultBubbleColor, 0.8f);
 
     public static Material Glass() => SeeThrough("Glass", new Color(0.86f, 0.94f, 0.97f, 0.16f), 0.9f, GlassQueue);

@@ -1,11 +1,15 @@
 using System.Numerics;
+using SpiritLevel.Display;
 using SpiritLevel.Platform;
 
 namespace SpiritLevel.Layout.Models;
 
 /// <summary>
 /// One vial: the glass tube, the liquid in it, the two marks the bubble sits between when level,
-/// and the bubble. The bubble travels one world unit each way of the centre, so the liquid is
+/// the graduations beyond them, and the bubble. The marks stand where the bubble's ends touch them at
+/// <see cref="TouchDegrees"/> of tilt, so a bubble clear of both is level to within that; beyond
+/// each mark a finer ring every <see cref="GraduationDegrees"/> up to <see cref="LastGraduationDegrees"/>
+/// shows the tilt at which the bubble's leading end reaches it. The bubble travels one world unit each way of the centre, so the liquid is
 /// longer than that travel plus the bubble. The bubble is a little fatter than the liquid, as a
 /// real bubble presses against the glass, so its colour is not tinted by the liquid in front of it.
 /// </summary>
@@ -22,6 +26,17 @@ public static class VialModel
     public const float GlassRadius = 0.15f;
     public const float MarkRadius = 0.153f;
     public const float MarkThickness = 0.011f;
+    public const float GraduationThickness = 0.0045f;
+
+    /// <summary>Tilt, in degrees from level (or from the zero reference), at which the bubble's end touches a mark.</summary>
+    public const float TouchDegrees = 0.5f;
+
+    /// <summary>Step and extent of the finer graduations, in degrees of tilt.</summary>
+    public const int GraduationDegrees = 2;
+    public const int LastGraduationDegrees = 10;
+
+    /// <summary>How far from the vial's centre a ring of the given thickness stands for the bubble's end to touch it at <paramref name="degrees"/>.</summary>
+    public static float RingOffset(float degrees, float thickness) => BubbleHalfLength + degrees / BubbleDriver.FullTravelDegrees + thickness;
 
     /// <summary>
     /// Adds the five parts under <paramref name="parent"/>, centred on <paramref name="center"/>
@@ -35,10 +50,27 @@ public static class VialModel
         Part.Add(parent, "BubbleGlass" + suffix, center, new MeshBuilder().Capsule(Vector3.Zero, axis, GlassHalfLength, GlassRadius).Build("VialGlass"), LevelMaterials.Glass());
         Part.Add(parent, "BubbleCylinder" + suffix, center, new MeshBuilder().Capsule(Vector3.Zero, axis, LiquidHalfLength, LiquidRadius).Build("VialLiquid"), LevelMaterials.Liquid());
         var ring = new MeshBuilder().Torus(Vector3.Zero, axis, MarkRadius, MarkThickness).Build("VialMark");
-        Part.Add(parent, "BubbleLeftMark" + suffix, center - axis * BubbleHalfLength, ring, LevelMaterials.Mark());
-        Part.Add(parent, "BubbleRightMark" + suffix, center + axis * BubbleHalfLength, ring, LevelMaterials.Mark());
+        float mark = RingOffset(TouchDegrees, MarkThickness);
+        // the graduations hang from the marks, so they stay opaque with them when the model turns see-through
+        foreach (var (name, side) in new[] { ("BubbleLeftMark", -1f), ("BubbleRightMark", 1f) })
+        {
+            var markObject = Part.Add(parent, name + suffix, center + axis * (side * mark), ring, LevelMaterials.Mark());
+            Part.Add(markObject, "Graduations" + suffix, Vector3.Zero, Graduations(axis, side, mark), LevelMaterials.Graduation());
+        }
         var bubble = new MeshBuilder().SuperEllipsoid(Vector3.Zero, axis, BubbleHalfLength, BubbleRadius, BubbleRoundness, 40, 40).Build("Bubble");
         return Part.Add(parent, "Bubble" + suffix, center, bubble, bubbleMaterial);
+    }
+
+    /// <summary>The finer rings on one side (−1 or +1), in the space of that side's mark.</summary>
+    private static Mesh Graduations(Vector3 axis, float side, float mark)
+    {
+        var b = new MeshBuilder();
+        for (int degrees = GraduationDegrees; degrees <= LastGraduationDegrees; degrees += GraduationDegrees)
+        {
+            float offset = RingOffset(degrees, GraduationThickness) - mark;
+            b.Torus(axis * (side * offset), axis, MarkRadius, GraduationThickness, 48, 8);
+        }
+        return b.Build("VialGraduations");
     }
 }
 

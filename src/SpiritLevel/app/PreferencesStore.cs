@@ -1,0 +1,42 @@
+using SpiritLevel.Platform;
+using SpiritLevel.Platform.Services;
+using SpiritLevel.State;
+
+namespace SpiritLevel.App;
+
+/// <summary>
+/// The app's live preferences, one per engine, loaded from <see cref="PreferencesFile"/> when the app is made.
+/// Whether the controls turn with the device: the command line's choice for this run, else the saved one,
+/// else on for a sensor that is part of the screen and off for one that moves on its own.
+/// </summary>
+public sealed class PreferencesStore
+{
+    private readonly PreferencesFile file;
+    private readonly EngineServices services;
+
+    public PreferencesStore(PreferencesFile file, EngineServices services)
+    {
+        this.file = file;
+        this.services = services;
+        Saved = file.Load();
+    }
+
+    public static PreferencesStore? Of(Engine engine) => engine.GetSingleton<PreferencesStore>();
+
+    public Preferences Saved { get; }
+
+    /// <summary>The command line's choice; never written to the file.</summary>
+    public bool? TurnControlsThisRun { get; set; }
+
+    public bool TurnControlsWithDevice => TurnControlsThisRun ?? Saved.TurnControlsWithDevice ?? services.Accelerometer.TurnsWithScreen;
+
+    /// <summary>The user's choice in the settings window: applies from now on, this run included, and is saved.</summary>
+    public void SetTurnControlsWithDevice(bool on)
+    {
+        TurnControlsThisRun = null;
+        Saved.TurnControlsWithDevice = on;
+        Save();
+    }
+
+    public void Save() => file.Save(Saved);
+}

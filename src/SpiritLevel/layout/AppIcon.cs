@@ -1,0 +1,105 @@
+using System.Numerics;
+using SpiritLevel.Platform;
+
+namespace SpiritLevel.Layout;
+
+/// <summary>
+/// The app's icon: a spirit level's body on a dark rounded square, its vial lit with the bubble resting
+/// between the two marks. Drawn from distance functions so that every size is sharp, from a 16-pixel
+/// window icon to a 512-pixel package icon.
+/// </summary>
+public static class AppIcon
+{
+    private static readonly Color Plate = Color.FromBytes(40, 45, 52);
+    private static readonly Color PlateRim = Color.FromBytes(70, 76, 86);
+    private static readonly Color Body = Theme.Accent;
+    private static readonly Color BodyShade = Color.FromBytes(196, 128, 0);
+    private static readonly Color Vial = Color.FromBytes(176, 226, 92);
+    private static readonly Color Bubble = Color.FromBytes(246, 252, 226);
+    private static readonly Color Mark = Color.FromBytes(28, 31, 35);
+
+    /// <summary>
+    /// The icon as straight-alpha RGBA bytes, <paramref name="size"/> pixels square, rows from the top.
+    /// </summary>
+    public static byte[] Render(int size)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(size, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(size, 4096);
+        var pixels = new byte[size * size * 4];
+        // one pixel in icon units (the icon spans -1..1), for the width of the soft edges
+        float pixel = 2f / size;
+        for (int row = 0; row < size; row++)
+        {
+            for (int col = 0; col < size; col++)
+            {
+                var p = new Vector2((col + 0.5f) * pixel - 1f, 1f - (row + 0.5f) * pixel);
+                var c = Shade(p, pixel);
+                int i = (row * size + col) * 4;
+                pixels[i] = ToByte(c.R);
+                pixels[i + 1] = ToByte(c.G);
+                pixels[i + 2] = ToByte(c.B);
+                pixels[i + 3] = ToByte(c.A);
+            }
+        }
+        return pixels;
+    }
+
+    private static Color Shade(Vector2 p, float pixel)
+    {
+        // at small sizes the marks and rim would blur into the body: they stay at least a pixel wide
+        float minLine = pixel * 1.2f;
+        var c = new Color(0, 0, 0, 0);
+        c = Over(c, PlateRim, Coverage(RoundedBox(p, new Vector2(0.94f, 0.94f), 0.3f), pixel));
+        c = Over(c, Plate, Coverage(RoundedBox(p, new Vector2(0.94f - MathF.Max(0.04f, minLine), 0.94f - MathF.Max(0.04f, minLine)), 0.27f), pixel));
+
+        // the level's body: a long bar, darker along its lower half
+        float body = RoundedBox(p - new Vector2(0, -0.02f), new Vector2(0.8f, 0.3f), 0.1f);
+        var bodyColor = p.Y < -0.1f ? BodyShade : Body;
+        c = Over(c, bodyColor, Coverage(body, pixel));
+
+        // the vial's window and the liquid in it; at small sizes the window grows so the liquid keeps a few pixels
+        float windowHalf = MathF.Max(0.15f, 2 * pixel);
+        float rim = MathF.Max(0.035f, 0.8f * pixel);
+        float window = RoundedBox(p, new Vector2(0.46f, windowHalf), windowHalf);
+        c = Over(c, Mark, Coverage(window, pixel));
+        float liquid = RoundedBox(p, new Vector2(0.46f - rim, windowHalf - rim), windowHalf - rim);
+        c = Over(c, Vial, Coverage(liquid, pixel));
+
+        // the bubble, centred between the marks
+        float bubbleHalf = (windowHalf - rim) / 2;
+        float bubble = RoundedBox(p - new Vector2(0, bubbleHalf * 0.25f), new Vector2(0.15f, bubbleHalf), bubbleHalf);
+        c = Over(c, Bubble, Coverage(bubble, pixel) * Coverage(liquid, pixel));
+
+        // the two marks across the vial
+        float half = MathF.Max(0.022f, minLine / 2);
+        float marks = MathF.Min(Box(p - new Vector2(-0.21f, 0), new Vector2(half, windowHalf)), Box(p - new Vector2(0.21f, 0), new Vector2(half, windowHalf)));
+        c = Over(c, Mark, Coverage(marks, pixel) * Coverage(liquid, pixel));
+        return c;
+    }
+
+    /// <summary>Signed distance to a box of half-size <paramref name="half"/> with rounded corners.</summary>
+    private static float RoundedBox(Vector2 p, Vector2 half, float radius)
+    {
+        radius = MathF.Min(radius, MathF.Min(half.X, half.Y));
+        var q = Vector2.Abs(p) - half + new Vector2(radius);
+        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0) - radius;
+    }
+
+    private static float Box(Vector2 p, Vector2 half) => RoundedBox(p, half, 0);
+
+    /// <summary>How much of a pixel a shape covers, from its distance at the pixel's centre.</summary>
+    private static float Coverage(float distance, float pixel) => Math.Clamp(0.5f - distance / pixel, 0f, 1f);
+
+    /// <summary>Straight-alpha "over".</summary>
+    private static Color Over(Color under, Color top, float coverage)
+    {
+        float a = top.A * coverage;
+        if (a <= 0) return under;
+        float outA = a + under.A * (1 - a);
+        if (outA <= 0) return new Color(0, 0, 0, 0);
+        float Mix(float t, float u) => (t * a + u * under.A * (1 - a)) / outA;
+        return new Color(Mix(top.R, under.R), Mix(top.G, under.G), Mix(top.B, under.B), outA);
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+}

@@ -1,0 +1,47 @@
+using System.Reflection;
+using System.Text.Json;
+using SpiritLevel.Desktop;
+
+namespace SpiritLevel.Tests.App;
+
+/// <summary>The version is set once in the build; the command line and the settings' About section show that one.</summary>
+public class VersionTests
+{
+    // the tests are built from the same build files as the app, so they carry the same version
+    private static readonly string BuildVersion =
+        typeof(VersionTests).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion;
+
+    [Fact]
+    public void The_version_option_prints_the_build_version_and_runs_nothing()
+    {
+        var output = new StringWriter();
+        int code = Cli.Run(["--version"], output, new StringWriter());
+        Assert.Equal(0, code);
+        Assert.Equal($"spirit-level {BuildVersion}", output.ToString().Trim());
+        Assert.Matches(@"^\d+\.\d+\.\d+", BuildVersion);
+    }
+
+    [Fact]
+    public void The_about_section_of_the_settings_shows_the_name_and_the_build_version()
+    {
+        string dir = Directory.CreateTempSubdirectory("spirit-level-version-").FullName;
+        try
+        {
+            string script = Path.Combine(dir, "about.txt");
+            File.WriteAllLines(script, ["10 press OptionCanvas/SettingsButtonPanel"]);
+            string dump = Path.Combine(dir, "dump.json");
+            int code = Cli.Run(["--headless", "--frames", "30", "--sensor", "sim", "--lang", "en", "--data-dir", dir, "--script", script, "--dump", dump],
+                new StringWriter(), new StringWriter());
+            Assert.Equal(0, code);
+            using var doc = JsonDocument.Parse(File.ReadAllText(dump));
+            var label = doc.RootElement.GetProperty("objects").EnumerateArray()
+                .Single(o => o.GetProperty("path").GetString()!.EndsWith("/Content/VersionLabel", StringComparison.Ordinal));
+            Assert.True(label.GetProperty("active").GetBoolean());
+            Assert.Equal($"Spirit Level {BuildVersion}", label.GetProperty("text").GetString());
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+}

@@ -1,0 +1,162 @@
+using System.Text.Json;
+using SpiritLevel.App;
+using SpiritLevel.Desktop;
+using SpiritLevel.Display;
+using SpiritLevel.Platform;
+using SpiritLevel.Platform.Services;
+using SpiritLevel.State;
+using SpiritLevel.Tests.Support;
+using static SpiritLevel.Tests.Ui.UiFixture;
+
+namespace SpiritLevel.Tests.Ui;
+
+/// <summary>The controls kept upright in the landscape layout while the level in use still follows the device.</summary>
+public class UprightControlsTests
+{
+    private const string Settings = "OptionCanvas/SettingsWindowPanel";
+    private const string TurnControlsToggle = Settings + "/ScrollView/Viewport/Content/TurnControlsToggle";
+    private const string QuitPanel = "OptionCanvas/QuitPanel";
+    private const string AlertButton = "OptionCanvas/AngleSoundButton";
+    private const string CameraButton = "OptionCanvas/CameraButton";
+
+    /// <summary>The app on a sensor that moves on its own (a game controller): its controls stay upright by default.</summary>
+    private static TestApp Detached(string orientation = "LandscapeLeft")
+    {
+        var app = new TestApp(SampleFor(orientation));
+        app.Sensor.TurnsWithScreen = false;
+        return app.Boot(40);
+    }
+
+    private static void AssertLandscapeLayout(TestApp app)
+    {
+        AssertPlaced(app.Rect(SettingsButton), new(1, 1), new(-44, -47), 0);
+        AssertPlaced(app.Rect(LockButton), new(1, 1), new(-128, -47), 0);
+        AssertPlaced(app.Rect(AlertButton), new(0, 1), new(128, -47), 0);
+        AssertPlaced(app.Rect(CameraButton), new(0, 1), new(212, -47), 0);
+    }
+
+    private static int ActiveCamera(TestApp app) => app.Get<CameraManager>(CameraManager.ObjectName).ActiveCamera;
+
+    // lying flat comes after a short edge, so it must keep the vertical level that edge chose
+    [Theory]
+    [InlineData("LandscapeLeft", "LandscapeLeft", true)]
+    [InlineData("LandscapeRight", "LandscapeRight", true)]
+    [InlineData("PortraitUp", "PortraitUp", false)]
+    [InlineData("PortraitDown", "PortraitDown", false)]
+    [InlineData("PortraitUp", "FaceUp", false)]
+    public void Controls_windows_and_the_quit_notice_stay_upright_while_the_level_in_use_follows_the_device(
+        string before, string orientation, bool horizontalInUse)
+    {
+        using var app = Detached();
+        app.Settle(before);
+        app.Settle(orientation);
+        Assert.Equal(orientation, app.Core().Orientation);
+
+        AssertLandscapeLayout(app);
+        var levelWindow = app.Rect(horizontalInUse ? MainWindow : VerticalWindow);
+        Assert.True(IsShown(levelWindow));
+        Assert.True(IsHidden(app.Rect(horizontalInUse ? VerticalWindow : MainWindow)));
+        AssertPlaced(levelWindow, new(0.5f, 0), new(0, 66), 0);
+        Assert.Equal(horizontalInUse ? 1 : 2, ActiveCamera(app));
+
+        app.Press(SettingsButton);
+        app.Step(30);
+        Assert.True(SameAngle(app.Rect(Settings).RotationZ, 0), $"settings window turned {app.Rect(Settings).RotationZ}");
+        app.Back();
+        app.Back();
+        Assert.True(app.Obj(QuitPanel).ActiveSelf);
+        Assert.True(SameAngle(app.Rect(QuitPanel).RotationZ, 0), $"quit notice turned {app.Rect(QuitPanel).RotationZ}");
+    }
+
+    [Theory]
+    [InlineData(true, 90f)]
+    [InlineData(false, 0f)]
+    public void The_sensor_decides_the_default(bool sensorTurnsWithScreen, float settingsButtonTurn)
+    {
+        using var app = new TestApp(SampleFor("LandscapeLeft"));
+        app.Sensor.TurnsWithScreen = sensorTurnsWithScreen;
+        app.Boot(40);
+        app.Settle("PortraitUp");
+        Assert.True(SameAngle(app.Rect(SettingsButton).RotationZ, settingsButtonTurn));
+        Assert.False(File.Exists(Path.Combine(app.DataDir, PreferencesFile.FileName)), "a default is not written down");
+    }
+
+    [Fact]
+    public void The_settings_toggle_turns_the_controls_at_once_and_is_saved_in_the_preferences_file_only()
+    {
+        using var app = new TestApp(SampleFor("PortraitUp")).Boot(40);
+        byte[] stateFile = File.ReadAllBytes(app.DataDir + StateStore.GameStateFileName);
+        app.Press(SettingsButton);
+        Assert.True(app.Get<Toggle>(TurnControlsToggle).IsOn);
+
+        app.Press(TurnControlsToggle);
+        app.Step(30);
+        Assert.True(SameAngle(app.Rect(Settings).RotationZ, 0), "the open window turns upright");
+        app.Press(Settings + "/CloseButton");
+        app.Step(2);
+        AssertLandscapeLayout(app);
+        AssertPlaced(app.Rect(VerticalWindow), new(0.5f, 0), new(0, 66), 0);
+
+        using var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(app.DataDir, PreferencesFile.FileName)));
+        Assert.False(saved.RootElement.GetProperty("turnControlsWithDevice").GetBoolean());
+        // closing rewrote the settings state file as it was: the choice is no member of it
+        Assert.Equal(stateFile, File.ReadAllBytes(app.DataDir + StateStore.GameStateFileName));
+
+        using var again = new TestApp(SampleFor("PortraitUp"), dataDir: app.DataDir).Boot(40);
+        AssertLandscapeLayout(again);
+
+        again.Press(SettingsButton);
+        Assert.False(again.Get<Toggle>(TurnControlsToggle).IsOn);
+        again.Press(TurnControlsToggle);
+        again.Press(Settings + "/CloseButton");
+        again.Step(2);
+        AssertPlaced(again.Rect(SettingsButton), new(0, 1), new(44, -47), 90);
+    }
+
+    [Fact]
+    public void On_a_short_edge_the_calibration_wizard_keeps_its_instructions_upright()
+    {
+        using var app = Detached();
+        app.Press(SettingsButton);
+        app.Press(Settings + "/ScrollView/Viewport/Content/CalibrateOpenButton");
+        for (int i = 0; i < 6; i++) app.Press("OptionCanvas/CalibrateProccessWindow/CalibratePanel/SkipButton");
+        app.Settle("PortraitUp", 80);
+        Assert.True(SameAngle(app.Rect("OptionCanvas/CalibrateProccessWindow/CalibrateTextPanel").RotationZ, 0));
+        Assert.True(SameAngle(app.Rect("OptionCanvas/CalibrateProccessWindow/CalibratePanel").RotationZ, 0));
+    }
+
+    [Fact]
+    public void A_damaged_preferences_file_is_kept_aside_and_the_defaults_apply()
+    {
+        string dir = Directory.CreateTempSubdirectory("spirit-level-prefs-").FullName;
+        string file = Path.Combine(dir, PreferencesFile.FileName);
+        File.WriteAllText(file, "{ \"turnControlsWithDevice\": maybe");
+        var log = new MemoryLog();
+
+        var preferences = new PreferencesFile(dir, log).Load();
+
+        Assert.Null(preferences.TurnControlsWithDevice);
+        Assert.False(File.Exists(file));
+        string kept = Assert.Single(Directory.GetFiles(dir, PreferencesFile.FileName + ".damaged-*"));
+        Assert.Equal("{ \"turnControlsWithDevice\": maybe", File.ReadAllText(kept));
+        Assert.Contains(log.Lines, l => l.Contains("kept it as", StringComparison.Ordinal));
+        Directory.Delete(dir, true);
+    }
+
+    [Theory]
+    [InlineData("off", 0f)]
+    [InlineData("on", 90f)]
+    public void The_command_line_choice_holds_for_the_run_and_is_not_saved(string choice, float settingsButtonTurn)
+    {
+        string dir = Directory.CreateTempSubdirectory("spirit-level-turn-").FullName;
+        string dump = Path.Combine(dir, "dump.json");
+        int code = Cli.Run(["--headless", "--frames", "60", "--sensor", "const:1,0,0", "--turn-controls", choice,
+            "--data-dir", dir, "--dump", dump], new StringWriter(), new StringWriter());
+        Assert.Equal(0, code);
+        using var doc = JsonDocument.Parse(File.ReadAllText(dump));
+        var button = doc.RootElement.GetProperty("objects").EnumerateArray().First(o => o.GetProperty("path").GetString() == SettingsButton);
+        Assert.True(SameAngle((float)button.GetProperty("rotationZ").GetDouble(), settingsButtonTurn));
+        Assert.False(File.Exists(Path.Combine(dir, PreferencesFile.FileName)));
+        Directory.Delete(dir, true);
+    }
+}
