@@ -80,7 +80,7 @@ public sealed class Options
 
     /// <summary>The smallest window the layout is made for; smaller sizes are refused.</summary>
     public const int MinWidth = 320, MinHeight = 240;
-    private const int MaxSide = 16384;
+    public const int MaxSide = 16384;
 
     /// <summary>--size, when given.</summary>
     public (int Width, int Height)? Size { get; private set; }

@@ -20,6 +20,9 @@ public static class WindowMode
         bool firstStart = !File.Exists(environment.Services.Storage.PersistentDataPath + StateStore.GameStateFileName);
         var session = environment.NewSession();
         var engine = session.Engine;
+        var preferences = PreferencesStore.Of(engine);
+        // a run told its size, or one that only takes a picture, leaves the user's window place alone
+        bool remember = options.Size is null && options.Screenshot is null && preferences is not null;
         DesktopWindow window;
         try
         {
@@ -29,6 +32,7 @@ public static class WindowMode
                 Quality = options.Quality,
                 Width = options.Size?.Width ?? DesktopWindowOptions.DefaultWidth,
                 Height = options.Size?.Height ?? DesktopWindowOptions.DefaultHeight,
+                ChoosePlacement = (monitors, workArea) => ChoosePlacement(options, preferences?.Saved.Window, monitors, workArea),
             });
         }
         catch (NoDisplayException e)
@@ -58,6 +62,7 @@ public static class WindowMode
                 foreach (var c in player.AfterFrame)
                 {
                     if (c.Verb == ScriptVerb.Shot) window.SaveScreenshot(c.Argument);
+                    else if (c.Verb == ScriptVerb.Dump) SceneDump.WriteFile(engine, mainFrame, c.Argument, Console.Out);
                     else if (c.Verb == ScriptVerb.Quit) engine.Quit();
                 }
                 if (engine.QuitRequested || !SpiritLevelApp.MainScreenReached(engine)) return;
@@ -69,8 +74,22 @@ public static class WindowMode
                 return Cli.Ok;
             }
             window.Run();
+            if (remember)
+            {
+                preferences!.Saved.Window = window.Placement.ToSaved();
+                preferences.Save();
+            }
         }
         return Cli.Ok;
+    }
+
+    /// <summary>--size as asked, centred in the work area; else the remembered place if it is still on a monitor; else a first size.</summary>
+    public static WindowPlacement ChoosePlacement(Options options, SavedWindow? saved, IReadOnlyList<ScreenRect> monitors, ScreenRect workArea)
+    {
+        if (options.Size is { } size)
+            return new WindowPlacement(workArea.X + Math.Max(0, (workArea.Width - size.Width) / 2), workArea.Y + Math.Max(0, (workArea.Height - size.Height) / 2), size.Width, size.Height);
+        return WindowPlacementRules.Restore(saved, monitors, Options.MinWidth, Options.MinHeight, Options.MaxSide)
+            ?? WindowPlacementRules.FirstPlacement(workArea, DesktopWindowOptions.DefaultWidth, DesktopWindowOptions.DefaultHeight, Options.MinWidth, Options.MinHeight);
     }
 
     private static void CopyToClipboard(Platform.Engine engine, ILog log)
