@@ -184,11 +184,10 @@ public sealed class UserRunTests
         Assert.Equal(Vector3.Zero, (Vector3)saved.CalibratePortraitDownVector);
     }
 
-    [Fact]
+    [UserRunFact]
     public void Escape_in_the_wizard_cancels_it_back_to_the_settings_window_and_the_app_runs_on()
     {
         using var user = Start();
-        if (user is null) return;
         user.Click(SettingsButton);
         user.WaitDimmed("the settings window");
         user.App.Scroll(user.Map.Centre(SettingsList), 30);
