@@ -20,10 +20,20 @@ public static class WindowMode
         bool firstStart = !File.Exists(environment.Services.Storage.PersistentDataPath + StateStore.GameStateFileName);
         var session = environment.NewSession();
         var engine = session.Engine;
+        var preferences = PreferencesStore.Of(engine);
+        // a run told its size, or one that only takes a picture, leaves the user's window place alone
+        bool remember = options.Size is null && options.Screenshot is null && preferences is not null;
         DesktopWindow window;
         try
         {
-            window = new DesktopWindow(engine, new DesktopWindowOptions { TargetFps = options.Fps, Quality = options.Quality });
+            window = new DesktopWindow(engine, new DesktopWindowOptions
+            {
+                TargetFps = options.Fps,
+                Quality = options.Quality,
+                Width = options.Size?.Width ?? DesktopWindowOptions.DefaultWidth,
+                Height = options.Size?.Height ?? DesktopWindowOptions.DefaultHeight,
+                ChoosePlacement = (monitors, workArea) => ChoosePlacement(options, preferences?.Saved.Window, monitors, workArea),
+            });
         }
         catch (NoDisplayException e)
         {
@@ -37,7 +47,7 @@ public static class WindowMode
         {
             // a script shows no help panel unless it asks for one, so its screenshots show only the app
             var help = new KeyHelp(environment, engine.Sensor, visible: firstStart && script.Count == 0);
-            var keys = new KeyCommands(engine, environment, help, Raylib_cs.Raylib.ToggleBorderlessWindowed);
+            var keys = new KeyCommands(engine, environment, help, window.ToggleFullScreen);
             window.KeyHandler = (key, shift, ctrl) => keys.Handle(new KeyStroke(key, shift, ctrl));
             environment.Clipboard.WindowOpen = true;
             var player = script.Count > 0 ? new ScriptPlayer(session, environment, script, keys) : null;
@@ -49,6 +59,7 @@ public static class WindowMode
                 foreach (var c in player.AfterFrame)
                 {
                     if (c.Verb == ScriptVerb.Shot) window.SaveScreenshot(c.Argument);
+                    else if (c.Verb == ScriptVerb.Dump) SceneDump.WriteFile(engine, mainFrame, c.Argument, Console.Out);
                     else if (c.Verb == ScriptVerb.Quit) engine.Quit();
                 }
                 if (engine.QuitRequested || !SpiritLevelApp.MainScreenReached(engine)) return;
@@ -60,8 +71,22 @@ public static class WindowMode
                 return Cli.Ok;
             }
             window.Run();
+            if (remember)
+            {
+                preferences!.Saved.Window = window.Placement.ToSaved();
+                preferences.Save();
+            }
         }
         return Cli.Ok;
+    }
+
+    /// <summary>--size as asked, centred in the work area; else the remembered place if it is still on a monitor; else a first size.</summary>
+    public static WindowPlacement ChoosePlacement(Options options, SavedWindow? saved, IReadOnlyList<ScreenRect> monitors, ScreenRect workArea)
+    {
+        if (options.Size is { } size)
+            return new WindowPlacement(workArea.X + Math.Max(0, (workArea.Width - size.Width) / 2), workArea.Y + Math.Max(0, (workArea.Height - size.Height) / 2), size.Width, size.Height);
+        return WindowPlacementRules.Restore(saved, monitors, Options.MinWidth, Options.MinHeight, Options.MaxSide)
+            ?? WindowPlacementRules.FirstPlacement(workArea, DesktopWindowOptions.DefaultWidth, DesktopWindowOptions.DefaultHeight, Options.MinWidth, Options.MinHeight);
     }
 }
 

@@ -8,12 +8,12 @@ public sealed class HeadlessRunner
     private readonly IReadOnlyList<ScriptCommand> script;
     private readonly TextWriter output;
 
-    public HeadlessRunner(AppEnvironment environment, IReadOnlyList<ScriptCommand> script, TextWriter output)
+    public HeadlessRunner(AppEnvironment environment, IReadOnlyList<ScriptCommand> script, TextWriter output, (int Width, int Height)? windowSize = null)
     {
         this.environment = environment;
         this.script = script;
         this.output = output;
-        session = environment.NewSession();
+        session = environment.NewSession(windowSize);
     }
 
     public HeadlessSession Session => session;
@@ -33,25 +33,14 @@ public sealed class HeadlessRunner
             last = frame;
             foreach (var c in player.AfterFrame)
             {
-                if (c.Verb == ScriptVerb.Dump) WriteDump(c.Argument, frame);
+                if (c.Verb == ScriptVerb.Dump) SceneDump.WriteFile(session.Engine, frame, c.Argument, output);
                 else if (c.Verb == ScriptVerb.Quit) player.MarkQuit();
                 else environment.Services.Log.Warning($"script line {c.Line}: shot needs the window; nothing saved");
             }
             if (session.Quit) break;
         }
         player.ReportUnreached();
-        if (finalDump is not null) WriteDump(finalDump, last);
+        if (finalDump is not null) SceneDump.WriteFile(session.Engine, last, finalDump, output);
         return 0;
-    }
-
-    private void WriteDump(string file, int frame)
-    {
-        if (file == "-")
-        {
-            output.WriteLine(SceneDump.ToJson(session.Engine, frame));
-            return;
-        }
-        using var stream = File.Create(file);
-        SceneDump.Write(session.Engine, frame, stream);
     }
 }

@@ -67,6 +67,9 @@ public sealed class ScriptPlayer
                 if (!KeyStroke.TryParse(c.Argument, out var stroke) || !keys.Handle(stroke))
                     log.Warning($"script line {c.Line}: key {c.Argument} does nothing here");
                 break;
+            case ScriptVerb.Click:
+                session.Click(new System.Numerics.Vector2(c.Sample.X, c.Sample.Y));
+                break;
             case ScriptVerb.Back:
                 session.Engine.QueueBackKey();
                 break;

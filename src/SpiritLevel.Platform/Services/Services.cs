@@ -98,6 +98,9 @@ public interface IStoragePaths
 
     /// <summary>The app's read-only data folder (language files).</summary>
     string StreamingAssetsPath { get; }
+
+    /// <summary>The user's documents folder, where files the user takes away (exports) are written.</summary>
+    string DocumentsPath { get; }
 }
 
 public enum SystemLanguage { English, Spanish, Italian, Other }
@@ -173,7 +176,11 @@ public sealed record FixedLanguage(SystemLanguage Language) : ISystemLanguage;
 public sealed record AppIdentity(string Identifier, string PrivacyPolicyAddress, string Version) : IAppIdentity;
 
 /// <summary>Storage folders given by the host.</summary>
-public sealed record StoragePaths(string PersistentDataPath, string StreamingAssetsPath) : IStoragePaths;
+public sealed record StoragePaths(string PersistentDataPath, string StreamingAssetsPath, string? Documents = null) : IStoragePaths
+{
+    /// <summary>The documents folder the host gave; the data folder when it gave none.</summary>
+    public string DocumentsPath => Documents ?? PersistentDataPath;
+}
 
 /// <summary>Every service the components may call, one per kind.</summary>
 public sealed class EngineServices
@@ -191,4 +198,7 @@ public sealed class EngineServices
     public IDeviceBridge DeviceBridge { get; init; } = new NullServices.DeviceBridge();
     public required IStoragePaths Storage { get; init; }
     public ISystemLanguage SystemLanguage { get; init; } = new FixedLanguage(Services.SystemLanguage.English);
+
+    /// <summary>The key that turns the sensor through 180° on its surface (the simulated device's), or null for a sensor turned by hand.</summary>
+    public string? SensorTurnKey { get; init; }
 }

@@ -49,15 +49,15 @@ public sealed class AngleSoundPanelScript : Component
 
     public void OnClickUpButton()
     {
-        if (Angle == MaxAngle || upButton is null) return;
-        Angle += 1f;
+        if (upButton is null) return;
+        Angle = System.Math.Clamp(Angle + 1f, MinAngle, MaxAngle);
         ShowAngle();
     }
 
     public void OnClickDownButton()
     {
-        if (Angle == MinAngle || upButton is null) return;
-        Angle -= 1f;
+        if (upButton is null) return;
+        Angle = System.Math.Clamp(Angle - 1f, MinAngle, MaxAngle);
         ShowAngle();
     }
 

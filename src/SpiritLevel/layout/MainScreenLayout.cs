@@ -39,6 +39,7 @@ public static class MainScreenLayout
         RatingLayout.Build(screen);
         CalibrationLayout.Build(screen);
         LevelWindowsLayout.Wire(screen);
+        ControlsLayout.AddToCanvas(screen);
         RecordsLayout.AddToCanvas(screen);
         AlertsLayout.AddToCanvas(screen);
         BuildQuitPanel(screen);

@@ -14,4 +14,10 @@ public sealed class RecordItem
     public bool SecondDownDir { get; set; }
     public string MainZeroRelative { get; set; } = "";
     public string SecondZeroRelative { get; set; } = "";
+
+    /// <summary>True for an unused place of the list: nothing measured, nothing to show.</summary>
+    public bool IsBlank() =>
+        RecordDateTime.Length == 0 && Orientation.Length == 0 && MainAngle.Length == 0 && SecondAngle.Length == 0 && Unit.Length == 0
+        && !MainRightDir && !MainLeftDir && !SecondUpDir && !SecondDownDir
+        && MainZeroRelative.Length == 0 && SecondZeroRelative.Length == 0;
 }

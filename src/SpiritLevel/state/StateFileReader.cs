@@ -13,6 +13,12 @@ internal static class StateFileReader
     /// <summary>Longest list accepted; far beyond anything the app stores, it keeps a forged length from allocating gigabytes.</summary>
     internal const int MaxListLength = 4096;
 
+    /// <summary>
+    /// Longest text accepted: the longest the app writes is a date of some twenty characters. A longer one is repaired
+    /// to its default, since laying out thousands of characters per row would stall every frame of the record list.
+    /// </summary>
+    internal const int MaxTextLength = 64;
+
     public static GameState ReadGameState(Stream stream, List<string> notes)
     {
         var src = new Members(DecodeRoot(stream, Names.GameState), Names.GameState, notes);
@@ -142,7 +148,16 @@ internal static class StateFileReader
 
         public bool Flag(string name, bool fallback) => Get(name, fallback, static (r, n) => r.GetBoolean(n));
 
-        public string Text(string name, string fallback) => Get<string?>(name, fallback, static (r, n) => r.GetString(n)) ?? Null(name, fallback);
+        public string Text(string name, string fallback)
+        {
+            string? text = Get<string?>(name, fallback, static (r, n) => r.GetString(n));
+            if (text is null)
+                return Null(name, fallback);
+            if (text.Length <= MaxTextLength)
+                return text;
+            notes.Add($"{owner}.{name} is {text.Length} characters long, more than {MaxTextLength}");
+            return fallback;
+        }
 
         public SerializableVector3 Vector(string name)
         {

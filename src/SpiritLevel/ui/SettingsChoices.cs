@@ -12,6 +12,8 @@ public static class BubbleColors
 
     public static readonly IReadOnlyList<string> All = [Yellow, DarkRed, Gray];
 
+    public static bool IsBubbleColor(string name) => name is Yellow or DarkRed or Gray;
+
     /// <summary>The colour of a bubble colour name; false for a name outside the three.</summary>
     public static bool TryGet(string name, out Color color)
     {

@@ -1,5 +1,5 @@
+using SpiritLevel.App;
 using SpiritLevel.Platform;
-using SpiritLevel.Records;
 
 namespace SpiritLevel.Ui;
 
@@ -21,16 +21,18 @@ public enum Shortcut
 /// <summary>
 /// Each shortcut presses the control a click would, on the level in use, so it obeys the same rules (a hidden or
 /// disabled control does nothing). They act on the main screen only: not while a window or the calibration wizard
-/// covers it. Copying the reading works whenever there is one.
+/// covers it. Copying goes through <see cref="CopyCommand"/>, which also copies the selected row of the record list.
 /// </summary>
 public static class Shortcuts
 {
+    private const string VerticalWindow = "OptionCanvas/VerticalWindowPanel";
+
     /// <summary>Runs the shortcut; false when nothing could act.</summary>
     public static bool Run(Engine engine, Shortcut shortcut)
     {
         if (shortcut == Shortcut.CopyReading)
         {
-            if (ReadingText.Current(engine) is not { } text) return false;
+            if (CopyCommand.Text(engine) is not { } text) return false;
             engine.Services.Clipboard.SetText(text);
             return true;
         }
@@ -42,8 +44,10 @@ public static class Shortcuts
     /// <summary>The path of the control a shortcut presses now.</summary>
     public static string ControlPath(Engine engine, Shortcut shortcut)
     {
-        string panel = LevelInUse.PanelPath(engine);
-        string prefix = panel == LevelInUse.VerticalPanel ? "/Vertical" : "/";
+        // the window that shows, which the orientation type may keep on the other level than the edge's
+        bool vertical = engine.Find(VerticalWindow)?.Transform is { LocalScale.X: > 0 };
+        string panel = vertical ? VerticalWindow + "/VerticalAnglePanel" : "OptionCanvas/MainWindowPanel/AnglePanel";
+        string prefix = vertical ? "/Vertical" : "/";
         return shortcut switch
         {
             Shortcut.Hold => panel + prefix + "HoldButton",

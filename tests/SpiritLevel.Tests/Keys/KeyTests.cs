@@ -93,9 +93,8 @@ public class KeyTests
     public void Ctrl_C_copies_the_reading_the_readout_shows()
     {
         using var run = new KeyRun(Tilted, ["50 key Ctrl+C"]);
-        string main = run.Text(Panel + "/AngleText"), second = run.Text(Panel + "/Angle2Text");
-        Assert.Equal("3.0", main);
-        Assert.Equal($"{main}° / {second}°", run.Environment.Clipboard.Text);
+        Assert.Equal("3.0", run.Text(Panel + "/AngleText"));
+        Assert.Matches($@"LandscapeLeft 3\.0° (right|left) {run.Text(Panel + "/Angle2Text")}° (up|down)$", run.Environment.Clipboard.Text);
     }
 
     [Fact]
@@ -104,7 +103,7 @@ public class KeyTests
         using var run = new KeyRun("const:1,0,0", ["30 key Space", "31 key Ctrl+C"]);
         Assert.Equal(Sprites.HoldHighlight.Name, run.Sprite(VerticalPanel + "/VerticalHoldButton"));
         Assert.NotEqual(Sprites.HoldHighlight.Name, run.Sprite(Panel + "/HoldButton"));
-        Assert.Equal($"{run.Text(VerticalPanel + "/AngleText")}° / {run.Text(VerticalPanel + "/Angle2Text")}°", run.Environment.Clipboard.Text);
+        Assert.Matches($@"PortraitUp {run.Text(VerticalPanel + "/AngleText")}° (right|left) ", run.Environment.Clipboard.Text);
     }
 
     [Fact]

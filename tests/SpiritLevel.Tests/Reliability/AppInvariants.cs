@@ -61,14 +61,28 @@ internal sealed class AppInvariants
         window.ActiveInHierarchy
         && (window.Name != RatingPrompt || window.RectTransform?.AnchoredPosition == Vector2.Zero);
 
+    /// <summary>Ten entries, the first RecordListIndex of them measurements and the rest blank; null when it holds.</summary>
+    public static string? RecordListProblem(Game2State references)
+    {
+        var records = references.RecordList;
+        int index = references.RecordListIndex;
+        if (records.Count != Game2State.RecordCapacity)
+            return $"RecordList holds {records.Count} entries";
+        if (index is < 0 or > Game2State.RecordCapacity)
+            return $"RecordListIndex is {index}";
+        for (int i = 0; i < records.Count; i++)
+        {
+            if (records[i].IsBlank() == i < index)
+                return $"RecordList[{i}] is {(i < index ? "blank below" : "a measurement at or above")} RecordListIndex {index}";
+        }
+        return null;
+    }
+
     /// <summary>The first invariant that fails now, or null.</summary>
     public string? Violation()
     {
-        var records = store.Saved2Game.RecordList;
-        if (records.Count != Game2State.RecordCapacity)
-            return $"RecordList holds {records.Count} entries";
-        if (store.Saved2Game.RecordListIndex is < 0 or > Game2State.RecordCapacity)
-            return $"RecordListIndex is {store.Saved2Game.RecordListIndex}";
+        if (RecordListProblem(store.Saved2Game) is { } recordProblem)
+            return recordProblem;
 
         string? coveringWindow = null;
         bool wizardShown = false;

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Globalization;
+using SpiritLevel.Alerts;
 using SpiritLevel.Platform.Services;
 using SpiritLevel.Tests.Support;
 using Xunit.Abstractions;
@@ -7,6 +8,7 @@ using Xunit.Abstractions;
 namespace SpiritLevel.Tests.Reliability;
 
 using SpiritLevel.State;
+using SpiritLevel.Ui;
 using static SpiritLevel.Tests.State.StateSamples;
 
 /// <summary>
@@ -149,18 +151,43 @@ public sealed class StateFileFuzzTests(ITestOutputHelper output) : IDisposable
         var inStream = StateGraphLeaves.OfStream(bytes, kind.RecordType);
         Assert.True(inStream is not null, $"{context}: the store read a stream the decoder refuses");
         var inRecord = StateGraphLeaves.OfRecord(loaded);
+        if (loaded is Game2State references)
+            Assert.True(AppInvariants.RecordListProblem(references) is null, $"{context}: {AppInvariants.RecordListProblem(references)}");
         foreach (var (path, value) in inStream!)
         {
-            if (Repaired(kind, inStream, path, value)) continue;
+            if (Repaired(kind, inStream, inRecord, path, value)) continue;
             Assert.True(inRecord.TryGetValue(path, out var got) && got == value,
                 $"{context}: {path} is {value} in the file but {got ?? "missing"} after loading");
         }
     }
 
-    /// <summary>Values the store mends on purpose: non-finite vectors, a short alert list, a record list of the wrong shape.</summary>
-    private static bool Repaired(StateFileKind kind, Dictionary<string, string> inStream, string path, string value)
+    /// <summary>
+    /// Values the store mends on purpose: non-finite vectors, a short alert list, a record list of the wrong shape or
+    /// whose index disagrees with its entries (the index is derived from them).
+    /// </summary>
+    private static bool Repaired(StateFileKind kind, Dictionary<string, string> inStream, Dictionary<string, string> inRecord, string path, string value)
     {
         if (StateGraphLeaves.IsNonFinite(value)) return true;
+        if (value.StartsWith('"') && value.Length - 2 > StateFileReader.MaxTextLength) return true;
+        if (kind == StateFileKind.Settings)
+        {
+            string text = value.Trim('"');
+            switch (path)
+            {
+                case ".Mode": return !UnitModes.IsUnitMode(text);
+                case ".BubbleColor": return !BubbleColors.IsBubbleColor(text);
+                case ".OrientationType": return !OrientationTypeChoices.IsOrientationType(text);
+            }
+            if (path.StartsWith(".SoundAngleList[", StringComparison.Ordinal) && path.EndsWith("].Angle", StringComparison.Ordinal))
+            {
+                float angle = float.Parse(value, CultureInfo.InvariantCulture);
+                return angle is < AngleSoundPanelScript.MinAngle or > AngleSoundPanelScript.MaxAngle || angle != MathF.Round(angle);
+            }
+            if (path.StartsWith(".SoundAngleList[", StringComparison.Ordinal) && path.EndsWith("].SoundCount", StringComparison.Ordinal))
+                return int.Parse(value, CultureInfo.InvariantCulture) is < 0 or > SoundAngleItem.FullSoundCount;
+        }
+        if (kind == StateFileKind.Rating && path is ".RateElapsedTime" or ".RateRequestTime")
+            return float.Parse(value, CultureInfo.InvariantCulture) < 0;
         if (kind == StateFileKind.Settings && path == ".SoundAngleList.Count")
             return int.Parse(value, CultureInfo.InvariantCulture) < GameState.DefaultAlertAngles.Count;
         if (kind == StateFileKind.References && path.StartsWith(".RecordList", StringComparison.Ordinal))
@@ -168,7 +195,8 @@ public sealed class StateFileFuzzTests(ITestOutputHelper output) : IDisposable
             bool tenEntries = !inStream.TryGetValue(".RecordList.Count", out var count) || count == "10";
             bool indexInRange = !inStream.TryGetValue(".RecordListIndex", out var index)
                 || int.Parse(index, CultureInfo.InvariantCulture) is >= 0 and <= Game2State.RecordCapacity;
-            return !(tenEntries && indexInRange);
+            bool indexKept = index is null || inRecord[".RecordListIndex"] == index;
+            return !(tenEntries && indexInRange && indexKept);
         }
         return false;
     }

@@ -1,3 +1,4 @@
+using SpiritLevel.Core;
 using SpiritLevel.Platform;
 using SpiritLevel.Ui;
 using static SpiritLevel.Tests.Settings.SettingsApp;
@@ -62,7 +63,7 @@ public sealed class SettingsRestoreTests
     }
 
     [Fact]
-    public void A_saved_colour_or_type_that_names_no_toggle_leaves_the_panels_as_laid_out()
+    public void A_saved_colour_or_type_that_names_no_toggle_is_repaired_to_the_default_and_its_toggle_lit()
     {
         string dir = SavedDataDir(s =>
         {
@@ -74,9 +75,11 @@ public sealed class SettingsRestoreTests
             using var app = Boot(LandscapeLeft, dataDir: dir);
             BubbleColors.TryGet(BubbleColors.Yellow, out var yellow);
             Assert.Equal(yellow, app.Obj("Level").Find("Bubble")!.GetComponent<MeshRenderer>()!.Material!.Color);
-            foreach (string name in BubbleColors.All) Assert.False(app.Get<ButtonToggleScript>(ColorPanel + "/" + name).IsOn);
-            foreach (string name in OrientationTypeChoices.All) Assert.False(app.Get<ButtonToggleScript>(TypePanel + "/" + name).IsOn);
-            Assert.Equal("BlueToggle", app.Settings().BubbleColor);
+            foreach (string name in BubbleColors.All)
+                Assert.Equal(name == BubbleColors.Yellow, app.Get<ButtonToggleScript>(ColorPanel + "/" + name).IsOn);
+            foreach (string name in OrientationTypeChoices.All)
+                Assert.Equal(name == OrientationTypes.Automatic, app.Get<ButtonToggleScript>(TypePanel + "/" + name).IsOn);
+            Assert.Equal((BubbleColors.Yellow, OrientationTypes.Automatic), (app.Settings().BubbleColor, app.Settings().OrientationType));
         }
         finally
         {

@@ -170,8 +170,8 @@ public sealed class StateStoreTests : IDisposable
 
     [Theory]
     [InlineData(12, 12, 2, 10)] // more than ten saved: the newest ten stay
-    [InlineData(12, 5, 0, 5)]   // trailing blanks beyond ten go
-    [InlineData(10, -3, 0, 0)]
+    [InlineData(12, 5, 2, 10)]  // the index counts the measurements present, whatever the file says
+    [InlineData(10, -3, 0, 10)]
     [InlineData(10, 11, 0, 10)]
     public void RecordListIsCutToTenKeepingTheNewestSaved(int entries, int index, int firstKept, int expectedIndex)
     {
@@ -190,7 +190,7 @@ public sealed class StateStoreTests : IDisposable
     }
 
     [Fact]
-    public void NullRecordsAndStringsBecomeBlankInTheirPlace()
+    public void NullRecordsAreDroppedAndNullStringsBecomeBlank()
     {
         Game2State stored = StateSamples.WithMeasurements(3);
         stored.RecordList[1] = null!;
@@ -200,9 +200,9 @@ public sealed class StateStoreTests : IDisposable
 
         Game2State loaded = LoadedStore().Saved2Game;
 
-        Assert.Equal(3, loaded.RecordListIndex);
-        Assert.Equal(["m0", "", "m2"], loaded.RecordList.Take(3).Select(r => r.MainAngle));
-        Assert.Equal(("", "LandscapeLeft"), (loaded.RecordList[2].Unit, loaded.RecordList[2].Orientation));
+        Assert.Equal(2, loaded.RecordListIndex);
+        Assert.Equal(["m0", "m2"], loaded.RecordList.Take(2).Select(r => r.MainAngle));
+        Assert.Equal(("", "LandscapeLeft"), (loaded.RecordList[1].Unit, loaded.RecordList[1].Orientation));
         Assert.Equal("", loaded.VerticalReferenceOrientation);
         Assert.Single(log.Lines);
     }
@@ -232,8 +232,7 @@ public sealed class StateStoreTests : IDisposable
         GameState stored = StateSamples.Settings();
         stored.Version = "9.9.9";
         stored.VersionNumber = -1;
-        stored.Mode = "NotAMode";
-        stored.SoundAngleList.Add(new SoundAngleItem { Angle = 50 });
+        stored.SoundAngleList.Add(new SoundAngleItem { Angle = 40, SoundCount = 0 });
         WriteFile("orvx10.gd", s => StateFileWriter.Write(s, stored));
 
         GameState loaded = LoadedStore().SavedGame;

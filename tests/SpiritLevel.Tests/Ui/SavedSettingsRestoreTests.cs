@@ -36,11 +36,11 @@ public class SavedSettingsRestoreTests
     }
 
     [Fact]
-    public void A_stored_mode_that_names_no_toggle_leaves_the_panel_as_laid_out()
+    public void A_stored_mode_that_names_no_toggle_is_repaired_to_degrees()
     {
         using var app = BootWith("LandscapeLeft", s => s.Mode = "Cubits", frames: 1);
-        AssertToggles(app, null);
-        Assert.Equal("Cubits", app.LiveSettings().Mode);
+        AssertToggles(app, "DegToggle");
+        Assert.Equal("DegToggle", app.LiveSettings().Mode);
     }
 
     [Theory]
