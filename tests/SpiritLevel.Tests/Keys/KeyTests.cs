@@ -100,10 +100,11 @@ public class KeyTests
     [Fact]
     public void On_a_short_edge_the_keys_act_on_the_vertical_level()
     {
-        using var run = new KeyRun("const:1,0,0", ["30 key Space", "31 key Ctrl+C"]);
+        using var run = new KeyRun("const:0.9986,0.0523,0.01", ["30 key Ctrl+C", "31 key Space"]);
+        Assert.Equal("3.0", run.Text(VerticalPanel + "/AngleText"));
         Assert.Equal(Sprites.HoldHighlight.Name, run.Sprite(VerticalPanel + "/VerticalHoldButton"));
         Assert.NotEqual(Sprites.HoldHighlight.Name, run.Sprite(Panel + "/HoldButton"));
-        Assert.Matches($@"PortraitUp {run.Text(VerticalPanel + "/AngleText")}° (right|left) ", run.Environment.Clipboard.Text);
+        Assert.Matches(@"PortraitUp 3\.0° (right|left) ", run.Environment.Clipboard.Text);
     }
 
     [Fact]
