@@ -45,6 +45,8 @@ public static class Cli
                 return Ok;
             }
             if (options.WriteIcon is { } icon) return WriteIcon(icon.Size, icon.File, error);
+            if (options.ExportRecords is { } export)
+                return ExportRecordsCommand.Run(options.DataDir ?? AppEnvironment.DefaultDataDir(), export, options.Force, output, error);
             script = options.Script is null ? Array.Empty<ScriptCommand>() : ScriptParser.ParseFile(options.Script);
         }
         catch (UsageException e)

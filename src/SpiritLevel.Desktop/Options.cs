@@ -25,7 +25,7 @@ public sealed class Options
           --headless               run the start-up screen, then --frames frames of the main screen
           --frames N               main-screen frames to run
           --dt SECONDS             time step of a frame (default 1/60)
-          --script FILE            commands "FRAME press PATH | click X Y | back | accel X Y Z | pause | dump FILE | pose NAME | turn | quit"
+          --script FILE            commands "FRAME press PATH | click X Y | back | key NAME | accel X Y Z | pause | dump FILE | pose NAME | turn | quit"
           --dump FILE|-            write the state of the last frame as JSON
           --watch                  run until interrupted, printing orientation and readouts once a second
 
@@ -38,13 +38,14 @@ public sealed class Options
           --sim-bias X,Y,Z         constant offset of the simulated sensor in g
           --seed N                 seed of the simulated noise
           --record FILE            write every sample the app reads as CSV t,x,y,z
-          --force                  let --record replace an existing file
+          --force                  let --record and --export-records replace an existing file
           --camera NAME            camera to use: a device name, or test-pattern
           --data-dir DIR           where the state files live
           --lang en|es|it          language of the texts (default: the system's)
           --turn-controls on|off   turn windows, buttons and texts with the device (default: the saved choice, else
                                    on for a sensor in the screen, off for a game controller or a trace); not saved
           --version                print the version and quit
+          --export-records FILE    write the saved measurements as CSV to FILE (- for standard output), then quit
           --write-icon SIZE FILE   write the app's icon as a SIZE x SIZE PNG, then quit (for packaging)
           --help                   this text
         """;
@@ -74,9 +75,12 @@ public sealed class Options
     public bool Help { get; private set; }
     public bool Version { get; private set; }
 
+    /// <summary>Where to write the saved measurements as CSV instead of running the app ("-": standard output).</summary>
+    public string? ExportRecords { get; private set; }
+
     /// <summary>The smallest window the layout is made for; smaller sizes are refused.</summary>
     public const int MinWidth = 320, MinHeight = 240;
-    private const int MaxSide = 16384;
+    public const int MaxSide = 16384;
 
     /// <summary>--size, when given.</summary>
     public (int Width, int Height)? Size { get; private set; }
@@ -135,6 +139,7 @@ public sealed class Options
                     if (!Window.RenderQualityChoice.TryParse(quality, out var q)) throw new UsageException($"--quality takes auto, high or fast, not \"{quality}\"");
                     o.Quality = q;
                     break;
+                case "--export-records": o.ExportRecords = Value(); break;
                 case "--write-icon":
                     int iconSize = NonNegativeInt(a, Value());
                     if (iconSize is < 1 or > 4096) throw new UsageException($"--write-icon takes a size of 1 to 4096 pixels, not {iconSize}");

@@ -64,6 +64,17 @@ public abstract class AnglePanelBase : Component
 
     public bool IsHeld => holdToggle;
 
+    /// <summary>The side the roll arrows point to in their steady look (none while the roll shows zero).</summary>
+    public Side RollSide { get; private set; }
+
+    /// <summary>The side the pitch arrows point to in their steady look.</summary>
+    public Side PitchSide { get; private set; }
+
+    /// <summary>The three labels as they read now.</summary>
+    public string RollText => rollAngleText?.Text ?? "";
+    public string PitchText => pitchAngleText?.Text ?? "";
+    public string UnitText => unitText?.Text ?? "";
+
     /// <summary>The panel shows the no-signal notice instead of a reading (it stays while held).</summary>
     public bool ShowsNoSignal { get; private set; }
 
@@ -188,10 +199,11 @@ public abstract class AnglePanelBase : Component
         bool shown = !readout.RollShowsZero;
         float c = shown ? family.RollSideOf(now) : 0f, l = family.RollSideOf(rollSideAccel);
         if (shown) rollSideAccel = now;
+        RollSide = DirectionArrows.RollSideOf(c);
         if (c > 0f && l < 0f) DirectionArrows.StartBlink(ref rightDirCount, ref leftDirCount, ref rollDirTime, ref rollDirOn);
         else if (c < 0f && l > 0f) DirectionArrows.StartBlink(ref leftDirCount, ref rightDirCount, ref rollDirTime, ref rollDirOn);
         DirectionArrows.BlinkStep(ref rightDirCount, ref leftDirCount, ref rollDirTime, ref rollDirOn, rightRelDirImage!, leftRelDirImage!, DeltaTime);
-        if (rightDirCount == 0 && leftDirCount == 0) DirectionArrows.SteadyRoll(c, rightRelDirImage!, leftRelDirImage!);
+        if (rightDirCount == 0 && leftDirCount == 0) DirectionArrows.Steady(RollSide, rightRelDirImage!, leftRelDirImage!);
     }
 
     public void UpdatePitchDirArrow()
@@ -210,6 +222,7 @@ public abstract class AnglePanelBase : Component
         float signedC = shown ? s * family.PitchArrowOf(c) : 0f;
         int change = shown ? DirectionArrows.PitchChange(signedC, s * family.PitchArrowOf(l), c.Z, l.Z) : 0;
         if (shown) pitchSideAccel = c;
+        PitchSide = DirectionArrows.PitchSideOf(signedC, c.Z);
         if (change > 0)
         {
             DirectionArrows.StartBlink(ref upDirCount, ref downDirCount, ref pitchDirTime, ref pitchDirOn);
@@ -221,6 +234,6 @@ public abstract class AnglePanelBase : Component
             if (tracksUpRelDir) upRelDir = false;
         }
         DirectionArrows.BlinkStep(ref upDirCount, ref downDirCount, ref pitchDirTime, ref pitchDirOn, upRelDirImage, downRelDirImage, DeltaTime);
-        if (upDirCount == 0 && downDirCount == 0) DirectionArrows.SteadyPitch(signedC, c.Z, upRelDirImage, downRelDirImage);
+        if (upDirCount == 0 && downDirCount == 0) DirectionArrows.Steady(PitchSide, upRelDirImage, downRelDirImage);
     }
 }

@@ -24,6 +24,7 @@ public sealed class WindowShapeTests
     [
         "LandscapeLeft", "LandscapeRight", "PortraitUp", "PortraitDown", "FaceUp",
         "settings", "units", "records", "alerts", "calibration", "calibration on a short edge", "rating", "quit notice",
+        "PortraitUp, controls upright", "settings on a short edge, controls upright",
     ];
 
     public static TheoryData<int, int, string> Cases()
@@ -47,13 +48,23 @@ public sealed class WindowShapeTests
 
     internal static TestApp Show(int width, int height, string screen)
     {
-        var app = new TestApp(UiFixture.SampleFor("LandscapeLeft"), windowSize: (width, height)).Boot(40);
+        var app = new TestApp(UiFixture.SampleFor("LandscapeLeft"), windowSize: (width, height));
+        if (screen.EndsWith(", controls upright", StringComparison.Ordinal))
+        {
+            PreferencesStore.Of(app.Engine)!.TurnControlsThisRun = false;
+            screen = screen[..^", controls upright".Length];
+        }
+        app.Boot(40);
         switch (screen)
         {
             case "LandscapeLeft" or "LandscapeRight" or "PortraitUp" or "PortraitDown" or "FaceUp":
                 app.Settle(screen, 60);
                 break;
             case "settings":
+                app.Press("OptionCanvas/SettingsButtonPanel");
+                break;
+            case "settings on a short edge":
+                app.Settle("PortraitUp", 60);
                 app.Press("OptionCanvas/SettingsButtonPanel");
                 break;
             case "units":
