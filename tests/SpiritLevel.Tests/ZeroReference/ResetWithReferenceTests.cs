@@ -58,6 +58,7 @@ public class ResetWithReferenceTests
 
                 SpiritLevel.Tests.Settings.SettingsApp.OpenSettings(app);
                 app.Press(SpiritLevel.Tests.Settings.SettingsApp.CalibrateResetButton);
+                app.Press(SpiritLevel.Tests.Settings.SettingsApp.Window + "/ResetConfirmPanel/Panel/ConfirmButton");
                 app.Press(SpiritLevel.Tests.Settings.SettingsApp.CloseButton);
                 app.Step(2);
                 Assert.Equal(absolute, (app.RollText(panel), app.PitchText(panel)));
