@@ -24,6 +24,9 @@ public sealed class AppEnvironment : IDisposable
 
     public EngineServices Services { get; }
 
+    /// <summary>The clipboard the app copies to (the window's once it is open).</summary>
+    public Window.DesktopClipboard Clipboard { get; private init; } = null!;
+
     /// <summary>The sensor the app reads (a recorder around the source when --record is given).</summary>
     public IAccelerometer Sensor { get; }
 
@@ -61,6 +64,7 @@ public sealed class AppEnvironment : IDisposable
         if (options.Record is not null) sensor = new TraceRecorder(sensor, options.Record, overwrite: options.Force);
         string dataDir = options.DataDir ?? DefaultDataDir();
         var cameras = DesktopCameraFeed.ForOption(options.Camera, log);
+        var clipboard = new Window.DesktopClipboard(log);
         var services = new EngineServices
         {
             Clock = clock,
@@ -74,10 +78,11 @@ public sealed class AppEnvironment : IDisposable
             Permissions = new DesktopPermissions(cameras.CanOpenAnyCamera),
             DeviceBridge = new DesktopDeviceBridge(),
             AddressOpener = new SystemAddressOpener(log),
+            Clipboard = clipboard,
             ScreenSleep = options.Headless ? new NullServices.ScreenSleep() : ScreenSleepInhibitor.ForSessionBus(log),
             SensorTurnKey = SimulatorBehind(sensor) is null ? null : SimulatedDevice.TurnKeyName,
         };
-        var env = new AppEnvironment(services, sensor, options.TurnControls);
+        var env = new AppEnvironment(services, sensor, options.TurnControls) { Clipboard = clipboard };
         env.owned.Add(cameras);
         if (services.ScreenSleep is IDisposable inhibitor) env.owned.Add(inhibitor);
         if (sensor is IDisposable disposable) env.owned.Add(disposable);
