@@ -7,7 +7,7 @@ cd "$(dirname "$0")/.."
 
 if [ -z "${DISPLAY:-}" ] && [ -z "${SPIRIT_LEVEL_UNDER_XVFB:-}" ]; then
   command -v xvfb-run >/dev/null 2>&1 || { echo "no DISPLAY and no xvfb-run (package xvfb)" >&2; exit 1; }
-  SPIRIT_LEVEL_UNDER_XVFB=1 exec xvfb-run -a -s "-screen 0 1280x800x24" "$0" "$@"
+  SPIRIT_LEVEL_UNDER_XVFB=1 exec xvfb-run -a -s "-screen 0 2000x1100x24" "$0" "$@"
 fi
 
 dotnet build src/SpiritLevel.Desktop --nologo -v quiet >/dev/null
@@ -50,6 +50,8 @@ for name in horizontal landscape-right vertical units settings calibration-wide 
 done
 run camera --camera test-pattern --script scripts/screens/camera.script
 run upright --turn-controls off --script scripts/screens/upright.script
+run tall --size 600x1000 --script scripts/screens/tall.script
+run wide --size 1920x540 --script scripts/screens/wide.script
 
 # the rating prompt asks after four minutes of use: spend almost all of them headless first
 prepare rating --frames 237 --dt 1 --script scripts/screens/rating-prepare.script

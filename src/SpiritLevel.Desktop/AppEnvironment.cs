@@ -25,11 +25,16 @@ public sealed class AppEnvironment : IDisposable
 
     public EngineServices Services { get; }
 
+    /// <summary>The clipboard the app copies to (the window's once it is open).</summary>
+    public Window.DesktopClipboard Clipboard { get; private init; } = null!;
+
     /// <summary>The sensor the app reads (a recorder around the source when --record is given).</summary>
     public IAccelerometer Sensor { get; }
 
     /// <summary>The simulated device behind the sensor, when it is one.</summary>
-    public SimulatedDevice? Simulator => (Sensor is TraceRecorder r ? r.Source : Sensor) as SimulatedDevice;
+    public SimulatedDevice? Simulator => SimulatorBehind(Sensor);
+
+    private static SimulatedDevice? SimulatorBehind(IAccelerometer sensor) => (sensor is TraceRecorder r ? r.Source : sensor) as SimulatedDevice;
 
     /// <summary>Default folder of the state files: the per-user application data folder plus "spirit-level".</summary>
     public static string DefaultDataDir()
@@ -38,6 +43,8 @@ public sealed class AppEnvironment : IDisposable
         string root = Path.IsPathFullyQualified(xdg) ? xdg : Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
         return Path.Combine(root, "spirit-level");
     }
+
+    public static string HomeDir() => Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
 
     /// <summary>The read-only data folder next to the executable.</summary>
     public static string AssetsDir => Path.Combine(AppContext.BaseDirectory, "assets");
@@ -59,22 +66,28 @@ public sealed class AppEnvironment : IDisposable
         string dataDir = options.DataDir ?? DefaultDataDir();
         DataFolderLock? folderLock = TakeFolderLock(dataDir, log, out bool folderInUse);
         var cameras = DesktopCameraFeed.ForOption(options.Camera, log);
+        var clipboard = new Window.DesktopClipboard(log);
         var services = new EngineServices
         {
             Clock = clock,
             Accelerometer = sensor,
             Log = log,
             Audio = audio ?? new NullServices.Audio(),
-            Storage = new StoragePaths(dataDir, AssetsDir) { DataFolderInUse = folderInUse },
+            Storage = new StoragePaths(dataDir, AssetsDir, DocumentsFolder.Find(Environment.GetEnvironmentVariable, HomeDir()))
+            {
+                DataFolderInUse = folderInUse,
+            },
             SystemLanguage = new FixedLanguage(LanguageOf(options.Lang, CultureInfo.CurrentUICulture)),
             AppIdentity = BuildSettings.Identity,
             CameraFeed = cameras,
             Permissions = new DesktopPermissions(cameras.CanOpenAnyCamera),
             DeviceBridge = new DesktopDeviceBridge(),
             AddressOpener = new SystemAddressOpener(log),
+            Clipboard = clipboard,
             ScreenSleep = options.Headless ? new NullServices.ScreenSleep() : ScreenSleepInhibitor.ForSessionBus(log),
+            SensorTurnKey = SimulatorBehind(sensor) is null ? null : SimulatedDevice.TurnKeyName,
         };
-        var env = new AppEnvironment(services, sensor, options.TurnControls);
+        var env = new AppEnvironment(services, sensor, options.TurnControls) { Clipboard = clipboard };
         if (folderLock is not null) env.owned.Add(folderLock);
         env.owned.Add(cameras);
         if (services.ScreenSleep is IDisposable inhibitor) env.owned.Add(inhibitor);
@@ -84,9 +97,10 @@ public sealed class AppEnvironment : IDisposable
     }
 
     /// <summary>The app on these services, with the command line's choices for this run applied.</summary>
-    public HeadlessSession NewSession()
+    /// <param name="windowSize">the window size the canvas is laid out for; default the design size</param>
+    public HeadlessSession NewSession((int Width, int Height)? windowSize = null)
     {
-        var session = new HeadlessSession(Services);
+        var session = new HeadlessSession(Services, windowSize);
         if (turnControls is { } turn && PreferencesStore.Of(session.Engine) is { } preferences) preferences.TurnControlsThisRun = turn;
         return session;
     }

@@ -45,6 +45,8 @@ public static class Cli
                 return Ok;
             }
             if (options.WriteIcon is { } icon) return WriteIcon(icon.Size, icon.File, error);
+            if (options.ExportRecords is { } export)
+                return ExportRecordsCommand.Run(options.DataDir ?? AppEnvironment.DefaultDataDir(), export, options.Force, output, error);
             script = options.Script is null ? Array.Empty<ScriptCommand>() : ScriptParser.ParseFile(options.Script);
         }
         catch (UsageException e)
@@ -80,7 +82,7 @@ public static class Cli
             if (environment.Services.Storage.DataFolderInUse)
                 error.WriteLine($"warning: the data folder {environment.Services.Storage.PersistentDataPath} is in use by another Spirit Level; this one runs without saving anything");
             if (options.Headless && options.Watch) return Watch.Run(environment, output);
-            if (options.Headless) return new HeadlessRunner(environment, script, output).Run(options.Frames!.Value, options.Dump);
+            if (options.Headless) return new HeadlessRunner(environment, script, output, options.Size).Run(options.Frames!.Value, options.Dump);
             return WindowMode.Run(environment, options, script, error);
         }
     }

@@ -25,11 +25,12 @@ public sealed class Options
           --headless               run the start-up screen, then --frames frames of the main screen
           --frames N               main-screen frames to run
           --dt SECONDS             time step of a frame (default 1/60)
-          --script FILE            commands "FRAME press PATH | back | accel X Y Z | pause | dump FILE | pose NAME | turn | quit"
+          --script FILE            commands "FRAME press PATH | click X Y | back | key NAME | accel X Y Z | pause | dump FILE | pose NAME | turn | quit"
           --dump FILE|-            write the state of the last frame as JSON
           --watch                  run until interrupted, printing orientation and readouts once a second
 
         Common:
+          --size WxH               window size in pixels, at least 320x240 (headless: the size laid out for, default 800x480)
           --sensor SPEC            auto (default) | sim | const:X,Y,Z | iio[:DEVICE_DIR][,flip=xyz] | gamepad | replay:FILE
           --sim-surface DEG[,AZIMUTH]   tilt of the simulated surface
           --sim-misalign DEG[,AXIS]     the simulated sensor turned against the case (AXIS x|y|z, default z)
@@ -37,13 +38,14 @@ public sealed class Options
           --sim-bias X,Y,Z         constant offset of the simulated sensor in g
           --seed N                 seed of the simulated noise
           --record FILE            write every sample the app reads as CSV t,x,y,z
-          --force                  let --record replace an existing file
+          --force                  let --record and --export-records replace an existing file
           --camera NAME            camera to use: a device name, or test-pattern
           --data-dir DIR           where the state files live
           --lang en|es|it          language of the texts (default: the system's)
           --turn-controls on|off   turn windows, buttons and texts with the device (default: the saved choice, else
                                    on for a sensor in the screen, off for a game controller or a trace); not saved
           --version                print the version and quit
+          --export-records FILE    write the saved measurements as CSV to FILE (- for standard output), then quit
           --write-icon SIZE FILE   write the app's icon as a SIZE x SIZE PNG, then quit (for packaging)
           --help                   this text
         """;
@@ -72,6 +74,16 @@ public sealed class Options
     public Window.RenderQuality Quality { get; private set; } = Window.RenderQuality.Auto;
     public bool Help { get; private set; }
     public bool Version { get; private set; }
+
+    /// <summary>Where to write the saved measurements as CSV instead of running the app ("-": standard output).</summary>
+    public string? ExportRecords { get; private set; }
+
+    /// <summary>The smallest window the layout is made for; smaller sizes are refused.</summary>
+    public const int MinWidth = 320, MinHeight = 240;
+    public const int MaxSide = 16384;
+
+    /// <summary>--size, when given.</summary>
+    public (int Width, int Height)? Size { get; private set; }
 
     /// <summary>Pixel size and file of the icon to write instead of running the app.</summary>
     public (int Size, string File)? WriteIcon { get; private set; }
@@ -127,11 +139,13 @@ public sealed class Options
                     if (!Window.RenderQualityChoice.TryParse(quality, out var q)) throw new UsageException($"--quality takes auto, high or fast, not \"{quality}\"");
                     o.Quality = q;
                     break;
+                case "--export-records": o.ExportRecords = Value(); break;
                 case "--write-icon":
                     int iconSize = NonNegativeInt(a, Value());
                     if (iconSize is < 1 or > 4096) throw new UsageException($"--write-icon takes a size of 1 to 4096 pixels, not {iconSize}");
                     o.WriteIcon = (iconSize, Value());
                     break;
+                case "--size": o.Size = ParseSize(Value()); break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--version": o.Version = true; break;
                 default: throw new UsageException($"unknown option \"{a}\"");
@@ -141,6 +155,18 @@ public sealed class Options
         if (!o.Headless && (o.Frames is not null || o.Watch || o.Dump is not null))
             throw new UsageException("--frames, --watch and --dump go with --headless");
         return o;
+    }
+
+    private static (int, int) ParseSize(string value)
+    {
+        string[] parts = value.Split('x');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h))
+            throw new UsageException($"--size takes WIDTHxHEIGHT in pixels, e.g. 1280x768, not \"{value}\"");
+        if (w < MinWidth || h < MinHeight || w > MaxSide || h > MaxSide)
+            throw new UsageException($"--size {value}: the window must be at least {MinWidth}x{MinHeight} and at most {MaxSide}x{MaxSide} pixels");
+        return (w, h);
     }
 
     private static int NonNegativeInt(string option, string value) =>

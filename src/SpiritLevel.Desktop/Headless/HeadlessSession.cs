@@ -1,4 +1,6 @@
+using System.Numerics;
 using SpiritLevel.App;
+using SpiritLevel.Desktop.Rendering;
 using SpiritLevel.Platform;
 using SpiritLevel.Platform.Services;
 
@@ -13,10 +15,12 @@ public sealed class HeadlessSession
     /// <summary>The start-up screen waits at most this many frames for the language table and the store.</summary>
     public const int MaxStartupFrames = 600;
 
-    public HeadlessSession(EngineServices services)
+    /// <param name="windowSize">the window size the canvas is laid out for; default the design size</param>
+    public HeadlessSession(EngineServices services, (int Width, int Height)? windowSize = null)
     {
         Services = services;
         Engine = SpiritLevelApp.Create(services);
+        if (windowSize is { } size) Engine.Ui.SetWindowSize(size.Width, size.Height);
     }
 
     public EngineServices Services { get; }
@@ -70,6 +74,17 @@ public sealed class HeadlessSession
             if (!control.Press()) Services.Log.Warning($"press {path}: the control is not active or not interactable; nothing happened");
         });
         return true;
+    }
+
+    /// <summary>
+    /// A left click at a window pixel (from the top-left corner), through the same mapping and hit-testing as
+    /// the mouse: what lies under the point gets the press at the next frame's input step.
+    /// </summary>
+    public void Click(Vector2 pixel)
+    {
+        var canvasPoint = CanvasScreenMapping.Of(Engine).ToCanvas(pixel);
+        Engine.Ui.PointerDown(canvasPoint);
+        Engine.Ui.PointerUp(canvasPoint);
     }
 
     /// <summary>Presses a control and runs the frame in which the press acts.</summary>

@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using SpiritLevel.App;
 using SpiritLevel.Core;
+using SpiritLevel.Desktop.Rendering;
 using SpiritLevel.Platform;
 
 namespace SpiritLevel.Desktop.Headless;
@@ -17,11 +18,28 @@ public static class SceneDump
         return Encoding.UTF8.GetString(stream.ToArray());
     }
 
+    /// <summary>Writes the dump to a file, or to <paramref name="output"/> for "-".</summary>
+    public static void WriteFile(Engine engine, int frame, string file, TextWriter output)
+    {
+        if (file == "-")
+        {
+            output.WriteLine(ToJson(engine, frame));
+            return;
+        }
+        using var stream = File.Create(file);
+        Write(engine, frame, stream);
+    }
+
     public static void Write(Engine engine, int frame, Stream stream)
     {
         using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
         w.WriteStartObject();
         w.WriteNumber("frame", frame);
+        var screen = CanvasScreenMapping.Of(engine);
+        w.WriteStartArray("screen");
+        w.WriteNumberValue(screen.WidthPixels);
+        w.WriteNumberValue(screen.HeightPixels);
+        w.WriteEndArray();
 
         var initGame = engine.Find("InitGame");
         var core = initGame?.GetComponent<Accel3D>();
@@ -34,6 +52,7 @@ public static class SceneDump
             Vec(w, "averageAccel", core.AverageAccel);
             Vec(w, "calibrateAverageAccel", core.CalibrateAverageAccel);
             Vec(w, "calibrateRefAverageAccel", core.CalibrateRefAverageAccel);
+            w.WriteBoolean("noSignal", core.NoSignal);
         }
         w.WriteEndObject();
         w.WriteStartObject("flags");
@@ -42,12 +61,12 @@ public static class SceneDump
         w.WriteEndObject();
 
         w.WriteStartArray("objects");
-        foreach (var obj in engine.AllObjects()) WriteObject(w, obj);
+        foreach (var obj in engine.AllObjects()) WriteObject(w, obj, screen);
         w.WriteEndArray();
         w.WriteEndObject();
     }
 
-    private static void WriteObject(Utf8JsonWriter w, SceneObject obj)
+    private static void WriteObject(Utf8JsonWriter w, SceneObject obj, CanvasScreenMapping screen)
     {
         w.WriteStartObject();
         w.WriteString("path", obj.Path);
@@ -59,6 +78,10 @@ public static class SceneDump
             Vec2(w, "anchorMax", rect.AnchorMax);
             Vec2(w, "anchoredPosition", rect.AnchoredPosition);
             w.WriteNumber("rotationZ", Round(rect.RotationZ));
+            var bounds = screen.ScreenBounds(rect);
+            w.WriteStartArray("rect");
+            foreach (float v in (ReadOnlySpan<float>)[bounds.X, bounds.Y, bounds.Width, bounds.Height]) w.WriteNumberValue(Math.Round(v, 2));
+            w.WriteEndArray();
         }
         else
         {

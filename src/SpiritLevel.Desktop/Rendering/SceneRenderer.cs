@@ -70,7 +70,10 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
 
         float aspect = screen.WidthPixels / (float)Math.Max(1, screen.HeightPixels);
+        int band = ViewFraming.BandWidth(screen.WidthPixels, screen.HeightPixels);
+        if (band < screen.WidthPixels) Raylib.BeginScissorMode((screen.WidthPixels - band) / 2, 0, band, screen.HeightPixels);
         for (int i = 0; i < cameras.Count; i++) view3D.Draw(cameras[i], collected.Renderers, collected.Lights, aspect);
+        if (band < screen.WidthPixels) Raylib.EndScissorMode();
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();

@@ -41,6 +41,7 @@ internal sealed class View3DRenderer : IDisposable
     /// <param name="aspect">width over height of the picture drawn into</param>
     public void Draw(Camera camera, List<MeshRenderer> renderers, List<DirectionalLight> lights, float aspect)
     {
+        float fieldOfView = ViewFraming.VerticalFieldOfView(camera.FieldOfView, aspect);
         var world = camera.Transform;
         Quaternion rotation = world.Rotation;
         Vector3 eye = Handedness.ToRaylib(world.Position);
@@ -51,12 +52,12 @@ internal sealed class View3DRenderer : IDisposable
             Position = eye,
             Target = eye + forward,
             Up = up,
-            FovY = camera.FieldOfView,
+            FovY = fieldOfView,
             Projection = Raylib_cs.CameraProjection.Perspective,
         };
 
         float near = Math.Max(camera.NearClip, 0.001f), far = Math.Max(camera.FarClip, camera.NearClip + 0.01f);
-        var frustum = new ViewFrustum(world.Position, rotation, camera.FieldOfView, aspect, near, far);
+        var frustum = new ViewFrustum(world.Position, rotation, fieldOfView, aspect, near, far);
         Sort(renderers, eye, frustum);
 
         shader.ClearLights();

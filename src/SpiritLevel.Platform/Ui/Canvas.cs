@@ -13,8 +13,9 @@ public enum CanvasMode
 }
 
 /// <summary>
-/// The root of a widget tree. Widgets are laid out on a reference canvas 480 units high and as wide
-/// as the window's aspect ratio makes it (800 at 5:3), so the whole canvas scales with the window height.
+/// The root of a widget tree. Widgets are laid out on a canvas of at least the 800 x 480 design size:
+/// the window shows the design at the smaller of its two ratios to it, and the other side of the
+/// canvas grows to the window's shape (see <see cref="CanvasRoot.PixelsPerUnit"/>).
 /// </summary>
 public sealed class Canvas : Component
 {
@@ -30,6 +31,20 @@ public static class CanvasRoot
 {
     public const float ReferenceHeight = 480f;
     public const float ReferenceWidth = 800f;
+
+    /// <summary>
+    /// Window pixels per canvas unit: the smaller of the window's two ratios to the design size, so the
+    /// whole design fits any window shape and widgets anchored to corners and edges follow them out.
+    /// </summary>
+    public static float PixelsPerUnit(int widthPixels, int heightPixels) =>
+        MathF.Min(Math.Max(1, widthPixels) / ReferenceWidth, Math.Max(1, heightPixels) / ReferenceHeight);
+
+    /// <summary>The canvas a window of this size shows, in canvas units.</summary>
+    public static Vector2 SizeFor(int widthPixels, int heightPixels)
+    {
+        float scale = PixelsPerUnit(widthPixels, heightPixels);
+        return new Vector2(Math.Max(1, widthPixels) / scale, Math.Max(1, heightPixels) / scale);
+    }
 
     internal static Vector2 ReferenceSizeOf(SceneObject obj)
     {

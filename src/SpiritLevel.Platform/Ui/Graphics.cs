@@ -127,3 +127,22 @@ public sealed class ScrollRect : Component
         Content.AnchoredPosition = new Vector2(Content.AnchoredPosition.X, y);
     }
 }
+
+/// <summary>
+/// Keeps its widget a square centred on the canvas whose side is the canvas's longer side, so that
+/// turned any multiple of 90° it still covers the whole canvas of any window shape (a window's backdrop).
+/// </summary>
+public sealed class CanvasCover : Component
+{
+    protected internal override void OnEnable() => Fit();
+
+    protected internal override void Update() => Fit();
+
+    private void Fit()
+    {
+        if (GameObject.RectTransform is not { } rect) return;
+        var canvas = CanvasRoot.ReferenceSizeOf(GameObject);
+        float side = MathF.Max(canvas.X, canvas.Y);
+        rect.SizeDelta = new System.Numerics.Vector2(side, side);
+    }
+}

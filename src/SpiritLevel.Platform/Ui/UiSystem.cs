@@ -13,14 +13,19 @@ public sealed class UiSystem
 
     internal UiSystem(Engine engine) => this.engine = engine;
 
-    /// <summary>The canvas size in canvas units: 480 high, as wide as the window's aspect ratio makes it.</summary>
+    /// <summary>The canvas size in canvas units: the design size, grown along one side to the window's shape.</summary>
     public Vector2 CanvasSize { get; private set; } = new(CanvasRoot.ReferenceWidth, CanvasRoot.ReferenceHeight);
 
-    /// <summary>Sets the canvas to the window's aspect ratio.</summary>
+    /// <summary>The window's size in pixels (the design size until a host sets one).</summary>
+    public (int Width, int Height) WindowSize { get; private set; } = ((int)CanvasRoot.ReferenceWidth, (int)CanvasRoot.ReferenceHeight);
+
+    /// <summary>Sets the canvas to the window's shape.</summary>
     public void SetWindowSize(int widthPixels, int heightPixels)
     {
         if (widthPixels <= 0 || heightPixels <= 0) return;
-        CanvasSize = new Vector2(CanvasRoot.ReferenceHeight * widthPixels / heightPixels, CanvasRoot.ReferenceHeight);
+        if (WindowSize == (widthPixels, heightPixels)) return;
+        WindowSize = (widthPixels, heightPixels);
+        CanvasSize = CanvasRoot.SizeFor(widthPixels, heightPixels);
     }
 
     /// <summary>Canvases in drawing order (background ones first, then by sort order).</summary>

@@ -50,7 +50,7 @@ public abstract class AngleAlertPlayer<TBubble, TPanel> : Component
         }
         if (accel is null || AlertRule.InOtherFamily(accel.Orientation, accel.BaseOrientation, horizontalPlayer)) return;
         if (GameStateManager.Of(Engine) is not { SavedGame.BeepEnabled: true } || script?.SoundAngleList is not { } alerts) return;
-        if (anglePanelScript is null) return;
+        if (anglePanelScript is null || anglePanelScript.ShowsNoSignal) return;
         AlertRule.Step(alerts, anglePanelScript.CurrentRollAngle, audioSource);
     }
 }

@@ -14,6 +14,12 @@ public sealed class Accel3D : Component
 {
     private const double EdgeThreshold = 0.7071;
 
+    /// <summary>A sample shorter than this (in g) is no reading of gravity: a dead sensor, a scale of 0.</summary>
+    public const float NoSignalLength = 0.2f;
+
+    /// <summary>How long the samples must stay that short before the readouts say so, in seconds.</summary>
+    public const float NoSignalSeconds = 1f;
+
     private Vector3 averageAcel;
     private string orientation = LandscapeLeft;
     private string baseOrientation = LandscapeLeft;
@@ -23,6 +29,7 @@ public sealed class Accel3D : Component
     private Vector3 filterSum;
     private int posFilter;
     private int qSamples;
+    private float weakSignalTime;
 
     private Vector3 calibrateAverageAccel;
     private Vector3 calibrateRefAverageAccel;
@@ -34,6 +41,12 @@ public sealed class Accel3D : Component
     public string BaseOrientation => baseOrientation;
     public bool FaceUp => orientation == Orientations.FaceUp;
     public bool LockOrientation { get => lockOrientation; set => lockOrientation = value; }
+
+    /// <summary>
+    /// The sensor has given samples far shorter than 1 g for more than <see cref="NoSignalSeconds"/>:
+    /// the reading is not a tilt, however level it looks. Clears with the first sample of normal length.
+    /// </summary>
+    public bool NoSignal => weakSignalTime > NoSignalSeconds;
 
     public Vector3 CalibrateFaceUpVector { get; set; }
     public Vector3 CalibrateLandscapeLeftVector { get; set; }
@@ -72,11 +85,20 @@ public sealed class Accel3D : Component
 
     protected override void Update()
     {
-        Vector3 sample = Geometry.Normalize(Engine.Sensor.Current);
+        Vector3 raw = Engine.Sensor.Current;
+        TrackSignal(raw);
+        Vector3 sample = Geometry.Normalize(raw);
         Vector3 m = GetAverageAccel(sample);
         averageAcel = new Vector3(-m.X, -m.Y, m.Z);
         Calibrate();
         UpdateOrientation();
+    }
+
+    private void TrackSignal(Vector3 raw)
+    {
+        if (Geometry.Magnitude(raw) >= NoSignalLength) weakSignalTime = 0f;
+        // kept just past the limit, so the time cannot grow without end
+        else if (!NoSignal) weakSignalTime += DeltaTime;
     }
 
     private Vector3 GetAverageAccel(Vector3 sample)
@@ -124,6 +146,13 @@ public sealed class Accel3D : Component
                 else if (x >= EdgeThreshold) SetEdge(PortraitDown);
                 break;
         }
+    }
+
+    /// <summary>Puts back an orientation detected earlier, for a lock that is given back (the calibration wizard cancelled).</summary>
+    public void RestoreOrientation(string orientation, string baseOrientation)
+    {
+        this.orientation = orientation;
+        this.baseOrientation = baseOrientation;
     }
 
     private void SetEdge(string edge)

@@ -14,6 +14,12 @@ namespace SpiritLevel.Display;
 /// </summary>
 public abstract class AnglePanelBase : Component
 {
+    /// <summary>What both angle labels show while the sensor gives no signal.</summary>
+    public const string NoSignalReadout = "—";
+
+    /// <summary>The panel's child that tells the user the sensor gives no signal, shown only then.</summary>
+    public const string NoSignalPanelName = "NoSignalPanel";
+
     public SceneObject? ModeMenuPanel;
     public Button? ZeroRefenceButton;
 
@@ -43,6 +49,7 @@ public abstract class AnglePanelBase : Component
     internal bool rightRelDir, upRelDir;
     private float currentRollAngle;
     private float currentPitchAngle;
+    private SceneObject? noSignalPanel;
 
     private readonly AngleReadout readout = new();
     private readonly LevelFamily family;
@@ -56,6 +63,20 @@ public abstract class AnglePanelBase : Component
     public float CurrentPitchAngle => currentPitchAngle;
 
     public bool IsHeld => holdToggle;
+
+    /// <summary>The side the roll arrows point to in their steady look (none while the roll shows zero).</summary>
+    public Side RollSide { get; private set; }
+
+    /// <summary>The side the pitch arrows point to in their steady look.</summary>
+    public Side PitchSide { get; private set; }
+
+    /// <summary>The three labels as they read now.</summary>
+    public string RollText => rollAngleText?.Text ?? "";
+    public string PitchText => pitchAngleText?.Text ?? "";
+    public string UnitText => unitText?.Text ?? "";
+
+    /// <summary>The panel shows the no-signal notice instead of a reading (it stays while held).</summary>
+    public bool ShowsNoSignal { get; private set; }
 
     /// <summary>The level's bubble driver, from the bubble object the layout gave.</summary>
     protected abstract BubbleDriver? FindBubble();
@@ -74,6 +95,7 @@ public abstract class AnglePanelBase : Component
         leftDirImage = GameObject.FindChild("LeftDirImage")?.GetComponent<Image>();
         upDirImage = GameObject.FindChild("UpDirImage")?.GetComponent<Image>();
         downDirImage = GameObject.FindChild("DownDirImage")?.GetComponent<Image>();
+        noSignalPanel = GameObject.FindChild(NoSignalPanelName);
         var initGame = Engine.Find("InitGame");
         initGameScript = initGame?.GetComponent<InitGame>();
         rightDirCount = leftDirCount = family.StartRollBlinkSteps;
@@ -104,6 +126,8 @@ public abstract class AnglePanelBase : Component
             isInit = true;
         }
         if (holdToggle || bubbleGyro is null) return;
+        SetNoSignal(accel.NoSignal);
+        if (ShowsNoSignal) return;
         UpdateDisplayAngle();
         UpdateRollDirArrow();
         UpdatePitchDirArrow();
@@ -122,6 +146,19 @@ public abstract class AnglePanelBase : Component
         currentRollAngle = MathF.Abs(family.ReferencedRoll(accel, r, a));
         currentPitchAngle = MathF.Abs(q);
         readout.Write(Engine, modeToggleGroup, currentRollAngle, currentPitchAngle, rollAngleText, pitchAngleText, unitText);
+    }
+
+    // A dead sensor reads exactly level, so its reading is replaced, not shown.
+    private void SetNoSignal(bool on)
+    {
+        if (on == ShowsNoSignal) return;
+        ShowsNoSignal = on;
+        noSignalPanel?.SetActive(on);
+        if (!on) return;
+        if (rollAngleText is not null) rollAngleText.Text = NoSignalReadout;
+        if (pitchAngleText is not null) pitchAngleText.Text = NoSignalReadout;
+        foreach (var arrow in (ReadOnlySpan<Image?>)[rightDirImage, leftDirImage, upDirImage, downDirImage])
+            if (arrow is not null) DirectionArrows.Dim(arrow);
     }
 
     /// <summary>Toggles the hold; entering it settles the arrows on their steady look first.</summary>
@@ -162,10 +199,11 @@ public abstract class AnglePanelBase : Component
         bool shown = !readout.RollShowsZero;
         float c = shown ? family.RollSideOf(now) : 0f, l = family.RollSideOf(rollSideAccel);
         if (shown) rollSideAccel = now;
+        RollSide = DirectionArrows.RollSideOf(c);
         if (c > 0f && l < 0f) DirectionArrows.StartBlink(ref rightDirCount, ref leftDirCount, ref rollDirTime, ref rollDirOn);
         else if (c < 0f && l > 0f) DirectionArrows.StartBlink(ref leftDirCount, ref rightDirCount, ref rollDirTime, ref rollDirOn);
         DirectionArrows.BlinkStep(ref rightDirCount, ref leftDirCount, ref rollDirTime, ref rollDirOn, rightRelDirImage!, leftRelDirImage!, DeltaTime);
-        if (rightDirCount == 0 && leftDirCount == 0) DirectionArrows.SteadyRoll(c, rightRelDirImage!, leftRelDirImage!);
+        if (rightDirCount == 0 && leftDirCount == 0) DirectionArrows.Steady(RollSide, rightRelDirImage!, leftRelDirImage!);
     }
 
     public void UpdatePitchDirArrow()
@@ -184,6 +222,7 @@ public abstract class AnglePanelBase : Component
         float signedC = shown ? s * family.PitchArrowOf(c) : 0f;
         int change = shown ? DirectionArrows.PitchChange(signedC, s * family.PitchArrowOf(l), c.Z, l.Z) : 0;
         if (shown) pitchSideAccel = c;
+        PitchSide = DirectionArrows.PitchSideOf(signedC, c.Z);
         if (change > 0)
         {
             DirectionArrows.StartBlink(ref upDirCount, ref downDirCount, ref pitchDirTime, ref pitchDirOn);
@@ -195,6 +234,6 @@ public abstract class AnglePanelBase : Component
             if (tracksUpRelDir) upRelDir = false;
         }
         DirectionArrows.BlinkStep(ref upDirCount, ref downDirCount, ref pitchDirTime, ref pitchDirOn, upRelDirImage, downRelDirImage, DeltaTime);
-        if (upDirCount == 0 && downDirCount == 0) DirectionArrows.SteadyPitch(signedC, c.Z, upRelDirImage, downRelDirImage);
+        if (upDirCount == 0 && downDirCount == 0) DirectionArrows.Steady(PitchSide, upRelDirImage, downRelDirImage);
     }
 }

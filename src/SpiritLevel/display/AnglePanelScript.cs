@@ -10,8 +10,8 @@ public sealed class AnglePanelScript : AnglePanelBase
 
     public AnglePanelScript() : base(LevelFamily.Horizontal) { }
 
-    /// <summary>What the readout shows now as a measurement record; also updates the kept direction flags.</summary>
-    public SpiritLevel.State.RecordItem GetRecord() => Records.RecordTaking.Take(this);
+    /// <summary>What the readout shows now as a measurement record (none while it shows no signal); also updates the kept direction flags.</summary>
+    public SpiritLevel.State.RecordItem? GetRecord() => ShowsNoSignal ? null : Records.RecordTaking.Take(this);
 
     protected override BubbleDriver? FindBubble() => MainBubble?.GetComponent<BubbleGyro>();
 

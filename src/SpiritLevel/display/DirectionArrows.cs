@@ -2,6 +2,9 @@ using SpiritLevel.Platform;
 
 namespace SpiritLevel.Display;
 
+/// <summary>The side an angle's lit arrow points to, the high side: right or up (positive), left or down (negative), none.</summary>
+public enum Side { None, Positive, Negative }
+
 /// <summary>
 /// The blink and steady look of a pair of direction arrows, shared by both readout panels. The
 /// panels keep the counters, timers and phases in their own fields and pass them in.
@@ -62,24 +65,18 @@ public static class DirectionArrows
         on = !on;
     }
 
-    /// <summary>Steady look of the roll pair: the side the component points to is lit; exactly level dims both.</summary>
-    public static void SteadyRoll(float c, Image rightRole, Image leftRole)
-    {
-        if (c > 0f) { Light(rightRole); Dim(leftRole); }
-        else if (c < 0f) { Dim(rightRole); Light(leftRole); }
-        else { Dim(rightRole); Dim(leftRole); }
-    }
+    /// <summary>The roll pair's side: the side the component points to; exactly level is none.</summary>
+    public static Side RollSideOf(float c) => c > 0f ? Side.Positive : c < 0f ? Side.Negative : Side.None;
 
-    /// <summary>Steady look of the pitch pair from the signed pitch component and z.</summary>
-    public static void SteadyPitch(float signedC, float cz, Image up, Image down)
+    /// <summary>The pitch pair's side from the signed pitch component and z.</summary>
+    public static Side PitchSideOf(float signedC, float cz) =>
+        signedC > 0f ? (cz < 0f ? Side.Positive : Side.Negative) : signedC < 0f ? Side.Negative : Side.None;
+
+    /// <summary>Steady look of a pair: the arrow of the side lit, the other dim; both dim for none.</summary>
+    public static void Steady(Side side, Image positive, Image negative)
     {
-        if (signedC > 0f)
-        {
-            if (cz < 0f) { Light(up); Dim(down); }
-            else { Dim(up); Light(down); }
-        }
-        else if (signedC < 0f) { Dim(up); Light(down); }
-        else { Dim(up); Dim(down); }
+        if (side == Side.Positive) Light(positive); else Dim(positive);
+        if (side == Side.Negative) Light(negative); else Dim(negative);
     }
 
     /// <summary>Which pitch arrow a change of side calls for: +1 up, −1 down, 0 none (first rule wins).</summary>

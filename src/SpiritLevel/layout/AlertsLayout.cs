@@ -17,7 +17,6 @@ public static class AlertsLayout
     /// <summary>The rows' start angles, replaced by the saved list at start-up.</summary>
     public static readonly float[] RowAngles = [0f, 15f, 30f, 45f];
 
-    private static readonly Vector2 BackdropSize = new(1400, 1400);
     private static readonly Vector2 PlateSize = new(452, 452);
     private const float RowPitch = 66f;
 
@@ -71,7 +70,7 @@ public static class AlertsLayout
 
     private static SceneObject BuildWindow()
     {
-        var window = Widgets.Detached(WindowName, new Vector2(0.5f, 0.5f), BackdropSize);
+        var window = Widgets.Detached(WindowName, new Vector2(0.5f, 0.5f), Vector2.Zero);
         var plate = Widgets.WindowPlate(window, PlateSize);
         var script = window.AddComponent<AngleSoundWindowScript>();
 

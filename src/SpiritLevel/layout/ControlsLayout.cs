@@ -10,9 +10,6 @@ public static class ControlsLayout
 {
     private static readonly Vector2 IconButtonSize = new(56, 56);
 
-    // Large enough to cover the canvas whichever way the menu is turned.
-    private static readonly Vector2 BackdropSize = new(1400, 1400);
-
     public static void Build(MainScreen screen)
     {
         var canvas = screen.OptionCanvas;
@@ -82,7 +79,8 @@ public static class ControlsLayout
 
     private static void BuildUnitMenu(MainScreen screen, SceneObject canvas)
     {
-        var window = Widgets.Add(canvas, "ModeWindowPanel", new Vector2(0.5f, 0.5f), Vector2.Zero, BackdropSize);
+        // the menu joins the canvas later (AddToCanvas), so it draws and catches clicks over the buttons built after it
+        var window = Widgets.Detached("ModeWindowPanel", new Vector2(0.5f, 0.5f), Vector2.Zero);
         var panel = Widgets.WindowPlate(window, new Vector2(360, 330));
         var menu = window.AddComponent<ModeMenuScript>();
 
@@ -103,6 +101,12 @@ public static class ControlsLayout
         window.SetActive(false);
         screen.ModeWindowPanel = window;
         screen.ModePanel = modePanel;
+    }
+
+    /// <summary>Puts the unit menu on the canvas, over every control built so far.</summary>
+    public static void AddToCanvas(MainScreen screen)
+    {
+        if (screen.ModeWindowPanel is { } menu) screen.OptionCanvas.AddChild(menu);
     }
 
     private static void AddUnitToggle(SceneObject modePanel, ModeToggleGroupScript group, string mode, string labelKey, int row)

@@ -106,6 +106,7 @@ public static class LevelWindowsLayout
         var panel = Widgets.Fill(window, names.Panel);
         Widgets.Image(panel, Sprites.RoundedPanel, Theme.ReadoutPlate, raycastTarget: false);
         addPanelScript(panel);
+        BuildNoSignalNotice(panel);
 
         // main angle: [<] 12.5 deg [>]
         Arrow(panel, "LeftDirImage", Sprites.ArrowLeft, new Vector2(-262, 0), new Vector2(22, 34));
@@ -140,6 +141,17 @@ public static class LevelWindowsLayout
         recordButton.AddComponent<Button>().TargetGraphic = recordImage;
 
         return new WindowParts(window, panel, holdButton, zeroButton, relative, relative2);
+    }
+
+    /// <summary>A small plate just above the readout that says the sensor gives no signal; the panel shows it.</summary>
+    private static void BuildNoSignalNotice(SceneObject panel)
+    {
+        var notice = At(panel, AnglePanelBase.NoSignalPanelName, new Vector2(0, 88), new Vector2(420, 40));
+        Widgets.Image(notice, Sprites.RoundedPanel, Theme.ReadoutPlate, raycastTarget: false);
+        var text = Widgets.Fill(notice, "NoSignalText", 8);
+        Widgets.Label(text, "", Theme.BodySize, Theme.Text, TextAlign.Center, bold: true).ShrinkToFit = true;
+        Widgets.Localize(text, "no_signal");
+        notice.SetActive(false);
     }
 
     /// <summary>A widget placed by its centre relative to the plate's centre.</summary>

@@ -30,6 +30,7 @@ public static class MainScreenLayout
         screen.OptionCanvas = Widgets.CanvasRoot("OptionCanvas", CanvasMode.Overlay, 10);
         scene.Add(screen.OptionCanvas);
         LevelWindowsLayout.Build(screen);
+        KeyHelpLayout.Build(screen);
         SettingsLayout.Build(screen);
         ControlsLayout.Build(screen);
         RecordsLayout.Build(screen);
@@ -38,6 +39,7 @@ public static class MainScreenLayout
         RatingLayout.Build(screen);
         CalibrationLayout.Build(screen);
         LevelWindowsLayout.Wire(screen);
+        ControlsLayout.AddToCanvas(screen);
         RecordsLayout.AddToCanvas(screen);
         AlertsLayout.AddToCanvas(screen);
         BuildQuitPanel(screen);

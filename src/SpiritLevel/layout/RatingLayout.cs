@@ -5,13 +5,11 @@ using SpiritLevel.Ui;
 namespace SpiritLevel.Layout;
 
 /// <summary>
-/// The rating prompt: a rounded panel over a dimmed square, out of view at start. The square is as wide
-/// as the prompt's hidden offset, so moved off the canvas it leaves the whole screen clear. The rate and
+/// The rating prompt: a rounded panel over a dimmed backdrop, out of view at start. The rate and
 /// privacy buttons go at the end of the settings list.
 /// </summary>
 public static class RatingLayout
 {
-    private static readonly Vector2 BackdropSize = new(1000, 1000);
     public const string RateAppButton = "RateAppButton";
     public const string PrivacyPolicyButton = "PrivacyPolicyButton";
     public const string VersionLabel = "VersionLabel";
@@ -21,7 +19,7 @@ public static class RatingLayout
 
     public static void Build(MainScreen screen)
     {
-        var window = Widgets.Add(screen.OptionCanvas, "RateWindowPanel", new Vector2(0.5f, 0.5f), RateWindowPanelScript.HiddenOffset, BackdropSize);
+        var window = Widgets.Add(screen.OptionCanvas, "RateWindowPanel", new Vector2(0.5f, 0.5f), RateWindowPanelScript.HiddenOffset, Vector2.Zero);
         var panel = Widgets.WindowPlate(window, PanelSize);
         var prompt = window.AddComponent<RateWindowPanelScript>();
 

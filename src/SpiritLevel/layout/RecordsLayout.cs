@@ -15,7 +15,6 @@ public static class RecordsLayout
 
     public static readonly Vector2 RowSize = new(412, RecordWindowPanelScript.RowHeight);
 
-    private static readonly Vector2 BackdropSize = new(1400, 1400);
     private static readonly Vector2 PlateSize = new(452, 452);
     private static readonly Vector2 ScrollViewSize = new(424, RecordWindowPanelScript.MinContentHeight);
 
@@ -76,14 +75,23 @@ public static class RecordsLayout
 
     private static SceneObject BuildWindow(MainScreen screen, Sprite[] sprites)
     {
-        var window = Widgets.Detached(WindowName, new Vector2(0.5f, 0.5f), BackdropSize);
+        var window = Widgets.Detached(WindowName, new Vector2(0.5f, 0.5f), Vector2.Zero);
         var plate = Widgets.WindowPlate(window, PlateSize);
         var script = window.AddComponent(new RecordWindowPanelScript { OrientationSpriteArray = sprites });
 
         float top = PlateSize.Y / 2;
-        var title = Widgets.Add(window, "Title", new Vector2(0.5f, 0.5f), new Vector2(-30, top - 30), new Vector2(360, 40));
-        Widgets.Label(title, "", Theme.TitleSize, Theme.Text, TextAlign.Left, bold: true);
+        var title = Widgets.Add(window, "Title", new Vector2(0.5f, 0.5f), new Vector2(-90, top - 30), new Vector2(240, 40));
+        Widgets.Label(title, "", Theme.TitleSize, Theme.Text, TextAlign.Left, bold: true).ShrinkToFit = true;
         Widgets.Localize(title, "records_title");
+
+        var export = Widgets.Add(window, "ExportButton", new Vector2(0.5f, 0.5f), new Vector2(PlateSize.X / 2 - 116, top - 30), new Vector2(116, 36));
+        Widgets.TextButton(export, "", 15, script.Export);
+        Widgets.Localize(export.FindChild("Label")!, "records_export");
+        export.GetComponentInChildren<TextLabel>()!.ShrinkToFit = true;
+
+        var status = Widgets.Add(window, "ExportStatusText", new Vector2(0.5f, 0.5f), new Vector2(0, top - 64), new Vector2(PlateSize.X - 32, 20));
+        script.ExportStatusText = Widgets.Label(status, "", 13, Theme.TextMuted);
+        script.ExportStatusText.ShrinkToFit = true;
 
         var close = Widgets.Add(window, "CloseButton", new Vector2(0.5f, 0.5f), new Vector2(PlateSize.X / 2 - 32, top - 30), new Vector2(44, 44));
         Widgets.Button(close, Sprites.Close, Theme.Icon, script.Close);
@@ -138,6 +146,8 @@ public static class RecordsLayout
     private static void BuildRow(SceneObject row, SceneObject window, int index, bool deletable)
     {
         Widgets.Image(row, RecordSprites.RowPlate, Color.White);
+        // a click on a list row selects it for Ctrl+C
+        if (deletable) row.AddComponent<Button>().AddListener(() => window.GetComponent<RecordWindowPanelScript>()?.SelectRow(index));
         float left = -RowSize.X / 2;
 
         var dateTimePanel = Compartment(row, "DateTimePanel", left + 4, 110);

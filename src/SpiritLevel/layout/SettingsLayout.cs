@@ -23,7 +23,6 @@ public static class SettingsLayout
     public static readonly Vector2 PlateSize = new(452, 452);
 
     // Large enough to cover the canvas whichever way the window is turned.
-    private static readonly Vector2 BackdropSize = new(1400, 1400);
 
     private const float TitleBand = 62f;
     private const float ListMargin = 14f;
@@ -38,7 +37,7 @@ public static class SettingsLayout
     /// <summary>Makes the window (not yet on the canvas) and hands its parts to <paramref name="screen"/>.</summary>
     public static void Build(MainScreen screen)
     {
-        var window = Widgets.Detached(WindowName, new Vector2(0.5f, 0.5f), BackdropSize);
+        var window = Widgets.Detached(WindowName, new Vector2(0.5f, 0.5f), Vector2.Zero);
         var plate = Widgets.WindowPlate(window, PlateSize);
         var script = window.AddComponent(new SettingsWindowsPanelScript());
 

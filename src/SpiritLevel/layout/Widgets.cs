@@ -37,11 +37,13 @@ public static class Widgets
     }
 
     /// <summary>
-    /// Makes <paramref name="window"/> a window: a dimmed backdrop that catches the clicks meant for what lies
-    /// under it, with a rounded plate "Panel" of <paramref name="plateSize"/> in its middle (returned).
+    /// Makes <paramref name="window"/> a window: a dimmed backdrop over the whole canvas, whatever its shape
+    /// and turn, that catches the clicks meant for what lies under it, with a rounded plate "Panel" of
+    /// <paramref name="plateSize"/> in its middle (returned).
     /// </summary>
     public static SceneObject WindowPlate(SceneObject window, Vector2 plateSize)
     {
+        window.AddComponent<CanvasCover>();
         Image(window, Sprites.Square, Theme.Dim);
         var plate = Add(window, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, plateSize);
         Image(plate, Sprites.RoundedPanel, Theme.Panel);

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using SpiritLevel.App;
 using SpiritLevel.Platform;
 using SpiritLevel.Ui;
@@ -23,12 +24,27 @@ public sealed class RecordWindowPanelScript : TurningWindowScript
     public Sprite[]? OrientationSpriteArray;
     public SceneObject? RecordShowButton;
 
+    /// <summary>The line under the title that says where an export went.</summary>
+    public TextLabel? ExportStatusText;
+
+    public const string ExportedKey = "records_exported", ExportFailedKey = "records_export_failed";
+    public static readonly Color SelectedRowColor = new(0.80f, 0.89f, 1f, 1f);
+
     public InitGame? initGameScript;
     public RectTransform? scrollViewContent;
     public bool newRecord;
 
     private readonly Image?[] highlightImages = new Image?[4];
     private bool highlightImagesFound;
+    private int selectedRow;
+    // the top row is copied by default but shows as selected only once the user picks a row
+    private bool rowPicked;
+
+    /// <summary>The row Ctrl+C copies: the one last clicked, the top row when the window opens.</summary>
+    public int SelectedRow => selectedRow;
+
+    /// <summary>Where the last export was written, or null.</summary>
+    public string? LastExportPath { get; private set; }
 
     public static float ContentHeightFor(int records) => records <= 5 ? MinContentHeight : RowHeight * records + ContentPadding;
 
@@ -36,6 +52,12 @@ public sealed class RecordWindowPanelScript : TurningWindowScript
 
     protected override void OnEnable()
     {
+        if (rowPicked)
+            for (int k = 0; k < RowCount; k++)
+                if (GameObject.Find(RowPath(k))?.GetComponent<Image>() is { } plate) plate.Color = Color.White;
+        selectedRow = 0;
+        rowPicked = false;
+        if (ExportStatusText is not null) ExportStatusText.Text = "";
         UpdateRecordList();
         CheckNewRecord();
         SnapOnOpen();
@@ -72,11 +94,54 @@ public sealed class RecordWindowPanelScript : TurningWindowScript
             if (row is null) continue;
             row.SetActive(true);
             row.GetComponent<RecordPanelScript>()?.SetRecord(records.RecordList[n - 1 - k]);
+            if (rowPicked && row.GetComponent<Image>() is { } plate) plate.Color = k == selectedRow ? SelectedRowColor : Color.White;
         }
         GameObject.FindChild(EmptyTextName)?.SetActive(n == 0);
     }
 
     public void SetNewRecordEffect() => newRecord = true;
+
+    /// <summary>Bound to a click on a row: that row is the one Ctrl+C copies.</summary>
+    public void SelectRow(int index)
+    {
+        var records = GameStateManager.Of(Engine)?.Saved2Game;
+        if (records is null || index < 0 || index >= records.RecordListIndex) return;
+        selectedRow = index;
+        rowPicked = true;
+        UpdateRecordList();
+    }
+
+    /// <summary>The selected row as one line of text, or null when the list is empty.</summary>
+    public string? SelectedRowText()
+    {
+        var records = GameStateManager.Of(Engine)?.Saved2Game;
+        if (records is null) return null;
+        int entry = records.RecordListIndex - 1 - selectedRow;
+        if (entry < 0 || entry >= records.RecordList.Count) return null;
+        return Measurement.Of(records.RecordList[entry], CultureInfo.CurrentCulture).ToLine();
+    }
+
+    /// <summary>Writes the saved measurements as a dated CSV file into the documents folder and shows where.</summary>
+    public void Export()
+    {
+        var store = GameStateManager.Of(Engine);
+        if (store is null) return;
+        string folder = Engine.Services.Storage.DocumentsPath;
+        string status;
+        try
+        {
+            LastExportPath = RecordExport.WriteDated(folder, DateTime.Now, RecordExport.Used(store.Saved2Game), CultureInfo.CurrentCulture);
+            status = WithValue(ExportedKey, LastExportPath);
+            Engine.Services.Log.Info($"records: exported to {LastExportPath}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            LastExportPath = null;
+            status = WithValue(ExportFailedKey, e.Message);
+            Engine.Services.Log.Warning($"records: the export into {folder} failed: {e.Message}");
+        }
+        if (ExportStatusText is not null) ExportStatusText.Text = status;
+    }
 
     public void CheckNewRecord()
     {
@@ -95,9 +160,13 @@ public sealed class RecordWindowPanelScript : TurningWindowScript
         if (index < 0 || entry < 0) return;
         records.DeleteRecord(entry);
         store.SaveGame2State();
+        selectedRow = System.Math.Clamp(selectedRow, 0, System.Math.Max(0, records.RecordListIndex - 1));
         UpdateRecordList();
         if (records.RecordListIndex == 0) RecordShowButton?.SetActive(false);
     }
+
+    // a language file is outside input: a stray brace in it must not throw, so no format string
+    private string WithValue(string key, string value) => LocalizationManager.Lookup(Engine, key).Replace("{0}", value);
 
     public void Close()
     {

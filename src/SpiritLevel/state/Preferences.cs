@@ -12,6 +12,21 @@ public sealed class Preferences
 {
     /// <summary>Whether windows, buttons and texts turn with the device; null: the sensor decides (see <see cref="PreferencesStore"/>).</summary>
     public bool? TurnControlsWithDevice { get; set; }
+
+    /// <summary>Where the desktop window was when the app last closed; null: a first size that fits the screen.</summary>
+    public SavedWindow? Window { get; set; }
+}
+
+/// <summary>The window's last place on the desktop, in screen pixels: its inside's top-left corner and size, and whether it filled the screen.</summary>
+public sealed class SavedWindow
+{
+    public int X { get; set; }
+    public int Y { get; set; }
+    public int Width { get; set; }
+    public int Height { get; set; }
+
+    /// <summary>Full screen at close; the position and size are then those it had before.</summary>
+    public bool FullScreen { get; set; }
 }
 
 [JsonSourceGenerationOptions(WriteIndented = true, PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,

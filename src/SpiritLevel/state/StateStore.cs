@@ -106,6 +106,31 @@ public sealed class StateStore
     private string PathOf(string fileName) => persistentDataPath + fileName;
 
     /// <summary>
+    /// The saved measurements and zero references read without writing or moving anything (for an export by
+    /// another process): the defaults when the file is missing, null with the reason when it cannot be read.
+    /// </summary>
+    public static Game2State? PeekGame2State(string persistentDataPath, out string? problem)
+    {
+        string path = persistentDataPath + Game2StateFileName;
+        problem = null;
+        if (!File.Exists(path)) return new Game2State();
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            if (stream.Length > MaxFileBytes) throw new StateFileException($"the file is {stream.Length} bytes, more than a state file can be");
+            var notes = new List<string>();
+            var state = StateFileReader.ReadGame2State(stream, notes);
+            StateRepair.Repair(state, notes);
+            return state;
+        }
+        catch (Exception e)
+        {
+            problem = $"{path} could not be read ({e.Message})";
+            return null;
+        }
+    }
+
+    /// <summary>
     /// The stored record, repaired where needed; the current one when there is no usable file. A missing file is
     /// created; one that cannot be opened is left alone; one that does not decode is set aside first, and left in
     /// place (unwritten) if that fails.

@@ -7,8 +7,9 @@ namespace SpiritLevel.Ui;
 
 /// <summary>
 /// The rating prompt. It counts the time of use in the third state file and, once enough has passed,
-/// shows itself on the first frame no other window is open. It stays active all the time and is
-/// hidden by moving it off the canvas, so its clock and its turn keep running.
+/// shows itself on the first frame no other window is open. It stays active all the time, so its clock
+/// and its turn keep running; hidden, it is moved off the canvas and shrunk to nothing, so on no window
+/// shape is it drawn or does it catch a click.
 /// </summary>
 public sealed class RateWindowPanelScript : TurningWindowScript
 {
@@ -25,6 +26,14 @@ public sealed class RateWindowPanelScript : TurningWindowScript
     public InitGame? initGameScript;
 
     public bool IsShown => RectTransform.AnchoredPosition == ShownOffset;
+
+    protected override void Awake() => Show(false);
+
+    private void Show(bool shown)
+    {
+        RectTransform.AnchoredPosition = shown ? ShownOffset : HiddenOffset;
+        Transform.LocalScale = shown ? Vector3.One : Vector3.Zero;
+    }
 
     protected override void Start()
     {
@@ -47,7 +56,7 @@ public sealed class RateWindowPanelScript : TurningWindowScript
         // the calibration wizard covers the screen without holding the window flag; the prompt waits for it too
         if (state.RateElapsedTime >= state.RateRequestTime && initGameScript is { WindowOpen: false, Calibrating: false })
         {
-            RectTransform.AnchoredPosition = ShownOffset;
+            Show(true);
             initGameScript.WindowOpen = true;
             state.RateRequestTime = LaterRequestTime;
         }
@@ -84,7 +93,7 @@ public sealed class RateWindowPanelScript : TurningWindowScript
         GameStateManager.Of(Engine)?.SaveGame3State();
         initGameScript ??= MainScreenLinks.Controller(Engine);
         if (initGameScript is not null) initGameScript.WindowOpen = false;
-        RectTransform.AnchoredPosition = HiddenOffset;
+        Show(false);
         string type = MainScreenLinks.OrientationType(Engine);
         if (type == OrientationTypes.Horizontal) currentOrientation = Orientations.LandscapeLeft;
         else if (type == OrientationTypes.Vertical) currentOrientation = Orientations.PortraitUp;

@@ -21,6 +21,12 @@ public class CommandLineTests
     [InlineData("--frames 5")]
     [InlineData("--lang fr")]
     [InlineData("--quality ultra")]
+    [InlineData("--size 1280")]
+    [InlineData("--size 1280x")]
+    [InlineData("--size 300x768")]
+    [InlineData("--size 1280x200")]
+    [InlineData("--size -5x400")]
+    [InlineData("--size 20000x1000")]
     [InlineData("--headless --frames 5 --sensor warp:9")]
     [InlineData("--headless --frames 5 --sensor const:1,2")]
     public void Unusable_command_lines_exit_with_2_and_say_why(string args)

@@ -16,6 +16,9 @@ public class ScriptParserTests
     [InlineData("3 dump", "file name")]
     [InlineData("3 shot", "PNG")]
     [InlineData("3 jump", "unknown command")]
+    [InlineData("3 click 10", "two numbers")]
+    [InlineData("3 click 10 y", "two numbers")]
+    [InlineData("3 click 10 20 30", "two numbers")]
     public void A_bad_line_names_the_file_the_line_and_what_was_expected(string line, string expected)
     {
         var e = Assert.Throws<ScriptException>(() => ScriptParser.Parse(["# header", "", line], "run.txt"));
@@ -33,11 +36,13 @@ public class ScriptParserTests
             "5 accel 0 -1 0.5",
             "0 pose PortraitUp",
             "7 shot out file.png",
+            "9 click 412.5 30",
         ], "s");
-        Assert.Equal([0, 5, 5, 7, 20], commands.Select(c => c.Frame));
+        Assert.Equal([0, 5, 5, 7, 9, 20], commands.Select(c => c.Frame));
+        Assert.Equal((ScriptVerb.Click, 412.5f, 30f), (commands[4].Verb, commands[4].Sample.X, commands[4].Sample.Y));
         Assert.Equal("OptionCanvas/SettingsButtonPanel", commands[1].Argument);
         Assert.Equal(new System.Numerics.Vector3(0, -1, 0.5f), commands[2].Sample);
         Assert.Equal("out file.png", commands[3].Argument);
-        Assert.Equal(ScriptVerb.Quit, commands[4].Verb);
+        Assert.Equal(ScriptVerb.Quit, commands[5].Verb);
     }
 }

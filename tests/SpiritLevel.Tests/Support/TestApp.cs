@@ -25,7 +25,8 @@ public sealed class TestApp : IDisposable
     private readonly bool ownsDataDir;
 
     public TestApp(Vector3? sample = null, string? dataDir = null, SystemLanguage language = SystemLanguage.English,
-        float step = 1f / 60, IAddressOpener? opener = null, IScreenSleep? screenSleep = null, string? assetsDir = null)
+        float step = 1f / 60, IAddressOpener? opener = null, IScreenSleep? screenSleep = null, string? assetsDir = null,
+        (int Width, int Height)? windowSize = null, string? sensorTurnKey = null)
     {
         ownsDataDir = dataDir is null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("spirit-level-test-").FullName;
@@ -34,15 +35,17 @@ public sealed class TestApp : IDisposable
         Clock = new FixedStepClock(step);
         Services = new EngineServices
         {
-            Storage = new StoragePaths(DataDir, assetsDir ?? AssetsDir),
+            // exports go beside the state files, never into a real documents folder
+            Storage = new StoragePaths(DataDir, assetsDir ?? AssetsDir, Path.Combine(DataDir, "Documents")),
             Accelerometer = Sensor,
             Log = Log,
             Clock = Clock,
             SystemLanguage = new FixedLanguage(language),
             AddressOpener = opener ?? new NullServices.AddressOpener(),
             ScreenSleep = screenSleep ?? new NullServices.ScreenSleep(),
+            SensorTurnKey = sensorTurnKey,
         };
-        Session = new HeadlessSession(Services);
+        Session = new HeadlessSession(Services, windowSize);
     }
 
     /// <summary>The language files shipped next to the test binaries.</summary>

@@ -1,0 +1,21 @@
+using SpiritLevel.Platform;
+using SpiritLevel.Records;
+using SpiritLevel.Ui;
+
+namespace SpiritLevel.App;
+
+/// <summary>What Ctrl+C puts on the clipboard.</summary>
+public static class CopyCommand
+{
+    /// <summary>
+    /// The selected row while the record list is open; otherwise, while no window is open, what the level in
+    /// use shows now; null when there is nothing to copy.
+    /// </summary>
+    public static string? Text(Engine engine)
+    {
+        foreach (var obj in engine.AllObjects())
+            if (obj.ActiveInHierarchy && obj.GetComponent<RecordWindowPanelScript>() is { } list) return list.SelectedRowText();
+        if (MainScreenLinks.Controller(engine) is not { WindowOpen: false, Calibrating: false }) return null;
+        return Measurement.OfReading(engine, DateTime.Now)?.ToLine();
+    }
+}

@@ -1,0 +1,94 @@
+using System.Globalization;
+using System.Text;
+using SpiritLevel.State;
+
+namespace SpiritLevel.Records;
+
+/// <summary>The saved measurements as CSV (RFC 4180, UTF-8): one row per record, oldest first.</summary>
+public static class RecordExport
+{
+    public static readonly string[] Columns =
+        ["date_time", "orientation", "main_angle", "main_side", "second_angle", "second_side", "unit", "main_relative", "second_relative"];
+
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
+    /// <summary>The used records of the list, oldest first.</summary>
+    public static IEnumerable<RecordItem> Used(Game2State state)
+    {
+        int n = Math.Clamp(state.RecordListIndex, 0, state.RecordList.Count);
+        for (int i = 0; i < n; i++) yield return state.RecordList[i];
+    }
+
+    public static string ToCsv(IEnumerable<RecordItem> records, CultureInfo culture)
+    {
+        var csv = new StringBuilder();
+        AppendRow(csv, Columns);
+        foreach (var record in records)
+        {
+            var m = Measurement.Of(record, culture);
+            AppendRow(csv, [m.IsoTime, m.Orientation, Measurement.PlainNumber(m.Main), m.MainSideName,
+                Measurement.PlainNumber(m.Second), m.SecondSideName, m.Unit, Flag(m.MainRelative), Flag(m.SecondRelative)]);
+        }
+        return csv.ToString();
+    }
+
+    /// <summary>The dated name of an export, to the second so that one export never replaces another.</summary>
+    public static string FileName(DateTime now) =>
+        "spirit-level-records-" + now.ToString("yyyy-MM-dd-HHmmss", CultureInfo.InvariantCulture) + ".csv";
+
+    /// <summary>
+    /// Writes the export into <paramref name="folder"/> (made when missing) under a new dated name and returns
+    /// its path; an existing file is never replaced. Throws <see cref="IOException"/> or
+    /// <see cref="UnauthorizedAccessException"/> when the folder cannot be written.
+    /// </summary>
+    public static string WriteDated(string folder, DateTime now, IEnumerable<RecordItem> records, CultureInfo culture)
+    {
+        Directory.CreateDirectory(folder);
+        string name = FileName(now);
+        string path = Path.Combine(folder, name);
+        for (int n = 2; ; n++)
+        {
+            try
+            {
+                WriteNew(path, ToCsv(records, culture));
+                return path;
+            }
+            catch (IOException) when (File.Exists(path) && n < 100)
+            {
+                path = Path.Combine(folder, Path.GetFileNameWithoutExtension(name) + "-" + n + ".csv");
+            }
+        }
+    }
+
+    /// <summary>Writes a file that must not exist yet.</summary>
+    public static void WriteNew(string path, string text)
+    {
+        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write);
+        using var writer = new StreamWriter(stream, Utf8);
+        writer.Write(text);
+    }
+
+    public static Encoding Encoding => Utf8;
+
+    private static string Flag(bool on) => on ? "true" : "false";
+
+    private static void AppendRow(StringBuilder csv, IReadOnlyList<string> fields)
+    {
+        for (int i = 0; i < fields.Count; i++)
+        {
+            if (i > 0) csv.Append(',');
+            AppendField(csv, fields[i]);
+        }
+        csv.Append("\r\n");
+    }
+
+    private static void AppendField(StringBuilder csv, string field)
+    {
+        if (field.AsSpan().IndexOfAny(",\"\r\n") < 0)
+        {
+            csv.Append(field);
+            return;
+        }
+        csv.Append('"').Append(field.Replace("\"", "\"\"")).Append('"');
+    }
+}

@@ -1,0 +1,100 @@
+using SpiritLevel.App;
+using SpiritLevel.Tests.Support;
+using SpiritLevel.Tests.Ui;
+
+namespace SpiritLevel.Tests.Layout;
+
+/// <summary>
+/// Every window shape from the smallest allowed to a 32:9 monitor and tall phone-like windows, laid out headless
+/// at that size and read back through the dump's rectangles: for the main screen in each resting position and
+/// for every window the user can open.
+/// </summary>
+public sealed class WindowShapeTests
+{
+    private const string W = "OptionCanvas/SettingsWindowPanel/ScrollView/Viewport/Content";
+
+    public static readonly (int Width, int Height)[] Shapes =
+    [
+        (320, 240), (640, 480), (800, 480), (1024, 768), (1280, 768), (1366, 768), (1920, 1080),
+        (2560, 1080), (3440, 1440), (3840, 1080), (1280, 400), (1280, 240), (600, 1000), (360, 780), (480, 800),
+    ];
+
+    /// <summary>What is on screen: a resting position, and the window opened over the main screen, if any.</summary>
+    public static readonly string[] Screens =
+    [
+        "LandscapeLeft", "LandscapeRight", "PortraitUp", "PortraitDown", "FaceUp",
+        "settings", "units", "records", "alerts", "calibration", "calibration on a short edge", "rating", "quit notice",
+        "PortraitUp, controls upright", "settings on a short edge, controls upright",
+    ];
+
+    public static TheoryData<int, int, string> Cases()
+    {
+        var data = new TheoryData<int, int, string>();
+        foreach (var (w, h) in Shapes)
+            foreach (var screen in Screens) data.Add(w, h, screen);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Every_visible_control_is_on_screen_apart_from_the_others_and_clickable(int width, int height, string screen)
+    {
+        using var app = Show(width, height, screen);
+        var check = new ScreenLayoutCheck(app);
+        Assert.Equal((width, height), (check.Width, check.Height));
+        var problems = check.Problems();
+        Assert.True(problems.Count == 0, $"{width}x{height}, {screen}:\n" + string.Join("\n", problems));
+    }
+
+    internal static TestApp Show(int width, int height, string screen)
+    {
+        var app = new TestApp(UiFixture.SampleFor("LandscapeLeft"), windowSize: (width, height));
+        if (screen.EndsWith(", controls upright", StringComparison.Ordinal))
+        {
+            PreferencesStore.Of(app.Engine)!.TurnControlsThisRun = false;
+            screen = screen[..^", controls upright".Length];
+        }
+        app.Boot(40);
+        switch (screen)
+        {
+            case "LandscapeLeft" or "LandscapeRight" or "PortraitUp" or "PortraitDown" or "FaceUp":
+                app.Settle(screen, 60);
+                break;
+            case "settings":
+                app.Press("OptionCanvas/SettingsButtonPanel");
+                break;
+            case "settings on a short edge":
+                app.Settle("PortraitUp", 60);
+                app.Press("OptionCanvas/SettingsButtonPanel");
+                break;
+            case "units":
+                app.Press("OptionCanvas/MainWindowPanel/AnglePanel/ModeButton");
+                break;
+            case "records":
+                app.Press("OptionCanvas/MainWindowPanel/AnglePanel/RecordButton");
+                app.Step(90);
+                app.Press("OptionCanvas/RecordShowButtonPanel");
+                break;
+            case "alerts":
+                app.Press("OptionCanvas/AngleSoundButton");
+                break;
+            case "calibration" or "calibration on a short edge":
+                app.Press("OptionCanvas/SettingsButtonPanel");
+                app.Press(W + "/CalibrateOpenButton");
+                if (screen != "calibration") app.Settle("PortraitUp", 60);
+                break;
+            case "rating":
+                var rating = GameStateManager.Of(app.Engine)!.Saved3Game;
+                rating.RateElapsedTime = rating.RateRequestTime;
+                break;
+            case "quit notice":
+                app.Back();
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(screen));
+        }
+        // windows turn and fade in over a third of a second
+        app.Step(30);
+        return app;
+    }
+}
