@@ -258,7 +258,7 @@ public sealed class DesktopWindow : IDisposable
         TrackPlacement();
         BeforeTick?.Invoke();
         engine.Services.CameraFeed.Poll();
-        engine.Tick();
+        FrameException.Tick(engine, "window frame", FrameCount);
         if (targetFps <= 0) DrawFrame(capture: false);
         else
         {
