@@ -14,7 +14,7 @@ public sealed class GameStateManager : Component
     /// <summary>The app's store, or null before one was created.</summary>
     public static GameStateManager? Of(Engine engine) => engine.GetSingleton<GameStateManager>();
 
-    private StateStore Store => store ??= new StateStore(Engine.Services.Storage.PersistentDataPath, Engine.Services.Log);
+    private StateStore Store => store ??= new StateStore(Engine.Services.Storage.PersistentDataPath, Engine.Services.Log, Engine.Services.WallClock);
 
     public GameState SavedGame => Store.SavedGame;
     public Game2State Saved2Game => Store.Saved2Game;

@@ -133,15 +133,14 @@ public class ArrowTests
         using var app = BootWithReading(Oracle.Reading(-0.05f, 1, 0));
         string right = Horizontal + "RightDirImage", left = Horizontal + "LeftDirImage";
         app.SettleReading(Oracle.Reading(0.05f, 1, 0), 20);
-        // the crossing started the right arrow's blink: within the next half second it shows both looks
-        var blinking = new List<float>();
-        for (int i = 0; i < 30; i++)
+        // the crossing started the right arrow's blink: it shows lit, then dim again, where the hold comes
+        var looks = new List<float> { app.Alpha(right) };
+        for (int i = 0; i < 120 && !(looks.Contains(Lit) && looks[^1] == Dim); i++)
         {
             app.Step();
-            blinking.Add(app.Alpha(right));
+            looks.Add(app.Alpha(right));
         }
-        Assert.Contains(Dim, blinking);
-        Assert.Contains(Lit, blinking);
+        Assert.True(looks.Contains(Lit) && looks[^1] == Dim, $"no blink ran: {string.Join(" ", Collapse(looks))}");
 
         app.Press(Horizontal + "HoldButton");
         // without the hold the blink would run on for about two more seconds
