@@ -170,6 +170,12 @@ public sealed class CalibrateProccessWindowScript : Component
         var typeGroup = OrientationTogglePanel?.GetComponent<OrientationToggleGroupScript>();
         if (typeGroup is not null) typeGroup.OrientationType = OrientationTypes.Automatic;
 
+        ResetZeroReferences();
+    }
+
+    /// <summary>Clears both levels' zero references, in the core and in their controllers, and saves them.</summary>
+    private void ResetZeroReferences()
+    {
         ZeroReferenceButton?.GetComponent<ZeroReferenceScript>()?.ResetState();
         VerticalZeroReferenceButton?.GetComponent<VerticalZeroReferenceScript>()?.ResetState();
     }
@@ -446,11 +452,16 @@ public sealed class CalibrateProccessWindowScript : Component
         if (calibrateToggle is not null) calibrateToggle.IsOn = state;
     }
 
-    /// <summary>Forgets every calibration and per-orientation zero reference in the core; works before the wizard ever opened.</summary>
+    /// <summary>
+    /// Forgets every calibration and both zero references; works before the wizard ever opened. The
+    /// controllers forget their references with the core: a controller that kept its tag over the
+    /// core's cleared vectors would subtract the reference angle a second time.
+    /// </summary>
     public void Reset()
     {
         accel ??= Engine.Find("InitGame")?.GetComponent<Accel3D>();
         accel?.ResetCalibrate();
+        ResetZeroReferences();
     }
 
     /// <summary>
