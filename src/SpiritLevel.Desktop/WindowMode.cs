@@ -52,9 +52,10 @@ public static class WindowMode
             environment.Clipboard.WindowOpen = true;
             var player = script.Count > 0 ? new ScriptPlayer(session, environment, script, keys) : null;
             int mainFrame = -1;
+            // after the tick, so the panel shows in the very first frame of the main screen
+            window.AfterTick = () => help.Update(session);
             window.BeforeTick = () =>
             {
-                help.Update(session);
                 if (player is null) return;
                 foreach (var c in player.AfterFrame)
                 {
