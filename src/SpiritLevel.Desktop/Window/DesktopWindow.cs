@@ -197,6 +197,9 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Called every frame before the engine's tick (sound, camera pictures, sensor keys held down).</summary>
     public Action? BeforeTick { get; set; }
 
+    /// <summary>Runs after each tick of the app, before its frame is drawn.</summary>
+    public Action? AfterTick { get; set; }
+
     public int Width => Raylib.GetScreenWidth();
     public int Height => Raylib.GetScreenHeight();
 
@@ -259,6 +262,7 @@ public sealed class DesktopWindow : IDisposable
         BeforeTick?.Invoke();
         engine.Services.CameraFeed.Poll();
         engine.Tick();
+        AfterTick?.Invoke();
         if (targetFps <= 0) DrawFrame(capture: false);
         else
         {

@@ -184,6 +184,26 @@ public sealed class UserRunTests
         Assert.Equal(Vector3.Zero, (Vector3)saved.CalibratePortraitDownVector);
     }
 
+    [UserRunFact]
+    public void Escape_in_the_wizard_cancels_it_back_to_the_settings_window_and_the_app_runs_on()
+    {
+        using var user = Start();
+        user.Click(SettingsButton);
+        user.WaitDimmed("the settings window");
+        user.App.Scroll(user.Map.Centre(SettingsList), 30);
+        user.Map.ScrollToEnd(SettingsList);
+        user.Click(CalibrateOpenButton);
+        user.App.WaitForScreen(s => CalibrateEnabled(user, s), "the wizard's first step");
+
+        user.App.Key("Escape");
+
+        user.App.WaitForScreen(s => user.Patch(s, SettingsWindow + "/CloseButton").Brightness > 70, "the settings window again after Escape");
+        Assert.False(user.App.HasExited, "Escape in the wizard must not quit");
+        user.Click(SettingsWindow + "/CloseButton");
+        user.WaitUndimmed("the settings window");
+        Assert.False(user.App.HasExited);
+    }
+
     private const string SurfaceTilt = "1";
 
     /// <summary>What the wizard derives for a pose of the simulated device on the tilted surface (not tilted by keys, no noise).</summary>

@@ -47,7 +47,7 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
             Assert.True(child.WaitForExit(Patience), "the killed process did not end");
 
             // a temp file written by this run (one left by an earlier kill is older) shows a save under way
-            if (Directory.GetFiles(DataDir, "*" + StateStore.TempSuffix + "*").Any(t => File.GetLastWriteTimeUtc(t) >= started)) caughtMidSave++;
+            if (Directory.GetFiles(DataDir, "*" + SafeFile.TempSuffix).Any(t => File.GetLastWriteTimeUtc(t) >= started)) caughtMidSave++;
             foreach (var kind in StateFileKind.All)
             {
                 byte[] bytes = File.ReadAllBytes(DataDir + kind.FileName);
