@@ -45,19 +45,17 @@ public static class WindowMode
         }
         using (window)
         {
-            var hint = new HintOverlay(environment, engine.Sensor, visible: firstStart);
-            window.KeyHandler = (key, shift, ctrl) =>
-            {
-                if (key == KeyboardKey.F1) hint.Visible = !hint.Visible;
-                else if (ctrl && key == KeyboardKey.C) CopyToClipboard(engine, environment.Services.Log);
-                else if (environment.Simulator is { } sim) SimulatorKeys.Handle(sim, key, shift, ctrl);
-            };
-            var player = script.Count > 0 ? new ScriptPlayer(session, environment, script) : null;
+            // a script shows no help panel unless it asks for one, so its screenshots show only the app
+            var help = new KeyHelp(environment, engine.Sensor, visible: firstStart && script.Count == 0);
+            var keys = new KeyCommands(engine, environment, help, window.ToggleFullScreen);
+            window.KeyHandler = (key, shift, ctrl) => keys.Handle(new KeyStroke(key, shift, ctrl));
+            environment.Clipboard.WindowOpen = true;
+            var player = script.Count > 0 ? new ScriptPlayer(session, environment, script, keys) : null;
             int mainFrame = -1;
+            // after the tick, so the panel shows in the very first frame of the main screen
+            window.AfterTick = () => help.Update(session);
             window.BeforeTick = () =>
             {
-                // a script shows no help panel, so its screenshots show only the app
-                window.HintLines = player is null ? hint.Lines() : null;
                 if (player is null) return;
                 foreach (var c in player.AfterFrame)
                 {
@@ -95,13 +93,6 @@ public static class WindowMode
         return WindowPlacementRules.Restore(saved, desktop.Monitors, Options.MinWidth, Options.MinHeight, Options.MaxSide)
             ?? WindowPlacementRules.FirstPlacement(workArea, width, height, Options.MinWidth, Options.MinHeight);
     }
-
-    private static void CopyToClipboard(Platform.Engine engine, ILog log)
-    {
-        if (CopyCommand.Text(engine) is not { } text) return;
-        Raylib_cs.Raylib.SetClipboardText(text);
-        log.Info($"copied: {text}");
-    }
 }
 
 /// <summary>The keyboard of the simulated device.</summary>
@@ -127,44 +118,5 @@ public static class SimulatorKeys
                 return sim.HandleKey(SimulatorKey.Digit1 + (key - KeyboardKey.One));
             default: return false;
         }
-    }
-}
-
-/// <summary>The small panel that names the sensor source and lists the keys.</summary>
-public sealed class HintOverlay
-{
-    private readonly AppEnvironment environment;
-    private readonly SensorSample sample;
-    private readonly List<string> lines = new();
-    private string lastStatus = "";
-    private bool lastVisible;
-    private bool lastGlitched;
-
-    public HintOverlay(AppEnvironment environment, SensorSample sample, bool visible)
-    {
-        this.environment = environment;
-        this.sample = sample;
-        Visible = visible;
-    }
-
-    public bool Visible { get; set; }
-
-    /// <summary>The lines to show now (rebuilt only when something changed).</summary>
-    public IReadOnlyList<string>? Lines()
-    {
-        string status = environment.Sensor.Status;
-        bool glitched = sample.Glitches > 0;
-        if (status == lastStatus && Visible == lastVisible && glitched == lastGlitched) return Visible ? lines : null;
-        lastStatus = status;
-        lastVisible = Visible;
-        lastGlitched = glitched;
-        lines.Clear();
-        lines.Add($"Sensor: {environment.Sensor.Name} ({status})");
-        if (glitched) lines.Add(SensorSample.GlitchText);
-        if (environment.Simulator is not null)
-            foreach (var k in SimulatedDevice.KeyHelp) lines.Add($"{k.Key,-16} {k.Action}");
-        lines.Add($"{"Esc",-16} back (twice to quit)");
-        lines.Add($"{"F1",-16} show or hide this help");
-        return Visible ? lines : null;
     }
 }

@@ -22,12 +22,14 @@ public sealed class HeadlessRunner
     public int Run(int frames, string? finalDump)
     {
         session.RunStartup();
-        var player = new ScriptPlayer(session, environment, script);
+        var help = new KeyHelp(environment, session.Engine.Sensor, visible: false);
+        var player = new ScriptPlayer(session, environment, script, new KeyCommands(session.Engine, environment, help, null));
         int last = -1;
         for (int frame = 0; frame < frames && !player.QuitRequested; frame++)
         {
             player.BeforeFrame(frame);
             session.Step();
+            help.Update(session);
             last = frame;
             foreach (var c in player.AfterFrame)
             {

@@ -16,7 +16,10 @@ public sealed record DesktopWindowOptions
     public int Height { get; init; } = DefaultHeight;
     public string Title { get; init; } = "Spirit Level";
 
-    /// <summary>Frame-rate cap; 0 draws as fast as possible (benchmarks).</summary>
+    /// <summary>
+    /// Frame-rate cap; 0 draws every frame as fast as possible (benchmarks). Under a cap a frame that would look
+    /// like the one on screen is not drawn: the loop still reads input and runs the app's frame, then waits.
+    /// </summary>
     public int TargetFps { get; init; } = 60;
 
     /// <summary>
@@ -43,13 +46,30 @@ public sealed record DesktopWindowOptions
 
 /// <summary>
 /// The desktop window and its frame loop: window input → engine tick → draw, until the engine asks
-/// to quit or the window is closed. Raylib has one window per process, so only one of these can be open.
+/// to quit or the window is closed. Under a frame cap, a frame that would look like the one on screen is
+/// not drawn; while the window is minimised the app's frames do not run at all.
+/// Raylib has one window per process, so only one of these can be open.
 /// Every call must come from the thread that opened it (the GL context lives there).
 /// </summary>
 public sealed class DesktopWindow : IDisposable
 {
+    /// <summary>How often a minimised window looks whether it is back.</summary>
+    public static readonly TimeSpan RestInterval = TimeSpan.FromMilliseconds(50);
+
+    /// <summary>
+    /// The longest a still picture stays up without being drawn again by default: the window system may have
+    /// lost it (a window moved over it) without telling the loop.
+    /// </summary>
+    public static readonly TimeSpan DefaultRefreshInterval = TimeSpan.FromSeconds(1);
+
     private static int openWindows;
     private readonly Stopwatch clock = new();
+    private readonly Stopwatch pace = Stopwatch.StartNew();
+    private readonly FrameFingerprint fingerprint = new();
+    private ulong shownPrint;
+    private bool shownValid;
+    private TimeSpan shownAt, frameEnd;
+    private int targetFps;
     private readonly Supersampler? supersampler;
     private bool disposed;
     private Engine engine;
@@ -66,7 +86,8 @@ public sealed class DesktopWindow : IDisposable
         try
         {
             Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-            var flags = ConfigFlags.ResizableWindow;
+            // always run: raylib would otherwise block in WindowShouldClose while minimised, before the app is told
+            var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
             if (options.ChoosePlacement is not null) flags |= ConfigFlags.HiddenWindow;
             if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
             Raylib.SetConfigFlags(flags);
@@ -177,6 +198,9 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Called every frame before the engine's tick (sound, camera pictures, sensor keys held down).</summary>
     public Action? BeforeTick { get; set; }
 
+    /// <summary>Runs after each tick of the app, before its frame is drawn.</summary>
+    public Action? AfterTick { get; set; }
+
     /// <summary>The picture's size in device pixels (the framebuffer, larger than the window's size where the system scales it).</summary>
     public int Width => Raylib.GetRenderWidth();
     public int Height => Raylib.GetRenderHeight();
@@ -187,7 +211,20 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>The window's close button was pressed.</summary>
     public bool CloseRequested => Raylib.WindowShouldClose();
 
-    public void SetTargetFps(int fps) => Raylib.SetTargetFPS(Math.Max(0, fps));
+    /// <summary>The longest a still picture stays up without being drawn again.</summary>
+    public TimeSpan RefreshInterval { get; set; } = DefaultRefreshInterval;
+
+    /// <summary>Frames drawn and presented so far (a frame like the one on screen is not).</summary>
+    public long DrawnFrameCount { get; private set; }
+
+    /// <summary>The window is minimised: the app's frames do not run.</summary>
+    public bool Minimised => Raylib.IsWindowMinimized();
+
+    public void SetTargetFps(int fps)
+    {
+        targetFps = Math.Max(0, fps);
+        Raylib.SetTargetFPS(targetFps);
+    }
 
     /// <summary>Runs frames until the engine quits or the window is closed.</summary>
     public void Run()
@@ -217,14 +254,51 @@ public sealed class DesktopWindow : IDisposable
             return false;
         }
         if (engine.QuitRequested) return false;
+        if (Raylib.IsWindowMinimized())
+        {
+            Rest();
+            return true;
+        }
         Input.Poll();
         TrackPlacement();
         BeforeTick?.Invoke();
         engine.Services.CameraFeed.Poll();
         engine.Tick();
-        DrawFrame(capture: false);
+        AfterTick?.Invoke();
+        if (targetFps <= 0) DrawFrame(capture: false);
+        else
+        {
+            ulong print = FrameFingerprint.WithLines(fingerprint.Of(engine, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()), HintLines);
+            if (!shownValid || print != shownPrint || pace.Elapsed - shownAt >= RefreshInterval)
+            {
+                DrawFrame(capture: false);
+                shownPrint = print;
+                shownValid = true;
+                shownAt = pace.Elapsed;
+            }
+            else WaitOutFrame();
+        }
+        frameEnd = pace.Elapsed;
         FrameCount++;
         return !engine.QuitRequested;
+    }
+
+    /// <summary>Minimised: the app is told it is in the background and its time stands still until the window is back.</summary>
+    private void Rest()
+    {
+        Input.SetPaused(true);
+        // what was on screen may be gone when the window comes back
+        shownValid = false;
+        Raylib.PollInputEvents();
+        Thread.Sleep(RestInterval);
+    }
+
+    /// <summary>A frame not drawn: the input a drawn frame's end would read, then the rest of the frame's time.</summary>
+    private void WaitOutFrame()
+    {
+        Raylib.PollInputEvents();
+        TimeSpan left = frameEnd + TimeSpan.FromSeconds(1.0 / targetFps) - pace.Elapsed;
+        if (left > TimeSpan.Zero) Thread.Sleep(left);
     }
 
     /// <summary>Draws the engine's present state again without a tick (and without reading it back).</summary>
@@ -286,6 +360,7 @@ public sealed class DesktopWindow : IDisposable
         if (HintLines is { Count: > 0 } hint) Renderer.DrawHint(hint, width, height);
         FrameCapture? frame = capture ? ReadScreen() : null;
         Raylib.EndDrawing();
+        DrawnFrameCount++;
         return frame;
     }
 

@@ -77,6 +77,8 @@ public sealed class WindowInput
 
         // the pointer comes in window units, the picture in framebuffer pixels
         Vector2 mouse = Raylib.GetMousePosition() * FramebufferScale(mapping, screenWidth, screenHeight);
+        if (!Raylib.IsCursorOnScreen()) Engine.Ui.HoverLeave();
+        else if (!Raylib.IsMouseButtonDown(MouseButton.Left)) Engine.Ui.Hover(mapping.ToCanvas(mouse));
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) PointerDown(mouse);
         else if (Raylib.GetMouseDelta() != Vector2.Zero && Raylib.IsMouseButtonDown(MouseButton.Left)) PointerMove(mouse);
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) PointerUp(mouse);
