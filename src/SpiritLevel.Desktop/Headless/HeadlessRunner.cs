@@ -28,8 +28,8 @@ public sealed class HeadlessRunner
         for (int frame = 0; frame < frames && !player.QuitRequested; frame++)
         {
             player.BeforeFrame(frame);
-            help.Update(session);
             session.Step();
+            help.Update(session);
             last = frame;
             foreach (var c in player.AfterFrame)
             {
