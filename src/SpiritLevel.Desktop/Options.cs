@@ -25,7 +25,7 @@ public sealed class Options
           --headless               run the start-up screen, then --frames frames of the main screen
           --frames N               main-screen frames to run
           --dt SECONDS             time step of a frame (default 1/60)
-          --script FILE            commands "FRAME press PATH | click X Y | back | accel X Y Z | pause | dump FILE | pose NAME | turn | quit"
+          --script FILE            commands "FRAME press PATH | click X Y | back | key NAME | accel X Y Z | pause | dump FILE | pose NAME | turn | quit"
           --dump FILE|-            write the state of the last frame as JSON
           --watch                  run until interrupted, printing orientation and readouts once a second
 

@@ -32,7 +32,7 @@ public static class WindowMode
                 Quality = options.Quality,
                 Width = options.Size?.Width ?? DesktopWindowOptions.DefaultWidth,
                 Height = options.Size?.Height ?? DesktopWindowOptions.DefaultHeight,
-                ChoosePlacement = (monitors, workArea) => ChoosePlacement(options, preferences?.Saved.Window, monitors, workArea),
+                ChoosePlacement = desktop => ChoosePlacement(options, preferences?.Saved.Window, desktop),
             });
         }
         catch (NoDisplayException e)
@@ -45,24 +45,22 @@ public static class WindowMode
         }
         using (window)
         {
-            var hint = new HintOverlay(environment, engine.Sensor, visible: firstStart);
-            window.KeyHandler = (key, shift, ctrl) =>
-            {
-                if (key == KeyboardKey.F1) hint.Visible = !hint.Visible;
-                else if (ctrl && key == KeyboardKey.C) CopyToClipboard(engine, environment.Services.Log);
-                else if (environment.Simulator is { } sim) SimulatorKeys.Handle(sim, key, shift, ctrl);
-            };
-            var player = script.Count > 0 ? new ScriptPlayer(session, environment, script) : null;
+            // a script shows no help panel unless it asks for one, so its screenshots show only the app
+            var help = new KeyHelp(environment, engine.Sensor, visible: firstStart && script.Count == 0);
+            var keys = new KeyCommands(engine, environment, help, window.ToggleFullScreen);
+            window.KeyHandler = (key, shift, ctrl) => keys.Handle(new KeyStroke(key, shift, ctrl));
+            environment.Clipboard.WindowOpen = true;
+            var player = script.Count > 0 ? new ScriptPlayer(session, environment, script, keys) : null;
             int mainFrame = -1;
+            // after the tick, so the panel shows in the very first frame of the main screen
+            window.AfterTick = () => help.Update(session);
             window.BeforeTick = () =>
             {
-                // a script shows no help panel, so its screenshots show only the app
-                window.HintLines = player is null ? hint.Lines() : null;
                 if (player is null) return;
                 foreach (var c in player.AfterFrame)
                 {
-                    if (c.Verb == ScriptVerb.Shot) window.SaveScreenshot(c.Argument);
-                    else if (c.Verb == ScriptVerb.Dump) SceneDump.WriteFile(engine, mainFrame, c.Argument, Console.Out);
+                    if (c.Verb == ScriptVerb.Shot) environment.Outputs.TryWrite("screenshot", c.Argument, () => window.SaveScreenshot(c.Argument));
+                    else if (c.Verb == ScriptVerb.Dump) environment.Outputs.TryWrite("dump", c.Argument, () => SceneDump.WriteFile(engine, mainFrame, c.Argument, Console.Out));
                     else if (c.Verb == ScriptVerb.Quit) engine.Quit();
                 }
                 if (engine.QuitRequested || !SpiritLevelApp.MainScreenReached(engine)) return;
@@ -70,7 +68,7 @@ public static class WindowMode
             };
             if (options.Screenshot is not null)
             {
-                window.RunAndSaveScreenshot(options.Screenshot, options.ScreenshotFrames);
+                environment.Outputs.TryWrite("screenshot", options.Screenshot, () => window.RunAndSaveScreenshot(options.Screenshot, options.ScreenshotFrames));
                 return Cli.Ok;
             }
             window.Run();
@@ -84,19 +82,16 @@ public static class WindowMode
     }
 
     /// <summary>--size as asked, centred in the work area; else the remembered place if it is still on a monitor; else a first size.</summary>
-    public static WindowPlacement ChoosePlacement(Options options, SavedWindow? saved, IReadOnlyList<ScreenRect> monitors, ScreenRect workArea)
+    public static WindowPlacement ChoosePlacement(Options options, SavedWindow? saved, DesktopScreen desktop)
     {
+        var workArea = desktop.WorkArea;
         if (options.Size is { } size)
             return new WindowPlacement(workArea.X + Math.Max(0, (workArea.Width - size.Width) / 2), workArea.Y + Math.Max(0, (workArea.Height - size.Height) / 2), size.Width, size.Height);
-        return WindowPlacementRules.Restore(saved, monitors, Options.MinWidth, Options.MinHeight, Options.MaxSide)
-            ?? WindowPlacementRules.FirstPlacement(workArea, DesktopWindowOptions.DefaultWidth, DesktopWindowOptions.DefaultHeight, Options.MinWidth, Options.MinHeight);
-    }
-
-    private static void CopyToClipboard(Platform.Engine engine, ILog log)
-    {
-        if (CopyCommand.Text(engine) is not { } text) return;
-        Raylib_cs.Raylib.SetClipboardText(text);
-        log.Info($"copied: {text}");
+        // on a dense display the first window is as large to the eye as on an ordinary one
+        int width = (int)MathF.Round(DesktopWindowOptions.DefaultWidth * desktop.ContentScale);
+        int height = (int)MathF.Round(DesktopWindowOptions.DefaultHeight * desktop.ContentScale);
+        return WindowPlacementRules.Restore(saved, desktop.Monitors, Options.MinWidth, Options.MinHeight, Options.MaxSide)
+            ?? WindowPlacementRules.FirstPlacement(workArea, width, height, Options.MinWidth, Options.MinHeight);
     }
 }
 
@@ -123,44 +118,5 @@ public static class SimulatorKeys
                 return sim.HandleKey(SimulatorKey.Digit1 + (key - KeyboardKey.One));
             default: return false;
         }
-    }
-}
-
-/// <summary>The small panel that names the sensor source and lists the keys.</summary>
-public sealed class HintOverlay
-{
-    private readonly AppEnvironment environment;
-    private readonly SensorSample sample;
-    private readonly List<string> lines = new();
-    private string lastStatus = "";
-    private bool lastVisible;
-    private bool lastGlitched;
-
-    public HintOverlay(AppEnvironment environment, SensorSample sample, bool visible)
-    {
-        this.environment = environment;
-        this.sample = sample;
-        Visible = visible;
-    }
-
-    public bool Visible { get; set; }
-
-    /// <summary>The lines to show now (rebuilt only when something changed).</summary>
-    public IReadOnlyList<string>? Lines()
-    {
-        string status = environment.Sensor.Status;
-        bool glitched = sample.Glitches > 0;
-        if (status == lastStatus && Visible == lastVisible && glitched == lastGlitched) return Visible ? lines : null;
-        lastStatus = status;
-        lastVisible = Visible;
-        lastGlitched = glitched;
-        lines.Clear();
-        lines.Add($"Sensor: {environment.Sensor.Name} ({status})");
-        if (glitched) lines.Add(SensorSample.GlitchText);
-        if (environment.Simulator is not null)
-            foreach (var k in SimulatedDevice.KeyHelp) lines.Add($"{k.Key,-16} {k.Action}");
-        lines.Add($"{"Esc",-16} back (twice to quit)");
-        lines.Add($"{"F1",-16} show or hide this help");
-        return Visible ? lines : null;
     }
 }

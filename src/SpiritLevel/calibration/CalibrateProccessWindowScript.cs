@@ -131,8 +131,8 @@ public sealed class CalibrateProccessWindowScript : Component
         ZeroReferenceController.ReferenceSnapshot? Horizontal, ZeroReferenceController.ReferenceSnapshot? Vertical);
 
     /// <summary>The instruction plate across the top (steps lying flat and on the long edges) and turned along the left side.</summary>
-    public static readonly Vector2 WideTextPanelSize = new(784, 100);
-    public static readonly Vector2 SideTextPanelSize = new(470, 150);
+    public static readonly Vector2 WideTextPanelSize = new(784, 112);
+    public static readonly Vector2 SideTextPanelSize = new(470, 176);
 
     /// <summary>Room for the samples of one measurement at a high frame rate, so measuring does not grow the list.</summary>
     private const int SampleCapacity = 512;
@@ -170,6 +170,12 @@ public sealed class CalibrateProccessWindowScript : Component
         var typeGroup = OrientationTogglePanel?.GetComponent<OrientationToggleGroupScript>();
         if (typeGroup is not null) typeGroup.OrientationType = OrientationTypes.Automatic;
 
+        ResetZeroReferences();
+    }
+
+    /// <summary>Clears both levels' zero references, in the core and in their controllers, and saves them.</summary>
+    private void ResetZeroReferences()
+    {
         ZeroReferenceButton?.GetComponent<ZeroReferenceScript>()?.ResetState();
         VerticalZeroReferenceButton?.GetComponent<VerticalZeroReferenceScript>()?.ResetState();
     }
@@ -446,11 +452,16 @@ public sealed class CalibrateProccessWindowScript : Component
         if (calibrateToggle is not null) calibrateToggle.IsOn = state;
     }
 
-    /// <summary>Forgets every calibration and per-orientation zero reference in the core; works before the wizard ever opened.</summary>
+    /// <summary>
+    /// Forgets every calibration and both zero references; works before the wizard ever opened. The
+    /// controllers forget their references with the core: a controller that kept its tag over the
+    /// core's cleared vectors would subtract the reference angle a second time.
+    /// </summary>
     public void Reset()
     {
         accel ??= Engine.Find("InitGame")?.GetComponent<Accel3D>();
         accel?.ResetCalibrate();
+        ResetZeroReferences();
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using SpiritLevel.Tests.Sensors;
+using SpiritLevel.Tests.Support;
 
 namespace SpiritLevel.Tests.Acceptance;
 
@@ -15,13 +16,12 @@ public sealed class WindowPlaceTests
     /// <summary>Runs the app in a window for a few frames; returns the dump's screen size and the preferences file's window member.</summary>
     private ((int W, int H) Screen, JsonElement? Window) RunOnce(TempFolder folder, params string[] extra)
     {
-        if (display.SkipReason is { } reason) throw new InvalidOperationException("cannot run the window here: " + reason);
         string script = folder.File("quit.txt"), dump = folder.File("dump.json");
         File.WriteAllLines(script, [$"20 dump {dump}", "21 quit"]);
         File.Delete(dump);
         string dll = Path.Combine(AppContext.BaseDirectory, "SpiritLevel.Desktop.dll");
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
-        var start = Tools.StartInfo(dotnet, ["exec", dll, "--sensor", "sim", "--data-dir", folder.Path, "--script", script, .. extra], display.Name!);
+        var start = Tools.StartInfo(dotnet, ["exec", dll, "--sensor", "sim", "--data-dir", folder.Path, "--script", script, .. extra], display.Name);
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
@@ -39,7 +39,7 @@ public sealed class WindowPlaceTests
         return ((screen[0].GetInt32(), screen[1].GetInt32()), window);
     }
 
-    [Fact]
+    [UserRunFact]
     public void The_first_window_fits_the_screen_with_room_for_its_title_bar_and_its_place_is_remembered()
     {
         using var folder = new TempFolder();
@@ -55,7 +55,7 @@ public sealed class WindowPlaceTests
         Assert.False(w.GetProperty("fullScreen").GetBoolean());
     }
 
-    [Fact]
+    [UserRunFact]
     public void A_remembered_place_and_full_screen_come_back_and_a_place_off_every_monitor_does_not()
     {
         using var folder = new TempFolder();
@@ -78,7 +78,7 @@ public sealed class WindowPlaceTests
         Assert.InRange(window!.Value.GetProperty("x").GetInt32(), 0, PrivateDisplay.ScreenWidth - screen.W);
     }
 
-    [Fact]
+    [UserRunFact]
     public void A_run_told_its_size_keeps_it_and_leaves_the_remembered_place_alone()
     {
         using var folder = new TempFolder();

@@ -11,8 +11,7 @@ namespace SpiritLevel.Tests.Calibration;
 /// <summary>Leaving the calibration wizard before its end, by its Cancel button or the back key.</summary>
 public sealed class WizardCancelTests
 {
-    private const string CancelButton = SettingsWizard + "/CalibratePanel/CancelButton";
-    private const string SettingsWizard = "OptionCanvas/CalibrateProccessWindow";
+    private const string CancelButton = WizardCancelButton;
     private const string HorizontalReference = "OptionCanvas/MainWindowPanel/AnglePanel/ZeroReferenceButton";
     private const string VerticalReference = "OptionCanvas/VerticalWindowPanel/VerticalAnglePanel/VerticalZeroReferenceButton";
 

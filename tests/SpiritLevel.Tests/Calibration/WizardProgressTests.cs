@@ -12,12 +12,10 @@ namespace SpiritLevel.Tests.Calibration;
 /// <summary>What the wizard tells along the way: the step counter, the progress of a measurement, the turning key, a disturbed step.</summary>
 public sealed class WizardProgressTests
 {
-    private const string TextPanel = SettingsWizardPath + "/CalibrateTextPanel";
-    private const string SettingsWizardPath = "OptionCanvas/CalibrateProccessWindow";
-    private const string StepText = TextPanel + "/CalibrateStepText";
-    private const string KeyHint = TextPanel + "/CalibrateKeyHint";
-    private const string Progress = TextPanel + "/CalibrateProgress";
-    private const string ProgressFill = Progress + "/Fill";
+    private const string StepText = WizardStepText;
+    private const string KeyHint = WizardKeyHint;
+    private const string Progress = WizardProgress;
+    private const string ProgressFill = WizardProgress + "/Fill";
 
     private static TestApp BootWith(Vector3 sample, string? turnKey = null, SystemLanguage language = SystemLanguage.English) =>
         new TestApp(sample, step: ExactStep, language: language, sensorTurnKey: turnKey).Boot(40);
@@ -124,7 +122,7 @@ public sealed class WizardProgressTests
         Assert.Equal(WizardState.CALIBRATE_STARTING, wizard.state);
         Assert.Equal(Vector3.Zero, wizard.calibrateVectorArray[0]);
         Assert.False(app.Interactable(CalibrateButton));
-        Assert.False(app.Obj(SettingsWizardPath + "/CalibrateTextPanel/CalibrateProgress").ActiveSelf);
+        Assert.False(app.Obj(Progress).ActiveSelf);
         string text = Flat(app.Text(WizardText));
         Assert.StartsWith(Flat(app.Localized(CalibrateProccessWindowScript.KeepStillTextKey)), text);
         Assert.EndsWith(Flat(app.Localized("calibrate_1")), text);

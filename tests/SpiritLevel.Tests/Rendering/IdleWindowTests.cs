@@ -1,7 +1,7 @@
 using System.Numerics;
 using SpiritLevel.Desktop.Window;
 using SpiritLevel.Platform;
-using Xunit.Abstractions;
+using SpiritLevel.Tests.Support;
 
 namespace SpiritLevel.Tests.Rendering;
 
@@ -11,19 +11,10 @@ public sealed class IdleWindowTests
 {
     private const string Title = "Spirit Level tests";
     private readonly WindowFixture fixture;
-    private readonly ITestOutputHelper output;
 
-    public IdleWindowTests(WindowFixture fixture, ITestOutputHelper output)
+    public IdleWindowTests(WindowFixture fixture)
     {
         this.fixture = fixture;
-        this.output = output;
-    }
-
-    private bool Skipped()
-    {
-        if (fixture.SkipReason is null) return false;
-        output.WriteLine("skipped: " + fixture.SkipReason);
-        return true;
     }
 
     /// <summary>Counts the frames the app runs and the pause notices it gets.</summary>
@@ -67,10 +58,9 @@ public sealed class IdleWindowTests
         }
     });
 
-    [Fact]
+    [WindowFact]
     public void Under_a_cap_a_still_scene_is_drawn_once_and_a_change_on_the_very_frame_it_happens()
     {
-        if (Skipped()) return;
         AtCap(w =>
         {
             var (engine, box, counter) = StillScene();
@@ -92,10 +82,9 @@ public sealed class IdleWindowTests
         });
     }
 
-    [Fact]
+    [WindowFact]
     public void A_still_picture_is_drawn_again_once_its_refresh_time_is_up()
     {
-        if (Skipped()) return;
         AtCap(w =>
         {
             w.Engine = StillScene().Engine;
@@ -107,10 +96,9 @@ public sealed class IdleWindowTests
         });
     }
 
-    [Fact]
+    [WindowFact]
     public void Minimised_the_app_runs_no_frames_and_draws_nothing_and_restored_it_goes_on()
     {
-        if (Skipped()) return;
         AtCap(w =>
         {
             var (engine, _, counter) = StillScene();
@@ -143,10 +131,9 @@ public sealed class IdleWindowTests
         protected internal override void Update() => Engine.LoadScene("next");
     }
 
-    [Fact]
+    [WindowFact]
     public void Under_a_cap_a_frame_whose_screen_is_replaced_at_once_is_not_drawn()
     {
-        if (Skipped()) return;
         AtCap(w =>
         {
             var engine = TestScenes.EngineWith(scene => TestScenes.AddCanvas(scene).AddComponent(new NextScreen()));
@@ -167,10 +154,9 @@ public sealed class IdleWindowTests
         });
     }
 
-    [Fact]
+    [WindowFact]
     public void A_quit_asked_before_the_frame_runs_no_frame_of_the_app()
     {
-        if (Skipped()) return;
         AtCap(w =>
         {
             var (engine, _, counter) = StillScene();
