@@ -79,7 +79,7 @@ public static class Cli
 
         using (environment)
         {
-            if (options.Headless && options.Watch) return Watch.Run(environment, output);
+            if (options.Headless && options.Watch) return Watch.Run(environment, output, options.Json);
             if (options.Headless) return new HeadlessRunner(environment, script, output, options.Size).Run(options.Frames!.Value, options.Dump);
             return WindowMode.Run(environment, options, script, error);
         }

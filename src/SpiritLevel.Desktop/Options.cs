@@ -28,6 +28,7 @@ public sealed class Options
           --script FILE            commands "FRAME press PATH | click X Y | back | accel X Y Z | pause | dump FILE | pose NAME | turn | quit"
           --dump FILE|-            write the state of the last frame as JSON
           --watch                  run until interrupted, printing orientation and readouts once a second
+          --json                   with --watch: one JSON object a line
 
         Common:
           --size WxH               window size in pixels, at least 320x240 (headless: the size laid out for, default 800x480)
@@ -54,6 +55,7 @@ public sealed class Options
     public int? Frames { get; private set; }
     public float Dt { get; private set; } = 1f / 60;
     public bool Watch { get; private set; }
+    public bool Json { get; private set; }
     public string? Script { get; private set; }
     public string? Dump { get; private set; }
     public string? Sensor { get; private set; }
@@ -106,6 +108,7 @@ public sealed class Options
                 case "--frames": o.Frames = NonNegativeInt(a, Value()); break;
                 case "--dt": o.Dt = PositiveFloat(a, Value()); break;
                 case "--watch": o.Watch = true; break;
+                case "--json": o.Json = true; break;
                 case "--script": o.Script = Value(); break;
                 case "--dump": o.Dump = Value(); break;
                 case "--sensor": o.Sensor = Value(); break;
@@ -151,6 +154,7 @@ public sealed class Options
                 default: throw new UsageException($"unknown option \"{a}\"");
             }
         }
+        if (o.Json && !o.Watch) throw new UsageException("--json goes with --watch");
         if (o.Headless && o.Frames is null && !o.Watch) throw new UsageException("--headless needs --frames N (or --watch)");
         if (!o.Headless && (o.Frames is not null || o.Watch || o.Dump is not null))
             throw new UsageException("--frames, --watch and --dump go with --headless");
