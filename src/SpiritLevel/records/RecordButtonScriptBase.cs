@@ -37,11 +37,12 @@ public abstract class RecordButtonScriptBase : Component
         if (initGameScript is null || initGameScript.WindowOpen) return;
         var record = GetRecord();
         if (record is null) return;
+        bool replacesOldest = GameStateManager.Of(Engine)?.Saved2Game is { } saved && saved.RecordListIndex >= saved.RecordList.Count;
         SaveRecord(record);
         RecordShowButtonPanel?.SetActive(true);
         RecordShowButtonPanel?.GetComponent<RecordShowButtonScript>()?.UpdateRecordList();
         if (RecordWindowPanel?.GetComponent<RecordWindowPanelScript>() is { } window) window.newRecord = true;
-        ShowEffectPanel();
+        ShowEffectPanel(replacesOldest);
     }
 
     public void SaveRecord(RecordItem record)
@@ -53,10 +54,11 @@ public abstract class RecordButtonScriptBase : Component
     }
 
     // A panel still showing an earlier record starts over with the new one.
-    private void ShowEffectPanel()
+    private void ShowEffectPanel(bool replacesOldest)
     {
         if (RecordEffectPanel is null) return;
         var effect = RecordEffectPanel.GetComponent<RecordEffectPanelScript>();
+        if (effect is not null) effect.OldestReplaced = replacesOldest;
         if (RecordEffectPanel.ActiveInHierarchy) effect?.ShowNewest();
         else RecordEffectPanel.SetActive(true);
         effect?.UpdateScreenOrientation();
