@@ -2,7 +2,6 @@ using System.Numerics;
 using SpiritLevel.Alerts;
 using SpiritLevel.Display;
 using SpiritLevel.Platform;
-using SpiritLevel.Platform.Services;
 using SpiritLevel.Tests.Support;
 using static SpiritLevel.Tests.Records.RecordsFixture;
 
@@ -10,19 +9,10 @@ namespace SpiritLevel.Tests.Alerts;
 
 public class SilentAlertTests
 {
-    private const string Editor = "OptionCanvas/AngleSoundWindowPanel";
-    private const string EditorButton = "OptionCanvas/AngleSoundButton";
+    private const string Editor = AlertTests.Editor, EditorButton = AlertTests.EditorButton;
     private const string MainText = Panel + "AngleText";
 
-    private static TestApp BootWith(Action<SpiritLevel.State.GameState> edit)
-    {
-        var app = new TestApp(new Vector3(0, -1, 0));
-        var store = new SpiritLevel.State.StateStore(app.DataDir, new MemoryLog());
-        store.LoadAll();
-        edit(store.SavedGame);
-        store.SaveGameState();
-        return app.Boot(40);
-    }
+    private static TestApp BootWith(Action<SpiritLevel.State.GameState> edit) => AlertTests.BootWith(edit);
 
     /// <summary>The main angle's colour frame by frame, as flash (true) or steady (false).</summary>
     private static List<bool> FlashFrames(TestApp app, int frames)
