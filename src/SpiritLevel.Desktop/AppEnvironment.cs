@@ -6,6 +6,7 @@ using SpiritLevel.Desktop.Sensors;
 using SpiritLevel.Desktop.Services;
 using SpiritLevel.Platform;
 using SpiritLevel.Platform.Services;
+using SpiritLevel.State;
 
 namespace SpiritLevel.Desktop;
 
@@ -24,11 +25,16 @@ public sealed class AppEnvironment : IDisposable
 
     public EngineServices Services { get; }
 
+    /// <summary>The clipboard the app copies to (the window's once it is open).</summary>
+    public Window.DesktopClipboard Clipboard { get; private init; } = null!;
+
     /// <summary>The sensor the app reads (a recorder around the source when --record is given).</summary>
     public IAccelerometer Sensor { get; }
 
     /// <summary>The simulated device behind the sensor, when it is one.</summary>
-    public SimulatedDevice? Simulator => (Sensor is TraceRecorder r ? r.Source : Sensor) as SimulatedDevice;
+    public SimulatedDevice? Simulator => SimulatorBehind(Sensor);
+
+    private static SimulatedDevice? SimulatorBehind(IAccelerometer sensor) => (sensor is TraceRecorder r ? r.Source : sensor) as SimulatedDevice;
 
     /// <summary>Default folder of the state files: the per-user application data folder plus "spirit-level".</summary>
     public static string DefaultDataDir()
@@ -58,23 +64,31 @@ public sealed class AppEnvironment : IDisposable
         IAccelerometer sensor = SensorFactory.Create(options.Sensor, simOptions, log);
         if (options.Record is not null) sensor = new TraceRecorder(sensor, options.Record, overwrite: options.Force);
         string dataDir = options.DataDir ?? DefaultDataDir();
+        DataFolderLock? folderLock = TakeFolderLock(dataDir, log, out bool folderInUse);
         var cameras = DesktopCameraFeed.ForOption(options.Camera, log);
+        var clipboard = new Window.DesktopClipboard(log);
         var services = new EngineServices
         {
             Clock = clock,
             Accelerometer = sensor,
             Log = log,
             Audio = audio ?? new NullServices.Audio(),
-            Storage = new StoragePaths(dataDir, AssetsDir, DocumentsFolder.Find(Environment.GetEnvironmentVariable, HomeDir())),
+            Storage = new StoragePaths(dataDir, AssetsDir, DocumentsFolder.Find(Environment.GetEnvironmentVariable, HomeDir()))
+            {
+                DataFolderInUse = folderInUse,
+            },
             SystemLanguage = new FixedLanguage(LanguageOf(options.Lang, CultureInfo.CurrentUICulture)),
             AppIdentity = BuildSettings.Identity,
             CameraFeed = cameras,
             Permissions = new DesktopPermissions(cameras.CanOpenAnyCamera),
             DeviceBridge = new DesktopDeviceBridge(),
             AddressOpener = new SystemAddressOpener(log),
+            Clipboard = clipboard,
             ScreenSleep = options.Headless ? new NullServices.ScreenSleep() : ScreenSleepInhibitor.ForSessionBus(log),
+            SensorTurnKey = SimulatorBehind(sensor) is null ? null : SimulatedDevice.TurnKeyName,
         };
-        var env = new AppEnvironment(services, sensor, options.TurnControls);
+        var env = new AppEnvironment(services, sensor, options.TurnControls) { Clipboard = clipboard };
+        if (folderLock is not null) env.owned.Add(folderLock);
         env.owned.Add(cameras);
         if (services.ScreenSleep is IDisposable inhibitor) env.owned.Add(inhibitor);
         if (sensor is IDisposable disposable) env.owned.Add(disposable);
@@ -89,6 +103,26 @@ public sealed class AppEnvironment : IDisposable
         var session = new HeadlessSession(Services, windowSize);
         if (turnControls is { } turn && PreferencesStore.Of(session.Engine) is { } preferences) preferences.TurnControlsThisRun = turn;
         return session;
+    }
+
+    /// <summary>
+    /// The data folder's lock; null with <paramref name="inUse"/> when another instance holds it (this one then runs
+    /// without saving), and null without it when no lock can be made there (saves then fail and say why).
+    /// </summary>
+    private static DataFolderLock? TakeFolderLock(string dataDir, ILog log, out bool inUse)
+    {
+        inUse = false;
+        try
+        {
+            var folderLock = DataFolderLock.TryTake(dataDir);
+            if (folderLock is not null) return folderLock;
+            inUse = true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Could not lock the data folder {dataDir} ({e.Message}); running without the lock");
+        }
+        return null;
     }
 
     public void Dispose()

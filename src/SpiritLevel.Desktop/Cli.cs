@@ -79,6 +79,8 @@ public static class Cli
 
         using (environment)
         {
+            if (environment.Services.Storage.DataFolderInUse)
+                error.WriteLine($"warning: the data folder {environment.Services.Storage.PersistentDataPath} is in use by another Spirit Level; this one runs without saving anything");
             if (options.Headless && options.Watch) return Watch.Run(environment, output, options.Json);
             if (options.Headless) return new HeadlessRunner(environment, script, output, options.Size).Run(options.Frames!.Value, options.Dump);
             return WindowMode.Run(environment, options, script, error);

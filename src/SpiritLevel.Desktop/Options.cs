@@ -25,7 +25,7 @@ public sealed class Options
           --headless               run the start-up screen, then --frames frames of the main screen
           --frames N               main-screen frames to run
           --dt SECONDS             time step of a frame (default 1/60)
-          --script FILE            commands "FRAME press PATH | click X Y | back | accel X Y Z | pause | dump FILE | pose NAME | turn | quit"
+          --script FILE            commands "FRAME press PATH | click X Y | back | key NAME | accel X Y Z | pause | dump FILE | pose NAME | turn | quit"
           --dump FILE|-            write the state of the last frame as JSON
           --watch                  run until interrupted, printing orientation and readouts once a second
           --json                   with --watch: one JSON object a line
@@ -82,7 +82,7 @@ public sealed class Options
 
     /// <summary>The smallest window the layout is made for; smaller sizes are refused.</summary>
     public const int MinWidth = 320, MinHeight = 240;
-    private const int MaxSide = 16384;
+    public const int MaxSide = 16384;
 
     /// <summary>--size, when given.</summary>
     public (int Width, int Height)? Size { get; private set; }

@@ -22,34 +22,25 @@ public sealed class HeadlessRunner
     public int Run(int frames, string? finalDump)
     {
         session.RunStartup();
-        var player = new ScriptPlayer(session, environment, script);
+        var help = new KeyHelp(environment, session.Engine.Sensor, visible: false);
+        var player = new ScriptPlayer(session, environment, script, new KeyCommands(session.Engine, environment, help, null));
         int last = -1;
         for (int frame = 0; frame < frames && !player.QuitRequested; frame++)
         {
             player.BeforeFrame(frame);
+            help.Update(session);
             session.Step();
             last = frame;
             foreach (var c in player.AfterFrame)
             {
-                if (c.Verb == ScriptVerb.Dump) WriteDump(c.Argument, frame);
+                if (c.Verb == ScriptVerb.Dump) SceneDump.WriteFile(session.Engine, frame, c.Argument, output);
                 else if (c.Verb == ScriptVerb.Quit) player.MarkQuit();
                 else environment.Services.Log.Warning($"script line {c.Line}: shot needs the window; nothing saved");
             }
             if (session.Quit) break;
         }
         player.ReportUnreached();
-        if (finalDump is not null) WriteDump(finalDump, last);
+        if (finalDump is not null) SceneDump.WriteFile(session.Engine, last, finalDump, output);
         return 0;
-    }
-
-    private void WriteDump(string file, int frame)
-    {
-        if (file == "-")
-        {
-            output.WriteLine(SceneDump.ToJson(session.Engine, frame));
-            return;
-        }
-        using var stream = File.Create(file);
-        SceneDump.Write(session.Engine, frame, stream);
     }
 }

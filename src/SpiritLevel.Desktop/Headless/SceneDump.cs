@@ -18,6 +18,18 @@ public static class SceneDump
         return Encoding.UTF8.GetString(stream.ToArray());
     }
 
+    /// <summary>Writes the dump to a file, or to <paramref name="output"/> for "-".</summary>
+    public static void WriteFile(Engine engine, int frame, string file, TextWriter output)
+    {
+        if (file == "-")
+        {
+            output.WriteLine(ToJson(engine, frame));
+            return;
+        }
+        using var stream = File.Create(file);
+        Write(engine, frame, stream);
+    }
+
     public static void Write(Engine engine, int frame, Stream stream)
     {
         using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });

@@ -3,7 +3,7 @@ using System.Numerics;
 
 namespace SpiritLevel.Desktop.Headless;
 
-public enum ScriptVerb { Press, Click, Back, Accel, Pause, Dump, Pose, Turn, Shot, Quit }
+public enum ScriptVerb { Press, Click, Back, Key, Accel, Pause, Dump, Pose, Turn, Shot, Quit }
 
 /// <summary>One line of a headless script: what happens at which main-screen frame.</summary>
 public sealed record ScriptCommand(int Frame, ScriptVerb Verb, int Line, string Argument = "", Vector3 Sample = default);
@@ -16,6 +16,7 @@ public sealed class ScriptException : Exception
 
 /// <summary>
 /// Headless scripts: one command a line, "FRAME press PATH", "FRAME click X Y" (window pixels), "FRAME back", "FRAME accel X Y Z",
+/// "FRAME key NAME" (a key press, named as the README's key table names it),
 /// "FRAME pause", "FRAME dump FILE", "FRAME pose NAME", "FRAME turn", "FRAME shot FILE" (a PNG of
 /// the window, window mode only), "FRAME quit"; "#" starts a comment.
 /// </summary>
@@ -59,7 +60,7 @@ public static class ScriptParser
         string where = $"{file}:{line}";
         if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame))
             throw new ScriptException($"{where}: expected a frame number (0 or more) first, found \"{parts[0]}\"");
-        if (parts.Length < 2) throw new ScriptException($"{where}: expected a command after the frame number (press, click, back, accel, pause, dump, pose, turn, shot, quit)");
+        if (parts.Length < 2) throw new ScriptException($"{where}: expected a command after the frame number (press, click, back, key, accel, pause, dump, pose, turn, shot, quit)");
         string verb = parts[1];
         string rest = parts.Length > 2 ? text[(text.IndexOf(parts[1], StringComparison.Ordinal) + verb.Length)..].Trim() : "";
         switch (verb)
@@ -67,6 +68,10 @@ public static class ScriptParser
             case "press":
                 if (rest.Length == 0) throw new ScriptException($"{where}: press needs the path of a control, e.g. \"OptionCanvas/SettingsButtonPanel\"");
                 return new ScriptCommand(frame, ScriptVerb.Press, line, rest);
+            case "key":
+                if (parts.Length != 3 || !KeyStroke.TryParse(parts[2], out _))
+                    throw new ScriptException($"{where}: key needs one key name, e.g. \"Space\", \"Ctrl+C\" or \"Shift+Left\"");
+                return new ScriptCommand(frame, ScriptVerb.Key, line, parts[2]);
             case "click":
                 if (parts.Length != 4 || !TryFloat(parts[2], out float px) || !TryFloat(parts[3], out float py))
                     throw new ScriptException($"{where}: click needs two numbers X Y in window pixels from the top-left corner, e.g. \"click 400 240\"");
@@ -98,7 +103,7 @@ public static class ScriptParser
                     throw new ScriptException($"{where}: accel needs three numbers X Y Z in g, e.g. \"accel 0 -1 0\"");
                 return new ScriptCommand(frame, ScriptVerb.Accel, line, Sample: new Vector3(x, y, z));
             default:
-                throw new ScriptException($"{where}: unknown command \"{verb}\" (expected press, click, back, accel, pause, dump, pose, turn, shot or quit)");
+                throw new ScriptException($"{where}: unknown command \"{verb}\" (expected press, click, back, key, accel, pause, dump, pose, turn, shot or quit)");
         }
     }
 

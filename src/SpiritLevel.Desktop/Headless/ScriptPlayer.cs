@@ -11,14 +11,17 @@ public sealed class ScriptPlayer
     private readonly HeadlessSession session;
     private readonly AppEnvironment environment;
     private readonly IReadOnlyList<ScriptCommand> script;
+    private readonly KeyCommands keys;
     private readonly List<ScriptCommand> afterFrame = new();
     private int next;
 
-    public ScriptPlayer(HeadlessSession session, AppEnvironment environment, IReadOnlyList<ScriptCommand> script)
+    /// <summary>Without <paramref name="keys"/>, the "key" command acts as in a headless run (no window to make full screen).</summary>
+    public ScriptPlayer(HeadlessSession session, AppEnvironment environment, IReadOnlyList<ScriptCommand> script, KeyCommands? keys = null)
     {
         this.session = session;
         this.environment = environment;
         this.script = script;
+        this.keys = keys ?? new KeyCommands(session.Engine, environment, new KeyHelp(environment, session.Engine.Sensor, visible: false), null);
     }
 
     /// <summary>A "quit" command was reached.</summary>
@@ -59,6 +62,10 @@ public sealed class ScriptPlayer
         {
             case ScriptVerb.Press:
                 if (!session.QueuePress(c.Argument, out var problem)) log.Warning($"script line {c.Line}: press: {problem}; nothing happened");
+                break;
+            case ScriptVerb.Key:
+                if (!KeyStroke.TryParse(c.Argument, out var stroke) || !keys.Handle(stroke))
+                    log.Warning($"script line {c.Line}: key {c.Argument} does nothing here");
                 break;
             case ScriptVerb.Click:
                 session.Click(new System.Numerics.Vector2(c.Sample.X, c.Sample.Y));

@@ -8,10 +8,10 @@ using SceneImage = SpiritLevel.Platform.Image;
 namespace SpiritLevel.Desktop.Rendering;
 
 /// <summary>
-/// Draws a canvas's widget tree depth first (children over their parents), each widget in its own
-/// space under its canvas matrix, so turned and scaled widgets come out right.
+/// Draws a canvas's widget tree as <see cref="CanvasWalk"/> meets it, each widget in its own space under its
+/// canvas matrix, so turned and scaled widgets come out right.
 /// </summary>
-internal sealed class CanvasRenderer
+internal sealed class CanvasRenderer : ICanvasVisitor
 {
     private readonly struct ScissorBox
     {
@@ -35,8 +35,6 @@ internal sealed class CanvasRenderer
     private readonly TextureCache textures;
     private readonly SpritePainter sprites = new();
     private readonly List<ScissorBox> scissors = new();
-    private CanvasScreenMapping mapping;
-    private SceneObject? canvasRoot;
 
     public CanvasRenderer(FontFace regular, FontFace bold, TextureCache textures)
     {
@@ -47,79 +45,29 @@ internal sealed class CanvasRenderer
 
     public void Draw(Canvas canvas, CanvasScreenMapping screen)
     {
-        mapping = screen;
-        canvasRoot = canvas.GameObject;
         scissors.Clear();
-        DrawNode(canvas.GameObject, Matrix3x2.Identity);
+        CanvasWalk.Walk(canvas, screen, this);
         if (scissors.Count > 0) Raylib.EndScissorMode();
         scissors.Clear();
     }
 
-    private void DrawNode(SceneObject obj, Matrix3x2 parentCanvasMatrix)
+    void ICanvasVisitor.Graphic(Graphic graphic, RectF local, Matrix3x2 toScreen, Color tint)
     {
-        if (!obj.ActiveInHierarchy) return;
-        // a canvas nested in another one is drawn in its own turn
-        if (!ReferenceEquals(obj, canvasRoot) && obj.GetComponent<Canvas>() is { Enabled: true }) return;
-
-        var rect = obj.RectTransform;
-        Matrix3x2 canvasMatrix = parentCanvasMatrix;
-        bool masked = false;
-        if (rect is not null)
+        switch (graphic)
         {
-            // the same matrix as RectTransform.CanvasMatrix, built on the parent's instead of walking up again
-            canvasMatrix = obj.Parent?.RectTransform is not null ? rect.LocalMatrix * parentCanvasMatrix : rect.LocalMatrix;
-            DrawGraphics(obj, rect.LocalRect, canvasMatrix * mapping.CanvasToScreen);
-            if (obj.GetComponent<RectMask>() is { Enabled: true }) masked = PushMask(rect.LocalRect, canvasMatrix * mapping.CanvasToScreen);
-        }
-
-        var children = obj.Children;
-        if (!masked || !scissors[^1].IsEmpty)
-            for (int i = 0; i < children.Count; i++) DrawNode(children[i], canvasMatrix);
-
-        if (masked) PopMask();
-    }
-
-    private void DrawGraphics(SceneObject obj, RectF local, Matrix3x2 toScreen)
-    {
-        var components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is not Graphic g || !g.Enabled) continue;
-            float alpha = g.EffectiveAlpha;
-            if (alpha <= 0) continue;
-            Color tint = g.Color.WithAlpha(alpha) * StateTintOf(g);
-            if (tint.A <= 0) continue;
-            switch (g)
-            {
-                case SceneImage image: DrawImage(image, local, toScreen, tint); break;
-                case TextLabel text: DrawText(text, local, toScreen, tint); break;
-                case RawImage raw: DrawRaw(raw, local, toScreen, tint); break;
-            }
+            case SceneImage image: DrawImage(image, local, toScreen, tint); break;
+            case TextLabel text: DrawText(text, local, toScreen, tint); break;
+            case RawImage raw: DrawRaw(raw, local, toScreen, tint); break;
         }
     }
 
-    /// <summary>
-    /// The pressed or disabled tint of a control whose target graphic this is (on its object or above);
-    /// a label inside a disabled control fades with it.
-    /// </summary>
-    private Color StateTintOf(Graphic g)
+    bool ICanvasVisitor.BeginMask(RectF local, Matrix3x2 toScreen)
     {
-        Selectable? nearest = null;
-        for (var o = g.GameObject; o is not null; o = o.Parent)
-        {
-            var components = o.Components;
-            for (int i = 0; i < components.Count; i++)
-            {
-                if (components[i] is not Selectable s) continue;
-                if (ReferenceEquals(s.TargetGraphic, g)) return s.StateTint;
-                nearest ??= s;
-            }
-            if (ReferenceEquals(o, canvasRoot)) break;
-        }
-        return g is TextLabel && nearest is { IsInteractable: false } ? DisabledLabelTint : Color.White;
+        PushMask(local, toScreen);
+        return !scissors[^1].IsEmpty;
     }
 
-    private static readonly Color DisabledLabelTint = new(1, 1, 1, 0.45f);
+    void ICanvasVisitor.EndMask() => PopMask();
 
     private void DrawImage(SceneImage image, RectF local, Matrix3x2 toScreen, Color tint)
     {
@@ -194,7 +142,7 @@ internal sealed class CanvasRenderer
 
     private static float PixelsPerUnit(Matrix3x2 m) => MathF.Sqrt(MathF.Abs(m.GetDeterminant()));
 
-    private bool PushMask(RectF local, Matrix3x2 toScreen)
+    private void PushMask(RectF local, Matrix3x2 toScreen)
     {
         Vector2 a = Vector2.Transform(local.Min, toScreen);
         Vector2 b = Vector2.Transform(local.Max, toScreen);
@@ -207,7 +155,6 @@ internal sealed class CanvasRenderer
         if (scissors.Count > 0) box = box.Intersect(scissors[^1]);
         scissors.Add(box);
         Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
-        return true;
     }
 
     private void PopMask()

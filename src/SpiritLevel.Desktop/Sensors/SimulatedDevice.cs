@@ -22,9 +22,6 @@ public enum SimulatorKey
     Digit5,
 }
 
-/// <summary>One line of the key help: the key as printed and what it does.</summary>
-public readonly record struct KeyHelpLine(string Key, string Action);
-
 /// <summary>
 /// A device resting on a surface. Geometry, in screen axes (x right, y top, z out of the screen):
 /// <list type="bullet">
@@ -178,15 +175,8 @@ public sealed class SimulatedDevice : IAccelerometer, ISampleOverride
         }
     }
 
-    public static IReadOnlyList<KeyHelpLine> KeyHelp { get; } =
-    [
-        new("1-5", "lay down FaceUp, LandscapeLeft, LandscapeRight, PortraitUp, PortraitDown"),
-        new("Left/Right", $"tilt along the level by {TiltStepDeg.ToString(CultureInfo.InvariantCulture)}° (main angle; Shift 5°, Ctrl 0.1°)"),
-        new("Up/Down", $"tilt across the level by {TiltStepDeg.ToString(CultureInfo.InvariantCulture)}° (second angle; Shift 5°, Ctrl 0.1°)"),
-        new("Home", "undo the tilt"),
-        new("PageUp/PageDown", $"rotate on the surface by {RotateStepDeg.ToString(CultureInfo.InvariantCulture)}°"),
-        new("T", "turn around (half turn on the surface)"),
-    ];
+    /// <summary>The key that turns the device through 180° on its surface.</summary>
+    public const string TurnKeyName = "T";
 
     private void Moved()
     {

@@ -16,7 +16,10 @@ public sealed record DesktopWindowOptions
     public int Height { get; init; } = DefaultHeight;
     public string Title { get; init; } = "Spirit Level";
 
-    /// <summary>Frame-rate cap; 0 draws as fast as possible (benchmarks).</summary>
+    /// <summary>
+    /// Frame-rate cap; 0 draws every frame as fast as possible (benchmarks). Under a cap a frame that would look
+    /// like the one on screen is not drawn: the loop still reads input and runs the app's frame, then waits.
+    /// </summary>
     public int TargetFps { get; init; } = 60;
 
     /// <summary>
@@ -33,17 +36,40 @@ public sealed record DesktopWindowOptions
 
     /// <summary>Where the fonts are; null: assets/fonts beside the program.</summary>
     public string? FontDirectory { get; init; }
+
+    /// <summary>
+    /// Picks the window's place from the monitors and the work area of the one it opens on; the window stays
+    /// hidden until it is there. Null: <see cref="Width"/> x <see cref="Height"/> wherever the system puts it.
+    /// </summary>
+    public Func<IReadOnlyList<ScreenRect>, ScreenRect, WindowPlacement>? ChoosePlacement { get; init; }
 }
 
 /// <summary>
 /// The desktop window and its frame loop: window input → engine tick → draw, until the engine asks
-/// to quit or the window is closed. Raylib has one window per process, so only one of these can be open.
+/// to quit or the window is closed. Under a frame cap, a frame that would look like the one on screen is
+/// not drawn; while the window is minimised the app's frames do not run at all.
+/// Raylib has one window per process, so only one of these can be open.
 /// Every call must come from the thread that opened it (the GL context lives there).
 /// </summary>
 public sealed class DesktopWindow : IDisposable
 {
+    /// <summary>How often a minimised window looks whether it is back.</summary>
+    public static readonly TimeSpan RestInterval = TimeSpan.FromMilliseconds(50);
+
+    /// <summary>
+    /// The longest a still picture stays up without being drawn again by default: the window system may have
+    /// lost it (a window moved over it) without telling the loop.
+    /// </summary>
+    public static readonly TimeSpan DefaultRefreshInterval = TimeSpan.FromSeconds(1);
+
     private static int openWindows;
     private readonly Stopwatch clock = new();
+    private readonly Stopwatch pace = Stopwatch.StartNew();
+    private readonly FrameFingerprint fingerprint = new();
+    private ulong shownPrint;
+    private bool shownValid;
+    private TimeSpan shownAt, frameEnd;
+    private int targetFps;
     private readonly Supersampler? supersampler;
     private bool disposed;
     private Engine engine;
@@ -60,7 +86,9 @@ public sealed class DesktopWindow : IDisposable
         try
         {
             Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-            var flags = ConfigFlags.ResizableWindow;
+            // always run: raylib would otherwise block in WindowShouldClose while minimised, before the app is told
+            var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+            if (options.ChoosePlacement is not null) flags |= ConfigFlags.HiddenWindow;
             if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(options.Width, options.Height, options.Title);
@@ -78,6 +106,7 @@ public sealed class DesktopWindow : IDisposable
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(Options.MinWidth, Options.MinHeight);
             WindowIcon.Apply();
+            if (options.ChoosePlacement is { } choose) OpenAt(choose);
             SetTargetFps(options.TargetFps);
             this.engine = engine;
             Input = new WindowInput(engine);
@@ -93,6 +122,46 @@ public sealed class DesktopWindow : IDisposable
             Interlocked.Exchange(ref openWindows, 0);
             throw;
         }
+    }
+
+    private WindowPlacement windowed;
+
+    private void OpenAt(Func<IReadOnlyList<ScreenRect>, ScreenRect, WindowPlacement> choose)
+    {
+        var monitors = DesktopScreens.Monitors();
+        int current = Raylib.GetCurrentMonitor();
+        var monitor = current >= 0 && current < monitors.Count ? monitors[current]
+            : monitors.Count > 0 ? monitors[0] : new ScreenRect(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var place = choose(monitors, DesktopScreens.WorkArea(monitor));
+        Raylib.SetWindowSize(place.Width, place.Height);
+        Raylib.SetWindowPosition(place.X, place.Y);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        windowed = place with { FullScreen = false };
+        if (place.FullScreen) ToggleFullScreen();
+    }
+
+    /// <summary>Whether the window fills its monitor (borderless, over panels and docks).</summary>
+    public bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+
+    /// <summary>Fills the monitor with the window, or gives it back its place and size.</summary>
+    public void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed();
+
+    /// <summary>The window's place now: where and how large it last was out of full screen, and whether it is in full screen.</summary>
+    public WindowPlacement Placement
+    {
+        get
+        {
+            TrackPlacement();
+            return windowed with { FullScreen = IsFullScreen };
+        }
+    }
+
+    /// <summary>Notes the window's place while it is an ordinary window, so full screen and minimising do not overwrite it.</summary>
+    private void TrackPlacement()
+    {
+        if (IsFullScreen || Raylib.IsWindowMinimized() || Raylib.IsWindowHidden()) return;
+        var position = Raylib.GetWindowPosition();
+        windowed = new WindowPlacement((int)position.X, (int)position.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     /// <summary>The engine whose scene is shown and fed the input.</summary>
@@ -137,7 +206,20 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>The window's close button was pressed.</summary>
     public bool CloseRequested => Raylib.WindowShouldClose();
 
-    public void SetTargetFps(int fps) => Raylib.SetTargetFPS(Math.Max(0, fps));
+    /// <summary>The longest a still picture stays up without being drawn again.</summary>
+    public TimeSpan RefreshInterval { get; set; } = DefaultRefreshInterval;
+
+    /// <summary>Frames drawn and presented so far (a frame like the one on screen is not).</summary>
+    public long DrawnFrameCount { get; private set; }
+
+    /// <summary>The window is minimised: the app's frames do not run.</summary>
+    public bool Minimised => Raylib.IsWindowMinimized();
+
+    public void SetTargetFps(int fps)
+    {
+        targetFps = Math.Max(0, fps);
+        Raylib.SetTargetFPS(targetFps);
+    }
 
     /// <summary>Runs frames until the engine quits or the window is closed.</summary>
     public void Run()
@@ -167,13 +249,50 @@ public sealed class DesktopWindow : IDisposable
             return false;
         }
         if (engine.QuitRequested) return false;
+        if (Raylib.IsWindowMinimized())
+        {
+            Rest();
+            return true;
+        }
         Input.Poll();
+        TrackPlacement();
         BeforeTick?.Invoke();
         engine.Services.CameraFeed.Poll();
         engine.Tick();
-        DrawFrame(capture: false);
+        if (targetFps <= 0) DrawFrame(capture: false);
+        else
+        {
+            ulong print = FrameFingerprint.WithLines(fingerprint.Of(engine, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), HintLines);
+            if (!shownValid || print != shownPrint || pace.Elapsed - shownAt >= RefreshInterval)
+            {
+                DrawFrame(capture: false);
+                shownPrint = print;
+                shownValid = true;
+                shownAt = pace.Elapsed;
+            }
+            else WaitOutFrame();
+        }
+        frameEnd = pace.Elapsed;
         FrameCount++;
         return !engine.QuitRequested;
+    }
+
+    /// <summary>Minimised: the app is told it is in the background and its time stands still until the window is back.</summary>
+    private void Rest()
+    {
+        Input.SetPaused(true);
+        // what was on screen may be gone when the window comes back
+        shownValid = false;
+        Raylib.PollInputEvents();
+        Thread.Sleep(RestInterval);
+    }
+
+    /// <summary>A frame not drawn: the input a drawn frame's end would read, then the rest of the frame's time.</summary>
+    private void WaitOutFrame()
+    {
+        Raylib.PollInputEvents();
+        TimeSpan left = frameEnd + TimeSpan.FromSeconds(1.0 / targetFps) - pace.Elapsed;
+        if (left > TimeSpan.Zero) Thread.Sleep(left);
     }
 
     /// <summary>Draws the engine's present state again without a tick (and without reading it back).</summary>
@@ -234,6 +353,7 @@ public sealed class DesktopWindow : IDisposable
         if (HintLines is { Count: > 0 } hint) Renderer.DrawHint(hint, width, height);
         FrameCapture? frame = capture ? ReadScreen() : null;
         Raylib.EndDrawing();
+        DrawnFrameCount++;
         return frame;
     }
 

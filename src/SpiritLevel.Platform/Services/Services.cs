@@ -57,6 +57,12 @@ public interface IAddressOpener
     void Open(string address);
 }
 
+/// <summary>The system clipboard, for text.</summary>
+public interface IClipboard
+{
+    void SetText(string text);
+}
+
 /// <summary>Build settings that identify the app.</summary>
 public interface IAppIdentity
 {
@@ -95,6 +101,9 @@ public interface IStoragePaths
 
     /// <summary>The user's documents folder, where files the user takes away (exports) are written.</summary>
     string DocumentsPath { get; }
+
+    /// <summary>True when another instance holds the data folder: this one reads it but writes nothing.</summary>
+    bool DataFolderInUse => false;
 }
 
 public enum SystemLanguage { English, Spanish, Italian, Other }
@@ -148,6 +157,13 @@ public static class NullServices
         public void Open(string address) => Opened.Add(address);
     }
 
+    /// <summary>A clipboard of its own (no window, tests): keeps the last text.</summary>
+    public sealed class Clipboard : IClipboard
+    {
+        public string? Text { get; private set; }
+        public void SetText(string text) => Text = text;
+    }
+
     public sealed class DeviceBridge : IDeviceBridge
     {
         public int GetStaticInt(string className, string fieldName) => 0;
@@ -167,6 +183,8 @@ public sealed record StoragePaths(string PersistentDataPath, string StreamingAss
 {
     /// <summary>The documents folder the host gave; the data folder when it gave none.</summary>
     public string DocumentsPath => Documents ?? PersistentDataPath;
+
+    public bool DataFolderInUse { get; init; }
 }
 
 /// <summary>Every service the components may call, one per kind.</summary>
@@ -180,8 +198,12 @@ public sealed class EngineServices
     public IPermissions Permissions { get; init; } = new NullServices.Permissions();
     public IScreenSleep ScreenSleep { get; init; } = new NullServices.ScreenSleep();
     public IAddressOpener AddressOpener { get; init; } = new NullServices.AddressOpener();
+    public IClipboard Clipboard { get; init; } = new NullServices.Clipboard();
     public IAppIdentity AppIdentity { get; init; } = new AppIdentity("com.example.spiritlevel", "https://example.com/privacy", "0.0.0");
     public IDeviceBridge DeviceBridge { get; init; } = new NullServices.DeviceBridge();
     public required IStoragePaths Storage { get; init; }
     public ISystemLanguage SystemLanguage { get; init; } = new FixedLanguage(Services.SystemLanguage.English);
+
+    /// <summary>The key that turns the sensor through 180° on its surface (the simulated device's), or null for a sensor turned by hand.</summary>
+    public string? SensorTurnKey { get; init; }
 }

@@ -67,7 +67,8 @@ public sealed class InitGame : Component
 
     protected override void Update()
     {
-        if (!WindowOpen && Engine.Input.BackKeyDown)
+        // the calibration wizard takes the back key as its Cancel
+        if (!WindowOpen && !Calibrating && Engine.Input.BackKeyDown)
         {
             exitCount++;
             if (exitCount == 1)

@@ -12,6 +12,8 @@ namespace SpiritLevel.Calibration;
 /// through 180 degrees on the same spot). A step waits for its orientation, then after the Calibrate press
 /// waits 1 s, averages the uncalibrated reading for 2 s and pauses 2 s. At the end the ten directions go to
 /// the measuring core, a closing text shows for 3 s and the settings window comes back.
+/// A step whose device leaves the step's orientation while it measures is measured again. Cancel (or the
+/// back key) closes the wizard before the end and gives back all that opening it changed.
 /// </summary>
 public sealed class CalibrateProccessWindowScript : Component
 {
@@ -28,6 +30,9 @@ public sealed class CalibrateProccessWindowScript : Component
 
     public const int StepCount = 10;
     public const string FinishedTextKey = "calibrate_11";
+    public const string StepTextKey = "calibrate_step";
+    public const string TurnKeyTextKey = "calibrate_turn_key";
+    public const string KeepStillTextKey = "calibrate_keep_still";
 
     private readonly record struct Step(string Orientation, Action<PhoneAnimScript> Animate, string TextKey, bool Wide);
 
@@ -69,6 +74,11 @@ public sealed class CalibrateProccessWindowScript : Component
     public SceneObject? ZeroReferenceButton;
     public SceneObject? VerticalZeroReferenceButton;
     public SceneObject? OrientationTogglePanel;
+    public SceneObject? CancelButton;
+    public SceneObject? StepText;
+    public SceneObject? KeyHintText;
+    public SceneObject? ProgressBar;
+    public SceneObject? ProgressFill;
 
     // found at start
     public Accel3D? accel;
@@ -82,6 +92,9 @@ public sealed class CalibrateProccessWindowScript : Component
     public Toggle? calibrateToggle;
     public TextLabel? calibrateText;
     public TextEffectScript? calibrateTextEffectScript;
+    public Button? cancelButton;
+    public TextLabel? stepText;
+    public TextLabel? keyHintText;
 
     public Vector3[] calibrateVectorArray = new Vector3[StepCount];
     public List<Vector3> calibrateVectorList = new();
@@ -105,14 +118,32 @@ public sealed class CalibrateProccessWindowScript : Component
     public int animationCicleCount;
     public bool IsEnabledRecordShowButton;
 
+    /// <summary>The step was begun again because the device moved while it measured; the instruction says so until the step is done.</summary>
+    public bool measurementDisturbed;
+
+    private readonly string[] stepTexts = new string[StepCount];
+    private string turnKeyText = "";
+    private string keepStillText = "";
+    private EntryState? entry;
+
+    /// <summary>What opening the wizard changes, as it was before: Cancel gives it back.</summary>
+    private sealed record EntryState(string OrientationType, bool Locked, string Orientation, string BaseOrientation,
+        ZeroReferenceController.ReferenceSnapshot? Horizontal, ZeroReferenceController.ReferenceSnapshot? Vertical);
+
+    /// <summary>The instruction plate across the top (steps lying flat and on the long edges) and turned along the left side.</summary>
+    public static readonly Vector2 WideTextPanelSize = new(784, 112);
+    public static readonly Vector2 SideTextPanelSize = new(470, 176);
+
     /// <summary>Room for the samples of one measurement at a high frame rate, so measuring does not grow the list.</summary>
     private const int SampleCapacity = 512;
 
     protected override void OnEnable()
     {
         initGameScript = Engine.Find("InitGame")?.GetComponent<InitGame>();
+        entry = TakeEntryState();
         calibrateVectorArray = new Vector3[StepCount];
         calibrateStep = 0;
+        measurementDisturbed = false;
 
         pauseTime = 0f;
         elapsedPauseTime = 0f;
@@ -139,6 +170,12 @@ public sealed class CalibrateProccessWindowScript : Component
         var typeGroup = OrientationTogglePanel?.GetComponent<OrientationToggleGroupScript>();
         if (typeGroup is not null) typeGroup.OrientationType = OrientationTypes.Automatic;
 
+        ResetZeroReferences();
+    }
+
+    /// <summary>Clears both levels' zero references, in the core and in their controllers, and saves them.</summary>
+    private void ResetZeroReferences()
+    {
         ZeroReferenceButton?.GetComponent<ZeroReferenceScript>()?.ResetState();
         VerticalZeroReferenceButton?.GetComponent<VerticalZeroReferenceScript>()?.ResetState();
     }
@@ -157,11 +194,31 @@ public sealed class CalibrateProccessWindowScript : Component
         calibrateTextEffectScript = CalibrateText?.GetComponent<TextEffectScript>();
         calibrateVectorList = new List<Vector3>(SampleCapacity);
         for (int i = 0; i < StepCount; i++) textArray[i] = LocalizationManager.Lookup(Engine, Steps[i].TextKey);
+        cancelButton = CancelButton?.GetComponent<Button>();
+        stepText = StepText?.GetComponent<TextLabel>();
+        keyHintText = KeyHintText?.GetComponent<TextLabel>();
+        string stepFormat = LocalizationManager.Lookup(Engine, StepTextKey);
+        for (int i = 0; i < StepCount; i++) stepTexts[i] = FormatText(stepFormat, i + 1, StepCount);
+        // only a device turned by a key gets the key named; a real one is turned by hand
+        turnKeyText = Engine.Services.SensorTurnKey is { } key ? FormatText(LocalizationManager.Lookup(Engine, TurnKeyTextKey), key) : "";
+        keepStillText = LocalizationManager.Lookup(Engine, KeepStillTextKey);
         isInit = false;
+    }
+
+    /// <summary>Fills the {0}, {1} of a language file's text; a text with broken braces is shown as it stands.</summary>
+    private static string FormatText(string format, params object[] values)
+    {
+        try { return string.Format(System.Globalization.CultureInfo.InvariantCulture, format, values); }
+        catch (FormatException) { return format; }
     }
 
     protected override void Update()
     {
+        if (Engine.Input.BackKeyDown)
+        {
+            Cancel();
+            return;
+        }
         if (!isInit)
         {
             state = State.CALIBRATE_INIT;
@@ -185,8 +242,14 @@ public sealed class CalibrateProccessWindowScript : Component
                 break;
             case State.CALIBRATE_PRE_PROCCESSING:
                 SetButtonsInteractable(false);
+                if (!InStepOrientation())
+                {
+                    RestartDisturbedStep();
+                    break;
+                }
                 ActivateEffect();
                 elapsedPreproccessingTime += dt;
+                ShowProgress(elapsedPreproccessingTime);
                 if (elapsedPreproccessingTime > preproccessingTime)
                 {
                     elapsedProccessingTime = 0f;
@@ -195,9 +258,15 @@ public sealed class CalibrateProccessWindowScript : Component
                 }
                 break;
             case State.CALIBRATE_PROCCESSING:
+                if (!InStepOrientation())
+                {
+                    RestartDisturbedStep();
+                    break;
+                }
                 ActivateEffect();
                 if (accel is not null) calibrateVectorList.Add(accel.AverageAccel);
                 elapsedProccessingTime += dt;
+                ShowProgress(preproccessingTime + elapsedProccessingTime);
                 if (elapsedProccessingTime > proccessingTime)
                 {
                     DisableEffect(true);
@@ -213,12 +282,18 @@ public sealed class CalibrateProccessWindowScript : Component
                 if (elapsedPauseTime > pauseTime)
                 {
                     calibrateStep++;
+                    measurementDisturbed = false;
                     state = calibrateStep == StepCount ? State.CALIBRATE_FINISHING : State.CALIBRATE_INIT;
                 }
                 break;
             case State.CALIBRATE_FINISHING:
                 accel?.SetCalibrate(calibrateVectorArray);
                 SetButtonsInteractable(false);
+                // the measurements are in: from here the wizard only closes
+                if (cancelButton is not null) cancelButton.Interactable = false;
+                if (stepText is not null) stepText.Text = "";
+                if (keyHintText is not null) keyHintText.Text = "";
+                ProgressBar?.SetActive(false);
                 if (calibrateText is not null) calibrateText.Text = LocalizationManager.Lookup(Engine, FinishedTextKey);
                 calibrateTextEffectScript?.FadeIn();
                 state = State.CALIBRATE_FINISHED;
@@ -247,8 +322,13 @@ public sealed class CalibrateProccessWindowScript : Component
         SetButtonsInteractable(true);
         if (skipButton is not null) skipButton.Interactable = SkipAllowed(calibrateStep);
 
-        if (calibrateText is not null) calibrateText.Text = textArray[calibrateStep];
+        if (calibrateText is not null) calibrateText.Text = measurementDisturbed ? keepStillText + " " + textArray[calibrateStep] : textArray[calibrateStep];
         calibrateTextEffectScript?.FadeIn();
+        if (stepText is not null) stepText.Text = stepTexts[calibrateStep];
+        // the second placement of each pair is the turned one
+        if (keyHintText is not null) keyHintText.Text = SkipAllowed(calibrateStep) ? "" : turnKeyText;
+        if (cancelButton is not null) cancelButton.Interactable = true;
+        ProgressBar?.SetActive(false);
 
         DisableEffect(false);
         LayOutPanels(step.Wide || ControlsTurn.StayUpright(Engine));
@@ -267,9 +347,9 @@ public sealed class CalibrateProccessWindowScript : Component
         {
             if (textPanel is not null)
             {
-                textPanel.SizeDelta = new Vector2(784, 77);
+                textPanel.SizeDelta = WideTextPanelSize;
                 textPanel.SetAnchors(new Vector2(0.5f, 1f));
-                textPanel.AnchoredPosition = new Vector2(0, -43);
+                textPanel.AnchoredPosition = new Vector2(0, -6 - WideTextPanelSize.Y / 2);
                 textPanel.RotationZ = 0;
             }
             if (buttonPanel is not null)
@@ -283,9 +363,9 @@ public sealed class CalibrateProccessWindowScript : Component
         {
             if (textPanel is not null)
             {
-                textPanel.SizeDelta = new Vector2(475, 120);
+                textPanel.SizeDelta = SideTextPanelSize;
                 textPanel.SetAnchors(new Vector2(0f, 0.5f));
-                textPanel.AnchoredPosition = new Vector2(62, 0);
+                textPanel.AnchoredPosition = new Vector2(6 + SideTextPanelSize.Y / 2, 0);
                 textPanel.RotationZ = 90;
             }
             if (buttonPanel is not null)
@@ -310,6 +390,28 @@ public sealed class CalibrateProccessWindowScript : Component
         if (skipButton is not null) skipButton.Interactable = interactable;
     }
 
+    private bool InStepOrientation() =>
+        accel is null || calibrateStep is < 0 or >= StepCount || string.Equals(accel.Orientation, Steps[calibrateStep].Orientation, StringComparison.Ordinal);
+
+    /// <summary>The device left the step's orientation while it measured: the samples are dropped and the step begins again.</summary>
+    private void RestartDisturbedStep()
+    {
+        calibrateVectorList.Clear();
+        elapsedPreproccessingTime = 0f;
+        elapsedProccessingTime = 0f;
+        measurementDisturbed = true;
+        SetUpStep();
+    }
+
+    /// <summary>Fills the progress bar for <paramref name="elapsed"/> seconds of the wait and the sampling together.</summary>
+    private void ShowProgress(float elapsed)
+    {
+        if (ProgressBar is null || ProgressFill?.RectTransform is not { } fill) return;
+        if (!ProgressBar.ActiveSelf) ProgressBar.SetActive(true);
+        float share = Math.Clamp(elapsed / (preproccessingTime + proccessingTime), 0f, 1f);
+        fill.AnchorMax = new Vector2(share, 1f);
+    }
+
     /// <summary>Enables Calibrate exactly while the core detects the current step's orientation.</summary>
     public void ValidateOrientation()
     {
@@ -329,6 +431,7 @@ public sealed class CalibrateProccessWindowScript : Component
     {
         int step = calibrateStep;
         calibrateStep += 2;
+        measurementDisturbed = false;
         state = step == 8 ? State.CALIBRATE_FINISHING : State.CALIBRATE_INIT;
     }
 
@@ -349,11 +452,55 @@ public sealed class CalibrateProccessWindowScript : Component
         if (calibrateToggle is not null) calibrateToggle.IsOn = state;
     }
 
-    /// <summary>Forgets every calibration and per-orientation zero reference in the core; works before the wizard ever opened.</summary>
+    /// <summary>
+    /// Forgets every calibration and both zero references; works before the wizard ever opened. The
+    /// controllers forget their references with the core: a controller that kept its tag over the
+    /// core's cleared vectors would subtract the reference angle a second time.
+    /// </summary>
     public void Reset()
     {
         accel ??= Engine.Find("InitGame")?.GetComponent<Accel3D>();
         accel?.ResetCalibrate();
+        ResetZeroReferences();
+    }
+
+    /// <summary>
+    /// Cancel and the back key: closes the wizard and gives back what opening it changed (the orientation type,
+    /// both zero references and their file, the orientation lock), with no calibration taken. Once the
+    /// measurements are handed over, the closing text is only cut short.
+    /// </summary>
+    public void Cancel()
+    {
+        if (state is State.CALIBRATE_FINISHING or State.CALIBRATE_FINISHED || entry is null)
+        {
+            Close();
+            return;
+        }
+        var before = entry;
+        entry = null;
+        var typeGroup = OrientationTogglePanel?.GetComponent<OrientationToggleGroupScript>();
+        if (typeGroup is not null) typeGroup.OrientationType = before.OrientationType;
+        if (before.Horizontal is { } horizontal) ZeroReferenceButton?.GetComponent<ZeroReferenceScript>()?.Restore(horizontal);
+        if (before.Vertical is { } vertical) VerticalZeroReferenceButton?.GetComponent<VerticalZeroReferenceScript>()?.Restore(vertical);
+        var lockButton = OrientationLockButton?.GetComponent<OrientationLockButtonScript>();
+        if (before.Locked && lockButton is { IsEnabled: false })
+        {
+            accel?.RestoreOrientation(before.Orientation, before.BaseOrientation);
+            // the lock takes hold while no window is open, which the wizard's closing ends
+            lockButton.OnClick();
+        }
+        Close();
+    }
+
+    private EntryState TakeEntryState()
+    {
+        accel ??= Engine.Find("InitGame")?.GetComponent<Accel3D>();
+        var typeGroup = OrientationTogglePanel?.GetComponent<OrientationToggleGroupScript>();
+        var lockButton = OrientationLockButton?.GetComponent<OrientationLockButtonScript>();
+        return new EntryState(typeGroup?.OrientationType ?? OrientationTypes.Automatic, lockButton is { IsEnabled: true },
+            accel?.Orientation ?? Orientations.LandscapeLeft, accel?.BaseOrientation ?? Orientations.LandscapeLeft,
+            ZeroReferenceButton?.GetComponent<ZeroReferenceScript>()?.Snapshot(),
+            VerticalZeroReferenceButton?.GetComponent<VerticalZeroReferenceScript>()?.Snapshot());
     }
 
     /// <summary>Hands back to the settings window (which is open again) and restores the buttons the wizard hid.</summary>
@@ -369,6 +516,7 @@ public sealed class CalibrateProccessWindowScript : Component
         camaraManager?.UpdateOrientation();
         mainWindowPanelScript?.SetOrientation(Orientations.LandscapeLeft);
         verticalWindowPanelScript?.SetOrientation(Orientations.LandscapeLeft);
+        entry = null;
         GameObject.SetActive(false);
         if (IsEnabledRecordShowButton) RecordShowButton?.SetActive(true);
         OrientationLockButton?.SetActive(true);

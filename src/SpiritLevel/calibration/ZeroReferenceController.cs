@@ -140,6 +140,31 @@ public abstract class ZeroReferenceController : Component
         orientation = "";
     }
 
+    /// <summary>Everything this level's reference is, in the controller and in the core, to be given back by <see cref="Restore"/>.</summary>
+    public ReferenceSnapshot Snapshot()
+    {
+        var core = Core;
+        return new ReferenceSnapshot(referenceOrientation, firstEdgeReference, secondEdgeReference, new Dictionary<string, bool>(isEnabledDic),
+            family.First.Vector.Get(core), family.Second.Vector.Get(core), family.FaceUpVector.Get(core), family.InForceVector.Get(core), family.Angle.Get(core));
+    }
+
+    /// <summary>Puts a snapshot back (the calibration wizard cancelled) and saves it, so the file holds it again too.</summary>
+    public void Restore(ReferenceSnapshot snapshot)
+    {
+        var core = Core;
+        referenceOrientation = snapshot.Tag;
+        firstEdgeReference = snapshot.First;
+        secondEdgeReference = snapshot.Second;
+        isEnabledDic = new Dictionary<string, bool>(snapshot.Flags);
+        family.First.Vector.Set(core, snapshot.FirstVector);
+        family.Second.Vector.Set(core, snapshot.SecondVector);
+        family.FaceUpVector.Set(core, snapshot.FaceUpVector);
+        family.InForceVector.Set(core, snapshot.InForceVector);
+        family.Angle.Set(core, snapshot.Angle);
+        SaveState();
+        orientation = "";
+    }
+
     /// <summary>Rebuilds the copies, flags and angles from the tag and the core's vectors after start-up.</summary>
     public void SetState()
     {
@@ -170,5 +195,9 @@ public abstract class ZeroReferenceController : Component
     }
 
     /// <summary>The controller's own copy of one edge's reference: its vector, its face-up equivalent and its angles.</summary>
-    private readonly record struct KeptReference(Vector3 Vector, Vector3 FaceUpVector, Vector3 Angle);
+    public readonly record struct KeptReference(Vector3 Vector, Vector3 FaceUpVector, Vector3 Angle);
+
+    /// <summary>A level's zero reference at one moment: the controller's tag, copies and flags, and the core's vectors.</summary>
+    public sealed record ReferenceSnapshot(string Tag, KeptReference First, KeptReference Second, IReadOnlyDictionary<string, bool> Flags,
+        Vector3 FirstVector, Vector3 SecondVector, Vector3 FaceUpVector, Vector3 InForceVector, Vector3 Angle);
 }

@@ -148,6 +148,13 @@ public sealed class Accel3D : Component
         }
     }
 
+    /// <summary>Puts back an orientation detected earlier, for a lock that is given back (the calibration wizard cancelled).</summary>
+    public void RestoreOrientation(string orientation, string baseOrientation)
+    {
+        this.orientation = orientation;
+        this.baseOrientation = baseOrientation;
+    }
+
     private void SetEdge(string edge)
     {
         orientation = edge;

@@ -17,7 +17,8 @@ public static class CalibrationLayout
 {
     public const string WindowName = "CalibrateProccessWindow";
 
-    public static readonly Vector2 ButtonPanelSize = new(440, 64);
+    public static readonly Vector2 ButtonPanelSize = new(460, 64);
+    public static readonly Color ProgressTrack = new(1f, 1f, 1f, 0.12f);
     public static readonly Color CalibratePlate = Color.FromBytes(255, 176, 0);
     public static readonly Color CalibrateLabel = Color.FromBytes(24, 26, 30);
 
@@ -32,11 +33,40 @@ public static class CalibrationLayout
         // the wizard is the only window on screen: a press anywhere else must not reach the controls below it
         Widgets.Image(window, Sprites.Square, new Color(0, 0, 0, 0));
 
-        var textPanel = Widgets.Add(window, "CalibrateTextPanel", new Vector2(0.5f, 1), new Vector2(0, -43), new Vector2(784, 77));
+        var wide = CalibrateProccessWindowScript.WideTextPanelSize;
+        var textPanel = Widgets.Add(window, "CalibrateTextPanel", new Vector2(0.5f, 1), new Vector2(0, -6 - wide.Y / 2), wide);
         Widgets.Image(textPanel, Sprites.RoundedPanel, Plate, raycastTarget: false);
-        var text = Widgets.Fill(textPanel, "CalibrateText", 10);
+        // a line for the step counter and the device's turning key, over the instruction
+        var stepText = Widgets.Add(textPanel, "CalibrateStepText", new Vector2(0, 1), Vector2.Zero, new Vector2(0, 24));
+        stepText.RectTransform!.AnchorMax = new Vector2(0.5f, 1);
+        stepText.RectTransform.Pivot = new Vector2(0, 1);
+        stepText.RectTransform.AnchoredPosition = new Vector2(14, -6);
+        Widgets.Label(stepText, "", Theme.SmallSize, Theme.Accent, TextAlign.Left, bold: true);
+        var keyHint = Widgets.Add(textPanel, "CalibrateKeyHint", new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 24));
+        keyHint.RectTransform!.AnchorMax = new Vector2(1, 1);
+        keyHint.RectTransform.Pivot = new Vector2(1, 1);
+        keyHint.RectTransform.AnchoredPosition = new Vector2(-14, -6);
+        Widgets.Label(keyHint, "", Theme.SmallSize, Theme.TextMuted, TextAlign.Right);
+        var text = SceneObject.Widget("CalibrateText");
+        textPanel.AddChild(text);
+        text.RectTransform!.Stretch(10, 14, 10, 28);
         Widgets.Label(text, "", Theme.SmallSize + 2, Theme.Text).WordWrap = true;
         text.AddComponent<TextEffectScript>();
+        // fills while a step waits and samples
+        var progress = SceneObject.Widget("CalibrateProgress");
+        textPanel.AddChild(progress);
+        progress.RectTransform!.AnchorMin = new Vector2(0, 0);
+        progress.RectTransform.AnchorMax = new Vector2(1, 0);
+        progress.RectTransform.Pivot = new Vector2(0.5f, 0);
+        progress.RectTransform.SizeDelta = new Vector2(-28, 6);
+        progress.RectTransform.AnchoredPosition = new Vector2(0, 7);
+        Widgets.Image(progress, Sprites.RoundedPanel, ProgressTrack, raycastTarget: false);
+        var fill = SceneObject.Widget("Fill");
+        progress.AddChild(fill);
+        fill.RectTransform!.Stretch();
+        fill.RectTransform.AnchorMax = new Vector2(0, 1);
+        Widgets.Image(fill, Sprites.RoundedPanel, Theme.Accent, raycastTarget: false);
+        progress.SetActive(false);
 
         var buttonPanel = Widgets.Add(window, "CalibratePanel", new Vector2(0.5f, 0), new Vector2(0, 55), ButtonPanelSize);
         Widgets.Image(buttonPanel, Sprites.RoundedPanel, Plate, raycastTarget: false);
@@ -46,8 +76,9 @@ public static class CalibrationLayout
         var light = Widgets.Image(glow, Sprites.Disc, SettingsLayout.LampOn, raycastTarget: false);
         indicator.AddComponent(new Toggle { Interactable = false, Checkmark = light }).SetIsOnWithoutNotify(false);
 
-        var calibrate = TextButton(buttonPanel, "CalibrateButton", "calibrate_button", new Vector2(-22, 0), new Vector2(200, 48), CalibratePlate, CalibrateLabel);
-        var skip = TextButton(buttonPanel, "SkipButton", "skip_button", new Vector2(144, 0), new Vector2(120, 48), Theme.ButtonPlate, Theme.TextOnPlate);
+        var calibrate = TextButton(buttonPanel, "CalibrateButton", "calibrate_button", new Vector2(-95, 0), new Vector2(160, 48), CalibratePlate, CalibrateLabel);
+        var skip = TextButton(buttonPanel, "SkipButton", "skip_button", new Vector2(45, 0), new Vector2(100, 48), Theme.ButtonPlate, Theme.TextOnPlate);
+        var cancel = TextButton(buttonPanel, "CancelButton", "cancel_button", new Vector2(160, 0), new Vector2(110, 48), Theme.ButtonPlate, Theme.TextOnPlate);
 
         var phone = screen.Cam3 is { } cam3 ? PhoneStage.Build(cam3.GameObject, LevelModelLayout.PhoneModelPosition) : null;
         phone?.AddComponent<PhoneAnimScript>();
@@ -71,9 +102,15 @@ public static class CalibrationLayout
             ZeroReferenceButton = screen.ZeroReferenceButton,
             VerticalZeroReferenceButton = screen.VerticalZeroReferenceButton,
             OrientationTogglePanel = screen.OrientationTogglePanel,
+            CancelButton = cancel.GameObject,
+            StepText = stepText,
+            KeyHintText = keyHint,
+            ProgressBar = progress,
+            ProgressFill = fill,
         });
         calibrate.AddListener(wizard.SetCalibrate);
         skip.AddListener(wizard.SkipCalibrate);
+        cancel.AddListener(wizard.Cancel);
         window.SetActive(false);
 
         BindSettingsControls(screen, window, wizard);
@@ -92,7 +129,31 @@ public static class CalibrationLayout
             settingsScript?.Close();
             wizardWindow.SetActive(true);
         });
-        settings?.Find(SettingsLayout.CalibrateResetButtonPath)?.GetComponent<Button>()?.AddListener(wizard.Reset);
+        if (settings is null || settingsScript is null) return;
+        var question = BuildResetQuestion(settings);
+        question.Confirmed = wizard.Reset;
+        settingsScript.ResetQuestion = question;
+        settings.Find(SettingsLayout.CalibrateResetButtonPath)?.GetComponent<Button>()?.AddListener(question.Open);
+    }
+
+    public const string ResetQuestionName = "ResetConfirmPanel";
+    public static readonly Vector2 ResetQuestionSize = new(400, 190);
+
+    /// <summary>"Forget all calibrations?" over the settings window, turning with it; hidden until asked.</summary>
+    private static ConfirmPanelScript BuildResetQuestion(SceneObject settings)
+    {
+        var panel = Widgets.Fill(settings, ResetQuestionName);
+        var plate = Widgets.WindowPlate(panel, ResetQuestionSize);
+        var question = panel.AddComponent<ConfirmPanelScript>();
+        var text = Widgets.Add(plate, "Text", new Vector2(0.5f, 1), new Vector2(0, -56), new Vector2(ResetQuestionSize.X - 40, 92));
+        Widgets.Label(text, "", Theme.SmallSize + 2, Theme.Text).WordWrap = true;
+        Widgets.Localize(text, "reset_confirm");
+        TextButton(plate, "ConfirmButton", "reset_confirm_yes", new Vector2(-90, -ResetQuestionSize.Y / 2 + 40), new Vector2(150, 48), CalibratePlate, CalibrateLabel)
+            .AddListener(question.Confirm);
+        TextButton(plate, "CancelButton", "cancel_button", new Vector2(90, -ResetQuestionSize.Y / 2 + 40), new Vector2(150, 48), Theme.ButtonPlate, Theme.TextOnPlate)
+            .AddListener(question.Dismiss);
+        panel.SetActive(false);
+        return question;
     }
 
     private static Button TextButton(SceneObject parent, string name, string key, Vector2 centre, Vector2 size, Color plateColor, Color labelColor)

@@ -30,6 +30,7 @@ public static class MainScreenLayout
         screen.OptionCanvas = Widgets.CanvasRoot("OptionCanvas", CanvasMode.Overlay, 10);
         scene.Add(screen.OptionCanvas);
         LevelWindowsLayout.Build(screen);
+        KeyHelpLayout.Build(screen);
         SettingsLayout.Build(screen);
         ControlsLayout.Build(screen);
         RecordsLayout.Build(screen);
@@ -42,6 +43,7 @@ public static class MainScreenLayout
         RecordsLayout.AddToCanvas(screen);
         AlertsLayout.AddToCanvas(screen);
         BuildQuitPanel(screen);
+        ControlsLayout.BuildMessagePanel(screen);
 
         WireController(screen);
         return scene;

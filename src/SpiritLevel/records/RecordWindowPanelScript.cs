@@ -191,7 +191,7 @@ public sealed class RecordWindowPanelScript : TurningWindowScript
         if (store is null || deletedRecord is null) return;
         if (store.Saved2Game.RestoreRecord(deletedEntry, deletedRecord))
         {
-            store.SaveGame2State();
+            store.SaveMeasurement();
             UpdateRecordList();
             RecordShowButton?.SetActive(true);
         }

@@ -12,6 +12,21 @@ public sealed class Preferences
 {
     /// <summary>Whether windows, buttons and texts turn with the device; null: the sensor decides (see <see cref="PreferencesStore"/>).</summary>
     public bool? TurnControlsWithDevice { get; set; }
+
+    /// <summary>Where the desktop window was when the app last closed; null: a first size that fits the screen.</summary>
+    public SavedWindow? Window { get; set; }
+}
+
+/// <summary>The window's last place on the desktop, in screen pixels: its inside's top-left corner and size, and whether it filled the screen.</summary>
+public sealed class SavedWindow
+{
+    public int X { get; set; }
+    public int Y { get; set; }
+    public int Width { get; set; }
+    public int Height { get; set; }
+
+    /// <summary>Full screen at close; the position and size are then those it had before.</summary>
+    public bool FullScreen { get; set; }
 }
 
 [JsonSourceGenerationOptions(WriteIndented = true, PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
@@ -45,10 +60,20 @@ public sealed class PreferencesFile
 
     public string Path { get; }
 
+    /// <summary>Another instance holds the data folder: the file is read, never set aside or written.</summary>
+    public bool FolderInUse { get; init; }
+
     /// <summary>The stored preferences; fresh ones when there is no usable file.</summary>
     public Preferences Load()
     {
-        if (!File.Exists(Path)) return new Preferences();
+        FileKind kind = LocalFiles.KindOf(Path);
+        if (kind == FileKind.Missing) return new Preferences();
+        if (LocalFiles.NotAFile(kind) is { } notAFile)
+        {
+            // opening a FIFO would block for ever: left alone, and the save refuses to replace it
+            log.Error($"Preferences file {Path} cannot be opened ({notAFile}); using defaults");
+            return new Preferences();
+        }
         try
         {
             using var stream = new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.Read);
@@ -58,13 +83,15 @@ public sealed class PreferencesFile
         }
         catch (Exception e) when (e is JsonException or InvalidDataException or NotSupportedException or IOException or UnauthorizedAccessException)
         {
-            SetAside(e);
+            if (FolderInUse) log.Warning($"Preferences file {Path} could not be read ({e.Message}); using defaults");
+            else SetAside(e);
             return new Preferences();
         }
     }
 
     public void Save(Preferences preferences)
     {
+        if (FolderInUse) return;
         try
         {
             var buffer = new MemoryStream();

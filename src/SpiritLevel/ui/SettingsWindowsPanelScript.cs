@@ -28,6 +28,9 @@ public sealed class SettingsWindowsPanelScript : TurningWindowScript
     public SceneObject? WebCamCanvas;
     public InitGame? initGameScript;
 
+    /// <summary>The question asked before all calibrations are forgotten; the back key answers it "no" first.</summary>
+    public ConfirmPanelScript? ResetQuestion;
+
     protected override void OnEnable()
     {
         SnapOnOpen();
@@ -42,7 +45,11 @@ public sealed class SettingsWindowsPanelScript : TurningWindowScript
 
     protected override void Update()
     {
-        if (Engine.Input.BackKeyDown) Close();
+        if (Engine.Input.BackKeyDown)
+        {
+            if (ResetQuestion is { IsOpen: true }) ResetQuestion.Dismiss();
+            else Close();
+        }
         TurnTowardsBaseOrientation();
     }
 
@@ -56,6 +63,7 @@ public sealed class SettingsWindowsPanelScript : TurningWindowScript
     public void Close()
     {
         GameStateManager.Of(Engine)?.SaveGameState();
+        ResetQuestion?.Dismiss();
         initGameScript ??= MainScreenLinks.Controller(Engine);
         if (initGameScript is not null) initGameScript.WindowOpen = false;
         GameObject.SetActive(false);

@@ -27,7 +27,7 @@ public sealed class DesktopApp : IDisposable
         DataDir = dataDir;
         string dll = Path.Combine(AppContext.BaseDirectory, "SpiritLevel.Desktop.dll");
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
-        var start = Tools.StartInfo(dotnet, ["exec", dll, "--sensor", "sim", "--data-dir", dataDir, .. extraArgs], display.Name!);
+        var start = Tools.StartInfo(dotnet, ["exec", dll, "--sensor", "sim", "--size", $"{WindowWidth}x{WindowHeight}", "--data-dir", dataDir, .. extraArgs], display.Name);
         process = Process.Start(start) ?? throw new InvalidOperationException("the app did not start");
         process.OutputDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
         process.ErrorDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
@@ -39,7 +39,10 @@ public sealed class DesktopApp : IDisposable
 
     public string DataDir { get; }
 
-    public CanvasScreenMapping Mapping { get; } = new(1280, 768);
+    /// <summary>The window's size, given on the command line so that no remembered or first size applies.</summary>
+    public const int WindowWidth = 1280, WindowHeight = 768;
+
+    public CanvasScreenMapping Mapping { get; } = new(WindowWidth, WindowHeight);
 
     /// <summary>What the app wrote to its console so far, for failure messages.</summary>
     public string Output

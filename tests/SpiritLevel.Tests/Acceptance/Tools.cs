@@ -7,17 +7,6 @@ internal static class Tools
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(20);
 
-    public static string? FindOnPath(string program)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            if (dir.Length == 0) continue;
-            string candidate = Path.Combine(dir, program);
-            if (File.Exists(candidate)) return candidate;
-        }
-        return null;
-    }
-
     public static ProcessStartInfo StartInfo(string program, IEnumerable<string> args, string display)
     {
         var start = new ProcessStartInfo(program)

@@ -1,6 +1,6 @@
 using System.Numerics;
 using SpiritLevel.Desktop.Sensors;
-using Xunit.Abstractions;
+using SpiritLevel.Tests.Support;
 using static SpiritLevel.Tests.Acceptance.UserSession;
 using static SpiritLevel.Tests.Calibration.WizardDriver;
 
@@ -28,24 +28,13 @@ public sealed class UserRunTests
     private const string WizardText = Wizard + "/CalibrateTextPanel/CalibrateText";
 
     private readonly PrivateDisplay display;
-    private readonly ITestOutputHelper output;
 
-    public UserRunTests(PrivateDisplay display, ITestOutputHelper output)
+    public UserRunTests(PrivateDisplay display)
     {
         this.display = display;
-        this.output = output;
     }
 
-    /// <summary>Starts the app, or says why it cannot run here and returns null.</summary>
-    private UserSession? Start(params string[] args)
-    {
-        if (display.SkipReason is { } reason)
-        {
-            output.WriteLine(reason);
-            return null;
-        }
-        return UserSession.Start(display, args);
-    }
+    private UserSession Start(params string[] args) => UserSession.Start(display, args);
 
     public static TheoryData<string, string, string> Windows => new()
     {
@@ -55,12 +44,11 @@ public sealed class UserRunTests
         { "alert editor", Canvas + "AngleSoundButton", Canvas + "AngleSoundWindowPanel/CloseButton" },
     };
 
-    [Theory]
+    [UserRunTheory]
     [MemberData(nameof(Windows))]
     public void A_window_opens_over_the_dimmed_main_screen_and_its_close_button_brings_the_screen_back(string name, string opener, string close)
     {
         using var user = Start();
-        if (user is null) return;
         if (opener == RecordListButton) TakeRecord(user, 1);
 
         Assert.True(user.Undimmed(user.App.Capture()), "the main screen should start bright");
@@ -70,11 +58,10 @@ public sealed class UserRunTests
         user.WaitUndimmed("the " + name);
     }
 
-    [Fact]
+    [UserRunFact]
     public void A_unit_chosen_in_the_unit_menu_is_in_the_settings_file_after_closing_the_menu()
     {
         using var user = Start();
-        if (user is null) return;
         user.App.WaitFor(() => File.Exists(Path.Combine(user.DataDir, "orvx10.gd")), "the settings file written at start");
         Assert.Equal("DegToggle", user.ReadStateFiles().SavedGame.Mode);
 
@@ -96,11 +83,10 @@ public sealed class UserRunTests
         user.App.WaitFor(() => user.ReadStateFiles().Saved2Game.RecordListIndex == expectedCount, $"record {expectedCount} in the second state file");
     }
 
-    [Fact]
+    [UserRunFact]
     public void Three_records_taken_and_the_newest_deleted_from_the_list_leave_the_two_older_ones_in_the_file()
     {
         using var user = Start();
-        if (user is null) return;
         for (int k = 1; k <= 3; k++) TakeRecord(user, k);
         var taken = user.ReadStateFiles().Saved2Game.RecordList.Take(3).Select(r => r.MainAngle).ToList();
         Assert.Equal(3, taken.Distinct().Count());
@@ -118,11 +104,10 @@ public sealed class UserRunTests
         user.WaitUndimmed("the record list");
     }
 
-    [Fact]
+    [UserRunFact]
     public void A_zero_reference_set_on_the_landscape_left_edge_is_in_the_second_state_file()
     {
         using var user = Start();
-        if (user is null) return;
         user.StandOnLandscapeLeftEdge();
         Assert.False(user.ReadStateFiles().Saved2Game.IsEnabledRefLandscapeLeft);
 
@@ -156,12 +141,11 @@ public sealed class UserRunTests
         user.App.WaitForScreen(s => WizardTextHidden(user, s), $"the instruction after {step} starting to fade in");
     }
 
-    [Fact]
+    [UserRunFact]
     public void The_wizard_walked_with_the_simulated_device_stores_the_measured_pairs_in_the_settings_file()
     {
         // on a surface tilted by a degree each placement and its turned twin read differently
         using var user = Start("--sim-surface", SurfaceTilt);
-        if (user is null) return;
         user.Click(SettingsButton);
         user.WaitDimmed("the settings window");
         user.App.Scroll(user.Map.Centre(SettingsList), 30);
@@ -200,6 +184,26 @@ public sealed class UserRunTests
         Assert.Equal(Vector3.Zero, (Vector3)saved.CalibratePortraitDownVector);
     }
 
+    [UserRunFact]
+    public void Escape_in_the_wizard_cancels_it_back_to_the_settings_window_and_the_app_runs_on()
+    {
+        using var user = Start();
+        user.Click(SettingsButton);
+        user.WaitDimmed("the settings window");
+        user.App.Scroll(user.Map.Centre(SettingsList), 30);
+        user.Map.ScrollToEnd(SettingsList);
+        user.Click(CalibrateOpenButton);
+        user.App.WaitForScreen(s => CalibrateEnabled(user, s), "the wizard's first step");
+
+        user.App.Key("Escape");
+
+        user.App.WaitForScreen(s => user.Patch(s, SettingsWindow + "/CloseButton").Brightness > 70, "the settings window again after Escape");
+        Assert.False(user.App.HasExited, "Escape in the wizard must not quit");
+        user.Click(SettingsWindow + "/CloseButton");
+        user.WaitUndimmed("the settings window");
+        Assert.False(user.App.HasExited);
+    }
+
     private const string SurfaceTilt = "1";
 
     /// <summary>What the wizard derives for a pose of the simulated device on the tilted surface (not tilted by keys, no noise).</summary>
@@ -230,11 +234,10 @@ public sealed class UserRunTests
     private static bool Near(PatchColour a, PatchColour b) =>
         Math.Abs(a.R - b.R) < 60 && Math.Abs(a.G - b.G) < 60 && Math.Abs(a.B - b.B) < 60;
 
-    [Fact]
+    [UserRunFact]
     public void The_camera_button_puts_the_test_pattern_behind_the_level()
     {
         using var user = Start("--camera", "test-pattern");
-        if (user is null) return;
         var before = user.App.Capture();
         Assert.False(ShowsBars(before), "the colour bars show before the camera is on: " +
             string.Join(", ", Bars.Select(b => $"{b.Name} {before.Patch(b.Canvas, new Vector2(8, 8))}")));
@@ -244,11 +247,10 @@ public sealed class UserRunTests
         user.App.WaitForScreen(ShowsBars, "the test pattern's colour bars");
     }
 
-    [Fact]
+    [UserRunFact]
     public void Two_presses_of_Escape_quit_the_app_with_exit_code_0()
     {
         using var user = Start();
-        if (user is null) return;
         user.QuitWithEscape();
         Assert.Equal(0, user.App.WaitForExit(TimeSpan.FromSeconds(10)));
     }

@@ -68,8 +68,8 @@ public sealed class UserSession : IDisposable
     {
         // the settings button is a white ring on the dark background; the start-up screen has none there
         var shot = App.WaitForScreen(s => Patch(s, SettingsButton).Brightness > 70, "the main screen's settings button");
-        // the key help panel covers the top-left corner with lines of text, reaching to the right of the camera button
-        Vector2 helpText = new(328, 418), helpTextSize = new(156, 100);
+        // the key help panel lies over the middle of the screen; its first rows of text sit between the top buttons and the level
+        Vector2 helpText = new(236, 326), helpTextSize = new(190, 60);
         if (shot.Patch(helpText, helpTextSize).LightShare > 0.005f)
         {
             App.Key("F1");

@@ -310,6 +310,7 @@ public sealed class CalibrationWizardTests
         core.ZeroReferencePortraitUpVector = new Vector3(-1, 0.02f, 0);
         app.OpenSettings();
         app.Press(CalibrateResetButton);
+        app.Press(ResetQuestion + "/Panel/ConfirmButton");
 
         Assert.Equal(Vector3.Zero, core.CalibrateLandscapeLeftVector);
         Assert.Equal(Vector3.Zero, core.CalibrateFaceUpVector);
@@ -317,6 +318,36 @@ public sealed class CalibrationWizardTests
         Assert.Equal(Vector3.Zero, (Vector3)app.Settings().CalibrateLandscapeLeftVector);
         Assert.False(app.Obj(SettingsApp.Wizard).ActiveSelf);
         Assert.True(app.Obj(Window).ActiveSelf);
+    }
+
+    private const string ResetQuestion = Window + "/ResetConfirmPanel";
+
+    public static TheoryData<string> NoAnswers => new() { "Cancel", "back key", "closing the settings" };
+
+    [Theory]
+    [MemberData(nameof(NoAnswers))]
+    public void Forget_all_calibrations_asks_first_and_any_answer_but_yes_keeps_them(string answer)
+    {
+        using var app = Boot(LandscapeLeft);
+        var core = app.Core();
+        core.CalibrateLandscapeLeftVector = new Vector3(0.03f, 1, 0);
+        app.OpenSettings();
+        app.Press(CalibrateResetButton);
+        Assert.True(app.Obj(ResetQuestion).ActiveInHierarchy, "the question shows");
+        Assert.Equal(new Vector3(0.03f, 1, 0), core.CalibrateLandscapeLeftVector);
+        Assert.Equal(Flat(app.Localized("reset_confirm")), Flat(app.Text(ResetQuestion + "/Panel/Text")));
+
+        switch (answer)
+        {
+            case "Cancel": app.Press(ResetQuestion + "/Panel/CancelButton"); break;
+            case "back key": app.Back(); app.Step(); break;
+            default: app.Press(CloseButton); break;
+        }
+
+        Assert.False(app.Obj(ResetQuestion).ActiveSelf);
+        Assert.Equal(new Vector3(0.03f, 1, 0), core.CalibrateLandscapeLeftVector);
+        // the back key answers the question only: the settings window stays
+        Assert.Equal(answer != "closing the settings", app.Obj(Window).ActiveSelf);
     }
 
     [Fact]

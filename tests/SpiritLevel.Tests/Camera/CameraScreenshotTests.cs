@@ -4,7 +4,7 @@ using SpiritLevel.Desktop.Window;
 using SpiritLevel.Platform;
 using SpiritLevel.Tests.Rendering;
 using Xunit;
-using Xunit.Abstractions;
+using SpiritLevel.Tests.Support;
 
 namespace SpiritLevel.Tests.CameraBackground;
 
@@ -16,19 +16,10 @@ namespace SpiritLevel.Tests.CameraBackground;
 public sealed class CameraScreenshotTests
 {
     private readonly WindowFixture fixture;
-    private readonly ITestOutputHelper output;
 
-    public CameraScreenshotTests(WindowFixture fixture, ITestOutputHelper output)
+    public CameraScreenshotTests(WindowFixture fixture)
     {
         this.fixture = fixture;
-        this.output = output;
-    }
-
-    private bool Skipped()
-    {
-        if (fixture.SkipReason is null) return false;
-        output.WriteLine("skipped: " + fixture.SkipReason);
-        return true;
     }
 
     /// <summary>Runs window frames (ticks included) and returns the last one with its pixel mapping.</summary>
@@ -51,10 +42,9 @@ public sealed class CameraScreenshotTests
     private static bool Near(Color a, Color b, float tolerance = 0.1f) =>
         MathF.Abs(a.R - b.R) <= tolerance && MathF.Abs(a.G - b.G) <= tolerance && MathF.Abs(a.B - b.B) <= tolerance;
 
-    [Fact]
+    [WindowFact]
     public void The_camera_picture_fills_the_window_behind_the_level_with_the_level_line_across_it()
     {
-        if (Skipped()) return;
         using var leds = new FakeLeds(("white:flash", 255));
         using var app = new CameraApp(new Vector3(0, -1, 0), bridge: new SpiritLevel.Desktop.Services.DesktopDeviceBridge(ledRoot: leds.Root)).Boot();
         app.Press(CameraApp.CameraButton);
@@ -71,10 +61,9 @@ public sealed class CameraScreenshotTests
         Assert.False(Near(corner, SpiritLevel.Layout.LevelModelLayout.ViewBackground, 0.05f), $"corner is {corner}");
     }
 
-    [Fact]
+    [WindowFact]
     public void The_rating_prompt_shows_over_a_dimmed_screen()
     {
-        if (Skipped()) return;
         using var app = new CameraApp(new Vector3(0, -1, 0)).Boot();
         SpiritLevel.GameStateManager.Of(app.Engine)!.Saved3Game.RateElapsedTime = 239.9f;
         app.Step(10);
@@ -85,10 +74,9 @@ public sealed class CameraScreenshotTests
         Assert.True(Near(panel, SpiritLevel.Layout.Theme.Panel, 0.08f), $"panel is {panel}");
     }
 
-    [Fact]
+    [WindowFact]
     public void The_settings_list_ends_with_the_rate_and_privacy_buttons()
     {
-        if (Skipped()) return;
         using var app = new CameraApp(new Vector3(0, -1, 0)).Boot();
         app.Press("OptionCanvas/SettingsButtonPanel");
         app.Get<ScrollRect>("OptionCanvas/SettingsWindowPanel/ScrollView").VerticalNormalizedPosition = 0;

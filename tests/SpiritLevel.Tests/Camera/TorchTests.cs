@@ -242,6 +242,7 @@ public sealed class FlashlightTests
     }
 }
 
+[Collection(SpiritLevel.Tests.Support.AllocationCollection.Name)]
 public sealed class CameraFrameAllocationTests
 {
     [Fact]

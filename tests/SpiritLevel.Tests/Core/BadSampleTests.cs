@@ -100,11 +100,16 @@ public class BadSampleTests
             var options = Options.Parse(["--headless", "--frames", "1", "--sensor", "const:0,-1,0", "--data-dir", dir]);
             using var environment = AppEnvironment.Create(options, new FixedStepClock(1f / 60), new MemoryLog());
             var sample = new SensorSample();
-            var hint = new HintOverlay(environment, sample, visible: true);
-            Assert.DoesNotContain(SensorSample.GlitchText, hint.Lines()!);
+            var session = environment.NewSession();
+            session.RunStartup();
+            session.Step();
+            var hint = new KeyHelp(environment, sample, visible: true);
+            hint.Update(session);
+            Assert.DoesNotContain(hint.Right, row => row.Text == SensorSample.GlitchText);
 
             sample.Take(new SettableAccelerometer(new Vector3(0, float.NaN, 0)), new MemoryLog());
-            Assert.Contains(SensorSample.GlitchText, hint.Lines()!);
+            hint.Update(session);
+            Assert.Contains(hint.Right, row => row.Text == SensorSample.GlitchText);
         }
         finally
         {

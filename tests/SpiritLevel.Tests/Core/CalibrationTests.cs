@@ -4,6 +4,7 @@ using SpiritLevel.Platform;
 
 namespace SpiritLevel.Tests.Core;
 
+[Collection(SpiritLevel.Tests.Support.AllocationCollection.Name)]
 public class CalibrationTests
 {
     private static void Near(Vector3 expected, Vector3 actual, float tolerance = 2e-5f) =>

@@ -5,6 +5,7 @@ using static SpiritLevel.Tests.Display.LevelApp;
 
 namespace SpiritLevel.Tests.Display;
 
+[Collection(SpiritLevel.Tests.Support.AllocationCollection.Name)]
 public class AllocationTests
 {
     /// <summary>Bytes allocated by 200 frames whose sample wanders by less than the readouts show.</summary>

@@ -3,6 +3,7 @@ using SpiritLevel.Platform;
 
 namespace SpiritLevel.Tests.Platform;
 
+[Collection(SpiritLevel.Tests.Support.AllocationCollection.Name)]
 public class AllocationTests
 {
     private sealed class Idle : Component

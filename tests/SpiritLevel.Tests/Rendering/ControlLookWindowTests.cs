@@ -1,7 +1,7 @@
 using System.Numerics;
 using SpiritLevel.Desktop.Rendering;
 using SpiritLevel.Platform;
-using Xunit.Abstractions;
+using SpiritLevel.Tests.Support;
 
 namespace SpiritLevel.Tests.Rendering;
 
@@ -9,12 +9,10 @@ namespace SpiritLevel.Tests.Rendering;
 public sealed class ControlLookWindowTests
 {
     private readonly WindowFixture fixture;
-    private readonly ITestOutputHelper output;
 
-    public ControlLookWindowTests(WindowFixture fixture, ITestOutputHelper output)
+    public ControlLookWindowTests(WindowFixture fixture)
     {
         this.fixture = fixture;
-        this.output = output;
     }
 
     /// <summary>The brightest pixel of a label on a button plate, with the button enabled or not.</summary>
@@ -45,10 +43,9 @@ public sealed class ControlLookWindowTests
         return best;
     }
 
-    [Fact]
+    [WindowFact]
     public void A_label_on_a_disabled_button_fades_with_it()
     {
-        if (fixture.SkipReason is not null) { output.WriteLine("skipped: " + fixture.SkipReason); return; }
         float enabled = BrightestLabelPixel(interactable: true);
         float disabled = BrightestLabelPixel(interactable: false);
         Assert.True(enabled > 0.9f, $"enabled label at {enabled}");

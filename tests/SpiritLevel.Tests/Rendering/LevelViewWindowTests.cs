@@ -37,11 +37,10 @@ public sealed class LevelViewWindowTests
         { "PortraitDown", new(-1, 0, 0), Vector3.UnitY, Vertical, "LeftDirImage", "RightDirImage" },
     };
 
-    [Theory]
+    [WindowTheory]
     [MemberData(nameof(Orientations))]
     public void The_bubble_shows_and_goes_to_the_side_of_the_lit_arrow(string orientation, Vector3 down, Vector3 along, string panel, string arrowA, string arrowB)
     {
-        if (fixture.SkipReason is { } reason) { output.WriteLine("skipped: " + reason); return; }
         using var app = new TestApp(down).Boot(60);
         Assert.Equal(orientation, app.Engine.Find("InitGame")!.GetComponent<SpiritLevel.Core.Accel3D>()!.Orientation);
         Vector2 level = BubbleCentre(app, $"{orientation}, level");

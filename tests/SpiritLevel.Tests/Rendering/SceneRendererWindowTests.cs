@@ -2,7 +2,7 @@ using System.Numerics;
 using SpiritLevel.Desktop.Rendering;
 using SpiritLevel.Desktop.Window;
 using SpiritLevel.Platform;
-using Xunit.Abstractions;
+using SpiritLevel.Tests.Support;
 
 namespace SpiritLevel.Tests.Rendering;
 
@@ -14,19 +14,10 @@ public sealed class SceneRendererWindowTests
     private static readonly Color Red = new(1, 0, 0);
 
     private readonly WindowFixture fixture;
-    private readonly ITestOutputHelper output;
 
-    public SceneRendererWindowTests(WindowFixture fixture, ITestOutputHelper output)
+    public SceneRendererWindowTests(WindowFixture fixture)
     {
         this.fixture = fixture;
-        this.output = output;
-    }
-
-    private bool Skipped()
-    {
-        if (fixture.SkipReason is null) return false;
-        output.WriteLine("skipped: " + fixture.SkipReason);
-        return true;
     }
 
     /// <summary>Shows the engine and returns a captured frame and the pixel mapping it was drawn with.</summary>
@@ -47,10 +38,9 @@ public sealed class SceneRendererWindowTests
     private static bool Near(Color actual, Color expected, float tolerance = 0.08f) =>
         MathF.Abs(actual.R - expected.R) <= tolerance && MathF.Abs(actual.G - expected.G) <= tolerance && MathF.Abs(actual.B - expected.B) <= tolerance;
 
-    [Fact]
+    [WindowFact]
     public void Image_covers_the_rect_its_transform_gives_and_nothing_beside_it()
     {
-        if (Skipped()) return;
         var engine = TestScenes.EngineWith(scene =>
         {
             var canvas = TestScenes.AddCanvas(scene);
@@ -64,10 +54,9 @@ public sealed class SceneRendererWindowTests
             Assert.False(Near(At(frame, screen, outside), Green), $"green at {outside}");
     }
 
-    [Fact]
+    [WindowFact]
     public void Lit_cube_shows_its_front_in_the_middle_and_plus_x_is_on_the_right()
     {
-        if (Skipped()) return;
         var engine = TestScenes.EngineWith(scene =>
         {
             TestScenes.AddCameraAndLight(scene);
@@ -86,12 +75,11 @@ public sealed class SceneRendererWindowTests
         _ = screen;
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData(90f, 1)]
     [InlineData(-90f, -1)]
     public void Turned_widget_lands_where_its_turn_puts_it(float degrees, int expectedSide)
     {
-        if (Skipped()) return;
         var centre = new Vector2(300, 240);
         var engine = TestScenes.EngineWith(scene =>
         {
@@ -113,10 +101,9 @@ public sealed class SceneRendererWindowTests
         Assert.False(Near(At(frame, screen, centre + new Vector2(60, 0)), Green));
     }
 
-    [Fact]
+    [WindowFact]
     public void Text_is_upright_and_not_mirrored()
     {
-        if (Skipped()) return;
         var origin = new Vector2(100, 100);
         var size = new Vector2(200, 200);
         var engine = TestScenes.EngineWith(scene =>
@@ -153,10 +140,9 @@ public sealed class SceneRendererWindowTests
         Assert.InRange((top + bottom) / 2f, (y0 + y1) / 2f - 0.15f * (y1 - y0), (y0 + y1) / 2f + 0.15f * (y1 - y0));
     }
 
-    [Fact]
+    [WindowFact]
     public void Rect_mask_clips_its_children_to_its_rect()
     {
-        if (Skipped()) return;
         var engine = TestScenes.EngineWith(scene =>
         {
             var canvas = TestScenes.AddCanvas(scene);
@@ -177,10 +163,9 @@ public sealed class SceneRendererWindowTests
         Assert.False(Near(At(frame, screen, new Vector2(310, 220)), Green));
     }
 
-    [Fact]
+    [WindowFact]
     public void See_through_material_blends_over_what_is_behind_it()
     {
-        if (Skipped()) return;
         var engine = TestScenes.EngineWith(scene =>
         {
             TestScenes.AddCameraAndLight(scene);
@@ -197,10 +182,9 @@ public sealed class SceneRendererWindowTests
         Assert.True(centre.R > 0.2f && centre.B > 0.2f, $"centre {centre}");
     }
 
-    [Fact]
+    [WindowFact]
     public void Raw_image_shows_its_pixels_and_follows_their_version()
     {
-        if (Skipped()) return;
         var texture = new PixelTexture(2, 2);
         Fill(texture, 0, 255, 0);
         var engine = TestScenes.EngineWith(scene =>
@@ -225,10 +209,9 @@ public sealed class SceneRendererWindowTests
         }
     }
 
-    [Fact]
+    [WindowFact]
     public void Pressed_and_disabled_controls_are_tinted()
     {
-        if (Skipped()) return;
         Button? pressed = null;
         var engine = TestScenes.EngineWith(scene =>
         {
@@ -250,10 +233,9 @@ public sealed class SceneRendererWindowTests
         Assert.True(disabled.R < 0.5f && disabled.R > TestScenes.Background.R + 0.05f, $"disabled {disabled}");
     }
 
-    [Fact]
+    [WindowFact]
     public void Background_canvas_is_behind_the_3D_view_and_overlays_follow_their_sort_order()
     {
-        if (Skipped()) return;
         var engine = TestScenes.EngineWith(scene =>
         {
             TestScenes.AddCameraAndLight(scene);
@@ -277,10 +259,9 @@ public sealed class SceneRendererWindowTests
         Assert.True(centre.R > 0.5f && centre.B < 0.1f, $"centre {centre}");
     }
 
-    [Fact]
+    [WindowFact]
     public void Drawing_a_frame_allocates_nothing_after_warm_up()
     {
-        if (Skipped()) return;
         var texture = new PixelTexture(4, 4);
         var engine = TestScenes.EngineWith(scene =>
         {
@@ -300,7 +281,12 @@ public sealed class SceneRendererWindowTests
         {
             w.Engine = engine;
             w.HintLines = hint;
-            for (int i = 0; i < 5; i++) w.Redraw();
+            // the warm-up does what the measured frames do: the first new version of a texture is sent once in a way of its own
+            for (int i = 0; i < 5; i++)
+            {
+                texture.MarkChanged();
+                w.Redraw();
+            }
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 10; i++)
             {
@@ -314,10 +300,9 @@ public sealed class SceneRendererWindowTests
         Assert.Equal(0, allocated);
     }
 
-    [Fact]
+    [WindowFact]
     public void Screenshot_is_a_png_the_size_of_the_window()
     {
-        if (Skipped()) return;
         var dir = Directory.CreateTempSubdirectory("spirit-level-shot-");
         try
         {
@@ -341,10 +326,9 @@ public sealed class SceneRendererWindowTests
         }
     }
 
-    [Fact]
+    [WindowFact]
     public void Frames_run_until_the_engine_quits()
     {
-        if (Skipped()) return;
         var engine = TestScenes.EngineWith(TestScenes.AddCameraAndLight);
         var (first, second, frames) = fixture.Run(w =>
         {

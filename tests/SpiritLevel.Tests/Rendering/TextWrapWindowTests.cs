@@ -2,7 +2,7 @@ using System.Numerics;
 using SpiritLevel.Desktop.Rendering;
 using SpiritLevel.Desktop.Window;
 using SpiritLevel.Platform;
-using Xunit.Abstractions;
+using SpiritLevel.Tests.Support;
 
 namespace SpiritLevel.Tests.Rendering;
 
@@ -11,12 +11,10 @@ public sealed class TextWrapWindowTests
 {
     private const string Sentence = "Lay the device flat on a steady surface and press the button";
     private readonly WindowFixture fixture;
-    private readonly ITestOutputHelper output;
 
-    public TextWrapWindowTests(WindowFixture fixture, ITestOutputHelper output)
+    public TextWrapWindowTests(WindowFixture fixture)
     {
         this.fixture = fixture;
-        this.output = output;
     }
 
     /// <summary>The screen rows and columns that show bright text, inside a region around the label.</summary>
@@ -47,10 +45,9 @@ public sealed class TextWrapWindowTests
         return (top, bottom, left, right);
     }
 
-    [Fact]
+    [WindowFact]
     public void Wrapped_text_stays_within_the_width_and_takes_more_lines()
     {
-        if (fixture.SkipReason is not null) { output.WriteLine("skipped: " + fixture.SkipReason); return; }
         var size = new Vector2(200, 160);
         var single = InkBounds(wrap: false, shrink: false, size);
         var wrapped = InkBounds(wrap: true, shrink: false, size);
@@ -63,10 +60,9 @@ public sealed class TextWrapWindowTests
         Assert.True(wrapped.Bottom - wrapped.Top > 3 * (single.Bottom - single.Top), "several lines were drawn");
     }
 
-    [Fact]
+    [WindowFact]
     public void Shrunk_text_fits_the_width_on_one_line()
     {
-        if (fixture.SkipReason is not null) { output.WriteLine("skipped: " + fixture.SkipReason); return; }
         var size = new Vector2(200, 40);
         var single = InkBounds(wrap: false, shrink: false, size);
         var shrunk = InkBounds(wrap: false, shrink: true, size);

@@ -1,45 +1,44 @@
 using System.Collections.Concurrent;
+using System.Runtime.InteropServices;
 using SpiritLevel.Desktop.Window;
 using SpiritLevel.Platform;
 using SpiritLevel.Platform.Services;
+using SpiritLevel.Tests.Support;
 
 namespace SpiritLevel.Tests.Rendering;
 
 /// <summary>
-/// The one raylib window of the test run, owned by a thread of its own because the GL context lives
-/// on the thread that made it and test methods may run on any thread. Tests hand it work with
-/// <see cref="Run{T}"/>. Join with [Collection("window")].
+/// The one raylib window of the test run, on the display already set or else on a private Xvfb server,
+/// owned by a thread of its own because the GL context lives on the thread that made it and test methods
+/// may run on any thread. Tests hand it work with <see cref="Run{T}"/>. Join with [Collection("window")]
+/// and mark the tests [WindowFact] or [WindowTheory], which skips them where no display can be had.
 /// </summary>
-public sealed class WindowFixture : IDisposable
+public sealed partial class WindowFixture : IDisposable
 {
-    private readonly XvfbFixture display = new();
+    private readonly XvfbServer? server;
+    private readonly string? previousDisplay;
     private readonly BlockingCollection<Action> work = new();
     private readonly Thread? thread;
     private DesktopWindow? window;
 
     public WindowFixture()
     {
-        SkipReason = display.SkipReason;
-        if (SkipReason is not null) return;
+        if (DisplayNeeds.WhyNoWindow is not null) return;
+        previousDisplay = Environment.GetEnvironmentVariable("DISPLAY");
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(previousDisplay) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            server = new XvfbServer(exitWithLastClient: true);
+            SetDisplay(server.Name);
+        }
         thread = new Thread(Loop) { IsBackground = true, Name = "window tests" };
         thread.Start();
-        try
-        {
-            Execute(() => window = new DesktopWindow(NewEngine(), new DesktopWindowOptions { TargetFps = 0, Title = "Spirit Level tests" }));
-        }
-        catch (NoDisplayException e)
-        {
-            SkipReason = e.Message;
-        }
+        Execute(() => window = new DesktopWindow(NewEngine(), new DesktopWindowOptions { TargetFps = 0, Title = "Spirit Level tests" }));
     }
-
-    /// <summary>Why window tests cannot run here, or null.</summary>
-    public string? SkipReason { get; }
 
     /// <summary>Runs <paramref name="action"/> on the window's thread and returns its result.</summary>
     public T Run<T>(Func<DesktopWindow, T> action)
     {
-        var w = window ?? throw new InvalidOperationException(SkipReason ?? "The window is not open.");
+        var w = window ?? throw new InvalidOperationException(DisplayNeeds.WhyNoWindow ?? "The window is not open.");
         return Execute(() => action(w));
     }
 
@@ -71,9 +70,29 @@ public sealed class WindowFixture : IDisposable
         work.CompleteAdding();
         thread?.Join(TimeSpan.FromSeconds(10));
         work.Dispose();
-        display.Dispose();
+        if (server is null) return;
+        server.Dispose();
+        SetDisplay(previousDisplay);
     }
+
+    /// <summary>Sets DISPLAY for managed code and for the native window library, which reads the C environment.</summary>
+    private static void SetDisplay(string? value)
+    {
+        Environment.SetEnvironmentVariable("DISPLAY", value);
+        if (value is null) UnsetEnv("DISPLAY");
+        else SetEnv("DISPLAY", value, 1);
+    }
+
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SetEnv(string name, string value, int overwrite);
+
+    [LibraryImport("libc", EntryPoint = "unsetenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int UnsetEnv(string name);
 }
 
-[CollectionDefinition("window")]
+/// <summary>
+/// One window, so its tests take turns; they run after the parallel tests, because one of them counts the
+/// bytes a frame allocates (see <see cref="AllocationCollection"/>).
+/// </summary>
+[CollectionDefinition("window", DisableParallelization = true)]
 public sealed class WindowCollection : ICollectionFixture<WindowFixture> { }

@@ -4,6 +4,7 @@ using SpiritLevel.Platform.Services;
 
 namespace SpiritLevel.Tests.Sensors;
 
+[Collection(SpiritLevel.Tests.Support.AllocationCollection.Name)]
 public class AllocationTests
 {
     private static long BytesAllocatedByFrames(IAccelerometer source, double startTime)

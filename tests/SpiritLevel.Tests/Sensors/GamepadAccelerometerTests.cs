@@ -1,11 +1,11 @@
 using System.Numerics;
 using SpiritLevel.Desktop.Sensors;
 using SpiritLevel.Platform.Services;
-using Xunit.Abstractions;
 
 namespace SpiritLevel.Tests.Sensors;
 
-public class GamepadAccelerometerTests(ITestOutputHelper output)
+[Collection(SpiritLevel.Tests.Support.AllocationCollection.Name)]
+public class GamepadAccelerometerTests
 {
     private const float G = 9.80665f;
 
@@ -23,11 +23,8 @@ public class GamepadAccelerometerTests(ITestOutputHelper output)
     public void Reads_a_virtual_controller_with_an_accelerometer_and_holds_when_it_goes()
     {
         using var pad = VirtualGamepad.TryAttach("spirit level test pad", out string reason);
-        if (pad == null)
-        {
-            output.WriteLine("SKIPPED: " + reason);
-            return;
-        }
+        // SDL ships with the app and makes virtual controllers without any device or driver
+        Assert.True(pad is not null, reason);
         var log = new MemoryLog();
         using var source = GamepadAccelerometer.Open(log);
         Assert.Contains("spirit level test pad", source.Name);
@@ -53,11 +50,8 @@ public class GamepadAccelerometerTests(ITestOutputHelper output)
     public void Controller_frames_allocate_nothing()
     {
         using var pad = VirtualGamepad.TryAttach("spirit level quiet pad", out string reason);
-        if (pad == null)
-        {
-            output.WriteLine("SKIPPED: " + reason);
-            return;
-        }
+        // SDL ships with the app and makes virtual controllers without any device or driver
+        Assert.True(pad is not null, reason);
         using var source = GamepadAccelerometer.Open(new MemoryLog());
         pad.SendAccelerometer(0, G, 0);
         for (int i = 0; i < 100; i++) source.BeginFrame(i / 60.0);

@@ -153,19 +153,6 @@ public class SimulatedDeviceTests
     }
 
     [Fact]
-    public void Key_help_lists_every_key_the_device_handles()
-    {
-        Assert.All(SimulatedDevice.KeyHelp, line =>
-        {
-            Assert.False(string.IsNullOrWhiteSpace(line.Key));
-            Assert.False(string.IsNullOrWhiteSpace(line.Action));
-        });
-        string keys = string.Join(" ", SimulatedDevice.KeyHelp.Select(l => l.Key));
-        foreach (string key in (string[])["1-5", "Left", "Right", "Up", "Down", "PageUp", "PageDown", "T", "Home"])
-            Assert.Contains(key, keys);
-    }
-
-    [Fact]
     public void Bias_is_added_after_the_misalignment()
     {
         var device = new SimulatedDevice(SimulatedDeviceOptions.Parse(misalign: "90,x", bias: "0.01,-0.02,0.03"));

@@ -34,6 +34,10 @@ internal static class SettingsApp
     public const string SkipButton = Wizard + "/CalibratePanel/SkipButton";
     public const string Indicator = Wizard + "/CalibratePanel/CalibrateStateOnToggle";
     public const string WizardText = Wizard + "/CalibrateTextPanel/CalibrateText";
+    public const string WizardCancelButton = Wizard + "/CalibratePanel/CancelButton";
+    public const string WizardStepText = Wizard + "/CalibrateTextPanel/CalibrateStepText";
+    public const string WizardKeyHint = Wizard + "/CalibrateTextPanel/CalibrateKeyHint";
+    public const string WizardProgress = Wizard + "/CalibrateTextPanel/CalibrateProgress";
 
     // raw samples of the five resting orientations
     public static readonly Vector3 FaceUp = new(0, 0, -1);

@@ -260,7 +260,7 @@ public sealed class StateStoreTests : IDisposable
     {
         StateStore store = LoadedStore();
         byte[] before = File.ReadAllBytes(FileOf("orvx10.gd"));
-        Directory.CreateDirectory(FileOf("orvx10.gd" + StateStore.TempSuffix)); // the save cannot create its file
+        Directory.CreateDirectory(SafeFile.TempPathOf(FileOf("orvx10.gd"))); // the save cannot create its file
         store.SavedGame.Mode = "PercentageToggle";
 
         store.SaveGameState();

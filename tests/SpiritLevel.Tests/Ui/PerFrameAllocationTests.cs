@@ -5,6 +5,7 @@ using static SpiritLevel.Tests.Ui.UiFixture;
 
 namespace SpiritLevel.Tests.Ui;
 
+[Collection(SpiritLevel.Tests.Support.AllocationCollection.Name)]
 public class PerFrameAllocationTests
 {
     private static readonly string[] Cycle = ["PortraitUp", "FaceUp", "LandscapeRight", "PortraitDown", "LandscapeLeft"];

@@ -1,0 +1,38 @@
+using SpiritLevel.Platform;
+
+namespace SpiritLevel.Ui;
+
+/// <summary>One line of the key help: the keys and what they do.</summary>
+public readonly record struct KeyHelpRow(string Keys, string Text);
+
+/// <summary>
+/// The key help panel (F1): two columns of rows the host fills in the user's language. It lies on the
+/// widget canvas under the buttons and every window, and never takes a click.
+/// </summary>
+public sealed class KeyHelpPanelScript : Component
+{
+    public const string ObjectName = "KeyHelpPanel";
+
+    /// <summary>The row slots of each column, top to bottom: the key label and the text label.</summary>
+    public List<(TextLabel Keys, TextLabel Text)>[] Columns { get; } = [new(), new()];
+
+    public bool Visible => GameObject.ActiveSelf;
+
+    public void SetVisible(bool visible) => GameObject.SetActive(visible);
+
+    /// <summary>Fills the columns; slots beyond a column's rows stay empty, rows beyond its slots are left out.</summary>
+    public void SetRows(IReadOnlyList<KeyHelpRow> left, IReadOnlyList<KeyHelpRow> right)
+    {
+        Fill(Columns[0], left);
+        Fill(Columns[1], right);
+    }
+
+    private static void Fill(List<(TextLabel Keys, TextLabel Text)> slots, IReadOnlyList<KeyHelpRow> rows)
+    {
+        for (int i = 0; i < slots.Count; i++)
+        {
+            slots[i].Keys.Text = i < rows.Count ? rows[i].Keys : "";
+            slots[i].Text.Text = i < rows.Count ? rows[i].Text : "";
+        }
+    }
+}

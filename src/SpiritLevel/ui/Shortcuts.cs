@@ -1,0 +1,65 @@
+using SpiritLevel.App;
+using SpiritLevel.Platform;
+
+namespace SpiritLevel.Ui;
+
+/// <summary>What the app's keys do on the main screen.</summary>
+public enum Shortcut
+{
+    Hold,
+    ZeroReference,
+    Record,
+    UnitMenu,
+    OrientationLock,
+    Settings,
+    RecordList,
+    Alerts,
+    Camera,
+    CopyReading,
+}
+
+/// <summary>
+/// Each shortcut presses the control a click would, on the level in use, so it obeys the same rules (a hidden or
+/// disabled control does nothing). They act on the main screen only: not while a window or the calibration wizard
+/// covers it. Copying goes through <see cref="CopyCommand"/>, which also copies the selected row of the record list.
+/// </summary>
+public static class Shortcuts
+{
+    private const string VerticalWindow = "OptionCanvas/VerticalWindowPanel";
+
+    /// <summary>Runs the shortcut; false when nothing could act.</summary>
+    public static bool Run(Engine engine, Shortcut shortcut)
+    {
+        if (shortcut == Shortcut.CopyReading)
+        {
+            if (CopyCommand.Text(engine) is not { } text) return false;
+            engine.Services.Clipboard.SetText(text);
+            return true;
+        }
+        var controller = MainScreenLinks.Controller(engine);
+        if (controller is null || controller.WindowOpen || controller.Calibrating) return false;
+        return engine.Find(ControlPath(engine, shortcut))?.GetComponent<Selectable>()?.Press() == true;
+    }
+
+    /// <summary>The path of the control a shortcut presses now.</summary>
+    public static string ControlPath(Engine engine, Shortcut shortcut)
+    {
+        // the window that shows, which the orientation type may keep on the other level than the edge's
+        bool vertical = engine.Find(VerticalWindow)?.Transform is { LocalScale.X: > 0 };
+        string panel = vertical ? VerticalWindow + "/VerticalAnglePanel" : "OptionCanvas/MainWindowPanel/AnglePanel";
+        string prefix = vertical ? "/Vertical" : "/";
+        return shortcut switch
+        {
+            Shortcut.Hold => panel + prefix + "HoldButton",
+            Shortcut.ZeroReference => panel + prefix + "ZeroReferenceButton",
+            Shortcut.Record => panel + prefix + "RecordButton",
+            Shortcut.UnitMenu => panel + "/ModeButton",
+            Shortcut.OrientationLock => "OptionCanvas/OrientationLockButton",
+            Shortcut.Settings => "OptionCanvas/SettingsButtonPanel",
+            Shortcut.RecordList => "OptionCanvas/RecordShowButtonPanel",
+            Shortcut.Alerts => "OptionCanvas/AngleSoundButton",
+            Shortcut.Camera => "OptionCanvas/CameraButton",
+            _ => throw new ArgumentOutOfRangeException(nameof(shortcut)),
+        };
+    }
+}

@@ -1,0 +1,66 @@
+using SpiritLevel.Desktop.Window;
+using SpiritLevel.State;
+
+namespace SpiritLevel.Tests.Layout;
+
+public sealed class WindowPlacementTests
+{
+    [Theory]
+    [InlineData(0, 0, 1366, 728)]     // a laptop screen less a bottom panel
+    [InlineData(0, 27, 1366, 741)]    // less a top bar
+    [InlineData(0, 0, 1280, 800)]
+    [InlineData(1920, 0, 1280, 1024)] // a second monitor to the right
+    [InlineData(0, 0, 1024, 600)]
+    public void A_first_window_on_a_small_screen_shrinks_to_fit_the_work_area_with_its_frame(int x, int y, int w, int h)
+    {
+        var area = new ScreenRect(x, y, w, h);
+        var p = WindowPlacementRules.FirstPlacement(area, 1280, 768, 320, 240);
+        Assert.True(p.Width < 1280 && p.Height < 768);
+        Assert.Equal(1280f / 768, (float)p.Width / p.Height, 0.01f);
+        Assert.True(p.X - WindowPlacementRules.BorderAllowance >= area.X && p.X + p.Width + WindowPlacementRules.BorderAllowance <= area.Right, $"{p}");
+        Assert.True(p.Y - WindowPlacementRules.TitleBarAllowance >= area.Y && p.Y + p.Height + WindowPlacementRules.BorderAllowance <= area.Bottom, $"{p}");
+    }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(3840, 2160)]
+    public void On_a_large_screen_the_first_window_has_the_default_size_centred(int w, int h)
+    {
+        var p = WindowPlacementRules.FirstPlacement(new ScreenRect(0, 0, w, h), 1280, 768, 320, 240);
+        Assert.Equal((1280, 768), (p.Width, p.Height));
+        Assert.Equal((w - 1280) / 2, p.X);
+    }
+
+    [Fact]
+    public void A_work_area_smaller_than_the_smallest_window_still_gets_the_smallest_window()
+    {
+        var p = WindowPlacementRules.FirstPlacement(new ScreenRect(0, 0, 300, 200), 1280, 768, 320, 240);
+        Assert.Equal((320, 240), (p.Width, p.Height));
+    }
+
+    private static readonly ScreenRect[] TwoMonitors = [new(0, 0, 1920, 1080), new(1920, 0, 1280, 1024)];
+
+    [Theory]
+    [InlineData(100, 100, 800, 500, true)]
+    [InlineData(2000, 300, 800, 500, true)]    // on the second monitor
+    [InlineData(-650, 100, 800, 500, true)]    // mostly off the left edge, the title bar's end still on screen
+    [InlineData(-750, 100, 800, 500, false)]   // too little of the title bar left to grab
+    [InlineData(5000, 100, 800, 500, false)]   // on a monitor no longer there
+    [InlineData(100, 20, 800, 500, false)]     // title bar above the top of the screen
+    [InlineData(100, 1100, 800, 500, false)]   // below every monitor
+    [InlineData(100, 100, 200, 500, false)]    // narrower than the smallest window
+    [InlineData(100, 100, 800, 100000, false)] // a size no window has
+    public void A_remembered_place_is_taken_while_its_title_bar_can_be_grabbed(int x, int y, int w, int h, bool taken)
+    {
+        var saved = new SavedWindow { X = x, Y = y, Width = w, Height = h, FullScreen = true };
+        var p = WindowPlacementRules.Restore(saved, TwoMonitors, 320, 240, 16384);
+        Assert.Equal(taken, p is not null);
+        if (p is { } place) Assert.Equal(new WindowPlacement(x, y, w, h, FullScreen: true), place);
+    }
+
+    [Fact]
+    public void Nothing_remembered_means_nothing_restored()
+    {
+        Assert.Null(WindowPlacementRules.Restore(null, TwoMonitors, 320, 240, 16384));
+    }
+}

@@ -1,0 +1,127 @@
+using System.Numerics;
+using SpiritLevel.Desktop.Window;
+using SpiritLevel.Platform;
+using SpiritLevel.Tests.Support;
+
+namespace SpiritLevel.Tests.Rendering;
+
+/// <summary>The window under a frame cap draws only frames that differ from the one on screen, and rests while minimised.</summary>
+[Collection("window")]
+public sealed class IdleWindowTests
+{
+    private const string Title = "Spirit Level tests";
+    private readonly WindowFixture fixture;
+
+    public IdleWindowTests(WindowFixture fixture)
+    {
+        this.fixture = fixture;
+    }
+
+    /// <summary>Counts the frames the app runs and the pause notices it gets.</summary>
+    private sealed class FrameCounter : Component
+    {
+        public int Updates;
+        public readonly List<bool> Pauses = new();
+        protected internal override void Update() => Updates++;
+        protected internal override void OnApplicationPause(bool paused) => Pauses.Add(paused);
+    }
+
+    private static (Engine Engine, Image Box, FrameCounter Counter) StillScene()
+    {
+        Image? box = null;
+        FrameCounter? counter = null;
+        var engine = TestScenes.EngineWith(scene =>
+        {
+            var canvas = TestScenes.AddCanvas(scene);
+            box = TestScenes.AddWidget(canvas, "Box", new Vector2(100, 100), new Vector2(80, 80)).AddComponent(new Image { Color = new Color(0, 1, 0) });
+            counter = canvas.AddComponent(new FrameCounter());
+        });
+        return (engine, box!, counter!);
+    }
+
+    /// <summary>Runs <paramref name="test"/> on the window at a 60 fps cap, then puts the fixture's settings back.</summary>
+    private void AtCap(Action<DesktopWindow> test) => fixture.Run(w =>
+    {
+        w.HintLines = null;
+        w.SetTargetFps(60);
+        w.RefreshInterval = TimeSpan.FromHours(1);
+        try
+        {
+            test(w);
+        }
+        finally
+        {
+            X11WindowState.SetMinimised(Title, false);
+            w.SetTargetFps(0);
+            w.RefreshInterval = DesktopWindow.DefaultRefreshInterval;
+            w.Engine = WindowFixture.NewEngine();
+        }
+    });
+
+    [WindowFact]
+    public void Under_a_cap_a_still_scene_is_drawn_once_and_a_change_on_the_very_frame_it_happens()
+    {
+        AtCap(w =>
+        {
+            var (engine, box, counter) = StillScene();
+            w.Engine = engine;
+            w.RunFrame();
+            long drawn = w.DrawnFrameCount;
+            for (int i = 0; i < 10; i++) Assert.True(w.RunFrame());
+            Assert.Equal(drawn, w.DrawnFrameCount);
+            Assert.Equal(11, counter.Updates);
+
+            box.Color = new Color(1, 0, 0);
+            w.RunFrame();
+            Assert.Equal(drawn + 1, w.DrawnFrameCount);
+            var frame = w.Capture();
+            var mapping = new Desktop.Rendering.CanvasScreenMapping(frame.Width, frame.Height);
+            var pixel = mapping.ToScreen(new Vector2(140, 140));
+            int at = ((int)pixel.Y * frame.Width + (int)pixel.X) * 4;
+            Assert.True(frame.Pixels[at] > 200 && frame.Pixels[at + 1] < 50, "the new colour is on screen");
+        });
+    }
+
+    [WindowFact]
+    public void A_still_picture_is_drawn_again_once_its_refresh_time_is_up()
+    {
+        AtCap(w =>
+        {
+            w.Engine = StillScene().Engine;
+            w.RefreshInterval = TimeSpan.Zero;
+            w.RunFrame();
+            long drawn = w.DrawnFrameCount;
+            for (int i = 0; i < 3; i++) w.RunFrame();
+            Assert.Equal(drawn + 3, w.DrawnFrameCount);
+        });
+    }
+
+    [WindowFact]
+    public void Minimised_the_app_runs_no_frames_and_draws_nothing_and_restored_it_goes_on()
+    {
+        AtCap(w =>
+        {
+            var (engine, _, counter) = StillScene();
+            w.Engine = engine;
+            w.RunFrame();
+            Assert.True(X11WindowState.SetMinimised(Title, true), "the test window was not found on the display");
+            for (int i = 0; i < 100 && !w.Minimised; i++) w.RunFrame();
+            Assert.True(w.Minimised, "the window never saw itself minimised");
+            int updates = counter.Updates;
+            long drawn = w.DrawnFrameCount, frames = engine.Time.FrameCount;
+            for (int i = 0; i < 5; i++) Assert.True(w.RunFrame());
+            Assert.Equal(updates, counter.Updates);
+            Assert.Equal(frames, engine.Time.FrameCount);
+            Assert.Equal(drawn, w.DrawnFrameCount);
+            Assert.Equal([true], counter.Pauses);
+
+            X11WindowState.SetMinimised(Title, false);
+            for (int i = 0; i < 100 && w.Minimised; i++) w.RunFrame();
+            Assert.False(w.Minimised);
+            w.RunFrame();
+            Assert.True(counter.Updates > updates);
+            Assert.Equal([true, false], counter.Pauses);
+            Assert.True(w.DrawnFrameCount > drawn, "the picture is drawn again when the window comes back");
+        });
+    }
+}
