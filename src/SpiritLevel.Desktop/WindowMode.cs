@@ -98,7 +98,7 @@ public static class WindowMode
 
 /// <summary>
 /// "frame N" on a line as each window frame ends (--report-frames), so a tool sending input can wait for the frames
-/// that have read it instead of guessing with pauses. Written from a buffer of its own, so a frame allocates nothing.
+/// that have read it instead of guessing with pauses. Written from a buffer of its own, not a string per frame.
 /// </summary>
 public sealed class FrameReport(TextWriter output)
 {
