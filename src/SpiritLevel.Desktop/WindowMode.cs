@@ -59,8 +59,8 @@ public static class WindowMode
                 if (player is null) return;
                 foreach (var c in player.AfterFrame)
                 {
-                    if (c.Verb == ScriptVerb.Shot) window.SaveScreenshot(c.Argument);
-                    else if (c.Verb == ScriptVerb.Dump) SceneDump.WriteFile(engine, mainFrame, c.Argument, Console.Out);
+                    if (c.Verb == ScriptVerb.Shot) environment.Outputs.TryWrite("screenshot", c.Argument, () => window.SaveScreenshot(c.Argument));
+                    else if (c.Verb == ScriptVerb.Dump) environment.Outputs.TryWrite("dump", c.Argument, () => SceneDump.WriteFile(engine, mainFrame, c.Argument, Console.Out));
                     else if (c.Verb == ScriptVerb.Quit) engine.Quit();
                 }
                 if (engine.QuitRequested || !SpiritLevelApp.MainScreenReached(engine)) return;
@@ -68,7 +68,7 @@ public static class WindowMode
             };
             if (options.Screenshot is not null)
             {
-                window.RunAndSaveScreenshot(options.Screenshot, options.ScreenshotFrames);
+                environment.Outputs.TryWrite("screenshot", options.Screenshot, () => window.RunAndSaveScreenshot(options.Screenshot, options.ScreenshotFrames));
                 return Cli.Ok;
             }
             window.Run();
