@@ -101,6 +101,9 @@ public interface IStoragePaths
 
     /// <summary>The user's documents folder, where files the user takes away (exports) are written.</summary>
     string DocumentsPath { get; }
+
+    /// <summary>True when another instance holds the data folder: this one reads it but writes nothing.</summary>
+    bool DataFolderInUse => false;
 }
 
 public enum SystemLanguage { English, Spanish, Italian, Other }
@@ -180,12 +183,17 @@ public sealed record StoragePaths(string PersistentDataPath, string StreamingAss
 {
     /// <summary>The documents folder the host gave; the data folder when it gave none.</summary>
     public string DocumentsPath => Documents ?? PersistentDataPath;
+
+    public bool DataFolderInUse { get; init; }
 }
 
 /// <summary>Every service the components may call, one per kind.</summary>
 public sealed class EngineServices
 {
     public IClock Clock { get; init; } = new FixedStepClock(1f / 60);
+
+    /// <summary>The date and time of day, for what the app stamps with them (records, exports, copied readings).</summary>
+    public TimeProvider WallClock { get; init; } = TimeProvider.System;
     public IAccelerometer Accelerometer { get; set; } = new NullServices.Accelerometer();
     public ILog Log { get; init; } = new ConsoleLog();
     public IAudioOutput Audio { get; init; } = new NullServices.Audio();

@@ -37,19 +37,21 @@ public abstract class RecordButtonScriptBase : Component
         if (initGameScript is null || initGameScript.WindowOpen) return;
         var record = GetRecord();
         if (record is null) return;
-        SaveRecord(record);
+        bool saved = SaveRecord(record);
         RecordShowButtonPanel?.SetActive(true);
         RecordShowButtonPanel?.GetComponent<RecordShowButtonScript>()?.UpdateRecordList();
         if (RecordWindowPanel?.GetComponent<RecordWindowPanelScript>() is { } window) window.newRecord = true;
-        ShowEffectPanel();
+        // a record that did not reach the disk stays in the list for this session; the store's notice says so
+        if (saved) ShowEffectPanel();
     }
 
-    public void SaveRecord(RecordItem record)
+    /// <summary>Adds the record and saves the list; false when the save failed.</summary>
+    public bool SaveRecord(RecordItem record)
     {
         var store = GameStateManager.Of(Engine);
-        if (store is null) return;
+        if (store is null) return false;
         store.Saved2Game.AddRecord(record);
-        store.SaveGame2State();
+        return store.SaveMeasurement() == SaveFault.None;
     }
 
     // A panel still showing an earlier record starts over with the new one.

@@ -2,10 +2,15 @@ using SpiritLevel.Platform;
 
 namespace SpiritLevel.Ui;
 
-/// <summary>A panel that shows one message in its child "DescriptionText"; the back key closes it.</summary>
+/// <summary>A panel that shows one message in its child "DescriptionText" for a while; the back key closes it sooner.</summary>
 public sealed class MessagePanelScript : Component
 {
     public const string DescriptionTextName = "DescriptionText";
+
+    /// <summary>How long <see cref="Show"/> leaves a message up.</summary>
+    public const float ShowSeconds = 5f;
+
+    private float remaining = float.PositiveInfinity;
 
     public void SetMessage(string text)
     {
@@ -13,11 +18,20 @@ public sealed class MessagePanelScript : Component
         if (label is not null) label.Text = text;
     }
 
+    /// <summary>Shows the message and hides the panel after <see cref="ShowSeconds"/>.</summary>
+    public void Show(string text)
+    {
+        SetMessage(text);
+        remaining = ShowSeconds;
+        GameObject.SetActive(true);
+    }
+
     /// <summary>Hides the panel; it never covers the screen for the window-open flag.</summary>
     public void Close() => GameObject.SetActive(false);
 
     protected override void Update()
     {
-        if (Engine.Input.BackKeyDown) Close();
+        remaining -= DeltaTime;
+        if (Engine.Input.BackKeyDown || remaining <= 0) Close();
     }
 }
