@@ -30,17 +30,6 @@ public sealed class DataFolderTests : IDisposable
 
     private string PathOf(string fileName) => dir + fileName;
 
-    private static void MakeFifo(string path) => RunTool("mkfifo", path);
-
-    private static void RunTool(string tool, params string[] args)
-    {
-        var info = new ProcessStartInfo(tool) { RedirectStandardError = true };
-        foreach (var a in args) info.ArgumentList.Add(a);
-        using var p = Process.Start(info)!;
-        p.WaitForExit();
-        Assert.True(p.ExitCode == 0, $"{tool} failed: {p.StandardError.ReadToEnd()}");
-    }
-
     /// <summary>
     /// Runs the action; should it block in opening the FIFO, a writer opens the FIFO's other end after a generous
     /// wait so the test ends, and fails it. A run that never blocks never depends on that wait.
@@ -80,7 +69,7 @@ public sealed class DataFolderTests : IDisposable
         switch (kind)
         {
             case "folder": Directory.CreateDirectory(file); break;
-            case "fifo": MakeFifo(file); break;
+            case "fifo": SystemTools.MakeFifo(file); break;
             case "device": File.CreateSymbolicLink(file, "/dev/null"); break;
         }
         var app = new TestApp(new Vector3(0, -1, 0), dataDir: dir);
@@ -275,16 +264,6 @@ public sealed class DataFolderTests : IDisposable
         Assert.Equal("No se pudo guardar el cambio: el disco informó de un error.", app.Text(MessageText));
     }
 
-    /// <summary>Runs only where a test may mount a file system (as root on Linux); skipped, saying why, elsewhere.</summary>
-    private sealed class RootFactAttribute : FactAttribute
-    {
-        public RootFactAttribute()
-        {
-            if (!OperatingSystem.IsLinux() || Environment.UserName != "root")
-                Skip = "needs root on Linux to mount a small tmpfs that can be filled";
-        }
-    }
-
     /// <summary>A 256 KB tmpfs.</summary>
     private sealed class TinyDisk : IDisposable
     {
@@ -293,7 +272,7 @@ public sealed class DataFolderTests : IDisposable
         public static TinyDisk Mount()
         {
             var disk = new TinyDisk();
-            RunTool("mount", "-t", "tmpfs", "-o", "size=256k", "tmpfs", disk.Path);
+            SystemTools.Run("mount", "-t", "tmpfs", "-o", "size=256k", "tmpfs", disk.Path);
             return disk;
         }
 
@@ -301,7 +280,7 @@ public sealed class DataFolderTests : IDisposable
         {
             try
             {
-                using var f = new FileStream(System.IO.Path.Combine(Path, "filler"), FileMode.Create, FileAccess.Write);
+                using var f = new FileStream(System.IO.Path.Combine(Path, "filler"), FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
                 var block = new byte[4096];
                 while (true) f.Write(block);
             }
@@ -313,7 +292,7 @@ public sealed class DataFolderTests : IDisposable
 
         public void Dispose()
         {
-            using (var p = Process.Start(new ProcessStartInfo("umount", [Path]))!) p.WaitForExit();
+            SystemTools.Run("umount", Path);
             Directory.Delete(Path, recursive: true);
         }
     }
