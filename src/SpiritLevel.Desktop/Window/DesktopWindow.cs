@@ -262,10 +262,14 @@ public sealed class DesktopWindow : IDisposable
         Input.Poll();
         TrackPlacement();
         BeforeTick?.Invoke();
+        // the host ended the run (a script's quit): no frame of the app runs after it
+        if (engine.QuitRequested) return false;
         engine.Services.CameraFeed.Poll();
         FrameException.Tick(engine, "window frame", FrameCount);
         AfterTick?.Invoke();
         if (targetFps <= 0) DrawFrame(capture: false);
+        // a screen replaced at the start of the next frame (the start-up screen, once loading is done) would show for one frame only
+        else if (engine.PendingSceneName is not null) WaitOutFrame();
         else
         {
             ulong print = FrameFingerprint.WithLines(fingerprint.Of(engine, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()), HintLines);
