@@ -228,6 +228,9 @@ public sealed record StoragePaths(string PersistentDataPath, string StreamingAss
 public sealed class EngineServices
 {
     public IClock Clock { get; init; } = new FixedStepClock(1f / 60);
+
+    /// <summary>The date and time of day, for what the app stamps with them (records, exports, copied readings).</summary>
+    public TimeProvider WallClock { get; init; } = TimeProvider.System;
     public IAccelerometer Accelerometer { get; set; } = new NullServices.Accelerometer();
     public ILog Log { get; init; } = new ConsoleLog();
     public IAudioOutput Audio { get; init; } = new NullServices.Audio();

@@ -115,8 +115,24 @@ public sealed class DesktopApp : IDisposable
             notches > 0 ? "5" : "4");
     }
 
-    /// <summary>Presses and releases a key (an X key name: Escape, F1, 2, t...).</summary>
-    public void Key(string name) => display.Run("xdotool", "key", "--window", window, name);
+    /// <summary>
+    /// Presses and releases a key (an X key name: Escape, F1, 2, t...), held like a click's button: the window
+    /// reads the keys once a frame, so a press and release that fall into one busy frame would be missed.
+    /// </summary>
+    public void Key(string name)
+    {
+        display.Run("xdotool", "keydown", "--window", window, name);
+        Thread.Sleep(100);
+        try
+        {
+            display.Run("xdotool", "keyup", "--window", window, name);
+        }
+        catch (InvalidOperationException) when (process.WaitForExit(2000))
+        {
+            // the press itself ended the app (a second Escape), so its window is gone before the release
+        }
+        Thread.Sleep(60);
+    }
 
     /// <summary>Polls the screen until <paramref name="condition"/> holds; fails with the last picture kept for a look.</summary>
     public Screenshot WaitForScreen(Func<Screenshot, bool> condition, string what)
