@@ -145,11 +145,24 @@ public sealed class DesktopApp : IDisposable
         }
     }
 
-    /// <summary>Presses and releases a key (an X key name: Escape, F1, 2, t...), and waits for the frames that have seen it.</summary>
+    /// <summary>
+    /// Presses and releases a key (an X key name: Escape, F1, 2, t...), held like a click's button: the window
+    /// reads the keys once a frame, so a press and release that fall into one busy frame would be missed. Each
+    /// step waits for the frames that have seen it.
+    /// </summary>
     public void Key(string name)
     {
-        display.Run("xdotool", "key", "--window", window, name);
-        WaitTwoFrames($"the key {name}");
+        display.Run("xdotool", "keydown", "--window", window, name);
+        WaitTwoFrames($"the key {name} went down");
+        try
+        {
+            display.Run("xdotool", "keyup", "--window", window, name);
+        }
+        catch (InvalidOperationException) when (process.WaitForExit(2000))
+        {
+            // the press itself ended the app (a second Escape), so its window is gone before the release
+        }
+        WaitTwoFrames($"the key {name} came up");
     }
 
     /// <summary>Polls the screen until <paramref name="condition"/> holds; fails with the last picture kept for a look.</summary>
