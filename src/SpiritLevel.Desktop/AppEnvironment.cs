@@ -25,6 +25,14 @@ public sealed class AppEnvironment : IDisposable
 
     public EngineServices Services { get; }
 
+    /// <summary>The run's output files; their failures make the exit code 1.</summary>
+    public OutputFiles Outputs => outputs ??= new OutputFiles(Services.Log);
+
+    /// <summary>An output (a dump, a screenshot, the trace) could not be written while the app ran.</summary>
+    public bool OutputFailed => outputs is { Failures: > 0 } || Sensor is TraceRecorder { Failed: true };
+
+    private OutputFiles? outputs;
+
     /// <summary>The clipboard the app copies to (the window's once it is open).</summary>
     public Window.DesktopClipboard Clipboard { get; private init; } = null!;
 
@@ -62,7 +70,7 @@ public sealed class AppEnvironment : IDisposable
     {
         var simOptions = SimulatedDeviceOptions.Parse(options.SimSurface, options.SimMisalign, options.SimNoise, options.SimBias, options.Seed);
         IAccelerometer sensor = SensorFactory.Create(options.Sensor, simOptions, log);
-        if (options.Record is not null) sensor = new TraceRecorder(sensor, options.Record, overwrite: options.Force);
+        if (options.Record is not null) sensor = new TraceRecorder(sensor, options.Record, overwrite: options.Force, log);
         string dataDir = options.DataDir ?? DefaultDataDir();
         DataFolderLock? folderLock = TakeFolderLock(dataDir, log, out bool folderInUse);
         var cameras = DesktopCameraFeed.ForOption(options.Camera, log);

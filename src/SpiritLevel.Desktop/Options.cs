@@ -20,6 +20,7 @@ public sealed class Options
           --fps N                  frame-rate cap of the window (default 60, 0 = none)
           --quality auto|high|fast high supersamples 2x; auto picks fast on a software rasterizer such as llvmpipe
           --script FILE            play a script in the window (as below, plus "FRAME shot FILE.png" and "FRAME quit")
+          --report-frames          print "frame N" on standard output as each frame ends (for tools that drive the window)
 
         Headless (no window, no sound device, fixed time step):
           --headless               run the start-up screen, then --frames frames of the main screen
@@ -72,6 +73,7 @@ public sealed class Options
     public bool? TurnControls { get; private set; }
     public string? Screenshot { get; private set; }
     public int ScreenshotFrames { get; private set; } = 90;
+    public bool ReportFrames { get; private set; }
     public int Fps { get; private set; } = 60;
     public Window.RenderQuality Quality { get; private set; } = Window.RenderQuality.Auto;
     public bool Help { get; private set; }
@@ -119,6 +121,7 @@ public sealed class Options
                 case "--seed": o.Seed = Value(); break;
                 case "--record": o.Record = Value(); break;
                 case "--force": o.Force = true; break;
+                case "--report-frames": o.ReportFrames = true; break;
                 case "--camera": o.Camera = Value(); break;
                 case "--data-dir": o.DataDir = Value(); break;
                 case "--lang":

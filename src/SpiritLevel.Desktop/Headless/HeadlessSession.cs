@@ -34,7 +34,7 @@ public sealed class HeadlessSession
     /// <summary>Runs the start-up screen until it asks for the main screen; the next frame is the main screen's first.</summary>
     public void RunStartup()
     {
-        for (int i = 0; i < MaxStartupFrames && !SpiritLevelApp.MainScreenReached(Engine); i++) Engine.Tick();
+        for (int i = 0; i < MaxStartupFrames && !SpiritLevelApp.MainScreenReached(Engine); i++) FrameException.Tick(Engine, "start-up frame", i);
         if (!SpiritLevelApp.MainScreenReached(Engine))
             throw new InvalidOperationException($"The main screen did not load within {MaxStartupFrames} frames.");
     }
@@ -43,7 +43,7 @@ public sealed class HeadlessSession
     public void Step()
     {
         Services.CameraFeed.Poll();
-        Engine.Tick();
+        FrameException.Tick(Engine, "main-screen frame", MainFrames);
         MainFrames++;
     }
 

@@ -58,6 +58,8 @@ public sealed class ScreenSleepInhibitor : IScreenSleep, IDisposable
         get { lock (gate) return unavailable; }
     }
 
+    public bool CanKeepScreenOn => !string.IsNullOrEmpty(busAddress) && !IsUnavailable;
+
     public void SetKeepScreenOn(bool keepOn)
     {
         lock (gate)

@@ -81,8 +81,36 @@ public sealed class UiSystem
         return null;
     }
 
+    /// <summary>Where the pointer rests with no button down; null while it is outside the window or a button is down.</summary>
+    public Vector2? HoverPoint { get; private set; }
+
+    /// <summary>The game time at which the pointer came to <see cref="HoverPoint"/>.</summary>
+    public float HoverSince { get; private set; }
+
+    /// <summary>Grows with every move, leave and press of the pointer, so a hover can tell it is over.</summary>
+    public int HoverVersion { get; private set; }
+
+    /// <summary>The pointer moved to a point with no button down.</summary>
+    public void Hover(Vector2 canvasPoint)
+    {
+        if (HoverPoint == canvasPoint) return;
+        HoverPoint = canvasPoint;
+        HoverSince = engine.Time.Time;
+        HoverVersion++;
+    }
+
+    /// <summary>The pointer left the window.</summary>
+    public void HoverLeave()
+    {
+        if (HoverPoint is null) return;
+        HoverPoint = null;
+        HoverVersion++;
+    }
+
     public void PointerDown(Vector2 canvasPoint)
     {
+        HoverPoint = null;
+        HoverVersion++;
         var hit = HitTest(canvasPoint);
         pressed = null;
         for (var o = hit?.GameObject; o is not null; o = o.Parent)

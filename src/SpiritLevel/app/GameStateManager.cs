@@ -24,7 +24,7 @@ public sealed class GameStateManager : Component
     public static GameStateManager? Of(Engine engine) => engine.GetSingleton<GameStateManager>();
 
     private StateStore Store => store ??= new StateStore(Engine.Services.Storage.PersistentDataPath, Engine.Services.Log,
-        TimeProvider.System, Engine.Services.Storage.DataFolderInUse);
+        Engine.Services.WallClock, Engine.Services.Storage.DataFolderInUse);
 
     public GameState SavedGame => Store.SavedGame;
     public Game2State Saved2Game => Store.Saved2Game;

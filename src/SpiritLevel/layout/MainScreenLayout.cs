@@ -44,6 +44,7 @@ public static class MainScreenLayout
         AlertsLayout.AddToCanvas(screen);
         BuildQuitPanel(screen);
         ControlsLayout.BuildMessagePanel(screen);
+        TooltipLayout.Build(screen);
 
         WireController(screen);
         return scene;

@@ -144,7 +144,7 @@ public sealed class RecordWindowPanelScript : TurningWindowScript
         string status;
         try
         {
-            LastExportPath = RecordExport.WriteDated(folder, DateTime.Now, RecordExport.Used(store.Saved2Game), CultureInfo.CurrentCulture);
+            LastExportPath = RecordExport.WriteDated(folder, RecordTaking.Now(Engine), RecordExport.Used(store.Saved2Game), CultureInfo.CurrentCulture);
             status = WithValue(ExportedKey, LastExportPath);
             Engine.Services.Log.Info($"records: exported to {LastExportPath}");
         }

@@ -30,17 +30,6 @@ public sealed class DataFolderTests : IDisposable
 
     private string PathOf(string fileName) => dir + fileName;
 
-    private static void MakeFifo(string path) => RunTool("mkfifo", path);
-
-    private static void RunTool(string tool, params string[] args)
-    {
-        var info = new ProcessStartInfo(tool) { RedirectStandardError = true };
-        foreach (var a in args) info.ArgumentList.Add(a);
-        using var p = Process.Start(info)!;
-        p.WaitForExit();
-        Assert.True(p.ExitCode == 0, $"{tool} failed: {p.StandardError.ReadToEnd()}");
-    }
-
     /// <summary>
     /// Runs the action; should it block in opening the FIFO, a writer opens the FIFO's other end after a generous
     /// wait so the test ends, and fails it. A run that never blocks never depends on that wait.
@@ -80,7 +69,7 @@ public sealed class DataFolderTests : IDisposable
         switch (kind)
         {
             case "folder": Directory.CreateDirectory(file); break;
-            case "fifo": MakeFifo(file); break;
+            case "fifo": SystemTools.MakeFifo(file); break;
             case "device": File.CreateSymbolicLink(file, "/dev/null"); break;
         }
         var app = new TestApp(new Vector3(0, -1, 0), dataDir: dir);
@@ -229,6 +218,58 @@ public sealed class DataFolderTests : IDisposable
         Assert.True(File.Exists(foreign));
     }
 
+    [ToolFact("strace")]
+    public void Each_rename_of_a_save_is_followed_by_a_flush_of_its_folder()
+    {
+        string trace = Path.Combine(dir, "calls.txt");
+        string data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        string launcher = Path.Combine(AppContext.BaseDirectory, "StateSaveLoop.dll");
+
+        SystemTools.Run("strace", "-f", "-qq", "-e", "trace=openat,rename,renameat,renameat2,fsync,close", "-o", trace,
+            Environment.ProcessPath!, launcher, data, "0.2");
+
+        // every rename into the folder is followed, before the next one, by an open of the folder and an fsync of that descriptor
+        int renames = 0, flushed = 0;
+        string? folderFd = null;
+        bool pending = false;
+        foreach (string call in File.ReadLines(trace))
+        {
+            if (call.Contains("rename(", StringComparison.Ordinal) && call.Contains($"\"{data}/orvx", StringComparison.Ordinal) && call.EndsWith("= 0", StringComparison.Ordinal))
+            {
+                renames++;
+                pending = true;
+                folderFd = null;
+            }
+            else if (pending && call.Contains($"openat(AT_FDCWD, \"{data}\", O_RDONLY", StringComparison.Ordinal))
+            {
+                folderFd = call[(call.LastIndexOf('=') + 1)..].Trim();
+            }
+            else if (pending && folderFd is not null && call.Contains($"fsync({folderFd})", StringComparison.Ordinal) && call.EndsWith("= 0", StringComparison.Ordinal))
+            {
+                flushed++;
+                pending = false;
+            }
+        }
+        Assert.True(renames >= 3, $"only {renames} saves in the trace");
+        Assert.Equal(renames, flushed);
+    }
+
+    [Fact]
+    public void A_fifo_in_place_of_the_temp_file_fails_the_save_without_blocking()
+    {
+        var store = new StateStore(dir, new MemoryLog());
+        store.LoadAll();
+        string temp = SafeFile.TempPathOf(PathOf(StateStore.GameStateFileName));
+        SystemTools.MakeFifo(temp);
+        SaveFault fault = SaveFault.None;
+
+        WithoutHanging(temp, () => fault = store.SaveGameState());
+
+        Assert.Equal(SaveFault.Failed, fault);
+        Assert.Equal(FileKind.Special, LocalFiles.KindOf(temp));
+    }
+
     [Fact]
     public void The_error_of_a_full_disk_is_told_as_a_full_disk()
     {
@@ -275,16 +316,6 @@ public sealed class DataFolderTests : IDisposable
         Assert.Equal("No se pudo guardar el cambio: el disco informó de un error.", app.Text(MessageText));
     }
 
-    /// <summary>Runs only where a test may mount a file system (as root on Linux); skipped, saying why, elsewhere.</summary>
-    private sealed class RootFactAttribute : FactAttribute
-    {
-        public RootFactAttribute()
-        {
-            if (!OperatingSystem.IsLinux() || Environment.UserName != "root")
-                Skip = "needs root on Linux to mount a small tmpfs that can be filled";
-        }
-    }
-
     /// <summary>A 256 KB tmpfs.</summary>
     private sealed class TinyDisk : IDisposable
     {
@@ -293,7 +324,7 @@ public sealed class DataFolderTests : IDisposable
         public static TinyDisk Mount()
         {
             var disk = new TinyDisk();
-            RunTool("mount", "-t", "tmpfs", "-o", "size=256k", "tmpfs", disk.Path);
+            SystemTools.Run("mount", "-t", "tmpfs", "-o", "size=256k", "tmpfs", disk.Path);
             return disk;
         }
 
@@ -301,7 +332,7 @@ public sealed class DataFolderTests : IDisposable
         {
             try
             {
-                using var f = new FileStream(System.IO.Path.Combine(Path, "filler"), FileMode.Create, FileAccess.Write);
+                using var f = new FileStream(System.IO.Path.Combine(Path, "filler"), FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
                 var block = new byte[4096];
                 while (true) f.Write(block);
             }
@@ -313,7 +344,7 @@ public sealed class DataFolderTests : IDisposable
 
         public void Dispose()
         {
-            using (var p = Process.Start(new ProcessStartInfo("umount", [Path]))!) p.WaitForExit();
+            SystemTools.Run("umount", Path);
             Directory.Delete(Path, recursive: true);
         }
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using SpiritLevel.Desktop.Rendering;
 using SpiritLevel.Desktop.Window;
 using SpiritLevel.Platform;
+using SpiritLevel.Tests.Support;
 
 namespace SpiritLevel.Tests.Rendering;
 
@@ -37,14 +38,13 @@ public sealed class RendererLogicTests
         Assert.Equal(3, MeshCache.OrientedTriangles(mesh).Length);
     }
 
-    [Theory]
+    [LinuxTheory]
     [InlineData(null, null, false)]
     [InlineData("", "", false)]
     [InlineData(":0", null, true)]
     [InlineData(null, "wayland-0", true)]
     public void A_window_is_tried_only_with_a_display(string? display, string? wayland, bool canTry)
     {
-        if (!OperatingSystem.IsLinux()) return;
         var environment = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
         string? reason = DisplayCheck.WhyNoDisplay(name => environment.GetValueOrDefault(name));
         Assert.Equal(canTry, reason is null);

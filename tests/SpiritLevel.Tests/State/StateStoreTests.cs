@@ -4,6 +4,7 @@ namespace SpiritLevel.Tests.State;
 
 using SpiritLevel.Platform.Services;
 using SpiritLevel.State;
+using SpiritLevel.Tests.Support;
 
 public sealed class StateStoreTests : IDisposable
 {
@@ -19,7 +20,7 @@ public sealed class StateStoreTests : IDisposable
 
     private string FileOf(string name) => Path.Combine(DataPath, name);
 
-    private StateStore NewStore(string? path = null) => new(path ?? DataPath, log, new FixedClock(Now));
+    private StateStore NewStore(string? path = null) => new(path ?? DataPath, log, new FixedWallClock(Now));
 
     private StateStore LoadedStore()
     {
@@ -289,8 +290,4 @@ public sealed class StateStoreTests : IDisposable
         write(file);
     }
 
-    private sealed class FixedClock(DateTimeOffset now) : TimeProvider
-    {
-        public override DateTimeOffset GetUtcNow() => now;
-    }
 }
