@@ -63,6 +63,9 @@ public sealed class ScreenSleepInhibitor : IScreenSleep, IDisposable
         get { lock (gate) return unavailable; }
     }
 
+    // the look-up started with the app: by the first frame that asks, it is done
+    public bool CanKeepScreenOn => !string.IsNullOrEmpty(busAddress.GetAwaiter().GetResult()) && !IsUnavailable;
+
     public void SetKeepScreenOn(bool keepOn)
     {
         lock (gate)

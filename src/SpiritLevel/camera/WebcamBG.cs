@@ -80,6 +80,11 @@ public sealed class WebcamBG : Component
     {
         initGameScript ??= MainScreenLinks.Controller(Engine);
         if (initGameScript is { WindowOpen: true }) return;
+        if (!IsPlaying && Engine.Services.CameraFeed.Devices.Count == 0)
+        {
+            NoticeScript.Show(Engine, "notice_no_camera");
+            return;
+        }
         SwitchWebCam();
     }
 

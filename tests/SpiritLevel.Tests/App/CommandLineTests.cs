@@ -5,6 +5,18 @@ namespace SpiritLevel.Tests.App;
 
 public class CommandLineTests
 {
+    [Fact]
+    public void Reported_frames_are_one_line_each()
+    {
+        Assert.True(Options.Parse(["--report-frames"]).ReportFrames);
+        Assert.False(Options.Parse([]).ReportFrames);
+        var output = new StringWriter();
+        var report = new FrameReport(output);
+        report.Write(1);
+        report.Write(1_234_567_890_123);
+        Assert.Equal("frame 1\nframe 1234567890123\n", output.ToString());
+    }
+
     private static (int Code, string Out, string Err) Run(params string[] args)
     {
         var output = new StringWriter();

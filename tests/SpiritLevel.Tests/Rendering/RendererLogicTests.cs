@@ -2,6 +2,7 @@ using System.Numerics;
 using SpiritLevel.Desktop.Rendering;
 using SpiritLevel.Desktop.Window;
 using SpiritLevel.Platform;
+using SpiritLevel.Tests.Support;
 
 namespace SpiritLevel.Tests.Rendering;
 
@@ -37,7 +38,7 @@ public sealed class RendererLogicTests
         Assert.Equal(3, MeshCache.OrientedTriangles(mesh).Length);
     }
 
-    [Theory]
+    [LinuxTheory]
     [InlineData(null, null, true, false)]
     [InlineData("", "", true, false)]
     [InlineData(":0", null, true, true)]
@@ -46,7 +47,6 @@ public sealed class RendererLogicTests
     [InlineData(":0", "wayland-0", false, false)]
     public void A_window_is_tried_only_with_a_display_that_takes_a_connection(string? display, string? wayland, bool accepts, bool canTry)
     {
-        if (!OperatingSystem.IsLinux()) return;
         var environment = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
         string? reason = DisplayCheck.WhyNoDisplay(name => environment.GetValueOrDefault(name), _ => accepts);
         Assert.Equal(canTry, reason is null);
