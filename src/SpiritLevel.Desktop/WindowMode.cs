@@ -15,6 +15,15 @@ public static class WindowMode
     /// <summary>The sound card for the window's alerts; a silent output where none can be opened.</summary>
     public static IAudioOutput OpenAudio(ILog log) => RaylibAudioOutput.Open(log);
 
+    /// <summary>What a run without a display to open its window on says.</summary>
+    public static void ReportNoDisplay(TextWriter error, string reason)
+    {
+        error.WriteLine($"error: {reason}");
+        error.WriteLine("There is no display to open the window on. Run it under a virtual display:");
+        error.WriteLine("  xvfb-run -a dotnet run --project src/SpiritLevel.Desktop");
+        error.WriteLine("or use the headless mode (--headless --frames N, --headless --watch).");
+    }
+
     public static int Run(AppEnvironment environment, Options options, IReadOnlyList<ScriptCommand> script, TextWriter error)
     {
         bool firstStart = !File.Exists(environment.Services.Storage.PersistentDataPath + StateStore.GameStateFileName);
@@ -37,10 +46,7 @@ public static class WindowMode
         }
         catch (NoDisplayException e)
         {
-            error.WriteLine($"error: {e.Message}");
-            error.WriteLine("There is no display to open the window on. Run it under a virtual display:");
-            error.WriteLine("  xvfb-run -a dotnet run --project src/SpiritLevel.Desktop");
-            error.WriteLine("or use the headless mode (--headless --frames N, --headless --watch).");
+            ReportNoDisplay(error, e.Message);
             return Cli.BadInput;
         }
         using (window)

@@ -52,6 +52,16 @@ public sealed class RendererLogicTests
         Assert.Equal(canTry, reason is null);
     }
 
+    [Theory]
+    [InlineData(4, "GLFW: Failed to initialize GLFW", "WARNING: GLFW: Failed to initialize GLFW", true)]
+    [InlineData(4, "GLFW: Error: 65550 Description: X11: Failed to open display :99", "WARNING: GLFW: Error: 65550 Description: X11: Failed to open display :99", false)]
+    [InlineData(3, "TEXTURE: [ID 3] Texture loaded successfully", "INFO: TEXTURE: [ID 3] Texture loaded successfully", false)]
+    [InlineData(5, "SHADER: failed", "ERROR: SHADER: failed", false)]
+    public void Raylib_log_lines_read_as_raylib_prints_them_and_a_window_system_that_did_not_start_ends_the_run(int level, string message, string line, bool fatal)
+    {
+        Assert.Equal((line, fatal), RaylibLog.Handle(level, message));
+    }
+
     [Fact]
     public void An_x_display_nobody_serves_takes_no_connection()
     {
