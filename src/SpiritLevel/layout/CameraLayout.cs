@@ -67,6 +67,7 @@ public static class CameraLayout
         });
         Widgets.Button(button, Sprites.CameraNormal, Theme.Icon, webcam.SwitchWebCamOnClick);
 
+        webcam.MessagePanel = screen.MessagePanel;
         var torch = screen.FlashlightButton;
         webcam.FlashlightButton = torch;
         if (torch is null) return;

@@ -26,7 +26,7 @@ public static class ControlsLayout
         BindModeButton(screen.MainWindowPanel?.Find("AnglePanel/ModeButton"), screen.ModeWindowPanel);
         BindModeButton(screen.VerticalWindowPanel?.Find("VerticalAnglePanel/ModeButton"), screen.ModeWindowPanel);
 
-        BuildMessagePanel(canvas);
+        screen.MessagePanel = BuildMessagePanel(canvas);
     }
 
     private static void AttachLevelWindow<T>(SceneObject? window) where T : LevelWindowScript, new()
@@ -124,14 +124,15 @@ public static class ControlsLayout
         Widgets.Localize(label, labelKey);
     }
 
-    /// <summary>A message panel that nothing in the app opens yet.</summary>
-    private static void BuildMessagePanel(SceneObject canvas)
+    /// <summary>The panel for short messages (a camera that does not start).</summary>
+    private static SceneObject BuildMessagePanel(SceneObject canvas)
     {
         var panel = Widgets.Add(canvas, "MessagePanel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 120));
         Widgets.Image(panel, Sprites.RoundedPanel, Theme.Panel);
         panel.AddComponent<MessagePanelScript>();
         var text = Widgets.Fill(panel, MessagePanelScript.DescriptionTextName, 12);
-        Widgets.Label(text, "", Theme.BodySize, Theme.Text);
+        Widgets.Label(text, "", Theme.BodySize, Theme.Text).WordWrap = true;
         panel.SetActive(false);
+        return panel;
     }
 }
