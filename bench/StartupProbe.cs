@@ -3,9 +3,10 @@ using System.Diagnostics;
 namespace SpiritLevel.Bench;
 
 /// <summary>
-/// Time from starting the app's process to its first drawn main-screen frame. A script tells the app to quit after
-/// that frame, and the time is taken when the process has ended: an upper bound, which also holds the one frame the
-/// window loop draws while quitting and the closing of the window.
+/// Time from starting the app's process to its first drawn main-screen frame, side by side with a minimal Raylib-cs
+/// program (bench/MinimalWindow) that opens a window of the same size and draws one frame: the two run in turn,
+/// A B A B, and the ratio is taken pair by pair. A script tells the app to quit after that frame and each time is
+/// taken when the process has ended: an upper bound for both, which also holds the closing of the window.
 /// </summary>
 internal static class StartupProbe
 {
@@ -15,18 +16,39 @@ internal static class StartupProbe
     public static int Run(string[] args)
     {
         int runs = ProbeArgs.Number(args, "--runs", 10);
-        string app = AppCommand();
+        string app = ProbeArgs.Value(args, "--app", "");
+        if (app.Length == 0) app = ProbeArgs.AppBesideThisProgram();
+        string baseline = ProbeArgs.Value(args, "--baseline", "");
         var work = Directory.CreateTempSubdirectory("spirit-level-startup-");
         try
         {
             string dataDir = Path.Combine(work.FullName, "data");
-            // the first run creates the state files and warms the disk cache; it is not counted
-            Measure(app, dataDir, work.FullName, "warm-up");
+            string script = Path.Combine(work.FullName, "quit.script");
+            File.WriteAllLines(script, ["0 quit"]);
+            // both at the 60 fps cap a user's start has
+            string[] appArgs = ["--sensor", "sim", "--data-dir", dataDir, "--script", script];
+            string[] baselineArgs = ["--seconds", "0", "--fps", "60"];
+            // the first runs create the state files and warm the disk cache; they are not counted
+            Measure(app, appArgs);
+            if (baseline.Length > 0) Measure(baseline, baselineArgs);
             var times = new List<double>();
-            for (int i = 0; i < runs; i++) times.Add(Measure(app, dataDir, work.FullName, $"run{i}"));
+            var baselineTimes = new List<double>();
+            var ratios = new List<double>();
+            for (int i = 0; i < runs; i++)
+            {
+                times.Add(Measure(app, appArgs));
+                if (baseline.Length == 0) continue;
+                baselineTimes.Add(Measure(baseline, baselineArgs));
+                ratios.Add(times[^1] / baselineTimes[^1]);
+            }
             Console.WriteLine($"app: {app}");
-            Console.WriteLine($"start to first drawn main-screen frame (process start to exit after it), {runs} runs: " +
-                $"median {Median(times):0} ms, best {times.Min():0} ms, worst {times.Max():0} ms");
+            Console.WriteLine($"start to first drawn main-screen frame (process start to exit after it), {runs} runs: {Summary(times)}");
+            if (baseline.Length > 0)
+            {
+                Console.WriteLine($"baseline: {baseline}");
+                Console.WriteLine($"start to first drawn frame of the minimal window, {runs} runs: {Summary(baselineTimes)}");
+                Console.WriteLine($"app / baseline, pair by pair: median {ProbeArgs.Median(ratios):0.00}, best {ratios.Min():0.00}, worst {ratios.Max():0.00}");
+            }
             return 0;
         }
         finally
@@ -35,43 +57,32 @@ internal static class StartupProbe
         }
     }
 
-    private static double Measure(string app, string dataDir, string work, string name)
+    private static string Summary(List<double> ms) => $"median {ProbeArgs.Median(ms):0} ms, best {ms.Min():0} ms, worst {ms.Max():0} ms";
+
+    private static double Measure(string program, string[] args)
     {
-        string script = Path.Combine(work, name + ".script");
-        File.WriteAllLines(script, ["0 quit"]);
-        var start = new ProcessStartInfo(app) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { "--sensor", "sim", "--fps", "0", "--data-dir", dataDir, "--script", script }) start.ArgumentList.Add(a);
+        var start = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in args) start.ArgumentList.Add(a);
         ProbeArgs.UseSoftwareRendering(start);
 
         var clock = Stopwatch.StartNew();
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("the app did not start");
-        process.OutputDataReceived += (_, _) => { };
-        process.ErrorDataReceived += (_, _) => { };
+        using var process = Process.Start(start) ?? throw new InvalidOperationException($"{program} did not start");
+        var said = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        process.OutputDataReceived += (_, e) => { if (e.Data is not null) said.Enqueue(e.Data); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) said.Enqueue(e.Data); };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         if (!process.WaitForExit(Patience))
         {
             process.Kill(entireProcessTree: true);
-            throw new InvalidOperationException("the app did not quit after its first main-screen frame");
+            throw new InvalidOperationException($"{program} did not quit after its first frame");
         }
         double elapsed = clock.Elapsed.TotalMilliseconds;
+        // the timed wait does not wait for the output readers; this one does
+        process.WaitForExit();
         if (process.ExitCode != 0)
-            throw new InvalidOperationException($"the app ended with exit code {process.ExitCode}; is there a display? run under xvfb-run -a");
+            throw new InvalidOperationException($"{program} ended with exit code {process.ExitCode}; is there a display? run under xvfb-run -a. It said:\n" +
+                string.Join("\n", said));
         return elapsed;
-    }
-
-    /// <summary>The app's own launcher beside this program (it is built with it), else the dll through dotnet.</summary>
-    private static string AppCommand()
-    {
-        string launcher = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "SpiritLevel.Desktop.exe" : "SpiritLevel.Desktop");
-        if (File.Exists(launcher)) return launcher;
-        throw new FileNotFoundException("the app's launcher is not beside the benchmark program", launcher);
-    }
-
-    private static double Median(List<double> values)
-    {
-        var sorted = values.Order().ToList();
-        int mid = sorted.Count / 2;
-        return sorted.Count % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
     }
 }

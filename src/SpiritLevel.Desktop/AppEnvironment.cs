@@ -6,6 +6,7 @@ using SpiritLevel.Desktop.Sensors;
 using SpiritLevel.Desktop.Services;
 using SpiritLevel.Platform;
 using SpiritLevel.Platform.Services;
+using SpiritLevel.State;
 
 namespace SpiritLevel.Desktop;
 
@@ -23,6 +24,14 @@ public sealed class AppEnvironment : IDisposable
     }
 
     public EngineServices Services { get; }
+
+    /// <summary>The run's output files; their failures make the exit code 1.</summary>
+    public OutputFiles Outputs => outputs ??= new OutputFiles(Services.Log);
+
+    /// <summary>An output (a dump, a screenshot, the trace) could not be written while the app ran.</summary>
+    public bool OutputFailed => outputs is { Failures: > 0 } || Sensor is TraceRecorder { Failed: true };
+
+    private OutputFiles? outputs;
 
     /// <summary>The clipboard the app copies to (the window's once it is open).</summary>
     public Window.DesktopClipboard Clipboard { get; private init; } = null!;
@@ -61,8 +70,9 @@ public sealed class AppEnvironment : IDisposable
     {
         var simOptions = SimulatedDeviceOptions.Parse(options.SimSurface, options.SimMisalign, options.SimNoise, options.SimBias, options.Seed);
         IAccelerometer sensor = SensorFactory.Create(options.Sensor, simOptions, log);
-        if (options.Record is not null) sensor = new TraceRecorder(sensor, options.Record, overwrite: options.Force);
+        if (options.Record is not null) sensor = new TraceRecorder(sensor, options.Record, overwrite: options.Force, log);
         string dataDir = options.DataDir ?? DefaultDataDir();
+        DataFolderLock? folderLock = TakeFolderLock(dataDir, log, out bool folderInUse);
         var cameras = DesktopCameraFeed.ForOption(options.Camera, log);
         var clipboard = new Window.DesktopClipboard(log);
         var services = new EngineServices
@@ -71,7 +81,10 @@ public sealed class AppEnvironment : IDisposable
             Accelerometer = sensor,
             Log = log,
             Audio = audio ?? new NullServices.Audio(),
-            Storage = new StoragePaths(dataDir, AssetsDir, DocumentsFolder.Find(Environment.GetEnvironmentVariable, HomeDir())),
+            Storage = new StoragePaths(dataDir, AssetsDir, DocumentsFolder.Find(Environment.GetEnvironmentVariable, HomeDir()))
+            {
+                DataFolderInUse = folderInUse,
+            },
             SystemLanguage = new FixedLanguage(LanguageOf(options.Lang, CultureInfo.CurrentUICulture)),
             AppIdentity = BuildSettings.Identity,
             CameraFeed = cameras,
@@ -83,6 +96,7 @@ public sealed class AppEnvironment : IDisposable
             SensorTurnKey = SimulatorBehind(sensor) is null ? null : SimulatedDevice.TurnKeyName,
         };
         var env = new AppEnvironment(services, sensor, options.TurnControls) { Clipboard = clipboard };
+        if (folderLock is not null) env.owned.Add(folderLock);
         env.owned.Add(cameras);
         if (services.ScreenSleep is IDisposable inhibitor) env.owned.Add(inhibitor);
         if (sensor is IDisposable disposable) env.owned.Add(disposable);
@@ -97,6 +111,26 @@ public sealed class AppEnvironment : IDisposable
         var session = new HeadlessSession(Services, windowSize);
         if (turnControls is { } turn && PreferencesStore.Of(session.Engine) is { } preferences) preferences.TurnControlsThisRun = turn;
         return session;
+    }
+
+    /// <summary>
+    /// The data folder's lock; null with <paramref name="inUse"/> when another instance holds it (this one then runs
+    /// without saving), and null without it when no lock can be made there (saves then fail and say why).
+    /// </summary>
+    private static DataFolderLock? TakeFolderLock(string dataDir, ILog log, out bool inUse)
+    {
+        inUse = false;
+        try
+        {
+            var folderLock = DataFolderLock.TryTake(dataDir);
+            if (folderLock is not null) return folderLock;
+            inUse = true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Could not lock the data folder {dataDir} ({e.Message}); running without the lock");
+        }
+        return null;
     }
 
     public void Dispose()

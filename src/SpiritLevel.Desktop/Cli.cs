@@ -9,6 +9,9 @@ namespace SpiritLevel.Desktop;
 public static class Cli
 {
     public const int Ok = 0;
+
+    /// <summary>An output could not be written while the app ran, or a frame failed; the messages say which.</summary>
+    public const int Failed = 1;
     public const int BadInput = 2;
 
     public static int Run(string[] args) => Run(args, Console.Out, Console.Error);
@@ -48,6 +51,7 @@ public static class Cli
             if (options.ExportRecords is { } export)
                 return ExportRecordsCommand.Run(options.DataDir ?? AppEnvironment.DefaultDataDir(), export, options.Force, output, error);
             script = options.Script is null ? Array.Empty<ScriptCommand>() : ScriptParser.ParseFile(options.Script);
+            OutputFiles.Prepare(OutputsOf(options, script));
         }
         catch (UsageException e)
         {
@@ -56,7 +60,7 @@ public static class Cli
             error.WriteLine(Options.Usage);
             return BadInput;
         }
-        catch (ScriptException e)
+        catch (Exception e) when (e is ScriptException or InputException)
         {
             error.WriteLine($"error: {e.Message}");
             return BadInput;
@@ -79,9 +83,32 @@ public static class Cli
 
         using (environment)
         {
-            if (options.Headless && options.Watch) return Watch.Run(environment, output);
-            if (options.Headless) return new HeadlessRunner(environment, script, output, options.Size).Run(options.Frames!.Value, options.Dump);
-            return WindowMode.Run(environment, options, script, error);
+            if (environment.Services.Storage.DataFolderInUse)
+                error.WriteLine($"warning: the data folder {environment.Services.Storage.PersistentDataPath} is in use by another Spirit Level; this one runs without saving anything");
+            int code;
+            try
+            {
+                if (options.Headless && options.Watch) code = Watch.Run(environment, output, options.Json);
+                else if (options.Headless) code = new HeadlessRunner(environment, script, output, options.Size).Run(options.Frames!.Value, options.Dump);
+                else code = WindowMode.Run(environment, options, script, error);
+            }
+            catch (FrameException e)
+            {
+                error.WriteLine($"error: {e.Message}");
+                error.WriteLine(e.InnerException!.StackTrace);
+                return Failed;
+            }
+            return code == Ok && environment.OutputFailed ? Failed : code;
         }
+    }
+
+    /// <summary>Every file the run will write.</summary>
+    private static IEnumerable<string> OutputsOf(Options options, IReadOnlyList<ScriptCommand> script)
+    {
+        if (options.Dump is { } dump && dump != "-") yield return dump;
+        if (options.Screenshot is { } screenshot) yield return screenshot;
+        if (options.Record is { } record) yield return record;
+        foreach (var c in script)
+            if (c.Verb is ScriptVerb.Dump or ScriptVerb.Shot && c.Argument != "-") yield return c.Argument;
     }
 }

@@ -32,7 +32,7 @@ public static class WindowMode
                 Quality = options.Quality,
                 Width = options.Size?.Width ?? DesktopWindowOptions.DefaultWidth,
                 Height = options.Size?.Height ?? DesktopWindowOptions.DefaultHeight,
-                ChoosePlacement = (monitors, workArea) => ChoosePlacement(options, preferences?.Saved.Window, monitors, workArea),
+                ChoosePlacement = desktop => ChoosePlacement(options, preferences?.Saved.Window, desktop),
             });
         }
         catch (NoDisplayException e)
@@ -52,14 +52,20 @@ public static class WindowMode
             environment.Clipboard.WindowOpen = true;
             var player = script.Count > 0 ? new ScriptPlayer(session, environment, script, keys) : null;
             int mainFrame = -1;
-            window.BeforeTick = () =>
+            var frames = options.ReportFrames ? new FrameReport(Console.Out) : null;
+            // after the tick, so the panel shows in the very first frame of the main screen
+            window.AfterTick = () =>
             {
                 help.Update(session);
+                frames?.Write(window.FrameCount + 1);
+            };
+            window.BeforeTick = () =>
+            {
                 if (player is null) return;
                 foreach (var c in player.AfterFrame)
                 {
-                    if (c.Verb == ScriptVerb.Shot) window.SaveScreenshot(c.Argument);
-                    else if (c.Verb == ScriptVerb.Dump) SceneDump.WriteFile(engine, mainFrame, c.Argument, Console.Out);
+                    if (c.Verb == ScriptVerb.Shot) environment.Outputs.TryWrite("screenshot", c.Argument, () => window.SaveScreenshot(c.Argument));
+                    else if (c.Verb == ScriptVerb.Dump) environment.Outputs.TryWrite("dump", c.Argument, () => SceneDump.WriteFile(engine, mainFrame, c.Argument, Console.Out));
                     else if (c.Verb == ScriptVerb.Quit) engine.Quit();
                 }
                 if (engine.QuitRequested || !SpiritLevelApp.MainScreenReached(engine)) return;
@@ -68,7 +74,7 @@ public static class WindowMode
             };
             if (options.Screenshot is not null)
             {
-                window.RunAndSaveScreenshot(options.Screenshot, options.ScreenshotFrames);
+                environment.Outputs.TryWrite("screenshot", options.Screenshot, () => window.RunAndSaveScreenshot(options.Screenshot, options.ScreenshotFrames));
                 return Cli.Ok;
             }
             window.Run();
@@ -82,12 +88,34 @@ public static class WindowMode
     }
 
     /// <summary>--size as asked, centred in the work area; else the remembered place if it is still on a monitor; else a first size.</summary>
-    public static WindowPlacement ChoosePlacement(Options options, SavedWindow? saved, IReadOnlyList<ScreenRect> monitors, ScreenRect workArea)
+    public static WindowPlacement ChoosePlacement(Options options, SavedWindow? saved, DesktopScreen desktop)
     {
+        var workArea = desktop.WorkArea;
         if (options.Size is { } size)
             return new WindowPlacement(workArea.X + Math.Max(0, (workArea.Width - size.Width) / 2), workArea.Y + Math.Max(0, (workArea.Height - size.Height) / 2), size.Width, size.Height);
-        return WindowPlacementRules.Restore(saved, monitors, Options.MinWidth, Options.MinHeight, Options.MaxSide)
-            ?? WindowPlacementRules.FirstPlacement(workArea, DesktopWindowOptions.DefaultWidth, DesktopWindowOptions.DefaultHeight, Options.MinWidth, Options.MinHeight);
+        // on a dense display the first window is as large to the eye as on an ordinary one
+        int width = (int)MathF.Round(DesktopWindowOptions.DefaultWidth * desktop.ContentScale);
+        int height = (int)MathF.Round(DesktopWindowOptions.DefaultHeight * desktop.ContentScale);
+        return WindowPlacementRules.Restore(saved, desktop.Monitors, Options.MinWidth, Options.MinHeight, Options.MaxSide)
+            ?? WindowPlacementRules.FirstPlacement(workArea, width, height, Options.MinWidth, Options.MinHeight);
+    }
+}
+
+/// <summary>
+/// "frame N" on a line as each window frame ends (--report-frames), so a tool sending input can wait for the frames
+/// that have read it instead of guessing with pauses. Written from a buffer of its own, not a string per frame.
+/// </summary>
+public sealed class FrameReport(TextWriter output)
+{
+    private readonly char[] line = new char[32];
+
+    public void Write(long frame)
+    {
+        "frame ".CopyTo(line);
+        frame.TryFormat(line.AsSpan(6), out int digits, default, System.Globalization.CultureInfo.InvariantCulture);
+        line[6 + digits] = '\n';
+        output.Write(line, 0, 7 + digits);
+        output.Flush();
     }
 }
 

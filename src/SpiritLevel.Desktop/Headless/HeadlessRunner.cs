@@ -28,19 +28,22 @@ public sealed class HeadlessRunner
         for (int frame = 0; frame < frames && !player.QuitRequested; frame++)
         {
             player.BeforeFrame(frame);
-            help.Update(session);
             session.Step();
+            help.Update(session);
             last = frame;
             foreach (var c in player.AfterFrame)
             {
-                if (c.Verb == ScriptVerb.Dump) SceneDump.WriteFile(session.Engine, frame, c.Argument, output);
+                if (c.Verb == ScriptVerb.Dump) WriteDump(frame, c.Argument);
                 else if (c.Verb == ScriptVerb.Quit) player.MarkQuit();
                 else environment.Services.Log.Warning($"script line {c.Line}: shot needs the window; nothing saved");
             }
             if (session.Quit) break;
         }
         player.ReportUnreached();
-        if (finalDump is not null) SceneDump.WriteFile(session.Engine, last, finalDump, output);
-        return 0;
+        if (finalDump is not null) WriteDump(last, finalDump);
+        return Cli.Ok;
     }
+
+    private void WriteDump(int frame, string file) =>
+        environment.Outputs.TryWrite("dump", file, () => SceneDump.WriteFile(session.Engine, frame, file, output));
 }

@@ -37,7 +37,7 @@ public sealed class HeadlessSession
     /// </summary>
     public void RunStartup()
     {
-        for (int i = 0; i < MaxStartupFrames && !SpiritLevelApp.MainScreenReached(Engine); i++) Engine.Tick();
+        for (int i = 0; i < MaxStartupFrames && !SpiritLevelApp.MainScreenReached(Engine); i++) FrameException.Tick(Engine, "start-up frame", i);
         if (!SpiritLevelApp.MainScreenReached(Engine))
             throw new InvalidOperationException($"The main screen did not load within {MaxStartupFrames} frames.");
         Engine.CompletePendingSceneChange();
@@ -47,7 +47,7 @@ public sealed class HeadlessSession
     public void Step()
     {
         Services.CameraFeed.Poll();
-        Engine.Tick();
+        FrameException.Tick(Engine, "main-screen frame", MainFrames);
         MainFrames++;
     }
 

@@ -26,14 +26,14 @@ public static class ScriptParser
 
     public static IReadOnlyList<ScriptCommand> ParseFile(string path)
     {
-        string[] lines;
+        var lines = new List<string>();
         try
         {
-            lines = File.ReadAllLines(path);
+            InputFiles.ReadLines(path, InputLimits.Script, (_, text) => lines.Add(text));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (InputException e)
         {
-            throw new ScriptException($"{path}: cannot read the script: {e.Message}");
+            throw new ScriptException($"cannot use the script: {e.Message}");
         }
         return Parse(lines, path);
     }

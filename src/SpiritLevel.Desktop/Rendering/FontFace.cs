@@ -13,8 +13,8 @@ namespace SpiritLevel.Desktop.Rendering;
 /// </summary>
 internal sealed class FontFace : IDisposable
 {
-    /// <summary>Pixel size of the glyph atlas.</summary>
-    public const int AtlasSize = 96;
+    /// <summary>Pixel size of the glyph atlas: the readout, the largest text, stays sharp up to a 4K monitor filled by the window.</summary>
+    public const int AtlasSize = 192;
 
     /// <summary>Distance between baselines, in font sizes.</summary>
     public const float LineSpacing = 1.15f;

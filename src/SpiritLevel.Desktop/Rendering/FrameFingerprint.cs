@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using SpiritLevel.Platform;
 using SceneImage = SpiritLevel.Platform.Image;
-using SceneMesh = SpiritLevel.Platform.Mesh;
 
 namespace SpiritLevel.Desktop.Rendering;
 
@@ -23,7 +22,7 @@ internal sealed class FrameFingerprint : ICanvasVisitor
     private const ulong Prime1 = 11400714785074694791UL, Prime2 = 14029467366897019727UL;
 
     private readonly SceneCollector collected = new();
-    private readonly Dictionary<SceneMesh, BoundingSphere> bounds = new(ReferenceEqualityComparer.Instance);
+    private readonly MeshBounds bounds = new();
     private ulong hash;
 
     /// <summary>The print of the frame the engine's present state draws in a window of that size.</summary>
@@ -77,7 +76,7 @@ internal sealed class FrameFingerprint : ICanvasVisitor
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            var sphere = BoundsOf(r.Mesh!);
+            var sphere = bounds.Of(r.Mesh!);
             var localToWorld = r.Transform.LocalToWorld;
             if (!frustum.MayShow(sphere.Transformed(localToWorld))) continue;
             Add(RuntimeHelpers.GetHashCode(r.Mesh));
@@ -100,16 +99,6 @@ internal sealed class FrameFingerprint : ICanvasVisitor
     {
         if (view.TryProject(Vector3.Transform(local, localToWorld), out Vector2 pixel, out Vector3 behind)) Add(pixel, PixelStep);
         else Add(behind, SceneStep);
-    }
-
-    private BoundingSphere BoundsOf(SceneMesh mesh)
-    {
-        if (!bounds.TryGetValue(mesh, out var sphere))
-        {
-            sphere = BoundingSphere.Of(mesh.Vertices);
-            bounds.Add(mesh, sphere);
-        }
-        return sphere;
     }
 
     void ICanvasVisitor.Graphic(Graphic graphic, RectF local, Matrix3x2 toScreen, Color tint)

@@ -8,10 +8,31 @@ namespace SpiritLevel.Desktop.Rendering;
 /// <summary>A mesh on the GPU and the sphere round it in its own (scene) space.</summary>
 internal readonly record struct UploadedMesh(RlMesh Gpu, BoundingSphere Bounds);
 
-/// <summary>Uploads each scene mesh to the GPU once, on first sight, and keeps it by reference.</summary>
+/// <summary>The sphere round each scene mesh, worked out once on first sight and kept by reference; needs no GPU.</summary>
+internal sealed class MeshBounds
+{
+    private readonly Dictionary<SceneMesh, BoundingSphere> spheres = new(ReferenceEqualityComparer.Instance);
+
+    public BoundingSphere Of(SceneMesh mesh)
+    {
+        if (!spheres.TryGetValue(mesh, out var sphere))
+        {
+            sphere = BoundingSphere.Of(mesh.Vertices);
+            spheres.Add(mesh, sphere);
+        }
+        return sphere;
+    }
+}
+
+/// <summary>
+/// Uploads each scene mesh to the GPU once, on first sight, and keeps it by reference. Its bounds come first and
+/// alone, so a mesh that is never in view (the model of the other orientation) is never uploaded.
+/// </summary>
 internal sealed class MeshCache : IDisposable
 {
     private readonly Dictionary<SceneMesh, UploadedMesh> uploaded = new(ReferenceEqualityComparer.Instance);
+
+    public MeshBounds Bounds { get; } = new();
 
     public int Count => uploaded.Count;
 
@@ -19,7 +40,7 @@ internal sealed class MeshCache : IDisposable
     {
         if (!uploaded.TryGetValue(mesh, out var entry))
         {
-            entry = new UploadedMesh(Upload(mesh), BoundingSphere.Of(mesh.Vertices));
+            entry = new UploadedMesh(Upload(mesh), Bounds.Of(mesh));
             uploaded.Add(mesh, entry);
         }
         return entry;

@@ -97,10 +97,9 @@ internal sealed class View3DRenderer : IDisposable
         {
             var r = renderers[i];
             var m = r.Material!;
-            var mesh = meshes.Get(r.Mesh!);
             var localToWorld = r.Transform.LocalToWorld;
-            if (!frustum.MayShow(mesh.Bounds.Transformed(localToWorld))) continue;
-            var d = new DrawItem { Renderer = r, Mesh = mesh.Gpu, Model = Handedness.ToRaylibModel(localToWorld), Queue = m.EffectiveQueue };
+            if (!frustum.MayShow(meshes.Bounds.Of(r.Mesh!).Transformed(localToWorld))) continue;
+            var d = new DrawItem { Renderer = r, Mesh = meshes.Get(r.Mesh!).Gpu, Model = Handedness.ToRaylibModel(localToWorld), Queue = m.EffectiveQueue };
             if (m.IsTransparent)
             {
                 d.Distance = Vector3.DistanceSquared(eye, new Vector3(d.Model.M14, d.Model.M24, d.Model.M34));

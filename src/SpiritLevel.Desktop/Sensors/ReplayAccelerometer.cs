@@ -21,16 +21,14 @@ public sealed class ReplayAccelerometer : IAccelerometer
     public ReplayAccelerometer(string path)
     {
         Path = path;
-        string[] lines;
         try
         {
-            lines = File.ReadAllLines(path);
+            (times, samples) = Read(path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (InputException e)
         {
-            throw new SensorException($"{path}: cannot read the trace ({e.Message})", e);
+            throw new SensorException($"cannot use the trace: {e.Message}", e);
         }
-        (times, samples) = Parse(lines, path);
         Name = "replay:" + System.IO.Path.GetFileName(path);
         Current = samples[0];
     }
@@ -82,37 +80,54 @@ public sealed class ReplayAccelerometer : IAccelerometer
         return index >= 0 ? index : ~index - 1;
     }
 
-    private static (double[] Times, Vector3[] Samples) Parse(string[] lines, string path)
+    /// <summary>Parses the trace as it streams in; bounded by <see cref="InputLimits.Trace"/>.</summary>
+    private static (double[] Times, Vector3[] Samples) Read(string path)
     {
-        int end = lines.Length;
-        while (end > 0 && lines[end - 1].Trim().Length == 0) end--;
-        if (end == 0) throw Bad(path, 1, $"the header '{TraceRecorder.Header}'", "an empty file");
-        string header = lines[0].TrimStart('\uFEFF').Trim();
-        if (header != TraceRecorder.Header) throw Bad(path, 1, $"the header '{TraceRecorder.Header}'", $"'{lines[0]}'");
-        if (end == 1) throw Bad(path, 2, "at least one row 't,x,y,z'", "the end of the file");
-
-        var times = new double[end - 1];
-        var samples = new Vector3[end - 1];
-        for (int i = 1; i < end; i++)
+        var times = new List<double>();
+        var samples = new List<Vector3>();
+        bool headerSeen = false;
+        int blankLine = 0;
+        InputFiles.ReadLines(path, InputLimits.Trace, (number, text) =>
         {
-            int lineNumber = i + 1;
-            string[] cells = lines[i].Split(',');
-            if (cells.Length != 4)
-                throw Bad(path, lineNumber, "4 comma-separated columns t,x,y,z", $"{cells.Length} in '{lines[i]}'");
-            if (!double.TryParse(cells[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double t) || !double.IsFinite(t))
-                throw Bad(path, lineNumber, "a number of seconds in column t", $"'{cells[0]}'");
-            var v = new float[3];
-            for (int c = 0; c < 3; c++)
+            if (text.Trim().Length == 0)
             {
-                if (!float.TryParse(cells[c + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out v[c]) || !float.IsFinite(v[c]))
-                    throw Bad(path, lineNumber, $"a number of g in column {"xyz"[c]}", $"'{cells[c + 1]}'");
+                if (blankLine == 0) blankLine = number;
+                return;
             }
-            if (i > 1 && !(t > times[i - 2]))
-                throw Bad(path, lineNumber, $"a time greater than {times[i - 2].ToString("R", CultureInfo.InvariantCulture)} of the row before", $"'{cells[0]}'");
-            times[i - 1] = t;
-            samples[i - 1] = new Vector3(v[0], v[1], v[2]);
+            if (!headerSeen)
+            {
+                string header = text.TrimStart('\uFEFF').Trim();
+                if (number != 1 || header != TraceRecorder.Header)
+                    throw Bad(path, 1, $"the header '{TraceRecorder.Header}'", $"'{(number == 1 ? InputFiles.Quote(text) : "")}'");
+                headerSeen = true;
+                return;
+            }
+            if (blankLine != 0) throw Bad(path, blankLine, "4 comma-separated columns t,x,y,z", "an empty line");
+            var (t, v) = ParseRow(text, number, path);
+            if (times.Count > 0 && !(t > times[^1]))
+                throw Bad(path, number, $"a time greater than {times[^1].ToString("R", CultureInfo.InvariantCulture)} of the row before", $"'{InputFiles.Quote(text.Split(',')[0])}'");
+            times.Add(t);
+            samples.Add(v);
+        });
+        if (!headerSeen) throw Bad(path, 1, $"the header '{TraceRecorder.Header}'", "an empty file");
+        if (times.Count == 0) throw Bad(path, 2, "at least one row 't,x,y,z'", "the end of the file");
+        return (times.ToArray(), samples.ToArray());
+    }
+
+    private static (double T, Vector3 Sample) ParseRow(string text, int lineNumber, string path)
+    {
+        string[] cells = text.Split(',');
+        if (cells.Length != 4)
+            throw Bad(path, lineNumber, "4 comma-separated columns t,x,y,z", $"{cells.Length} in '{InputFiles.Quote(text)}'");
+        if (!double.TryParse(cells[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double t) || !double.IsFinite(t))
+            throw Bad(path, lineNumber, "a number of seconds in column t", $"'{InputFiles.Quote(cells[0])}'");
+        Span<float> v = stackalloc float[3];
+        for (int c = 0; c < 3; c++)
+        {
+            if (!float.TryParse(cells[c + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out v[c]) || !float.IsFinite(v[c]))
+                throw Bad(path, lineNumber, $"a number of g in column {"xyz"[c]}", $"'{InputFiles.Quote(cells[c + 1])}'");
         }
-        return (times, samples);
+        return (t, new Vector3(v[0], v[1], v[2]));
     }
 
     private static SensorException Bad(string path, int line, string expected, string found) =>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Microsoft.Win32.SafeHandles;
+using SpiritLevel.Platform.Services;
 
 namespace SpiritLevel.Desktop.Sensors;
 
@@ -21,18 +22,13 @@ internal sealed class SysfsAttribute : IDisposable
 
     public string Path { get; }
 
+    /// <summary>Most a sysfs value can hold: the kernel prints each into one page.</summary>
+    internal const int MaxTextBytes = 4096;
+
     /// <summary>Opens the file and checks that it holds a number now.</summary>
     public static SysfsAttribute Open(string path)
     {
-        SafeFileHandle handle;
-        try
-        {
-            handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new SensorException($"{path}: cannot open ({e.Message})", e);
-        }
+        SafeFileHandle handle = OpenRegular(path);
         var attribute = new SysfsAttribute(path, handle);
         try
         {
@@ -108,16 +104,38 @@ internal sealed class SysfsAttribute : IDisposable
         return true;
     }
 
-    /// <summary>Reads a whole small file as text for set-up and error messages.</summary>
+    /// <summary>
+    /// Reads a small file as text for set-up and error messages: one read of at most <see cref="MaxTextBytes"/>, as
+    /// sysfs gives a value whole in one read, so a device linked in its place cannot make it read without end.
+    /// </summary>
     internal static string ReadText(string path)
     {
+        using SafeFileHandle handle = OpenRegular(path);
+        var text = new byte[MaxTextBytes];
+        int length;
         try
         {
-            return File.ReadAllText(path, Encoding.ASCII).Trim();
+            length = RandomAccess.Read(handle, text, 0);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new SensorException($"{path}: cannot read ({e.Message})", e);
+        }
+        return Encoding.ASCII.GetString(text, 0, length).Trim();
+    }
+
+    /// <summary>Opens a regular file; a FIFO in its place would block the open for ever, a device read without end.</summary>
+    private static SafeFileHandle OpenRegular(string path)
+    {
+        if (LocalFiles.NotAFile(LocalFiles.KindOf(path)) is { } notAFile)
+            throw new SensorException($"{path}: cannot open ({notAFile})");
+        try
+        {
+            return File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SensorException($"{path}: cannot open ({e.Message})", e);
         }
     }
 

@@ -17,14 +17,21 @@ public sealed class TraceRecorder : IAccelerometer, ISampleOverride, IDisposable
 
     private readonly IAccelerometer source;
     private readonly StreamWriter writer;
+    private readonly ILog? log;
     private readonly char[] line = new char[128];
     private double lastTime = double.NegativeInfinity;
 
     /// <param name="overwrite">Replace an existing file; without it an existing file is an error.</param>
-    public TraceRecorder(IAccelerometer source, string path, bool overwrite = false)
+    /// <param name="log">Where a write that fails says so; the recording then stops and the app goes on.</param>
+    public TraceRecorder(IAccelerometer source, string path, bool overwrite = false, ILog? log = null)
     {
         this.source = source;
+        this.log = log;
         Path = path;
+        if (LocalFiles.NotAFile(LocalFiles.KindOf(path)) is { } notAFile)
+            throw new SensorException($"{path}: cannot record there: {notAFile}");
+        if (source is ReplayAccelerometer replay && SameFile(replay.Path, path))
+            throw new SensorException($"{path}: is the trace being played; recording into it would destroy it");
         FileStream stream;
         try
         {
@@ -39,12 +46,23 @@ public sealed class TraceRecorder : IAccelerometer, ISampleOverride, IDisposable
             throw new SensorException($"{path}: cannot create the trace file ({e.Message})", e);
         }
         writer = new StreamWriter(stream, new UTF8Encoding(false)) { NewLine = "\n" };
-        writer.WriteLine(Header);
-        writer.Flush();
+        try
+        {
+            writer.WriteLine(Header);
+            writer.Flush();
+        }
+        catch (IOException e)
+        {
+            stream.Dispose();
+            throw new SensorException($"{path}: cannot write the trace file ({e.Message})", e);
+        }
     }
 
     public string Path { get; }
     public IAccelerometer Source => source;
+
+    /// <summary>A write failed (a full disk, say): the recording stopped there.</summary>
+    public bool Failed { get; private set; }
     public string Name => source.Name;
     public bool TurnsWithScreen => source.TurnsWithScreen;
     public string Status => source.Status;
@@ -54,7 +72,7 @@ public sealed class TraceRecorder : IAccelerometer, ISampleOverride, IDisposable
     {
         source.BeginFrame(timeSinceStart);
         // A trace needs strictly increasing times; a repeated frame time adds nothing a replay could use.
-        if (!(timeSinceStart > lastTime)) return;
+        if (Failed || !(timeSinceStart > lastTime)) return;
         lastTime = timeSinceStart;
         var v = source.Current;
         int n = 0;
@@ -66,9 +84,33 @@ public sealed class TraceRecorder : IAccelerometer, ISampleOverride, IDisposable
         line[n++] = ',';
         n += Format(v.Z, line.AsSpan(n));
         line[n++] = '\n';
-        writer.Write(line.AsSpan(0, n));
-        // Each row reaches the file at once so a crash keeps everything up to the last frame.
-        writer.Flush();
+        try
+        {
+            writer.Write(line.AsSpan(0, n));
+            // Each row reaches the file at once so a crash keeps everything up to the last frame.
+            writer.Flush();
+        }
+        catch (IOException e)
+        {
+            Failed = true;
+            log?.Error($"recording to {Path} stopped at {timeSinceStart.ToString("R", CultureInfo.InvariantCulture)} s: {e.Message}; the app goes on");
+        }
+    }
+
+    /// <summary>Whether two paths name the same file, through any symbolic links.</summary>
+    private static bool SameFile(string a, string b) => Resolved(a) == Resolved(b);
+
+    private static string Resolved(string path)
+    {
+        string full = System.IO.Path.GetFullPath(path);
+        try
+        {
+            return new FileInfo(full).ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? full;
+        }
+        catch (IOException)
+        {
+            return full;
+        }
     }
 
     /// <summary>Passes a scripted sample to the source when it takes one (it is then recorded like any other).</summary>
@@ -88,7 +130,14 @@ public sealed class TraceRecorder : IAccelerometer, ISampleOverride, IDisposable
 
     public void Dispose()
     {
-        writer.Dispose();
+        try
+        {
+            writer.Dispose();
+        }
+        catch (IOException)
+        {
+            // the failed write was reported; what the buffer still held is lost with it
+        }
         (source as IDisposable)?.Dispose();
     }
 }

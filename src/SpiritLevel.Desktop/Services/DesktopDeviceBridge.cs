@@ -108,7 +108,10 @@ public sealed class TorchLed
 
     public void Set(bool on)
     {
-        using var stream = new FileStream(Path.Combine(Folder, "brightness"), FileMode.Truncate, FileAccess.Write);
+        string brightness = Path.Combine(Folder, "brightness");
+        // a FIFO in its place would block the open for ever
+        if (LocalFiles.NotAFile(LocalFiles.KindOf(brightness)) is { } notAFile) throw new IOException($"{brightness}: {notAFile}");
+        using var stream = new FileStream(brightness, FileMode.Truncate, FileAccess.Write);
         using var writer = new StreamWriter(stream);
         writer.Write(on ? MaxBrightness : 0);
     }
@@ -117,9 +120,9 @@ public sealed class TorchLed
     {
         try
         {
-            return int.TryParse(File.ReadAllText(Path.Combine(folder, "max_brightness")).Trim(), out int max) && max > 0 ? max : null;
+            return int.TryParse(Sensors.SysfsAttribute.ReadText(Path.Combine(folder, "max_brightness")), out int max) && max > 0 ? max : null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Sensors.SensorException)
         {
             return null;
         }
@@ -127,6 +130,7 @@ public sealed class TorchLed
 
     private static bool CanWrite(string path)
     {
+        if (LocalFiles.KindOf(path) != FileKind.Regular) return false;
         try
         {
             using var _ = new FileStream(path, FileMode.Open, FileAccess.Write);

@@ -38,10 +38,10 @@ public sealed record DesktopWindowOptions
     public string? FontDirectory { get; init; }
 
     /// <summary>
-    /// Picks the window's place from the monitors and the work area of the one it opens on; the window stays
+    /// Picks the window's place from the desktop: its monitors, the work area and content scale of the one it opens on; the window stays
     /// hidden until it is there. Null: <see cref="Width"/> x <see cref="Height"/> wherever the system puts it.
     /// </summary>
-    public Func<IReadOnlyList<ScreenRect>, ScreenRect, WindowPlacement>? ChoosePlacement { get; init; }
+    public Func<DesktopScreen, WindowPlacement>? ChoosePlacement { get; init; }
 }
 
 /// <summary>
@@ -126,13 +126,14 @@ public sealed class DesktopWindow : IDisposable
 
     private WindowPlacement windowed;
 
-    private void OpenAt(Func<IReadOnlyList<ScreenRect>, ScreenRect, WindowPlacement> choose)
+    private void OpenAt(Func<DesktopScreen, WindowPlacement> choose)
     {
         var monitors = DesktopScreens.Monitors();
         int current = Raylib.GetCurrentMonitor();
         var monitor = current >= 0 && current < monitors.Count ? monitors[current]
             : monitors.Count > 0 ? monitors[0] : new ScreenRect(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var place = choose(monitors, DesktopScreens.WorkArea(monitor));
+        float scale = Raylib.GetWindowScaleDPI().X;
+        var place = choose(new DesktopScreen(monitors, DesktopScreens.WorkArea(monitor), float.IsFinite(scale) && scale > 0 ? scale : 1f));
         Raylib.SetWindowSize(place.Width, place.Height);
         Raylib.SetWindowPosition(place.X, place.Y);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
@@ -197,8 +198,12 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Called every frame before the engine's tick (sound, camera pictures, sensor keys held down).</summary>
     public Action? BeforeTick { get; set; }
 
-    public int Width => Raylib.GetScreenWidth();
-    public int Height => Raylib.GetScreenHeight();
+    /// <summary>Runs after each tick of the app, before its frame is drawn.</summary>
+    public Action? AfterTick { get; set; }
+
+    /// <summary>The picture's size in device pixels (the framebuffer, larger than the window's size where the system scales it).</summary>
+    public int Width => Raylib.GetRenderWidth();
+    public int Height => Raylib.GetRenderHeight();
 
     /// <summary>Frames run by <see cref="RunFrame"/> so far.</summary>
     public long FrameCount { get; private set; }
@@ -257,12 +262,17 @@ public sealed class DesktopWindow : IDisposable
         Input.Poll();
         TrackPlacement();
         BeforeTick?.Invoke();
+        // the host ended the run (a script's quit): no frame of the app runs after it
+        if (engine.QuitRequested) return false;
         engine.Services.CameraFeed.Poll();
-        engine.Tick();
+        FrameException.Tick(engine, "window frame", FrameCount);
+        AfterTick?.Invoke();
         if (targetFps <= 0) DrawFrame(capture: false);
+        // a screen replaced at the start of the next frame (the start-up screen, once loading is done) would show for one frame only
+        else if (engine.PendingSceneName is not null) WaitOutFrame();
         else
         {
-            ulong print = FrameFingerprint.WithLines(fingerprint.Of(engine, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), HintLines);
+            ulong print = FrameFingerprint.WithLines(fingerprint.Of(engine, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()), HintLines);
             if (!shownValid || print != shownPrint || pace.Elapsed - shownAt >= RefreshInterval)
             {
                 DrawFrame(capture: false);
@@ -337,7 +347,8 @@ public sealed class DesktopWindow : IDisposable
     private FrameCapture? DrawFrame(bool capture)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        // every pixel of the framebuffer is drawn, so text and icons are as sharp as the display
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         if (supersampler is not null)
         {
             var (w, h) = supersampler.Begin(width, height);

@@ -67,14 +67,18 @@ public sealed class WindowInput
     /// <summary>Reads this frame's window input and passes it on. Call once per frame, before the engine's tick.</summary>
     public void Poll()
     {
-        SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        int screenWidth = Raylib.GetScreenWidth(), screenHeight = Raylib.GetScreenHeight();
+        SetWindowSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
         bool focused = Raylib.IsWindowFocused();
         everFocused |= focused;
         // without a window manager (Xvfb) the window may never get focus; only a loss of focus counts
         SetPaused(Raylib.IsWindowMinimized() || (everFocused && !focused));
 
-        Vector2 mouse = Raylib.GetMousePosition();
+        // the pointer comes in window units, the picture in framebuffer pixels
+        Vector2 mouse = Raylib.GetMousePosition() * FramebufferScale(mapping, screenWidth, screenHeight);
+        if (!Raylib.IsCursorOnScreen()) Engine.Ui.HoverLeave();
+        else if (!Raylib.IsMouseButtonDown(MouseButton.Left)) Engine.Ui.Hover(mapping.ToCanvas(mouse));
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) PointerDown(mouse);
         else if (Raylib.GetMouseDelta() != Vector2.Zero && Raylib.IsMouseButtonDown(MouseButton.Left)) PointerMove(mouse);
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) PointerUp(mouse);
@@ -94,6 +98,11 @@ public sealed class WindowInput
             Key(key, shift, ctrl);
         }
     }
+
+    /// <summary>Framebuffer pixels per window unit along each axis (1 where the system does not scale the picture).</summary>
+    public static Vector2 FramebufferScale(CanvasScreenMapping framebuffer, int screenWidth, int screenHeight) =>
+        screenWidth <= 0 || screenHeight <= 0 ? Vector2.One
+            : new Vector2((float)framebuffer.WidthPixels / screenWidth, (float)framebuffer.HeightPixels / screenHeight);
 
     private static bool IsModifier(KeyboardKey key) => key is KeyboardKey.LeftShift or KeyboardKey.RightShift
         or KeyboardKey.LeftControl or KeyboardKey.RightControl or KeyboardKey.LeftAlt or KeyboardKey.RightAlt

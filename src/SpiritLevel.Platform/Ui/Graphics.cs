@@ -129,11 +129,25 @@ public sealed class ScrollRect : Component
 }
 
 /// <summary>
-/// Keeps its widget a square centred on the canvas whose side is the canvas's longer side, so that
-/// turned any multiple of 90° it still covers the whole canvas of any window shape (a window's backdrop).
+/// A window's backdrop: keeps its widget a square centred on the canvas whose side is the canvas's longer side,
+/// so that turned any multiple of 90° it still covers the whole canvas of any window shape. Where the canvas has
+/// room to spare across the window's plate (a tall window seen upright, a wide one turned), the whole window
+/// grows into it, up to <see cref="MaxPlateGrowth"/>, so its texts are not drawn smaller than the screen allows;
+/// the backdrop shrinks by as much, so it still just covers the canvas.
 /// </summary>
 public sealed class CanvasCover : Component
 {
+    public const float MaxPlateGrowth = 2f;
+
+    /// <summary>Of the canvas, the share a grown plate takes at most along either side.</summary>
+    public const float PlateShare = 0.9f;
+
+    /// <summary>The window's plate, whose size says how far the window can grow; null: only the backdrop.</summary>
+    public RectTransform? Plate { get; set; }
+
+    /// <summary>A window kept running out of sight is shrunk to nothing instead of fitted.</summary>
+    public bool Hidden { get; set; }
+
     protected internal override void OnEnable() => Fit();
 
     protected internal override void Update() => Fit();
@@ -142,7 +156,21 @@ public sealed class CanvasCover : Component
     {
         if (GameObject.RectTransform is not { } rect) return;
         var canvas = CanvasRoot.ReferenceSizeOf(GameObject);
-        float side = MathF.Max(canvas.X, canvas.Y);
+        float grow = Growth(rect, canvas);
+        float side = MathF.Max(canvas.X, canvas.Y) / grow;
         rect.SizeDelta = new System.Numerics.Vector2(side, side);
+        rect.LocalScale = Hidden ? System.Numerics.Vector3.Zero : new System.Numerics.Vector3(grow, grow, 1f);
+    }
+
+    private float Growth(RectTransform window, System.Numerics.Vector2 canvas)
+    {
+        if (Plate is null) return 1f;
+        // the plate's extent on the canvas along its axes, as the window is turned now
+        var size = Plate.SizeDelta;
+        float angle = window.RotationZ * Geometry.Deg2Rad;
+        float cos = MathF.Abs(MathF.Cos(angle)), sin = MathF.Abs(MathF.Sin(angle));
+        float across = size.X * cos + size.Y * sin, up = size.X * sin + size.Y * cos;
+        if (!(across > 0) || !(up > 0)) return 1f;
+        return Math.Clamp(MathF.Min(canvas.X * PlateShare / across, canvas.Y * PlateShare / up), 1f, MaxPlateGrowth);
     }
 }

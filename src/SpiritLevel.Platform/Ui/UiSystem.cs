@@ -81,8 +81,36 @@ public sealed class UiSystem
         return null;
     }
 
+    /// <summary>Where the pointer rests with no button down; null while it is outside the window or a button is down.</summary>
+    public Vector2? HoverPoint { get; private set; }
+
+    /// <summary>The game time at which the pointer came to <see cref="HoverPoint"/>.</summary>
+    public float HoverSince { get; private set; }
+
+    /// <summary>Grows with every move, leave and press of the pointer, so a hover can tell it is over.</summary>
+    public int HoverVersion { get; private set; }
+
+    /// <summary>The pointer moved to a point with no button down.</summary>
+    public void Hover(Vector2 canvasPoint)
+    {
+        if (HoverPoint == canvasPoint) return;
+        HoverPoint = canvasPoint;
+        HoverSince = engine.Time.Time;
+        HoverVersion++;
+    }
+
+    /// <summary>The pointer left the window.</summary>
+    public void HoverLeave()
+    {
+        if (HoverPoint is null) return;
+        HoverPoint = null;
+        HoverVersion++;
+    }
+
     public void PointerDown(Vector2 canvasPoint)
     {
+        HoverPoint = null;
+        HoverVersion++;
         var hit = HitTest(canvasPoint);
         pressed = null;
         for (var o = hit?.GameObject; o is not null; o = o.Parent)
@@ -118,10 +146,20 @@ public sealed class UiSystem
         engine.QueueInput(() => target.Press());
     }
 
-    /// <summary>Mouse wheel over a scroll view; positive moves the list up (shows earlier rows).</summary>
+    /// <summary>
+    /// Mouse wheel: a widget that takes the wheel itself gets it at the next frame's input step; otherwise
+    /// a scroll view under the pointer scrolls, positive moving the list up (showing earlier rows).
+    /// </summary>
     public void Wheel(Vector2 canvasPoint, float notches)
     {
-        var scroll = ScrollRectAt(HitTest(canvasPoint));
+        var hit = HitTest(canvasPoint);
+        for (var o = hit?.GameObject; o is not null; o = o.Parent)
+            if (o.GetComponent<IWheelTarget>() is { } target)
+            {
+                engine.QueueInput(() => target.OnWheel(notches));
+                return;
+            }
+        var scroll = ScrollRectAt(hit);
         scroll?.ScrollBy(-notches * 40f);
     }
 

@@ -16,6 +16,6 @@ public static class CopyCommand
         foreach (var obj in engine.AllObjects())
             if (obj.ActiveInHierarchy && obj.GetComponent<RecordWindowPanelScript>() is { } list) return list.SelectedRowText();
         if (MainScreenLinks.Controller(engine) is not { WindowOpen: false, Calibrating: false }) return null;
-        return Measurement.OfReading(engine, DateTime.Now)?.ToLine();
+        return Measurement.OfReading(engine, RecordTaking.Now(engine))?.ToLine();
     }
 }

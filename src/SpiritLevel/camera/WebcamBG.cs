@@ -37,9 +37,6 @@ public sealed class WebcamBG : Component
     public SceneObject? LinePanelHorizontal;
     public SceneObject? LinePanelVertical;
     public SceneObject? FlashlightButton;
-
-    /// <summary>The message panel that says the picture did not start.</summary>
-    public SceneObject? MessagePanel;
     private Flashlight? flashlight;
     public RawImage? Display;
     private ICameraPictureSource? cameraTexture;
@@ -90,6 +87,11 @@ public sealed class WebcamBG : Component
     {
         initGameScript ??= MainScreenLinks.Controller(Engine);
         if (initGameScript is { WindowOpen: true }) return;
+        if (!IsPlaying && Engine.Services.CameraFeed.Devices.Count == 0)
+        {
+            NoticeScript.Show(Engine, "notice_no_camera");
+            return;
+        }
         SwitchWebCam();
     }
 
@@ -150,10 +152,7 @@ public sealed class WebcamBG : Component
         LinePanelVertical?.SetActive(false);
     }
 
-    private void TellPictureFailed()
-    {
-        MessagePanel?.GetComponent<MessagePanelScript>()?.Show(LocalizationManager.Lookup(Engine, CameraFailedKey));
-    }
+    private void TellPictureFailed() => NoticeScript.Show(Engine, CameraFailedKey);
 
     // A camera that opened but sends no picture leaves the level see-through over nothing; it is undone.
     private void GiveUpOnSilentCamera()

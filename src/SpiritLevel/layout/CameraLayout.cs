@@ -67,7 +67,6 @@ public static class CameraLayout
         });
         Widgets.Button(button, Sprites.CameraNormal, Theme.Icon, webcam.SwitchWebCamOnClick);
 
-        webcam.MessagePanel = screen.MessagePanel;
         var torch = screen.FlashlightButton;
         webcam.FlashlightButton = torch;
         if (torch is null) return;

@@ -25,8 +25,6 @@ public static class ControlsLayout
         BuildUnitMenu(screen, canvas);
         BindModeButton(screen.MainWindowPanel?.Find("AnglePanel/ModeButton"), screen.ModeWindowPanel);
         BindModeButton(screen.VerticalWindowPanel?.Find("VerticalAnglePanel/ModeButton"), screen.ModeWindowPanel);
-
-        screen.MessagePanel = BuildMessagePanel(canvas);
     }
 
     private static void AttachLevelWindow<T>(SceneObject? window) where T : LevelWindowScript, new()
@@ -124,15 +122,19 @@ public static class ControlsLayout
         Widgets.Localize(label, labelKey);
     }
 
-    /// <summary>The panel for short messages (a camera that does not start).</summary>
-    private static SceneObject BuildMessagePanel(SceneObject canvas)
+    /// <summary>
+    /// The panel that tells what could not be saved; built last on the canvas so that it shows over any window, and
+    /// shown by the storage notices on the controller's object.
+    /// </summary>
+    internal static void BuildMessagePanel(MainScreen screen)
     {
-        var panel = Widgets.Add(canvas, "MessagePanel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 120));
+        var panel = Widgets.Add(screen.OptionCanvas, "MessagePanel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 120));
         Widgets.Image(panel, Sprites.RoundedPanel, Theme.Panel);
-        panel.AddComponent<MessagePanelScript>();
+        var script = panel.AddComponent<MessagePanelScript>();
         var text = Widgets.Fill(panel, MessagePanelScript.DescriptionTextName, 12);
         Widgets.Label(text, "", Theme.BodySize, Theme.Text).WordWrap = true;
         panel.SetActive(false);
-        return panel;
+        screen.InitGameObject.AddComponent(new StorageNoticeScript { MessagePanel = script });
+        screen.InitGameObject.AddComponent(new NoticeScript { MessagePanel = script });
     }
 }

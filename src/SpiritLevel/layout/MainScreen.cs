@@ -53,7 +53,6 @@ public sealed class MainScreen
     public SceneObject? AngleSoundWindowPanel { get; set; }
     public SceneObject? AngleSoundButton { get; set; }
     public SceneObject? QuitPanel { get; set; }
-    public SceneObject? MessagePanel { get; set; }
     public SceneObject? RateWindowPanel { get; set; }
 
     // level windows

@@ -43,6 +43,8 @@ public static class MainScreenLayout
         RecordsLayout.AddToCanvas(screen);
         AlertsLayout.AddToCanvas(screen);
         BuildQuitPanel(screen);
+        ControlsLayout.BuildMessagePanel(screen);
+        TooltipLayout.Build(screen);
 
         WireController(screen);
         return scene;

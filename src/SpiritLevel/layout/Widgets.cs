@@ -39,13 +39,14 @@ public static class Widgets
     /// <summary>
     /// Makes <paramref name="window"/> a window: a dimmed backdrop over the whole canvas, whatever its shape
     /// and turn, that catches the clicks meant for what lies under it, with a rounded plate "Panel" of
-    /// <paramref name="plateSize"/> in its middle (returned).
+    /// <paramref name="plateSize"/> in its middle (returned), grown where the canvas has room to spare.
     /// </summary>
     public static SceneObject WindowPlate(SceneObject window, Vector2 plateSize)
     {
-        window.AddComponent<CanvasCover>();
+        var cover = window.AddComponent<CanvasCover>();
         Image(window, Sprites.Square, Theme.Dim);
         var plate = Add(window, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, plateSize);
+        cover.Plate = plate.RectTransform;
         Image(plate, Sprites.RoundedPanel, Theme.Panel);
         return plate;
     }

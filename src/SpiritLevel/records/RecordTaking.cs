@@ -22,7 +22,7 @@ public static class RecordTaking
         string orientation = core?.Orientation ?? "", baseOrientation = core?.BaseOrientation ?? "";
         panel.rightRelDir = HorizontalRightRelDir(panel.rightDir, panel.lastAverageAccel);
         panel.upRelDir = HorizontalUpRelDir(panel.upRelDir, panel.lastAverageAccel, orientation, baseOrientation);
-        return Build(baseOrientation, panel.rollAngleText, panel.pitchAngleText, panel.unitText,
+        return Build(Now(panel.Engine), baseOrientation, panel.rollAngleText, panel.pitchAngleText, panel.unitText,
             panel.rightRelDir, panel.upRelDir, ZeroReferenceOn(panel.ZeroRefenceButton));
     }
 
@@ -32,9 +32,12 @@ public static class RecordTaking
         string orientation = core?.Orientation ?? "", baseOrientation = core?.BaseOrientation ?? "";
         panel.rightRelDir = VerticalRightRelDir(panel.rightRelDir, panel.rightDir, panel.lastAverageAccel);
         panel.upRelDir = VerticalUpRelDir(panel.upRelDir, panel.lastAverageAccel, orientation, baseOrientation);
-        return Build(baseOrientation, panel.rollAngleText, panel.pitchAngleText, panel.unitText,
+        return Build(Now(panel.Engine), baseOrientation, panel.rollAngleText, panel.pitchAngleText, panel.unitText,
             panel.rightRelDir, panel.upRelDir, ZeroReferenceOn(panel.ZeroRefenceButton));
     }
+
+    /// <summary>The local date and time of day by the engine's wall clock.</summary>
+    public static DateTime Now(Engine engine) => engine.Services.WallClock.GetLocalNow().DateTime;
 
     /// <summary>The local date (short format) over the local time (long format), from one reading of the clock.</summary>
     public static string DateTimeText(DateTime now, CultureInfo culture) =>
@@ -84,13 +87,13 @@ public static class RecordTaking
     private static bool ZeroReferenceOn(Button? zeroReferenceButton) =>
         zeroReferenceButton?.GetComponent<ZeroReferenceButtonScript>()?.ZeroRefToggle == true;
 
-    private static RecordItem Build(string baseOrientation, TextLabel? main, TextLabel? second, TextLabel? unit,
+    private static RecordItem Build(DateTime now, string baseOrientation, TextLabel? main, TextLabel? second, TextLabel? unit,
         bool rightRelDir, bool upRelDir, bool zeroReference)
     {
         string relative = zeroReference ? RelativeMark : "";
         return new RecordItem
         {
-            RecordDateTime = DateTimeText(DateTime.Now, CultureInfo.CurrentCulture),
+            RecordDateTime = DateTimeText(now, CultureInfo.CurrentCulture),
             Orientation = baseOrientation,
             MainAngle = main?.Text ?? "",
             SecondAngle = second?.Text ?? "",

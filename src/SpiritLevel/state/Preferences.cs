@@ -60,10 +60,20 @@ public sealed class PreferencesFile
 
     public string Path { get; }
 
+    /// <summary>Another instance holds the data folder: the file is read, never set aside or written.</summary>
+    public bool FolderInUse { get; init; }
+
     /// <summary>The stored preferences; fresh ones when there is no usable file.</summary>
     public Preferences Load()
     {
-        if (!File.Exists(Path)) return new Preferences();
+        FileKind kind = LocalFiles.KindOf(Path);
+        if (kind == FileKind.Missing) return new Preferences();
+        if (LocalFiles.NotAFile(kind) is { } notAFile)
+        {
+            // opening a FIFO would block for ever: left alone, and the save refuses to replace it
+            log.Error($"Preferences file {Path} cannot be opened ({notAFile}); using defaults");
+            return new Preferences();
+        }
         try
         {
             using var stream = new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.Read);
@@ -73,13 +83,15 @@ public sealed class PreferencesFile
         }
         catch (Exception e) when (e is JsonException or InvalidDataException or NotSupportedException or IOException or UnauthorizedAccessException)
         {
-            SetAside(e);
+            if (FolderInUse) log.Warning($"Preferences file {Path} could not be read ({e.Message}); using defaults");
+            else SetAside(e);
             return new Preferences();
         }
     }
 
     public void Save(Preferences preferences)
     {
+        if (FolderInUse) return;
         try
         {
             var buffer = new MemoryStream();

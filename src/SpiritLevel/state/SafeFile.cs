@@ -1,4 +1,5 @@
 using System.Globalization;
+using SpiritLevel.Platform.Services;
 
 namespace SpiritLevel.State;
 
@@ -9,17 +10,30 @@ internal static class SafeFile
     public const string TempSuffix = ".tmp";
 
     /// <summary>
-    /// Writes the buffer beside the old file, forces it to disk and only then renames it over the old one.
-    /// Throws when that fails; the temp file is gone then.
+    /// The temp file of one process's saves: two processes writing the same file never share one, so neither can
+    /// rename the other's half-written file into place.
+    /// </summary>
+    public static string TempPathOf(string path) =>
+        $"{path}.{Environment.ProcessId.ToString(CultureInfo.InvariantCulture)}{TempSuffix}";
+
+    /// <summary>
+    /// Writes the buffer beside the old file, forces it to disk, renames it over the old one and forces the folder
+    /// to disk, so that a power cut cannot bring the old file back. Throws when that fails; the temp file is gone then.
+    /// The file it replaces must be a regular file (or missing): a FIFO, folder or device in its place is left alone.
     /// </summary>
     public static void Replace(string path, MemoryStream buffer)
     {
-        string temp = path + TempSuffix;
+        string temp = TempPathOf(path);
+        string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         bool tempCreated = false;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            Directory.CreateDirectory(folder);
+            RefuseUnlessRegular(path);
+            // a temp file of this process id can only be left over from a process that died: it goes
+            if (LocalFiles.KindOf(temp) == FileKind.Regular) File.Delete(temp);
+            RefuseUnlessRegular(temp);
+            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 tempCreated = true;
                 buffer.Position = 0;
@@ -27,12 +41,45 @@ internal static class SafeFile
                 file.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);
+            tempCreated = false;
+            LocalFiles.SyncDirectory(folder);
         }
         catch
         {
             if (tempCreated) TryDelete(temp);
             throw;
         }
+    }
+
+    /// <summary>Deletes the temp files that saves of processes now gone left in the folder; only the holder of the folder's lock may.</summary>
+    public static void RemoveLeftoverTemps(string folder)
+    {
+        try
+        {
+            foreach (string temp in Directory.EnumerateFiles(folder, "*" + TempSuffix))
+            {
+                if (IsTempName(Path.GetFileName(temp)) && LocalFiles.KindOf(temp) == FileKind.Regular) TryDelete(temp);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // leftovers are harmless; the next start tries again
+        }
+    }
+
+    /// <summary>"NAME.PID.tmp", as <see cref="TempPathOf"/> makes them.</summary>
+    private static bool IsTempName(string name)
+    {
+        string stem = name[..^TempSuffix.Length];
+        int dot = stem.LastIndexOf('.');
+        return dot > 0 && dot < stem.Length - 1 && stem[(dot + 1)..].All(char.IsAsciiDigit);
+    }
+
+    private static void RefuseUnlessRegular(string path)
+    {
+        FileKind kind = LocalFiles.KindOf(path);
+        if (kind is not (FileKind.Regular or FileKind.Missing))
+            throw new IOException($"{Path.GetFileName(path)} is in the way: {LocalFiles.NotAFile(kind)}");
     }
 
     /// <summary>Renames a file that cannot be read to "NAME.damaged-&lt;UTC time&gt;" and returns that name; throws when it cannot.</summary>
@@ -60,7 +107,7 @@ internal static class SafeFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // a leftover temp file is harmless: the next save truncates it
+            // a leftover temp file is harmless: the next start removes it
         }
     }
 }

@@ -2,18 +2,32 @@ using SpiritLevel.Platform.Services;
 
 namespace SpiritLevel.State;
 
+/// <summary>Why a save did not reach the disk; <see cref="None"/> when it did.</summary>
+public enum SaveFault
+{
+    None,
+    DiskFull,
+    Denied,
+
+    /// <summary>Another instance holds the data folder: this one saves nothing.</summary>
+    FolderInUse,
+
+    /// <summary>The file could not be opened at the start and is left as it is.</summary>
+    FileLeftAlone,
+    Failed,
+}
+
 /// <summary>
 /// Owns the three live state records, loads them from their files and writes each file when asked. Saving replaces a
-/// file atomically; a file that cannot be read is kept aside under a "damaged" name, never overwritten.
+/// file atomically; a file that was read and could not be decoded is kept aside under a "damaged" name, never
+/// overwritten. A file that cannot be opened at all (permissions, I/O error, not a regular file) is left where it is
+/// and never saved over: the session runs on defaults for it.
 /// </summary>
 public sealed class StateStore
 {
     public const string GameStateFileName = "/orvx10.gd";
     public const string Game2StateFileName = "/orvx2v1.gd";
     public const string Game3StateFileName = "/orvx3v1.gd";
-
-    /// <summary>Suffix of the file a save writes before it takes the place of the real one.</summary>
-    internal const string TempSuffix = SafeFile.TempSuffix;
 
     private const int MaxNotesPerLine = 6;
 
@@ -23,19 +37,30 @@ public sealed class StateStore
     private readonly string persistentDataPath;
     private readonly ILog log;
     private readonly TimeProvider clock;
+    private readonly bool folderInUse;
+    private readonly List<string> leftAlone = new();
 
     public StateStore(string persistentDataPath, ILog log)
         : this(persistentDataPath, log, TimeProvider.System)
     {
     }
 
-    /// <summary>The clock stamps the names under which damaged files are kept.</summary>
-    public StateStore(string persistentDataPath, ILog log, TimeProvider clock)
+    /// <summary>
+    /// The clock stamps the names under which damaged files are kept. With <paramref name="folderInUse"/> another
+    /// instance owns the folder: files are read but never created, set aside or saved.
+    /// </summary>
+    public StateStore(string persistentDataPath, ILog log, TimeProvider clock, bool folderInUse = false)
     {
         this.persistentDataPath = persistentDataPath;
         this.log = log;
         this.clock = clock;
+        this.folderInUse = folderInUse;
     }
+
+    /// <summary>The files that could not be opened at the start, which this session leaves as they are.</summary>
+    public IReadOnlyList<string> LeftAlone => leftAlone;
+
+    public bool FolderInUse => folderInUse;
 
     public GameState SavedGame { get; private set; } = new();
     public Game2State Saved2Game { get; private set; } = new();
@@ -72,11 +97,11 @@ public sealed class StateStore
         IsReady3 = true;
     }
 
-    public void SaveGameState() => Save(GameStateFileName, stream => StateFileWriter.Write(stream, SavedGame));
+    public SaveFault SaveGameState() => Save(GameStateFileName, stream => StateFileWriter.Write(stream, SavedGame));
 
-    public void SaveGame2State() => Save(Game2StateFileName, stream => StateFileWriter.Write(stream, Saved2Game));
+    public SaveFault SaveGame2State() => Save(Game2StateFileName, stream => StateFileWriter.Write(stream, Saved2Game));
 
-    public void SaveGame3State() => Save(Game3StateFileName, stream => StateFileWriter.Write(stream, Saved3Game));
+    public SaveFault SaveGame3State() => Save(Game3StateFileName, stream => StateFileWriter.Write(stream, Saved3Game));
 
     private string PathOf(string fileName) => persistentDataPath + fileName;
 
@@ -107,14 +132,33 @@ public sealed class StateStore
 
     /// <summary>
     /// The stored record, repaired where needed; the current one when there is no usable file. A missing file is
-    /// created; an unreadable one is set aside first, and left in place (unwritten) if that fails.
+    /// created; one that cannot be opened is left alone; one that does not decode is set aside first, and left in
+    /// place (unwritten) if that fails.
     /// </summary>
-    private T Load<T>(string fileName, T current, Func<Stream, List<string>, T> read, Action<T, List<string>> repair, Action save)
+    private T Load<T>(string fileName, T current, Func<Stream, List<string>, T> read, Action<T, List<string>> repair, Func<SaveFault> save)
     {
         string path = PathOf(fileName);
-        if (!File.Exists(path))
+        FileKind kind = LocalFiles.KindOf(path);
+        if (kind == FileKind.Missing)
         {
-            save();
+            if (!folderInUse)
+                save();
+            return current;
+        }
+        if (LocalFiles.NotAFile(kind) is { } notAFile)
+        {
+            LeaveAlone(fileName, path, notAFile);
+            return current;
+        }
+
+        byte[] bytes;
+        try
+        {
+            bytes = ReadWhole(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            LeaveAlone(fileName, path, e.Message);
             return current;
         }
 
@@ -122,14 +166,15 @@ public sealed class StateStore
         var notes = new List<string>();
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.Length > MaxFileBytes)
-                throw new StateFileException($"the file is {stream.Length} bytes, more than a state file can be");
-            loaded = read(stream, notes);
+            if (bytes.Length > MaxFileBytes)
+                throw new StateFileException($"the file is more than {MaxFileBytes} bytes, more than a state file can be");
+            loaded = read(new MemoryStream(bytes, writable: false), notes);
         }
         catch (Exception e)
         {
-            if (SetAside(path, e))
+            if (folderInUse)
+                log.Warning($"State file {path} could not be read ({e.GetType().Name}: {e.Message}); using defaults and leaving it to the instance that holds the folder");
+            else if (SetAside(path, e))
                 save();
             return current;
         }
@@ -138,6 +183,24 @@ public sealed class StateStore
         if (notes.Count > 0)
             log.Warning($"Repaired state file {path}: {Summary(notes)}");
         return loaded;
+    }
+
+    /// <summary>The file's bytes, one more than the cap at most, so an oversized file is told apart without reading it all.</summary>
+    private static byte[] ReadWhole(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        int n;
+        while (buffer.Length <= MaxFileBytes && (n = stream.Read(chunk, 0, chunk.Length)) > 0)
+            buffer.Write(chunk, 0, n);
+        return buffer.ToArray();
+    }
+
+    private void LeaveAlone(string fileName, string path, string reason)
+    {
+        leftAlone.Add(fileName.TrimStart('/'));
+        log.Error($"State file {path} cannot be opened ({reason}); this session uses defaults for it and will not save over it");
     }
 
     private bool SetAside(string path, Exception reason)
@@ -157,20 +220,38 @@ public sealed class StateStore
     }
 
     /// <summary>Writes the whole file beside the old one, forces it to disk and only then renames it over the old one.</summary>
-    private void Save(string fileName, Action<Stream> write)
+    private SaveFault Save(string fileName, Action<Stream> write)
     {
+        if (folderInUse)
+            return SaveFault.FolderInUse;
+        if (leftAlone.Contains(fileName.TrimStart('/')))
+            return SaveFault.FileLeftAlone;
         string path = PathOf(fileName);
         try
         {
             var buffer = new MemoryStream();
             write(buffer);
             SafeFile.Replace(path, buffer);
+            return SaveFault.None;
         }
         catch (Exception e)
         {
             log.Error($"Could not save state file {path}: {e.Message}");
+            return FaultOf(e);
         }
     }
+
+    /// <summary>What the user is told about a failed save.</summary>
+    internal static SaveFault FaultOf(Exception e) => e switch
+    {
+        UnauthorizedAccessException => SaveFault.Denied,
+        IOException io when IsDiskFull(io) => SaveFault.DiskFull,
+        _ => SaveFault.Failed,
+    };
+
+    // ENOSPC and EDQUOT as .NET reports them on Unix; ERROR_HANDLE_DISK_FULL and ERROR_DISK_FULL on Windows
+    private static bool IsDiskFull(IOException e) =>
+        OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) is 39 or 112 : e.HResult is 28 or 122;
 
     private static string Summary(List<string> notes) =>
         notes.Count <= MaxNotesPerLine

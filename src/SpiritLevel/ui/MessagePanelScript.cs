@@ -1,62 +1,40 @@
-using SpiritLevel.Core;
 using SpiritLevel.Platform;
 
 namespace SpiritLevel.Ui;
 
-/// <summary>
-/// A panel that shows one message in its child "DescriptionText", upright like the quit notice. The
-/// back key closes it; a message shown by <see cref="Show"/> also goes by itself after a few seconds.
-/// </summary>
+/// <summary>A panel that shows one message in its child "DescriptionText" for a while; the back key closes it sooner.</summary>
 public sealed class MessagePanelScript : Component
 {
     public const string DescriptionTextName = "DescriptionText";
 
-    /// <summary>How long a shown message stays, in seconds.</summary>
-    public const float ShowSeconds = 4f;
+    /// <summary>How long <see cref="Show"/> leaves a message up.</summary>
+    public const float ShowSeconds = 5f;
 
-    private Accel3D? accel;
-    private string currentOrientation = "";
-    private float shownTime;
-    private bool timed;
+    private float remaining = float.PositiveInfinity;
 
-    public void SetMessage(string text)
+    /// <summary>Sets the text; <paramref name="shrinkToFit"/> draws it smaller where a line cannot wrap (an address).</summary>
+    public void SetMessage(string text, bool shrinkToFit = false)
     {
         var label = GameObject.FindChild(DescriptionTextName)?.GetComponent<TextLabel>();
-        if (label is not null) label.Text = text;
+        if (label is null) return;
+        label.Text = text;
+        label.ShrinkToFit = shrinkToFit;
     }
 
-    /// <summary>Shows <paramref name="text"/> for <see cref="ShowSeconds"/> (from the start again when already shown).</summary>
-    public void Show(string text)
+    /// <summary>Shows the message and hides the panel after <see cref="ShowSeconds"/>.</summary>
+    public void Show(string text, bool shrinkToFit = false)
     {
-        SetMessage(text);
-        shownTime = 0f;
-        timed = true;
+        SetMessage(text, shrinkToFit);
+        remaining = ShowSeconds;
         GameObject.SetActive(true);
     }
 
     /// <summary>Hides the panel; it never covers the screen for the window-open flag.</summary>
-    public void Close()
-    {
-        timed = false;
-        GameObject.SetActive(false);
-    }
-
-    protected override void OnEnable()
-    {
-        accel ??= MainScreenLinks.Core(Engine);
-        WidgetTurn.SnapToCurrentOrientation(Engine, RectTransform, accel, ref currentOrientation);
-    }
+    public void Close() => GameObject.SetActive(false);
 
     protected override void Update()
     {
-        if (Engine.Input.BackKeyDown)
-        {
-            Close();
-            return;
-        }
-        WidgetTurn.SnapToCurrentOrientation(Engine, RectTransform, accel, ref currentOrientation);
-        if (!timed) return;
-        shownTime += DeltaTime;
-        if (shownTime > ShowSeconds) Close();
+        remaining -= DeltaTime;
+        if (Engine.Input.BackKeyDown || remaining <= 0) Close();
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using SpiritLevel.App;
 using SpiritLevel.Core;
+using SpiritLevel.Platform;
 using SpiritLevel.State;
 
 namespace SpiritLevel.Ui;
@@ -32,6 +33,8 @@ public sealed class RateWindowPanelScript : TurningWindowScript
     private void Show(bool shown)
     {
         RectTransform.AnchoredPosition = shown ? ShownOffset : HiddenOffset;
+        // the backdrop fits the shown window to the screen at its next step
+        if (GetComponent<CanvasCover>() is { } cover) cover.Hidden = !shown;
         Transform.LocalScale = shown ? Vector3.One : Vector3.Zero;
     }
 

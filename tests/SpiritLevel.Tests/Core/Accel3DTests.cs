@@ -86,16 +86,58 @@ public class Accel3DTests
     }
 
     [Theory]
-    [InlineData(0.7072f, "LandscapeLeft")]
-    [InlineData(0.7070f, "LandscapeRight")]
-    public void An_edge_needs_a_component_of_at_least_0_7071(float y, string expected)
+    [InlineData(false, "LandscapeRight")] // the float nearest 0.7071 lies just below it: not yet an edge
+    [InlineData(true, "LandscapeLeft")]   // the first reading past it
+    public void An_edge_needs_a_component_of_at_least_0_7071_in_double_precision(bool pastTheLimit, string expected)
     {
-        using var h = new CoreHarness(new Vector3(0, 1, 0));
+        // corrected y = -raw y, the rest of the unit vector out of the screen; raw y climbs float by float from
+        // below 0.7071 until the settled reading is the one wanted (it climbs to it from -1, so none came above it)
+        bool Wanted(float y) => pastTheLimit ? y > 0.7071 : y == 0.7071f;
+        CoreHarness? h = null;
+        for (int k = -8; k <= 8 && !(h is not null && Wanted(h.Core.CalibrateAverageAccel.Y)); k++)
+        {
+            h?.Dispose();
+            h = new CoreHarness(new Vector3(0, 1, 0));
+            h.Step(40);
+            Assert.Equal(Orientations.LandscapeRight, h.Core.Orientation);
+            float raw = BitConverter.Int32BitsToSingle(BitConverter.SingleToInt32Bits(0.7071f) + k);
+            h.Feed(new Vector3(0, -raw, MathF.Sqrt(1 - raw * raw)), 40);
+        }
+        using var settled = h!;
+        float reading = settled.Core.CalibrateAverageAccel.Y;
+        Assert.True(Wanted(reading), $"no raw sample near 0.7071 settled where wanted (last reading {reading:R})");
+        Assert.True(reading < 0.70711f, $"reading {reading:R} is not at the limit");
+        Assert.Equal(expected, settled.Core.Orientation);
+    }
+
+    [Theory]
+    [InlineData(-1f, -1f, "LandscapeLeft")]  // y and +x both past the limit
+    [InlineData(1f, -1f, "LandscapeLeft")]   // y and -x
+    [InlineData(-1f, 1f, "LandscapeRight")]  // -y and +x
+    [InlineData(1f, 1f, "LandscapeRight")]   // -y and -x
+    public void Where_a_landscape_and_a_portrait_rule_both_hold_the_landscape_rule_wins(float rawX, float rawY, string expected)
+    {
+        using var h = new CoreHarness(new Vector3(0, 0, -1));
         h.Step(40);
-        Assert.Equal(Orientations.LandscapeRight, h.Core.Orientation);
-        // corrected y = -raw y; the rest of the unit vector out of the screen, so no other rule matches
-        h.Feed(new Vector3(0, -y, MathF.Sqrt(1 - y * y)), 40);
+        // a diagonal on the screen plane: both corrected components are 1/sqrt(2), just past 0.7071
+        h.Feed(Vector3.Normalize(new Vector3(rawX, rawY, 0)), 40);
+        Assert.True(MathF.Abs(h.Core.CalibrateAverageAccel.X) >= 0.7071f && MathF.Abs(h.Core.CalibrateAverageAccel.Y) >= 0.7071f);
         Assert.Equal(expected, h.Core.Orientation);
+    }
+
+    [Theory]
+    [InlineData(29)]
+    [InlineData(30)]
+    [InlineData(31)]
+    [InlineData(60)]
+    public void The_average_covers_exactly_the_last_thirty_samples(int newSamples)
+    {
+        using var h = new CoreHarness(new Vector3(0, -1, 0));
+        h.Step(60);
+        h.Feed(new Vector3(-1, 0, 0), newSamples);
+        // corrected: the first direction reads +y, the second +x, each weighted by its share of the last thirty
+        float share = Math.Min(newSamples, 30) / 30f;
+        Near(new Vector3(share, 1 - share, 0), h.Core.AverageAccel);
     }
 
     [Fact]

@@ -131,12 +131,49 @@ public class ArrowTests
     public void Entering_the_hold_stops_a_blink_on_the_steady_look()
     {
         using var app = BootWithReading(Oracle.Reading(-0.05f, 1, 0));
+        string right = Horizontal + "RightDirImage", left = Horizontal + "LeftDirImage";
         app.SettleReading(Oracle.Reading(0.05f, 1, 0), 20);
+        // the crossing started the right arrow's blink: it shows lit, then dim again, where the hold comes
+        var looks = new List<float> { app.Alpha(right) };
+        for (int i = 0; i < 120 && !(looks.Contains(Lit) && looks[^1] == Dim); i++)
+        {
+            app.Step();
+            looks.Add(app.Alpha(right));
+        }
+        Assert.True(looks.Contains(Lit) && looks[^1] == Dim, $"no blink ran: {string.Join(" ", Collapse(looks))}");
+
         app.Press(Horizontal + "HoldButton");
-        Assert.Equal(Lit, app.Alpha(Horizontal + "RightDirImage"));
-        Assert.Equal(Dim, app.Alpha(Horizontal + "LeftDirImage"));
-        app.Step(60);
-        Assert.Equal(Lit, app.Alpha(Horizontal + "RightDirImage"));
+        // without the hold the blink would run on for about two more seconds
+        for (int i = 0; i < 150; i++)
+        {
+            Assert.Equal(Lit, app.Alpha(right));
+            Assert.Equal(Dim, app.Alpha(left));
+            app.Step();
+        }
+    }
+
+    [Theory]
+    [InlineData("PortraitUp", -1f, true)]
+    [InlineData("PortraitDown", 1f, false)]
+    public void Vertical_pitch_arrows_light_towards_the_raised_side_on_either_short_edge(string edge, float x, bool tracksUpFlag)
+    {
+        // corrected x carries gravity on a short edge; z is the lean towards or away from the user
+        using var app = BootWithReading(Oracle.Reading(x, 0, -0.1f));
+        app.Step(400);
+        Assert.Equal(edge, app.Core().Orientation);
+        string up = Vertical + "UpDirImage", down = Vertical + "DownDirImage";
+        var panel = app.Get<SpiritLevel.Display.VerticalAnglePanelScript>(Vertical.TrimEnd('/'));
+        Assert.Equal((Lit, Dim), (app.Alpha(up), app.Alpha(down)));
+        Assert.True(panel.upRelDir);
+
+        app.SettleReading(Oracle.Reading(x, 0, 0.1f), 400);
+        Assert.Equal((Dim, Lit), (app.Alpha(up), app.Alpha(down)));
+        // the kept up flag follows a change of side only on the first short edge
+        Assert.Equal(!tracksUpFlag, panel.upRelDir);
+
+        app.SettleReading(Oracle.Reading(x, 0, -0.1f), 400);
+        Assert.Equal((Lit, Dim), (app.Alpha(up), app.Alpha(down)));
+        Assert.True(panel.upRelDir);
     }
 
     [Fact]

@@ -64,3 +64,37 @@ public sealed class WindowPlacementTests
         Assert.Null(WindowPlacementRules.Restore(null, TwoMonitors, 320, 240, 16384));
     }
 }
+
+public sealed class DenseDisplayTests
+{
+    [Theory]
+    [InlineData(3840, 2160, 2f, 2560, 1536)]  // a 4K monitor drawn at 200%: as large to the eye as 1280 x 768 at 100%
+    [InlineData(1920, 1080, 1f, 1280, 768)]
+    [InlineData(2560, 1440, 2f, 2088, 1253)]  // 200% on a smaller monitor: as much as fits
+    public void The_first_window_grows_with_the_content_scale_as_far_as_the_work_area_allows(int w, int h, float scale, int expectedW, int expectedH)
+    {
+        var desktop = new DesktopScreen([new ScreenRect(0, 0, w, h)], new ScreenRect(0, 0, w, h), scale);
+        var p = SpiritLevel.Desktop.WindowMode.ChoosePlacement(SpiritLevel.Desktop.Options.Parse([]), null, desktop);
+        Assert.Equal((expectedW, expectedH), (p.Width, p.Height), new ToleranceComparer(2));
+    }
+
+    [Fact]
+    public void On_a_framebuffer_twice_the_window_a_click_in_window_units_lands_on_the_control_drawn_there()
+    {
+        using var app = new Support.TestApp(windowSize: (2560, 1536)).Boot(5);
+        var check = new ScreenLayoutCheck(app);
+        var button = check.Widget("OptionCanvas/SettingsButtonPanel");
+        // the system reports the pointer in window units, half the framebuffer's pixels
+        var pointer = button.Centre / 2;
+        var scale = WindowInput.FramebufferScale(SpiritLevel.Desktop.Rendering.CanvasScreenMapping.Of(app.Engine), 1280, 768);
+        Assert.Equal(new System.Numerics.Vector2(2, 2), scale);
+        var canvasPoint = SpiritLevel.Desktop.Rendering.CanvasScreenMapping.Of(app.Engine).ToCanvas(pointer * scale);
+        Assert.Equal("OptionCanvas/SettingsButtonPanel", app.Engine.Ui.SelectableAt(canvasPoint)?.GameObject.Path);
+    }
+
+    private sealed class ToleranceComparer(int tolerance) : IEqualityComparer<(int, int)>
+    {
+        public bool Equals((int, int) a, (int, int) b) => Math.Abs(a.Item1 - b.Item1) <= tolerance && Math.Abs(a.Item2 - b.Item2) <= tolerance;
+        public int GetHashCode((int, int) v) => 0;
+    }
+}

@@ -46,6 +46,25 @@ public sealed class WindowShapeTests
         Assert.True(problems.Count == 0, $"{width}x{height}, {screen}:\n" + string.Join("\n", problems));
     }
 
+    [Theory]
+    [InlineData(800, 480, "settings", 1.0)]
+    [InlineData(1920, 1080, "settings", 1.0)]
+    [InlineData(3840, 1080, "alerts", 1.0)]
+    [InlineData(360, 780, "settings", 1.593)] // to nine tenths of the width: 720 of the 800 units across
+    [InlineData(600, 1000, "units", 2.0)]    // at most twice its size
+    [InlineData(360, 780, "records", 1.593)]
+    public void On_a_tall_window_an_open_window_grows_into_the_spare_width_and_on_the_others_keeps_its_design_size(int width, int height, string screen, double growth)
+    {
+        using var app = Show(width, height, screen);
+        var check = new ScreenLayoutCheck(app);
+        var window = app.Obj(check.OpenWindows().Single());
+        var plateObject = window.FindChild("Panel")!;
+        var plate = plateObject.RectTransform!;
+        float pixelsPerUnit = SpiritLevel.Platform.CanvasRoot.PixelsPerUnit(width, height);
+        double shown = check.Widget(plateObject.Path).Rect.Width / (plate.SizeDelta.X * pixelsPerUnit);
+        Assert.InRange(shown, growth * 0.97, growth * 1.03);
+    }
+
     internal static TestApp Show(int width, int height, string screen)
     {
         var app = new TestApp(UiFixture.SampleFor("LandscapeLeft"), windowSize: (width, height));

@@ -20,6 +20,8 @@ public sealed class ShippedLanguageFilesTests
         "records_title", "records_empty", "new_record_saved", "alerts_title", "alerts_hint",
         "calibrate_button", "skip_button", "close",
         "rate_title", "rate_text", "rate_now", "rate_later", "rate_never", "hint_title",
+        "save_failed_record", "save_failed_setting", "save_reason_disk_full", "save_reason_denied", "save_reason_folder_in_use",
+        "save_reason_file_left_alone", "save_reason_failed", "storage_folder_in_use", "storage_file_left_alone",
     ];
 
     public static TheoryData<string> FileNames() =>

@@ -9,7 +9,7 @@ namespace SpiritLevel.Tests.Records;
 
 public class RecordTests
 {
-    private static TestApp Boot() => new TestApp(new Vector3(0, -1, 0)).Boot(40);
+    private static TestApp Boot(TimeProvider? clock = null) => new TestApp(new Vector3(0, -1, 0), wallClock: clock).Boot(40);
 
     private static List<(string Main, string Second, string Unit)> TakeRecords(TestApp app, int count, float firstRoll = 1f)
     {
@@ -63,16 +63,16 @@ public class RecordTests
     public void A_record_carries_the_date_over_the_time_in_the_regional_formats()
     {
         using var culture = new Display.LevelApp.CultureScope("de-DE");
-        using var app = Boot();
-        DateTime before = DateTime.Now;
+        // a clock of its own, an hour east of UTC, a second before midnight: the local day is the one stamped
+        var clock = new FixedWallClock(new DateTimeOffset(2026, 12, 31, 22, 59, 59, TimeSpan.Zero),
+            TimeZoneInfo.CreateCustomTimeZone("UTC+1", TimeSpan.FromHours(1), "UTC+1", "UTC+1"));
+        using var app = Boot(clock);
         app.TakeRecord();
-        DateTime after = DateTime.Now;
+        clock.Now = clock.Now.AddSeconds(1);
+        app.TakeRecord();
 
-        string[] lines = app.StoredRecords()[0].DateTime.Split('\n');
-        Assert.Equal(2, lines.Length);
-        Assert.Contains(lines[0], new[] { before.ToString("d", CultureInfo.CurrentCulture), after.ToString("d", CultureInfo.CurrentCulture) });
-        var time = DateTime.ParseExact(lines[1], "T", CultureInfo.CurrentCulture).TimeOfDay;
-        Assert.InRange(time, before.TimeOfDay - TimeSpan.FromSeconds(1), after.TimeOfDay + TimeSpan.FromSeconds(1));
+        var stamps = app.StoredRecords().Select(r => r.DateTime).ToArray();
+        Assert.Equal(["31.12.2026\n23:59:59", "01.01.2027\n00:00:00"], stamps);
     }
 
     [Fact]

@@ -8,10 +8,11 @@ namespace SpiritLevel.Tests.Reliability;
 using SpiritLevel.State;
 
 /// <summary>
-/// What must hold after every frame of the running app, whatever was pressed: the record list's shape, the window
-/// flag against the windows actually shown, the calibration flag against the wizard, and every state file the app has
-/// (re)written decodes cleanly. Windows are found at run time among the overlay canvas's children, so windows added
-/// later are covered as they come.
+/// What must hold after every frame of the running app, whatever was pressed or sensed: the record list's shape, the
+/// window flag against the windows actually shown, the calibration flag against the wizard, every readout a finite
+/// number, the no-signal dash or a slope's infinity sign, and every state file present and, once the app has
+/// (re)written it, decoding cleanly. Windows are found at run time among the overlay canvas's children, so windows
+/// added later are covered as they come.
 /// </summary>
 internal sealed class AppInvariants
 {
@@ -27,8 +28,10 @@ internal sealed class AppInvariants
     private readonly Engine engine;
     private readonly SceneObject optionCanvas;
     private readonly InitGame controller;
+    private readonly SpiritLevel.Core.Accel3D core;
     private readonly GameStateManager store;
     private readonly WatchedFile[] files;
+    private readonly TextLabel[] readouts;
     private readonly HashSet<string> windowsSeen = new(StringComparer.Ordinal);
 
     public AppInvariants(TestApp app)
@@ -36,6 +39,7 @@ internal sealed class AppInvariants
         engine = app.Engine;
         optionCanvas = engine.Find("OptionCanvas") ?? throw new InvalidOperationException("no OptionCanvas on the main screen");
         controller = engine.Find("InitGame")?.GetComponent<InitGame>() ?? throw new InvalidOperationException("no InitGame");
+        core = engine.Find("InitGame")!.GetComponent<SpiritLevel.Core.Accel3D>()!;
         store = GameStateManager.Of(engine) ?? throw new InvalidOperationException("no state store");
         files =
         [
@@ -45,7 +49,25 @@ internal sealed class AppInvariants
         ];
         // the files as they are now were loaded, not written, by this run; only what it writes from here on is checked
         foreach (var file in files) file.Changed();
+        readouts = ReadoutPaths.Select(p => app.Get<TextLabel>(p)).ToArray();
     }
+
+    /// <summary>The numbers of both levels' readouts.</summary>
+    public static readonly string[] ReadoutPaths =
+    [
+        "OptionCanvas/MainWindowPanel/AnglePanel/AngleText", "OptionCanvas/MainWindowPanel/AnglePanel/Angle2Text",
+        "OptionCanvas/VerticalWindowPanel/VerticalAnglePanel/AngleText", "OptionCanvas/VerticalWindowPanel/VerticalAnglePanel/Angle2Text",
+    ];
+
+    /// <summary>
+    /// A finite number in the app's culture, the no-signal dash, or the sign a slope unit shows from 90° on; null when
+    /// it is one of those.
+    /// </summary>
+    public static string? ReadoutProblem(string text) =>
+        text == SpiritLevel.Display.AnglePanelBase.NoSignalReadout || text == SpiritLevel.Display.UnitConversion.Infinity
+        || (double.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.CurrentCulture, out double value) && double.IsFinite(value))
+            ? null
+            : $"a readout shows \"{text}\"";
 
     /// <summary>State files decoded so far because the app had written them.</summary>
     public int FileChecks { get; private set; }
@@ -103,8 +125,13 @@ internal sealed class AppInvariants
         if (hasWizard && controller.Calibrating != wizardShown)
             return $"Calibrating is {controller.Calibrating} while the wizard is {(wizardShown ? "shown" : "hidden")}";
 
+        foreach (var label in readouts)
+            if (ReadoutProblem(label.Text) is { } readoutProblem)
+                return $"{label.GameObject.Path}: {readoutProblem} (unit {store.SavedGame.Mode}, orientation {core.Orientation}, reading {core.CalibrateRefAverageAccel}, sample {engine.Sensor.Current})";
+
         foreach (var file in files)
         {
+            if (!file.Exists) return $"{Path.GetFileName(file.Path)} has vanished";
             if (!file.Changed()) continue;
             FileChecks++;
             if (file.Problem() is { } problem) return problem;
@@ -117,6 +144,10 @@ internal sealed class AppInvariants
     {
         private DateTime lastWrite;
         private long length = -1;
+
+        public string Path => path;
+
+        public bool Exists => File.Exists(path);
 
         public bool Changed()
         {
@@ -138,9 +169,9 @@ internal sealed class AppInvariants
             }
             catch (Exception e)
             {
-                return $"{Path.GetFileName(path)} does not decode: {e.GetType().Name}: {e.Message}";
+                return $"{System.IO.Path.GetFileName(path)} does not decode: {e.GetType().Name}: {e.Message}";
             }
-            return notes.Count == 0 ? null : $"{Path.GetFileName(path)} needed repairs: {string.Join("; ", notes)}";
+            return notes.Count == 0 ? null : $"{System.IO.Path.GetFileName(path)} needed repairs: {string.Join("; ", notes)}";
         }
     }
 }

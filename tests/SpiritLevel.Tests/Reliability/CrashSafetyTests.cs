@@ -10,12 +10,15 @@ using SpiritLevel.State;
 /// <summary>
 /// A child process saves the three state files over and over with two contents in turn; it is killed at random
 /// moments. After every kill each file must decode and hold exactly one of the two contents, and the next start must
-/// load all three without setting any aside.
+/// load all three without setting any aside. Kills go on until enough of them caught a save under way (a temp file
+/// left behind), so the test never passes without having crashed saves.
 /// </summary>
 public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
 {
     private const int Seed = 90_210;
     private const int Kills = 20;
+    private const int WantedMidSave = 10;
+    private const int MaxKills = 300;
     private const int MaxDelayMs = 40;
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
@@ -32,17 +35,19 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
         foreach (var kind in StateFileKind.All) File.WriteAllBytes(DataDir + kind.FileName, expected[kind][0]);
         var random = new Random(Seed);
         var seen = StateFileKind.All.ToDictionary(k => k, _ => new HashSet<int>());
-        int caughtMidSave = 0;
+        int caughtMidSave = 0, kill = 0;
 
-        for (int kill = 0; kill < Kills; kill++)
+        for (; kill < Kills || (caughtMidSave < WantedMidSave && kill < MaxKills); kill++)
         {
+            var started = DateTime.UtcNow;
             using var child = StartLoop(seconds: 30);
             WaitUntilReady(child, $"start {kill}");
             Thread.Sleep(random.Next(MaxDelayMs + 1));
             child.Kill(entireProcessTree: true);
             Assert.True(child.WaitForExit(Patience), "the killed process did not end");
 
-            if (Directory.EnumerateFiles(DataDir, "*" + ".tmp").Any()) caughtMidSave++;
+            // a temp file written by this run (one left by an earlier kill is older) shows a save under way
+            if (Directory.GetFiles(DataDir, "*" + SafeFile.TempSuffix).Any(t => File.GetLastWriteTimeUtc(t) >= started)) caughtMidSave++;
             foreach (var kind in StateFileKind.All)
             {
                 byte[] bytes = File.ReadAllBytes(DataDir + kind.FileName);
@@ -54,6 +59,7 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
                 seen[kind].Add(which);
             }
         }
+        Assert.True(caughtMidSave >= WantedMidSave, $"only {caughtMidSave} of {kill} kills caught a save under way");
 
         // a run left alone stops by itself, and finds the files as the last kill left them
         using (var last = StartLoop(seconds: 0.2))
@@ -63,7 +69,7 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
             Assert.Equal(0, last.ExitCode);
         }
         Assert.Empty(Directory.EnumerateFiles(DataDir, "*.damaged-*"));
-        output.WriteLine($"{Kills} kills, {caughtMidSave} with a save under way; contents seen: " +
+        output.WriteLine($"{kill} kills, {caughtMidSave} with a save under way; contents seen: " +
             string.Join(", ", seen.Select(s => $"{s.Key.FileName.TrimStart('/')} {string.Join("/", s.Value.Order())}")));
     }
 

@@ -4,8 +4,9 @@ namespace SpiritLevel.Tests.Reliability;
 
 /// <summary>
 /// A seeded random walk of the raw sensor sample through the five resting orientations: it rests a while in one, with
-/// a tilt and a turn, sways a little, then moves over to another. Now and then the sensor glitches for a frame (a
-/// zero or an over-range sample) the way real ones do.
+/// a tilt and a turn, sways a little, then moves over to another. Now and then the sensor glitches, for a frame or for
+/// a burst of them: a zero or an over-range sample as real ones give, or what a broken driver or a bad scale gives,
+/// NaN, an infinity or a huge value in one axis or all.
 /// </summary>
 internal sealed class SensorWalk
 {
@@ -19,7 +20,9 @@ internal sealed class SensorWalk
         ("PortraitDown", new Vector3(-1, 0, 0)),
     ];
 
-    private const float GlitchChance = 0.0005f;
+    private const float GlitchChance = 0.002f;
+
+    private static readonly float[] Hostile = [float.NaN, float.PositiveInfinity, float.NegativeInfinity, float.MaxValue, -float.MaxValue, 1e30f, -1e30f];
 
     private readonly Random random;
     private Vector3 from;
@@ -28,6 +31,8 @@ internal sealed class SensorWalk
     private int restFrames;
     private int frame;
     private float swayDeg;
+    private int glitchFrames;
+    private Func<Vector3, Vector3> glitch = v => v;
 
     public SensorWalk(Random random)
     {
@@ -57,15 +62,44 @@ internal sealed class SensorWalk
             sample = Vector3.Transform(to, Quaternion.CreateFromYawPitchRoll(sway, sway * 0.5f, 0));
         }
         frame++;
-        if (random.NextSingle() < GlitchChance)
-            sample = random.Next(2) == 0 ? Vector3.Zero : sample * 4;
+        if (glitchFrames == 0 && random.NextSingle() < GlitchChance) BeginGlitch();
+        if (glitchFrames > 0)
+        {
+            glitchFrames--;
+            sample = glitch(sample);
+        }
         Current = sample;
         return sample;
     }
 
+    /// <summary>What the last glitch did, for failure messages.</summary>
+    public string LastGlitch { get; private set; } = "none";
+
+    private void BeginGlitch()
+    {
+        glitchFrames = random.Next(3) == 0 ? random.Next(2, 120) : 1;
+        float bad = Hostile[random.Next(Hostile.Length)];
+        int axis = random.Next(3);
+        (glitch, LastGlitch) = random.Next(4) switch
+        {
+            0 => ((Func<Vector3, Vector3>)(_ => Vector3.Zero), "zero"),
+            1 => (v => v * 4, "four times over range"),
+            2 => (v => WithAxis(v, axis, bad), $"axis {axis} = {bad}"),
+            _ => (_ => new Vector3(bad), $"every axis = {bad}"),
+        };
+        LastGlitch += $" for {glitchFrames} frames";
+    }
+
+    private static Vector3 WithAxis(Vector3 v, int axis, float value) => axis switch
+    {
+        0 => v with { X = value },
+        1 => v with { Y = value },
+        _ => v with { Z = value },
+    };
+
     private void BeginLeg()
     {
-        from = Current == Vector3.Zero ? to : Current;
+        from = Current == Vector3.Zero || !float.IsFinite(Current.X + Current.Y + Current.Z) || Current.Length() > 2 ? to : Current;
         var (name, rest) = Orientations[random.Next(Orientations.Length)];
         Target = name;
         // tilts up to 25 degrees either way (often less), so some rests sit near the edge of an orientation

@@ -6,8 +6,9 @@ using Xunit.Abstractions;
 namespace SpiritLevel.Tests.Reliability;
 
 /// <summary>
-/// The whole app headless for a long run: the sensor wanders through every orientation while random controls are
-/// pressed and the back key goes down now and then; after every frame the invariants must hold. The length comes
+/// The whole app headless for a long run: the sensor wanders through every orientation, glitching now and then (NaN,
+/// infinities, huge values among them), while random controls are pressed and the back key goes down now and then;
+/// after every frame the invariants must hold, readouts among them. The length comes
 /// from SPIRIT_LEVEL_SOAK_FRAMES.
 /// </summary>
 public sealed class SoakTests(ITestOutputHelper output)
@@ -64,7 +65,7 @@ public sealed class SoakTests(ITestOutputHelper output)
                 app.Session.Step();
 
                 if (invariants.Violation() is { } violation)
-                    Assert.Fail($"frame {frame} (seed {Seed}, sensor heading to {walk.Target}): {violation}\nlast inputs:\n  {string.Join("\n  ", recent)}");
+                    Assert.Fail($"frame {frame} (seed {Seed}, sensor heading to {walk.Target}, last glitch {walk.LastGlitch}): {violation}\nlast inputs:\n  {string.Join("\n  ", recent)}");
                 if (app.Session.Quit)
                 {
                     // nothing should quit with the back presses this far apart, but a restart on the same files is a

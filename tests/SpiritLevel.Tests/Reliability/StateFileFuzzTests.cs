@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Globalization;
-using SpiritLevel.Alerts;
 using SpiritLevel.Platform.Services;
 using SpiritLevel.Tests.Support;
 using Xunit.Abstractions;
@@ -8,13 +7,14 @@ using Xunit.Abstractions;
 namespace SpiritLevel.Tests.Reliability;
 
 using SpiritLevel.State;
-using SpiritLevel.Ui;
+using SpiritLevel.Tests.State;
 using static SpiritLevel.Tests.State.StateSamples;
 
 /// <summary>
 /// Seeded damage to the state files, loaded by the store (and, for a sample, by the whole app starting up). The store
-/// must always become ready; a file it cannot read is kept byte for byte and replaced by a new record; a file it can
-/// read loses none of the values it validly holds. The number of cases comes from SPIRIT_LEVEL_FUZZ_CASES.
+/// must always become ready. A file it sets aside is kept byte for byte and replaced by a new record, and must be one
+/// the standard binary formatter cannot read either (or larger than any state file); a file it loads keeps every value
+/// a careful reader would (<see cref="CarefulReading"/>). The number of cases comes from SPIRIT_LEVEL_FUZZ_CASES.
 /// </summary>
 public sealed class StateFileFuzzTests(ITestOutputHelper output) : IDisposable
 {
@@ -70,7 +70,7 @@ public sealed class StateFileFuzzTests(ITestOutputHelper output) : IDisposable
         var others = StateFileKind.All.Where(k => k != kind).ToDictionary(k => k, k => k.Samples[^1]);
         foreach (var (other, record) in others) File.WriteAllBytes(dir + other.FileName, other.Write(record));
         File.WriteAllBytes(dir + kind.FileName, mutation.Bytes);
-        object? direct = ReadOrNull(kind, mutation.Bytes);
+        bool setAside = false;
 
         TestApp? app = null;
         try
@@ -92,13 +92,15 @@ public sealed class StateFileFuzzTests(ITestOutputHelper output) : IDisposable
                 loaded = k => k == StateFileKind.Settings ? store.SavedGame : k == StateFileKind.References ? store.Saved2Game : store.Saved3Game;
             }
 
-            if (direct is null)
+            setAside = Directory.GetFiles(dir, "*.damaged-*").Length > 0;
+            if (setAside)
             {
+                Assert.True(mutation.Bytes.Length > StateStore.MaxFileBytes || !FormatterOracle.Reads(mutation.Bytes, kind.RecordType),
+                    $"{context}: a file the standard formatter reads was set aside");
                 AssertKeptAside(kind, dir, mutation.Bytes, loaded(kind), context);
             }
             else
             {
-                Assert.True(Directory.GetFiles(dir, "*.damaged-*").Length == 0, $"{context}: a readable file was set aside");
                 Assert.True(mutation.Bytes.AsSpan().SequenceEqual(File.ReadAllBytes(dir + kind.FileName)), $"{context}: a readable file was rewritten");
                 AssertNothingValidLost(kind, mutation.Bytes, loaded(kind), context);
             }
@@ -117,21 +119,7 @@ public sealed class StateFileFuzzTests(ITestOutputHelper output) : IDisposable
             app?.Dispose();
             Directory.Delete(dir, recursive: true);
         }
-        return direct is null ? Unreadable : Readable;
-    }
-
-    /// <summary>The record the reader makes of the bytes, or null when the store has to refuse them.</summary>
-    private static object? ReadOrNull(StateFileKind kind, byte[] bytes)
-    {
-        if (bytes.Length > StateStore.MaxFileBytes) return null;
-        try
-        {
-            return kind.Read(new MemoryStream(bytes, writable: false), new List<string>());
-        }
-        catch (Exception)
-        {
-            return null;
-        }
+        return setAside ? Unreadable : Readable;
     }
 
     private static void AssertKeptAside(StateFileKind kind, string dir, byte[] bytes, object loaded, string context)
@@ -145,7 +133,7 @@ public sealed class StateFileFuzzTests(ITestOutputHelper output) : IDisposable
         Assert.True(fresh == Describe(rewritten), $"{context}: the file was not replaced by a new record");
     }
 
-    /// <summary>Every value the stream holds with the right name and type, in objects of the right classes, was loaded as it stands.</summary>
+    /// <summary>Every value the stream holds with the right name and type, in objects of the right classes, was loaded as a careful reader keeps it.</summary>
     private static void AssertNothingValidLost(StateFileKind kind, byte[] bytes, object loaded, string context)
     {
         var inStream = StateGraphLeaves.OfStream(bytes, kind.RecordType);
@@ -153,51 +141,10 @@ public sealed class StateFileFuzzTests(ITestOutputHelper output) : IDisposable
         var inRecord = StateGraphLeaves.OfRecord(loaded);
         if (loaded is Game2State references)
             Assert.True(AppInvariants.RecordListProblem(references) is null, $"{context}: {AppInvariants.RecordListProblem(references)}");
-        foreach (var (path, value) in inStream!)
+        foreach (var (path, value) in CarefulReading.Expected(kind, inStream!))
         {
-            if (Repaired(kind, inStream, inRecord, path, value)) continue;
             Assert.True(inRecord.TryGetValue(path, out var got) && got == value,
-                $"{context}: {path} is {value} in the file but {got ?? "missing"} after loading");
+                $"{context}: {path} should be {value} after loading but is {got ?? "missing"} (the file holds {inStream!.GetValueOrDefault(path, "nothing there")})");
         }
-    }
-
-    /// <summary>
-    /// Values the store mends on purpose: non-finite vectors, a short alert list, a record list of the wrong shape or
-    /// whose index disagrees with its entries (the index is derived from them).
-    /// </summary>
-    private static bool Repaired(StateFileKind kind, Dictionary<string, string> inStream, Dictionary<string, string> inRecord, string path, string value)
-    {
-        if (StateGraphLeaves.IsNonFinite(value)) return true;
-        if (value.StartsWith('"') && value.Length - 2 > StateFileReader.MaxTextLength) return true;
-        if (kind == StateFileKind.Settings)
-        {
-            string text = value.Trim('"');
-            switch (path)
-            {
-                case ".Mode": return !UnitModes.IsUnitMode(text);
-                case ".BubbleColor": return !BubbleColors.IsBubbleColor(text);
-                case ".OrientationType": return !OrientationTypeChoices.IsOrientationType(text);
-            }
-            if (path.StartsWith(".SoundAngleList[", StringComparison.Ordinal) && path.EndsWith("].Angle", StringComparison.Ordinal))
-            {
-                float angle = float.Parse(value, CultureInfo.InvariantCulture);
-                return angle is < AngleSoundPanelScript.MinAngle or > AngleSoundPanelScript.MaxAngle || angle != MathF.Round(angle);
-            }
-            if (path.StartsWith(".SoundAngleList[", StringComparison.Ordinal) && path.EndsWith("].SoundCount", StringComparison.Ordinal))
-                return int.Parse(value, CultureInfo.InvariantCulture) is < 0 or > SoundAngleItem.FullSoundCount;
-        }
-        if (kind == StateFileKind.Rating && path is ".RateElapsedTime" or ".RateRequestTime")
-            return float.Parse(value, CultureInfo.InvariantCulture) < 0;
-        if (kind == StateFileKind.Settings && path == ".SoundAngleList.Count")
-            return int.Parse(value, CultureInfo.InvariantCulture) < GameState.DefaultAlertAngles.Count;
-        if (kind == StateFileKind.References && path.StartsWith(".RecordList", StringComparison.Ordinal))
-        {
-            bool tenEntries = !inStream.TryGetValue(".RecordList.Count", out var count) || count == "10";
-            bool indexInRange = !inStream.TryGetValue(".RecordListIndex", out var index)
-                || int.Parse(index, CultureInfo.InvariantCulture) is >= 0 and <= Game2State.RecordCapacity;
-            bool indexKept = index is null || inRecord[".RecordListIndex"] == index;
-            return !(tenEntries && indexInRange && indexKept);
-        }
-        return false;
     }
 }

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Globalization;
 using Names = SpiritLevel.State.StateStreamNames;
 
 namespace SpiritLevel.Tests.Reliability;
@@ -48,7 +49,7 @@ internal sealed class StateFileMutator(Random random)
 
     public Mutation Mutate(StateFileKind kind, byte[] valid)
     {
-        switch (random.Next(10))
+        switch (random.Next(11))
         {
             case 0:
             {
@@ -97,9 +98,47 @@ internal sealed class StateFileMutator(Random random)
                 int cut = random.Next(valid.Length), from = random.Next(second.Length);
                 return new($"first {cut} bytes spliced to a {other.StreamClass} from byte {from}", [.. valid[..cut], .. second[from..]]);
             }
+            case 9: return HostileNumber(kind, valid);
             default:
                 return new("unchanged", (byte[])valid.Clone());
         }
+    }
+
+    private static readonly float[] HostileSingles = [float.NaN, float.PositiveInfinity, float.NegativeInfinity, float.MaxValue, -float.MaxValue, 1e30f, -1e30f, float.Epsilon];
+
+    /// <summary>
+    /// A well-formed file with one number the app cannot use as it stands: the bytes of one of its float or int
+    /// values overwritten with NaN, an infinity, a huge or tiny float, or a huge or negative int.
+    /// </summary>
+    private Mutation HostileNumber(StateFileKind kind, byte[] valid)
+    {
+        var numbers = StateGraphLeaves.OfStream(valid, kind.RecordType)!
+            .Where(l => !l.Value.StartsWith('"') && l.Value is not ("true" or "false"))
+            .ToList();
+        var (path, text) = numbers[random.Next(numbers.Count)];
+        // counts, indices and the version number are ints; every other number of the files is a float
+        bool single = !(path.EndsWith("Count", StringComparison.Ordinal) || path.EndsWith("Index", StringComparison.Ordinal) || path.EndsWith("VersionNumber", StringComparison.Ordinal));
+        var bytes = (byte[])valid.Clone();
+        byte[] old = single ? BitConverter.GetBytes(float.Parse(text, CultureInfo.InvariantCulture)) : BitConverter.GetBytes(int.Parse(text, CultureInfo.InvariantCulture));
+        var places = new List<int>();
+        for (int i = 0; i + 4 <= bytes.Length; i++)
+            if (bytes.AsSpan(i, 4).SequenceEqual(old)) places.Add(i);
+        if (places.Count == 0) return new("unchanged", bytes);
+        int at = places[random.Next(places.Count)];
+        string now;
+        if (single)
+        {
+            float value = HostileSingles[random.Next(HostileSingles.Length)];
+            BinaryPrimitives.WriteSingleLittleEndian(bytes.AsSpan(at), value);
+            now = value.ToString("R", CultureInfo.InvariantCulture);
+        }
+        else
+        {
+            int value = HugeNumbers[random.Next(HugeNumbers.Length)];
+            BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(at), value);
+            now = value.ToString(CultureInfo.InvariantCulture);
+        }
+        return new($"the bytes of {path} = {text} (at {at}) set to {now}", bytes);
     }
 
     /// <summary>

@@ -8,6 +8,8 @@ using static SpiritLevel.Tests.Display.Oracle;
 namespace SpiritLevel.Tests.Rendering;
 
 /// <summary>The print that lets the window skip a frame that would look like the one on screen.</summary>
+// one test counts allocated bytes, which only holds while no other test thread runs
+[Collection(AllocationCollection.Name)]
 public class FrameFingerprintTests
 {
     private const int Width = 1280, Height = 768;

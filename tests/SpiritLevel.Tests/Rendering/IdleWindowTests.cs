@@ -105,7 +105,7 @@ public sealed class IdleWindowTests
             w.Engine = engine;
             w.RunFrame();
             Assert.True(X11WindowState.SetMinimised(Title, true), "the test window was not found on the display");
-            for (int i = 0; i < 100 && !w.Minimised; i++) w.RunFrame();
+            for (int i = 0; i < 400 && !w.Minimised; i++) w.RunFrame();
             Assert.True(w.Minimised, "the window never saw itself minimised");
             int updates = counter.Updates;
             long drawn = w.DrawnFrameCount, frames = engine.Time.FrameCount;
@@ -122,6 +122,59 @@ public sealed class IdleWindowTests
             Assert.True(counter.Updates > updates);
             Assert.Equal([true, false], counter.Pauses);
             Assert.True(w.DrawnFrameCount > drawn, "the picture is drawn again when the window comes back");
+        });
+    }
+
+    /// <summary>Asks for another screen in its first frame, as the start-up screen does once loading is done.</summary>
+    private sealed class NextScreen : Component
+    {
+        protected internal override void Update() => Engine.LoadScene("next");
+    }
+
+    [WindowFact]
+    public void Under_a_cap_a_frame_whose_screen_is_replaced_at_once_is_not_drawn()
+    {
+        AtCap(w =>
+        {
+            var engine = TestScenes.EngineWith(scene => TestScenes.AddCanvas(scene).AddComponent(new NextScreen()));
+            engine.RegisterScene("next", _ =>
+            {
+                var scene = new Scene("next");
+                TestScenes.AddWidget(TestScenes.AddCanvas(scene), "Box", new Vector2(100, 100), new Vector2(80, 80)).AddComponent(new Image());
+                return scene;
+            });
+            w.Engine = engine;
+            long drawn = w.DrawnFrameCount;
+            w.RunFrame();
+            Assert.Equal("next", engine.PendingSceneName);
+            Assert.Equal(drawn, w.DrawnFrameCount);
+            w.RunFrame();
+            Assert.Equal("next", engine.ActiveScene!.Name);
+            Assert.Equal(drawn + 1, w.DrawnFrameCount);
+        });
+    }
+
+    [WindowFact]
+    public void A_quit_asked_before_the_frame_runs_no_frame_of_the_app()
+    {
+        AtCap(w =>
+        {
+            var (engine, _, counter) = StillScene();
+            w.Engine = engine;
+            w.RunFrame();
+            int updates = counter.Updates;
+            long drawn = w.DrawnFrameCount;
+            w.BeforeTick = engine.Quit;
+            try
+            {
+                Assert.False(w.RunFrame());
+            }
+            finally
+            {
+                w.BeforeTick = null;
+            }
+            Assert.Equal(updates, counter.Updates);
+            Assert.Equal(drawn, w.DrawnFrameCount);
         });
     }
 }

@@ -1,6 +1,4 @@
 using System.Reflection;
-using System.Runtime.Serialization;
-using System.Runtime.Serialization.Formatters.Binary;
 
 namespace SpiritLevel.Tests.State;
 
@@ -114,7 +112,7 @@ public class BinaryFormatterInteropTests
         }
         bytes.Position = 0;
 
-        object decoded = FormatterFor(new LibraryToTestAssembly()).Deserialize(bytes);
+        object decoded = FormatterOracle.Read(bytes);
 
         Assert.Equal(record.GetType().Name, decoded.GetType().FullName);
         Assert.True(StateSamples.Describe(record) == StateSamples.Describe(decoded), name);
@@ -133,24 +131,7 @@ public class BinaryFormatterInteropTests
     private static byte[] FormatterBytes(object graph)
     {
         var bytes = new MemoryStream();
-        FormatterFor(null).Serialize(bytes, graph);
+        FormatterOracle.Writer().Serialize(bytes, graph);
         return bytes.ToArray();
-    }
-
-#pragma warning disable SYSLIB0011 // the formatter is the oracle here, never used by the app
-    private static BinaryFormatter FormatterFor(SerializationBinder? binder) => new() { Binder = binder };
-#pragma warning restore SYSLIB0011
-
-    /// <summary>Resolves the library our streams record to this test assembly, where the same-named classes live.</summary>
-    private sealed class LibraryToTestAssembly : SerializationBinder
-    {
-        private static readonly string Library = StateStreamNames.Library;
-        private static readonly string TestAssembly = typeof(OracleGameState).Assembly.FullName!;
-
-        public override Type BindToType(string assemblyName, string typeName)
-        {
-            string assembly = assemblyName == Library ? TestAssembly : assemblyName;
-            return Type.GetType($"{typeName.Replace(Library, TestAssembly)}, {assembly}", throwOnError: true)!;
-        }
     }
 }

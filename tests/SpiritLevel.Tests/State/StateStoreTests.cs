@@ -4,6 +4,7 @@ namespace SpiritLevel.Tests.State;
 
 using SpiritLevel.Platform.Services;
 using SpiritLevel.State;
+using SpiritLevel.Tests.Support;
 
 public sealed class StateStoreTests : IDisposable
 {
@@ -19,7 +20,7 @@ public sealed class StateStoreTests : IDisposable
 
     private string FileOf(string name) => Path.Combine(DataPath, name);
 
-    private StateStore NewStore(string? path = null) => new(path ?? DataPath, log, new FixedClock(Now));
+    private StateStore NewStore(string? path = null) => new(path ?? DataPath, log, new FixedWallClock(Now));
 
     private StateStore LoadedStore()
     {
@@ -260,7 +261,7 @@ public sealed class StateStoreTests : IDisposable
     {
         StateStore store = LoadedStore();
         byte[] before = File.ReadAllBytes(FileOf("orvx10.gd"));
-        Directory.CreateDirectory(FileOf("orvx10.gd" + StateStore.TempSuffix)); // the save cannot create its file
+        Directory.CreateDirectory(SafeFile.TempPathOf(FileOf("orvx10.gd"))); // the save cannot create its file
         store.SavedGame.Mode = "PercentageToggle";
 
         store.SaveGameState();
@@ -289,8 +290,4 @@ public sealed class StateStoreTests : IDisposable
         write(file);
     }
 
-    private sealed class FixedClock(DateTimeOffset now) : TimeProvider
-    {
-        public override DateTimeOffset GetUtcNow() => now;
-    }
 }

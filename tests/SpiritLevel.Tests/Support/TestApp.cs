@@ -17,8 +17,8 @@ public sealed class SettableAccelerometer : IAccelerometer
 }
 
 /// <summary>
-/// The whole app headless in a temp data folder, for tests: a settable sensor, a fixed 1/60 s step,
-/// an in-memory log, the shipped language files (or those of another folder).
+/// The whole app headless in a temp data folder, for tests: a settable sensor, a fixed 1/60 s step, a wall clock
+/// standing at <see cref="FixedWallClock.Default"/>, an in-memory log, the shipped language files (or those of another folder).
 /// </summary>
 public sealed class TestApp : IDisposable
 {
@@ -26,7 +26,7 @@ public sealed class TestApp : IDisposable
 
     public TestApp(Vector3? sample = null, string? dataDir = null, SystemLanguage language = SystemLanguage.English,
         float step = 1f / 60, IAddressOpener? opener = null, IScreenSleep? screenSleep = null, string? assetsDir = null,
-        (int Width, int Height)? windowSize = null, string? sensorTurnKey = null)
+        (int Width, int Height)? windowSize = null, string? sensorTurnKey = null, TimeProvider? wallClock = null, IAudioOutput? audio = null)
     {
         ownsDataDir = dataDir is null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("spirit-level-test-").FullName;
@@ -40,9 +40,11 @@ public sealed class TestApp : IDisposable
             Accelerometer = Sensor,
             Log = Log,
             Clock = Clock,
+            WallClock = wallClock ?? new FixedWallClock(FixedWallClock.Default),
             SystemLanguage = new FixedLanguage(language),
             AddressOpener = opener ?? new NullServices.AddressOpener(),
             ScreenSleep = screenSleep ?? new NullServices.ScreenSleep(),
+            Audio = audio ?? new NullServices.Audio(),
             SensorTurnKey = sensorTurnKey,
         };
         Session = new HeadlessSession(Services, windowSize);

@@ -68,7 +68,7 @@ public static class VialModel
         for (int degrees = GraduationDegrees; degrees <= LastGraduationDegrees; degrees += GraduationDegrees)
         {
             float offset = RingOffset(degrees, GraduationThickness) - mark;
-            b.Torus(axis * (side * offset), axis, MarkRadius, GraduationThickness, 48, 8);
+            b.Torus(axis * (side * offset), axis, MarkRadius, GraduationThickness, 32, 8);
         }
         return b.Build("VialGraduations");
     }

@@ -1,0 +1,351 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text.Json;
+using SpiritLevel.Desktop;
+using SpiritLevel.Platform;
+using SpiritLevel.Platform.Services;
+using SpiritLevel.Tests.Records;
+using SpiritLevel.Tests.Support;
+
+namespace SpiritLevel.Tests.Reliability;
+
+using SpiritLevel.State;
+
+/// <summary>
+/// The data folder under hostile use: a second instance on it, files that cannot be opened (a folder, a FIFO, a
+/// device, no permission), saves that fail. Nothing there may be lost, hang the start or be reported as saved.
+/// </summary>
+[System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+public sealed class DataFolderTests : IDisposable
+{
+    private const string Message = "OptionCanvas/MessagePanel";
+    private const string MessageText = Message + "/DescriptionText";
+
+    private readonly string dir = Directory.CreateTempSubdirectory("spirit-level-folder-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    private string PathOf(string fileName) => dir + fileName;
+
+    /// <summary>
+    /// Runs the action; should it block in opening the FIFO, a writer opens the FIFO's other end after a generous
+    /// wait so the test ends, and fails it. A run that never blocks never depends on that wait.
+    /// </summary>
+    private static void WithoutHanging(string fifo, Action action)
+    {
+        var done = new ManualResetEventSlim();
+        bool released = false;
+        var watchdog = new Thread(() =>
+        {
+            if (done.Wait(TimeSpan.FromSeconds(30))) return;
+            released = true;
+            using var writer = new FileStream(fifo, FileMode.Open, FileAccess.Write);
+        }) { IsBackground = true };
+        watchdog.Start();
+        try
+        {
+            action();
+        }
+        finally
+        {
+            done.Set();
+            watchdog.Join();
+        }
+        Assert.False(released, "the start-up blocked opening the FIFO");
+    }
+
+    private static string Lookup(TestApp app, string key) => SpiritLevel.App.LocalizationManager.Lookup(app.Engine, key);
+
+    public static TheoryData<string> UnopenableKinds() => ["folder", "fifo", "device"];
+
+    [Theory]
+    [MemberData(nameof(UnopenableKinds))]
+    public void A_state_file_that_cannot_be_opened_is_left_alone_never_saved_over_and_said_once(string kind)
+    {
+        string file = PathOf(StateStore.Game2StateFileName);
+        switch (kind)
+        {
+            case "folder": Directory.CreateDirectory(file); break;
+            case "fifo": SystemTools.MakeFifo(file); break;
+            case "device": File.CreateSymbolicLink(file, "/dev/null"); break;
+        }
+        var app = new TestApp(new Vector3(0, -1, 0), dataDir: dir);
+        try
+        {
+            WithoutHanging(file, () => app.Boot(40));
+
+            Assert.Equal(LocalFiles.KindOf(file), kind == "folder" ? FileKind.Directory : FileKind.Special);
+            Assert.Empty(Directory.GetFileSystemEntries(dir, "*.damaged-*"));
+            Assert.True(app.Obj(Message).ActiveSelf);
+            Assert.Equal(Lookup(app, "storage_file_left_alone"), app.Text(MessageText));
+            Assert.Single(app.Log.Lines, l => l.Contains("orvx2v1.gd cannot be opened", StringComparison.Ordinal));
+
+            app.Roll(2f);
+            app.Press(RecordsFixture.RecordButton);
+            Assert.False(app.Obj(RecordsFixture.EffectPanel).ActiveSelf);
+            Assert.Equal(Lookup(app, "save_failed_record") + " " + Lookup(app, "save_reason_file_left_alone"), app.Text(MessageText));
+            Assert.Equal(LocalFiles.KindOf(file), kind == "folder" ? FileKind.Directory : FileKind.Special);
+            Assert.Single(app.Log.Lines, l => l.Contains("orvx2v1.gd", StringComparison.Ordinal));
+            // the other two files are the session's as usual
+            Assert.True(File.Exists(PathOf(StateStore.GameStateFileName)));
+        }
+        finally
+        {
+            app.Dispose();
+        }
+    }
+
+    [Fact]
+    public void A_file_the_user_may_not_read_stays_as_it_is()
+    {
+        var saved = State.StateSamples.WithMeasurements(3);
+        string file = PathOf(StateStore.Game2StateFileName);
+        using (var f = File.Create(file)) StateFileWriter.Write(f, saved);
+        byte[] bytes = File.ReadAllBytes(file);
+        File.SetUnixFileMode(file, UnixFileMode.None);
+        string script = Path.Combine(Path.GetTempPath(), $"spirit-level-denied-{Guid.NewGuid():N}.txt");
+        File.WriteAllLines(script, ["45 press " + RecordsFixture.RecordButton]);
+        try
+        {
+            string err = RunAsNormalUser("--headless", "--frames", "60", "--sensor", "const:0,-1,0", "--data-dir", dir, "--script", script);
+
+            Assert.Contains("orvx2v1.gd cannot be opened", err);
+            Assert.Empty(Directory.GetFileSystemEntries(dir, "*.damaged-*"));
+            Assert.Equal(UnixFileMode.None, File.GetUnixFileMode(file));
+            File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            Assert.Equal(bytes, File.ReadAllBytes(file));
+        }
+        finally
+        {
+            File.Delete(script);
+        }
+    }
+
+    /// <summary>
+    /// The app headless in a process of a user without the right to read what its owner made unreadable: this
+    /// process itself unless it runs as root, whom no permission stops; then the same run as "nobody". Returns stderr.
+    /// </summary>
+    private string RunAsNormalUser(params string[] args)
+    {
+        if (Environment.UserName != "root")
+        {
+            var error = new StringWriter();
+            int code = Cli.Run(args, new StringWriter(), error);
+            Assert.True(code == 0, error.ToString());
+            return error.ToString();
+        }
+        // the folder must be the child's to write in, the file stays root's and unreadable
+        File.SetUnixFileMode(dir, (UnixFileMode)0b111_111_111);
+        var info = new ProcessStartInfo("setpriv") { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in (string[])["--reuid=65534", "--regid=65534", "--clear-groups", "env", "HOME=" + dir, "DOTNET_CLI_HOME=" + dir,
+                     Environment.ProcessPath!, Path.Combine(AppContext.BaseDirectory, "SpiritLevel.Desktop.dll"), .. args])
+            info.ArgumentList.Add(a);
+        using var p = Process.Start(info)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        Assert.True(p.ExitCode == 0, stderr.Result);
+        return stderr.Result;
+    }
+
+    [Fact]
+    public void A_second_instance_on_the_folder_says_so_and_saves_nothing()
+    {
+        var saved = State.StateSamples.WithMeasurements(3);
+        using (var f = File.Create(PathOf(StateStore.Game2StateFileName))) StateFileWriter.Write(f, saved);
+        byte[] before = File.ReadAllBytes(PathOf(StateStore.Game2StateFileName));
+        string script = Path.Combine(Path.GetTempPath(), $"spirit-level-second-{Guid.NewGuid():N}.txt");
+        string dump = Path.Combine(Path.GetTempPath(), $"spirit-level-second-{Guid.NewGuid():N}.json");
+        File.WriteAllLines(script, ["2 dump " + dump, "45 press " + RecordsFixture.RecordButton]);
+        try
+        {
+            using var first = DataFolderLock.TryTake(dir);
+            Assert.NotNull(first);
+            var output = new StringWriter();
+            var error = new StringWriter();
+
+            int code = Cli.Run(["--headless", "--frames", "60", "--sensor", "const:0,-1,0", "--data-dir", dir, "--script", script, "--lang", "en"], output, error);
+
+            Assert.True(code == 0, error.ToString());
+            Assert.Contains("is in use by another Spirit Level; this one runs without saving anything", error.ToString());
+            Assert.Equal(before, File.ReadAllBytes(PathOf(StateStore.Game2StateFileName)));
+            Assert.Equal(["orvx2v1.gd", DataFolderLock.FileName], Directory.GetFileSystemEntries(dir).Select(Path.GetFileName).Order());
+            using var doc = JsonDocument.Parse(File.ReadAllText(dump));
+            var texts = doc.RootElement.GetProperty("objects").EnumerateArray()
+                .Where(o => o.GetProperty("path").GetString() == MessageText)
+                .Select(o => (o.GetProperty("active").GetBoolean(), o.GetProperty("text").GetString()));
+            Assert.Equal([(true, "Another Spirit Level window is using the data folder. This window will not save anything.")], texts);
+        }
+        finally
+        {
+            File.Delete(script);
+            File.Delete(dump);
+        }
+    }
+
+    [Fact]
+    public void The_folder_lock_is_held_while_the_app_runs_and_released_after()
+    {
+        bool heldDuringRun;
+        var log = new MemoryLog();
+        using (var env = AppEnvironment.Create(Options.Parse(["--headless", "--frames", "1", "--data-dir", dir]), new FixedStepClock(1f / 60), log))
+        {
+            using var second = DataFolderLock.TryTake(dir);
+            heldDuringRun = second is null;
+        }
+        using var afterwards = DataFolderLock.TryTake(dir);
+        Assert.True(heldDuringRun);
+        Assert.NotNull(afterwards);
+    }
+
+    [Fact]
+    public void Saves_of_two_processes_never_share_a_temp_file_and_leftovers_go_with_the_next_lock()
+    {
+        string path = PathOf(StateStore.GameStateFileName);
+        string mine = SafeFile.TempPathOf(path);
+        Assert.Contains(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture), Path.GetFileName(mine));
+        string leftover = path + ".999999999" + SafeFile.TempSuffix;
+        File.WriteAllText(leftover, "half a file");
+        string foreign = PathOf("/notes.tmp");
+        File.WriteAllText(foreign, "not ours");
+
+        using (DataFolderLock.TryTake(dir)) { }
+
+        Assert.False(File.Exists(leftover));
+        Assert.True(File.Exists(foreign));
+    }
+
+    [ToolFact("strace")]
+    public void Each_rename_of_a_save_is_followed_by_a_flush_of_its_folder()
+    {
+        string trace = Path.Combine(dir, "calls.txt");
+        string data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        string launcher = Path.Combine(AppContext.BaseDirectory, "StateSaveLoop.dll");
+
+        SystemTools.Run("strace", "-f", "-qq", "-e", "trace=openat,rename,renameat,renameat2,fsync,close", "-o", trace,
+            Environment.ProcessPath!, launcher, data, "0.2");
+
+        // every rename into the folder is followed, before the next one, by an open of the folder and an fsync of that descriptor
+        int renames = 0, flushed = 0;
+        string? folderFd = null;
+        bool pending = false;
+        foreach (string call in File.ReadLines(trace))
+        {
+            if (call.Contains("rename(", StringComparison.Ordinal) && call.Contains($"\"{data}/orvx", StringComparison.Ordinal) && call.EndsWith("= 0", StringComparison.Ordinal))
+            {
+                renames++;
+                pending = true;
+                folderFd = null;
+            }
+            else if (pending && call.Contains($"openat(AT_FDCWD, \"{data}\", O_RDONLY", StringComparison.Ordinal))
+            {
+                folderFd = call[(call.LastIndexOf('=') + 1)..].Trim();
+            }
+            else if (pending && folderFd is not null && call.Contains($"fsync({folderFd})", StringComparison.Ordinal) && call.EndsWith("= 0", StringComparison.Ordinal))
+            {
+                flushed++;
+                pending = false;
+            }
+        }
+        Assert.True(renames >= 3, $"only {renames} saves in the trace");
+        Assert.Equal(renames, flushed);
+    }
+
+    [Fact]
+    public void A_fifo_in_place_of_the_temp_file_fails_the_save_without_blocking()
+    {
+        var store = new StateStore(dir, new MemoryLog());
+        store.LoadAll();
+        string temp = SafeFile.TempPathOf(PathOf(StateStore.GameStateFileName));
+        SystemTools.MakeFifo(temp);
+        SaveFault fault = SaveFault.None;
+
+        WithoutHanging(temp, () => fault = store.SaveGameState());
+
+        Assert.Equal(SaveFault.Failed, fault);
+        Assert.Equal(FileKind.Special, LocalFiles.KindOf(temp));
+    }
+
+    [Fact]
+    public void The_error_of_a_full_disk_is_told_as_a_full_disk()
+    {
+        var full = Assert.ThrowsAny<IOException>(() =>
+        {
+            using var f = new FileStream("/dev/full", FileMode.Open, FileAccess.Write);
+            f.Write(new byte[1]);
+            f.Flush();
+        });
+        Assert.Equal(SaveFault.DiskFull, StateStore.FaultOf(full));
+        Assert.Equal(SaveFault.Denied, StateStore.FaultOf(new UnauthorizedAccessException()));
+    }
+
+    [RootFact]
+    public void A_full_disk_is_told_instead_of_the_new_record_panel()
+    {
+        using var tiny = TinyDisk.Mount();
+        using var app = new TestApp(new Vector3(0, -1, 0), dataDir: tiny.Path).Boot(40);
+        tiny.Fill();
+        app.Roll(2f);
+
+        app.Press(RecordsFixture.RecordButton);
+
+        Assert.False(app.Obj(RecordsFixture.EffectPanel).ActiveSelf);
+        Assert.True(app.Obj(Message).ActiveSelf);
+        Assert.Equal(Lookup(app, "save_failed_record") + " " + Lookup(app, "save_reason_disk_full"), app.Text(MessageText));
+        app.Step((int)(MessagePanelSeconds * 60) + 2);
+        Assert.False(app.Obj(Message).ActiveSelf);
+    }
+
+    private const float MessagePanelSeconds = SpiritLevel.Ui.MessagePanelScript.ShowSeconds;
+
+    [Fact]
+    public void A_failed_settings_save_is_told_in_the_users_language()
+    {
+        using var app = new TestApp(new Vector3(0, -1, 0), language: SystemLanguage.Spanish).Boot(40);
+        Directory.CreateDirectory(SafeFile.TempPathOf(app.DataDir + StateStore.GameStateFileName));
+
+        app.Press("OptionCanvas/MainWindowPanel/AnglePanel/ModeButton");
+        app.Press("OptionCanvas/ModeWindowPanel/Panel/ModePanel/PercentageToggle");
+        app.Press("OptionCanvas/ModeWindowPanel/Panel/CloseButton");
+
+        Assert.True(app.Obj(Message).ActiveSelf);
+        Assert.Equal("No se pudo guardar el cambio: el disco informó de un error.", app.Text(MessageText));
+    }
+
+    /// <summary>A 256 KB tmpfs.</summary>
+    private sealed class TinyDisk : IDisposable
+    {
+        public string Path { get; } = Directory.CreateTempSubdirectory("spirit-level-tiny-").FullName;
+
+        public static TinyDisk Mount()
+        {
+            var disk = new TinyDisk();
+            SystemTools.Run("mount", "-t", "tmpfs", "-o", "size=256k", "tmpfs", disk.Path);
+            return disk;
+        }
+
+        public void Fill()
+        {
+            try
+            {
+                using var f = new FileStream(System.IO.Path.Combine(Path, "filler"), FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
+                var block = new byte[4096];
+                while (true) f.Write(block);
+            }
+            catch (IOException)
+            {
+                // full
+            }
+        }
+
+        public void Dispose()
+        {
+            SystemTools.Run("umount", Path);
+            Directory.Delete(Path, recursive: true);
+        }
+    }
+}
