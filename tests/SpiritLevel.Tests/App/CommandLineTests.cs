@@ -107,4 +107,28 @@ public class CommandLineTests
         Assert.False(doc.RootElement.GetProperty("flags").GetProperty("windowOpen").GetBoolean());
         Directory.Delete(dir, true);
     }
+
+    [Fact]
+    public async Task A_display_that_takes_no_connection_is_a_clear_error_not_a_crash()
+    {
+        string dir = Directory.CreateTempSubdirectory("spirit-level-display-").FullName;
+        try
+        {
+            string dll = Path.Combine(AppContext.BaseDirectory, "SpiritLevel.Desktop.dll");
+            string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
+            // a display number nobody serves
+            var start = SpiritLevel.Tests.Acceptance.Tools.StartInfo(dotnet, ["exec", dll, "--sensor", "sim", "--data-dir", dir], ":31999");
+            using var app = System.Diagnostics.Process.Start(start)!;
+            var output = app.StandardOutput.ReadToEndAsync();
+            string err = await app.StandardError.ReadToEndAsync();
+            await output;
+            await app.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(60));
+            Assert.Equal(2, app.ExitCode);
+            Assert.Contains("the X display :31999 (DISPLAY) accepts no connection", err);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
 }
