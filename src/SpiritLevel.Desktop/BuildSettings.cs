@@ -4,12 +4,18 @@ using SpiritLevel.Platform.Services;
 namespace SpiritLevel.Desktop;
 
 /// <summary>
-/// Values fixed when the app is built: the app identifier, the privacy-policy address and the version, taken from
-/// assembly attributes (set from the project files), so they are never literals in the code.
+/// Values fixed when the app is built: the app identifier, the privacy statement (a document shipped in the assets
+/// folder, opened by its file address) and the version, taken from assembly attributes (set from the project
+/// files), so they are never literals in the code.
 /// </summary>
 public static class BuildSettings
 {
-    public static IAppIdentity Identity { get; } = new AppIdentity(Metadata("AppIdentifier"), Metadata("PrivacyPolicyAddress"), Version());
+    public static IAppIdentity Identity { get; } = new AppIdentity(Metadata("AppIdentifier"), PrivacyStatementAddress(), Version());
+
+    /// <summary>The shipped privacy statement's path.</summary>
+    public static string PrivacyStatementPath => Path.Combine(AppEnvironment.AssetsDir, Metadata("PrivacyStatementFile"));
+
+    private static string PrivacyStatementAddress() => new Uri(PrivacyStatementPath).AbsoluteUri;
 
     private static string Metadata(string key) =>
         typeof(BuildSettings).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().FirstOrDefault(a => a.Key == key)?.Value

@@ -21,19 +21,21 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     /// Opens the sound device; where there is none (no sound card, a headless machine, one already open)
     /// returns a silent output. Alerts behave the same either way, only without sound.
     /// </summary>
+    public bool HasDevice => true;
+
     public static IAudioOutput Open(ILog log)
     {
         if (Interlocked.Exchange(ref openDevices, 1) == 1)
         {
             log.Warning("sound: a sound device is already open; this output is silent");
-            return new NullServices.Audio();
+            return new NullServices.Audio { HasDevice = false };
         }
         if (OperatingSystem.IsLinux() && !Directory.Exists("/dev/snd"))
         {
             // without a sound card the audio library only fills the terminal with its complaints
             log.Info("sound: no sound card; alerts are silent");
             Interlocked.Exchange(ref openDevices, 0);
-            return new NullServices.Audio();
+            return new NullServices.Audio { HasDevice = false };
         }
         try
         {
@@ -47,7 +49,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             log.Info($"sound: the audio library could not be loaded ({e.Message}); alerts are silent");
         }
         Interlocked.Exchange(ref openDevices, 0);
-        return new NullServices.Audio();
+        return new NullServices.Audio { HasDevice = false };
     }
 
     public void Play(AudioClip clip, float volume)

@@ -11,32 +11,69 @@ namespace SpiritLevel.Desktop.Services;
 public sealed class SystemAddressOpener : IAddressOpener
 {
     private readonly ILog log;
-    private readonly Func<ProcessStartInfo, IDisposable?> start;
+    /// <summary>A handler still running after this long has taken the address (a browser it became).</summary>
+    private static readonly TimeSpan ExitWait = TimeSpan.FromSeconds(10);
+
+    private readonly Func<ProcessStartInfo, Process?> start;
     private readonly OSPlatform platform;
     private bool failureLogged;
 
-    public SystemAddressOpener(ILog log, Func<ProcessStartInfo, IDisposable?>? start = null, OSPlatform? platform = null)
+    public SystemAddressOpener(ILog log, Func<ProcessStartInfo, Process?>? start = null, OSPlatform? platform = null)
     {
         this.log = log;
         this.start = start ?? (info => Process.Start(info));
         this.platform = platform ?? CurrentPlatform();
     }
 
-    public void Open(string address)
+    /// <summary>
+    /// Hands the address to the platform's handler. It failed when the handler cannot be started or exits with an
+    /// error (xdg-open does when no program takes the address); that is known once it exits, on another thread.
+    /// </summary>
+    public AddressOpening Open(string address)
     {
+        var opening = new AddressOpening(address);
         // an address that looks like an option would be read as one by the handler
         if (string.IsNullOrWhiteSpace(address) || address.StartsWith('-') || address.Contains('\0'))
         {
             Fail($"refused to open \"{address}\": not an address");
-            return;
+            return opening.Finish(false);
         }
+        Process? process;
         try
         {
-            using var process = start(StartInfoFor(address, platform));
+            process = start(StartInfoFor(address, platform));
         }
         catch (Exception e)
         {
             Fail($"could not open \"{address}\": {e.Message}");
+            return opening.Finish(false);
+        }
+        // the shell may hand the address to a program that already runs, with no process of its own
+        if (process is null) return opening.Finish(true);
+        _ = WatchAsync(process, opening);
+        return opening;
+    }
+
+    private async Task WatchAsync(Process process, AddressOpening opening)
+    {
+        using (process)
+        {
+            try
+            {
+                using var timeout = new CancellationTokenSource(ExitWait);
+                await process.WaitForExitAsync(timeout.Token).ConfigureAwait(false);
+                bool opened = process.ExitCode == 0;
+                if (!opened) Fail($"could not open \"{opening.Address}\": the handler exited with code {process.ExitCode}");
+                opening.Finish(opened);
+            }
+            catch (OperationCanceledException)
+            {
+                opening.Finish(true);
+            }
+            catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception)
+            {
+                opening.Finish(false);
+            }
         }
     }
 

@@ -6,6 +6,9 @@ namespace SpiritLevel.Platform.Services;
 public interface IAudioOutput
 {
     void Play(AudioClip clip, float volume);
+
+    /// <summary>False when there is no sound device, so nothing can be heard.</summary>
+    bool HasDevice { get; }
 }
 
 /// <summary>One camera of the device.</summary>
@@ -49,12 +52,35 @@ public interface IScreenSleep
 {
     /// <summary>True: never sleep. False: the system's own setting applies.</summary>
     void SetKeepScreenOn(bool keepOn);
+
+    /// <summary>False when the request cannot reach the system (no session bus), so the system's own setting applies.</summary>
+    bool CanKeepScreenOn { get; }
 }
 
-/// <summary>Opens an address with the system (store app, browser). Failures are swallowed.</summary>
+/// <summary>Opens an address with the system (store app, browser). Never throws; the opening tells how it went.</summary>
 public interface IAddressOpener
 {
-    void Open(string address);
+    AddressOpening Open(string address);
+}
+
+/// <summary>One address handed to the system; whether it opened may be known only a moment later (set from any thread).</summary>
+public sealed class AddressOpening
+{
+    private const int Pending = 0, Opened = 1, Failed = 2;
+    private volatile int state;
+
+    public AddressOpening(string address) => Address = address;
+
+    public string Address { get; }
+
+    /// <summary>True once opened, false once it could not be, null while that is not known yet.</summary>
+    public bool? Succeeded => state switch { Opened => true, Failed => false, _ => null };
+
+    public AddressOpening Finish(bool opened)
+    {
+        state = opened ? Opened : Failed;
+        return this;
+    }
 }
 
 /// <summary>The system clipboard, for text.</summary>
@@ -126,9 +152,11 @@ public static class NullServices
         public void BeginFrame(double timeSinceStart) { }
     }
 
+    /// <summary>A silent output: a stand-in that counts as a device (tests, headless runs) unless told there is none.</summary>
     public sealed class Audio : IAudioOutput
     {
         public void Play(AudioClip clip, float volume) { }
+        public bool HasDevice { get; init; } = true;
     }
 
     public sealed class CameraFeed : ICameraFeed
@@ -149,12 +177,21 @@ public static class NullServices
     {
         public bool KeepScreenOn { get; private set; }
         public void SetKeepScreenOn(bool keepOn) => KeepScreenOn = keepOn;
+        public bool CanKeepScreenOn { get; init; } = true;
     }
 
     public sealed class AddressOpener : IAddressOpener
     {
         public List<string> Opened { get; } = new();
-        public void Open(string address) => Opened.Add(address);
+
+        /// <summary>Every address fails to open, as on a desktop with no handler for it.</summary>
+        public bool Fails { get; init; }
+
+        public AddressOpening Open(string address)
+        {
+            Opened.Add(address);
+            return new AddressOpening(address).Finish(!Fails);
+        }
     }
 
     /// <summary>A clipboard of its own (no window, tests): keeps the last text.</summary>

@@ -135,5 +135,6 @@ public static class ControlsLayout
         Widgets.Label(text, "", Theme.BodySize, Theme.Text).WordWrap = true;
         panel.SetActive(false);
         screen.InitGameObject.AddComponent(new StorageNoticeScript { MessagePanel = script });
+        screen.InitGameObject.AddComponent(new NoticeScript { MessagePanel = script });
     }
 }

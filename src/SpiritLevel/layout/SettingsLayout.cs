@@ -73,6 +73,8 @@ public static class SettingsLayout
         screenOn.GetComponent<Toggle>()!.AddListener(_ => screenOnScript.OnActiveToggleChanged());
         // its action comes with the alerts
         var beep = CheckToggle(content, "BeepEnabledToggle", "settings_beep", width, ref y);
+        NeedsOfMachine(screenOn, ToggleNeed.SessionBus, width);
+        NeedsOfMachine(beep, ToggleNeed.SoundDevice, width);
         var turnControls = CheckToggle(content, TurnControlsSettingsScript.ObjectName, "settings_turn_controls", width, ref y);
         var turnControlsScript = turnControls.AddComponent<TurnControlsSettingsScript>();
         turnControls.GetComponent<Toggle>()!.AddListener(_ => turnControlsScript.OnActiveToggleChanged());
@@ -201,6 +203,15 @@ public static class SettingsLayout
         Widgets.Localize(label, labelKey);
         y -= RowHeight;
         return toggle;
+    }
+
+    /// <summary>Greys the toggle out with a reason under its label while the machine lacks what it needs.</summary>
+    private static void NeedsOfMachine(SceneObject toggle, ToggleNeed need, float width)
+    {
+        var reason = Widgets.Add(toggle, UnavailableToggleScript.ReasonName, new Vector2(1, 0.5f), new Vector2(12 + (width - 60) / 2, -12), new Vector2(width - 60, 18));
+        Widgets.Label(reason, "", Theme.SmallSize - 3, Theme.TextMuted, TextAlign.Left).ShrinkToFit = true;
+        reason.SetActive(false);
+        toggle.AddComponent(new UnavailableToggleScript { Need = need });
     }
 
     /// <summary>A display-only standard toggle with a round lamp and its label; it lights while on.</summary>

@@ -12,16 +12,19 @@ public sealed class MessagePanelScript : Component
 
     private float remaining = float.PositiveInfinity;
 
-    public void SetMessage(string text)
+    /// <summary>Sets the text; <paramref name="shrinkToFit"/> draws it smaller where a line cannot wrap (an address).</summary>
+    public void SetMessage(string text, bool shrinkToFit = false)
     {
         var label = GameObject.FindChild(DescriptionTextName)?.GetComponent<TextLabel>();
-        if (label is not null) label.Text = text;
+        if (label is null) return;
+        label.Text = text;
+        label.ShrinkToFit = shrinkToFit;
     }
 
     /// <summary>Shows the message and hides the panel after <see cref="ShowSeconds"/>.</summary>
-    public void Show(string text)
+    public void Show(string text, bool shrinkToFit = false)
     {
-        SetMessage(text);
+        SetMessage(text, shrinkToFit);
         remaining = ShowSeconds;
         GameObject.SetActive(true);
     }

@@ -2,8 +2,8 @@ using SpiritLevel.Platform;
 
 namespace SpiritLevel.Ui;
 
-/// <summary>Opens the privacy-policy document.</summary>
+/// <summary>Opens the privacy statement (a document shipped with the app).</summary>
 public sealed class PrivacyPolicyScript : Component
 {
-    public void OnClick() => Engine.Services.AddressOpener.Open(Engine.Services.AppIdentity.PrivacyPolicyAddress);
+    public void OnClick() => NoticeScript.OpenAddress(Engine, Engine.Services.AppIdentity.PrivacyPolicyAddress);
 }

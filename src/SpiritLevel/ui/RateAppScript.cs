@@ -11,5 +11,5 @@ public sealed class RateAppScript : Component
 
     public static string StorePageAddress(Engine engine) => StorePagePrefix + engine.Services.AppIdentity.Identifier;
 
-    public static void OpenStorePage(Engine engine) => engine.Services.AddressOpener.Open(StorePageAddress(engine));
+    public static void OpenStorePage(Engine engine) => NoticeScript.OpenAddress(engine, StorePageAddress(engine));
 }

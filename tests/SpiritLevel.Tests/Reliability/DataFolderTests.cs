@@ -218,6 +218,58 @@ public sealed class DataFolderTests : IDisposable
         Assert.True(File.Exists(foreign));
     }
 
+    [ToolFact("strace")]
+    public void Each_rename_of_a_save_is_followed_by_a_flush_of_its_folder()
+    {
+        string trace = Path.Combine(dir, "calls.txt");
+        string data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        string launcher = Path.Combine(AppContext.BaseDirectory, "StateSaveLoop.dll");
+
+        SystemTools.Run("strace", "-f", "-qq", "-e", "trace=openat,rename,renameat,renameat2,fsync,close", "-o", trace,
+            Environment.ProcessPath!, launcher, data, "0.2");
+
+        // every rename into the folder is followed, before the next one, by an open of the folder and an fsync of that descriptor
+        int renames = 0, flushed = 0;
+        string? folderFd = null;
+        bool pending = false;
+        foreach (string call in File.ReadLines(trace))
+        {
+            if (call.Contains("rename(", StringComparison.Ordinal) && call.Contains($"\"{data}/orvx", StringComparison.Ordinal) && call.EndsWith("= 0", StringComparison.Ordinal))
+            {
+                renames++;
+                pending = true;
+                folderFd = null;
+            }
+            else if (pending && call.Contains($"openat(AT_FDCWD, \"{data}\", O_RDONLY", StringComparison.Ordinal))
+            {
+                folderFd = call[(call.LastIndexOf('=') + 1)..].Trim();
+            }
+            else if (pending && folderFd is not null && call.Contains($"fsync({folderFd})", StringComparison.Ordinal) && call.EndsWith("= 0", StringComparison.Ordinal))
+            {
+                flushed++;
+                pending = false;
+            }
+        }
+        Assert.True(renames >= 3, $"only {renames} saves in the trace");
+        Assert.Equal(renames, flushed);
+    }
+
+    [Fact]
+    public void A_fifo_in_place_of_the_temp_file_fails_the_save_without_blocking()
+    {
+        var store = new StateStore(dir, new MemoryLog());
+        store.LoadAll();
+        string temp = SafeFile.TempPathOf(PathOf(StateStore.GameStateFileName));
+        SystemTools.MakeFifo(temp);
+        SaveFault fault = SaveFault.None;
+
+        WithoutHanging(temp, () => fault = store.SaveGameState());
+
+        Assert.Equal(SaveFault.Failed, fault);
+        Assert.Equal(FileKind.Special, LocalFiles.KindOf(temp));
+    }
+
     [Fact]
     public void The_error_of_a_full_disk_is_told_as_a_full_disk()
     {

@@ -105,4 +105,5 @@ public sealed class RecordingScreenSleep : IScreenSleep
 {
     public List<bool> Calls { get; } = new();
     public void SetKeepScreenOn(bool keepOn) => Calls.Add(keepOn);
+    public bool CanKeepScreenOn { get; init; } = true;
 }

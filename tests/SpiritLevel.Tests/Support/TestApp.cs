@@ -26,7 +26,7 @@ public sealed class TestApp : IDisposable
 
     public TestApp(Vector3? sample = null, string? dataDir = null, SystemLanguage language = SystemLanguage.English,
         float step = 1f / 60, IAddressOpener? opener = null, IScreenSleep? screenSleep = null, string? assetsDir = null,
-        (int Width, int Height)? windowSize = null, string? sensorTurnKey = null, TimeProvider? wallClock = null)
+        (int Width, int Height)? windowSize = null, string? sensorTurnKey = null, TimeProvider? wallClock = null, IAudioOutput? audio = null)
     {
         ownsDataDir = dataDir is null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("spirit-level-test-").FullName;
@@ -44,6 +44,7 @@ public sealed class TestApp : IDisposable
             SystemLanguage = new FixedLanguage(language),
             AddressOpener = opener ?? new NullServices.AddressOpener(),
             ScreenSleep = screenSleep ?? new NullServices.ScreenSleep(),
+            Audio = audio ?? new NullServices.Audio(),
             SensorTurnKey = sensorTurnKey,
         };
         Session = new HeadlessSession(Services, windowSize);
