@@ -75,6 +75,7 @@ public static class WindowMode
                     else if (c.Verb == ScriptVerb.Quit) engine.Quit();
                 }
                 if (engine.QuitRequested || !SpiritLevelApp.MainScreenReached(engine)) return;
+                engine.CompletePendingSceneChange();
                 player.BeforeFrame(++mainFrame);
             };
             if (options.Screenshot is not null)

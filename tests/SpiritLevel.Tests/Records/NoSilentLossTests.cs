@@ -111,4 +111,20 @@ public class NoSilentLossTests
         window.UndoDelete();
         Assert.Single(app.StoredRecords());
     }
+
+    [Fact]
+    public void A_saved_reading_of_zero_shows_no_arrow_in_its_row()
+    {
+        using var app = new TestApp(new Vector3(0, -1, 0)).Boot(40);
+        app.Roll(2f);
+        app.TakeRecord();
+        app.Press(ListButton);
+        string main = Row(0) + "/AnglePanel/MainAngleText", second = Row(0) + "/AnglePanel/SecondAngleText";
+        Assert.Equal("0.0", app.Text(second));
+        Assert.False(app.Obj(second + "/UpDirImage").ActiveSelf || app.Obj(second + "/DownDirImage").ActiveSelf);
+        Assert.True(app.Obj(main + "/LeftDirImage").ActiveSelf ^ app.Obj(main + "/RightDirImage").ActiveSelf);
+        // the record itself keeps the side it was taken with
+        var stored = app.StoredRecords().Single();
+        Assert.True(stored.UpDir ^ stored.DownDir);
+    }
 }
