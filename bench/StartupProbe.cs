@@ -67,8 +67,9 @@ internal static class StartupProbe
 
         var clock = Stopwatch.StartNew();
         using var process = Process.Start(start) ?? throw new InvalidOperationException($"{program} did not start");
-        process.OutputDataReceived += (_, _) => { };
-        process.ErrorDataReceived += (_, _) => { };
+        var said = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        process.OutputDataReceived += (_, e) => { if (e.Data is not null) said.Enqueue(e.Data); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) said.Enqueue(e.Data); };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         if (!process.WaitForExit(Patience))
@@ -77,8 +78,11 @@ internal static class StartupProbe
             throw new InvalidOperationException($"{program} did not quit after its first frame");
         }
         double elapsed = clock.Elapsed.TotalMilliseconds;
+        // the timed wait does not wait for the output readers; this one does
+        process.WaitForExit();
         if (process.ExitCode != 0)
-            throw new InvalidOperationException($"{program} ended with exit code {process.ExitCode}; is there a display? run under xvfb-run -a");
+            throw new InvalidOperationException($"{program} ended with exit code {process.ExitCode}; is there a display? run under xvfb-run -a. It said:\n" +
+                string.Join("\n", said));
         return elapsed;
     }
 }

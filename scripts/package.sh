@@ -56,7 +56,8 @@ stage() {
   # the privacy statement ships with the program's assets; a copy beside the licences for readers of the docs
   local privacy
   privacy=$(find "$lib/assets" -maxdepth 2 -iname 'privacy*' -type f | head -1)
-  if [[ -n $privacy ]]; then install -m 644 "$privacy" "$doc/"; else echo "warning: no privacy statement among the assets" >&2; fi
+  [[ -n $privacy ]] || { echo "no privacy statement among the program's assets" >&2; exit 1; }
+  install -m 644 "$privacy" "$doc/"
   chmod -R u=rwX,go=rX "$share"
 }
 

@@ -88,7 +88,7 @@ public static class Cli
             int code;
             try
             {
-                if (options.Headless && options.Watch) code = Watch.Run(environment, output);
+                if (options.Headless && options.Watch) code = Watch.Run(environment, output, options.Json);
                 else if (options.Headless) code = new HeadlessRunner(environment, script, output, options.Size).Run(options.Frames!.Value, options.Dump);
                 else code = WindowMode.Run(environment, options, script, error);
             }

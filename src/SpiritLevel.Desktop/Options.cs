@@ -20,6 +20,7 @@ public sealed class Options
           --fps N                  frame-rate cap of the window (default 60, 0 = none)
           --quality auto|high|fast high supersamples 2x; auto picks fast on a software rasterizer such as llvmpipe
           --script FILE            play a script in the window (as below, plus "FRAME shot FILE.png" and "FRAME quit")
+          --report-frames          print "frame N" on standard output as each frame ends (for tools that drive the window)
 
         Headless (no window, no sound device, fixed time step):
           --headless               run the start-up screen, then --frames frames of the main screen
@@ -28,6 +29,7 @@ public sealed class Options
           --script FILE            commands "FRAME press PATH | click X Y | back | key NAME | accel X Y Z | pause | dump FILE | pose NAME | turn | quit"
           --dump FILE|-            write the state of the last frame as JSON
           --watch                  run until interrupted, printing orientation and readouts once a second
+          --json                   with --watch: one JSON object a line
 
         Common:
           --size WxH               window size in pixels, at least 320x240 (headless: the size laid out for, default 800x480)
@@ -54,6 +56,7 @@ public sealed class Options
     public int? Frames { get; private set; }
     public float Dt { get; private set; } = 1f / 60;
     public bool Watch { get; private set; }
+    public bool Json { get; private set; }
     public string? Script { get; private set; }
     public string? Dump { get; private set; }
     public string? Sensor { get; private set; }
@@ -70,6 +73,7 @@ public sealed class Options
     public bool? TurnControls { get; private set; }
     public string? Screenshot { get; private set; }
     public int ScreenshotFrames { get; private set; } = 90;
+    public bool ReportFrames { get; private set; }
     public int Fps { get; private set; } = 60;
     public Window.RenderQuality Quality { get; private set; } = Window.RenderQuality.Auto;
     public bool Help { get; private set; }
@@ -106,6 +110,7 @@ public sealed class Options
                 case "--frames": o.Frames = NonNegativeInt(a, Value()); break;
                 case "--dt": o.Dt = PositiveFloat(a, Value()); break;
                 case "--watch": o.Watch = true; break;
+                case "--json": o.Json = true; break;
                 case "--script": o.Script = Value(); break;
                 case "--dump": o.Dump = Value(); break;
                 case "--sensor": o.Sensor = Value(); break;
@@ -116,6 +121,7 @@ public sealed class Options
                 case "--seed": o.Seed = Value(); break;
                 case "--record": o.Record = Value(); break;
                 case "--force": o.Force = true; break;
+                case "--report-frames": o.ReportFrames = true; break;
                 case "--camera": o.Camera = Value(); break;
                 case "--data-dir": o.DataDir = Value(); break;
                 case "--lang":
@@ -151,6 +157,7 @@ public sealed class Options
                 default: throw new UsageException($"unknown option \"{a}\"");
             }
         }
+        if (o.Json && !o.Watch) throw new UsageException("--json goes with --watch");
         if (o.Headless && o.Frames is null && !o.Watch) throw new UsageException("--headless needs --frames N (or --watch)");
         if (!o.Headless && (o.Frames is not null || o.Watch || o.Dump is not null))
             throw new UsageException("--frames, --watch and --dump go with --headless");

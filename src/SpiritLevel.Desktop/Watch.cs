@@ -1,13 +1,17 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
 using SpiritLevel.Desktop.Headless;
+using SpiritLevel.Display;
 using SpiritLevel.Platform;
+using SpiritLevel.Records;
 
 namespace SpiritLevel.Desktop;
 
-/// <summary>A terminal inclinometer: runs headless in real time and prints the readout once a second.</summary>
+/// <summary>A terminal inclinometer: runs headless in real time and prints the readout once a second (or a JSON object a line).</summary>
 public static class Watch
 {
-    public static int Run(AppEnvironment environment, TextWriter output)
+    public static int Run(AppEnvironment environment, TextWriter output, bool json = false)
     {
         var session = environment.NewSession();
         session.RunStartup();
@@ -20,7 +24,8 @@ public static class Watch
             session.Step();
             if (clock.Elapsed.TotalSeconds >= nextLine)
             {
-                output.WriteLine(Readout.Describe(session.Engine));
+                var now = DateTimeOffset.Now;
+                output.WriteLine(json ? Readout.Json(session.Engine, now) : Readout.Describe(session.Engine, now));
                 output.Flush();
                 nextLine += 1;
             }
@@ -30,27 +35,64 @@ public static class Watch
     }
 }
 
-/// <summary>One line about what the app shows: orientation and the readout of the level in use.</summary>
+/// <summary>
+/// One line about what the app shows: time, orientation, the level in use and its two readings signed by the
+/// arrows (+ right or up is the high side, − left or down), the unit, and "R" while a zero reference applies;
+/// or the same as one JSON object.
+/// </summary>
 public static class Readout
 {
     public const string HorizontalPanel = "OptionCanvas/MainWindowPanel/AnglePanel";
     public const string VerticalPanel = "OptionCanvas/VerticalWindowPanel/VerticalAnglePanel";
 
-    public static string Describe(Engine engine)
+    public static string Describe(Engine engine) => Describe(engine, DateTimeOffset.Now);
+
+    public static string Describe(Engine engine, DateTimeOffset now)
     {
-        var core = engine.Find("InitGame")?.GetComponent<Core.Accel3D>();
-        string orientation = core?.Orientation ?? "?";
-        bool vertical = core is not null && Core.Orientations.IsPortrait(core.BaseOrientation);
-        string panel = vertical ? VerticalPanel : HorizontalPanel;
-        var obj = FindAny(engine, panel);
-        string Text(string child) => obj?.FindChild(child)?.GetComponent<TextLabel>()?.Text ?? "";
-        return $"{orientation,-15} {(vertical ? "vertical" : "horizontal"),-10} main {Text("AngleText"),7} second {Text("Angle2Text"),7} {Text("UnitText")}";
+        var level = LevelInUse.Find(engine);
+        var m = Measurement.OfReading(engine, now.LocalDateTime);
+        if (level is null || m is null) return $"{Time(now)} (starting)";
+        string mark = m.MainRelative || m.SecondRelative ? " " + RecordTaking.RelativeMark : "";
+        return $"{Time(now)} {m.Orientation,-14} {level.Name,-10} main {Measurement.Signed(m.Main, m.MainSide),8} {m.MainSideName,-5} " +
+            $"second {Measurement.Signed(m.Second, m.SecondSide),8} {m.SecondSideName,-4} {m.Unit}{mark}";
     }
 
-    private static SceneObject? FindAny(Engine engine, string path)
+    public static string Json(Engine engine, DateTimeOffset now)
     {
-        foreach (var o in engine.AllObjects())
-            if (o.Path == path) return o;
-        return null;
+        var level = LevelInUse.Find(engine);
+        var m = Measurement.OfReading(engine, now.LocalDateTime);
+        using var buffer = new MemoryStream();
+        // a line for terminals and logs, not for a web page: "+", "°" and "∞" stay as they are
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        {
+            json.WriteStartObject();
+            json.WriteString("time", Time(now));
+            if (level is not null && m is not null)
+            {
+                json.WriteString("orientation", m.Orientation);
+                json.WriteString("level", level.Name);
+                Value(json, "main", m.Main, m.MainSide, m.MainSideName);
+                Value(json, "second", m.Second, m.SecondSide, m.SecondSideName);
+                json.WriteString("unit", m.Unit);
+                json.WriteBoolean("mainRelative", m.MainRelative);
+                json.WriteBoolean("secondRelative", m.SecondRelative);
+            }
+            json.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    /// <summary>ISO 8601 with the offset from UTC, to the millisecond.</summary>
+    public static string Time(DateTimeOffset now) => now.ToString("yyyy-MM-dd'T'HH:mm:ss.fffzzz", CultureInfo.InvariantCulture);
+
+    // the number signed like the text line; null where the readout shows no number ("∞", the no-signal dash)
+    private static void Value(Utf8JsonWriter json, string name, string shown, Side side, string sideName)
+    {
+        string signed = Measurement.Signed(shown, side);
+        if (double.TryParse(signed, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double value))
+            json.WriteNumber(name, value);
+        else json.WriteNull(name);
+        json.WriteString(name + "Text", shown);
+        json.WriteString(name + "Side", sideName);
     }
 }

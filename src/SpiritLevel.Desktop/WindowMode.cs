@@ -15,6 +15,15 @@ public static class WindowMode
     /// <summary>The sound card for the window's alerts; a silent output where none can be opened.</summary>
     public static IAudioOutput OpenAudio(ILog log) => RaylibAudioOutput.Open(log);
 
+    /// <summary>What a run without a display to open its window on says.</summary>
+    public static void ReportNoDisplay(TextWriter error, string reason)
+    {
+        error.WriteLine($"error: {reason}");
+        error.WriteLine("There is no display to open the window on. Run it under a virtual display:");
+        error.WriteLine("  xvfb-run -a dotnet run --project src/SpiritLevel.Desktop");
+        error.WriteLine("or use the headless mode (--headless --frames N, --headless --watch).");
+    }
+
     public static int Run(AppEnvironment environment, Options options, IReadOnlyList<ScriptCommand> script, TextWriter error)
     {
         bool firstStart = !File.Exists(environment.Services.Storage.PersistentDataPath + StateStore.GameStateFileName);
@@ -37,10 +46,7 @@ public static class WindowMode
         }
         catch (NoDisplayException e)
         {
-            error.WriteLine($"error: {e.Message}");
-            error.WriteLine("There is no display to open the window on. Run it under a virtual display:");
-            error.WriteLine("  xvfb-run -a dotnet run --project src/SpiritLevel.Desktop");
-            error.WriteLine("or use the headless mode (--headless --frames N, --headless --watch).");
+            ReportNoDisplay(error, e.Message);
             return Cli.BadInput;
         }
         using (window)
@@ -52,8 +58,13 @@ public static class WindowMode
             environment.Clipboard.WindowOpen = true;
             var player = script.Count > 0 ? new ScriptPlayer(session, environment, script, keys) : null;
             int mainFrame = -1;
+            var frames = options.ReportFrames ? new FrameReport(Console.Out) : null;
             // after the tick, so the panel shows in the very first frame of the main screen
-            window.AfterTick = () => help.Update(session);
+            window.AfterTick = () =>
+            {
+                help.Update(session);
+                frames?.Write(window.FrameCount + 1);
+            };
             window.BeforeTick = () =>
             {
                 if (player is null) return;
@@ -64,6 +75,7 @@ public static class WindowMode
                     else if (c.Verb == ScriptVerb.Quit) engine.Quit();
                 }
                 if (engine.QuitRequested || !SpiritLevelApp.MainScreenReached(engine)) return;
+                engine.CompletePendingSceneChange();
                 player.BeforeFrame(++mainFrame);
             };
             if (options.Screenshot is not null)
@@ -92,6 +104,24 @@ public static class WindowMode
         int height = (int)MathF.Round(DesktopWindowOptions.DefaultHeight * desktop.ContentScale);
         return WindowPlacementRules.Restore(saved, desktop.Monitors, Options.MinWidth, Options.MinHeight, Options.MaxSide)
             ?? WindowPlacementRules.FirstPlacement(workArea, width, height, Options.MinWidth, Options.MinHeight);
+    }
+}
+
+/// <summary>
+/// "frame N" on a line as each window frame ends (--report-frames), so a tool sending input can wait for the frames
+/// that have read it instead of guessing with pauses. Written from a buffer of its own, not a string per frame.
+/// </summary>
+public sealed class FrameReport(TextWriter output)
+{
+    private readonly char[] line = new char[32];
+
+    public void Write(long frame)
+    {
+        "frame ".CopyTo(line);
+        frame.TryFormat(line.AsSpan(6), out int digits, default, System.Globalization.CultureInfo.InvariantCulture);
+        line[6 + digits] = '\n';
+        output.Write(line, 0, 7 + digits);
+        output.Flush();
     }
 }
 

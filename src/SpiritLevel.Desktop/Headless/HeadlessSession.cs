@@ -31,12 +31,16 @@ public sealed class HeadlessSession
 
     public bool Quit => Engine.QuitRequested;
 
-    /// <summary>Runs the start-up screen until it asks for the main screen; the next frame is the main screen's first.</summary>
+    /// <summary>
+    /// Runs the start-up screen until it asks for the main screen, then builds and starts the main screen;
+    /// the next frame is the main screen's first.
+    /// </summary>
     public void RunStartup()
     {
         for (int i = 0; i < MaxStartupFrames && !SpiritLevelApp.MainScreenReached(Engine); i++) FrameException.Tick(Engine, "start-up frame", i);
         if (!SpiritLevelApp.MainScreenReached(Engine))
             throw new InvalidOperationException($"The main screen did not load within {MaxStartupFrames} frames.");
+        Engine.CompletePendingSceneChange();
     }
 
     /// <summary>Runs one main-screen frame.</summary>

@@ -20,7 +20,7 @@ public sealed class ScreenSleepInhibitor : IScreenSleep, IDisposable
 
     private static readonly TimeSpan DisposeWait = TimeSpan.FromSeconds(2);
 
-    private readonly string? busAddress;
+    private readonly Task<string?> busAddress;
     private readonly ILog log;
     private readonly object gate = new();
     private Task work = Task.CompletedTask;
@@ -31,14 +31,19 @@ public sealed class ScreenSleepInhibitor : IScreenSleep, IDisposable
     private uint? cookie;
 
     /// <param name="busAddress">The session bus address (null or empty: there is none).</param>
-    public ScreenSleepInhibitor(string? busAddress, ILog log)
+    public ScreenSleepInhibitor(string? busAddress, ILog log) : this(Task.FromResult(busAddress), log) { }
+
+    private ScreenSleepInhibitor(Task<string?> busAddress, ILog log)
     {
         this.busAddress = busAddress;
         this.log = log;
     }
 
-    /// <summary>For the session bus of this login, as its environment names it.</summary>
-    public static ScreenSleepInhibitor ForSessionBus(ILog log) => new(DBusAddress.Session, log);
+    /// <summary>
+    /// For the session bus of this login, as its environment names it. Where the environment names none, finding
+    /// out may take tens of milliseconds, so it is done on a worker: start-up does not wait for it.
+    /// </summary>
+    public static ScreenSleepInhibitor ForSessionBus(ILog log) => new(Task.Run(() => DBusAddress.Session), log);
 
     /// <summary>The latest request: true while the screen is to stay on.</summary>
     public bool KeepScreenOn
@@ -58,7 +63,8 @@ public sealed class ScreenSleepInhibitor : IScreenSleep, IDisposable
         get { lock (gate) return unavailable; }
     }
 
-    public bool CanKeepScreenOn => !string.IsNullOrEmpty(busAddress) && !IsUnavailable;
+    // the look-up started with the app: by the first frame that asks, it is done
+    public bool CanKeepScreenOn => !string.IsNullOrEmpty(busAddress.GetAwaiter().GetResult()) && !IsUnavailable;
 
     public void SetKeepScreenOn(bool keepOn)
     {
@@ -87,12 +93,13 @@ public sealed class ScreenSleepInhibitor : IScreenSleep, IDisposable
         }
         try
         {
-            if (string.IsNullOrEmpty(busAddress))
+            string? address = await busAddress.ConfigureAwait(false);
+            if (string.IsNullOrEmpty(address))
             {
                 GiveUp("screen sleep: there is no D-Bus session bus, so the system's sleep setting applies");
                 return;
             }
-            var bus = await ConnectAsync(busAddress).ConfigureAwait(false);
+            var bus = await ConnectAsync(address).ConfigureAwait(false);
             if (keepOn)
             {
                 uint received = await bus.CallMethodAsync(InhibitMessage(bus), static (Message m, object? _) => m.GetBodyReader().ReadUInt32(), null).ConfigureAwait(false);

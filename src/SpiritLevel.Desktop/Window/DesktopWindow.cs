@@ -86,6 +86,7 @@ public sealed class DesktopWindow : IDisposable
         try
         {
             Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+            RaylibLog.Install();
             // always run: raylib would otherwise block in WindowShouldClose while minimised, before the app is told
             var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
             if (options.ChoosePlacement is not null) flags |= ConfigFlags.HiddenWindow;

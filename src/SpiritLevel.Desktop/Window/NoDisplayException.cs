@@ -11,16 +11,21 @@ public static class DisplayCheck
 {
     /// <summary>
     /// On Linux a window needs DISPLAY (X11) or WAYLAND_DISPLAY; without either, GLFW fails deep in native
-    /// code. Returns null when a window can be tried, else the reason it cannot.
+    /// code. A DISPLAY that accepts no connection is refused too: GLFW gives up on it and raylib then goes on
+    /// into the graphics calls and crashes the process. Returns null when a window can be tried, else the
+    /// reason it cannot.
     /// </summary>
-    public static string? WhyNoDisplay(Func<string, string?> environment)
+    /// <param name="acceptsConnection">whether the X display of that name takes a connection now</param>
+    public static string? WhyNoDisplay(Func<string, string?> environment, Func<string, bool> acceptsConnection)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
-        if (!string.IsNullOrEmpty(environment("DISPLAY")) || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"))) return null;
-        return "neither DISPLAY nor WAYLAND_DISPLAY is set";
+        string? display = environment("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+            return string.IsNullOrEmpty(environment("WAYLAND_DISPLAY")) ? "neither DISPLAY nor WAYLAND_DISPLAY is set" : null;
+        return acceptsConnection(display) ? null : $"the X display {display} (DISPLAY) accepts no connection";
     }
 
-    public static string? WhyNoDisplay() => WhyNoDisplay(Environment.GetEnvironmentVariable);
+    public static string? WhyNoDisplay() => WhyNoDisplay(Environment.GetEnvironmentVariable, X11Display.AcceptsConnection);
 
     /// <summary>Throws <see cref="NoDisplayException"/> when no window can be opened.</summary>
     public static void EnsureDisplay()

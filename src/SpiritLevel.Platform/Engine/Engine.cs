@@ -115,6 +115,20 @@ public sealed class Engine
             if (c.IsActiveAndEnabled) c.OnApplicationPause(paused);
     }
 
+    /// <summary>
+    /// Carries out a requested screen change now instead of at the next frame's start, and starts the
+    /// new screen's components, so that the screen is complete when the next frame's input acts on it
+    /// (a scripted press in its first frame finds every control, started).
+    /// </summary>
+    public void CompletePendingSceneChange()
+    {
+        if (pendingScene is null) return;
+        string name = pendingScene;
+        pendingScene = null;
+        SwitchTo(name);
+        Lifecycle.RunPendingStarts();
+    }
+
     public void Tick()
     {
         if (pendingScene is not null)

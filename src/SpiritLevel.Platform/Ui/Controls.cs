@@ -127,3 +127,10 @@ public sealed class ToggleGroup : Component
     /// <summary>The toggles of the group that are on and active.</summary>
     public IEnumerable<Toggle> ActiveToggles() => toggles.Where(t => t.IsOn && t.GameObject.ActiveInHierarchy);
 }
+
+/// <summary>A component that takes the mouse wheel over its object (or a child) instead of the scroll view around it.</summary>
+public interface IWheelTarget
+{
+    /// <summary>Notches turned: positive away from the user.</summary>
+    void OnWheel(float notches);
+}

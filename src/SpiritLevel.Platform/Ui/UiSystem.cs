@@ -146,10 +146,20 @@ public sealed class UiSystem
         engine.QueueInput(() => target.Press());
     }
 
-    /// <summary>Mouse wheel over a scroll view; positive moves the list up (shows earlier rows).</summary>
+    /// <summary>
+    /// Mouse wheel: a widget that takes the wheel itself gets it at the next frame's input step; otherwise
+    /// a scroll view under the pointer scrolls, positive moving the list up (showing earlier rows).
+    /// </summary>
     public void Wheel(Vector2 canvasPoint, float notches)
     {
-        var scroll = ScrollRectAt(HitTest(canvasPoint));
+        var hit = HitTest(canvasPoint);
+        for (var o = hit?.GameObject; o is not null; o = o.Parent)
+            if (o.GetComponent<IWheelTarget>() is { } target)
+            {
+                engine.QueueInput(() => target.OnWheel(notches));
+                return;
+            }
+        var scroll = ScrollRectAt(hit);
         scroll?.ScrollBy(-notches * 40f);
     }
 

@@ -43,3 +43,32 @@ public static class AlertRule
         }
     }
 }
+
+/// <summary>
+/// The silent half of the alerts: an enabled alert angle reached (within the beep band) flashes the readout
+/// once, whether or not it may beep; moving beyond the refill band arms it again.
+/// </summary>
+public sealed class AlertFlashRule
+{
+    private readonly List<bool> armed = new();
+
+    /// <summary>True in the frame an enabled alert angle is reached.</summary>
+    public bool Step(List<SoundAngleItem> alerts, float angle)
+    {
+        bool reached = false;
+        while (armed.Count < alerts.Count) armed.Add(true);
+        for (int i = 0; i < alerts.Count; i++)
+        {
+            var alert = alerts[i];
+            if (alert is null) continue;
+            double a = angle, at = alert.Angle;
+            if (at < a - AlertRule.RefillBand || at > a + AlertRule.RefillBand) armed[i] = true;
+            else if (armed[i] && alert.EnabledAngle && angle - AlertRule.SoundBand < alert.Angle && alert.Angle < angle + AlertRule.SoundBand)
+            {
+                armed[i] = false;
+                reached = true;
+            }
+        }
+        return reached;
+    }
+}

@@ -22,6 +22,7 @@ public abstract class AngleAlertPlayer<TBubble, TPanel> : Component
     public TPanel? anglePanelScript;
 
     private readonly bool horizontalPlayer;
+    private readonly AlertFlashRule flash = new();
 
     protected AngleAlertPlayer(bool horizontalPlayer) => this.horizontalPlayer = horizontalPlayer;
 
@@ -49,8 +50,10 @@ public abstract class AngleAlertPlayer<TBubble, TPanel> : Component
             ReferencesFound = true;
         }
         if (accel is null || AlertRule.InOtherFamily(accel.Orientation, accel.BaseOrientation, horizontalPlayer)) return;
-        if (GameStateManager.Of(Engine) is not { SavedGame.BeepEnabled: true } || script?.SoundAngleList is not { } alerts) return;
-        if (anglePanelScript is null || anglePanelScript.ShowsNoSignal) return;
+        if (script?.SoundAngleList is not { } alerts || anglePanelScript is null || anglePanelScript.ShowsNoSignal) return;
+        // the flash works muted and without a sound device
+        if (flash.Step(alerts, anglePanelScript.CurrentRollAngle)) anglePanelScript.FlashForAlert();
+        if (GameStateManager.Of(Engine) is not { SavedGame.BeepEnabled: true }) return;
         AlertRule.Step(alerts, anglePanelScript.CurrentRollAngle, audioSource);
     }
 }

@@ -3,7 +3,7 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.Alerts;
 
 /// <summary>One row of the alert editor: a whole-degree angle from 0 to 45 and the check box that switches it on.</summary>
-public sealed class AngleSoundPanelScript : Component
+public sealed class AngleSoundPanelScript : Component, IWheelTarget
 {
     public const float MinAngle = 0f;
     public const float MaxAngle = 45f;
@@ -52,6 +52,13 @@ public sealed class AngleSoundPanelScript : Component
         if (upButton is null) return;
         Angle = System.Math.Clamp(Angle + 1f, MinAngle, MaxAngle);
         ShowAngle();
+    }
+
+    /// <summary>The wheel over the row: a degree up or down per turn, whatever its size.</summary>
+    public void OnWheel(float notches)
+    {
+        if (notches > 0f) OnClickUpButton();
+        else if (notches < 0f) OnClickDownButton();
     }
 
     public void OnClickDownButton()

@@ -25,6 +25,12 @@ public sealed class WebcamBG : Component
     /// <summary>Pictures narrower than this are not real frames yet.</summary>
     public const int MinimumPictureWidth = 100;
 
+    /// <summary>A camera that gives no real picture this long after it was switched on is switched off again, in seconds.</summary>
+    public const float PictureStartSeconds = 5f;
+
+    /// <summary>The language key of the message shown when the picture does not start.</summary>
+    public const string CameraFailedKey = "camera_failed";
+
     public static readonly Vector2 HorizontalTurnedOffset = new(0, 7);
     public static readonly Vector2 VerticalTurnedOffset = new(-2, 0);
 
@@ -44,6 +50,7 @@ public sealed class WebcamBG : Component
     private string currentOrientation = "";
     private bool permissionRequest;
     private bool cameraErrorLogged;
+    private float waitingForPicture;
 
     public bool IsPlaying => cameraTexture is { IsPlaying: true };
 
@@ -106,29 +113,61 @@ public sealed class WebcamBG : Component
         initGameScript ??= MainScreenLinks.Controller(Engine);
         if (initGameScript is { WindowOpen: true }) return;
         if (!isInitWebCam || backCamName is null) InitWebCam();
-        if (cameraTexture is null) return;
+        if (cameraTexture is null)
+        {
+            TellPictureFailed();
+            return;
+        }
 
-        var model = Find(LevelModelName)?.GetComponent<TransparencyObject>();
         if (cameraTexture.IsPlaying)
         {
-            if (flashlight is { IsFlashlightSupported: true })
-            {
-                flashlight.Close();
-                FlashlightButton?.GetComponent<FlashlightButtonScript>()?.Reset();
-                FlashlightButton?.SetActive(false);
-            }
-            model?.SetTransparent(false);
-            cameraTexture.Stop();
-            webCamCanvas?.SetActive(false);
-            LinePanelHorizontal?.SetActive(false);
-            LinePanelVertical?.SetActive(false);
+            StopPicture(cameraTexture);
+            return;
         }
-        else
+        cameraTexture.Start();
+        // a camera another program holds does not start: nothing is switched, the user is told
+        if (!cameraTexture.IsPlaying)
         {
-            model?.SetTransparent(true);
-            cameraTexture.Start();
-            webCamCanvas?.SetActive(true);
+            TellPictureFailed();
+            return;
         }
+        LevelModel()?.SetTransparent(true);
+        webCamCanvas?.SetActive(true);
+    }
+
+    private TransparencyObject? LevelModel() => Find(LevelModelName)?.GetComponent<TransparencyObject>();
+
+    private void StopPicture(ICameraPictureSource picture)
+    {
+        if (flashlight is { IsFlashlightSupported: true })
+        {
+            flashlight.Close();
+            FlashlightButton?.GetComponent<FlashlightButtonScript>()?.Reset();
+            FlashlightButton?.SetActive(false);
+        }
+        LevelModel()?.SetTransparent(false);
+        picture.Stop();
+        webCamCanvas?.SetActive(false);
+        LinePanelHorizontal?.SetActive(false);
+        LinePanelVertical?.SetActive(false);
+    }
+
+    private void TellPictureFailed() => NoticeScript.Show(Engine, CameraFailedKey);
+
+    // A camera that opened but sends no picture leaves the level see-through over nothing; it is undone.
+    private void GiveUpOnSilentCamera()
+    {
+        if (cameraTexture is not { IsPlaying: true } picture) return;
+        if (picture.Width >= MinimumPictureWidth)
+        {
+            waitingForPicture = 0f;
+            return;
+        }
+        waitingForPicture += DeltaTime;
+        if (waitingForPicture <= PictureStartSeconds) return;
+        Engine.Services.Log.Warning($"camera \"{backCamName}\" gave no picture within {PictureStartSeconds} s; switched off");
+        StopPicture(picture);
+        TellPictureFailed();
     }
 
     /// <summary>Finds the back camera (the last one listed that does not face the user) and makes its picture source.</summary>
@@ -160,6 +199,7 @@ public sealed class WebcamBG : Component
 
     protected override void Update()
     {
+        GiveUpOnSilentCamera();
         if (webCamCanvas is null || !webCamCanvas.ActiveInHierarchy || cameraTexture is null || cameraTexture.Width < MinimumPictureWidth) return;
         UpdateScreenOrientation();
         LinePanelHorizontal?.SetActive(lineHorizontal);

@@ -78,6 +78,21 @@ public abstract class AnglePanelBase : Component
     /// <summary>The panel shows the no-signal notice instead of a reading (it stays while held).</summary>
     public bool ShowsNoSignal { get; private set; }
 
+    /// <summary>How long the main angle flashes when an alert angle is reached, and the length of one flash.</summary>
+    public const float AlertFlashSeconds = 1.2f, AlertFlashStep = 0.2f;
+
+    /// <summary>The main angle's colour while it flashes.</summary>
+    public static readonly Color AlertFlashColor = Color.FromBytes(255, 176, 0);
+
+    private float alertFlashLeft;
+    private Color steadyTextColor;
+
+    /// <summary>The main angle is flashing for an alert.</summary>
+    public bool IsFlashing => alertFlashLeft > 0f;
+
+    /// <summary>Flashes the main angle: the alert seen, with or without sound.</summary>
+    public void FlashForAlert() => alertFlashLeft = AlertFlashSeconds;
+
     /// <summary>The level's bubble driver, from the bubble object the layout gave.</summary>
     protected abstract BubbleDriver? FindBubble();
 
@@ -89,6 +104,7 @@ public abstract class AnglePanelBase : Component
         holdToggle = false;
         isInit = false;
         rollAngleText = GameObject.FindChild("AngleText")?.GetComponent<TextLabel>();
+        if (rollAngleText is not null) steadyTextColor = rollAngleText.Color;
         unitText = GameObject.FindChild("UnitText")?.GetComponent<TextLabel>();
         pitchAngleText = GameObject.FindChild("Angle2Text")?.GetComponent<TextLabel>();
         rightDirImage = GameObject.FindChild("RightDirImage")?.GetComponent<Image>();
@@ -125,6 +141,7 @@ public abstract class AnglePanelBase : Component
             lastAverageAccel = rollSideAccel = pitchSideAccel = accel.CalibrateRefAverageAccel;
             isInit = true;
         }
+        UpdateAlertFlash();
         if (holdToggle || bubbleGyro is null) return;
         SetNoSignal(accel.NoSignal);
         if (ShowsNoSignal) return;
@@ -132,6 +149,14 @@ public abstract class AnglePanelBase : Component
         UpdateRollDirArrow();
         UpdatePitchDirArrow();
         lastAverageAccel = accel.CalibrateRefAverageAccel;
+    }
+
+    private void UpdateAlertFlash()
+    {
+        if (alertFlashLeft <= 0f || rollAngleText is null) return;
+        alertFlashLeft -= DeltaTime;
+        bool lit = alertFlashLeft > 0f && (int)((AlertFlashSeconds - alertFlashLeft) / AlertFlashStep) % 2 == 0;
+        rollAngleText.Color = lit ? AlertFlashColor : steadyTextColor;
     }
 
     /// <summary>Computes both angles from the bubble driver's attitude and writes the three labels.</summary>

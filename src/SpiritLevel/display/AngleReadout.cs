@@ -30,9 +30,17 @@ public static class UnitConversion
         _ => degrees,
     };
 
-    /// <summary>True when the unit shows a slope, not an angle.</summary>
-    public static bool IsSlope(string mode) =>
-        mode is UnitModes.Percentage or UnitModes.MillimetresPerMetre or UnitModes.InchesPerFoot;
+    /// <summary>True when a shown reading is zero: digits, and only zeros among them ("0.0", "0", not "∞").</summary>
+    public static bool ShowsZero(string text)
+    {
+        bool digit = false;
+        foreach (char c in text)
+        {
+            if (c is >= '1' and <= '9') return false;
+            if (c == '0') digit = true;
+        }
+        return digit;
+    }
 
     // The tangent in double: near 90° a single-precision tangent is off in the shown digits.
     private static float Slope(float degrees, double scale)
@@ -98,18 +106,7 @@ public sealed class NumberLabelWriter
             label.Text = value.ToString(format, culture);
         }
         lastText = label.Text;
-        ShowsZero = IsZero(label.Text);
-    }
-
-    private static bool IsZero(string text)
-    {
-        bool digit = false;
-        foreach (char c in text)
-        {
-            if (c is >= '1' and <= '9') return false;
-            if (c == '0') digit = true;
-        }
-        return digit;
+        ShowsZero = UnitConversion.ShowsZero(label.Text);
     }
 }
 

@@ -108,14 +108,23 @@ public static class AlertsLayout
         toggle.AddListener(_ => script.OnClickToggleButton());
 
         var down = Widgets.Add(row, "DownButton", new Vector2(0.5f, 0.5f), new Vector2(-62, 0), new Vector2(52, 52));
-        Widgets.Button(down, Sprites.MinusButton, Theme.Icon, script.OnClickDownButton);
+        RepeatingButton(down, Sprites.MinusButton, script.OnClickDownButton);
 
+        // a target for the wheel, which the row takes (over the angle and its buttons)
         var display = Widgets.Add(row, "DisplayPanel", new Vector2(0.5f, 0.5f), new Vector2(42, 0), new Vector2(120, 52));
-        Widgets.Image(display, Sprites.RoundedPanel, Theme.ReadoutPlate, raycastTarget: false);
+        Widgets.Image(display, Sprites.RoundedPanel, Theme.ReadoutPlate);
         var text = Widgets.Fill(display, "AngleText");
         Widgets.Label(text, AngleSoundPanelScript.AngleTextOf(angle), 30, Theme.Text, bold: true);
 
         var up = Widgets.Add(row, "UpButton", new Vector2(0.5f, 0.5f), new Vector2(146, 0), new Vector2(52, 52));
-        Widgets.Button(up, Sprites.PlusButton, Theme.Icon, script.OnClickUpButton);
+        RepeatingButton(up, Sprites.PlusButton, script.OnClickUpButton);
+    }
+
+    /// <summary>A button that steps once per click and repeats while held.</summary>
+    private static void RepeatingButton(SceneObject obj, Sprite sprite, Action step)
+    {
+        var repeat = new Ui.RepeatWhileHeldScript { Step = step };
+        Widgets.Button(obj, sprite, Theme.Icon, repeat.Click);
+        obj.AddComponent(repeat);
     }
 }

@@ -93,6 +93,17 @@ public static class RecordsLayout
         script.ExportStatusText = Widgets.Label(status, "", 13, Theme.TextMuted);
         script.ExportStatusText.ShrinkToFit = true;
 
+        // shown for a few seconds after a delete, in the place of the export line
+        var undo = Widgets.Add(window, "UndoPanel", new Vector2(0.5f, 0.5f), new Vector2(0, top - 64), new Vector2(RowSize.X, 24));
+        var undoText = Widgets.Add(undo, "Text", new Vector2(0.5f, 0.5f), new Vector2(-50, 0), new Vector2(RowSize.X - 100, 24));
+        Widgets.Label(undoText, "", 14, Theme.Text, TextAlign.Right).ShrinkToFit = true;
+        Widgets.Localize(undoText, "records_deleted");
+        var undoButton = Widgets.Add(undo, "UndoButton", new Vector2(1, 0.5f), new Vector2(-44, 0), new Vector2(88, 24));
+        Widgets.TextButton(undoButton, "", 13, script.UndoDelete);
+        Widgets.Localize(undoButton.FindChild("Label")!, "records_undo");
+        undo.SetActive(false);
+        script.UndoPanel = undo;
+
         var close = Widgets.Add(window, "CloseButton", new Vector2(0.5f, 0.5f), new Vector2(PlateSize.X / 2 - 32, top - 30), new Vector2(44, 44));
         Widgets.Button(close, Sprites.Close, Theme.Icon, script.Close);
 
@@ -138,6 +149,13 @@ public static class RecordsLayout
         panel.AddComponent<RecordEffectPanelScript>();
         var row = Widgets.Add(panel, "RecordPanel", new Vector2(0.5f, 0.5f), Vector2.Zero, RowSize);
         BuildRow(row, window, 0, deletable: false);
+        var replaced = Widgets.Add(panel, "ReplacedNotice", new Vector2(0.5f, 0), new Vector2(0, -16), new Vector2(RowSize.X, 28));
+        Widgets.Image(replaced, Sprites.RoundedPanel, Theme.Panel, raycastTarget: false);
+        var replacedText = Widgets.Fill(replaced, "Text", 4);
+        Widgets.Label(replacedText, "", 14, Theme.Text).ShrinkToFit = true;
+        Widgets.Localize(replacedText, "new_record_replaced");
+        replaced.SetActive(false);
+        panel.GetComponent<RecordEffectPanelScript>()!.ReplacedNotice = replaced;
         panel.SetActive(false);
         return panel;
     }

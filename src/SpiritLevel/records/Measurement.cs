@@ -31,10 +31,14 @@ public sealed record Measurement(
     {
         DateTime? time = ParseRecordTime(record.RecordDateTime, culture);
         return new Measurement(time, record.RecordDateTime.Replace('\n', ' '), record.Orientation,
-            record.MainAngle, record.MainRightDir ? Side.Positive : record.MainLeftDir ? Side.Negative : Side.None,
-            record.SecondAngle, record.SecondUpDir ? Side.Positive : record.SecondDownDir ? Side.Negative : Side.None,
+            record.MainAngle, SideOf(record.MainAngle, record.MainRightDir, record.MainLeftDir),
+            record.SecondAngle, SideOf(record.SecondAngle, record.SecondUpDir, record.SecondDownDir),
             record.Unit, record.MainZeroRelative == RecordTaking.RelativeMark, record.SecondZeroRelative == RecordTaking.RelativeMark);
     }
+
+    // a saved zero has no side, as its arrows show none
+    private static Side SideOf(string shown, bool positive, bool negative) =>
+        UnitConversion.ShowsZero(shown) ? Side.None : positive ? Side.Positive : negative ? Side.Negative : Side.None;
 
     /// <summary>What the level in use shows now, or null before the main screen runs.</summary>
     public static Measurement? OfReading(Engine engine, DateTime now)

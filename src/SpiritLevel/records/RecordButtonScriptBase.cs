@@ -37,12 +37,13 @@ public abstract class RecordButtonScriptBase : Component
         if (initGameScript is null || initGameScript.WindowOpen) return;
         var record = GetRecord();
         if (record is null) return;
+        bool replacesOldest = GameStateManager.Of(Engine)?.Saved2Game is { } list && list.RecordListIndex >= list.RecordList.Count;
         bool saved = SaveRecord(record);
         RecordShowButtonPanel?.SetActive(true);
         RecordShowButtonPanel?.GetComponent<RecordShowButtonScript>()?.UpdateRecordList();
         if (RecordWindowPanel?.GetComponent<RecordWindowPanelScript>() is { } window) window.newRecord = true;
         // a record that did not reach the disk stays in the list for this session; the store's notice says so
-        if (saved) ShowEffectPanel();
+        if (saved) ShowEffectPanel(replacesOldest);
     }
 
     /// <summary>Adds the record and saves the list; false when the save failed.</summary>
@@ -55,10 +56,11 @@ public abstract class RecordButtonScriptBase : Component
     }
 
     // A panel still showing an earlier record starts over with the new one.
-    private void ShowEffectPanel()
+    private void ShowEffectPanel(bool replacesOldest)
     {
         if (RecordEffectPanel is null) return;
         var effect = RecordEffectPanel.GetComponent<RecordEffectPanelScript>();
+        if (effect is not null) effect.OldestReplaced = replacesOldest;
         if (RecordEffectPanel.ActiveInHierarchy) effect?.ShowNewest();
         else RecordEffectPanel.SetActive(true);
         effect?.UpdateScreenOrientation();

@@ -17,6 +17,12 @@ public sealed class RecordEffectPanelScript : PlacedWidgetScript
     public bool startFadeOut;
     public InitGame? initGame;
 
+    /// <summary>The line under the row that says the record took the oldest one's place, given in the layout.</summary>
+    public SceneObject? ReplacedNotice;
+
+    /// <summary>Set by the record button before the panel shows: the list was full and lost its oldest record.</summary>
+    public bool OldestReplaced;
+
     protected override PlacementRow Placement => PlacementTable.NewRecordPanel;
     protected override bool FollowsBaseOrientation => true;
 
@@ -43,6 +49,7 @@ public sealed class RecordEffectPanelScript : PlacedWidgetScript
         var row = GameObject.GetComponentInChildren<RecordPanelScript>(includeInactive: true);
         if (records is not null && row is not null && records.RecordListIndex > 0 && records.RecordListIndex <= records.RecordList.Count)
             row.SetRecord(records.RecordList[records.RecordListIndex - 1]);
+        ReplacedNotice?.SetActive(OldestReplaced);
         currentTime = 0f;
         if (canvasGroup is not null) canvasGroup.Alpha = 1f;
         startFadeOut = false;

@@ -1,4 +1,5 @@
 using SpiritLevel.Core;
+using SpiritLevel.Display;
 using SpiritLevel.Platform;
 using SpiritLevel.State;
 
@@ -24,15 +25,18 @@ public sealed class RecordPanelScript : Component
         if (MainAngleText is not null)
         {
             MainAngleText.Text = record.MainAngle;
-            ShowChild(MainAngleText, "LeftDirImage", record.MainLeftDir);
-            ShowChild(MainAngleText, "RightDirImage", record.MainRightDir);
+            // a saved zero points nowhere, whatever side the record keeps
+            bool mainTilted = !UnitConversion.ShowsZero(record.MainAngle);
+            ShowChild(MainAngleText, "LeftDirImage", record.MainLeftDir && mainTilted);
+            ShowChild(MainAngleText, "RightDirImage", record.MainRightDir && mainTilted);
             SetChildText(MainAngleText, "RelativeText", record.MainZeroRelative);
         }
         if (SecondAngleText is not null)
         {
             SecondAngleText.Text = record.SecondAngle;
-            ShowChild(SecondAngleText, "UpDirImage", record.SecondUpDir);
-            ShowChild(SecondAngleText, "DownDirImage", record.SecondDownDir);
+            bool secondTilted = !UnitConversion.ShowsZero(record.SecondAngle);
+            ShowChild(SecondAngleText, "UpDirImage", record.SecondUpDir && secondTilted);
+            ShowChild(SecondAngleText, "DownDirImage", record.SecondDownDir && secondTilted);
             SetChildText(SecondAngleText, "RelativeText", record.SecondZeroRelative);
         }
         if (UnitText is not null) UnitText.Text = record.Unit;

@@ -27,6 +27,11 @@ public sealed class RecordWindowPanelScript : TurningWindowScript
     /// <summary>The line under the title that says where an export went.</summary>
     public TextLabel? ExportStatusText;
 
+    /// <summary>The "deleted, undo" line, given in the layout; shown for <see cref="UndoSeconds"/> after a delete.</summary>
+    public SceneObject? UndoPanel;
+
+    public const float UndoSeconds = 5f;
+
     public const string ExportedKey = "records_exported", ExportFailedKey = "records_export_failed";
     public static readonly Color SelectedRowColor = new(0.80f, 0.89f, 1f, 1f);
 
@@ -43,6 +48,13 @@ public sealed class RecordWindowPanelScript : TurningWindowScript
     /// <summary>The row Ctrl+C copies: the one last clicked, the top row when the window opens.</summary>
     public int SelectedRow => selectedRow;
 
+    private SpiritLevel.State.RecordItem? deletedRecord;
+    private int deletedEntry;
+    private float undoTimeLeft;
+
+    /// <summary>Seconds left to undo the last delete; 0 when there is nothing to undo.</summary>
+    public float UndoTimeLeft => deletedRecord is null ? 0f : undoTimeLeft;
+
     /// <summary>Where the last export was written, or null.</summary>
     public string? LastExportPath { get; private set; }
 
@@ -57,6 +69,7 @@ public sealed class RecordWindowPanelScript : TurningWindowScript
                 if (GameObject.Find(RowPath(k))?.GetComponent<Image>() is { } plate) plate.Color = Color.White;
         selectedRow = 0;
         rowPicked = false;
+        ForgetDeleted();
         if (ExportStatusText is not null) ExportStatusText.Text = "";
         UpdateRecordList();
         CheckNewRecord();
@@ -77,6 +90,7 @@ public sealed class RecordWindowPanelScript : TurningWindowScript
             Close();
             return;
         }
+        if (deletedRecord is not null && (undoTimeLeft -= DeltaTime) <= 0f) ForgetDeleted();
         TurnTowardsBaseOrientation();
     }
 
@@ -158,11 +172,37 @@ public sealed class RecordWindowPanelScript : TurningWindowScript
         var records = store.Saved2Game;
         int entry = records.RecordListIndex - 1 - index;
         if (index < 0 || entry < 0) return;
+        deletedRecord = records.RecordList[entry];
+        deletedEntry = entry;
+        undoTimeLeft = UndoSeconds;
+        if (ExportStatusText is not null) ExportStatusText.Text = "";
+        UndoPanel?.SetActive(true);
         records.DeleteRecord(entry);
         store.SaveGame2State();
         selectedRow = System.Math.Clamp(selectedRow, 0, System.Math.Max(0, records.RecordListIndex - 1));
         UpdateRecordList();
         if (records.RecordListIndex == 0) RecordShowButton?.SetActive(false);
+    }
+
+    /// <summary>Bound to the undo control: the last deleted measurement goes back to its place and is saved.</summary>
+    public void UndoDelete()
+    {
+        var store = GameStateManager.Of(Engine);
+        if (store is null || deletedRecord is null) return;
+        if (store.Saved2Game.RestoreRecord(deletedEntry, deletedRecord))
+        {
+            store.SaveMeasurement();
+            UpdateRecordList();
+            RecordShowButton?.SetActive(true);
+        }
+        ForgetDeleted();
+    }
+
+    private void ForgetDeleted()
+    {
+        deletedRecord = null;
+        undoTimeLeft = 0f;
+        UndoPanel?.SetActive(false);
     }
 
     // a language file is outside input: a stray brace in it must not throw, so no format string
@@ -172,6 +212,7 @@ public sealed class RecordWindowPanelScript : TurningWindowScript
     {
         initGameScript ??= MainScreenLinks.Controller(Engine);
         if (initGameScript is not null) initGameScript.WindowOpen = false;
+        ForgetDeleted();
         GameObject.SetActive(false);
     }
 

@@ -45,6 +45,16 @@ public sealed class Game2State
         RecordListIndex--;
     }
 
+    /// <summary>Puts a deleted measurement back where it was; nothing when the list is full or the place is past its end.</summary>
+    public bool RestoreRecord(int index, RecordItem record)
+    {
+        if (index < 0 || index > RecordListIndex || RecordListIndex >= RecordList.Count) return false;
+        RecordList.Insert(index, record);
+        RecordList.RemoveAt(RecordList.Count - 1);
+        RecordListIndex++;
+        return true;
+    }
+
     internal static List<RecordItem> BlankRecords(int count)
     {
         var list = new List<RecordItem>(count);

@@ -27,9 +27,9 @@ public sealed class DesktopApp : IDisposable
         DataDir = dataDir;
         string dll = Path.Combine(AppContext.BaseDirectory, "SpiritLevel.Desktop.dll");
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
-        var start = Tools.StartInfo(dotnet, ["exec", dll, "--sensor", "sim", "--size", $"{WindowWidth}x{WindowHeight}", "--data-dir", dataDir, .. extraArgs], display.Name);
+        var start = Tools.StartInfo(dotnet, ["exec", dll, "--sensor", "sim", "--size", $"{WindowWidth}x{WindowHeight}", "--report-frames", "--data-dir", dataDir, .. extraArgs], display.Name);
         process = Process.Start(start) ?? throw new InvalidOperationException("the app did not start");
-        process.OutputDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
+        process.OutputDataReceived += (_, e) => OnOutput(e.Data);
         process.ErrorDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
@@ -38,6 +38,32 @@ public sealed class DesktopApp : IDisposable
     }
 
     public string DataDir { get; }
+
+    private long framesEnded;
+
+    /// <summary>Frames the app has finished, as it reports them; other output is kept for failure messages.</summary>
+    public long FramesEnded => Interlocked.Read(ref framesEnded);
+
+    private void OnOutput(string? line)
+    {
+        if (line is not null && line.StartsWith("frame ", StringComparison.Ordinal)
+            && long.TryParse(line.AsSpan(6), NumberStyles.None, CultureInfo.InvariantCulture, out long frame))
+        {
+            Interlocked.Exchange(ref framesEnded, frame);
+            return;
+        }
+        lock (output) output.AppendLine(line);
+    }
+
+    /// <summary>
+    /// Waits until two more frames have ended (or the app has quit): the first may have read its input before what
+    /// was just sent arrived, the second began after it and so has seen it.
+    /// </summary>
+    public void WaitTwoFrames(string after)
+    {
+        long target = FramesEnded + 2;
+        WaitFor(() => FramesEnded >= target || process.HasExited, $"two frames after {after}");
+    }
 
     /// <summary>The window's size, given on the command line so that no remembered or first size applies.</summary>
     public const int WindowWidth = 1280, WindowHeight = 768;
@@ -88,20 +114,20 @@ public sealed class DesktopApp : IDisposable
     }
 
     /// <summary>
-    /// A click with the left button at a point of the canvas, held long enough for the app to see it go down,
-    /// and followed by a pause so that the next click's press cannot fall into the frame of this release
-    /// (the window reads the button's state once a frame).
+    /// A click with the left button at a point of the canvas. The window reads the button's state once a frame, so
+    /// each step waits for the frames that have seen it: the pointer there, the button down, the button up (and so
+    /// the next click's press cannot fall into the frame of this release).
     /// </summary>
     public void Click(Vector2 canvasPoint)
     {
         Vector2 p = Mapping.ToScreen(canvasPoint);
         string x = ((int)MathF.Round(p.X)).ToString(CultureInfo.InvariantCulture), y = ((int)MathF.Round(p.Y)).ToString(CultureInfo.InvariantCulture);
         display.Run("xdotool", "mousemove", "--window", window, x, y);
-        Thread.Sleep(60);
+        WaitTwoFrames("the pointer moved");
         display.Run("xdotool", "mousedown", "1");
-        Thread.Sleep(150);
+        WaitTwoFrames("the button went down");
         display.Run("xdotool", "mouseup", "1");
-        Thread.Sleep(150);
+        WaitTwoFrames("the button came up");
     }
 
     /// <summary>Turns the mouse wheel over a point of the canvas; positive notches scroll a list down.</summary>
@@ -110,19 +136,24 @@ public sealed class DesktopApp : IDisposable
         Vector2 p = Mapping.ToScreen(canvasPoint);
         display.Run("xdotool", "mousemove", "--window", window,
             ((int)p.X).ToString(CultureInfo.InvariantCulture), ((int)p.Y).ToString(CultureInfo.InvariantCulture));
-        // the window reads the wheel once a frame and keeps only the last notch of a frame, so they come slowly
-        display.Run("xdotool", "click", "--repeat", Math.Abs(notches).ToString(CultureInfo.InvariantCulture), "--delay", "70",
-            notches > 0 ? "5" : "4");
+        WaitTwoFrames("the pointer moved");
+        // the window reads the wheel once a frame and keeps only the last notch of a frame, so each gets frames of its own
+        for (int i = 0; i < Math.Abs(notches); i++)
+        {
+            display.Run("xdotool", "click", notches > 0 ? "5" : "4");
+            WaitTwoFrames("a notch of the wheel");
+        }
     }
 
     /// <summary>
     /// Presses and releases a key (an X key name: Escape, F1, 2, t...), held like a click's button: the window
-    /// reads the keys once a frame, so a press and release that fall into one busy frame would be missed.
+    /// reads the keys once a frame, so a press and release that fall into one busy frame would be missed. Each
+    /// step waits for the frames that have seen it.
     /// </summary>
     public void Key(string name)
     {
         display.Run("xdotool", "keydown", "--window", window, name);
-        Thread.Sleep(100);
+        WaitTwoFrames($"the key {name} went down");
         try
         {
             display.Run("xdotool", "keyup", "--window", window, name);
@@ -131,7 +162,7 @@ public sealed class DesktopApp : IDisposable
         {
             // the press itself ended the app (a second Escape), so its window is gone before the release
         }
-        Thread.Sleep(60);
+        WaitTwoFrames($"the key {name} came up");
     }
 
     /// <summary>Polls the screen until <paramref name="condition"/> holds; fails with the last picture kept for a look.</summary>

@@ -130,8 +130,8 @@ public sealed class UserSession : IDisposable
     /// <summary>Two presses of Escape within a moment quit the app.</summary>
     public void QuitWithEscape()
     {
+        // each press waits for the frames that read it, so the two land in different frames
         App.Key("Escape");
-        Thread.Sleep(200);
         App.Key("Escape");
     }
 

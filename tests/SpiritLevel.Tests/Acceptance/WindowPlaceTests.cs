@@ -14,10 +14,14 @@ public sealed class WindowPlaceTests
     public WindowPlaceTests(PrivateDisplay display) => this.display = display;
 
     /// <summary>Runs the app in a window for a few frames; returns the dump's screen size and the preferences file's window member.</summary>
-    private ((int W, int H) Screen, JsonElement? Window) RunOnce(TempFolder folder, params string[] extra)
+    private ((int W, int H) Screen, JsonElement? Window) RunOnce(TempFolder folder, params string[] extra) =>
+        RunScript(folder, [], extra).Result;
+
+    /// <summary>Plays the lines, then dumps at frame 40 and quits; returns what <see cref="RunOnce"/> does and the dump's objects.</summary>
+    private (((int W, int H) Screen, JsonElement? Window) Result, JsonElement Objects) RunScript(TempFolder folder, string[] lines, params string[] extra)
     {
         string script = folder.File("quit.txt"), dump = folder.File("dump.json");
-        File.WriteAllLines(script, [$"20 dump {dump}", "21 quit"]);
+        File.WriteAllLines(script, [.. lines, $"40 dump {dump}", "41 quit"]);
         File.Delete(dump);
         string dll = Path.Combine(AppContext.BaseDirectory, "SpiritLevel.Desktop.dll");
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
@@ -29,6 +33,7 @@ public sealed class WindowPlaceTests
         Assert.True(process.ExitCode == 0, error.Result + output.Result);
         using var doc = JsonDocument.Parse(File.ReadAllText(dump));
         var screen = doc.RootElement.GetProperty("screen");
+        var objects = doc.RootElement.GetProperty("objects").Clone();
         string prefs = Path.Combine(folder.Path, "preferences.json");
         JsonElement? window = null;
         if (File.Exists(prefs))
@@ -36,7 +41,19 @@ public sealed class WindowPlaceTests
             using var p = JsonDocument.Parse(File.ReadAllText(prefs));
             if (p.RootElement.TryGetProperty("window", out var w)) window = w.Clone();
         }
-        return ((screen[0].GetInt32(), screen[1].GetInt32()), window);
+        return (((screen[0].GetInt32(), screen[1].GetInt32()), window), objects);
+    }
+
+    [UserRunFact]
+    public void A_scripted_click_in_the_window_at_the_centre_of_a_button_presses_it()
+    {
+        using var folder = new TempFolder();
+        // where the settings button lies in a window of that size, as the headless layout says
+        using var layout = new Support.TestApp(windowSize: (1000, 600)).Boot(5);
+        var centre = new SpiritLevel.Tests.Layout.ScreenLayoutCheck(layout).Widget("OptionCanvas/SettingsButtonPanel").Centre;
+        var (_, objects) = RunScript(folder, [FormattableString.Invariant($"20 click {centre.X:0.#} {centre.Y:0.#}")], "--size", "1000x600");
+        var settings = objects.EnumerateArray().Single(o => o.GetProperty("path").GetString() == "OptionCanvas/SettingsWindowPanel");
+        Assert.True(settings.GetProperty("active").GetBoolean());
     }
 
     [UserRunFact]

@@ -14,11 +14,11 @@ public class AlertTests
 {
     private const string HorizontalPlayer = "AngleSoundPlayer";
     private const string VerticalPlayer = "VerticalSoundPlayer";
-    private const string Editor = "OptionCanvas/AngleSoundWindowPanel";
-    private const string EditorButton = "OptionCanvas/AngleSoundButton";
+    internal const string Editor = "OptionCanvas/AngleSoundWindowPanel";
+    internal const string EditorButton = "OptionCanvas/AngleSoundButton";
 
     /// <summary>Boots on the landscape-left edge with saved alerts edited before the start.</summary>
-    private static TestApp BootWith(Action<SpiritLevel.State.GameState> edit, Vector3? sample = null)
+    internal static TestApp BootWith(Action<SpiritLevel.State.GameState> edit, Vector3? sample = null)
     {
         var app = new TestApp(sample ?? new Vector3(0, -1, 0));
         var store = new SpiritLevel.State.StateStore(app.DataDir, new MemoryLog());

@@ -5,6 +5,18 @@ namespace SpiritLevel.Tests.App;
 
 public class CommandLineTests
 {
+    [Fact]
+    public void Reported_frames_are_one_line_each()
+    {
+        Assert.True(Options.Parse(["--report-frames"]).ReportFrames);
+        Assert.False(Options.Parse([]).ReportFrames);
+        var output = new StringWriter();
+        var report = new FrameReport(output);
+        report.Write(1);
+        report.Write(1_234_567_890_123);
+        Assert.Equal("frame 1\nframe 1234567890123\n", output.ToString());
+    }
+
     private static (int Code, string Out, string Err) Run(params string[] args)
     {
         var output = new StringWriter();
@@ -94,5 +106,29 @@ public class CommandLineTests
         Assert.Contains(objects, o => o.GetProperty("path").GetString() == "InitGame" && o.TryGetProperty("worldPosition", out _));
         Assert.False(doc.RootElement.GetProperty("flags").GetProperty("windowOpen").GetBoolean());
         Directory.Delete(dir, true);
+    }
+
+    [Fact]
+    public async Task A_display_that_takes_no_connection_is_a_clear_error_not_a_crash()
+    {
+        string dir = Directory.CreateTempSubdirectory("spirit-level-display-").FullName;
+        try
+        {
+            string dll = Path.Combine(AppContext.BaseDirectory, "SpiritLevel.Desktop.dll");
+            string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
+            // a display number nobody serves
+            var start = SpiritLevel.Tests.Acceptance.Tools.StartInfo(dotnet, ["exec", dll, "--sensor", "sim", "--data-dir", dir], ":31999");
+            using var app = System.Diagnostics.Process.Start(start)!;
+            var output = app.StandardOutput.ReadToEndAsync();
+            string err = await app.StandardError.ReadToEndAsync();
+            await output;
+            await app.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(60));
+            Assert.Equal(2, app.ExitCode);
+            Assert.Contains("the X display :31999 (DISPLAY) accepts no connection", err);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
     }
 }

@@ -73,7 +73,7 @@ public class TraceCommandLineTests
     {
         using var app = new TestApp(new(1, 0, 0)).Boot(40);
         string line = Readout.Describe(app.Engine);
-        Assert.StartsWith("PortraitUp", line);
+        Assert.Contains(" PortraitUp ", line);
         Assert.Contains("vertical", line);
         Assert.Contains(app.Text(Readout.VerticalPanel + "/AngleText"), line);
     }

@@ -12,6 +12,9 @@ internal sealed class FakeCameraFeed : ICameraFeed
         this.devices = devices.Select(d => new CameraDevice(d.Name, d.Front)).ToList();
 
     public int PictureWidth { get; set; } = 320;
+
+    /// <summary>The camera cannot be opened (another program holds it): a start leaves it stopped.</summary>
+    public bool Busy { get; set; }
     public List<(string, int, int, int)> Requests { get; } = new();
     public IReadOnlyList<CameraDevice> Devices => devices;
 
@@ -30,7 +33,7 @@ internal sealed class FakeCameraFeed : ICameraFeed
         public int Height => 240;
         public bool VideoVerticallyMirrored => false;
         public PixelTexture? Texture { get; } = new(4, 3);
-        public void Start() => IsPlaying = true;
+        public void Start() => IsPlaying = !feed.Busy;
         public void Stop() => IsPlaying = false;
     }
 }

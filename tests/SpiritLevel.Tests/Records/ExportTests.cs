@@ -103,9 +103,10 @@ public class ExportTests
             Assert.InRange(time, before.AddTicks(-(before.Ticks % TimeSpan.TicksPerSecond)), after);
             Assert.Equal(record.Orientation, row[1]);
             Assert.Equal(record.MainAngle, row[2]);
-            Assert.Equal(record.MainRightDir ? "right" : "left", row[3]);
+            // a saved zero has no side
+            Assert.Equal(record.MainAngle is "0.0" or "0" ? "" : record.MainRightDir ? "right" : "left", row[3]);
             Assert.Equal(record.SecondAngle, row[4]);
-            Assert.Equal(record.SecondUpDir ? "up" : "down", row[5]);
+            Assert.Equal(record.SecondAngle is "0.0" or "0" ? "" : record.SecondUpDir ? "up" : "down", row[5]);
             Assert.Equal(record.Unit, row[6]);
             Assert.Equal(record.MainZeroRelative == "R" ? "true" : "false", row[7]);
         }
@@ -226,10 +227,10 @@ public class ExportTests
         app.TakeRecord();
 
         app.Press(ListButton);
-        Assert.Matches(@"LandscapeLeft 3\.0° (right|left) 0\.0° (up|down) R$", CopyCommand.Text(app.Engine));
+        Assert.Matches(@"LandscapeLeft 3\.0° (right|left) 0\.0° R$", CopyCommand.Text(app.Engine));
         app.Press(Row(2));
         Assert.Equal(RowsTextOf(app, 2), CopyCommand.Text(app.Engine));
-        Assert.Matches(@"LandscapeLeft 2\.5° (right|left) 0\.0° (up|down)$", CopyCommand.Text(app.Engine));
+        Assert.Matches(@"LandscapeLeft 2\.5° (right|left) 0\.0°$", CopyCommand.Text(app.Engine));
         Assert.Equal(RecordWindowPanelScript.SelectedRowColor, app.Get<SpiritLevel.Platform.Image>(Row(2)).Color);
         Assert.NotEqual(RecordWindowPanelScript.SelectedRowColor, app.Get<SpiritLevel.Platform.Image>(Row(0)).Color);
         // rows are taken in order: the first roll was to the other side than the second

@@ -2,6 +2,7 @@ using System.Numerics;
 using SpiritLevel.Desktop.Rendering;
 using SpiritLevel.Desktop.Window;
 using SpiritLevel.Platform;
+using SpiritLevel.Tests.Support;
 
 namespace SpiritLevel.Tests.Rendering;
 
@@ -37,17 +38,34 @@ public sealed class RendererLogicTests
         Assert.Equal(3, MeshCache.OrientedTriangles(mesh).Length);
     }
 
-    [Theory]
-    [InlineData(null, null, false)]
-    [InlineData("", "", false)]
-    [InlineData(":0", null, true)]
-    [InlineData(null, "wayland-0", true)]
-    public void A_window_is_tried_only_with_a_display(string? display, string? wayland, bool canTry)
+    [LinuxTheory]
+    [InlineData(null, null, true, false)]
+    [InlineData("", "", true, false)]
+    [InlineData(":0", null, true, true)]
+    [InlineData(null, "wayland-0", true, true)]
+    [InlineData(":0", null, false, false)]
+    [InlineData(":0", "wayland-0", false, false)]
+    public void A_window_is_tried_only_with_a_display_that_takes_a_connection(string? display, string? wayland, bool accepts, bool canTry)
     {
-        if (!OperatingSystem.IsLinux()) return;
         var environment = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
-        string? reason = DisplayCheck.WhyNoDisplay(name => environment.GetValueOrDefault(name));
+        string? reason = DisplayCheck.WhyNoDisplay(name => environment.GetValueOrDefault(name), _ => accepts);
         Assert.Equal(canTry, reason is null);
+    }
+
+    [Theory]
+    [InlineData(4, "GLFW: Failed to initialize GLFW", "WARNING: GLFW: Failed to initialize GLFW", true)]
+    [InlineData(4, "GLFW: Error: 65550 Description: X11: Failed to open display :99", "WARNING: GLFW: Error: 65550 Description: X11: Failed to open display :99", false)]
+    [InlineData(3, "TEXTURE: [ID 3] Texture loaded successfully", "INFO: TEXTURE: [ID 3] Texture loaded successfully", false)]
+    [InlineData(5, "SHADER: failed", "ERROR: SHADER: failed", false)]
+    public void Raylib_log_lines_read_as_raylib_prints_them_and_a_window_system_that_did_not_start_ends_the_run(int level, string message, string line, bool fatal)
+    {
+        Assert.Equal((line, fatal), RaylibLog.Handle(level, message));
+    }
+
+    [Fact]
+    public void An_x_display_nobody_serves_takes_no_connection()
+    {
+        Assert.False(X11Display.AcceptsConnection(":31999"));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using SpiritLevel.Desktop.Sensors;
 using SpiritLevel.Platform.Services;
+using SpiritLevel.Tests.Support;
 
 namespace SpiritLevel.Tests.Sensors;
 
@@ -133,10 +134,9 @@ public class IioAccelerometerTests
         Assert.True(e.Message.Contains(Path.Combine(dir, namedFile), StringComparison.Ordinal), $"{what}: {e.Message}");
     }
 
-    [Fact]
+    [LinuxFact]
     public void A_channel_that_cannot_be_read_is_refused_naming_the_file()
     {
-        if (!OperatingSystem.IsLinux()) return;
         using var sysfs = new FakeSysfs();
         string dir = sysfs.FlatAccelerometer();
         string raw = Path.Combine(dir, "in_accel_y_raw");
