@@ -103,6 +103,10 @@ public sealed class KeyCommands
         this.toggleFullScreen = toggleFullScreen;
     }
 
+    /// <summary>Whether holding the key repeats it: only the simulated device's tilting and turning keys do; the rest toggle.</summary>
+    public static bool Repeats(KeyboardKey key) =>
+        key is KeyboardKey.Left or KeyboardKey.Right or KeyboardKey.Up or KeyboardKey.Down or KeyboardKey.PageUp or KeyboardKey.PageDown;
+
     /// <summary>Acts on a key press; false when the key does nothing here.</summary>
     public bool Handle(KeyStroke stroke)
     {

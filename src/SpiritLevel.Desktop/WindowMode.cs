@@ -55,6 +55,7 @@ public static class WindowMode
             var help = new KeyHelp(environment, engine.Sensor, visible: firstStart && script.Count == 0);
             var keys = new KeyCommands(engine, environment, help, window.ToggleFullScreen);
             window.KeyHandler = (key, shift, ctrl) => keys.Handle(new KeyStroke(key, shift, ctrl));
+            window.Input.Repeats = KeyCommands.Repeats;
             environment.Clipboard.WindowOpen = true;
             var player = script.Count > 0 ? new ScriptPlayer(session, environment, script, keys) : null;
             int mainFrame = -1;

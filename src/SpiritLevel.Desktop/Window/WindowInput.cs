@@ -27,6 +27,9 @@ public sealed class WindowInput
 
     public HostKeyHandler? KeyHandler { get; set; }
 
+    /// <summary>Which held keys repeat (all but Escape when unset); a key that toggles something must not.</summary>
+    public Func<KeyboardKey, bool>? Repeats { get; set; }
+
     /// <summary>True while the app has been told it is in the background.</summary>
     public bool Paused => paused;
 
@@ -90,7 +93,7 @@ public sealed class WindowInput
         for (int i = held.Count - 1; i >= 0; i--)
         {
             if (!Raylib.IsKeyDown(held[i])) held.RemoveAt(i);
-            else if (Raylib.IsKeyPressedRepeat(held[i]) && held[i] != KeyboardKey.Escape) Key(held[i], shift, ctrl);
+            else if (Raylib.IsKeyPressedRepeat(held[i]) && held[i] != KeyboardKey.Escape && Repeats?.Invoke(held[i]) != false) Key(held[i], shift, ctrl);
         }
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {

@@ -202,3 +202,16 @@ public class KeyTests
         Assert.False(run.Obj("OptionCanvas/" + KeyHelpPanelScript.ObjectName).GetComponent<Image>()!.RaycastTarget);
     }
 }
+
+public class KeyRepeatTests
+{
+    [Theory]
+    [InlineData(Raylib_cs.KeyboardKey.Left, true)]
+    [InlineData(Raylib_cs.KeyboardKey.PageDown, true)]
+    [InlineData(Raylib_cs.KeyboardKey.Space, false)]
+    [InlineData(Raylib_cs.KeyboardKey.Z, false)]
+    [InlineData(Raylib_cs.KeyboardKey.F11, false)]
+    [InlineData(Raylib_cs.KeyboardKey.Three, false)]
+    public void Only_the_simulated_devices_moving_keys_repeat_while_held(Raylib_cs.KeyboardKey key, bool repeats) =>
+        Assert.Equal(repeats, KeyCommands.Repeats(key));
+}
