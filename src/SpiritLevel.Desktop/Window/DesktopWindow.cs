@@ -78,7 +78,8 @@ public sealed class DesktopWindow : IDisposable
     public DesktopWindow(Engine engine, DesktopWindowOptions? options = null)
     {
         options ??= new DesktopWindowOptions();
-        DisplayCheck.EnsureDisplay();
+        // held until the window has its own connection, so that the display cannot reset in between
+        using var display = DisplayCheck.EnsureDisplay();
         if (Interlocked.Exchange(ref openWindows, 1) == 1)
             throw new InvalidOperationException("A window is already open; raylib has one window per process.");
         // rasterised on worker threads while the window opens

@@ -25,11 +25,15 @@ public static class DisplayCheck
         return acceptsConnection(display) ? null : $"the X display {display} (DISPLAY) accepts no connection";
     }
 
-    public static string? WhyNoDisplay() => WhyNoDisplay(Environment.GetEnvironmentVariable, X11Display.AcceptsConnection);
-
-    /// <summary>Throws <see cref="NoDisplayException"/> when no window can be opened.</summary>
-    public static void EnsureDisplay()
+    /// <summary>
+    /// Throws <see cref="NoDisplayException"/> when no window can be opened. Returns the connection to the X display
+    /// that was checked, to be held until the window has its own (null where none was made).
+    /// </summary>
+    public static IDisposable? EnsureDisplay()
     {
-        if (WhyNoDisplay() is { } reason) throw new NoDisplayException($"no display: {reason}");
+        X11Display? held = null;
+        string? reason = WhyNoDisplay(Environment.GetEnvironmentVariable, name => (held = X11Display.OpenPatiently(name)) is not null);
+        if (reason is not null) throw new NoDisplayException($"no display: {reason}");
+        return held;
     }
 }

@@ -65,7 +65,7 @@ public sealed class RendererLogicTests
     [Fact]
     public void An_x_display_nobody_serves_takes_no_connection()
     {
-        Assert.False(X11Display.AcceptsConnection(":31999"));
+        Assert.Null(X11Display.Open(":31999"));
     }
 
     [Fact]
