@@ -88,7 +88,7 @@ public sealed class AppEnvironment : IDisposable
             SystemLanguage = new FixedLanguage(LanguageOf(options.Lang, CultureInfo.CurrentUICulture)),
             AppIdentity = BuildSettings.Identity,
             CameraFeed = cameras,
-            Permissions = new DesktopPermissions(cameras.CanOpenAnyCamera),
+            Permissions = new DesktopPermissions(),
             DeviceBridge = new DesktopDeviceBridge(),
             AddressOpener = new SystemAddressOpener(log),
             Clipboard = clipboard,

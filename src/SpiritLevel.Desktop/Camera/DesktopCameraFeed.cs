@@ -74,21 +74,6 @@ public sealed unsafe class DesktopCameraFeed : ICameraFeed, IDisposable
         return source;
     }
 
-    /// <summary>Whether one of the listed cameras can be opened now (the test pattern always can).</summary>
-    public bool CanOpenAnyCamera()
-    {
-        foreach (var device in Devices)
-        {
-            if (device.Name == TestPatternSource.DeviceName) return true;
-            if (!sdlIds.TryGetValue(device.Name, out var id)) continue;
-            SDL_Camera* camera = SDL_OpenCamera(id, null);
-            if (camera == null) continue;
-            SDL_CloseCamera(camera);
-            return true;
-        }
-        return false;
-    }
-
     public void Poll()
     {
         for (int i = 0; i < sources.Count; i++)

@@ -3,28 +3,13 @@ using SpiritLevel.Platform.Services;
 namespace SpiritLevel.Desktop.Services;
 
 /// <summary>
-/// The desktop has no runtime permission prompt: the camera permission counts as granted when a camera can
-/// be opened. The answer is worked out at the first question and again on every request, as a prompt would,
-/// so the per-frame check of a pending request costs nothing.
+/// The desktop has no runtime permission prompt, so every permission counts as granted. Whether a camera can
+/// be used is found when it is opened: one another program holds fails there and the user is told, where a
+/// "not granted" answer would leave the press waiting for a grant that never comes.
 /// </summary>
 public sealed class DesktopPermissions : IPermissions
 {
-    public const string Camera = "android.permission.CAMERA";
+    public bool HasUserAuthorizedPermission(string permission) => true;
 
-    private readonly Func<bool> canOpenCamera;
-    private bool? cameraGranted;
-
-    public DesktopPermissions(Func<bool> canOpenCamera) => this.canOpenCamera = canOpenCamera;
-
-    public bool HasUserAuthorizedPermission(string permission)
-    {
-        if (permission != Camera) return true;
-        cameraGranted ??= canOpenCamera();
-        return cameraGranted.Value;
-    }
-
-    public void RequestUserPermission(string permission)
-    {
-        if (permission == Camera) cameraGranted = canOpenCamera();
-    }
+    public void RequestUserPermission(string permission) { }
 }

@@ -52,7 +52,7 @@ public sealed class GameStateManager : Component
         if (!ReferenceEquals(Of(Engine), this)) return;
         Store.LoadAll();
         if (Store.FolderInUse) Notify(new StorageNotice(FolderInUseNotice, null));
-        else if (Store.LeftAlone.Count > 0) Notify(new StorageNotice(FileLeftAloneNotice, null));
+        else if (Store.LeftAlone.Count > 0 || App.PreferencesStore.Of(Engine) is { FileLeftAlone: true }) Notify(new StorageNotice(FileLeftAloneNotice, null));
     }
 
     public SaveFault SaveGameState() => Told(Store.SaveGameState(), SettingNotSaved);

@@ -25,6 +25,9 @@ public sealed class PreferencesStore
 
     public Preferences Saved { get; }
 
+    /// <summary>The file could not be opened at the start and is left as it is.</summary>
+    public bool FileLeftAlone => file.LeftAlone;
+
     /// <summary>The command line's choice; never written to the file.</summary>
     public bool? TurnControlsThisRun { get; set; }
 

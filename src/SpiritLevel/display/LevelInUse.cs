@@ -1,9 +1,14 @@
 using SpiritLevel.Core;
 using SpiritLevel.Platform;
+using SpiritLevel.Ui;
 
 namespace SpiritLevel.Display;
 
-/// <summary>The level that serves the device's last edge, with its readout panel; either runs, shown or not.</summary>
+/// <summary>
+/// The level in use, with its readout panel: the one the orientation type forces, else the one of the device's
+/// last edge. It is the level whose window shows; both run, shown or not. The keys, the copied reading and the
+/// watch all act on it.
+/// </summary>
 public sealed record LevelInUse(bool Vertical, string Orientation, AnglePanelBase Panel)
 {
     public string Name => Vertical ? "vertical" : "horizontal";
@@ -12,7 +17,7 @@ public sealed record LevelInUse(bool Vertical, string Orientation, AnglePanelBas
     {
         var core = engine.Find("InitGame")?.GetComponent<Accel3D>();
         if (core is null) return null;
-        bool vertical = Orientations.IsPortrait(core.BaseOrientation);
+        bool vertical = IsVertical(MainScreenLinks.OrientationType(engine), core.BaseOrientation);
         foreach (var obj in engine.AllObjects())
         {
             var panel = vertical ? (AnglePanelBase?)obj.GetComponent<VerticalAnglePanelScript>() : obj.GetComponent<AnglePanelScript>();
@@ -20,4 +25,11 @@ public sealed record LevelInUse(bool Vertical, string Orientation, AnglePanelBas
         }
         return null;
     }
+
+    public static bool IsVertical(string orientationType, string baseOrientation) => orientationType switch
+    {
+        OrientationTypes.Horizontal => false,
+        OrientationTypes.Vertical => true,
+        _ => Orientations.IsPortrait(baseOrientation),
+    };
 }

@@ -129,10 +129,11 @@ public static class ControlsLayout
     internal static void BuildMessagePanel(MainScreen screen)
     {
         var panel = Widgets.Add(screen.OptionCanvas, "MessagePanel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 120));
-        Widgets.Image(panel, Sprites.RoundedPanel, Theme.Panel);
+        Widgets.Image(panel, Sprites.RoundedPanel, Theme.NoticeRim);
+        Widgets.Image(Widgets.Fill(panel, "Plate", 3), Sprites.RoundedPanel, Theme.NoticePlate, raycastTarget: false);
         var script = panel.AddComponent<MessagePanelScript>();
         var text = Widgets.Fill(panel, MessagePanelScript.DescriptionTextName, 12);
-        Widgets.Label(text, "", Theme.BodySize, Theme.Text).WordWrap = true;
+        Widgets.Label(text, "", Theme.BodySize, Theme.NoticeText).WordWrap = true;
         panel.SetActive(false);
         screen.InitGameObject.AddComponent(new StorageNoticeScript { MessagePanel = script });
         screen.InitGameObject.AddComponent(new NoticeScript { MessagePanel = script });

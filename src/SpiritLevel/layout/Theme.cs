@@ -17,6 +17,11 @@ public static class Theme
     public static readonly Color TextOnPlate = Color.FromBytes(240, 242, 245);
     public static readonly Color Icon = Color.FromBytes(232, 236, 240);
 
+    /// <summary>The message panel: a light plate with dark text and an amber rim, so it stands out over any window.</summary>
+    public static readonly Color NoticeRim = Accent;
+    public static readonly Color NoticePlate = Color.FromBytes(250, 246, 236);
+    public static readonly Color NoticeText = Color.FromBytes(24, 26, 30);
+
     public const float ReadoutMainSize = 56f;
     public const float ReadoutSecondSize = 30f;
     public const float TitleSize = 26f;

@@ -36,8 +36,9 @@ internal sealed partial class PreferencesJson : JsonSerializerContext;
 
 /// <summary>
 /// The preferences file ("preferences.json" beside the state files): read once, written whole and atomically
-/// on every change. A file that cannot be read is kept aside as "preferences.json.damaged-&lt;UTC time&gt;" and
-/// the defaults apply; a save that fails is logged and the app goes on with the values it has.
+/// on every change, by the state files' rules: a file that was read and does not decode is kept aside as
+/// "preferences.json.damaged-&lt;UTC time&gt;"; one that cannot be opened is left as it is and never saved over.
+/// Either way the defaults apply. A save that fails is logged and the app goes on with the values it has.
 /// </summary>
 public sealed class PreferencesFile
 {
@@ -63,25 +64,31 @@ public sealed class PreferencesFile
     /// <summary>Another instance holds the data folder: the file is read, never set aside or written.</summary>
     public bool FolderInUse { get; init; }
 
+    /// <summary>
+    /// The file could not be opened at the start (permissions, an I/O error, not a regular file): this session uses
+    /// defaults, leaves it as it is and never saves over it.
+    /// </summary>
+    public bool LeftAlone { get; private set; }
+
     /// <summary>The stored preferences; fresh ones when there is no usable file.</summary>
     public Preferences Load()
     {
-        FileKind kind = LocalFiles.KindOf(Path);
-        if (kind == FileKind.Missing) return new Preferences();
-        if (LocalFiles.NotAFile(kind) is { } notAFile)
+        FileContents contents = SafeFile.ReadCapped(Path, MaxFileBytes);
+        if (contents.Missing) return new Preferences();
+        if (contents.CannotOpen is { } reason)
         {
-            // opening a FIFO would block for ever: left alone, and the save refuses to replace it
-            log.Error($"Preferences file {Path} cannot be opened ({notAFile}); using defaults");
+            LeftAlone = true;
+            log.Error($"Preferences file {Path} cannot be opened ({reason}); this session uses defaults for it and will not save over it");
             return new Preferences();
         }
         try
         {
-            using var stream = new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.Length > MaxFileBytes) throw new InvalidDataException($"the file is {stream.Length} bytes, more than a preferences file can be");
-            return JsonSerializer.Deserialize(stream, PreferencesJson.Default.Preferences)
+            byte[] bytes = contents.Bytes!;
+            if (bytes.Length > MaxFileBytes) throw new InvalidDataException($"the file is more than {MaxFileBytes} bytes, more than a preferences file can be");
+            return JsonSerializer.Deserialize(bytes, PreferencesJson.Default.Preferences)
                 ?? throw new InvalidDataException("the file holds null");
         }
-        catch (Exception e) when (e is JsonException or InvalidDataException or NotSupportedException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or InvalidDataException or NotSupportedException)
         {
             if (FolderInUse) log.Warning($"Preferences file {Path} could not be read ({e.Message}); using defaults");
             else SetAside(e);
@@ -91,7 +98,7 @@ public sealed class PreferencesFile
 
     public void Save(Preferences preferences)
     {
-        if (FolderInUse) return;
+        if (FolderInUse || LeftAlone) return;
         try
         {
             var buffer = new MemoryStream();

@@ -82,6 +82,33 @@ internal static class SafeFile
             throw new IOException($"{Path.GetFileName(path)} is in the way: {LocalFiles.NotAFile(kind)}");
     }
 
+    /// <summary>
+    /// Reads a file of ours whole, or up to one byte more than <paramref name="maxBytes"/>, so an oversized file is told
+    /// apart without reading it all. A file that cannot be opened (permissions, an I/O error, a folder, FIFO or device in
+    /// its place) is never touched, and such a file is no damaged one: the caller leaves it as it is.
+    /// </summary>
+    public static FileContents ReadCapped(string path, long maxBytes)
+    {
+        FileKind kind = LocalFiles.KindOf(path);
+        if (kind == FileKind.Missing) return new FileContents(null, null);
+        // opening a FIFO would block for ever
+        if (LocalFiles.NotAFile(kind) is { } notAFile) return new FileContents(null, notAFile);
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            var buffer = new MemoryStream();
+            var chunk = new byte[16 * 1024];
+            int n;
+            while (buffer.Length <= maxBytes && (n = stream.Read(chunk, 0, chunk.Length)) > 0)
+                buffer.Write(chunk, 0, n);
+            return new FileContents(buffer.ToArray(), null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new FileContents(null, e.Message);
+        }
+    }
+
     /// <summary>Renames a file that cannot be read to "NAME.damaged-&lt;UTC time&gt;" and returns that name; throws when it cannot.</summary>
     public static string SetAside(string path, TimeProvider clock)
     {
@@ -110,4 +137,10 @@ internal static class SafeFile
             // a leftover temp file is harmless: the next start removes it
         }
     }
+}
+
+/// <summary>What reading a file of ours found: its bytes, or why it cannot be opened, or neither when it is missing.</summary>
+internal readonly record struct FileContents(byte[]? Bytes, string? CannotOpen)
+{
+    public bool Missing => Bytes is null && CannotOpen is null;
 }

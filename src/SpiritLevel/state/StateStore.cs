@@ -138,29 +138,19 @@ public sealed class StateStore
     private T Load<T>(string fileName, T current, Func<Stream, List<string>, T> read, Action<T, List<string>> repair, Func<SaveFault> save)
     {
         string path = PathOf(fileName);
-        FileKind kind = LocalFiles.KindOf(path);
-        if (kind == FileKind.Missing)
+        FileContents contents = SafeFile.ReadCapped(path, MaxFileBytes);
+        if (contents.Missing)
         {
             if (!folderInUse)
                 save();
             return current;
         }
-        if (LocalFiles.NotAFile(kind) is { } notAFile)
+        if (contents.CannotOpen is { } reason)
         {
-            LeaveAlone(fileName, path, notAFile);
+            LeaveAlone(fileName, path, reason);
             return current;
         }
-
-        byte[] bytes;
-        try
-        {
-            bytes = ReadWhole(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            LeaveAlone(fileName, path, e.Message);
-            return current;
-        }
+        byte[] bytes = contents.Bytes!;
 
         T loaded;
         var notes = new List<string>();
@@ -183,18 +173,6 @@ public sealed class StateStore
         if (notes.Count > 0)
             log.Warning($"Repaired state file {path}: {Summary(notes)}");
         return loaded;
-    }
-
-    /// <summary>The file's bytes, one more than the cap at most, so an oversized file is told apart without reading it all.</summary>
-    private static byte[] ReadWhole(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        var buffer = new MemoryStream();
-        var chunk = new byte[16 * 1024];
-        int n;
-        while (buffer.Length <= MaxFileBytes && (n = stream.Read(chunk, 0, chunk.Length)) > 0)
-            buffer.Write(chunk, 0, n);
-        return buffer.ToArray();
     }
 
     private void LeaveAlone(string fileName, string path, string reason)

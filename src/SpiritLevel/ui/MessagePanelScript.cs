@@ -2,8 +2,11 @@ using SpiritLevel.Platform;
 
 namespace SpiritLevel.Ui;
 
-/// <summary>A panel that shows one message in its child "DescriptionText" for a while; the back key closes it sooner.</summary>
-public sealed class MessagePanelScript : Component
+/// <summary>
+/// A panel that shows one message in its child "DescriptionText" for a while; the back key closes it sooner. It
+/// turns as the quit notice does.
+/// </summary>
+public sealed class MessagePanelScript : TurningNoticeScript
 {
     public const string DescriptionTextName = "DescriptionText";
 
@@ -34,6 +37,7 @@ public sealed class MessagePanelScript : Component
 
     protected override void Update()
     {
+        base.Update();
         remaining -= DeltaTime;
         if (Engine.Input.BackKeyDown || remaining <= 0) Close();
     }

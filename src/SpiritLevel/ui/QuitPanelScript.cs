@@ -3,11 +3,14 @@ using SpiritLevel.Platform;
 
 namespace SpiritLevel.Ui;
 
-/// <summary>The quit notice: only keeps itself upright; the app controller shows and hides it.</summary>
-public sealed class QuitPanelScript : Component
+/// <summary>
+/// A notice over the screen that turns at once with the device's current orientation, with no type gate, and
+/// stays upright while the controls do.
+/// </summary>
+public abstract class TurningNoticeScript : Component
 {
-    public Accel3D? accel;
-    public string currentOrientation = "";
+    private Accel3D? accel;
+    private string currentOrientation = "";
 
     protected override void OnEnable()
     {
@@ -19,3 +22,6 @@ public sealed class QuitPanelScript : Component
 
     protected override void Update() => WidgetTurn.SnapToCurrentOrientation(Engine, RectTransform, accel, ref currentOrientation);
 }
+
+/// <summary>The quit notice: only keeps itself turned; the app controller shows and hides it.</summary>
+public sealed class QuitPanelScript : TurningNoticeScript;

@@ -1,4 +1,5 @@
 using SpiritLevel.App;
+using SpiritLevel.Display;
 using SpiritLevel.Platform;
 
 namespace SpiritLevel.Ui;
@@ -44,8 +45,7 @@ public static class Shortcuts
     /// <summary>The path of the control a shortcut presses now.</summary>
     public static string ControlPath(Engine engine, Shortcut shortcut)
     {
-        // the window that shows, which the orientation type may keep on the other level than the edge's
-        bool vertical = engine.Find(VerticalWindow)?.Transform is { LocalScale.X: > 0 };
+        bool vertical = LevelInUse.Find(engine) is { Vertical: true };
         string panel = vertical ? VerticalWindow + "/VerticalAnglePanel" : "OptionCanvas/MainWindowPanel/AnglePanel";
         string prefix = vertical ? "/Vertical" : "/";
         return shortcut switch

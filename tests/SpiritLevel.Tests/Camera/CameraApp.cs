@@ -35,7 +35,7 @@ internal sealed class CameraApp : IDisposable
             Clock = new FixedStepClock(1f / 60),
             SystemLanguage = new FixedLanguage(SystemLanguage.English),
             CameraFeed = feed,
-            Permissions = permissions ?? new DesktopPermissions(ownedFeed is not null ? ownedFeed.CanOpenAnyCamera : () => true),
+            Permissions = permissions ?? new DesktopPermissions(),
             DeviceBridge = bridge ?? new DesktopDeviceBridge(ledRoot: Path.Combine(dataDir, "no-leds")),
         };
         Session = new HeadlessSession(services);

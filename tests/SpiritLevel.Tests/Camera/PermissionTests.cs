@@ -58,29 +58,23 @@ public sealed class PermissionTests
     }
 
     [Fact]
-    public void The_desktop_grants_the_camera_when_a_camera_opens_and_asks_again_on_each_request()
+    public void The_desktop_asks_for_nothing_and_grants_every_permission()
     {
-        int probes = 0;
-        bool opens = false;
-        var permissions = new DesktopPermissions(() => { probes++; return opens; });
-
-        Assert.False(permissions.HasUserAuthorizedPermission(WebcamBG.CameraPermission));
-        Assert.False(permissions.HasUserAuthorizedPermission(WebcamBG.CameraPermission));
-        Assert.Equal(1, probes);
-
-        opens = true;
+        var permissions = new DesktopPermissions();
+        Assert.True(permissions.HasUserAuthorizedPermission(WebcamBG.CameraPermission));
         permissions.RequestUserPermission(WebcamBG.CameraPermission);
         Assert.True(permissions.HasUserAuthorizedPermission(WebcamBG.CameraPermission));
-        Assert.Equal(2, probes);
         Assert.True(permissions.HasUserAuthorizedPermission("android.permission.INTERNET"));
     }
 
     [Fact]
-    public void The_test_pattern_can_always_be_opened()
+    public void The_test_pattern_always_starts()
     {
         using var feed = DesktopCameraFeed.TestPattern(new MemoryLog());
         var device = Assert.Single(feed.Devices);
         Assert.Equal(new CameraDevice(TestPatternSource.DeviceName, false), device);
-        Assert.True(feed.CanOpenAnyCamera());
+        var picture = feed.Create(device.Name, 320, 240, 1);
+        picture.Start();
+        Assert.True(picture.IsPlaying);
     }
 }

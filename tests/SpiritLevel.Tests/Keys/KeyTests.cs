@@ -107,6 +107,26 @@ public class KeyTests
         Assert.Matches(@"PortraitUp 3\.0° (right|left) ", run.Environment.Clipboard.Text);
     }
 
+    // the device on the other level's edge, with the orientation type forcing a level
+    [Theory]
+    [InlineData("HorizontalToggle", "const:0.9986,0.0523,0.01", false)]
+    [InlineData("VerticalToggle", Tilted, true)]
+    public void A_forced_level_is_the_one_every_key_and_the_watch_act_on(string typeToggle, string sensor, bool vertical)
+    {
+        const string Settings = "OptionCanvas/SettingsWindowPanel";
+        using var run = new KeyRun(sensor,
+            ["10 key S", $"12 press {Settings}/ScrollView/Viewport/Content/OrientationTogglePanel/{typeToggle}", $"14 press {Settings}/CloseButton",
+             "40 key Ctrl+C", "41 key Space"]);
+        string panel = vertical ? VerticalPanel : Panel, other = vertical ? Panel : VerticalPanel;
+        string hold = vertical ? "/VerticalHoldButton" : "/HoldButton", otherHold = vertical ? "/HoldButton" : "/VerticalHoldButton";
+        Assert.True(run.Obj(panel).Transform.LossyScale.X > 0, "the forced level's window shows");
+        Assert.Equal(Sprites.HoldHighlight.Name, run.Sprite(panel + hold));
+        Assert.NotEqual(Sprites.HoldHighlight.Name, run.Sprite(other + otherHold));
+        Assert.NotEqual(run.Text(panel + "/AngleText"), run.Text(other + "/AngleText"));
+        Assert.Contains($" {run.Text(panel + "/AngleText")}° ", run.Environment.Clipboard.Text);
+        Assert.Contains(vertical ? " vertical " : " horizontal ", Readout.Describe(run.Engine));
+    }
+
     [Fact]
     public void While_a_window_is_open_the_main_screen_keys_do_nothing()
     {

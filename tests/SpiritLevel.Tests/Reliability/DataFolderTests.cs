@@ -61,17 +61,22 @@ public sealed class DataFolderTests : IDisposable
 
     public static TheoryData<string> UnopenableKinds() => ["folder", "fifo", "device"];
 
-    [Theory]
-    [MemberData(nameof(UnopenableKinds))]
-    public void A_state_file_that_cannot_be_opened_is_left_alone_never_saved_over_and_said_once(string kind)
+    private static void MakeUnopenable(string file, string kind)
     {
-        string file = PathOf(StateStore.Game2StateFileName);
         switch (kind)
         {
             case "folder": Directory.CreateDirectory(file); break;
             case "fifo": SystemTools.MakeFifo(file); break;
             case "device": File.CreateSymbolicLink(file, "/dev/null"); break;
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(UnopenableKinds))]
+    public void A_state_file_that_cannot_be_opened_is_left_alone_never_saved_over_and_said_once(string kind)
+    {
+        string file = PathOf(StateStore.Game2StateFileName);
+        MakeUnopenable(file, kind);
         var app = new TestApp(new Vector3(0, -1, 0), dataDir: dir);
         try
         {
@@ -113,6 +118,69 @@ public sealed class DataFolderTests : IDisposable
             string err = RunAsNormalUser("--headless", "--frames", "60", "--sensor", "const:0,-1,0", "--data-dir", dir, "--script", script);
 
             Assert.Contains("orvx2v1.gd cannot be opened", err);
+            Assert.Empty(Directory.GetFileSystemEntries(dir, "*.damaged-*"));
+            Assert.Equal(UnixFileMode.None, File.GetUnixFileMode(file));
+            File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            Assert.Equal(bytes, File.ReadAllBytes(file));
+        }
+        finally
+        {
+            File.Delete(script);
+        }
+    }
+
+    private const string Settings = "OptionCanvas/SettingsWindowPanel";
+    private const string TurnControlsToggle = Settings + "/ScrollView/Viewport/Content/TurnControlsToggle";
+
+    /// <summary>Script lines that change "Turn the controls with the device", which saves the preferences file.</summary>
+    private static readonly string[] ChangePreferences =
+        ["45 press OptionCanvas/SettingsButtonPanel", "46 press " + TurnControlsToggle, "47 press " + Settings + "/CloseButton"];
+
+    [Theory]
+    [MemberData(nameof(UnopenableKinds))]
+    public void A_preferences_file_that_cannot_be_opened_is_left_alone_never_saved_over_and_said_once(string kind)
+    {
+        string file = Path.Combine(dir, PreferencesFile.FileName);
+        MakeUnopenable(file, kind);
+        var app = new TestApp(new Vector3(0, -1, 0), dataDir: dir);
+        try
+        {
+            WithoutHanging(file, () => app.Boot(40));
+            Assert.True(app.Obj(Message).ActiveSelf);
+            Assert.Equal(Lookup(app, "storage_file_left_alone"), app.Text(MessageText));
+
+            app.Press("OptionCanvas/SettingsButtonPanel");
+            app.Press(TurnControlsToggle);
+            app.Press(Settings + "/CloseButton");
+            app.Step(2);
+
+            Assert.Equal(LocalFiles.KindOf(file), kind == "folder" ? FileKind.Directory : FileKind.Special);
+            Assert.Empty(Directory.GetFileSystemEntries(dir, "*.damaged-*"));
+            Assert.Empty(Directory.GetFileSystemEntries(dir, "*.tmp"));
+            Assert.Single(app.Log.Lines, l => l.Contains(PreferencesFile.FileName, StringComparison.Ordinal));
+            Assert.Contains(app.Log.Lines, l => l.Contains(PreferencesFile.FileName + " cannot be opened", StringComparison.Ordinal));
+        }
+        finally
+        {
+            app.Dispose();
+        }
+    }
+
+    [Fact]
+    public void A_preferences_file_the_user_may_not_read_stays_as_it_is()
+    {
+        string file = Path.Combine(dir, PreferencesFile.FileName);
+        File.WriteAllText(file, "{ \"turnControlsWithDevice\": false }");
+        byte[] bytes = File.ReadAllBytes(file);
+        File.SetUnixFileMode(file, UnixFileMode.None);
+        string script = Path.Combine(Path.GetTempPath(), $"spirit-level-denied-{Guid.NewGuid():N}.txt");
+        File.WriteAllLines(script, ChangePreferences);
+        try
+        {
+            string err = RunAsNormalUser("--headless", "--frames", "60", "--sensor", "const:0,-1,0", "--data-dir", dir, "--script", script);
+
+            Assert.Single(err.Split('\n'), l => l.Contains(PreferencesFile.FileName, StringComparison.Ordinal) && l.Contains("cannot be opened", StringComparison.Ordinal));
+            Assert.DoesNotContain("Could not save the preferences", err);
             Assert.Empty(Directory.GetFileSystemEntries(dir, "*.damaged-*"));
             Assert.Equal(UnixFileMode.None, File.GetUnixFileMode(file));
             File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite);

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using SpiritLevel.App;
+using SpiritLevel.Core;
 using SpiritLevel.Desktop;
 using SpiritLevel.Display;
 using SpiritLevel.Platform;
@@ -16,6 +17,7 @@ public class UprightControlsTests
     private const string Settings = "OptionCanvas/SettingsWindowPanel";
     private const string TurnControlsToggle = Settings + "/ScrollView/Viewport/Content/TurnControlsToggle";
     private const string QuitPanel = "OptionCanvas/QuitPanel";
+    private const string MessagePanel = "OptionCanvas/MessagePanel";
     private const string AlertButton = "OptionCanvas/AngleSoundButton";
     private const string CameraButton = "OptionCanvas/CameraButton";
 
@@ -66,6 +68,30 @@ public class UprightControlsTests
         app.Back();
         Assert.True(app.Obj(QuitPanel).ActiveSelf);
         Assert.True(SameAngle(app.Rect(QuitPanel).RotationZ, 0), $"quit notice turned {app.Rect(QuitPanel).RotationZ}");
+    }
+
+    // shown on one edge, the device then turned to the next while the message is up
+    [Theory]
+    [InlineData(true, "LandscapeLeft", "PortraitUp")]
+    [InlineData(true, "PortraitDown", "LandscapeRight")]
+    [InlineData(true, "PortraitUp", "FaceUp")]
+    [InlineData(false, "PortraitUp", "PortraitDown")]
+    [InlineData(false, "LandscapeRight", "LandscapeLeft")]
+    public void The_message_panel_turns_as_the_quit_notice_does(bool turnsWithDevice, string shownOn, string turnedTo)
+    {
+        using var app = new TestApp(SampleFor(shownOn));
+        app.Sensor.TurnsWithScreen = turnsWithDevice;
+        app.Boot(40);
+        float Expected(string o) => turnsWithDevice ? Orientations.WidgetAngle(o) ?? Orientations.WidgetAngle(shownOn)!.Value : 0f;
+
+        // with no camera, the camera button says so in the message panel
+        app.Press(CameraButton);
+        app.Step(1);
+        Assert.True(app.Obj(MessagePanel).ActiveSelf);
+        Assert.True(SameAngle(app.Rect(MessagePanel).RotationZ, Expected(shownOn)), $"message turned {app.Rect(MessagePanel).RotationZ} on {shownOn}");
+        app.Settle(turnedTo, 30);
+        Assert.True(app.Obj(MessagePanel).ActiveSelf);
+        Assert.True(SameAngle(app.Rect(MessagePanel).RotationZ, Expected(turnedTo)), $"message turned {app.Rect(MessagePanel).RotationZ} on {turnedTo}");
     }
 
     [Theory]
