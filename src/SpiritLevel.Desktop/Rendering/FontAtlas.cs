@@ -49,7 +49,28 @@ internal sealed unsafe class FontAtlas : IDisposable
             if (recs != null) Raylib.MemFree(recs);
             throw new InvalidDataException($"Font file could not be read: {path}");
         }
+        atlas.Height = AtlasRows.Kept(atlas.Height, LowestEdge(recs, codepoints.Length) + GlyphPadding);
         return new FontAtlas(size, codepoints.Length, glyphs, recs, WithMipmaps(atlas));
+    }
+
+    private static int LowestEdge(RlRect* recs, int count)
+    {
+        float lowest = 0;
+        for (int i = 0; i < count; i++) lowest = Math.Max(lowest, recs[i].Y + recs[i].Height);
+        return (int)MathF.Ceiling(lowest);
+    }
+
+    /// <summary>Height in pixels of the atlas as a raylib font sees it (its texture's height).</summary>
+    public int Height => image.Height;
+
+    /// <summary>The row just below the lowest glyph (its padding not counted).</summary>
+    public int LowestGlyphEdge
+    {
+        get
+        {
+            ObjectDisposedException.ThrowIf(recs == null, this);
+            return LowestEdge(recs, GlyphCount);
+        }
     }
 
     /// <summary>
@@ -100,6 +121,25 @@ internal sealed unsafe class FontAtlas : IDisposable
         Raylib.UnloadImage(image);
         glyphs = null;
         recs = null;
+    }
+}
+
+/// <summary>
+/// raylib packs the glyphs from the top of an atlas sized to a power of two for a guess at their area, which often
+/// leaves the lower half empty; that half would be sent to the GPU, and filtered into every mipmap, for nothing.
+/// </summary>
+internal static class AtlasRows
+{
+    /// <summary>
+    /// The rows to keep: the smallest power of two that holds <paramref name="used"/> rows, at most the whole
+    /// <paramref name="height"/>. Kept a power of two, every mipmap level a glyph is drawn from holds the same
+    /// pixels as before, at the same places, down to text a few pixels high; only the smallest levels differ.
+    /// </summary>
+    public static int Kept(int height, int used)
+    {
+        int kept = 1;
+        while (kept < used && kept < height) kept *= 2;
+        return Math.Min(kept, height);
     }
 }
 
