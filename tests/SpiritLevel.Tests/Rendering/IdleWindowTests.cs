@@ -51,7 +51,6 @@ public sealed class IdleWindowTests
     /// <summary>Runs <paramref name="test"/> on the window at a 60 fps cap, then puts the fixture's settings back.</summary>
     private void AtCap(Action<DesktopWindow> test) => fixture.Run(w =>
     {
-        w.HintLines = null;
         w.SetTargetFps(60);
         w.RefreshInterval = TimeSpan.FromHours(1);
         try
