@@ -1,5 +1,6 @@
 using SpiritLevel.App;
 using SpiritLevel.Desktop.Headless;
+using SpiritLevel.Desktop.Sensors;
 using SpiritLevel.Platform;
 using SpiritLevel.Platform.Services;
 using SpiritLevel.Ui;
@@ -198,6 +199,6 @@ public sealed class KeyHelp
         right.Add(new("Up / Down", T("key_sim_tilt_across")));
         right.Add(new("Home", T("key_sim_level")));
         right.Add(new("PageUp / PageDown", T("key_sim_rotate")));
-        right.Add(new("T", T("key_sim_turn")));
+        right.Add(new(SimulatedDevice.TurnKeyName, T("key_sim_turn")));
     }
 }

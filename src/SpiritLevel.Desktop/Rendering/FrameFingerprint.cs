@@ -53,14 +53,6 @@ internal sealed class FrameFingerprint : ICanvasVisitor
         return hash;
     }
 
-    /// <summary>Mixes lines drawn over the scene (the key help) into a print.</summary>
-    public static ulong WithLines(ulong print, IReadOnlyList<string>? lines)
-    {
-        if (lines is null) return print;
-        for (int i = 0; i < lines.Count; i++) print = Mix(print, (uint)lines[i].GetHashCode());
-        return Mix(print, (ulong)lines.Count);
-    }
-
     private void AddView(Camera camera, CanvasScreenMapping screen)
     {
         Add(camera.Background);

@@ -1,34 +1,30 @@
 namespace SpiritLevel.Desktop.Rendering;
 
 /// <summary>
-/// The renderer's three faces, rasterised on worker threads from the moment this is made, so that the work
+/// The renderer's two faces, rasterised on worker threads from the moment this is made, so that the work
 /// overlaps opening the window. Each is sent to the GPU when first asked for (on the window's thread).
 /// </summary>
 public sealed class SceneFonts : IDisposable
 {
-    private readonly PendingFace regular, bold, mono;
+    private readonly PendingFace regular, bold;
 
-    /// <param name="directory">where DejaVuSans.ttf, DejaVuSans-Bold.ttf and DejaVuSansMono.ttf are; default: assets/fonts beside the program</param>
+    /// <param name="directory">where DejaVuSans.ttf and DejaVuSans-Bold.ttf are; default: assets/fonts beside the program</param>
     public SceneFonts(string? directory = null)
     {
         directory ??= DefaultDirectory;
         regular = new PendingFace(Path.Combine(directory, "DejaVuSans.ttf"));
         bold = new PendingFace(Path.Combine(directory, "DejaVuSans-Bold.ttf"));
-        // the hint lines line up in columns; the hint is often never shown, so this one waits in main memory
-        mono = new PendingFace(Path.Combine(directory, "DejaVuSansMono.ttf"));
     }
 
     public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
 
     internal FontFace Regular => regular.Face;
     internal FontFace Bold => bold.Face;
-    internal FontFace Mono => mono.Face;
 
     public void Dispose()
     {
         regular.Dispose();
         bold.Dispose();
-        mono.Dispose();
     }
 
     private sealed class PendingFace : IDisposable

@@ -1,9 +1,6 @@
-using System.Numerics;
 using SpiritLevel.Platform;
 using Raylib = Raylib_cs.Raylib;
 using Rlgl = Raylib_cs.Rlgl;
-using RlColor = Raylib_cs.Color;
-using RlRect = Raylib_cs.Rectangle;
 
 namespace SpiritLevel.Desktop.Rendering;
 
@@ -17,7 +14,6 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Clear colour when no camera is active.</summary>
     public static readonly Color EmptyBackground = new(0.11f, 0.12f, 0.13f, 1f);
 
-    private const float HintFontSize = 14f;
 
     private readonly SceneCollector collected = new();
     private readonly SceneFonts fonts;
@@ -26,7 +22,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly CanvasRenderer canvases;
     private bool disposed;
 
-    /// <param name="fontDirectory">where DejaVuSans.ttf, DejaVuSans-Bold.ttf and DejaVuSansMono.ttf are; default: assets/fonts beside the program</param>
+    /// <param name="fontDirectory">where DejaVuSans.ttf and DejaVuSans-Bold.ttf are; default: assets/fonts beside the program</param>
     public SceneRenderer(string? fontDirectory = null) : this(new SceneFonts(fontDirectory)) { }
 
     /// <summary>Takes the fonts over (they are freed with the renderer, or at once if it cannot be made).</summary>
@@ -81,26 +77,6 @@ public sealed class SceneRenderer : IDisposable
             if (all[i].Mode == CanvasMode.Overlay) canvases.Draw(all[i], screen);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
-    }
-
-    /// <summary>A small translucent panel of monospaced text lines in the top-left corner, in window pixels.</summary>
-    public void DrawHint(IReadOnlyList<string> lines, int widthPixels, int heightPixels)
-    {
-        ObjectDisposedException.ThrowIf(disposed, this);
-        if (lines.Count == 0) return;
-        const float padding = 8f;
-        float lineHeight = HintFontSize * 1.3f;
-        float width = 0;
-        var mono = fonts.Mono;
-        for (int i = 0; i < lines.Count; i++) width = MathF.Max(width, mono.MeasureLine(lines[i], HintFontSize));
-        // centred below the row of buttons along the top edge, so it covers none of them
-        float panelWidth = width + 2 * padding;
-        float left = MathF.Max(10f, (widthPixels - panelWidth) / 2), top = heightPixels * 0.165f;
-        var panel = new RlRect(left, top, panelWidth, lines.Count * lineHeight + 2 * padding - (lineHeight - HintFontSize));
-        Raylib.DrawRectangleRounded(panel, 8f / MathF.Min(panel.Width, panel.Height), 6, new RlColor(0, 0, 0, 150));
-        var text = new RlColor(225, 228, 232, 255);
-        for (int i = 0; i < lines.Count; i++)
-            mono.DrawLine(lines[i], new Vector2(left + padding, top + padding + i * lineHeight), HintFontSize, text);
     }
 
     /// <summary>The camera's clear colour, a shade lighter at the top, so the dark field is not flat.</summary>

@@ -194,9 +194,6 @@ public sealed class DesktopWindow : IDisposable
         set => Input.KeyHandler = value;
     }
 
-    /// <summary>Lines shown in a small panel in the top-left corner; null or empty shows none.</summary>
-    public IReadOnlyList<string>? HintLines { get; set; }
-
     /// <summary>Called every frame before the engine's tick (sound, camera pictures, sensor keys held down).</summary>
     public Action? BeforeTick { get; set; }
 
@@ -274,7 +271,7 @@ public sealed class DesktopWindow : IDisposable
         else if (engine.PendingSceneName is not null) WaitOutFrame();
         else
         {
-            ulong print = FrameFingerprint.WithLines(fingerprint.Of(engine, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()), HintLines);
+            ulong print = fingerprint.Of(engine, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             if (!shownValid || print != shownPrint || pace.Elapsed - shownAt >= RefreshInterval)
             {
                 DrawFrame(capture: false);
@@ -363,7 +360,6 @@ public sealed class DesktopWindow : IDisposable
             Raylib.BeginDrawing();
             Renderer.Draw(engine, width, height);
         }
-        if (HintLines is { Count: > 0 } hint) Renderer.DrawHint(hint, width, height);
         FrameCapture? frame = capture ? ReadScreen() : null;
         Raylib.EndDrawing();
         DrawnFrameCount++;

@@ -26,7 +26,6 @@ public sealed class CameraScreenshotTests
     private (FrameCapture Frame, CanvasScreenMapping Screen) Show(Engine engine, int frames, string name) => fixture.Run(w =>
     {
         w.Engine = engine;
-        w.HintLines = null;
         for (int i = 0; i < frames; i++) w.RunFrame();
         if (Environment.GetEnvironmentVariable("SPIRIT_LEVEL_SCREENSHOTS") is { Length: > 0 } folder)
             w.SaveScreenshot(Path.Combine(folder, name + ".png"));

@@ -109,24 +109,10 @@ public sealed class DataFolderTests : IDisposable
         var saved = State.StateSamples.WithMeasurements(3);
         string file = PathOf(StateStore.Game2StateFileName);
         using (var f = File.Create(file)) StateFileWriter.Write(f, saved);
-        byte[] bytes = File.ReadAllBytes(file);
-        File.SetUnixFileMode(file, UnixFileMode.None);
-        string script = Path.Combine(Path.GetTempPath(), $"spirit-level-denied-{Guid.NewGuid():N}.txt");
-        File.WriteAllLines(script, ["45 press " + RecordsFixture.RecordButton]);
-        try
-        {
-            string err = RunAsNormalUser("--headless", "--frames", "60", "--sensor", "const:0,-1,0", "--data-dir", dir, "--script", script);
 
-            Assert.Contains("orvx2v1.gd cannot be opened", err);
-            Assert.Empty(Directory.GetFileSystemEntries(dir, "*.damaged-*"));
-            Assert.Equal(UnixFileMode.None, File.GetUnixFileMode(file));
-            File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-            Assert.Equal(bytes, File.ReadAllBytes(file));
-        }
-        finally
-        {
-            File.Delete(script);
-        }
+        string err = RunWithUnreadable(file, ["45 press " + RecordsFixture.RecordButton]);
+
+        Assert.Contains("orvx2v1.gd cannot be opened", err);
     }
 
     private const string Settings = "OptionCanvas/SettingsWindowPanel";
@@ -171,20 +157,32 @@ public sealed class DataFolderTests : IDisposable
     {
         string file = Path.Combine(dir, PreferencesFile.FileName);
         File.WriteAllText(file, "{ \"turnControlsWithDevice\": false }");
+
+        string err = RunWithUnreadable(file, ChangePreferences);
+
+        Assert.Single(err.Split('\n'), l => l.Contains(PreferencesFile.FileName, StringComparison.Ordinal) && l.Contains("cannot be opened", StringComparison.Ordinal));
+        Assert.DoesNotContain("Could not save the preferences", err);
+    }
+
+    /// <summary>
+    /// Makes <paramref name="file"/> unreadable, runs the script on the folder as a user it stops, and checks the
+    /// file kept its bytes and its permissions and nothing was set aside. Returns the run's stderr.
+    /// </summary>
+    private string RunWithUnreadable(string file, string[] scriptLines)
+    {
         byte[] bytes = File.ReadAllBytes(file);
         File.SetUnixFileMode(file, UnixFileMode.None);
         string script = Path.Combine(Path.GetTempPath(), $"spirit-level-denied-{Guid.NewGuid():N}.txt");
-        File.WriteAllLines(script, ChangePreferences);
+        File.WriteAllLines(script, scriptLines);
         try
         {
             string err = RunAsNormalUser("--headless", "--frames", "60", "--sensor", "const:0,-1,0", "--data-dir", dir, "--script", script);
 
-            Assert.Single(err.Split('\n'), l => l.Contains(PreferencesFile.FileName, StringComparison.Ordinal) && l.Contains("cannot be opened", StringComparison.Ordinal));
-            Assert.DoesNotContain("Could not save the preferences", err);
             Assert.Empty(Directory.GetFileSystemEntries(dir, "*.damaged-*"));
             Assert.Equal(UnixFileMode.None, File.GetUnixFileMode(file));
             File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite);
             Assert.Equal(bytes, File.ReadAllBytes(file));
+            return err;
         }
         finally
         {

@@ -30,7 +30,6 @@ public sealed class ControlLookWindowTests
         var frame = fixture.Run(w =>
         {
             w.Engine = engine;
-            w.HintLines = null;
             w.Redraw();
             return w.Capture();
         });

@@ -146,15 +146,6 @@ public class FrameFingerprintTests
     }
 
     [Fact]
-    public void The_lines_drawn_over_the_scene_are_part_of_the_print()
-    {
-        const ulong scene = 12345;
-        Assert.Equal(scene, FrameFingerprint.WithLines(scene, null));
-        Assert.NotEqual(FrameFingerprint.WithLines(scene, ["Sensor: simulated (ok)"]), FrameFingerprint.WithLines(scene, ["Sensor: simulated (no data)"]));
-        Assert.NotEqual(scene, FrameFingerprint.WithLines(scene, []));
-    }
-
-    [Fact]
     public void Printing_a_frame_allocates_nothing()
     {
         using var app = StillLevel();

@@ -39,10 +39,18 @@ public sealed class IdleWindowTests
         return (engine, box!, counter!);
     }
 
+    /// <summary>Puts a still scene on the window and runs its first frame, which draws it.</summary>
+    private static (Engine Engine, Image Box, FrameCounter Counter) StillSceneShown(DesktopWindow w)
+    {
+        var still = StillScene();
+        w.Engine = still.Engine;
+        w.RunFrame();
+        return still;
+    }
+
     /// <summary>Runs <paramref name="test"/> on the window at a 60 fps cap, then puts the fixture's settings back.</summary>
     private void AtCap(Action<DesktopWindow> test) => fixture.Run(w =>
     {
-        w.HintLines = null;
         w.SetTargetFps(60);
         w.RefreshInterval = TimeSpan.FromHours(1);
         try
@@ -63,9 +71,7 @@ public sealed class IdleWindowTests
     {
         AtCap(w =>
         {
-            var (engine, box, counter) = StillScene();
-            w.Engine = engine;
-            w.RunFrame();
+            var (_, box, counter) = StillSceneShown(w);
             long drawn = w.DrawnFrameCount;
             for (int i = 0; i < 10; i++) Assert.True(w.RunFrame());
             Assert.Equal(drawn, w.DrawnFrameCount);
@@ -101,9 +107,7 @@ public sealed class IdleWindowTests
     {
         AtCap(w =>
         {
-            var (engine, _, counter) = StillScene();
-            w.Engine = engine;
-            w.RunFrame();
+            var (engine, _, counter) = StillSceneShown(w);
             Assert.True(X11WindowState.SetMinimised(Title, true), "the test window was not found on the display");
             for (int i = 0; i < 400 && !w.Minimised; i++) w.RunFrame();
             Assert.True(w.Minimised, "the window never saw itself minimised");
@@ -159,9 +163,7 @@ public sealed class IdleWindowTests
     {
         AtCap(w =>
         {
-            var (engine, _, counter) = StillScene();
-            w.Engine = engine;
-            w.RunFrame();
+            var (engine, _, counter) = StillSceneShown(w);
             int updates = counter.Updates;
             long drawn = w.DrawnFrameCount;
             w.BeforeTick = engine.Quit;

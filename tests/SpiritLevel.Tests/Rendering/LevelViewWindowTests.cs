@@ -84,7 +84,6 @@ public sealed class LevelViewWindowTests
         var frame = fixture.Run(w =>
         {
             w.Engine = app.Engine;
-            w.HintLines = null;
             return w.Capture();
         });
         double sx = 0, sy = 0;

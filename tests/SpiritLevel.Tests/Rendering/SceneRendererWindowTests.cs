@@ -24,7 +24,6 @@ public sealed class SceneRendererWindowTests
     private (FrameCapture Frame, CanvasScreenMapping Screen) Draw(Engine engine) => fixture.Run(w =>
     {
         w.Engine = engine;
-        w.HintLines = null;
         w.Redraw();
         return (w.Capture(), new CanvasScreenMapping(w.Width, w.Height));
     });
@@ -276,11 +275,9 @@ public sealed class SceneRendererWindowTests
             TestScenes.AddWidget(panel, "Text", Vector2.Zero, new Vector2(200, 100)).AddComponent(new TextLabel { Text = "12.5°\nsecond", FontSize = 30 });
             TestScenes.AddWidget(panel, "Raw", Vector2.Zero, new Vector2(20, 20)).AddComponent(new RawImage { Texture = texture });
         });
-        string[] hint = ["a hint line", "another"];
         long allocated = fixture.Run(w =>
         {
             w.Engine = engine;
-            w.HintLines = hint;
             // the warm-up does what the measured frames do: the first new version of a texture is sent once in a way of its own
             for (int i = 0; i < 5; i++)
             {
@@ -294,7 +291,6 @@ public sealed class SceneRendererWindowTests
                 w.Redraw();
             }
             long used = GC.GetAllocatedBytesForCurrentThread() - before;
-            w.HintLines = null;
             return used;
         });
         Assert.Equal(0, allocated);

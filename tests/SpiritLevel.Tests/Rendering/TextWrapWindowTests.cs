@@ -29,7 +29,6 @@ public sealed class TextWrapWindowTests
         var frame = fixture.Run(w =>
         {
             w.Engine = engine;
-            w.HintLines = null;
             w.Redraw();
             return w.Capture();
         });
