@@ -15,7 +15,7 @@ public sealed record LevelInUse(bool Vertical, string Orientation, AnglePanelBas
 
     public static LevelInUse? Find(Engine engine)
     {
-        var core = engine.Find("InitGame")?.GetComponent<Accel3D>();
+        var core = MainScreenLinks.Core(engine);
         if (core is null) return null;
         bool vertical = IsVertical(MainScreenLinks.OrientationType(engine), core.BaseOrientation);
         foreach (var obj in engine.AllObjects())
