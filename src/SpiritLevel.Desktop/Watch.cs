@@ -24,7 +24,7 @@ public static class Watch
             session.Step();
             if (clock.Elapsed.TotalSeconds >= nextLine)
             {
-                var now = DateTimeOffset.Now;
+                var now = session.Engine.Services.WallClock.GetLocalNow();
                 output.WriteLine(json ? Readout.Json(session.Engine, now) : Readout.Describe(session.Engine, now));
                 output.Flush();
                 nextLine += 1;
@@ -45,7 +45,7 @@ public static class Readout
     public const string HorizontalPanel = "OptionCanvas/MainWindowPanel/AnglePanel";
     public const string VerticalPanel = "OptionCanvas/VerticalWindowPanel/VerticalAnglePanel";
 
-    public static string Describe(Engine engine) => Describe(engine, DateTimeOffset.Now);
+    public static string Describe(Engine engine) => Describe(engine, engine.Services.WallClock.GetLocalNow());
 
     public static string Describe(Engine engine, DateTimeOffset now)
     {
