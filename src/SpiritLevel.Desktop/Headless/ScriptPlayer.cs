@@ -15,13 +15,13 @@ public sealed class ScriptPlayer
     private readonly List<ScriptCommand> afterFrame = new();
     private int next;
 
-    /// <summary>Without <paramref name="keys"/>, the "key" command acts as in a headless run (no window to make full screen).</summary>
-    public ScriptPlayer(HeadlessSession session, AppEnvironment environment, IReadOnlyList<ScriptCommand> script, KeyCommands? keys = null)
+    /// <param name="keys">what the "key" command presses: the window's keys, or a headless run's (no full screen)</param>
+    public ScriptPlayer(HeadlessSession session, AppEnvironment environment, IReadOnlyList<ScriptCommand> script, KeyCommands keys)
     {
         this.session = session;
         this.environment = environment;
         this.script = script;
-        this.keys = keys ?? new KeyCommands(session.Engine, environment, new KeyHelp(environment, session.Engine.Sensor, visible: false), null);
+        this.keys = keys;
     }
 
     /// <summary>A "quit" command was reached.</summary>

@@ -31,16 +31,24 @@ public static class AlertRule
         {
             var alert = alerts[i];
             if (alert is null) continue;
-            if (alert.EnabledAngle && audioSource is { IsPlaying: false } && angle - SoundBand < alert.Angle && alert.Angle < angle + SoundBand
-                && alert.SoundCount >= 1)
+            if (alert.EnabledAngle && audioSource is { IsPlaying: false } && InSoundBand(angle, alert.Angle) && alert.SoundCount >= 1)
             {
                 audioSource.PlayOneShot(BeepVolume);
                 alert.SoundCount--;
                 continue;
             }
-            double a = angle, at = alert.Angle;
-            if (at < a - RefillBand || at > a + RefillBand) alert.SoundCount = SoundAngleItem.FullSoundCount;
+            if (BeyondRefillBand(angle, alert.Angle)) alert.SoundCount = SoundAngleItem.FullSoundCount;
         }
+    }
+
+    /// <summary>The alert angle is within the beep band of the angle.</summary>
+    public static bool InSoundBand(float angle, float alertAngle) => angle - SoundBand < alertAngle && alertAngle < angle + SoundBand;
+
+    /// <summary>The angle has left the alert angle by more than the refill band, which arms the alert again.</summary>
+    public static bool BeyondRefillBand(float angle, float alertAngle)
+    {
+        double a = angle, at = alertAngle;
+        return at < a - RefillBand || at > a + RefillBand;
     }
 }
 
@@ -61,9 +69,8 @@ public sealed class AlertFlashRule
         {
             var alert = alerts[i];
             if (alert is null) continue;
-            double a = angle, at = alert.Angle;
-            if (at < a - AlertRule.RefillBand || at > a + AlertRule.RefillBand) armed[i] = true;
-            else if (armed[i] && alert.EnabledAngle && angle - AlertRule.SoundBand < alert.Angle && alert.Angle < angle + AlertRule.SoundBand)
+            if (AlertRule.BeyondRefillBand(angle, alert.Angle)) armed[i] = true;
+            else if (armed[i] && alert.EnabledAngle && AlertRule.InSoundBand(angle, alert.Angle))
             {
                 armed[i] = false;
                 reached = true;

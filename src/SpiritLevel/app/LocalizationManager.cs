@@ -34,6 +34,27 @@ public sealed class LocalizationManager : Component
         return manager is null ? missingTextString : manager.GetLocalizedValue(key);
     }
 
+    /// <summary>
+    /// The text with each mark {0}, {1}, ... replaced by its value, in one pass. A language file is outside input:
+    /// any other brace, or a mark with no value, stays as it stands, so a broken text never throws or hides a value.
+    /// </summary>
+    public static string Fill(string text, params string[] values)
+    {
+        var filled = new StringBuilder(text.Length);
+        for (int i = 0; i < text.Length; i++)
+        {
+            int close = text[i] == '{' ? text.IndexOf('}', i + 1) : -1;
+            if (close > i + 1 && int.TryParse(text.AsSpan(i + 1, close - i - 1), System.Globalization.NumberStyles.None,
+                    System.Globalization.CultureInfo.InvariantCulture, out int index) && index < values.Length)
+            {
+                filled.Append(values[index]);
+                i = close;
+            }
+            else filled.Append(text[i]);
+        }
+        return filled.ToString();
+    }
+
     public static string FileNameFor(SystemLanguage language) => language switch
     {
         SystemLanguage.Spanish => SpanishFileName,

@@ -198,19 +198,14 @@ public sealed class CalibrateProccessWindowScript : Component
         stepText = StepText?.GetComponent<TextLabel>();
         keyHintText = KeyHintText?.GetComponent<TextLabel>();
         string stepFormat = LocalizationManager.Lookup(Engine, StepTextKey);
-        for (int i = 0; i < StepCount; i++) stepTexts[i] = FormatText(stepFormat, i + 1, StepCount);
+        for (int i = 0; i < StepCount; i++) stepTexts[i] = LocalizationManager.Fill(stepFormat, Number(i + 1), Number(StepCount));
         // only a device turned by a key gets the key named; a real one is turned by hand
-        turnKeyText = Engine.Services.SensorTurnKey is { } key ? FormatText(LocalizationManager.Lookup(Engine, TurnKeyTextKey), key) : "";
+        turnKeyText = Engine.Services.SensorTurnKey is { } key ? LocalizationManager.Fill(LocalizationManager.Lookup(Engine, TurnKeyTextKey), key) : "";
         keepStillText = LocalizationManager.Lookup(Engine, KeepStillTextKey);
         isInit = false;
     }
 
-    /// <summary>Fills the {0}, {1} of a language file's text; a text with broken braces is shown as it stands.</summary>
-    private static string FormatText(string format, params object[] values)
-    {
-        try { return string.Format(System.Globalization.CultureInfo.InvariantCulture, format, values); }
-        catch (FormatException) { return format; }
-    }
+    private static string Number(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     protected override void Update()
     {

@@ -205,8 +205,7 @@ public sealed class RecordWindowPanelScript : TurningWindowScript
         UndoPanel?.SetActive(false);
     }
 
-    // a language file is outside input: a stray brace in it must not throw, so no format string
-    private string WithValue(string key, string value) => LocalizationManager.Lookup(Engine, key).Replace("{0}", value);
+    private string WithValue(string key, string value) => LocalizationManager.Fill(LocalizationManager.Lookup(Engine, key), value);
 
     public void Close()
     {

@@ -113,13 +113,19 @@ public sealed class StateStore
     {
         string path = persistentDataPath + Game2StateFileName;
         problem = null;
-        if (!File.Exists(path)) return new Game2State();
+        FileContents contents = SafeFile.ReadCapped(path, MaxFileBytes);
+        if (contents.Missing) return new Game2State();
+        if (contents.CannotOpen is { } reason)
+        {
+            problem = $"{path} could not be read ({reason})";
+            return null;
+        }
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            if (stream.Length > MaxFileBytes) throw new StateFileException($"the file is {stream.Length} bytes, more than a state file can be");
+            byte[] bytes = contents.Bytes!;
+            if (bytes.Length > MaxFileBytes) throw new StateFileException($"the file is more than {MaxFileBytes} bytes, more than a state file can be");
             var notes = new List<string>();
-            var state = StateFileReader.ReadGame2State(stream, notes);
+            var state = StateFileReader.ReadGame2State(new MemoryStream(bytes, writable: false), notes);
             StateRepair.Repair(state, notes);
             return state;
         }

@@ -143,6 +143,18 @@ public class ExportTests
     }
 
     [Fact]
+    public void Exporting_from_the_command_line_refuses_a_fifo_in_place_of_the_state_file_unread()
+    {
+        using var folder = new Sensors.TempFolder();
+        SystemTools.MakeFifo(Path.Combine(folder.Path, "orvx2v1.gd"));
+        var result = Cli("--export-records", "-", "--data-dir", folder.Path);
+        Assert.Equal(2, result.Code);
+        Assert.StartsWith("error: ", result.Err);
+        Assert.Contains("not a regular file", result.Err);
+        Assert.Equal("", result.Out);
+    }
+
+    [Fact]
     public void With_no_saved_file_the_export_is_the_header_alone_and_no_state_file_appears()
     {
         using var folder = new Sensors.TempFolder();
