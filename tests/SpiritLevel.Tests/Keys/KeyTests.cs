@@ -204,6 +204,9 @@ public class KeyTests
         Assert.Contains(LocalizationManager.Lookup(sim.Engine, "orientation_portrait_up"), right);
         if (faceUp is not null) Assert.Contains(faceUp, right);
         Assert.DoesNotContain(right, t => t.Contains("FaceUp", StringComparison.Ordinal) || t.Contains("PortraitUp", StringComparison.Ordinal));
+        string simKeys = string.Join(" ", help.Columns[1].Select(s => s.Keys.Text));
+        foreach (string key in (string[])["1", "5", "Left", "Right", "Up", "Down", "PageUp", "PageDown", "T", "Home"])
+            Assert.Contains(key, simKeys);
 
         using var constant = new KeyRun(Tilted, ["0 key F1"], 5, "--lang", code);
         var plain = constant.Obj("OptionCanvas/" + KeyHelpPanelScript.ObjectName).GetComponent<KeyHelpPanelScript>()!;
