@@ -13,6 +13,8 @@ public static class KeyHelpLayout
     public const int RowsPerColumn = 14;
     private const float RowHeight = 17f;
     private const float KeysWidth = 118f;
+    // a long key name shrinks rather than running into its description
+    private const float KeysGap = 8f;
     private const float ColumnWidth = 372f;
     private const float Padding = 10f;
     private const float FontSize = 13f;
@@ -30,7 +32,7 @@ public static class KeyHelpLayout
             {
                 float y = -Padding - RowHeight * (row + 0.5f);
                 string name = $"Column{column}Row{row}";
-                var keys = Widgets.Add(panel, name + "Keys", new Vector2(0, 1), new Vector2(left + KeysWidth / 2, y), new Vector2(KeysWidth, RowHeight));
+                var keys = Widgets.Add(panel, name + "Keys", new Vector2(0, 1), new Vector2(left + (KeysWidth - KeysGap) / 2, y), new Vector2(KeysWidth - KeysGap, RowHeight));
                 var keysLabel = Widgets.Label(keys, "", FontSize, Theme.Accent, TextAlign.Left, bold: true);
                 keysLabel.ShrinkToFit = true;
                 var text = Widgets.Add(panel, name + "Text", new Vector2(0, 1),
