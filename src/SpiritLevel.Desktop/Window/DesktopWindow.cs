@@ -263,6 +263,8 @@ public sealed class DesktopWindow : IDisposable
         BeforeTick?.Invoke();
         // the host ended the run (a script's quit): no frame of the app runs after it
         if (engine.QuitRequested) return false;
+        // what the first frame did not need follows once it is on screen
+        if (DrawnFrameCount > 0 && !Renderer.FullyLoaded) Renderer.FinishLoading();
         engine.Services.CameraFeed.Poll();
         FrameException.Tick(engine, "window frame", FrameCount);
         AfterTick?.Invoke();
@@ -367,7 +369,7 @@ public sealed class DesktopWindow : IDisposable
     }
 
     /// <summary>The back buffer, read before it is presented (afterwards its content is undefined).</summary>
-    private static unsafe FrameCapture ReadScreen()
+    internal static unsafe FrameCapture ReadScreen()
     {
         Raylib_cs.Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
