@@ -82,8 +82,9 @@ public sealed class DesktopWindow : IDisposable
         using var display = DisplayCheck.EnsureDisplay();
         if (Interlocked.Exchange(ref openWindows, 1) == 1)
             throw new InvalidOperationException("A window is already open; raylib has one window per process.");
-        // rasterised on worker threads while the window opens
+        // rasterised and drawn on worker threads while the window opens
         var fonts = new SceneFonts(options.FontDirectory);
+        var icon = new WindowIcon();
         try
         {
             Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
@@ -107,7 +108,7 @@ public sealed class DesktopWindow : IDisposable
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(Options.MinWidth, Options.MinHeight);
-            WindowIcon.Apply();
+            icon.Apply();
             if (options.ChoosePlacement is { } choose) OpenAt(choose);
             SetTargetFps(options.TargetFps);
             this.engine = engine;
