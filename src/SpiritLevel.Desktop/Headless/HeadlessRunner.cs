@@ -1,7 +1,7 @@
 namespace SpiritLevel.Desktop.Headless;
 
 /// <summary>Runs a headless session: the start-up screen, then a number of main-screen frames, with a script and dumps.</summary>
-public sealed class HeadlessRunner
+internal sealed class HeadlessRunner
 {
     private readonly HeadlessSession session;
     private readonly AppEnvironment environment;

@@ -10,7 +10,7 @@ namespace SpiritLevel.Desktop.Headless;
 /// The whole app on an engine with no window and no sound device, stepped frame by frame at a
 /// fixed step. Frame numbers count frames of the main screen from 0.
 /// </summary>
-public sealed class HeadlessSession
+internal sealed class HeadlessSession
 {
     /// <summary>The start-up screen waits at most this many frames for the language table and the store.</summary>
     public const int MaxStartupFrames = 600;

@@ -3,13 +3,13 @@ using System.Numerics;
 
 namespace SpiritLevel.Desktop.Headless;
 
-public enum ScriptVerb { Press, Click, Back, Key, Accel, Pause, Dump, Pose, Turn, Shot, Quit }
+internal enum ScriptVerb { Press, Click, Back, Key, Accel, Pause, Dump, Pose, Turn, Shot, Quit }
 
 /// <summary>One line of a headless script: what happens at which main-screen frame.</summary>
-public sealed record ScriptCommand(int Frame, ScriptVerb Verb, int Line, string Argument = "", Vector3 Sample = default);
+internal sealed record ScriptCommand(int Frame, ScriptVerb Verb, int Line, string Argument = "", Vector3 Sample = default);
 
 /// <summary>A script line that does not parse.</summary>
-public sealed class ScriptException : Exception
+internal sealed class ScriptException : Exception
 {
     public ScriptException(string message) : base(message) { }
 }
@@ -20,7 +20,7 @@ public sealed class ScriptException : Exception
 /// "FRAME pause", "FRAME dump FILE", "FRAME pose NAME", "FRAME turn", "FRAME shot FILE" (a PNG of
 /// the window, window mode only), "FRAME quit"; "#" starts a comment.
 /// </summary>
-public static class ScriptParser
+internal static class ScriptParser
 {
     public static readonly string[] PoseNames = ["FaceUp", "LandscapeLeft", "LandscapeRight", "PortraitUp", "PortraitDown"];
 

@@ -6,7 +6,7 @@ namespace SpiritLevel.Desktop.Window;
 /// A connection of our own to an X display, held while the window opens: an X server resets (or, started with
 /// -terminate, exits) when its last client leaves, and a window opened in that moment finds no display.
 /// </summary>
-public sealed partial class X11Display : IDisposable
+internal sealed partial class X11Display : IDisposable
 {
     private IntPtr display;
 

@@ -14,7 +14,7 @@ public sealed class PreferencesStore
     private readonly PreferencesFile file;
     private readonly EngineServices services;
 
-    public PreferencesStore(PreferencesFile file, EngineServices services)
+    internal PreferencesStore(PreferencesFile file, EngineServices services)
     {
         this.file = file;
         this.services = services;

@@ -16,7 +16,7 @@ public static class RecordTaking
     /// <summary>The mark a record carries in both relative fields while a zero reference applies.</summary>
     public const string RelativeMark = "R";
 
-    public static RecordItem Take(AnglePanelScript panel)
+    internal static RecordItem Take(AnglePanelScript panel)
     {
         var core = MainScreenLinks.Core(panel.Engine);
         string orientation = core?.Orientation ?? "", baseOrientation = core?.BaseOrientation ?? "";
@@ -26,7 +26,7 @@ public static class RecordTaking
             panel.rightRelDir, panel.upRelDir, ZeroReferenceOn(panel.ZeroRefenceButton));
     }
 
-    public static RecordItem Take(VerticalAnglePanelScript panel)
+    internal static RecordItem Take(VerticalAnglePanelScript panel)
     {
         var core = MainScreenLinks.Core(panel.Engine);
         string orientation = core?.Orientation ?? "", baseOrientation = core?.BaseOrientation ?? "";

@@ -3,7 +3,7 @@ using SpiritLevel.Platform.Services;
 namespace SpiritLevel.State;
 
 /// <summary>Why a save did not reach the disk; <see cref="None"/> when it did.</summary>
-public enum SaveFault
+internal enum SaveFault
 {
     None,
     DiskFull,
@@ -97,11 +97,11 @@ public sealed class StateStore
         IsReady3 = true;
     }
 
-    public SaveFault SaveGameState() => Save(GameStateFileName, stream => StateFileWriter.Write(stream, SavedGame));
+    internal SaveFault SaveGameState() => Save(GameStateFileName, stream => StateFileWriter.Write(stream, SavedGame));
 
-    public SaveFault SaveGame2State() => Save(Game2StateFileName, stream => StateFileWriter.Write(stream, Saved2Game));
+    internal SaveFault SaveGame2State() => Save(Game2StateFileName, stream => StateFileWriter.Write(stream, Saved2Game));
 
-    public SaveFault SaveGame3State() => Save(Game3StateFileName, stream => StateFileWriter.Write(stream, Saved3Game));
+    internal SaveFault SaveGame3State() => Save(Game3StateFileName, stream => StateFileWriter.Write(stream, Saved3Game));
 
     private string PathOf(string fileName) => persistentDataPath + fileName;
 
