@@ -18,8 +18,8 @@ public sealed class LevelInUse
         Panel = panel;
     }
 
-    public bool Vertical { get; }
-    public string Orientation { get; }
+    internal bool Vertical { get; }
+    internal string Orientation { get; }
     internal AnglePanelBase Panel { get; }
 
     public string Name => Vertical ? "vertical" : "horizontal";
@@ -37,7 +37,7 @@ public sealed class LevelInUse
         return null;
     }
 
-    public static bool IsVertical(string orientationType, string baseOrientation) => orientationType switch
+    internal static bool IsVertical(string orientationType, string baseOrientation) => orientationType switch
     {
         OrientationTypes.Horizontal => false,
         OrientationTypes.Vertical => true,
