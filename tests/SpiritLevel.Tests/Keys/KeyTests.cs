@@ -2,7 +2,7 @@ using SpiritLevel.App;
 using SpiritLevel.CameraBackground;
 using SpiritLevel.Core;
 using SpiritLevel.Desktop;
-using SpiritLevel.Desktop.Headless;
+using SpiritLevel.Desktop.Scripting;
 using SpiritLevel.Layout;
 using SpiritLevel.Platform;
 using SpiritLevel.Platform.Services;
@@ -21,13 +21,13 @@ internal sealed class KeyRun : IDisposable
         string[] args = ["--headless", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--sensor", sensor, "--data-dir", dir, "--lang", "en", .. more];
         Environment = AppEnvironment.Create(Options.Parse(args), new FixedStepClock(1f / 60), Log);
-        Runner = new HeadlessRunner(Environment, ScriptParser.Parse(script.ToList(), "keys.script"), TextWriter.Null);
+        Runner = new HeadlessMode(Environment, ScriptParser.Parse(script.ToList(), "keys.script"), TextWriter.Null);
         Runner.Run(frames, null);
     }
 
     public MemoryLog Log { get; } = new();
     public AppEnvironment Environment { get; }
-    public HeadlessRunner Runner { get; }
+    public HeadlessMode Runner { get; }
     public Engine Engine => Runner.Session.Engine;
 
     public SceneObject Obj(string path) => Runner.Session.FindPath(path) ?? throw new Xunit.Sdk.XunitException($"no object '{path}'");
