@@ -1,4 +1,4 @@
-using SpiritLevel.Desktop.Headless;
+using SpiritLevel.Desktop.Scripting;
 
 namespace SpiritLevel.Tests.App;
 

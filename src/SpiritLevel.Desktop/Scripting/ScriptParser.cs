@@ -1,11 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace SpiritLevel.Desktop.Headless;
+namespace SpiritLevel.Desktop.Scripting;
 
 public enum ScriptVerb { Press, Click, Back, Key, Accel, Pause, Dump, Pose, Turn, Shot, Quit }
 
-/// <summary>One line of a headless script: what happens at which main-screen frame.</summary>
+/// <summary>One line of a script (played headless or in the window): what happens at which main-screen frame.</summary>
 public sealed record ScriptCommand(int Frame, ScriptVerb Verb, int Line, string Argument = "", Vector3 Sample = default);
 
 /// <summary>A script line that does not parse.</summary>
@@ -15,7 +15,7 @@ public sealed class ScriptException : Exception
 }
 
 /// <summary>
-/// Headless scripts: one command a line, "FRAME press PATH", "FRAME click X Y" (window pixels), "FRAME back", "FRAME accel X Y Z",
+/// Scripts: one command a line, "FRAME press PATH", "FRAME click X Y" (window pixels), "FRAME back", "FRAME accel X Y Z",
 /// "FRAME key NAME" (a key press, named as the README's key table names it),
 /// "FRAME pause", "FRAME dump FILE", "FRAME pose NAME", "FRAME turn", "FRAME shot FILE" (a PNG of
 /// the window, window mode only), "FRAME quit"; "#" starts a comment.
