@@ -40,6 +40,9 @@ public sealed class Accel3D : Component
     public string Orientation => orientation;
     public string BaseOrientation => baseOrientation;
     public bool FaceUp => orientation == Orientations.FaceUp;
+
+    /// <summary>The device stands on <paramref name="edge"/>, or lies flat after it.</summary>
+    public bool RestsOn(string edge) => Orientations.OnEdgeOrFlatAfter(edge, orientation, baseOrientation);
     public bool LockOrientation { get => lockOrientation; set => lockOrientation = value; }
 
     /// <summary>
