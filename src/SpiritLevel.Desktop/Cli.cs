@@ -1,4 +1,4 @@
-using SpiritLevel.Desktop.Headless;
+using SpiritLevel.Desktop.Scripting;
 using SpiritLevel.Desktop.Sensors;
 using SpiritLevel.Platform;
 using SpiritLevel.Platform.Services;
@@ -89,7 +89,7 @@ internal static class Cli
             try
             {
                 if (options.Headless && options.Watch) code = Watch.Run(environment, output, options.Json);
-                else if (options.Headless) code = new HeadlessRunner(environment, script, output, options.Size).Run(options.Frames!.Value, options.Dump);
+                else if (options.Headless) code = new HeadlessMode(environment, script, output, options.Size).Run(options.Frames!.Value, options.Dump);
                 else code = WindowMode.Run(environment, options, script, error);
             }
             catch (FrameException e)

@@ -27,7 +27,7 @@ internal static class ExportRecordsCommand
         }
         try
         {
-            if (force) File.WriteAllText(file, csv, RecordExport.Encoding);
+            if (force) RecordExport.Replace(file, csv);
             else RecordExport.WriteNew(file, csv);
         }
         catch (IOException) when (!force && File.Exists(file))

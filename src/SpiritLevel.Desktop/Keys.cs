@@ -1,5 +1,5 @@
 using SpiritLevel.App;
-using SpiritLevel.Desktop.Headless;
+using SpiritLevel.Desktop.Scripting;
 using SpiritLevel.Desktop.Sensors;
 using SpiritLevel.Platform;
 using SpiritLevel.Platform.Services;
@@ -161,7 +161,7 @@ internal sealed class KeyHelp
     public bool Visible { get; set; }
 
     /// <summary>Shows or hides the panel and refreshes its rows when the sensor's state changed. Call before each frame.</summary>
-    public void Update(HeadlessSession session)
+    public void Update(AppSession session)
     {
         if (!SpiritLevelApp.IsOnMainScreen(session.Engine)) return;
         panel ??= session.FindPath("OptionCanvas/" + KeyHelpPanelScript.ObjectName)?.GetComponent<KeyHelpPanelScript>();

@@ -1,6 +1,6 @@
 using SpiritLevel.App;
 using SpiritLevel.Desktop.Audio;
-using SpiritLevel.Desktop.Headless;
+using SpiritLevel.Desktop.Scripting;
 using SpiritLevel.Desktop.Sensors;
 using SpiritLevel.Desktop.Window;
 using SpiritLevel.Platform.Services;

@@ -19,9 +19,8 @@ internal static class AlertRule
     /// <summary>The horizontal player is silent while the device rests in the portrait family, and the reverse.</summary>
     public static bool InOtherFamily(string orientation, string baseOrientation, bool horizontalPlayer)
     {
-        if (horizontalPlayer)
-            return Orientations.IsPortrait(orientation) || (orientation == Orientations.FaceUp && Orientations.IsPortrait(baseOrientation));
-        return Orientations.IsLandscape(orientation) || (orientation == Orientations.FaceUp && Orientations.IsLandscape(baseOrientation));
+        string edge = Orientations.RestingEdge(orientation, baseOrientation);
+        return horizontalPlayer ? Orientations.IsPortrait(edge) : Orientations.IsLandscape(edge);
     }
 
     /// <summary>One frame of the rule for the main angle <paramref name="angle"/> (degrees, never negative).</summary>

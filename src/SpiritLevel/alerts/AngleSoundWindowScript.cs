@@ -56,8 +56,7 @@ internal sealed class AngleSoundWindowScript : TurningWindowScript
     {
         Save();
         initGameScript ??= MainScreenLinks.Controller(Engine);
-        if (initGameScript is not null) initGameScript.WindowOpen = false;
-        GameObject.SetActive(false);
+        WindowOpener.Close(initGameScript, GameObject);
     }
 
     private void Save()

@@ -250,8 +250,8 @@ internal sealed class WebcamBG : Component
         lineVertical = false;
         var rect = LinePanelHorizontal?.RectTransform;
         if (rect is null) return;
-        if (Resolves(Orientations.LandscapeLeft, baseOrientation)) Place(rect, Vector2.Zero, 0);
-        else if (Resolves(Orientations.LandscapeRight, baseOrientation)) Place(rect, HorizontalTurnedOffset, 180);
+        if (Orientations.OnEdgeOrFlatAfter(Orientations.LandscapeLeft, currentOrientation, baseOrientation)) Place(rect, Vector2.Zero, 0);
+        else if (Orientations.OnEdgeOrFlatAfter(Orientations.LandscapeRight, currentOrientation, baseOrientation)) Place(rect, HorizontalTurnedOffset, 180);
     }
 
     private void LayOutVertical(string baseOrientation)
@@ -260,13 +260,9 @@ internal sealed class WebcamBG : Component
         lineVertical = true;
         var rect = LinePanelVertical?.RectTransform;
         if (rect is null) return;
-        if (Resolves(Orientations.PortraitUp, baseOrientation)) Place(rect, Vector2.Zero, 0);
-        else if (Resolves(Orientations.PortraitDown, baseOrientation)) Place(rect, VerticalTurnedOffset, 180);
+        if (Orientations.OnEdgeOrFlatAfter(Orientations.PortraitUp, currentOrientation, baseOrientation)) Place(rect, Vector2.Zero, 0);
+        else if (Orientations.OnEdgeOrFlatAfter(Orientations.PortraitDown, currentOrientation, baseOrientation)) Place(rect, VerticalTurnedOffset, 180);
     }
-
-    /// <summary>The device is on that edge, or lies flat after it.</summary>
-    private bool Resolves(string edge, string baseOrientation) =>
-        currentOrientation == edge || (currentOrientation == Orientations.FaceUp && baseOrientation == edge);
 
     private static void Place(RectTransform rect, Vector2 offset, float angle)
     {

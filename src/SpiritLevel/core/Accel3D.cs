@@ -40,6 +40,9 @@ public sealed class Accel3D : Component
     public string Orientation => orientation;
     public string BaseOrientation => baseOrientation;
     internal bool FaceUp => orientation == Orientations.FaceUp;
+
+    /// <summary>The device stands on <paramref name="edge"/>, or lies flat after it.</summary>
+    internal bool RestsOn(string edge) => Orientations.OnEdgeOrFlatAfter(edge, orientation, baseOrientation);
     internal bool LockOrientation { get => lockOrientation; set => lockOrientation = value; }
 
     /// <summary>

@@ -13,6 +13,17 @@ internal static class Orientations
     public static bool IsPortrait(string o) => o == PortraitUp || o == PortraitDown;
     public static bool IsEdge(string o) => IsLandscape(o) || IsPortrait(o);
 
+    /// <summary>
+    /// The edge the device counts as resting on: the one it stands on, or while lying flat the last one
+    /// it stood on (<paramref name="baseOrientation"/>).
+    /// </summary>
+    public static string RestingEdge(string orientation, string baseOrientation) =>
+        orientation == FaceUp ? baseOrientation : orientation;
+
+    /// <summary>The device stands on <paramref name="edge"/>, or lies flat after it.</summary>
+    public static bool OnEdgeOrFlatAfter(string edge, string orientation, string baseOrientation) =>
+        RestingEdge(orientation, baseOrientation) == edge;
+
     /// <summary>Turn of a widget about the screen normal that keeps it upright in this orientation; null for none.</summary>
     public static float? WidgetAngle(string o) => o switch
     {

@@ -208,13 +208,13 @@ internal abstract class AnglePanelBase : Component
     public void UpdateRollDirArrow()
     {
         if (accel is null || rightDirImage is null || leftDirImage is null) return;
-        if (LevelFamily.InGroup(accel, family.FirstEdge))
+        if (accel.RestsOn(family.FirstEdge))
         {
             rightDir = true;
             rightRelDirImage = rightDirImage;
             leftRelDirImage = leftDirImage;
         }
-        else if (LevelFamily.InGroup(accel, family.SecondEdge))
+        else if (accel.RestsOn(family.SecondEdge))
         {
             rightDir = false;
             rightRelDirImage = leftDirImage;
@@ -235,9 +235,9 @@ internal abstract class AnglePanelBase : Component
     {
         if (accel is null || upDirImage is null || downDirImage is null) return;
         float s;
-        bool firstGroup = LevelFamily.InGroup(accel, family.FirstEdge);
+        bool firstGroup = accel.RestsOn(family.FirstEdge);
         if (firstGroup) s = family.FirstEdgePitchSign;
-        else if (LevelFamily.InGroup(accel, family.SecondEdge)) s = -family.FirstEdgePitchSign;
+        else if (accel.RestsOn(family.SecondEdge)) s = -family.FirstEdgePitchSign;
         else return;
         bool tracksUpRelDir = firstGroup || family.SecondEdgeTracksUpRelDir;
         upRelDirImage = upDirImage;

@@ -105,10 +105,6 @@ internal sealed class LevelFamily
     /// <summary>Blink steps each roll arrow starts with.</summary>
     public required int StartRollBlinkSteps { get; init; }
 
-    /// <summary>Whether the device stands on <paramref name="edge"/>, or lies face up after it.</summary>
-    public static bool InGroup(Accel3D core, string edge) =>
-        core.Orientation == edge || (core.Orientation == FaceUp && core.BaseOrientation == edge);
-
     /// <summary>The roll signed by the side the level leans to, less the zero reference's roll.</summary>
     public float ReferencedRoll(Accel3D core, float rawRoll, Vector3 a) =>
         rawRoll * Geometry.Sign(RollSideOf(a)) - ZeroReferenceAngle(core).Z * Geometry.Sign(ZeroReferenceRollSide(core));

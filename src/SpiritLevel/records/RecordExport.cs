@@ -68,7 +68,15 @@ public static class RecordExport
         writer.Write(text);
     }
 
-    public static Encoding Encoding => Utf8;
+    /// <summary>
+    /// Writes the export over the file at <paramref name="path"/>, if any, as the state files are saved: a temp file
+    /// renamed into place, so a write that fails or is cut short leaves the old file whole.
+    /// </summary>
+    public static void Replace(string path, string text)
+    {
+        using var buffer = new MemoryStream(Utf8.GetBytes(text));
+        SafeFile.Replace(path, buffer);
+    }
 
     private static string Flag(bool on) => on ? "true" : "false";
 

@@ -47,12 +47,12 @@ public static class RecordTaking
 
     internal static bool HorizontalUpRelDir(bool previous, Vector3 a, string orientation, string baseOrientation)
     {
-        if (InGroup(LandscapeLeft, orientation, baseOrientation))
+        if (OnEdgeOrFlatAfter(LandscapeLeft, orientation, baseOrientation))
         {
             if (a.Y > 0) return a.Z < 0;
             if (a.Y < 0) return false;
         }
-        else if (InGroup(LandscapeRight, orientation, baseOrientation))
+        else if (OnEdgeOrFlatAfter(LandscapeRight, orientation, baseOrientation))
         {
             if (a.Y < 0) return a.Z < 0;
             if (a.Y > 0) return false;
@@ -68,21 +68,18 @@ public static class RecordTaking
 
     internal static bool VerticalUpRelDir(bool previous, Vector3 a, string orientation, string baseOrientation)
     {
-        if (InGroup(PortraitUp, orientation, baseOrientation))
+        if (OnEdgeOrFlatAfter(PortraitUp, orientation, baseOrientation))
         {
             if (a.X < 0) return a.Z < 0;
             if (a.X > 0) return false;
         }
-        else if (InGroup(PortraitDown, orientation, baseOrientation))
+        else if (OnEdgeOrFlatAfter(PortraitDown, orientation, baseOrientation))
         {
             if (a.X > 0) return a.Z < 0;
             if (a.X < 0) return false;
         }
         return previous;
     }
-
-    private static bool InGroup(string edge, string orientation, string baseOrientation) =>
-        orientation == edge || (orientation == FaceUp && baseOrientation == edge);
 
     private static bool ZeroReferenceOn(Button? zeroReferenceButton) =>
         zeroReferenceButton?.GetComponent<ZeroReferenceButtonScript>()?.ZeroRefToggle == true;

@@ -210,9 +210,8 @@ internal sealed class RecordWindowPanelScript : TurningWindowScript
     public void Close()
     {
         initGameScript ??= MainScreenLinks.Controller(Engine);
-        if (initGameScript is not null) initGameScript.WindowOpen = false;
         ForgetDeleted();
-        GameObject.SetActive(false);
+        WindowOpener.Close(initGameScript, GameObject);
     }
 
     /// <summary>The top row's colour while the highlight runs, d from 0 (warm) past 1 (white).</summary>

@@ -27,7 +27,6 @@ internal sealed class ModeMenuScript : TurningWindowScript
     {
         GameStateManager.Of(Engine)?.SaveGameState();
         initGameScript ??= MainScreenLinks.Controller(Engine);
-        if (initGameScript is not null) initGameScript.WindowOpen = false;
-        GameObject.SetActive(false);
+        WindowOpener.Close(initGameScript, GameObject);
     }
 }

@@ -95,7 +95,7 @@ internal sealed class RateWindowPanelScript : TurningWindowScript
     {
         GameStateManager.Of(Engine)?.SaveGame3State();
         initGameScript ??= MainScreenLinks.Controller(Engine);
-        if (initGameScript is not null) initGameScript.WindowOpen = false;
+        WindowOpener.Close(initGameScript, null);
         Show(false);
         string type = MainScreenLinks.OrientationType(Engine);
         if (type == OrientationTypes.Horizontal) currentOrientation = Orientations.LandscapeLeft;

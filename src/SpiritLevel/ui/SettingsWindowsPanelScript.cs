@@ -65,8 +65,7 @@ internal sealed class SettingsWindowsPanelScript : TurningWindowScript
         GameStateManager.Of(Engine)?.SaveGameState();
         ResetQuestion?.Dismiss();
         initGameScript ??= MainScreenLinks.Controller(Engine);
-        if (initGameScript is not null) initGameScript.WindowOpen = false;
-        GameObject.SetActive(false);
+        WindowOpener.Close(initGameScript, GameObject);
 
         string orientation = MainScreenLinks.OrientationType(Engine) switch
         {

@@ -6,7 +6,7 @@ using SpiritLevel.Core;
 using SpiritLevel.Desktop.Rendering;
 using SpiritLevel.Platform;
 
-namespace SpiritLevel.Desktop.Headless;
+namespace SpiritLevel.Desktop.Scripting;
 
 /// <summary>Whatever a scripted run or a test wants to read of the app's state, as one JSON document.</summary>
 internal static class SceneDump
