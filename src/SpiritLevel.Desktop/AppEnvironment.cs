@@ -11,7 +11,7 @@ using SpiritLevel.State;
 namespace SpiritLevel.Desktop;
 
 /// <summary>The services of one run, made from the command line: sensor, folders, language, clock.</summary>
-public sealed class AppEnvironment : IDisposable
+internal sealed class AppEnvironment : IDisposable
 {
     private readonly List<IDisposable> owned = new();
     private readonly bool? turnControls;

@@ -6,7 +6,7 @@ using SpiritLevel.Platform.Services;
 namespace SpiritLevel.Desktop;
 
 /// <summary>The command line: runs the window, or the headless mode. Exit code 2 for unusable input.</summary>
-public static class Cli
+internal static class Cli
 {
     public const int Ok = 0;
 

@@ -3,7 +3,7 @@ using SpiritLevel.Desktop.Scripting;
 namespace SpiritLevel.Desktop;
 
 /// <summary>The app without a window (--headless --frames N): the start-up screen, then a number of main-screen frames at a fixed step, with a script and dumps.</summary>
-public sealed class HeadlessMode
+internal sealed class HeadlessMode
 {
     private readonly AppSession session;
     private readonly AppEnvironment environment;

@@ -8,7 +8,7 @@ using SpiritLevel.Records;
 namespace SpiritLevel.Desktop;
 
 /// <summary>A terminal inclinometer: runs headless in real time and prints the readout once a second (or a JSON object a line).</summary>
-public static class Watch
+internal static class Watch
 {
     public static int Run(AppEnvironment environment, TextWriter output, bool json = false)
     {
@@ -40,7 +40,7 @@ public static class Watch
 /// arrows (+ right or up is the high side, − left or down), the unit, and "R" while a zero reference applies;
 /// or the same as one JSON object.
 /// </summary>
-public static class Readout
+internal static class Readout
 {
     public const string HorizontalPanel = "OptionCanvas/MainWindowPanel/AnglePanel";
     public const string VerticalPanel = "OptionCanvas/VerticalWindowPanel/VerticalAnglePanel";

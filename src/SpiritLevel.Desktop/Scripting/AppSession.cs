@@ -11,7 +11,7 @@ namespace SpiritLevel.Desktop.Scripting;
 /// back key. The window ticks the engine itself; without one (headless runs, tests) <see cref="Step()"/> does.
 /// Frame numbers count frames of the main screen from 0.
 /// </summary>
-public sealed class AppSession
+internal sealed class AppSession
 {
     /// <summary>The start-up screen waits at most this many frames for the language table and the store.</summary>
     public const int MaxStartupFrames = 600;

@@ -6,7 +6,7 @@ namespace SpiritLevel.Desktop.Scripting;
 /// Plays a script against a running app, frame by frame: the commands of a main-screen frame act
 /// before that frame runs; dumps and screenshots are taken once it has run.
 /// </summary>
-public sealed class ScriptPlayer
+internal sealed class ScriptPlayer
 {
     private readonly AppSession session;
     private readonly AppEnvironment environment;

@@ -6,7 +6,7 @@ namespace SpiritLevel.Desktop.Window;
 /// What a window is placed by: every monitor, the work area of the one it opens on, and that monitor's content scale
 /// (2 on a display the desktop draws at twice the usual density).
 /// </summary>
-public sealed record DesktopScreen(IReadOnlyList<ScreenRect> Monitors, ScreenRect WorkArea, float ContentScale);
+internal sealed record DesktopScreen(IReadOnlyList<ScreenRect> Monitors, ScreenRect WorkArea, float ContentScale);
 
 /// <summary>The monitors of the desktop and the work area of one, once the window system is up.</summary>
 internal static class DesktopScreens

@@ -8,7 +8,7 @@ using Raylib = Raylib_cs.Raylib;
 namespace SpiritLevel.Desktop.Window;
 
 /// <summary>How the desktop window opens.</summary>
-public sealed record DesktopWindowOptions
+internal sealed record DesktopWindowOptions
 {
     public const int DefaultWidth = 1280, DefaultHeight = 768;
 
@@ -51,7 +51,7 @@ public sealed record DesktopWindowOptions
 /// Raylib has one window per process, so only one of these can be open.
 /// Every call must come from the thread that opened it (the GL context lives there).
 /// </summary>
-public sealed class DesktopWindow : IDisposable
+internal sealed class DesktopWindow : IDisposable
 {
     /// <summary>How often a minimised window looks whether it is back.</summary>
     public static readonly TimeSpan RestInterval = TimeSpan.FromMilliseconds(50);

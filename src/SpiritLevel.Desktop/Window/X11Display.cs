@@ -6,7 +6,7 @@ namespace SpiritLevel.Desktop.Window;
 /// A connection of our own to an X display, and the little the host asks of X outside GLFW: whether a display takes
 /// a connection before the window opens, and the work area the window manager publishes.
 /// </summary>
-public sealed partial class X11Display : IDisposable
+internal sealed partial class X11Display : IDisposable
 {
     private const string Library = "libX11.so.6";
     private const long XaCardinal = 6;

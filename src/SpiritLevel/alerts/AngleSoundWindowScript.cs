@@ -8,7 +8,7 @@ namespace SpiritLevel.Alerts;
 /// The angle-alert editor: four rows of an angle and a check box. Closing it turns the rows into the saved
 /// alert list, which the players read from here.
 /// </summary>
-public sealed class AngleSoundWindowScript : TurningWindowScript
+internal sealed class AngleSoundWindowScript : TurningWindowScript
 {
     public static readonly string[] RowNames = ["ZeroPanel", "FifteenPanel", "ThirtyPanel", "FortyFivePanel"];
 

@@ -8,8 +8,8 @@ namespace SpiritLevel.App;
 /// <summary>Puts the app together on an engine: its two screens, starting with the start-up screen.</summary>
 public static class SpiritLevelApp
 {
-    public const string StartupScene = "Startup";
-    public const string MainScene = "Main";
+    internal const string StartupScene = "Startup";
+    internal const string MainScene = "Main";
 
     public static Engine Create(EngineServices services)
     {

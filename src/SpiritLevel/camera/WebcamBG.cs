@@ -14,7 +14,7 @@ namespace SpiritLevel.CameraBackground;
 /// <para>The screen size is the canvas size (<see cref="UiSystem.CanvasSize"/>), which the host keeps at
 /// the window's aspect ratio: the picture scale needs only the ratio, the requested picture size is a hint.</para>
 /// </summary>
-public sealed class WebcamBG : Component
+internal sealed class WebcamBG : Component
 {
     public const string CameraPermission = "android.permission.CAMERA";
     public const string CanvasName = "WebCamCanvas";

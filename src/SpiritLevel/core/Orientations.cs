@@ -1,7 +1,7 @@
 namespace SpiritLevel.Core;
 
 /// <summary>The five resting orientations, compared exactly.</summary>
-public static class Orientations
+internal static class Orientations
 {
     public const string FaceUp = "FaceUp";
     public const string LandscapeLeft = "LandscapeLeft";
@@ -36,7 +36,7 @@ public static class Orientations
 }
 
 /// <summary>The orientation types: which resting positions are detected.</summary>
-public static class OrientationTypes
+internal static class OrientationTypes
 {
     public const string Automatic = "AutomaticToggle";
     public const string Horizontal = "HorizontalToggle";

@@ -12,7 +12,7 @@ namespace SpiritLevel.Display;
 /// in the chosen unit, the four direction arrows, and the hold that freezes them. Runs every frame
 /// while its object is active, shown or not. The level's family gives its edges and formulas.
 /// </summary>
-public abstract class AnglePanelBase : Component
+internal abstract class AnglePanelBase : Component
 {
     /// <summary>What both angle labels show while the sensor gives no signal.</summary>
     public const string NoSignalReadout = "—";

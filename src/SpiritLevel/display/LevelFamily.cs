@@ -12,7 +12,7 @@ namespace SpiritLevel.Display;
 /// algorithms live in <see cref="BubbleDriver"/> and <see cref="AnglePanelBase"/>; the accessors are
 /// made once, so the per-frame path allocates nothing.
 /// </summary>
-public sealed class LevelFamily
+internal sealed class LevelFamily
 {
     public static readonly LevelFamily Horizontal = new()
     {
@@ -124,4 +124,4 @@ public sealed class LevelFamily
 }
 
 /// <summary>One zero-reference tag's pitch correction: the sign source of the reference pitch, and whether it is added.</summary>
-public readonly record struct PitchReference(string Tag, Func<Accel3D, float> SideOf, bool Adds = false);
+internal readonly record struct PitchReference(string Tag, Func<Accel3D, float> SideOf, bool Adds = false);

@@ -40,7 +40,7 @@ internal sealed partial class PreferencesJson : JsonSerializerContext;
 /// "preferences.json.damaged-&lt;UTC time&gt;"; one that cannot be opened is left as it is and never saved over.
 /// Either way the defaults apply. A save that fails is logged and the app goes on with the values it has.
 /// </summary>
-public sealed class PreferencesFile
+internal sealed class PreferencesFile
 {
     public const string FileName = "preferences.json";
 

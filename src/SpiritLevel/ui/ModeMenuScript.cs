@@ -3,7 +3,7 @@ using SpiritLevel.App;
 namespace SpiritLevel.Ui;
 
 /// <summary>The unit menu window: turns with the phone while open and saves the settings when it closes.</summary>
-public sealed class ModeMenuScript : TurningWindowScript
+internal sealed class ModeMenuScript : TurningWindowScript
 {
     public InitGame? initGameScript;
 

@@ -12,7 +12,7 @@ namespace SpiritLevel.Ui;
 /// and its turn keep running; hidden, it is moved off the canvas and shrunk to nothing, so on no window
 /// shape is it drawn or does it catch a click.
 /// </summary>
-public sealed class RateWindowPanelScript : TurningWindowScript
+internal sealed class RateWindowPanelScript : TurningWindowScript
 {
     public const string RateAction = "RateBtn";
     public const string LaterAction = "LaterBtn";

@@ -156,6 +156,8 @@ public class ExportTests
         using (var patience = new CancellationTokenSource(TimeSpan.FromSeconds(60))) await child.WaitForExitAsync(patience.Token);
 
         Assert.True(child.ExitCode != 0, $"the export was not stopped: {error}");
+        // it died writing: the half-made new export is the temp file beside the old one
+        Assert.Single(Directory.GetFiles(folder.Path, "records.csv.*" + SafeFile.TempSuffix));
         Assert.Equal(old, File.ReadAllText(csvFile));
         // without the limit the same command replaces it
         Assert.Equal(0, Cli("--export-records", csvFile, "--data-dir", folder.Path, "--force").Code);

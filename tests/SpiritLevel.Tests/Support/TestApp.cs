@@ -58,7 +58,7 @@ public sealed class TestApp : IDisposable
     public MemoryLog Log { get; }
     public FixedStepClock Clock { get; }
     public EngineServices Services { get; }
-    public AppSession Session { get; }
+    internal AppSession Session { get; }
     public Engine Engine => Session.Engine;
 
     /// <summary>Runs the start-up screen and the given number of main-screen frames.</summary>
