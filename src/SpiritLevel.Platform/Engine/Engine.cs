@@ -139,7 +139,7 @@ public sealed class Engine
             pendingScene = null;
             SwitchTo(name);
         }
-        float dt = Services.Clock.NextFrameDelta();
+        float dt = Services.Clock.NextFrameDelta(Services.WallClock);
         Time.DeltaTime = dt;
         Time.TimeAsDouble += dt;
         Time.FrameCount++;

@@ -10,7 +10,7 @@ namespace SpiritLevel.Alerts;
 /// Beeps at the enabled alert angles while its level's main angle passes them; silent while the
 /// device rests in the other level's family. The level names its bubble and panel objects.
 /// </summary>
-public abstract class AngleAlertPlayer<TBubble, TPanel> : Component
+internal abstract class AngleAlertPlayer<TBubble, TPanel> : Component
     where TBubble : BubbleDriver
     where TPanel : AnglePanelBase
 {

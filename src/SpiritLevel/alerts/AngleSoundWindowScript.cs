@@ -8,7 +8,7 @@ namespace SpiritLevel.Alerts;
 /// The angle-alert editor: four rows of an angle and a check box. Closing it turns the rows into the saved
 /// alert list, which the players read from here.
 /// </summary>
-public sealed class AngleSoundWindowScript : TurningWindowScript
+internal sealed class AngleSoundWindowScript : TurningWindowScript
 {
     public static readonly string[] RowNames = ["ZeroPanel", "FifteenPanel", "ThirtyPanel", "FortyFivePanel"];
 
@@ -56,8 +56,7 @@ public sealed class AngleSoundWindowScript : TurningWindowScript
     {
         Save();
         initGameScript ??= MainScreenLinks.Controller(Engine);
-        if (initGameScript is not null) initGameScript.WindowOpen = false;
-        GameObject.SetActive(false);
+        WindowOpener.Close(initGameScript, GameObject);
     }
 
     private void Save()

@@ -3,7 +3,7 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.App;
 
 /// <summary>Shows the localized "loading" text on the start-up screen.</summary>
-public sealed class LoadingScript : Component
+internal sealed class LoadingScript : Component
 {
     public const string LoadingKey = "loading";
 

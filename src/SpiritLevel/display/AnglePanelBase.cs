@@ -12,7 +12,7 @@ namespace SpiritLevel.Display;
 /// in the chosen unit, the four direction arrows, and the hold that freezes them. Runs every frame
 /// while its object is active, shown or not. The level's family gives its edges and formulas.
 /// </summary>
-public abstract class AnglePanelBase : Component
+internal abstract class AnglePanelBase : Component
 {
     /// <summary>What both angle labels show while the sensor gives no signal.</summary>
     public const string NoSignalReadout = "—";
@@ -209,13 +209,13 @@ public abstract class AnglePanelBase : Component
     public void UpdateRollDirArrow()
     {
         if (accel is null || rightDirImage is null || leftDirImage is null) return;
-        if (LevelFamily.InGroup(accel, family.FirstEdge))
+        if (accel.RestsOn(family.FirstEdge))
         {
             rightDir = true;
             rightRelDirImage = rightDirImage;
             leftRelDirImage = leftDirImage;
         }
-        else if (LevelFamily.InGroup(accel, family.SecondEdge))
+        else if (accel.RestsOn(family.SecondEdge))
         {
             rightDir = false;
             rightRelDirImage = leftDirImage;
@@ -236,9 +236,9 @@ public abstract class AnglePanelBase : Component
     {
         if (accel is null || upDirImage is null || downDirImage is null) return;
         float s;
-        bool firstGroup = LevelFamily.InGroup(accel, family.FirstEdge);
+        bool firstGroup = accel.RestsOn(family.FirstEdge);
         if (firstGroup) s = family.FirstEdgePitchSign;
-        else if (LevelFamily.InGroup(accel, family.SecondEdge)) s = -family.FirstEdgePitchSign;
+        else if (accel.RestsOn(family.SecondEdge)) s = -family.FirstEdgePitchSign;
         else return;
         bool tracksUpRelDir = firstGroup || family.SecondEdgeTracksUpRelDir;
         upRelDirImage = upDirImage;

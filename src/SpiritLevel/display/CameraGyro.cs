@@ -8,7 +8,7 @@ namespace SpiritLevel.Display;
 /// Swings a camera of the 3D view around its target as the device pitches, so the model tilts on
 /// screen with the device. Runs also while the readout is held.
 /// </summary>
-public sealed class CameraGyro : Component
+internal sealed class CameraGyro : Component
 {
     public SceneObject? target;
 

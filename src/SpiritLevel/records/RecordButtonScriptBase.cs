@@ -10,7 +10,7 @@ namespace SpiritLevel.Records;
 /// shows, shows the record-list button, rebuilds the list with its newest row marked, and flashes the
 /// new-record panel.
 /// </summary>
-public abstract class RecordButtonScriptBase : Component
+internal abstract class RecordButtonScriptBase : Component
 {
     public SceneObject? RecordShowButtonPanel;
     public SceneObject? RecordEffectPanel;

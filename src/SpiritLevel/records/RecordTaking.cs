@@ -16,7 +16,7 @@ public static class RecordTaking
     /// <summary>The mark a record carries in both relative fields while a zero reference applies.</summary>
     public const string RelativeMark = "R";
 
-    public static RecordItem Take(AnglePanelScript panel)
+    internal static RecordItem Take(AnglePanelScript panel)
     {
         var core = MainScreenLinks.Core(panel.Engine);
         string orientation = core?.Orientation ?? "", baseOrientation = core?.BaseOrientation ?? "";
@@ -26,7 +26,7 @@ public static class RecordTaking
             panel.rightRelDir, panel.upRelDir, ZeroReferenceOn(panel.ZeroRefenceButton));
     }
 
-    public static RecordItem Take(VerticalAnglePanelScript panel)
+    internal static RecordItem Take(VerticalAnglePanelScript panel)
     {
         var core = MainScreenLinks.Core(panel.Engine);
         string orientation = core?.Orientation ?? "", baseOrientation = core?.BaseOrientation ?? "";
@@ -37,22 +37,22 @@ public static class RecordTaking
     }
 
     /// <summary>The local date and time of day by the engine's wall clock.</summary>
-    public static DateTime Now(Engine engine) => engine.Services.WallClock.GetLocalNow().DateTime;
+    internal static DateTime Now(Engine engine) => engine.Services.WallClock.GetLocalNow().DateTime;
 
     /// <summary>The local date (short format) over the local time (long format), from one reading of the clock.</summary>
-    public static string DateTimeText(DateTime now, CultureInfo culture) =>
+    internal static string DateTimeText(DateTime now, CultureInfo culture) =>
         now.ToString("d", culture) + "\n" + now.ToString("T", culture);
 
-    public static bool HorizontalRightRelDir(bool rightDir, Vector3 a) => rightDir ? a.X > 0 : !(a.X > 0);
+    internal static bool HorizontalRightRelDir(bool rightDir, Vector3 a) => rightDir ? a.X > 0 : !(a.X > 0);
 
-    public static bool HorizontalUpRelDir(bool previous, Vector3 a, string orientation, string baseOrientation)
+    internal static bool HorizontalUpRelDir(bool previous, Vector3 a, string orientation, string baseOrientation)
     {
-        if (InGroup(LandscapeLeft, orientation, baseOrientation))
+        if (OnEdgeOrFlatAfter(LandscapeLeft, orientation, baseOrientation))
         {
             if (a.Y > 0) return a.Z < 0;
             if (a.Y < 0) return false;
         }
-        else if (InGroup(LandscapeRight, orientation, baseOrientation))
+        else if (OnEdgeOrFlatAfter(LandscapeRight, orientation, baseOrientation))
         {
             if (a.Y < 0) return a.Z < 0;
             if (a.Y > 0) return false;
@@ -60,29 +60,26 @@ public static class RecordTaking
         return previous;
     }
 
-    public static bool VerticalRightRelDir(bool previous, bool rightDir, Vector3 a)
+    internal static bool VerticalRightRelDir(bool previous, bool rightDir, Vector3 a)
     {
         bool value = a.Y > 0 ? true : a.Y < 0 ? false : previous;
         return rightDir ? value : !value;
     }
 
-    public static bool VerticalUpRelDir(bool previous, Vector3 a, string orientation, string baseOrientation)
+    internal static bool VerticalUpRelDir(bool previous, Vector3 a, string orientation, string baseOrientation)
     {
-        if (InGroup(PortraitUp, orientation, baseOrientation))
+        if (OnEdgeOrFlatAfter(PortraitUp, orientation, baseOrientation))
         {
             if (a.X < 0) return a.Z < 0;
             if (a.X > 0) return false;
         }
-        else if (InGroup(PortraitDown, orientation, baseOrientation))
+        else if (OnEdgeOrFlatAfter(PortraitDown, orientation, baseOrientation))
         {
             if (a.X > 0) return a.Z < 0;
             if (a.X < 0) return false;
         }
         return previous;
     }
-
-    private static bool InGroup(string edge, string orientation, string baseOrientation) =>
-        orientation == edge || (orientation == FaceUp && baseOrientation == edge);
 
     private static bool ZeroReferenceOn(Button? zeroReferenceButton) =>
         zeroReferenceButton?.GetComponent<ZeroReferenceButtonScript>()?.ZeroRefToggle == true;

@@ -10,7 +10,7 @@ namespace SpiritLevel.Records;
 /// The record list window: the saved measurements newest first, one row each, with a delete control per
 /// row. Opening it after a new record highlights the top row in a warm colour that fades to white.
 /// </summary>
-public sealed class RecordWindowPanelScript : TurningWindowScript
+internal sealed class RecordWindowPanelScript : TurningWindowScript
 {
     public const int RowCount = 10;
     public const float RowHeight = 70f;
@@ -210,9 +210,8 @@ public sealed class RecordWindowPanelScript : TurningWindowScript
     public void Close()
     {
         initGameScript ??= MainScreenLinks.Controller(Engine);
-        if (initGameScript is not null) initGameScript.WindowOpen = false;
         ForgetDeleted();
-        GameObject.SetActive(false);
+        WindowOpener.Close(initGameScript, GameObject);
     }
 
     /// <summary>The top row's colour while the highlight runs, d from 0 (warm) past 1 (white).</summary>

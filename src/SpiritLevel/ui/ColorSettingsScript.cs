@@ -3,7 +3,7 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.Ui;
 
 /// <summary>The bubble-colour choice made of standard toggles in a toggle group on this object.</summary>
-public sealed class ColorSettingsScript : Component
+internal sealed class ColorSettingsScript : Component
 {
     public Material? BubbleColorMaterial;
     public string currentColor = "";

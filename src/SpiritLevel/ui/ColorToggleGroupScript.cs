@@ -3,7 +3,7 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.Ui;
 
 /// <summary>The group of the three bubble-colour image toggles.</summary>
-public sealed class ColorToggleGroupScript : Component
+internal sealed class ColorToggleGroupScript : Component
 {
     /// <summary>The material whose colour is the bubble colour.</summary>
     public Material? BubbleColorMaterial;

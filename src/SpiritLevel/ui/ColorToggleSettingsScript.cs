@@ -3,7 +3,7 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.Ui;
 
 /// <summary>One standard toggle of the bubble-colour choice: applies and stores its colour when it is on.</summary>
-public sealed class ColorToggleSettingsScript : Component
+internal sealed class ColorToggleSettingsScript : Component
 {
     public Material? BubbleColorMaterial;
 

@@ -4,7 +4,7 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.Ui;
 
 /// <summary>The button on a readout panel that opens the unit menu.</summary>
-public sealed class ModeButtonScript : Component
+internal sealed class ModeButtonScript : Component
 {
     public SceneObject? ModeWindowPanel;
     public InitGame? initGameScript;

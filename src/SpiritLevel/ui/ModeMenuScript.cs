@@ -3,7 +3,7 @@ using SpiritLevel.App;
 namespace SpiritLevel.Ui;
 
 /// <summary>The unit menu window: turns with the phone while open and saves the settings when it closes.</summary>
-public sealed class ModeMenuScript : TurningWindowScript
+internal sealed class ModeMenuScript : TurningWindowScript
 {
     public InitGame? initGameScript;
 
@@ -27,7 +27,6 @@ public sealed class ModeMenuScript : TurningWindowScript
     {
         GameStateManager.Of(Engine)?.SaveGameState();
         initGameScript ??= MainScreenLinks.Controller(Engine);
-        if (initGameScript is not null) initGameScript.WindowOpen = false;
-        GameObject.SetActive(false);
+        WindowOpener.Close(initGameScript, GameObject);
     }
 }

@@ -3,7 +3,7 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.Ui;
 
 /// <summary>The group of the four unit toggles; its mode is the saved unit mode.</summary>
-public sealed class ModeToggleGroupScript : Component
+internal sealed class ModeToggleGroupScript : Component
 {
     /// <summary>The unit mode of the live settings record.</summary>
     public string Mode

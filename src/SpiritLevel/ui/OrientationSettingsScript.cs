@@ -3,7 +3,7 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.Ui;
 
 /// <summary>The orientation-type choice made of standard toggles in a toggle group on this object.</summary>
-public sealed class OrientationSettingsScript : Component
+internal sealed class OrientationSettingsScript : Component
 {
     public string orientationType = "";
 

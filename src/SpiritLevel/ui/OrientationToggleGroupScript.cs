@@ -3,7 +3,7 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.Ui;
 
 /// <summary>The group of the three orientation-type image toggles; its type is the saved orientation type.</summary>
-public sealed class OrientationToggleGroupScript : Component
+internal sealed class OrientationToggleGroupScript : Component
 {
     /// <summary>The orientation type of the live settings record; writing it also updates the toggles.</summary>
     public string OrientationType

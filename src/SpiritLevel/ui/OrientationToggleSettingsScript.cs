@@ -3,7 +3,7 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.Ui;
 
 /// <summary>One standard toggle of the orientation-type choice: stores its type when it is switched on.</summary>
-public sealed class OrientationToggleSettingsScript : Component
+internal sealed class OrientationToggleSettingsScript : Component
 {
     public void OnActiveToggleChanged(string orientationType)
     {

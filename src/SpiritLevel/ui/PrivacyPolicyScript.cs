@@ -3,7 +3,7 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.Ui;
 
 /// <summary>Opens the privacy statement (a document shipped with the app).</summary>
-public sealed class PrivacyPolicyScript : Component
+internal sealed class PrivacyPolicyScript : Component
 {
     public void OnClick() => NoticeScript.OpenAddress(Engine, Engine.Services.AppIdentity.PrivacyPolicyAddress);
 }

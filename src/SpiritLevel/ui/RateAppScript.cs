@@ -3,7 +3,7 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.Ui;
 
 /// <summary>Opens the app's page in the store.</summary>
-public sealed class RateAppScript : Component
+internal sealed class RateAppScript : Component
 {
     public const string StorePagePrefix = "market://details?id=";
 

@@ -12,7 +12,7 @@ namespace SpiritLevel.Ui;
 /// and its turn keep running; hidden, it is moved off the canvas and shrunk to nothing, so on no window
 /// shape is it drawn or does it catch a click.
 /// </summary>
-public sealed class RateWindowPanelScript : TurningWindowScript
+internal sealed class RateWindowPanelScript : TurningWindowScript
 {
     public const string RateAction = "RateBtn";
     public const string LaterAction = "LaterBtn";
@@ -95,7 +95,7 @@ public sealed class RateWindowPanelScript : TurningWindowScript
     {
         GameStateManager.Of(Engine)?.SaveGame3State();
         initGameScript ??= MainScreenLinks.Controller(Engine);
-        if (initGameScript is not null) initGameScript.WindowOpen = false;
+        WindowOpener.Close(initGameScript, null);
         Show(false);
         string type = MainScreenLinks.OrientationType(Engine);
         if (type == OrientationTypes.Horizontal) currentOrientation = Orientations.LandscapeLeft;

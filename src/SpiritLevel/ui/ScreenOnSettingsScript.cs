@@ -3,7 +3,7 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.Ui;
 
 /// <summary>The "keep the screen on" toggle: while on, the screen never sleeps; while off, the system decides.</summary>
-public sealed class ScreenOnSettingsScript : Component
+internal sealed class ScreenOnSettingsScript : Component
 {
     public bool screenOn;
 

@@ -9,7 +9,7 @@ namespace SpiritLevel.Ui;
 /// The settings window: opens upright for the last edge with its list at the top, turns with the phone,
 /// and on closing writes the settings file and lays every orientation-following part out for the type in force.
 /// </summary>
-public sealed class SettingsWindowsPanelScript : TurningWindowScript
+internal sealed class SettingsWindowsPanelScript : TurningWindowScript
 {
     public const string ScrollViewName = "ScrollView";
     public const string CanvasName = "OptionCanvas";
@@ -65,8 +65,7 @@ public sealed class SettingsWindowsPanelScript : TurningWindowScript
         GameStateManager.Of(Engine)?.SaveGameState();
         ResetQuestion?.Dismiss();
         initGameScript ??= MainScreenLinks.Controller(Engine);
-        if (initGameScript is not null) initGameScript.WindowOpen = false;
-        GameObject.SetActive(false);
+        WindowOpener.Close(initGameScript, GameObject);
 
         string orientation = MainScreenLinks.OrientationType(Engine) switch
         {

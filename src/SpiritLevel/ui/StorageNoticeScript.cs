@@ -4,7 +4,7 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.Ui;
 
 /// <summary>Shows each new notice of the state store (a save that failed, a folder or file left alone) in the message panel, in the user's language.</summary>
-public sealed class StorageNoticeScript : Component
+internal sealed class StorageNoticeScript : Component
 {
     public MessagePanelScript? MessagePanel;
 

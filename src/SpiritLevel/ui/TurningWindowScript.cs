@@ -10,7 +10,7 @@ namespace SpiritLevel.Ui;
 /// (the interpolation starts from the turn the previous frame produced), so it rests exactly on the
 /// target once the share reaches 1.
 /// </summary>
-public abstract class TurningWindowScript : Component
+internal abstract class TurningWindowScript : Component
 {
     public Accel3D? accel;
     public readonly float speed = 3f;

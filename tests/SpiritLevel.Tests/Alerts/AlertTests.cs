@@ -21,7 +21,7 @@ public class AlertTests
     internal static TestApp BootWith(Action<SpiritLevel.State.GameState> edit, Vector3? sample = null)
     {
         var app = new TestApp(sample ?? new Vector3(0, -1, 0));
-        var store = new SpiritLevel.State.StateStore(app.DataDir, new MemoryLog());
+        var store = new SpiritLevel.State.StateStore(app.DataDir, new MemoryLog(), FixedWallClock.AtDefault());
         store.LoadAll();
         edit(store.SavedGame);
         store.SaveGameState();
