@@ -170,7 +170,8 @@ public sealed class Engine
             updateList.Clear();
             Collect(Persistent);
             if (ActiveScene is not null) Collect(ActiveScene);
-            SortByPhase(updateList);
+            // stable: scene order stays within a phase
+            StableSort.Sort(updateList, static (a, b) => a.Phase.CompareTo(b.Phase));
             updateSnapshot = updateList.ToArray();
             structureChanged = false;
         }
@@ -181,22 +182,6 @@ public sealed class Engine
     {
         foreach (var obj in scene.AllObjects())
             foreach (var c in obj.Components) updateList.Add(c);
-    }
-
-    /// <summary>Stable: scene order stays within a phase. Runs only when the scene's structure changed.</summary>
-    private static void SortByPhase(List<Component> list)
-    {
-        for (int i = 1; i < list.Count; i++)
-        {
-            var c = list[i];
-            int j = i - 1;
-            while (j >= 0 && list[j].Phase > c.Phase)
-            {
-                list[j + 1] = list[j];
-                j--;
-            }
-            list[j + 1] = c;
-        }
     }
 
     /// <summary>Every object of the persistent objects and the active scene, depth first.</summary>

@@ -5,7 +5,7 @@ using SpiritLevel.App;
 using SpiritLevel.Display;
 using SpiritLevel.Layout;
 using SpiritLevel.Platform;
-using SpiritLevel.Platform.Services;
+using SpiritLevel.Tests.Alerts;
 using SpiritLevel.Tests.Support;
 using static SpiritLevel.Tests.Display.LevelApp;
 
@@ -87,11 +87,12 @@ public class FrameOrderTests
     {
         var app = new TestApp(new Vector3(0, -1, 0));
         using var cleanup = app;
-        var store = new SpiritLevel.State.StateStore(app.DataDir, new MemoryLog());
-        store.LoadAll();
-        store.SavedGame.SoundAngleList[1].EnabledAngle = true;
-        float alertAngle = store.SavedGame.SoundAngleList[1].Angle;
-        store.SaveGameState();
+        float alertAngle = float.NaN;
+        AlertTests.EditSavedSettings(app, settings =>
+        {
+            settings.SoundAngleList[1].EnabledAngle = true;
+            alertAngle = settings.SoundAngleList[1].Angle;
+        });
         Boot(order, app);
         // the average then moves by about a fifth of a degree a frame, half the alert's band
         float below = (alertAngle - 3f) * MathF.PI / 180f, beyond = (alertAngle + 3f) * MathF.PI / 180f;
