@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using SpiritLevel.Desktop.Scripting;
@@ -17,14 +16,15 @@ internal static class Watch
         session.RunStartup();
         using var stop = new CancellationTokenSource();
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Cancel(); };
-        var clock = Stopwatch.StartNew();
+        var clock = session.Engine.Services.WallClock;
+        long start = clock.GetTimestamp();
         double nextLine = 0;
         while (!stop.IsCancellationRequested && !session.Quit)
         {
             session.Step();
-            if (clock.Elapsed.TotalSeconds >= nextLine)
+            if (clock.GetElapsedTime(start).TotalSeconds >= nextLine)
             {
-                var now = session.Engine.Services.WallClock.GetLocalNow();
+                var now = clock.GetLocalNow();
                 output.WriteLine(json ? Readout.Json(session.Engine, now) : Readout.Describe(session.Engine, now));
                 output.Flush();
                 nextLine += 1;

@@ -63,6 +63,8 @@ internal sealed class DesktopWindow : IDisposable
     public static readonly TimeSpan DefaultRefreshInterval = TimeSpan.FromSeconds(1);
 
     private static int openWindows;
+    // Stopwatches, not the engine's clock: they pace real frames on the display and never become a date,
+    // and a test's clock standing still must not hold the window's loop or its sleeps.
     private readonly Stopwatch clock = new();
     private readonly Stopwatch pace = Stopwatch.StartNew();
     private readonly FrameFingerprint fingerprint = new();

@@ -33,6 +33,9 @@ internal abstract class AngleAlertPlayer<TBubble, TPanel> : Component
 
     protected abstract SceneObject? PanelObject { get; }
 
+    // beeps at the angle the readout shows this frame
+    protected override UpdatePhase Phase => UpdatePhase.React;
+
     protected override void Start()
     {
         audioSource = GetComponent<AudioSource>();

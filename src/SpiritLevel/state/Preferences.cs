@@ -50,8 +50,7 @@ internal sealed class PreferencesFile
     private readonly ILog log;
     private readonly TimeProvider clock;
 
-    public PreferencesFile(string dataDir, ILog log) : this(dataDir, log, TimeProvider.System) { }
-
+    /// <summary>The clock stamps the name under which a damaged file is kept.</summary>
     public PreferencesFile(string dataDir, ILog log, TimeProvider clock)
     {
         Path = System.IO.Path.Combine(dataDir, FileName);

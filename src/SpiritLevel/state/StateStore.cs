@@ -40,11 +40,6 @@ public sealed class StateStore
     private readonly bool folderInUse;
     private readonly List<string> leftAlone = new();
 
-    internal StateStore(string persistentDataPath, ILog log)
-        : this(persistentDataPath, log, TimeProvider.System)
-    {
-    }
-
     /// <summary>
     /// The clock stamps the names under which damaged files are kept. With <paramref name="folderInUse"/> another
     /// instance owns the folder: files are read but never created, set aside or saved.

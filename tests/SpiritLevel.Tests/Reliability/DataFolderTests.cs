@@ -324,7 +324,7 @@ public sealed class DataFolderTests : IDisposable
     [Fact]
     public void A_fifo_in_place_of_the_temp_file_fails_the_save_without_blocking()
     {
-        var store = new StateStore(dir, new MemoryLog());
+        var store = new StateStore(dir, new MemoryLog(), FixedWallClock.AtDefault());
         store.LoadAll();
         string temp = SafeFile.TempPathOf(PathOf(StateStore.GameStateFileName));
         SystemTools.MakeFifo(temp);
