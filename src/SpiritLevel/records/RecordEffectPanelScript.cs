@@ -15,7 +15,6 @@ internal sealed class RecordEffectPanelScript : PlacedWidgetScript
     private float effectTotalTime = 2f;
     private float currentTime;
     private bool startFadeOut;
-    private InitGame? initGame;
 
     /// <summary>The line under the row that says the record took the oldest one's place, given in the layout.</summary>
     public SceneObject? ReplacedNotice;
@@ -38,7 +37,6 @@ internal sealed class RecordEffectPanelScript : PlacedWidgetScript
     protected override void Start()
     {
         accel = MainScreenLinks.Core(Engine);
-        initGame = MainScreenLinks.Controller(Engine);
         currentOrientation = "";
     }
 
