@@ -1,5 +1,6 @@
 using SpiritLevel.Core;
 using SpiritLevel.Platform;
+using SpiritLevel.State;
 
 namespace SpiritLevel.App;
 

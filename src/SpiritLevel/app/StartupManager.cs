@@ -1,3 +1,4 @@
+using SpiritLevel.State;
 using System.Collections;
 using SpiritLevel.Platform;
 

@@ -1,6 +1,7 @@
 using SpiritLevel.App;
 using SpiritLevel.Core;
 using SpiritLevel.Platform;
+using SpiritLevel.State;
 
 namespace SpiritLevel.Display;
 

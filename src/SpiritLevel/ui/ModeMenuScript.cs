@@ -1,4 +1,5 @@
 using SpiritLevel.App;
+using SpiritLevel.State;
 
 namespace SpiritLevel.Ui;
 

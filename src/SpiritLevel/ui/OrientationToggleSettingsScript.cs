@@ -1,4 +1,5 @@
 using SpiritLevel.Platform;
+using SpiritLevel.State;
 
 namespace SpiritLevel.Ui;
 

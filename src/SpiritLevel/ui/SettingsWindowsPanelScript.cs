@@ -2,6 +2,7 @@ using SpiritLevel.App;
 using SpiritLevel.Core;
 using SpiritLevel.Display;
 using SpiritLevel.Platform;
+using SpiritLevel.State;
 
 namespace SpiritLevel.Ui;
 

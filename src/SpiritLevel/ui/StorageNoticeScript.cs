@@ -1,5 +1,6 @@
 using SpiritLevel.App;
 using SpiritLevel.Platform;
+using SpiritLevel.State;
 
 namespace SpiritLevel.Ui;
 

@@ -6,6 +6,7 @@ using SpiritLevel.Desktop.Headless;
 using SpiritLevel.Layout;
 using SpiritLevel.Platform;
 using SpiritLevel.Platform.Services;
+using SpiritLevel.State;
 using SpiritLevel.Tests.Support;
 using SpiritLevel.Ui;
 
