@@ -183,7 +183,8 @@ public sealed class KeyHelp
 
     private void Fill(Engine engine, string status, bool glitched)
     {
-        string T(string key) => LocalizationManager.Lookup(engine, key);
+        var route = new AppRoute(engine);
+        string T(string key) => route.Text(key);
         left.Clear();
         right.Clear();
         foreach (var (stroke, _, textKey) in KeyCommands.AppKeys) left.Add(new(stroke.ToString(), T(textKey)));

@@ -1,11 +1,10 @@
 using SpiritLevel.App;
 using SpiritLevel.Platform;
-using SpiritLevel.State;
 
 namespace SpiritLevel.Alerts;
 
 /// <summary>The settings toggle that switches every angle alert on or off.</summary>
-public sealed class BeepScript : Component
+public sealed class BeepScript : AppComponent
 {
     public bool beepEnabled;
 
@@ -26,7 +25,7 @@ public sealed class BeepScript : Component
         var toggle = GetComponent<Toggle>();
         if (toggle is null) return;
         beepEnabled = toggle.IsOn;
-        var store = GameStateManager.Of(Engine);
+        var store = Route.Store;
         if (store is null) return;
         store.SavedGame.BeepEnabled = beepEnabled;
         store.SaveGameState();

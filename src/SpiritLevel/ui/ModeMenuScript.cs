@@ -1,4 +1,3 @@
-using SpiritLevel.App;
 using SpiritLevel.State;
 
 namespace SpiritLevel.Ui;
@@ -6,15 +5,12 @@ namespace SpiritLevel.Ui;
 /// <summary>The unit menu window: turns with the phone while open and saves the settings when it closes.</summary>
 public sealed class ModeMenuScript : TurningWindowScript
 {
-    public InitGame? initGameScript;
-
     // The menu starts hidden, so it only learns the core on the frame after its first opening.
     protected override bool FindsCoreOnOpen => false;
 
     protected override void Start()
     {
-        accel = MainScreenLinks.Core(Engine);
-        initGameScript = MainScreenLinks.Controller(Engine);
+        accel = Route.Core;
         currentOrientation = "";
     }
 
@@ -26,9 +22,8 @@ public sealed class ModeMenuScript : TurningWindowScript
 
     public void Close()
     {
-        GameStateManager.Of(Engine)?.SaveGameState();
-        initGameScript ??= MainScreenLinks.Controller(Engine);
-        if (initGameScript is not null) initGameScript.WindowOpen = false;
+        Route.Store?.SaveGameState();
+        if (Route.Controller is { } controller) controller.WindowOpen = false;
         GameObject.SetActive(false);
     }
 }

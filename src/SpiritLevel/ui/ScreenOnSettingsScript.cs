@@ -1,10 +1,10 @@
+using SpiritLevel.App;
 using SpiritLevel.Platform;
-using SpiritLevel.State;
 
 namespace SpiritLevel.Ui;
 
 /// <summary>The "keep the screen on" toggle: while on, the screen never sleeps; while off, the system decides.</summary>
-public sealed class ScreenOnSettingsScript : Component
+public sealed class ScreenOnSettingsScript : AppComponent
 {
     public bool screenOn;
 
@@ -27,7 +27,7 @@ public sealed class ScreenOnSettingsScript : Component
         if (toggle is null) return;
         screenOn = toggle.IsOn;
         Apply();
-        var store = GameStateManager.Of(Engine)!;
+        var store = Route.Store!;
         store.SavedGame.ScreenOn = screenOn;
         store.SaveGameState();
     }

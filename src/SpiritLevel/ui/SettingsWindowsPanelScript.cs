@@ -1,8 +1,6 @@
-using SpiritLevel.App;
 using SpiritLevel.Core;
 using SpiritLevel.Display;
 using SpiritLevel.Platform;
-using SpiritLevel.State;
 
 namespace SpiritLevel.Ui;
 
@@ -27,7 +25,6 @@ public sealed class SettingsWindowsPanelScript : TurningWindowScript
 
     /// <summary>The object carrying the camera background.</summary>
     public SceneObject? WebCamCanvas;
-    public InitGame? initGameScript;
 
     /// <summary>The question asked before all calibrations are forgotten; the back key answers it "no" first.</summary>
     public ConfirmPanelScript? ResetQuestion;
@@ -36,12 +33,6 @@ public sealed class SettingsWindowsPanelScript : TurningWindowScript
     {
         SnapOnOpen();
         ScrollToTop();
-    }
-
-    protected override void Start()
-    {
-        base.Start();
-        initGameScript = MainScreenLinks.Controller(Engine);
     }
 
     protected override void Update()
@@ -63,13 +54,12 @@ public sealed class SettingsWindowsPanelScript : TurningWindowScript
     /// <summary>Writes the settings file, hides the window and lays the screen out for the orientation type in force.</summary>
     public void Close()
     {
-        GameStateManager.Of(Engine)?.SaveGameState();
+        Route.Store?.SaveGameState();
         ResetQuestion?.Dismiss();
-        initGameScript ??= MainScreenLinks.Controller(Engine);
-        if (initGameScript is not null) initGameScript.WindowOpen = false;
+        if (Route.Controller is { } controller) controller.WindowOpen = false;
         GameObject.SetActive(false);
 
-        string orientation = MainScreenLinks.OrientationType(Engine) switch
+        string orientation = Route.OrientationType switch
         {
             OrientationTypes.Horizontal => Orientations.LandscapeLeft,
             OrientationTypes.Vertical => Orientations.PortraitUp,

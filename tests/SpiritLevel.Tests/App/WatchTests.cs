@@ -1,4 +1,3 @@
-using SpiritLevel.State;
 using System.Numerics;
 using System.Text.Json;
 using SpiritLevel.Desktop;

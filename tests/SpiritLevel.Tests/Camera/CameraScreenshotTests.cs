@@ -1,10 +1,8 @@
-using SpiritLevel.State;
 using System.Numerics;
 using SpiritLevel.Desktop.Rendering;
 using SpiritLevel.Desktop.Window;
 using SpiritLevel.Platform;
 using SpiritLevel.Tests.Rendering;
-using Xunit;
 using SpiritLevel.Tests.Support;
 
 namespace SpiritLevel.Tests.CameraBackground;

@@ -7,7 +7,6 @@ using SpiritLevel.Layout;
 using SpiritLevel.Platform;
 using SpiritLevel.Platform.Services;
 using SpiritLevel.State;
-using SpiritLevel.Tests.Support;
 using SpiritLevel.Ui;
 
 namespace SpiritLevel.Tests.Keys;
@@ -202,7 +201,7 @@ public class KeyTests
         Assert.Equal("Space", help.Columns[0][0].Keys.Text);
         Assert.Equal(holdText, help.Columns[0][0].Text.Text);
         var right = help.Columns[1].Select(s => s.Text.Text).ToList();
-        Assert.Contains(LocalizationManager.Lookup(sim.Engine, "orientation_portrait_up"), right);
+        Assert.Contains(new SpiritLevel.App.AppRoute(sim.Engine).Text("orientation_portrait_up"), right);
         if (faceUp is not null) Assert.Contains(faceUp, right);
         Assert.DoesNotContain(right, t => t.Contains("FaceUp", StringComparison.Ordinal) || t.Contains("PortraitUp", StringComparison.Ordinal));
         string simKeys = string.Join(" ", help.Columns[1].Select(s => s.Keys.Text));

@@ -1,4 +1,3 @@
-using SpiritLevel.App;
 using SpiritLevel.State;
 using SpiritLevel.Tests.Support;
 using SpiritLevel.Tests.Ui;

@@ -1,4 +1,3 @@
-using SpiritLevel.State;
 using System.Globalization;
 using System.Numerics;
 using SpiritLevel.Platform;
