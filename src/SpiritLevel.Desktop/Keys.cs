@@ -1,5 +1,5 @@
 using SpiritLevel.App;
-using SpiritLevel.Desktop.Headless;
+using SpiritLevel.Desktop.Scripting;
 using SpiritLevel.Desktop.Sensors;
 using SpiritLevel.Platform;
 using SpiritLevel.Platform.Services;
@@ -9,7 +9,7 @@ using KeyboardKey = Raylib_cs.KeyboardKey;
 namespace SpiritLevel.Desktop;
 
 /// <summary>A key with the modifiers held, named as the README's key table names it ("Space", "Ctrl+C", "Shift+Left").</summary>
-public readonly record struct KeyStroke(KeyboardKey Key, bool Shift = false, bool Ctrl = false)
+internal readonly record struct KeyStroke(KeyboardKey Key, bool Shift = false, bool Ctrl = false)
 {
     private static readonly (string Name, KeyboardKey Key)[] Named =
     [
@@ -66,7 +66,7 @@ public readonly record struct KeyStroke(KeyboardKey Key, bool Shift = false, boo
 /// What every key does, in the window and in a script's "key" command alike: the app's shortcuts, Esc (back),
 /// F1 (the key help), F11 (full screen, in the window), and the simulated device's keys, none of which clash.
 /// </summary>
-public sealed class KeyCommands
+internal sealed class KeyCommands
 {
     /// <summary>The app's keys in the order the key help lists them, with the language-table key of what they do.</summary>
     public static readonly IReadOnlyList<(KeyStroke Stroke, Shortcut Shortcut, string TextKey)> AppKeys =
@@ -142,7 +142,7 @@ public sealed class KeyCommands
 /// Fills the app's key help panel (F1) in the user's language: the app's keys first, then the sensor, and the
 /// simulated device's keys only while it is the sensor, its positions named as the settings window names them.
 /// </summary>
-public sealed class KeyHelp
+internal sealed class KeyHelp
 {
     private readonly AppEnvironment environment;
     private readonly SensorSample sample;
@@ -161,7 +161,7 @@ public sealed class KeyHelp
     public bool Visible { get; set; }
 
     /// <summary>Shows or hides the panel and refreshes its rows when the sensor's state changed. Call before each frame.</summary>
-    public void Update(HeadlessSession session)
+    public void Update(AppSession session)
     {
         if (!SpiritLevelApp.IsOnMainScreen(session.Engine)) return;
         panel ??= session.FindPath("OptionCanvas/" + KeyHelpPanelScript.ObjectName)?.GetComponent<KeyHelpPanelScript>();

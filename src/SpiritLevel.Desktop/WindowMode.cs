@@ -1,6 +1,6 @@
 using SpiritLevel.App;
 using SpiritLevel.Desktop.Audio;
-using SpiritLevel.Desktop.Headless;
+using SpiritLevel.Desktop.Scripting;
 using SpiritLevel.Desktop.Sensors;
 using SpiritLevel.Desktop.Window;
 using SpiritLevel.Platform.Services;
@@ -10,7 +10,7 @@ using KeyboardKey = Raylib_cs.KeyboardKey;
 namespace SpiritLevel.Desktop;
 
 /// <summary>The app in a window: the simulated sensor's keys, the hint overlay (F1), an optional screenshot.</summary>
-public static class WindowMode
+internal static class WindowMode
 {
     /// <summary>The sound card for the window's alerts; a silent output where none can be opened.</summary>
     public static IAudioOutput OpenAudio(ILog log) => RaylibAudioOutput.Open(log);
@@ -112,7 +112,7 @@ public static class WindowMode
 /// "frame N" on a line as each window frame ends (--report-frames), so a tool sending input can wait for the frames
 /// that have read it instead of guessing with pauses. Written from a buffer of its own, not a string per frame.
 /// </summary>
-public sealed class FrameReport(TextWriter output)
+internal sealed class FrameReport(TextWriter output)
 {
     private readonly char[] line = new char[32];
 
@@ -127,7 +127,7 @@ public sealed class FrameReport(TextWriter output)
 }
 
 /// <summary>The keyboard of the simulated device.</summary>
-public static class SimulatorKeys
+internal static class SimulatorKeys
 {
     /// <summary>Degrees per arrow press: Shift for coarse, Ctrl for fine steps.</summary>
     public static float TiltStep(bool shift, bool ctrl) => shift ? 5f : ctrl ? 0.1f : SimulatedDevice.TiltStepDeg;

@@ -9,7 +9,7 @@ namespace SpiritLevel.Desktop.Rendering;
 /// every active camera, then the overlay canvases. Needs an open raylib window; call
 /// <see cref="Draw"/> between BeginDrawing and EndDrawing.
 /// </summary>
-public sealed class SceneRenderer : IDisposable
+internal sealed class SceneRenderer : IDisposable
 {
     /// <summary>Clear colour when no camera is active.</summary>
     public static readonly Color EmptyBackground = new(0.11f, 0.12f, 0.13f, 1f);

@@ -8,7 +8,7 @@ using Raylib = Raylib_cs.Raylib;
 namespace SpiritLevel.Desktop.Window;
 
 /// <summary>How the desktop window opens.</summary>
-public sealed record DesktopWindowOptions
+internal sealed record DesktopWindowOptions
 {
     public const int DefaultWidth = 1280, DefaultHeight = 768;
 
@@ -51,7 +51,7 @@ public sealed record DesktopWindowOptions
 /// Raylib has one window per process, so only one of these can be open.
 /// Every call must come from the thread that opened it (the GL context lives there).
 /// </summary>
-public sealed class DesktopWindow : IDisposable
+internal sealed class DesktopWindow : IDisposable
 {
     /// <summary>How often a minimised window looks whether it is back.</summary>
     public static readonly TimeSpan RestInterval = TimeSpan.FromMilliseconds(50);
@@ -63,6 +63,8 @@ public sealed class DesktopWindow : IDisposable
     public static readonly TimeSpan DefaultRefreshInterval = TimeSpan.FromSeconds(1);
 
     private static int openWindows;
+    // Stopwatches, not the engine's clock: they pace real frames on the display and never become a date,
+    // and a test's clock standing still must not hold the window's loop or its sleeps.
     private readonly Stopwatch clock = new();
     private readonly Stopwatch pace = Stopwatch.StartNew();
     private readonly FrameFingerprint fingerprint = new();

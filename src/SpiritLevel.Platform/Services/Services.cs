@@ -229,7 +229,10 @@ public sealed class EngineServices
 {
     public IClock Clock { get; init; } = new FixedStepClock(1f / 60);
 
-    /// <summary>The date and time of day, for what the app stamps with them (records, exports, copied readings).</summary>
+    /// <summary>
+    /// The engine's one clock: the date and time of day for what is stamped with them (records, exports, copied
+    /// readings, damaged files set aside), and the timestamps a measuring <see cref="Clock"/> times frames by.
+    /// </summary>
     public TimeProvider WallClock { get; init; } = TimeProvider.System;
     public IAccelerometer Accelerometer { get; set; } = new NullServices.Accelerometer();
     public ILog Log { get; init; } = new ConsoleLog();

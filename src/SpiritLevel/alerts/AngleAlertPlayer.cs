@@ -10,7 +10,7 @@ namespace SpiritLevel.Alerts;
 /// Beeps at the enabled alert angles while its level's main angle passes them; silent while the
 /// device rests in the other level's family. The level names its bubble and panel objects.
 /// </summary>
-public abstract class AngleAlertPlayer<TBubble, TPanel> : AppComponent
+internal abstract class AngleAlertPlayer<TBubble, TPanel> : AppComponent
     where TBubble : BubbleDriver
     where TPanel : AnglePanelBase
 {
@@ -32,6 +32,9 @@ public abstract class AngleAlertPlayer<TBubble, TPanel> : AppComponent
     protected abstract SceneObject? BubbleObject { get; }
 
     protected abstract SceneObject? PanelObject { get; }
+
+    // beeps at the angle the readout shows this frame
+    protected override UpdatePhase Phase => UpdatePhase.React;
 
     protected override void Start()
     {

@@ -6,7 +6,7 @@ namespace SpiritLevel.Alerts;
 /// Keeps the alert button beside the record-list button, one place further along the top edge as the user
 /// sees it, for the last edge orientation. It steps aside (scale 0) while the calibration wizard shows.
 /// </summary>
-public sealed class AngleSoundButtonPlacement : PlacedWidgetScript
+internal sealed class AngleSoundButtonPlacement : PlacedWidgetScript
 {
     protected override PlacementRow Placement => PlacementTable.AlertButton;
     protected override bool FollowsBaseOrientation => true;

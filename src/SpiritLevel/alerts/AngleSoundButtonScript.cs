@@ -5,7 +5,7 @@ using SpiritLevel.Ui;
 namespace SpiritLevel.Alerts;
 
 /// <summary>The button that opens the angle-alert editor.</summary>
-public sealed class AngleSoundButtonScript : AppComponent
+internal sealed class AngleSoundButtonScript : AppComponent
 {
     public SceneObject? AngleSoundWindowPanel;
 

@@ -3,7 +3,7 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.Alerts;
 
 /// <summary>One row of the alert editor: a whole-degree angle from 0 to 45 and the check box that switches it on.</summary>
-public sealed class AngleSoundPanelScript : Component, IWheelTarget
+internal sealed class AngleSoundPanelScript : Component, IWheelTarget
 {
     public const float MinAngle = 0f;
     public const float MaxAngle = 45f;

@@ -4,7 +4,7 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.Alerts;
 
 /// <summary>Beeps at the enabled alert angles while the horizontal level's main angle passes them.</summary>
-public sealed class AngleSoundScript : AngleAlertPlayer<BubbleGyro, AnglePanelScript>
+internal sealed class AngleSoundScript : AngleAlertPlayer<BubbleGyro, AnglePanelScript>
 {
     public bool isInit;
     public SceneObject? MainBubble;

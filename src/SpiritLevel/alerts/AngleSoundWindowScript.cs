@@ -7,7 +7,7 @@ namespace SpiritLevel.Alerts;
 /// The angle-alert editor: four rows of an angle and a check box. Closing it turns the rows into the saved
 /// alert list, which the players read from here.
 /// </summary>
-public sealed class AngleSoundWindowScript : TurningWindowScript
+internal sealed class AngleSoundWindowScript : TurningWindowScript
 {
     public static readonly string[] RowNames = ["ZeroPanel", "FifteenPanel", "ThirtyPanel", "FortyFivePanel"];
 
@@ -52,8 +52,7 @@ public sealed class AngleSoundWindowScript : TurningWindowScript
     public void Close()
     {
         Save();
-        if (Route.Controller is { } controller) controller.WindowOpen = false;
-        GameObject.SetActive(false);
+        WindowOpener.Close(Route.Controller, GameObject);
     }
 
     private void Save()

@@ -4,7 +4,7 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.Alerts;
 
 /// <summary>The settings toggle that switches every angle alert on or off.</summary>
-public sealed class BeepScript : AppComponent
+internal sealed class BeepScript : AppComponent
 {
     public bool beepEnabled;
 

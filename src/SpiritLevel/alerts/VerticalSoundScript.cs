@@ -4,7 +4,7 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.Alerts;
 
 /// <summary>Beeps at the enabled alert angles while the vertical level's main angle passes them.</summary>
-public sealed class VerticalSoundScript : AngleAlertPlayer<VerticalBubbleGyro, VerticalAnglePanelScript>
+internal sealed class VerticalSoundScript : AngleAlertPlayer<VerticalBubbleGyro, VerticalAnglePanelScript>
 {
     public bool IsInit;
     public SceneObject? VerticalBubble;

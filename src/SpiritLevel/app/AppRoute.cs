@@ -25,17 +25,17 @@ public sealed class AppRoute(Engine engine)
 
     public Accel3D? Core => core ??= ControllerObject?.GetComponent<Accel3D>();
 
-    public GameStateManager? Store => store ??= GameStateManager.Of(engine);
+    internal GameStateManager? Store => store ??= GameStateManager.Of(engine);
 
     public PreferencesStore? Preferences => preferences ??= PreferencesStore.Of(engine);
 
     public LocalizationManager? Language => language ??= LocalizationManager.Of(engine);
 
     /// <summary>The main screen's notices to the user (they live on the controller's object).</summary>
-    public NoticeScript? Notices => notices ??= ControllerObject?.GetComponent<NoticeScript>();
+    internal NoticeScript? Notices => notices ??= ControllerObject?.GetComponent<NoticeScript>();
 
     /// <summary>The saved orientation type; "" when there is no store, which no rule accepts.</summary>
-    public string OrientationType => Store?.SavedGame.OrientationType ?? "";
+    internal string OrientationType => Store?.SavedGame.OrientationType ?? "";
 
     /// <summary>The language table's text for a key; <see cref="LocalizationManager.missingTextString"/> without a table.</summary>
     public string Text(string? key) => Language?.GetLocalizedValue(key) ?? LocalizationManager.missingTextString;

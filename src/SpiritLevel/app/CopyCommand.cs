@@ -4,7 +4,7 @@ using SpiritLevel.Records;
 namespace SpiritLevel.App;
 
 /// <summary>What Ctrl+C puts on the clipboard.</summary>
-public static class CopyCommand
+internal static class CopyCommand
 {
     /// <summary>
     /// The selected row while the record list is open; otherwise, while no window is open, what the level in

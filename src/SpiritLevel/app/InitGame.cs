@@ -10,22 +10,22 @@ namespace SpiritLevel.App;
 /// </summary>
 public sealed class InitGame : AppComponent
 {
-    public const string ObjectName = "InitGame";
-    public const float QuitWindowSeconds = 1.3f;
+    internal const string ObjectName = "InitGame";
+    internal const float QuitWindowSeconds = 1.3f;
 
     // widgets whose saved state is restored at start, set in the layout
-    public SceneObject? ModePanel;
-    public SceneObject? ColorPanel;
-    public SceneObject? OrientationTogglePanel;
-    public SceneObject? ScreenOnToggle;
-    public SceneObject? BeepEnabledToggle;
-    public SceneObject? AngleSoundWindowPanel;
-    public SceneObject? SettingsButtonPanel;
-    public SceneObject? ZeroReferenceButton;
-    public SceneObject? VerticalZeroReferenceButton;
-    public SceneObject? RecordShowButtonPanel;
-    public SceneObject? QuitPanel;
-    public SceneObject? WebCamCanvas;
+    internal SceneObject? ModePanel;
+    internal SceneObject? ColorPanel;
+    internal SceneObject? OrientationTogglePanel;
+    internal SceneObject? ScreenOnToggle;
+    internal SceneObject? BeepEnabledToggle;
+    internal SceneObject? AngleSoundWindowPanel;
+    internal SceneObject? SettingsButtonPanel;
+    internal SceneObject? ZeroReferenceButton;
+    internal SceneObject? VerticalZeroReferenceButton;
+    internal SceneObject? RecordShowButtonPanel;
+    internal SceneObject? QuitPanel;
+    internal SceneObject? WebCamCanvas;
 
     private Accel3D? accel;
     private int exitCount;
@@ -37,8 +37,8 @@ public sealed class InitGame : AppComponent
     /// <summary>A window is showing; other controls do nothing meanwhile.</summary>
     public bool WindowOpen { get; set; }
 
-    public int ExitCount => exitCount;
-    public float QuitTime => quitTime;
+    internal int ExitCount => exitCount;
+    internal float QuitTime => quitTime;
 
     protected override void Start()
     {

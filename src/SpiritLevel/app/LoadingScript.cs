@@ -3,7 +3,7 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.App;
 
 /// <summary>Shows the localized "loading" text on the start-up screen.</summary>
-public sealed class LoadingScript : AppComponent
+internal sealed class LoadingScript : AppComponent
 {
     public const string LoadingKey = "loading";
 

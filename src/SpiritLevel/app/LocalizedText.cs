@@ -3,7 +3,7 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.App;
 
 /// <summary>Translates the text label on its own object by a key set in the layout.</summary>
-public sealed class LocalizedText : AppComponent
+internal sealed class LocalizedText : AppComponent
 {
     /// <summary>The language-table key of this object's text.</summary>
     public string key = "";

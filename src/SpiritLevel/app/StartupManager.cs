@@ -4,7 +4,7 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.App;
 
 /// <summary>Waits, once per frame, for the language table and then the state store, then shows the main screen.</summary>
-public sealed class StartupManager : AppComponent
+internal sealed class StartupManager : AppComponent
 {
     protected override void Start() => StartCoroutine(LoadMainScreen());
 

@@ -15,7 +15,7 @@ namespace SpiritLevel.Calibration;
 /// A step whose device leaves the step's orientation while it measures is measured again. Cancel (or the
 /// back key) closes the wizard before the end and gives back all that opening it changed.
 /// </summary>
-public sealed class CalibrateProccessWindowScript : AppComponent
+internal sealed class CalibrateProccessWindowScript : AppComponent
 {
     public enum State
     {

@@ -6,7 +6,7 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.Calibration;
 
 /// <summary>An indicator (a standard toggle on the same object) that is on while one orientation is calibrated.</summary>
-public sealed class CalibrateToggleState : AppComponent
+internal sealed class CalibrateToggleState : AppComponent
 {
     public string Orientation = Orientations.FaceUp;
     public Accel3D? accel;

@@ -7,7 +7,7 @@ namespace SpiritLevel.Calibration;
 /// The zero-reference button's on/off look: the highlighted picture and blinking relative marks
 /// while a reference applies, the normal picture and hidden marks otherwise.
 /// </summary>
-public sealed class ZeroReferenceButtonScript : AppComponent
+internal sealed class ZeroReferenceButtonScript : AppComponent
 {
     public Sprite? NormalZeroRefSprite;
     public Sprite? HighlightZeroRefSprite;

@@ -14,7 +14,7 @@ namespace SpiritLevel.Calibration;
 /// the matching one into the measurement core whenever the base orientation changes, so a reference
 /// applies only on its own edge and face up after it. The family says which edges, tags and vectors.
 /// </summary>
-public abstract class ZeroReferenceController : AppComponent
+internal abstract class ZeroReferenceController : AppComponent
 {
     public SceneObject? OrientationLockButton;
 

@@ -4,7 +4,7 @@ using SpiritLevel.Ui;
 namespace SpiritLevel.CameraBackground;
 
 /// <summary>The torch button: lights and darkens the torch and shows its state. Shown only while the torch can be used.</summary>
-public sealed class FlashlightButtonScript : PlacedWidgetScript
+internal sealed class FlashlightButtonScript : PlacedWidgetScript
 {
     public Sprite? NormalFlashSprite;
     public Sprite? HighlightFlashSprite;

@@ -13,7 +13,7 @@ namespace SpiritLevel.CameraBackground;
 /// <para>The screen size is the canvas size (<see cref="UiSystem.CanvasSize"/>), which the host keeps at
 /// the window's aspect ratio: the picture scale needs only the ratio, the requested picture size is a hint.</para>
 /// </summary>
-public sealed class WebcamBG : AppComponent
+internal sealed class WebcamBG : AppComponent
 {
     public const string CameraPermission = "android.permission.CAMERA";
     public const string CanvasName = "WebCamCanvas";
@@ -244,8 +244,8 @@ public sealed class WebcamBG : AppComponent
         lineVertical = false;
         var rect = LinePanelHorizontal?.RectTransform;
         if (rect is null) return;
-        if (Resolves(Orientations.LandscapeLeft, baseOrientation)) Place(rect, Vector2.Zero, 0);
-        else if (Resolves(Orientations.LandscapeRight, baseOrientation)) Place(rect, HorizontalTurnedOffset, 180);
+        if (Orientations.OnEdgeOrFlatAfter(Orientations.LandscapeLeft, currentOrientation, baseOrientation)) Place(rect, Vector2.Zero, 0);
+        else if (Orientations.OnEdgeOrFlatAfter(Orientations.LandscapeRight, currentOrientation, baseOrientation)) Place(rect, HorizontalTurnedOffset, 180);
     }
 
     private void LayOutVertical(string baseOrientation)
@@ -254,13 +254,9 @@ public sealed class WebcamBG : AppComponent
         lineVertical = true;
         var rect = LinePanelVertical?.RectTransform;
         if (rect is null) return;
-        if (Resolves(Orientations.PortraitUp, baseOrientation)) Place(rect, Vector2.Zero, 0);
-        else if (Resolves(Orientations.PortraitDown, baseOrientation)) Place(rect, VerticalTurnedOffset, 180);
+        if (Orientations.OnEdgeOrFlatAfter(Orientations.PortraitUp, currentOrientation, baseOrientation)) Place(rect, Vector2.Zero, 0);
+        else if (Orientations.OnEdgeOrFlatAfter(Orientations.PortraitDown, currentOrientation, baseOrientation)) Place(rect, VerticalTurnedOffset, 180);
     }
-
-    /// <summary>The device is on that edge, or lies flat after it.</summary>
-    private bool Resolves(string edge, string baseOrientation) =>
-        currentOrientation == edge || (currentOrientation == Orientations.FaceUp && baseOrientation == edge);
 
     private static void Place(RectTransform rect, Vector2 offset, float angle)
     {

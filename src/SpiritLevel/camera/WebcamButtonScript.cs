@@ -8,7 +8,7 @@ namespace SpiritLevel.CameraBackground;
 /// the button's image in step with the picture (on the frame after a change) and places the button, which
 /// steps aside while the calibration wizard shows.
 /// </summary>
-public sealed class WebcamButtonScript : PlacedWidgetScript
+internal sealed class WebcamButtonScript : PlacedWidgetScript
 {
     public SceneObject? WebCamCanvas;
     public Sprite? NormalHoldSprite;

@@ -14,7 +14,7 @@ namespace SpiritLevel.Display;
 /// in the chosen unit, the four direction arrows, and the hold that freezes them. Runs every frame
 /// while its object is active, shown or not. The level's family gives its edges and formulas.
 /// </summary>
-public abstract class AnglePanelBase : AppComponent
+internal abstract class AnglePanelBase : AppComponent
 {
     /// <summary>What both angle labels show while the sensor gives no signal.</summary>
     public const string NoSignalReadout = "—";
@@ -172,12 +172,13 @@ public abstract class AnglePanelBase : AppComponent
         rollAngleText.Color = lit ? AlertFlashColor : steadyTextColor;
     }
 
-    /// <summary>Computes both angles from the bubble driver's attitude and writes the three labels.</summary>
+    /// <summary>Computes both angles from this frame's reading of the core and writes the three labels.</summary>
     public void UpdateDisplayAngle()
     {
         if (accel is null || bubbleGyro is null) return;
-        Vector3 angle = bubbleGyro.Angle;
+        // the attitude from the same reading, not the bubble's copy of it: that is this frame's only if the bubble updated first
         Vector3 a = accel.CalibrateAverageAccel;
+        Vector3 angle = family.Attitude(a);
         float r = family.RawRoll(angle, a);
         float p = family.PitchSource(accel, zeroReferenceScript?.ReferenceOrientation, angle, a);
         float q = family.FoldPitch(p);
@@ -221,13 +222,13 @@ public abstract class AnglePanelBase : AppComponent
     public void UpdateRollDirArrow()
     {
         if (accel is null || rightDirImage is null || leftDirImage is null) return;
-        if (LevelFamily.InGroup(accel, family.FirstEdge))
+        if (accel.RestsOn(family.FirstEdge))
         {
             rightDir = true;
             rightRelDirImage = rightDirImage;
             leftRelDirImage = leftDirImage;
         }
-        else if (LevelFamily.InGroup(accel, family.SecondEdge))
+        else if (accel.RestsOn(family.SecondEdge))
         {
             rightDir = false;
             rightRelDirImage = leftDirImage;
@@ -248,9 +249,9 @@ public abstract class AnglePanelBase : AppComponent
     {
         if (accel is null || upDirImage is null || downDirImage is null) return;
         float s;
-        bool firstGroup = LevelFamily.InGroup(accel, family.FirstEdge);
+        bool firstGroup = accel.RestsOn(family.FirstEdge);
         if (firstGroup) s = family.FirstEdgePitchSign;
-        else if (LevelFamily.InGroup(accel, family.SecondEdge)) s = -family.FirstEdgePitchSign;
+        else if (accel.RestsOn(family.SecondEdge)) s = -family.FirstEdgePitchSign;
         else return;
         bool tracksUpRelDir = firstGroup || family.SecondEdgeTracksUpRelDir;
         upRelDirImage = upDirImage;

@@ -5,7 +5,7 @@ using SpiritLevel.Records;
 namespace SpiritLevel.Display;
 
 /// <summary>The horizontal level's readout, for a device standing on a long edge or lying face up after one.</summary>
-public sealed class AnglePanelScript : AnglePanelBase
+internal sealed class AnglePanelScript : AnglePanelBase
 {
     public SceneObject? MainBubble;
 

@@ -6,7 +6,7 @@ using SpiritLevel.Ui;
 namespace SpiritLevel.Display;
 
 /// <summary>Per unit mode: the value shown for an angle, its format and the unit text.</summary>
-public static class UnitConversion
+internal static class UnitConversion
 {
     /// <summary>π/180 as a single.</summary>
     public const float DegToRad = 0.017453292f;
@@ -69,7 +69,7 @@ public static class UnitConversion
 /// Writes a number into a label without allocating while the shown digits stay the same: the value
 /// is formatted into a reused buffer, and a new string is made only when the characters differ.
 /// </summary>
-public sealed class NumberLabelWriter
+internal sealed class NumberLabelWriter
 {
     private readonly char[] buffer = new char[64];
     private float lastValue = float.NaN;
@@ -111,7 +111,7 @@ public sealed class NumberLabelWriter
 }
 
 /// <summary>The three labels of a readout panel: both angles converted to the unit mode, and the unit.</summary>
-public sealed class AngleReadout
+internal sealed class AngleReadout
 {
     public const string DegreesKey = "deg";
 

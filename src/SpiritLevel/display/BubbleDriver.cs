@@ -9,7 +9,7 @@ namespace SpiritLevel.Display;
 /// the roll from the zero reference, up to one world unit either way at 35°; does nothing while held.
 /// How the bubble moves is the level's own.
 /// </summary>
-public abstract class BubbleDriver : AppComponent
+internal abstract class BubbleDriver : AppComponent
 {
     /// <summary>Roll, in degrees, at which the bubble reaches the end of its travel.</summary>
     public const float FullTravelDegrees = 35f;

@@ -9,7 +9,7 @@ namespace SpiritLevel.Display;
 /// Swings a camera of the 3D view around its target as the device pitches, so the model tilts on
 /// screen with the device. Runs also while the readout is held.
 /// </summary>
-public sealed class CameraGyro : AppComponent
+internal sealed class CameraGyro : AppComponent
 {
     public SceneObject? target;
 

@@ -8,7 +8,7 @@ namespace SpiritLevel.Display;
 /// Chooses which camera renders the 3D view: the horizontal level's, the vertical level's, or the
 /// calibration wizard's. Its object is named "CameraManager" so the settings window can find it.
 /// </summary>
-public sealed class CameraManager : AppComponent
+internal sealed class CameraManager : AppComponent
 {
     public const string ObjectName = "CameraManager";
 

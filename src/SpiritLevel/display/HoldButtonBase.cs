@@ -7,7 +7,7 @@ namespace SpiritLevel.Display;
 /// Keeps a hold button's picture in step with the hold state of its level's bubble driver; while a
 /// window is open the picture waits and the comparison repeats next frame.
 /// </summary>
-public abstract class HoldButtonBase : AppComponent
+internal abstract class HoldButtonBase : AppComponent
 {
     public Sprite? NormalHoldSprite;
     public Sprite? HighlightHoldSprite;

@@ -9,8 +9,19 @@ namespace SpiritLevel.Display;
 /// last edge. It is the level whose window shows; both run, shown or not. The keys, the copied reading and the
 /// watch all act on it.
 /// </summary>
-public sealed record LevelInUse(bool Vertical, string Orientation, AnglePanelBase Panel)
+public sealed class LevelInUse
 {
+    private LevelInUse(bool vertical, string orientation, AnglePanelBase panel)
+    {
+        Vertical = vertical;
+        Orientation = orientation;
+        Panel = panel;
+    }
+
+    internal bool Vertical { get; }
+    internal string Orientation { get; }
+    internal AnglePanelBase Panel { get; }
+
     public string Name => Vertical ? "vertical" : "horizontal";
 
     public static LevelInUse? Find(Engine engine)
@@ -27,7 +38,7 @@ public sealed record LevelInUse(bool Vertical, string Orientation, AnglePanelBas
         return null;
     }
 
-    public static bool IsVertical(string orientationType, string baseOrientation) => orientationType switch
+    internal static bool IsVertical(string orientationType, string baseOrientation) => orientationType switch
     {
         OrientationTypes.Horizontal => false,
         OrientationTypes.Vertical => true,

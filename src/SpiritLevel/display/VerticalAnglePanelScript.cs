@@ -5,7 +5,7 @@ using SpiritLevel.Records;
 namespace SpiritLevel.Display;
 
 /// <summary>The vertical level's readout, for a device standing on a short edge or lying face up after one.</summary>
-public sealed class VerticalAnglePanelScript : AnglePanelBase
+internal sealed class VerticalAnglePanelScript : AnglePanelBase
 {
     public SceneObject? VerticalBubble;
 

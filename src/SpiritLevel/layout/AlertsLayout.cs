@@ -7,7 +7,7 @@ using SpiritLevel.Ui;
 namespace SpiritLevel.Layout;
 
 /// <summary>The angle alerts: the editor window, its opening button, the two beeping players and the beep toggle's action.</summary>
-public static class AlertsLayout
+internal static class AlertsLayout
 {
     public const string WindowName = "AngleSoundWindowPanel";
     public const string ButtonName = "AngleSoundButton";

@@ -13,7 +13,7 @@ namespace SpiritLevel.Layout;
 /// camera meanwhile. Built after the buttons around the level windows, together with the settings
 /// window it is opened from, so both draw over those buttons.
 /// </summary>
-public static class CalibrationLayout
+internal static class CalibrationLayout
 {
     public const string WindowName = "CalibrateProccessWindow";
 

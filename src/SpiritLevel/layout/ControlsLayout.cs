@@ -6,7 +6,7 @@ using SpiritLevel.Ui;
 namespace SpiritLevel.Layout;
 
 /// <summary>The unit menu, the orientation lock and the buttons placed around the level windows.</summary>
-public static class ControlsLayout
+internal static class ControlsLayout
 {
     private static readonly Vector2 IconButtonSize = new(56, 56);
 

@@ -24,7 +24,7 @@ namespace SpiritLevel.Layout;
 /// little towards the plumb level's top side. Cam3 looks at the spot kept for the phone model.
 /// </para>
 /// </summary>
-public static class LevelModelLayout
+internal static class LevelModelLayout
 {
     public const float LevelLength = 5f;
     public const float PlumbLength = 4.2f;

@@ -12,7 +12,7 @@ namespace SpiritLevel.Layout;
 /// the two angles, and the hold, zero-reference and record buttons at the plate's right end. The
 /// main-window components place, turn and show the windows; here each starts at its landscape-left place.
 /// </summary>
-public static class LevelWindowsLayout
+internal static class LevelWindowsLayout
 {
     public static readonly Vector2 WindowAnchor = new(0.5f, 0f);
     public static readonly Vector2 WindowOffset = new(0f, 66f);

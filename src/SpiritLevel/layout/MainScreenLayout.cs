@@ -10,7 +10,7 @@ namespace SpiritLevel.Layout;
 /// then the widget canvas "OptionCanvas" with the level windows, the buttons around them and the
 /// windows over them (later siblings draw on top).
 /// </summary>
-public static class MainScreenLayout
+internal static class MainScreenLayout
 {
     public static Scene Build(Engine engine)
     {

@@ -7,7 +7,7 @@ namespace SpiritLevel.Layout;
 /// Pictures of the record rows: the row plates and a small device resting on each of its edges, with its
 /// camera dot marking the top of the device so the two landscape (and the two portrait) edges differ.
 /// </summary>
-public static class RecordSprites
+internal static class RecordSprites
 {
     private static readonly Color W = Color.White;
     private static readonly Color Compartment = new(0.9f, 0.91f, 0.93f, 1f);

@@ -8,7 +8,7 @@ namespace SpiritLevel.Layout;
 /// The measurement records: the record buttons' actions, the new-record panel, the record list window
 /// with its ten rows, and the record-list button's action.
 /// </summary>
-public static class RecordsLayout
+internal static class RecordsLayout
 {
     public const string WindowName = "RecordWindowPanel";
     public const string EffectPanelName = "RecordEffectPanel";

@@ -13,7 +13,7 @@ namespace SpiritLevel.Layout;
 /// before the buttons that open it, and put on the canvas by <see cref="CalibrationLayout"/> after them,
 /// so it draws over every button.
 /// </summary>
-public static class SettingsLayout
+internal static class SettingsLayout
 {
     public const string WindowName = "SettingsWindowPanel";
     public const string ContentPath = "ScrollView/Viewport/Content";

@@ -6,7 +6,7 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.Layout;
 
 /// <summary>The start-up screen: the language table, the state store, a loading text and the start-up sequence.</summary>
-public static class StartupScreenLayout
+internal static class StartupScreenLayout
 {
     public static Scene Build(Engine engine)
     {

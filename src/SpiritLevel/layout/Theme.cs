@@ -3,7 +3,7 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.Layout;
 
 /// <summary>The colours and sizes the whole app shares.</summary>
-public static class Theme
+internal static class Theme
 {
     public static readonly Color Background = Color.FromBytes(28, 31, 35);
     public static readonly Color Dim = new(0f, 0f, 0f, 0.55f);

@@ -9,7 +9,7 @@ namespace SpiritLevel.Records;
 /// shows, shows the record-list button, rebuilds the list with its newest row marked, and flashes the
 /// new-record panel.
 /// </summary>
-public abstract class RecordButtonScriptBase : AppComponent
+internal abstract class RecordButtonScriptBase : AppComponent
 {
     public SceneObject? RecordShowButtonPanel;
     public SceneObject? RecordEffectPanel;

@@ -8,7 +8,7 @@ namespace SpiritLevel.Records;
 /// The small panel that shows a record just taken: fully visible for a second, fading out during the
 /// next, hidden after two. It is laid out only when a record is taken, for the last edge orientation.
 /// </summary>
-public sealed class RecordEffectPanelScript : PlacedWidgetScript
+internal sealed class RecordEffectPanelScript : PlacedWidgetScript
 {
     public CanvasGroup? canvasGroup;
     public float effectTotalTime = 2f;

@@ -4,7 +4,7 @@ using SpiritLevel.Ui;
 namespace SpiritLevel.Records;
 
 /// <summary>The button that opens the record list; it sits in the top-left corner for the last edge orientation.</summary>
-public sealed class RecordShowButtonScript : PlacedWidgetScript
+internal sealed class RecordShowButtonScript : PlacedWidgetScript
 {
     public SceneObject? RecordWindowPanel;
 

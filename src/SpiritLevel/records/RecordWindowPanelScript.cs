@@ -10,7 +10,7 @@ namespace SpiritLevel.Records;
 /// The record list window: the saved measurements newest first, one row each, with a delete control per
 /// row. Opening it after a new record highlights the top row in a warm colour that fades to white.
 /// </summary>
-public sealed class RecordWindowPanelScript : TurningWindowScript
+internal sealed class RecordWindowPanelScript : TurningWindowScript
 {
     public const int RowCount = 10;
     public const float RowHeight = 70f;
@@ -207,9 +207,8 @@ public sealed class RecordWindowPanelScript : TurningWindowScript
 
     public void Close()
     {
-        if (Route.Controller is { } controller) controller.WindowOpen = false;
         ForgetDeleted();
-        GameObject.SetActive(false);
+        WindowOpener.Close(Route.Controller, GameObject);
     }
 
     /// <summary>The top row's colour while the highlight runs, d from 0 (warm) past 1 (white).</summary>

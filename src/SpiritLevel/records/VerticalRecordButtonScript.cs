@@ -5,7 +5,7 @@ using SpiritLevel.State;
 namespace SpiritLevel.Records;
 
 /// <summary>The vertical level's record button.</summary>
-public sealed class VerticalRecordButtonScript : RecordButtonScriptBase
+internal sealed class VerticalRecordButtonScript : RecordButtonScriptBase
 {
     public SceneObject? VerticalAnglePanel;
     public VerticalAnglePanelScript? verticalAnglePanelScript;

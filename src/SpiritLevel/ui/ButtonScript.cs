@@ -4,7 +4,7 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.Ui;
 
 /// <summary>A button that opens one window.</summary>
-public sealed class ButtonScript : AppComponent
+internal sealed class ButtonScript : AppComponent
 {
     public SceneObject? WindowPanel;
 

@@ -4,7 +4,7 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.Ui;
 
 /// <summary>The bubble-colour choice made of standard toggles in a toggle group on this object.</summary>
-public sealed class ColorSettingsScript : AppComponent
+internal sealed class ColorSettingsScript : AppComponent
 {
     public Material? BubbleColorMaterial;
     public string currentColor = "";

@@ -4,7 +4,7 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.Ui;
 
 /// <summary>The group of the three bubble-colour image toggles.</summary>
-public sealed class ColorToggleGroupScript : AppComponent
+internal sealed class ColorToggleGroupScript : AppComponent
 {
     /// <summary>The material whose colour is the bubble colour.</summary>
     public Material? BubbleColorMaterial;

@@ -4,7 +4,7 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.Ui;
 
 /// <summary>One standard toggle of the bubble-colour choice: applies and stores its colour when it is on.</summary>
-public sealed class ColorToggleSettingsScript : AppComponent
+internal sealed class ColorToggleSettingsScript : AppComponent
 {
     public Material? BubbleColorMaterial;
 

@@ -7,7 +7,7 @@ namespace SpiritLevel.Ui;
 /// Whether windows, buttons and texts turn with the device or stay upright in the landscape layout (a monitor
 /// that does not turn with a controller lying on the table). The level in use follows the device either way.
 /// </summary>
-public static class ControlsTurn
+internal static class ControlsTurn
 {
     /// <summary>The orientation the controls are laid out for while they stay upright.</summary>
     public const string UprightOrientation = Orientations.LandscapeLeft;

@@ -10,7 +10,7 @@ namespace SpiritLevel.Ui;
 /// so the level inside keeps measuring while hidden. While the controls stay upright the orientation still
 /// picks the window, and either lies along the bottom edge in the landscape layout.
 /// </summary>
-public abstract class LevelWindowScript : PlacedWidgetScript
+internal abstract class LevelWindowScript : PlacedWidgetScript
 {
     private static readonly Vector3 ShownScale = new(1, 1, 0);
 

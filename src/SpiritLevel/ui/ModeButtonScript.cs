@@ -4,7 +4,7 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.Ui;
 
 /// <summary>The button on a readout panel that opens the unit menu.</summary>
-public sealed class ModeButtonScript : AppComponent
+internal sealed class ModeButtonScript : AppComponent
 {
     public SceneObject? ModeWindowPanel;
 

@@ -3,7 +3,7 @@ using SpiritLevel.State;
 namespace SpiritLevel.Ui;
 
 /// <summary>The unit menu window: turns with the phone while open and saves the settings when it closes.</summary>
-public sealed class ModeMenuScript : TurningWindowScript
+internal sealed class ModeMenuScript : TurningWindowScript
 {
     // The menu starts hidden, so it only learns the core on the frame after its first opening.
     protected override bool FindsCoreOnOpen => false;
@@ -23,7 +23,6 @@ public sealed class ModeMenuScript : TurningWindowScript
     public void Close()
     {
         Route.Store?.SaveGameState();
-        if (Route.Controller is { } controller) controller.WindowOpen = false;
-        GameObject.SetActive(false);
+        WindowOpener.Close(Route.Controller, GameObject);
     }
 }

@@ -4,7 +4,7 @@ using SpiritLevel.State;
 namespace SpiritLevel.Ui;
 
 /// <summary>The group of the four unit toggles; its mode is the saved unit mode.</summary>
-public sealed class ModeToggleGroupScript : AppComponent
+internal sealed class ModeToggleGroupScript : AppComponent
 {
     /// <summary>The unit mode of the live settings record.</summary>
     public string Mode

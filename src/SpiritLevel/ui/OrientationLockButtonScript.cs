@@ -3,7 +3,7 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.Ui;
 
 /// <summary>The orientation lock button: freezes the detected orientation. The lock is never saved.</summary>
-public sealed class OrientationLockButtonScript : PlacedWidgetScript
+internal sealed class OrientationLockButtonScript : PlacedWidgetScript
 {
     public Sprite? NormalLockSprite;
     public Sprite? HighlightLockSprite;

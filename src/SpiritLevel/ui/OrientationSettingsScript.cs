@@ -4,7 +4,7 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.Ui;
 
 /// <summary>The orientation-type choice made of standard toggles in a toggle group on this object.</summary>
-public sealed class OrientationSettingsScript : AppComponent
+internal sealed class OrientationSettingsScript : AppComponent
 {
     public string orientationType = "";
 

@@ -4,7 +4,7 @@ using SpiritLevel.State;
 namespace SpiritLevel.Ui;
 
 /// <summary>The group of the three orientation-type image toggles; its type is the saved orientation type.</summary>
-public sealed class OrientationToggleGroupScript : AppComponent
+internal sealed class OrientationToggleGroupScript : AppComponent
 {
     /// <summary>The orientation type of the live settings record; writing it also updates the toggles.</summary>
     public string OrientationType

@@ -4,7 +4,7 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.Ui;
 
 /// <summary>One standard toggle of the orientation-type choice: stores its type when it is switched on.</summary>
-public sealed class OrientationToggleSettingsScript : AppComponent
+internal sealed class OrientationToggleSettingsScript : AppComponent
 {
     public void OnActiveToggleChanged(string orientationType)
     {

@@ -10,7 +10,7 @@ namespace SpiritLevel.Ui;
 /// changes to one its orientation type admits. Members differ only in their row, their trigger and their
 /// per-frame step.
 /// </summary>
-public abstract class PlacedWidgetScript : AppComponent
+internal abstract class PlacedWidgetScript : AppComponent
 {
     public Accel3D? accel;
 

@@ -4,7 +4,7 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.Ui;
 
 /// <summary>Opens the privacy statement (a document shipped with the app).</summary>
-public sealed class PrivacyPolicyScript : AppComponent
+internal sealed class PrivacyPolicyScript : AppComponent
 {
     public void OnClick() => NoticeScript.OpenAddress(Engine, Route, Engine.Services.AppIdentity.PrivacyPolicyAddress);
 }

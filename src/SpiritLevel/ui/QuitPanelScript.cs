@@ -7,7 +7,7 @@ namespace SpiritLevel.Ui;
 /// A notice over the screen that turns at once with the device's current orientation, with no type gate, and
 /// stays upright while the controls do.
 /// </summary>
-public abstract class TurningNoticeScript : AppComponent
+internal abstract class TurningNoticeScript : AppComponent
 {
     private Accel3D? accel;
     private string currentOrientation = "";
@@ -24,4 +24,4 @@ public abstract class TurningNoticeScript : AppComponent
 }
 
 /// <summary>The quit notice: only keeps itself turned; the app controller shows and hides it.</summary>
-public sealed class QuitPanelScript : TurningNoticeScript;
+internal sealed class QuitPanelScript : TurningNoticeScript;

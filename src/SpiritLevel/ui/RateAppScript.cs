@@ -4,7 +4,7 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.Ui;
 
 /// <summary>Opens the app's page in the store.</summary>
-public sealed class RateAppScript : AppComponent
+internal sealed class RateAppScript : AppComponent
 {
     public const string StorePagePrefix = "market://details?id=";
 

@@ -10,7 +10,7 @@ namespace SpiritLevel.Ui;
 /// and its turn keep running; hidden, it is moved off the canvas and shrunk to nothing, so on no window
 /// shape is it drawn or does it catch a click.
 /// </summary>
-public sealed class RateWindowPanelScript : TurningWindowScript
+internal sealed class RateWindowPanelScript : TurningWindowScript
 {
     public const string RateAction = "RateBtn";
     public const string LaterAction = "LaterBtn";
@@ -89,7 +89,7 @@ public sealed class RateWindowPanelScript : TurningWindowScript
     public void Close()
     {
         Route.Store?.SaveGame3State();
-        if (Route.Controller is { } controller) controller.WindowOpen = false;
+        WindowOpener.Close(Route.Controller, null);
         Show(false);
         string type = Route.OrientationType;
         if (type == OrientationTypes.Horizontal) currentOrientation = Orientations.LandscapeLeft;

@@ -4,7 +4,7 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.Ui;
 
 /// <summary>The "keep the screen on" toggle: while on, the screen never sleeps; while off, the system decides.</summary>
-public sealed class ScreenOnSettingsScript : AppComponent
+internal sealed class ScreenOnSettingsScript : AppComponent
 {
     public bool screenOn;
 

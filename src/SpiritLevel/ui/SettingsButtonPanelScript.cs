@@ -3,7 +3,7 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.Ui;
 
 /// <summary>The settings button: opens the settings window; hides itself while the calibration wizard shows.</summary>
-public sealed class SettingsButtonPanelScript : PlacedWidgetScript
+internal sealed class SettingsButtonPanelScript : PlacedWidgetScript
 {
     public SceneObject? SettingsWindowPanel;
 

@@ -8,7 +8,7 @@ namespace SpiritLevel.Ui;
 /// The settings window: opens upright for the last edge with its list at the top, turns with the phone,
 /// and on closing writes the settings file and lays every orientation-following part out for the type in force.
 /// </summary>
-public sealed class SettingsWindowsPanelScript : TurningWindowScript
+internal sealed class SettingsWindowsPanelScript : TurningWindowScript
 {
     public const string ScrollViewName = "ScrollView";
     public const string CanvasName = "OptionCanvas";
@@ -56,8 +56,7 @@ public sealed class SettingsWindowsPanelScript : TurningWindowScript
     {
         Route.Store?.SaveGameState();
         ResetQuestion?.Dismiss();
-        if (Route.Controller is { } controller) controller.WindowOpen = false;
-        GameObject.SetActive(false);
+        WindowOpener.Close(Route.Controller, GameObject);
 
         string orientation = Route.OrientationType switch
         {

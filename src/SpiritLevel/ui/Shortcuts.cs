@@ -43,7 +43,7 @@ public static class Shortcuts
     }
 
     /// <summary>The path of the control a shortcut presses now.</summary>
-    public static string ControlPath(Engine engine, Shortcut shortcut)
+    internal static string ControlPath(Engine engine, Shortcut shortcut)
     {
         bool vertical = LevelInUse.Find(engine) is { Vertical: true };
         string panel = vertical ? VerticalWindow + "/VerticalAnglePanel" : "OptionCanvas/MainWindowPanel/AnglePanel";

@@ -4,7 +4,7 @@ using SpiritLevel.State;
 namespace SpiritLevel.Ui;
 
 /// <summary>Shows each new notice of the state store (a save that failed, a folder or file left alone) in the message panel, in the user's language.</summary>
-public sealed class StorageNoticeScript : AppComponent
+internal sealed class StorageNoticeScript : AppComponent
 {
     public MessagePanelScript? MessagePanel;
 

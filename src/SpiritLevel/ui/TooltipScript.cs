@@ -5,7 +5,7 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.Ui;
 
 /// <summary>What an icon button's tooltip says: a key of the language table.</summary>
-public sealed class Tooltip : Component
+internal sealed class Tooltip : Component
 {
     public string Key = "";
 }
@@ -15,7 +15,7 @@ public sealed class Tooltip : Component
 /// pointer (above it near the bottom edge), in the user's language; any move, press or leave of the pointer hides it.
 /// The hit test runs once per rest, not every frame.
 /// </summary>
-public sealed class TooltipScript : AppComponent
+internal sealed class TooltipScript : AppComponent
 {
     public const string ObjectName = "TooltipPanel";
     public const float Delay = 0.5f;

@@ -4,7 +4,7 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.Ui;
 
 /// <summary>The "Turn the controls with the device" toggle: shows the preference in force and saves the user's choice.</summary>
-public sealed class TurnControlsSettingsScript : AppComponent
+internal sealed class TurnControlsSettingsScript : AppComponent
 {
     public const string ObjectName = "TurnControlsToggle";
 

@@ -11,7 +11,7 @@ namespace SpiritLevel.Ui;
 /// (the interpolation starts from the turn the previous frame produced), so it rests exactly on the
 /// target once the share reaches 1.
 /// </summary>
-public abstract class TurningWindowScript : AppComponent
+internal abstract class TurningWindowScript : AppComponent
 {
     public Accel3D? accel;
     public readonly float speed = 3f;

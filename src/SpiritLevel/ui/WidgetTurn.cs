@@ -5,7 +5,7 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.Ui;
 
 /// <summary>Turning a widget at once to the upright angle of an orientation.</summary>
-public static class WidgetTurn
+internal static class WidgetTurn
 {
     /// <summary>Sets the widget's turn for the orientation; one without an angle ("FaceUp", unknown) leaves it.</summary>
     public static bool Snap(RectTransform rect, string orientation)

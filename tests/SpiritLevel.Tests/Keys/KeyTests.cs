@@ -2,7 +2,7 @@ using SpiritLevel.App;
 using SpiritLevel.CameraBackground;
 using SpiritLevel.Core;
 using SpiritLevel.Desktop;
-using SpiritLevel.Desktop.Headless;
+using SpiritLevel.Desktop.Scripting;
 using SpiritLevel.Layout;
 using SpiritLevel.Platform;
 using SpiritLevel.Platform.Services;
@@ -21,13 +21,13 @@ internal sealed class KeyRun : IDisposable
         string[] args = ["--headless", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--sensor", sensor, "--data-dir", dir, "--lang", "en", .. more];
         Environment = AppEnvironment.Create(Options.Parse(args), new FixedStepClock(1f / 60), Log);
-        Runner = new HeadlessRunner(Environment, ScriptParser.Parse(script.ToList(), "keys.script"), TextWriter.Null);
+        Runner = new HeadlessMode(Environment, ScriptParser.Parse(script.ToList(), "keys.script"), TextWriter.Null);
         Runner.Run(frames, null);
     }
 
     public MemoryLog Log { get; } = new();
     public AppEnvironment Environment { get; }
-    public HeadlessRunner Runner { get; }
+    public HeadlessMode Runner { get; }
     public Engine Engine => Runner.Session.Engine;
 
     public SceneObject Obj(string path) => Runner.Session.FindPath(path) ?? throw new Xunit.Sdk.XunitException($"no object '{path}'");
@@ -190,19 +190,19 @@ public class KeyTests
 
     [Theory]
     [InlineData(SystemLanguage.English, "en", "hold or release the reading", "Flat, screen up")]
-    [InlineData(SystemLanguage.Spanish, "es", "retener o soltar la lectura", null)]
-    [InlineData(SystemLanguage.Italian, "it", "blocca o sblocca la lettura", null)]
+    [InlineData(SystemLanguage.Spanish, "es", "retener o soltar la lectura", "Plano, pantalla hacia arriba")]
+    [InlineData(SystemLanguage.Italian, "it", "blocca o sblocca la lettura", "In piano, schermo in alto")]
     public void The_key_help_is_translated_lists_the_app_keys_first_and_the_simulator_only_when_it_is_used(
-        SystemLanguage language, string code, string holdText, string? faceUp)
+        SystemLanguage language, string code, string holdText, string faceUp)
     {
-        _ = language;
         using var sim = new KeyRun("sim", ["0 key F1"], 5, "--lang", code);
+        Assert.Equal(language, sim.Engine.Services.SystemLanguage.Language);
         var help = sim.Obj("OptionCanvas/" + KeyHelpPanelScript.ObjectName).GetComponent<KeyHelpPanelScript>()!;
         Assert.Equal("Space", help.Columns[0][0].Keys.Text);
         Assert.Equal(holdText, help.Columns[0][0].Text.Text);
         var right = help.Columns[1].Select(s => s.Text.Text).ToList();
         Assert.Contains(new SpiritLevel.App.AppRoute(sim.Engine).Text("orientation_portrait_up"), right);
-        if (faceUp is not null) Assert.Contains(faceUp, right);
+        Assert.Contains(faceUp, right);
         Assert.DoesNotContain(right, t => t.Contains("FaceUp", StringComparison.Ordinal) || t.Contains("PortraitUp", StringComparison.Ordinal));
         string simKeys = string.Join(" ", help.Columns[1].Select(s => s.Keys.Text));
         foreach (string key in (string[])["1", "5", "Left", "Right", "Up", "Down", "PageUp", "PageDown", "T", "Home"])

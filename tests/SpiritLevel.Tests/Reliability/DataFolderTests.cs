@@ -82,7 +82,7 @@ public sealed class DataFolderTests : IDisposable
         {
             WithoutHanging(file, () => app.Boot(40));
 
-            Assert.Equal(LocalFiles.KindOf(file), kind == "folder" ? FileKind.Directory : FileKind.Special);
+            Assert.Equal(kind == "folder" ? FileKind.Directory : FileKind.Special, LocalFiles.KindOf(file));
             Assert.Empty(Directory.GetFileSystemEntries(dir, "*.damaged-*"));
             Assert.True(app.Obj(Message).ActiveSelf);
             Assert.Equal(Lookup(app, "storage_file_left_alone"), app.Text(MessageText));
@@ -92,7 +92,7 @@ public sealed class DataFolderTests : IDisposable
             app.Press(RecordsFixture.RecordButton);
             Assert.False(app.Obj(RecordsFixture.EffectPanel).ActiveSelf);
             Assert.Equal(Lookup(app, "save_failed_record") + " " + Lookup(app, "save_reason_file_left_alone"), app.Text(MessageText));
-            Assert.Equal(LocalFiles.KindOf(file), kind == "folder" ? FileKind.Directory : FileKind.Special);
+            Assert.Equal(kind == "folder" ? FileKind.Directory : FileKind.Special, LocalFiles.KindOf(file));
             Assert.Single(app.Log.Lines, l => l.Contains("orvx2v1.gd", StringComparison.Ordinal));
             // the other two files are the session's as usual
             Assert.True(File.Exists(PathOf(StateStore.GameStateFileName)));
@@ -140,7 +140,7 @@ public sealed class DataFolderTests : IDisposable
             app.Press(Settings + "/CloseButton");
             app.Step(2);
 
-            Assert.Equal(LocalFiles.KindOf(file), kind == "folder" ? FileKind.Directory : FileKind.Special);
+            Assert.Equal(kind == "folder" ? FileKind.Directory : FileKind.Special, LocalFiles.KindOf(file));
             Assert.Empty(Directory.GetFileSystemEntries(dir, "*.damaged-*"));
             Assert.Empty(Directory.GetFileSystemEntries(dir, "*.tmp"));
             Assert.Single(app.Log.Lines, l => l.Contains(PreferencesFile.FileName, StringComparison.Ordinal));
@@ -324,7 +324,7 @@ public sealed class DataFolderTests : IDisposable
     [Fact]
     public void A_fifo_in_place_of_the_temp_file_fails_the_save_without_blocking()
     {
-        var store = new StateStore(dir, new MemoryLog());
+        var store = new StateStore(dir, new MemoryLog(), FixedWallClock.AtDefault());
         store.LoadAll();
         string temp = SafeFile.TempPathOf(PathOf(StateStore.GameStateFileName));
         SystemTools.MakeFifo(temp);

@@ -71,7 +71,7 @@ internal static class SettingsApp
 
     public static SpiritLevel.State.GameState ReadSettingsFile(string dataDir)
     {
-        var store = new SpiritLevel.State.StateStore(dataDir, new MemoryLog());
+        var store = new SpiritLevel.State.StateStore(dataDir, new MemoryLog(), FixedWallClock.AtDefault());
         store.LoadGameState();
         return store.SavedGame;
     }

@@ -6,7 +6,7 @@ namespace SpiritLevel.Layout.Models;
 /// The model's surfaces. Each call makes a new material, because the see-through switch changes a
 /// part's material in place; only the bubble material is shared, so one colour choice paints both bubbles.
 /// </summary>
-public static class LevelMaterials
+internal static class LevelMaterials
 {
     /// <summary>Queue of the liquid; the glass round it comes one later so it is blended over the liquid.</summary>
     public const int LiquidQueue = 3000;

@@ -5,10 +5,10 @@ using SpiritLevel.App;
 using SpiritLevel.Desktop.Rendering;
 using SpiritLevel.Platform;
 
-namespace SpiritLevel.Desktop.Headless;
+namespace SpiritLevel.Desktop.Scripting;
 
 /// <summary>Whatever a scripted run or a test wants to read of the app's state, as one JSON document.</summary>
-public static class SceneDump
+internal static class SceneDump
 {
     public static string ToJson(Engine engine, int frame)
     {
