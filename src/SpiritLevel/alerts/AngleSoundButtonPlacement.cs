@@ -9,7 +9,7 @@ namespace SpiritLevel.Alerts;
 /// </summary>
 internal sealed class AngleSoundButtonPlacement : PlacedWidgetScript
 {
-    public InitGame? initGameScript;
+    private InitGame? initGameScript;
 
     protected override PlacementRow Placement => PlacementTable.AlertButton;
     protected override bool FollowsBaseOrientation => true;

@@ -8,7 +8,7 @@ namespace SpiritLevel.Alerts;
 internal sealed class AngleSoundButtonScript : Component
 {
     public SceneObject? AngleSoundWindowPanel;
-    public InitGame? initGameScript;
+    private InitGame? initGameScript;
 
     protected override void Start() => initGameScript = MainScreenLinks.Controller(Engine);
 

@@ -14,7 +14,7 @@ internal sealed class AngleSoundWindowScript : TurningWindowScript
 
     /// <summary>The alert list the players read.</summary>
     public List<SoundAngleItem>? SoundAngleList;
-    public InitGame? initGameScript;
+    private InitGame? initGameScript;
 
     private readonly AngleSoundPanelScript?[] rows = new AngleSoundPanelScript?[4];
 

@@ -8,7 +8,7 @@ namespace SpiritLevel.Calibration;
 internal sealed class CalibrateToggleState : Component
 {
     public string Orientation = Orientations.FaceUp;
-    public Accel3D? accel;
+    private Accel3D? accel;
     public Vector3 calibrateOrientation;
 
     protected override void Start() => accel = Engine.Find("InitGame")?.GetComponent<Accel3D>();

@@ -9,9 +9,9 @@ internal sealed class FlashlightButtonScript : PlacedWidgetScript
 {
     public Sprite? NormalFlashSprite;
     public Sprite? HighlightFlashSprite;
-    public InitGame? initGameScript;
-    public Flashlight? flashlight;
-    public bool flashToggle;
+    private InitGame? initGameScript;
+    private Flashlight? flashlight;
+    private bool flashToggle;
 
     public bool FlashToggle => flashToggle;
 

@@ -86,6 +86,9 @@ public sealed class Accel3D : Component
         baseOrientation = start;
     }
 
+    // every reading of the frame is taken from here
+    protected override UpdatePhase Phase => UpdatePhase.Measure;
+
     protected override void Update()
     {
         Vector3 raw = Engine.Sensor.Current;

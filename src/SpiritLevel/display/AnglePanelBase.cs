@@ -159,12 +159,13 @@ internal abstract class AnglePanelBase : Component
         rollAngleText.Color = lit ? AlertFlashColor : steadyTextColor;
     }
 
-    /// <summary>Computes both angles from the bubble driver's attitude and writes the three labels.</summary>
+    /// <summary>Computes both angles from this frame's reading of the core and writes the three labels.</summary>
     public void UpdateDisplayAngle()
     {
         if (accel is null || bubbleGyro is null) return;
-        Vector3 angle = bubbleGyro.Angle;
+        // the attitude from the same reading, not the bubble's copy of it: that is this frame's only if the bubble updated first
         Vector3 a = accel.CalibrateAverageAccel;
+        Vector3 angle = family.Attitude(a);
         float r = family.RawRoll(angle, a);
         float p = family.PitchSource(accel, zeroReferenceScript?.ReferenceOrientation, angle, a);
         float q = family.FoldPitch(p);

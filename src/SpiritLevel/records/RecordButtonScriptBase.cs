@@ -16,7 +16,7 @@ internal abstract class RecordButtonScriptBase : Component
     public SceneObject? RecordEffectPanel;
     public SceneObject? RecordWindowPanel;
 
-    public InitGame? initGameScript;
+    private InitGame? initGameScript;
 
     /// <summary>Finds the level's panel; called when the component starts.</summary>
     protected abstract void FindPanel();

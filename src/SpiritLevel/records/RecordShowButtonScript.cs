@@ -8,7 +8,7 @@ namespace SpiritLevel.Records;
 internal sealed class RecordShowButtonScript : PlacedWidgetScript
 {
     public SceneObject? RecordWindowPanel;
-    public InitGame? initGameScript;
+    private InitGame? initGameScript;
 
     protected override PlacementRow Placement => PlacementTable.RecordListButton;
     protected override bool FollowsBaseOrientation => true;

@@ -7,7 +7,7 @@ namespace SpiritLevel.Ui;
 internal sealed class ButtonScript : Component
 {
     public SceneObject? WindowPanel;
-    public InitGame? initGameScript;
+    private InitGame? initGameScript;
 
     protected override void Start() => initGameScript = MainScreenLinks.Controller(Engine);
 

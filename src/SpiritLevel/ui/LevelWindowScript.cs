@@ -15,7 +15,7 @@ internal abstract class LevelWindowScript : PlacedWidgetScript
 {
     private static readonly Vector3 ShownScale = new(1, 1, 0);
 
-    public InitGame? initGame;
+    private InitGame? initGame;
 
     /// <summary>True for the horizontal level's window, false for the vertical one.</summary>
     protected abstract bool ServesLandscape { get; }

@@ -7,7 +7,7 @@ namespace SpiritLevel.Ui;
 internal sealed class ModeButtonScript : Component
 {
     public SceneObject? ModeWindowPanel;
-    public InitGame? initGameScript;
+    private InitGame? initGameScript;
 
     protected override void Start() => initGameScript = MainScreenLinks.Controller(Engine);
 

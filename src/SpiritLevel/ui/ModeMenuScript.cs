@@ -5,7 +5,7 @@ namespace SpiritLevel.Ui;
 /// <summary>The unit menu window: turns with the phone while open and saves the settings when it closes.</summary>
 internal sealed class ModeMenuScript : TurningWindowScript
 {
-    public InitGame? initGameScript;
+    private InitGame? initGameScript;
 
     // The menu starts hidden, so it only learns the core on the frame after its first opening.
     protected override bool FindsCoreOnOpen => false;

@@ -8,7 +8,7 @@ internal sealed class OrientationLockButtonScript : PlacedWidgetScript
 {
     public Sprite? NormalLockSprite;
     public Sprite? HighlightLockSprite;
-    public InitGame? initGameScript;
+    private InitGame? initGameScript;
     public bool isEnabled;
 
     public bool IsEnabled => isEnabled;

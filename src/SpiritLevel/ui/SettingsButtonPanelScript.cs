@@ -7,7 +7,7 @@ namespace SpiritLevel.Ui;
 internal sealed class SettingsButtonPanelScript : PlacedWidgetScript
 {
     public SceneObject? SettingsWindowPanel;
-    public InitGame? initGameScript;
+    private InitGame? initGameScript;
 
     protected override PlacementRow Placement => PlacementTable.SettingsButton;
 

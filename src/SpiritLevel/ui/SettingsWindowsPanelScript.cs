@@ -26,7 +26,7 @@ internal sealed class SettingsWindowsPanelScript : TurningWindowScript
 
     /// <summary>The object carrying the camera background.</summary>
     public SceneObject? WebCamCanvas;
-    public InitGame? initGameScript;
+    private InitGame? initGameScript;
 
     /// <summary>The question asked before all calibrations are forgotten; the back key answers it "no" first.</summary>
     public ConfirmPanelScript? ResetQuestion;
