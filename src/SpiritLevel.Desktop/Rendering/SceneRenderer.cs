@@ -12,7 +12,7 @@ namespace SpiritLevel.Desktop.Rendering;
 internal sealed class SceneRenderer : IDisposable
 {
     /// <summary>Clear colour when no camera is active.</summary>
-    public static readonly Color EmptyBackground = new(0.11f, 0.12f, 0.13f, 1f);
+    private static readonly Color EmptyBackground = new(0.11f, 0.12f, 0.13f, 1f);
 
 
     private readonly SceneCollector collected = new();

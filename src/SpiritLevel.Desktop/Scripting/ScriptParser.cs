@@ -22,7 +22,7 @@ internal sealed class ScriptException : Exception
 /// </summary>
 internal static class ScriptParser
 {
-    public static readonly string[] PoseNames = ["FaceUp", "LandscapeLeft", "LandscapeRight", "PortraitUp", "PortraitDown"];
+    private static readonly string[] PoseNames = ["FaceUp", "LandscapeLeft", "LandscapeRight", "PortraitUp", "PortraitDown"];
 
     public static IReadOnlyList<ScriptCommand> ParseFile(string path)
     {

@@ -54,7 +54,7 @@ internal sealed record DesktopWindowOptions
 internal sealed class DesktopWindow : IDisposable
 {
     /// <summary>How often a minimised window looks whether it is back.</summary>
-    public static readonly TimeSpan RestInterval = TimeSpan.FromMilliseconds(50);
+    private static readonly TimeSpan RestInterval = TimeSpan.FromMilliseconds(50);
 
     /// <summary>
     /// The longest a still picture stays up without being drawn again by default: the window system may have

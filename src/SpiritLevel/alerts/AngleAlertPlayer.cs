@@ -15,11 +15,11 @@ internal abstract class AngleAlertPlayer<TBubble, TPanel> : AppComponent
     where TPanel : AnglePanelBase
 {
     public SceneObject? AngleSoundWindow;
-    public AudioSource? audioSource;
-    public AngleSoundWindowScript? script;
-    public TBubble? bubbleGyro;
-    public Accel3D? accel;
-    public TPanel? anglePanelScript;
+    private AudioSource? audioSource;
+    private AngleSoundWindowScript? script;
+    private TBubble? bubbleGyro;
+    private Accel3D? accel;
+    private TPanel? anglePanelScript;
 
     private readonly bool horizontalPlayer;
     private readonly AlertFlashRule flash = new();

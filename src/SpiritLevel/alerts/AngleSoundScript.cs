@@ -6,7 +6,7 @@ namespace SpiritLevel.Alerts;
 /// <summary>Beeps at the enabled alert angles while the horizontal level's main angle passes them.</summary>
 internal sealed class AngleSoundScript : AngleAlertPlayer<BubbleGyro, AnglePanelScript>
 {
-    public bool isInit;
+    private bool isInit;
     public SceneObject? MainBubble;
     public SceneObject? AnglePanel;
 

@@ -6,7 +6,7 @@ namespace SpiritLevel.Alerts;
 /// <summary>The settings toggle that switches every angle alert on or off.</summary>
 internal sealed class BeepScript : AppComponent
 {
-    public bool beepEnabled;
+    private bool beepEnabled;
 
     /// <summary>Setting it also sets the toggle on this object, without treating that as a change by the user.</summary>
     public bool BeepEnabled

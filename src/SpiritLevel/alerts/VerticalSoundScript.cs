@@ -6,7 +6,7 @@ namespace SpiritLevel.Alerts;
 /// <summary>Beeps at the enabled alert angles while the vertical level's main angle passes them.</summary>
 internal sealed class VerticalSoundScript : AngleAlertPlayer<VerticalBubbleGyro, VerticalAnglePanelScript>
 {
-    public bool IsInit;
+    private bool IsInit;
     public SceneObject? VerticalBubble;
     public SceneObject? VerticalAnglePanel;
 

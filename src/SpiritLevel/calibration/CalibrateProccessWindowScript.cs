@@ -81,44 +81,44 @@ internal sealed class CalibrateProccessWindowScript : AppComponent
     public SceneObject? ProgressFill;
 
     // found at start
-    public Accel3D? accel;
-    public CameraManager? camaraManager;
-    public MainWindowPanelScript? mainWindowPanelScript;
-    public VerticalWindowPanelScript? verticalWindowPanelScript;
-    public PhoneAnimScript? phoneAnimScript;
-    public Button? calibrateButton;
-    public Button? skipButton;
-    public Toggle? calibrateToggle;
-    public TextLabel? calibrateText;
-    public TextEffectScript? calibrateTextEffectScript;
-    public Button? cancelButton;
-    public TextLabel? stepText;
-    public TextLabel? keyHintText;
+    private Accel3D? accel;
+    private CameraManager? camaraManager;
+    private MainWindowPanelScript? mainWindowPanelScript;
+    private VerticalWindowPanelScript? verticalWindowPanelScript;
+    private PhoneAnimScript? phoneAnimScript;
+    private Button? calibrateButton;
+    private Button? skipButton;
+    private Toggle? calibrateToggle;
+    private TextLabel? calibrateText;
+    private TextEffectScript? calibrateTextEffectScript;
+    private Button? cancelButton;
+    private TextLabel? stepText;
+    private TextLabel? keyHintText;
 
     public Vector3[] calibrateVectorArray = new Vector3[StepCount];
     public List<Vector3> calibrateVectorList = new();
     public int calibrateStep;
-    public string[] textArray = new string[StepCount];
+    private string[] textArray = new string[StepCount];
     public State state;
-    public bool isInit;
+    private bool isInit;
 
-    public float preproccessingTime = 1f;
-    public float elapsedPreproccessingTime;
-    public float proccessingTime = 2f;
-    public float elapsedProccessingTime;
-    public float pauseTime;
-    public float elapsedPauseTime;
-    public float finishTime = 3f;
-    public float elapsedFinishTime;
+    private float preproccessingTime = 1f;
+    private float elapsedPreproccessingTime;
+    private float proccessingTime = 2f;
+    private float elapsedProccessingTime;
+    private float pauseTime;
+    private float elapsedPauseTime;
+    private float finishTime = 3f;
+    private float elapsedFinishTime;
 
-    public float elapsedEffectTime;
-    public bool dirOn;
+    private float elapsedEffectTime;
+    private bool dirOn;
 
     public int animationCicleCount;
-    public bool IsEnabledRecordShowButton;
+    private bool IsEnabledRecordShowButton;
 
     /// <summary>The step was begun again because the device moved while it measured; the instruction says so until the step is done.</summary>
-    public bool measurementDisturbed;
+    private bool measurementDisturbed;
 
     private readonly string[] stepTexts = new string[StepCount];
     private string turnKeyText = "";
@@ -131,7 +131,7 @@ internal sealed class CalibrateProccessWindowScript : AppComponent
 
     /// <summary>The instruction plate across the top (steps lying flat and on the long edges) and turned along the left side.</summary>
     public static readonly Vector2 WideTextPanelSize = new(784, 112);
-    public static readonly Vector2 SideTextPanelSize = new(470, 176);
+    private static readonly Vector2 SideTextPanelSize = new(470, 176);
 
     /// <summary>Room for the samples of one measurement at a high frame rate, so measuring does not grow the list.</summary>
     private const int SampleCapacity = 512;

@@ -9,7 +9,7 @@ namespace SpiritLevel.Calibration;
 internal sealed class CalibrateToggleState : AppComponent
 {
     public string Orientation = Orientations.FaceUp;
-    public Accel3D? accel;
+    private Accel3D? accel;
     public Vector3 calibrateOrientation;
 
     protected override void Start() => accel = Route.Core;

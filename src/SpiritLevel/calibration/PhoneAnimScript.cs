@@ -8,7 +8,7 @@ internal sealed class PhoneAnimScript : Component
     /// <summary>Transition length of a step change, in fractions of the target state's length.</summary>
     public const float TransitionLength = 1.2f;
 
-    public Animator? anim;
+    private Animator? anim;
 
     private readonly int idleHash = Animator.StringToHash("PhoneIdle");
     private readonly int faceUp0Hash = Animator.StringToHash("PhoneFaceUp0");

@@ -8,8 +8,8 @@ internal sealed class FlashlightButtonScript : PlacedWidgetScript
 {
     public Sprite? NormalFlashSprite;
     public Sprite? HighlightFlashSprite;
-    public Flashlight? flashlight;
-    public bool flashToggle;
+    private Flashlight? flashlight;
+    private bool flashToggle;
 
     public bool FlashToggle => flashToggle;
 

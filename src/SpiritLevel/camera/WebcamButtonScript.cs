@@ -13,8 +13,8 @@ internal sealed class WebcamButtonScript : PlacedWidgetScript
     public SceneObject? WebCamCanvas;
     public Sprite? NormalHoldSprite;
     public Sprite? HighlightHoldSprite;
-    public bool holdToggle;
-    public WebcamBG? webcamBGScript;
+    private bool holdToggle;
+    private WebcamBG? webcamBGScript;
 
     protected override PlacementRow Placement => PlacementTable.CameraButton;
 

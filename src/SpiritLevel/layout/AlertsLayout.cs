@@ -15,7 +15,7 @@ internal static class AlertsLayout
     public const string VerticalPlayerName = "VerticalSoundPlayer";
 
     /// <summary>The rows' start angles, replaced by the saved list at start-up.</summary>
-    public static readonly float[] RowAngles = [0f, 15f, 30f, 45f];
+    private static readonly float[] RowAngles = [0f, 15f, 30f, 45f];
 
     private static readonly Vector2 PlateSize = new(452, 452);
     private const float RowPitch = 66f;

@@ -13,7 +13,7 @@ internal static class RecordsLayout
     public const string WindowName = "RecordWindowPanel";
     public const string EffectPanelName = "RecordEffectPanel";
 
-    public static readonly Vector2 RowSize = new(412, RecordWindowPanelScript.RowHeight);
+    private static readonly Vector2 RowSize = new(412, RecordWindowPanelScript.RowHeight);
 
     private static readonly Vector2 PlateSize = new(452, 452);
     private static readonly Vector2 ScrollViewSize = new(424, RecordWindowPanelScript.MinContentHeight);

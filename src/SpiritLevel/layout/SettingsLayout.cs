@@ -20,7 +20,7 @@ internal static class SettingsLayout
     public const string CalibrateOpenButtonPath = ContentPath + "/CalibrateOpenButton";
     public const string CalibrateResetButtonPath = ContentPath + "/CalibrateResetButton";
 
-    public static readonly Vector2 PlateSize = new(452, 452);
+    private static readonly Vector2 PlateSize = new(452, 452);
 
     // Large enough to cover the canvas whichever way the window is turned.
 

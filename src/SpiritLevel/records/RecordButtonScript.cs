@@ -8,7 +8,7 @@ namespace SpiritLevel.Records;
 internal sealed class RecordButtonScript : RecordButtonScriptBase
 {
     public SceneObject? AnglePanel;
-    public AnglePanelScript? anglePanelScript;
+    private AnglePanelScript? anglePanelScript;
 
     protected override void FindPanel() => anglePanelScript = AnglePanel?.GetComponent<AnglePanelScript>();
 

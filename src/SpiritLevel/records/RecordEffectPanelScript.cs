@@ -10,10 +10,10 @@ namespace SpiritLevel.Records;
 /// </summary>
 internal sealed class RecordEffectPanelScript : PlacedWidgetScript
 {
-    public CanvasGroup? canvasGroup;
-    public float effectTotalTime = 2f;
-    public float currentTime;
-    public bool startFadeOut;
+    private CanvasGroup? canvasGroup;
+    private float effectTotalTime = 2f;
+    private float currentTime;
+    private bool startFadeOut;
 
     /// <summary>The line under the row that says the record took the oldest one's place, given in the layout.</summary>
     public SceneObject? ReplacedNotice;

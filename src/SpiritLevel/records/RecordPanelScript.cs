@@ -15,7 +15,7 @@ internal sealed class RecordPanelScript : Component
     public TextLabel? SecondAngleText;
     public TextLabel? UnitText;
     public Image? OrientationImage;
-    public Sprite[]? OrientationSpriteArray;
+    private Sprite[]? OrientationSpriteArray;
 
     public void SetRecord(RecordItem record)
     {

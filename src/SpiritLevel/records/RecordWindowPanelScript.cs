@@ -35,7 +35,7 @@ internal sealed class RecordWindowPanelScript : TurningWindowScript
     public const string ExportedKey = "records_exported", ExportFailedKey = "records_export_failed";
     public static readonly Color SelectedRowColor = new(0.80f, 0.89f, 1f, 1f);
 
-    public RectTransform? scrollViewContent;
+    private RectTransform? scrollViewContent;
     public bool newRecord;
 
     private readonly Image?[] highlightImages = new Image?[4];

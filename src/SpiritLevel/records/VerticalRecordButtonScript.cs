@@ -8,7 +8,7 @@ namespace SpiritLevel.Records;
 internal sealed class VerticalRecordButtonScript : RecordButtonScriptBase
 {
     public SceneObject? VerticalAnglePanel;
-    public VerticalAnglePanelScript? verticalAnglePanelScript;
+    private VerticalAnglePanelScript? verticalAnglePanelScript;
 
     protected override void FindPanel() => verticalAnglePanelScript = VerticalAnglePanel?.GetComponent<VerticalAnglePanelScript>();
 

@@ -7,7 +7,7 @@ internal sealed class ButtonToggleScript : Component
 {
     public Sprite? EnabledSprite;
     public Sprite? DisabledSprite;
-    public bool isOn;
+    private bool isOn;
 
     public bool IsOn
     {

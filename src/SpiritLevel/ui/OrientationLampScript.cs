@@ -14,12 +14,12 @@ internal abstract class OrientationLampScript : AppComponent
     public const int Blinks = 6;
     public const float BlinkSeconds = 0.3f;
 
-    public Accel3D? accel;
-    public Toggle? toggle;
-    public string lastOrientation = "";
-    public int dirCount;
-    public float dirTime;
-    public bool dirOn;
+    private Accel3D? accel;
+    private Toggle? toggle;
+    private string lastOrientation = "";
+    private int dirCount;
+    private float dirTime;
+    private bool dirOn;
 
     /// <summary>Whether the lamp lights for the current orientation.</summary>
     protected abstract bool Lights(string orientation);

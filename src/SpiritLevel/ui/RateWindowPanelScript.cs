@@ -19,7 +19,7 @@ internal sealed class RateWindowPanelScript : TurningWindowScript
     /// <summary>Seconds of use before the prompt comes back after the first time.</summary>
     public const float LaterRequestTime = 300f;
 
-    public static readonly Vector2 ShownOffset = Vector2.Zero;
+    private static readonly Vector2 ShownOffset = Vector2.Zero;
     public static readonly Vector2 HiddenOffset = new(1000, 0);
 
     public bool IsShown => RectTransform.AnchoredPosition == ShownOffset;

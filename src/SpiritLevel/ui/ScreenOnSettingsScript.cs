@@ -6,7 +6,7 @@ namespace SpiritLevel.Ui;
 /// <summary>The "keep the screen on" toggle: while on, the screen never sleeps; while off, the system decides.</summary>
 internal sealed class ScreenOnSettingsScript : AppComponent
 {
-    public bool screenOn;
+    private bool screenOn;
 
     /// <summary>Writing applies the value and shows it on the toggle; nothing is saved (start-up restores through it).</summary>
     public bool ScreenOn

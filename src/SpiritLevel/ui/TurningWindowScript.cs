@@ -18,7 +18,7 @@ internal abstract class TurningWindowScript : AppComponent
     public string currentOrientation = "";
 
     /// <summary><see cref="speed"/> × the game time of the last change.</summary>
-    public float timeInterval;
+    private float timeInterval;
 
     /// <summary>Whether opening looks the core up when it is not known yet; without it the first opening keeps its turn.</summary>
     protected virtual bool FindsCoreOnOpen => true;

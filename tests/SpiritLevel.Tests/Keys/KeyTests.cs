@@ -214,6 +214,47 @@ public class KeyTests
     }
 
     [Fact]
+    public void The_simulated_devices_rows_of_the_key_help_read_as_they_always_have()
+    {
+        using var sim = new KeyRun("sim", ["0 key F1"], 5);
+        Assert.Equal(
+        [
+            ("1", "Flat, screen up"),
+            ("2", "Long bottom edge"),
+            ("3", "Long top edge"),
+            ("4", "Short right edge"),
+            ("5", "Short left edge"),
+            ("Left / Right", "tilt along the level 0.5° (Shift 5°, Ctrl 0.1°)"),
+            ("Up / Down", "tilt across the level 0.5° (Shift 5°, Ctrl 0.1°)"),
+            ("Home", "undo the tilt"),
+            ("PageUp / PageDown", "turn it on the surface by 15°"),
+            ("T", "turn it through 180° on the surface"),
+        ], SimulatorRows(sim));
+    }
+
+    /// <summary>The rows under the simulated device's heading in the key help's second column, up to the first empty one.</summary>
+    private static List<(string Keys, string Text)> SimulatorRows(KeyRun run)
+    {
+        var help = run.Obj("OptionCanvas/" + KeyHelpPanelScript.ObjectName).GetComponent<KeyHelpPanelScript>()!;
+        var rows = help.Columns[1].Select(s => (s.Keys.Text, s.Text.Text)).ToList();
+        int heading = rows.IndexOf(("", new SpiritLevel.App.AppRoute(run.Engine).Text("key_simulator")));
+        Assert.True(heading >= 0, "no simulated device heading in " + string.Join(" | ", rows));
+        return rows.Skip(heading + 1).TakeWhile(r => r != ("", "")).ToList();
+    }
+
+    [Fact]
+    public void Every_key_the_simulated_device_takes_is_in_the_key_help_and_no_other()
+    {
+        using var sim = new KeyRun("sim", ["0 key F1"], 5);
+        var listed = SimulatorRows(sim).SelectMany(r => r.Keys.Split(" / ")).ToHashSet();
+        var device = sim.Environment.Simulator!;
+        var taken = Enum.GetValues<Raylib_cs.KeyboardKey>().Distinct()
+            .Where(key => SimulatorKeys.Handle(device, key, shift: false, ctrl: false))
+            .Select(KeyStroke.NameOf).ToHashSet();
+        Assert.Equal(listed.Order(), taken.Order());
+    }
+
+    [Fact]
     public void The_key_help_draws_under_every_window()
     {
         using var run = new KeyRun(Tilted, []);

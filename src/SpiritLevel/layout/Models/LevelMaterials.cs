@@ -13,7 +13,7 @@ internal static class LevelMaterials
     public const int GlassQueue = 3001;
 
     /// <summary>The default bubble colour (the yellow choice).</summary>
-    public static readonly Color DefaultBubbleColor = new(1f, 0.6902f, 0f, 1f);
+    private static readonly Color DefaultBubbleColor = new(1f, 0.6902f, 0f, 1f);
 
     public static Material Aluminium() => Opaque("Aluminium", new Color(0.54f, 0.58f, 0.65f), 0.5f);
 
