@@ -93,7 +93,7 @@ internal sealed class AppEnvironment : IDisposable
             AddressOpener = new SystemAddressOpener(log),
             Clipboard = clipboard,
             ScreenSleep = options.Headless ? new NullServices.ScreenSleep() : ScreenSleepInhibitor.ForSessionBus(log),
-            SensorTurnKey = SimulatorBehind(sensor) is null ? null : SimulatedDevice.TurnKeyName,
+            SensorTurnKey = SimulatorBehind(sensor) is null ? null : SimulatorKeys.TurnKeyName,
         };
         var env = new AppEnvironment(services, sensor, options.TurnControls) { Clipboard = clipboard };
         if (folderLock is not null) env.owned.Add(folderLock);

@@ -105,8 +105,7 @@ internal sealed class KeyCommands
     }
 
     /// <summary>Whether holding the key repeats it: only the simulated device's tilting and turning keys do; the rest toggle.</summary>
-    public static bool Repeats(KeyboardKey key) =>
-        key is KeyboardKey.Left or KeyboardKey.Right or KeyboardKey.Up or KeyboardKey.Down or KeyboardKey.PageUp or KeyboardKey.PageDown;
+    public static bool Repeats(KeyboardKey key) => SimulatorKeys.Repeats(key);
 
     /// <summary>Acts on a key press; false when the key does nothing here.</summary>
     public bool Handle(KeyStroke stroke)
@@ -183,7 +182,8 @@ internal sealed class KeyHelp
 
     private void Fill(Engine engine, string status, bool glitched)
     {
-        string T(string key) => LocalizationManager.Lookup(engine, key);
+        var route = new AppRoute(engine);
+        string T(string key) => route.Text(key);
         left.Clear();
         right.Clear();
         foreach (var (stroke, _, textKey) in KeyCommands.AppKeys) left.Add(new(stroke.ToString(), T(textKey)));
@@ -193,12 +193,6 @@ internal sealed class KeyHelp
         if (glitched) right.Add(new("", SensorSample.GlitchText));
         if (environment.Simulator is null) return;
         right.Add(new("", T("key_simulator")));
-        string[] positions = ["orientation_face_up", "orientation_landscape_left", "orientation_landscape_right", "orientation_portrait_up", "orientation_portrait_down"];
-        for (int i = 0; i < positions.Length; i++) right.Add(new((i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), T(positions[i])));
-        right.Add(new("Left / Right", T("key_sim_tilt_along")));
-        right.Add(new("Up / Down", T("key_sim_tilt_across")));
-        right.Add(new("Home", T("key_sim_level")));
-        right.Add(new("PageUp / PageDown", T("key_sim_rotate")));
-        right.Add(new(SimulatedDevice.TurnKeyName, T("key_sim_turn")));
+        foreach (var row in SimulatorKeys.Rows) right.Add(new(row.KeyNames, T(row.TextKey)));
     }
 }

@@ -125,29 +125,3 @@ internal sealed class FrameReport(TextWriter output)
         output.Flush();
     }
 }
-
-/// <summary>The keyboard of the simulated device.</summary>
-internal static class SimulatorKeys
-{
-    /// <summary>Degrees per arrow press: Shift for coarse, Ctrl for fine steps.</summary>
-    public static float TiltStep(bool shift, bool ctrl) => shift ? 5f : ctrl ? 0.1f : SimulatedDevice.TiltStepDeg;
-
-    public static bool Handle(SimulatedDevice sim, KeyboardKey key, bool shift, bool ctrl)
-    {
-        float step = TiltStep(shift, ctrl);
-        switch (key)
-        {
-            case KeyboardKey.Left: sim.Tilt(-step, 0); return true;
-            case KeyboardKey.Right: sim.Tilt(step, 0); return true;
-            case KeyboardKey.Up: sim.Tilt(0, step); return true;
-            case KeyboardKey.Down: sim.Tilt(0, -step); return true;
-            case KeyboardKey.PageUp: return sim.HandleKey(SimulatorKey.PageUp);
-            case KeyboardKey.PageDown: return sim.HandleKey(SimulatorKey.PageDown);
-            case KeyboardKey.T: return sim.HandleKey(SimulatorKey.T);
-            case KeyboardKey.Home: return sim.HandleKey(SimulatorKey.Home);
-            case >= KeyboardKey.One and <= KeyboardKey.Five:
-                return sim.HandleKey(SimulatorKey.Digit1 + (key - KeyboardKey.One));
-            default: return false;
-        }
-    }
-}

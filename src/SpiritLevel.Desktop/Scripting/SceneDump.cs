@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using SpiritLevel.App;
-using SpiritLevel.Core;
 using SpiritLevel.Desktop.Rendering;
 using SpiritLevel.Platform;
 
@@ -41,9 +40,9 @@ internal static class SceneDump
         w.WriteNumberValue(screen.HeightPixels);
         w.WriteEndArray();
 
-        var initGame = engine.Find("InitGame");
-        var core = initGame?.GetComponent<Accel3D>();
-        var controller = initGame?.GetComponent<InitGame>();
+        var route = new AppRoute(engine);
+        var core = route.Core;
+        var controller = route.Controller;
         w.WriteStartObject("core");
         if (core is not null)
         {

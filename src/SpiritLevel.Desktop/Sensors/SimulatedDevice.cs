@@ -175,9 +175,6 @@ internal sealed class SimulatedDevice : IAccelerometer, ISampleOverride
         }
     }
 
-    /// <summary>The key that turns the device through 180° on its surface.</summary>
-    public const string TurnKeyName = "T";
-
     private void Moved()
     {
         rawOverride = null;

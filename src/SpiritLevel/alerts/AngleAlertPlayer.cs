@@ -10,7 +10,7 @@ namespace SpiritLevel.Alerts;
 /// Beeps at the enabled alert angles while its level's main angle passes them; silent while the
 /// device rests in the other level's family. The level names its bubble and panel objects.
 /// </summary>
-internal abstract class AngleAlertPlayer<TPanel> : Component
+internal abstract class AngleAlertPlayer<TPanel> : AppComponent
     where TPanel : AnglePanelBase
 {
     public SceneObject? AngleSoundWindow;
@@ -43,7 +43,7 @@ internal abstract class AngleAlertPlayer<TPanel> : Component
         if (!ReferencesFound)
         {
             script = AngleSoundWindow?.GetComponent<AngleSoundWindowScript>();
-            accel ??= MainScreenLinks.Core(Engine);
+            accel ??= Route.Core;
             anglePanelScript ??= PanelObject?.GetComponent<TPanel>();
             ReferencesFound = true;
         }
@@ -51,7 +51,7 @@ internal abstract class AngleAlertPlayer<TPanel> : Component
         if (script?.SoundAngleList is not { } alerts || anglePanelScript is null || anglePanelScript.ShowsNoSignal) return;
         // the flash works muted and without a sound device
         if (flash.Step(alerts, anglePanelScript.CurrentRollAngle)) anglePanelScript.FlashForAlert();
-        if (GameStateManager.Of(Engine) is not { SavedGame.BeepEnabled: true }) return;
+        if (Route.Store is not { SavedGame.BeepEnabled: true }) return;
         AlertRule.Step(alerts, anglePanelScript.CurrentRollAngle, audioSource);
     }
 }

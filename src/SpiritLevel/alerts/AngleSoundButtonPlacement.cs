@@ -1,4 +1,3 @@
-using SpiritLevel.App;
 using SpiritLevel.Ui;
 
 namespace SpiritLevel.Alerts;
@@ -9,19 +8,11 @@ namespace SpiritLevel.Alerts;
 /// </summary>
 internal sealed class AngleSoundButtonPlacement : PlacedWidgetScript
 {
-    private InitGame? initGameScript;
-
     protected override PlacementRow Placement => PlacementTable.AlertButton;
     protected override bool FollowsBaseOrientation => true;
 
-    protected override void Start()
-    {
-        base.Start();
-        initGameScript = MainScreenLinks.Controller(Engine);
-    }
-
     protected override void Update()
     {
-        if (!StepAsideWhileCalibrating(initGameScript)) UpdateScreenOrientation();
+        if (!StepAsideWhileCalibrating(Route.Controller)) UpdateScreenOrientation();
     }
 }

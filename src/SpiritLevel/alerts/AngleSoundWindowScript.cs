@@ -1,4 +1,3 @@
-using SpiritLevel.App;
 using SpiritLevel.State;
 using SpiritLevel.Ui;
 
@@ -14,7 +13,6 @@ internal sealed class AngleSoundWindowScript : TurningWindowScript
 
     /// <summary>The alert list the players read.</summary>
     public List<SoundAngleItem>? SoundAngleList;
-    private InitGame? initGameScript;
 
     private readonly AngleSoundPanelScript?[] rows = new AngleSoundPanelScript?[4];
 
@@ -22,8 +20,7 @@ internal sealed class AngleSoundWindowScript : TurningWindowScript
     {
         // Until the editor first closes, the alerts are the ones being edited: none sound meanwhile.
         SoundAngleList = new List<SoundAngleItem>();
-        accel = MainScreenLinks.Core(Engine);
-        initGameScript = MainScreenLinks.Controller(Engine);
+        accel = Route.Core;
         currentOrientation = "";
     }
 
@@ -37,7 +34,7 @@ internal sealed class AngleSoundWindowScript : TurningWindowScript
     public void Load()
     {
         FindRows();
-        var store = GameStateManager.Of(Engine);
+        var store = Route.Store;
         if (store is null) return;
         SoundAngleList = store.SavedGame.SoundAngleList;
         if (SoundAngleList is null) return;
@@ -55,8 +52,7 @@ internal sealed class AngleSoundWindowScript : TurningWindowScript
     public void Close()
     {
         Save();
-        initGameScript ??= MainScreenLinks.Controller(Engine);
-        WindowOpener.Close(initGameScript, GameObject);
+        WindowOpener.Close(Route.Controller, GameObject);
     }
 
     private void Save()
@@ -69,7 +65,7 @@ internal sealed class AngleSoundWindowScript : TurningWindowScript
             if (row is null) continue;
             SoundAngleList.Add(new SoundAngleItem { Angle = row.Angle, EnabledAngle = row.enabledAngle, SoundCount = SoundAngleItem.FullSoundCount });
         }
-        var store = GameStateManager.Of(Engine);
+        var store = Route.Store;
         if (store is null) return;
         store.SavedGame.SoundAngleList = SoundAngleList;
         store.SaveGameState();

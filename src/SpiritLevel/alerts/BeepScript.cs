@@ -4,7 +4,7 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.Alerts;
 
 /// <summary>The settings toggle that switches every angle alert on or off.</summary>
-internal sealed class BeepScript : Component
+internal sealed class BeepScript : AppComponent
 {
     private bool beepEnabled;
 
@@ -25,7 +25,7 @@ internal sealed class BeepScript : Component
         var toggle = GetComponent<Toggle>();
         if (toggle is null) return;
         beepEnabled = toggle.IsOn;
-        var store = GameStateManager.Of(Engine);
+        var store = Route.Store;
         if (store is null) return;
         store.SavedGame.BeepEnabled = beepEnabled;
         store.SaveGameState();

@@ -1,6 +1,5 @@
 using SpiritLevel.Platform;
 using SpiritLevel.Records;
-using SpiritLevel.Ui;
 
 namespace SpiritLevel.App;
 
@@ -15,7 +14,7 @@ internal static class CopyCommand
     {
         foreach (var obj in engine.AllObjects())
             if (obj.ActiveInHierarchy && obj.GetComponent<RecordWindowPanelScript>() is { } list) return list.SelectedRowText();
-        if (MainScreenLinks.Controller(engine) is not { WindowOpen: false, Calibrating: false }) return null;
+        if (new AppRoute(engine).Controller is not { WindowOpen: false, Calibrating: false }) return null;
         return Measurement.OfReading(engine, RecordTaking.Now(engine))?.ToLine();
     }
 }

@@ -8,8 +8,9 @@ namespace SpiritLevel.App;
 /// settings when the screen starts, keeps the flags through which windows keep out of each
 /// other's way, and quits on a second back press within 1.3 s.
 /// </summary>
-public sealed class InitGame : Component
+public sealed class InitGame : AppComponent
 {
+    internal const string ObjectName = "InitGame";
     internal const float QuitWindowSeconds = 1.3f;
 
     // widgets whose saved state is restored at start, set in the layout
@@ -41,8 +42,8 @@ public sealed class InitGame : Component
 
     protected override void Start()
     {
-        accel ??= Find("InitGame")?.GetComponent<Accel3D>();
-        var store = GameStateManager.Of(Engine) ?? throw new InvalidOperationException("The state store must exist before the main screen starts.");
+        accel ??= Route.Core;
+        var store = Route.Store ?? throw new InvalidOperationException("The state store must exist before the main screen starts.");
         if (accel is not null)
         {
             var settings = store.SavedGame;

@@ -27,13 +27,6 @@ public sealed class LocalizationManager : Component
     /// <summary>The language manager of an engine, or null when none has been created.</summary>
     internal static LocalizationManager? Of(Engine engine) => engine.GetSingleton<LocalizationManager>();
 
-    /// <summary>The text for a key, or <see cref="missingTextString"/> when the engine has no ready table or the key is absent.</summary>
-    public static string Lookup(Engine engine, string? key)
-    {
-        var manager = Of(engine);
-        return manager is null ? missingTextString : manager.GetLocalizedValue(key);
-    }
-
     /// <summary>
     /// The text with each mark {0}, {1}, ... replaced by its value, in one pass. A language file is outside input:
     /// any other brace, or a mark with no value, stays as it stands, so a broken text never throws or hides a value.

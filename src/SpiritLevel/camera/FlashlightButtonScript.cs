@@ -1,4 +1,3 @@
-using SpiritLevel.App;
 using SpiritLevel.Platform;
 using SpiritLevel.Ui;
 
@@ -9,7 +8,6 @@ internal sealed class FlashlightButtonScript : PlacedWidgetScript
 {
     public Sprite? NormalFlashSprite;
     public Sprite? HighlightFlashSprite;
-    private InitGame? initGameScript;
     private Flashlight? flashlight;
     private bool flashToggle;
 
@@ -20,14 +18,13 @@ internal sealed class FlashlightButtonScript : PlacedWidgetScript
     protected override void Start()
     {
         base.Start();
-        initGameScript = MainScreenLinks.Controller(Engine);
         flashToggle = false;
         currentOrientation = "";
     }
 
     protected override void Update()
     {
-        if (initGameScript is { Calibrating: true })
+        if (Route.Controller is { Calibrating: true })
         {
             GameObject.SetActive(false);
             return;
@@ -37,8 +34,7 @@ internal sealed class FlashlightButtonScript : PlacedWidgetScript
 
     public void OnClick()
     {
-        initGameScript ??= MainScreenLinks.Controller(Engine);
-        if (initGameScript is null || initGameScript.WindowOpen) return;
+        if (Route.Controller is not { WindowOpen: false }) return;
         flashToggle = !flashToggle;
         SetToggle(flashToggle);
     }

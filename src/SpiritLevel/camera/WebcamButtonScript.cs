@@ -15,7 +15,6 @@ internal sealed class WebcamButtonScript : PlacedWidgetScript
     public Sprite? HighlightHoldSprite;
     private bool holdToggle;
     private WebcamBG? webcamBGScript;
-    private App.InitGame? initGame;
 
     protected override PlacementRow Placement => PlacementTable.CameraButton;
 
@@ -27,13 +26,12 @@ internal sealed class WebcamButtonScript : PlacedWidgetScript
         base.Start();
         holdToggle = false;
         webcamBGScript = WebCamCanvas?.GetComponent<WebcamBG>();
-        initGame = MainScreenLinks.Controller(Engine);
     }
 
     protected override void Update()
     {
         if (webcamBGScript is not null && webcamBGScript.IsPlaying != holdToggle) OnClick();
-        if (!StepAsideWhileCalibrating(initGame)) UpdateScreenOrientation();
+        if (!StepAsideWhileCalibrating(Route.Controller)) UpdateScreenOrientation();
     }
 
     public void OnClick()

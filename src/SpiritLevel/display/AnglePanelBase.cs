@@ -3,6 +3,8 @@ using SpiritLevel.App;
 using SpiritLevel.Calibration;
 using SpiritLevel.Core;
 using SpiritLevel.Platform;
+using SpiritLevel.Records;
+using SpiritLevel.State;
 using SpiritLevel.Ui;
 
 namespace SpiritLevel.Display;
@@ -12,7 +14,7 @@ namespace SpiritLevel.Display;
 /// in the chosen unit, the four direction arrows, and the hold that freezes them. Runs every frame
 /// while its object is active, shown or not. The level's family gives its edges and formulas.
 /// </summary>
-internal abstract class AnglePanelBase : Component
+internal abstract class AnglePanelBase : AppComponent
 {
     /// <summary>What both angle labels show while the sensor gives no signal.</summary>
     public const string NoSignalReadout = "—";
@@ -30,7 +32,6 @@ internal abstract class AnglePanelBase : Component
     internal TextLabel? rollAngleText;
     internal TextLabel? unitText;
     internal TextLabel? pitchAngleText;
-    private InitGame? initGameScript;
     private Image? rightDirImage, leftDirImage, upDirImage, downDirImage;
     internal Vector3 lastAverageAccel;
     // the reading when each readout last showed a non-zero value: a side change is judged against it,
@@ -93,6 +94,20 @@ internal abstract class AnglePanelBase : Component
     /// <summary>Flashes the main angle: the alert seen, with or without sound.</summary>
     public void FlashForAlert() => alertFlashLeft = AlertFlashSeconds;
 
+    /// <summary>What the readout shows now as a measurement record (none while it shows no signal); the panel keeps its sides for the next.</summary>
+    public RecordItem? GetRecord()
+    {
+        if (ShowsNoSignal) return null;
+        var core = Route.Core;
+        string orientation = core?.Orientation ?? "", baseOrientation = core?.BaseOrientation ?? "";
+        var sides = NextRecordSides(new RecordSides(rightRelDir, upRelDir), orientation, baseOrientation);
+        (rightRelDir, upRelDir) = (sides.MainRight, sides.SecondUp);
+        return RecordTaking.Take(this, baseOrientation, sides);
+    }
+
+    /// <summary>The sides of a record taken now, by the level's own rule, from the sides of the one before.</summary>
+    private protected abstract RecordSides NextRecordSides(RecordSides previous, string orientation, string baseOrientation);
+
     /// <summary>The level's bubble driver, from the bubble object the layout gave.</summary>
     protected abstract BubbleDriver? FindBubble();
 
@@ -112,8 +127,6 @@ internal abstract class AnglePanelBase : Component
         upDirImage = GameObject.FindChild("UpDirImage")?.GetComponent<Image>();
         downDirImage = GameObject.FindChild("DownDirImage")?.GetComponent<Image>();
         noSignalPanel = GameObject.FindChild(NoSignalPanelName);
-        var initGame = Engine.Find("InitGame");
-        initGameScript = initGame?.GetComponent<InitGame>();
         rightDirCount = leftDirCount = family.StartRollBlinkSteps;
         upDirCount = downDirCount = 0;
         rollDirTime = pitchDirTime = 0f;
@@ -125,7 +138,7 @@ internal abstract class AnglePanelBase : Component
         rightDir = false;
         rightRelDir = true;
         upRelDir = true;
-        accel ??= initGame?.GetComponent<Accel3D>();
+        accel ??= Route.Core;
         zeroReferenceScript = FindZeroReference();
         currentRollAngle = 0f;
         currentPitchAngle = 0f;
@@ -171,7 +184,7 @@ internal abstract class AnglePanelBase : Component
         float q = family.FoldPitch(p);
         currentRollAngle = MathF.Abs(family.ReferencedRoll(accel, r, a));
         currentPitchAngle = MathF.Abs(q);
-        readout.Write(Engine, modeToggleGroup, currentRollAngle, currentPitchAngle, rollAngleText, pitchAngleText, unitText);
+        readout.Write(Route, modeToggleGroup, currentRollAngle, currentPitchAngle, rollAngleText, pitchAngleText, unitText);
     }
 
     // A dead sensor reads exactly level, so its reading is replaced, not shown.
@@ -202,7 +215,7 @@ internal abstract class AnglePanelBase : Component
 
     public void HoldDisplayOnClick()
     {
-        if (initGameScript is { WindowOpen: true }) return;
+        if (Route.Controller is { WindowOpen: true }) return;
         HoldDisplay();
     }
 

@@ -125,20 +125,20 @@ internal sealed class AngleReadout
     public bool PitchShowsZero => pitch.ShowsZero;
 
     /// <summary>The unit mode in force: the unit menu's, or the saved one while no menu is linked.</summary>
-    public static string CurrentMode(Engine engine, ModeToggleGroupScript? group) =>
-        group?.Mode ?? GameStateManager.Of(engine)?.SavedGame.Mode ?? UnitModes.Degrees;
+    public static string CurrentMode(AppRoute route, ModeToggleGroupScript? group) =>
+        group?.Mode ?? route.Store?.SavedGame.Mode ?? UnitModes.Degrees;
 
     /// <summary>Writes the roll value, then the pitch value, then the unit.</summary>
-    public void Write(Engine engine, ModeToggleGroupScript? group, float rollDegrees, float pitchDegrees,
+    public void Write(AppRoute route, ModeToggleGroupScript? group, float rollDegrees, float pitchDegrees,
         TextLabel? rollText, TextLabel? pitchText, TextLabel? unitText)
     {
-        string mode = CurrentMode(engine, group);
+        string mode = CurrentMode(route, group);
         string format = UnitConversion.Format(mode);
         if (rollText is not null) roll.Write(rollText, UnitConversion.Convert(mode, rollDegrees), format);
         if (pitchText is not null) pitch.Write(pitchText, UnitConversion.Convert(mode, pitchDegrees), format);
         if (unitText is not null)
         {
-            string unit = UnitConversion.UnitText(mode, LocalizationManager.Lookup(engine, DegreesKey));
+            string unit = UnitConversion.UnitText(mode, route.Text(DegreesKey));
             if (!string.Equals(unitText.Text, unit, StringComparison.Ordinal)) unitText.Text = unit;
         }
     }

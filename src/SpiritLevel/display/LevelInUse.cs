@@ -1,6 +1,6 @@
+using SpiritLevel.App;
 using SpiritLevel.Core;
 using SpiritLevel.Platform;
-using SpiritLevel.Ui;
 
 namespace SpiritLevel.Display;
 
@@ -26,9 +26,10 @@ public sealed class LevelInUse
 
     public static LevelInUse? Find(Engine engine)
     {
-        var core = MainScreenLinks.Core(engine);
+        var route = new AppRoute(engine);
+        var core = route.Core;
         if (core is null) return null;
-        bool vertical = IsVertical(MainScreenLinks.OrientationType(engine), core.BaseOrientation);
+        bool vertical = IsVertical(route.OrientationType, core.BaseOrientation);
         foreach (var obj in engine.AllObjects())
         {
             var panel = vertical ? (AnglePanelBase?)obj.GetComponent<VerticalAnglePanelScript>() : obj.GetComponent<AnglePanelScript>();

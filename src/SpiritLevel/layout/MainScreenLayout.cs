@@ -17,7 +17,7 @@ internal static class MainScreenLayout
         var scene = new Scene(SpiritLevelApp.MainScene);
         var screen = new MainScreen(scene, engine);
 
-        var initGame = new SceneObject("InitGame");
+        var initGame = new SceneObject(InitGame.ObjectName);
         screen.InitGameObject = initGame;
         screen.Accel = initGame.AddComponent<Accel3D>();
         screen.InitGame = initGame.AddComponent<InitGame>();

@@ -1,5 +1,4 @@
 using System.Numerics;
-using SpiritLevel.App;
 using SpiritLevel.Platform;
 using SpiritLevel.Ui;
 
@@ -29,21 +28,21 @@ internal sealed class RecordEffectPanelScript : PlacedWidgetScript
     {
         canvasGroup = GetComponent<CanvasGroup>();
         // the record button lays the panel out right after showing it, before the panel has started
-        accel ??= MainScreenLinks.Core(Engine);
+        accel ??= Route.Core;
     }
 
     protected override void OnEnable() => ShowNewest();
 
     protected override void Start()
     {
-        accel = MainScreenLinks.Core(Engine);
+        accel = Route.Core;
         currentOrientation = "";
     }
 
     /// <summary>Shows the newest saved record and starts the panel's two seconds over.</summary>
     public void ShowNewest()
     {
-        var records = GameStateManager.Of(Engine)?.Saved2Game;
+        var records = Route.Store?.Saved2Game;
         var row = GameObject.GetComponentInChildren<RecordPanelScript>(includeInactive: true);
         if (records is not null && row is not null && records.RecordListIndex > 0 && records.RecordListIndex <= records.RecordList.Count)
             row.SetRecord(records.RecordList[records.RecordListIndex - 1]);

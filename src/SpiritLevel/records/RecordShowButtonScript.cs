@@ -1,4 +1,3 @@
-using SpiritLevel.App;
 using SpiritLevel.Platform;
 using SpiritLevel.Ui;
 
@@ -8,7 +7,6 @@ namespace SpiritLevel.Records;
 internal sealed class RecordShowButtonScript : PlacedWidgetScript
 {
     public SceneObject? RecordWindowPanel;
-    private InitGame? initGameScript;
 
     protected override PlacementRow Placement => PlacementTable.RecordListButton;
     protected override bool FollowsBaseOrientation => true;
@@ -16,14 +14,12 @@ internal sealed class RecordShowButtonScript : PlacedWidgetScript
     protected override void Start()
     {
         base.Start();
-        initGameScript = MainScreenLinks.Controller(Engine);
         currentOrientation = "";
     }
 
     public void OnClick()
     {
-        initGameScript ??= MainScreenLinks.Controller(Engine);
-        if (!WindowOpener.TryOpen(initGameScript, RecordWindowPanel)) return;
+        if (!WindowOpener.TryOpen(Route.Controller, RecordWindowPanel)) return;
         UpdateRecordList();
     }
 

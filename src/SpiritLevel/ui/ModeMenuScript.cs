@@ -1,19 +1,16 @@
-using SpiritLevel.App;
+using SpiritLevel.State;
 
 namespace SpiritLevel.Ui;
 
 /// <summary>The unit menu window: turns with the phone while open and saves the settings when it closes.</summary>
 internal sealed class ModeMenuScript : TurningWindowScript
 {
-    private InitGame? initGameScript;
-
     // The menu starts hidden, so it only learns the core on the frame after its first opening.
     protected override bool FindsCoreOnOpen => false;
 
     protected override void Start()
     {
-        accel = MainScreenLinks.Core(Engine);
-        initGameScript = MainScreenLinks.Controller(Engine);
+        accel = Route.Core;
         currentOrientation = "";
     }
 
@@ -25,8 +22,7 @@ internal sealed class ModeMenuScript : TurningWindowScript
 
     public void Close()
     {
-        GameStateManager.Of(Engine)?.SaveGameState();
-        initGameScript ??= MainScreenLinks.Controller(Engine);
-        WindowOpener.Close(initGameScript, GameObject);
+        Route.Store?.SaveGameState();
+        WindowOpener.Close(Route.Controller, GameObject);
     }
 }

@@ -1,3 +1,4 @@
+using SpiritLevel.App;
 using SpiritLevel.Core;
 using SpiritLevel.Platform;
 
@@ -8,7 +9,7 @@ namespace SpiritLevel.Ui;
 /// that rest it blinks (off, on, off, on, off, on: the first change at once, each later one more than 0.3 s
 /// after the one before) and then stays lit; leaving puts it out at once.
 /// </summary>
-internal abstract class OrientationLampScript : Component
+internal abstract class OrientationLampScript : AppComponent
 {
     public const int Blinks = 6;
     public const float BlinkSeconds = 0.3f;
@@ -25,7 +26,7 @@ internal abstract class OrientationLampScript : Component
 
     protected override void Start()
     {
-        accel = MainScreenLinks.Core(Engine);
+        accel = Route.Core;
         toggle = GetComponent<Toggle>();
     }
 

@@ -1,4 +1,3 @@
-using SpiritLevel.App;
 using SpiritLevel.Platform;
 
 namespace SpiritLevel.Ui;
@@ -8,7 +7,6 @@ internal sealed class OrientationLockButtonScript : PlacedWidgetScript
 {
     public Sprite? NormalLockSprite;
     public Sprite? HighlightLockSprite;
-    private InitGame? initGameScript;
     public bool isEnabled;
 
     public bool IsEnabled => isEnabled;
@@ -18,7 +16,6 @@ internal sealed class OrientationLockButtonScript : PlacedWidgetScript
     protected override void Start()
     {
         base.Start();
-        initGameScript = MainScreenLinks.Controller(Engine);
         isEnabled = false;
     }
 
@@ -27,9 +24,8 @@ internal sealed class OrientationLockButtonScript : PlacedWidgetScript
     /// <summary>Flips the lock, unless a window covers the screen.</summary>
     public void UpdateState()
     {
-        initGameScript ??= MainScreenLinks.Controller(Engine);
-        if (initGameScript is null || initGameScript.WindowOpen) return;
-        accel ??= MainScreenLinks.Core(Engine);
+        if (Route.Controller is not { WindowOpen: false }) return;
+        accel ??= Route.Core;
         isEnabled = !isEnabled;
         if (accel is not null) accel.LockOrientation = isEnabled;
         var image = GetComponent<Image>();

@@ -1,9 +1,10 @@
+using SpiritLevel.App;
 using SpiritLevel.Platform;
 
 namespace SpiritLevel.Ui;
 
 /// <summary>The "keep the screen on" toggle: while on, the screen never sleeps; while off, the system decides.</summary>
-internal sealed class ScreenOnSettingsScript : Component
+internal sealed class ScreenOnSettingsScript : AppComponent
 {
     private bool screenOn;
 
@@ -26,7 +27,7 @@ internal sealed class ScreenOnSettingsScript : Component
         if (toggle is null) return;
         screenOn = toggle.IsOn;
         Apply();
-        var store = GameStateManager.Of(Engine)!;
+        var store = Route.Store!;
         store.SavedGame.ScreenOn = screenOn;
         store.SaveGameState();
     }

@@ -1,4 +1,3 @@
-using SpiritLevel.App;
 using SpiritLevel.Platform;
 
 namespace SpiritLevel.Ui;
@@ -7,19 +6,12 @@ namespace SpiritLevel.Ui;
 internal sealed class SettingsButtonPanelScript : PlacedWidgetScript
 {
     public SceneObject? SettingsWindowPanel;
-    private InitGame? initGameScript;
 
     protected override PlacementRow Placement => PlacementTable.SettingsButton;
 
-    protected override void Start()
-    {
-        base.Start();
-        initGameScript = MainScreenLinks.Controller(Engine);
-    }
-
     protected override void Update()
     {
-        if (initGameScript is { Calibrating: true })
+        if (Route.Controller is { Calibrating: true })
         {
             GameObject.SetActive(false);
             return;
@@ -29,7 +21,6 @@ internal sealed class SettingsButtonPanelScript : PlacedWidgetScript
 
     public void OnClick()
     {
-        initGameScript ??= MainScreenLinks.Controller(Engine);
-        WindowOpener.TryOpen(initGameScript, SettingsWindowPanel);
+        WindowOpener.TryOpen(Route.Controller, SettingsWindowPanel);
     }
 }

@@ -37,7 +37,7 @@ public static class Shortcuts
             engine.Services.Clipboard.SetText(text);
             return true;
         }
-        var controller = MainScreenLinks.Controller(engine);
+        var controller = new AppRoute(engine).Controller;
         if (controller is null || controller.WindowOpen || controller.Calibrating) return false;
         return engine.Find(ControlPath(engine, shortcut))?.GetComponent<Selectable>()?.Press() == true;
     }

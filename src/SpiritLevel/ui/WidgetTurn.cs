@@ -1,3 +1,4 @@
+using SpiritLevel.App;
 using SpiritLevel.Core;
 using SpiritLevel.Platform;
 
@@ -18,10 +19,10 @@ internal static class WidgetTurn
     /// The quit notice's step: follow the current orientation of the core at once, with no type gate
     /// (upright while the controls stay upright). Does nothing until the core is known.
     /// </summary>
-    public static void SnapToCurrentOrientation(Engine engine, RectTransform rect, Accel3D? accel, ref string currentOrientation)
+    public static void SnapToCurrentOrientation(AppRoute route, RectTransform rect, Accel3D? accel, ref string currentOrientation)
     {
         if (accel is null) return;
-        string target = ControlsTurn.LayoutOrientation(engine, accel.Orientation);
+        string target = ControlsTurn.LayoutOrientation(route, accel.Orientation);
         if (string.Equals(currentOrientation, target, StringComparison.Ordinal)) return;
         currentOrientation = target;
         Snap(rect, currentOrientation);

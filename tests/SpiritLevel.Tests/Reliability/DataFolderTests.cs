@@ -57,7 +57,7 @@ public sealed class DataFolderTests : IDisposable
         Assert.False(released, "the start-up blocked opening the FIFO");
     }
 
-    private static string Lookup(TestApp app, string key) => SpiritLevel.App.LocalizationManager.Lookup(app.Engine, key);
+    private static string Lookup(TestApp app, string key) => new SpiritLevel.App.AppRoute(app.Engine).Text(key);
 
     public static TheoryData<string> UnopenableKinds() => ["folder", "fifo", "device"];
 

@@ -1,8 +1,7 @@
 using SpiritLevel.Platform;
 using SpiritLevel.Platform.Services;
-using SpiritLevel.State;
 
-namespace SpiritLevel.App;
+namespace SpiritLevel.State;
 
 /// <summary>
 /// The app's live preferences, one per engine, loaded from <see cref="PreferencesFile"/> when the app is made.

@@ -1,7 +1,6 @@
 using SpiritLevel.Platform;
-using SpiritLevel.State;
 
-namespace SpiritLevel;
+namespace SpiritLevel.State;
 
 /// <summary>What the user is told about the data folder: a language key, and the key of the reason when there is one.</summary>
 internal readonly record struct StorageNotice(string Key, string? ReasonKey);
@@ -52,7 +51,7 @@ internal sealed class GameStateManager : Component
         if (!ReferenceEquals(Of(Engine), this)) return;
         Store.LoadAll();
         if (Store.FolderInUse) Notify(new StorageNotice(FolderInUseNotice, null));
-        else if (Store.LeftAlone.Count > 0 || App.PreferencesStore.Of(Engine) is { FileLeftAlone: true }) Notify(new StorageNotice(FileLeftAloneNotice, null));
+        else if (Store.LeftAlone.Count > 0 || PreferencesStore.Of(Engine) is { FileLeftAlone: true }) Notify(new StorageNotice(FileLeftAloneNotice, null));
     }
 
     public SaveFault SaveGameState() => Told(Store.SaveGameState(), SettingNotSaved);
