@@ -19,7 +19,7 @@ internal sealed class FontFace : IDisposable
     /// <summary>Distance between baselines, in font sizes.</summary>
     public const float LineSpacing = 1.15f;
 
-    public RlFont Font;
+    private RlFont Font;
     private readonly Dictionary<int, float> advances = new();
     private readonly float fallbackAdvance;
 

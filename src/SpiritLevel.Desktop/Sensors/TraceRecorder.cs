@@ -11,7 +11,7 @@ namespace SpiritLevel.Desktop.Sensors;
 /// parses back to the same value, so a replay at the same frame times gives the same floats.
 /// The recorder owns the source and disposes it.
 /// </summary>
-public sealed class TraceRecorder : IAccelerometer, ISampleOverride, IDisposable
+internal sealed class TraceRecorder : IAccelerometer, ISampleOverride, IDisposable
 {
     public const string Header = "t,x,y,z";
 

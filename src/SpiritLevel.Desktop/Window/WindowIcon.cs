@@ -6,7 +6,7 @@ namespace SpiritLevel.Desktop.Window;
 /// <summary>Gives the open window the app's icon, at the sizes window managers and task bars pick from.</summary>
 internal static class WindowIcon
 {
-    public static readonly int[] Sizes = [16, 32, 48, 64, 128];
+    private static readonly int[] Sizes = [16, 32, 48, 64, 128];
 
     public static unsafe void Apply()
     {

@@ -57,7 +57,7 @@ public sealed class DataFolderTests : IDisposable
         Assert.False(released, "the start-up blocked opening the FIFO");
     }
 
-    private static string Lookup(TestApp app, string key) => SpiritLevel.App.LocalizationManager.Lookup(app.Engine, key);
+    private static string Lookup(TestApp app, string key) => new SpiritLevel.App.AppRoute(app.Engine).Text(key);
 
     public static TheoryData<string> UnopenableKinds() => ["folder", "fifo", "device"];
 
@@ -324,7 +324,7 @@ public sealed class DataFolderTests : IDisposable
     [Fact]
     public void A_fifo_in_place_of_the_temp_file_fails_the_save_without_blocking()
     {
-        var store = new StateStore(dir, new MemoryLog());
+        var store = new StateStore(dir, new MemoryLog(), FixedWallClock.AtDefault());
         store.LoadAll();
         string temp = SafeFile.TempPathOf(PathOf(StateStore.GameStateFileName));
         SystemTools.MakeFifo(temp);
