@@ -1,4 +1,4 @@
-using SpiritLevel.Desktop.Headless;
+using SpiritLevel.Desktop.Scripting;
 using SpiritLevel.Desktop.Sensors;
 using SpiritLevel.Platform;
 using SpiritLevel.Platform.Services;
@@ -19,13 +19,13 @@ internal sealed class BenchApp : IDisposable
             Log = new MemoryLog(),
             Clock = clock,
         };
-        Session = new HeadlessSession(Services);
+        Session = new AppSession(Services);
     }
 
     public string DataDir { get; }
     public SimulatedDevice Device { get; }
     public EngineServices Services { get; }
-    public HeadlessSession Session { get; }
+    public AppSession Session { get; }
     public Engine Engine => Session.Engine;
 
     public void Dispose()

@@ -52,7 +52,7 @@ public class StateFileBenchmarks
         formatterRatingBytes = Formatter(formatterRating);
 
         dir = Directory.CreateTempSubdirectory("spirit-level-bench-state-").FullName;
-        store = new State.StateStore(dir, new MemoryLog());
+        store = new State.StateStore(dir, new MemoryLog(), TimeProvider.System);
         store.LoadAll();
         Fill(store);
         store.SaveGameState();
@@ -136,7 +136,7 @@ public class StateFileBenchmarks
     [BenchmarkCategory("load all three files"), Benchmark]
     public object StoreLoadAll()
     {
-        var loaded = new State.StateStore(dir, NoLog);
+        var loaded = new State.StateStore(dir, NoLog, TimeProvider.System);
         loaded.LoadAll();
         return loaded;
     }

@@ -1,7 +1,7 @@
 using System.Globalization;
 using SpiritLevel.App;
 using SpiritLevel.Desktop.CameraFeeds;
-using SpiritLevel.Desktop.Headless;
+using SpiritLevel.Desktop.Scripting;
 using SpiritLevel.Desktop.Sensors;
 using SpiritLevel.Desktop.Services;
 using SpiritLevel.Platform;
@@ -11,7 +11,7 @@ using SpiritLevel.State;
 namespace SpiritLevel.Desktop;
 
 /// <summary>The services of one run, made from the command line: sensor, folders, language, clock.</summary>
-public sealed class AppEnvironment : IDisposable
+internal sealed class AppEnvironment : IDisposable
 {
     private readonly List<IDisposable> owned = new();
     private readonly bool? turnControls;
@@ -93,7 +93,7 @@ public sealed class AppEnvironment : IDisposable
             AddressOpener = new SystemAddressOpener(log),
             Clipboard = clipboard,
             ScreenSleep = options.Headless ? new NullServices.ScreenSleep() : ScreenSleepInhibitor.ForSessionBus(log),
-            SensorTurnKey = SimulatorBehind(sensor) is null ? null : SimulatedDevice.TurnKeyName,
+            SensorTurnKey = SimulatorBehind(sensor) is null ? null : SimulatorKeys.TurnKeyName,
         };
         var env = new AppEnvironment(services, sensor, options.TurnControls) { Clipboard = clipboard };
         if (folderLock is not null) env.owned.Add(folderLock);
@@ -106,9 +106,9 @@ public sealed class AppEnvironment : IDisposable
 
     /// <summary>The app on these services, with the command line's choices for this run applied.</summary>
     /// <param name="windowSize">the window size the canvas is laid out for; default the design size</param>
-    public HeadlessSession NewSession((int Width, int Height)? windowSize = null)
+    public AppSession NewSession((int Width, int Height)? windowSize = null)
     {
-        var session = new HeadlessSession(Services, windowSize);
+        var session = new AppSession(Services, windowSize);
         if (turnControls is { } turn && PreferencesStore.Of(session.Engine) is { } preferences) preferences.TurnControlsThisRun = turn;
         return session;
     }

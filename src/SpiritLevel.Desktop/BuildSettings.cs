@@ -8,7 +8,7 @@ namespace SpiritLevel.Desktop;
 /// folder, opened by its file address) and the version, taken from assembly attributes (set from the project
 /// files), so they are never literals in the code.
 /// </summary>
-public static class BuildSettings
+internal static class BuildSettings
 {
     public static IAppIdentity Identity { get; } = new AppIdentity(Metadata("AppIdentifier"), PrivacyStatementAddress(), Version());
 

@@ -1,4 +1,4 @@
-using SpiritLevel.Desktop.Headless;
+using SpiritLevel.Desktop.Scripting;
 using SpiritLevel.Desktop.Sensors;
 using SpiritLevel.Platform;
 using SpiritLevel.Platform.Services;
@@ -6,7 +6,7 @@ using SpiritLevel.Platform.Services;
 namespace SpiritLevel.Desktop;
 
 /// <summary>The command line: runs the window, or the headless mode. Exit code 2 for unusable input.</summary>
-public static class Cli
+internal static class Cli
 {
     public const int Ok = 0;
 
@@ -89,7 +89,7 @@ public static class Cli
             try
             {
                 if (options.Headless && options.Watch) code = Watch.Run(environment, output, options.Json);
-                else if (options.Headless) code = new HeadlessRunner(environment, script, output, options.Size).Run(options.Frames!.Value, options.Dump);
+                else if (options.Headless) code = new HeadlessMode(environment, script, output, options.Size).Run(options.Frames!.Value, options.Dump);
                 else code = WindowMode.Run(environment, options, script, error);
             }
             catch (FrameException e)

@@ -4,7 +4,7 @@ namespace SpiritLevel.Desktop;
 /// The user's documents folder as the desktop names it: <c>XDG_DOCUMENTS_DIR</c> from the environment or from
 /// the user-dirs file of the XDG configuration folder, else the home folder.
 /// </summary>
-public static class DocumentsFolder
+internal static class DocumentsFolder
 {
     public const string Variable = "XDG_DOCUMENTS_DIR";
     public const string UserDirsFile = "user-dirs.dirs";

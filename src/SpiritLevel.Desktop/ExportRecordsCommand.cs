@@ -5,7 +5,7 @@ using SpiritLevel.State;
 namespace SpiritLevel.Desktop;
 
 /// <summary>--export-records FILE: the saved measurements as CSV, without a window and without touching the state files.</summary>
-public static class ExportRecordsCommand
+internal static class ExportRecordsCommand
 {
     public const string StandardOutput = "-";
 
@@ -27,7 +27,7 @@ public static class ExportRecordsCommand
         }
         try
         {
-            if (force) File.WriteAllText(file, csv, RecordExport.Encoding);
+            if (force) RecordExport.Replace(file, csv);
             else RecordExport.WriteNew(file, csv);
         }
         catch (IOException) when (!force && File.Exists(file))

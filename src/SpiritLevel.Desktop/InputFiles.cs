@@ -4,7 +4,7 @@ using SpiritLevel.Platform.Services;
 namespace SpiritLevel.Desktop;
 
 /// <summary>Bounds of one kind of input file: its size in bytes, its lines, the length of one line.</summary>
-public readonly record struct InputLimits(long MaxBytes, int MaxLines, int MaxLineLength)
+internal readonly record struct InputLimits(long MaxBytes, int MaxLines, int MaxLineLength)
 {
     /// <summary>A trace for --sensor replay: over four hours at 60 rows a second.</summary>
     public static readonly InputLimits Trace = new(64L * 1024 * 1024, 1_000_000, 256);
@@ -17,7 +17,7 @@ public readonly record struct InputLimits(long MaxBytes, int MaxLines, int MaxLi
 /// Reads the files a command line names within fixed bounds: a FIFO or device in their place, a file or a line beyond
 /// the bounds is refused at once with the bound in the message, instead of a hang or gigabytes of memory.
 /// </summary>
-public static class InputFiles
+internal static class InputFiles
 {
     /// <summary>Longest part of a bad line quoted in a message.</summary>
     public const int QuoteLength = 60;
@@ -96,4 +96,4 @@ public static class InputFiles
 }
 
 /// <summary>An input file that cannot be used; the message names it and says why.</summary>
-public sealed class InputException(string message) : Exception(message);
+internal sealed class InputException(string message) : Exception(message);

@@ -1,5 +1,5 @@
 using SpiritLevel.App;
-using SpiritLevel.Desktop.Headless;
+using SpiritLevel.Desktop.Scripting;
 using SpiritLevel.Desktop.Sensors;
 using SpiritLevel.Platform;
 using SpiritLevel.Platform.Services;
@@ -9,7 +9,7 @@ using KeyboardKey = Raylib_cs.KeyboardKey;
 namespace SpiritLevel.Desktop;
 
 /// <summary>A key with the modifiers held, named as the README's key table names it ("Space", "Ctrl+C", "Shift+Left").</summary>
-public readonly record struct KeyStroke(KeyboardKey Key, bool Shift = false, bool Ctrl = false)
+internal readonly record struct KeyStroke(KeyboardKey Key, bool Shift = false, bool Ctrl = false)
 {
     private static readonly (string Name, KeyboardKey Key)[] Named =
     [
@@ -66,7 +66,7 @@ public readonly record struct KeyStroke(KeyboardKey Key, bool Shift = false, boo
 /// What every key does, in the window and in a script's "key" command alike: the app's shortcuts, Esc (back),
 /// F1 (the key help), F11 (full screen, in the window), and the simulated device's keys, none of which clash.
 /// </summary>
-public sealed class KeyCommands
+internal sealed class KeyCommands
 {
     /// <summary>The app's keys in the order the key help lists them, with the language-table key of what they do.</summary>
     public static readonly IReadOnlyList<(KeyStroke Stroke, Shortcut Shortcut, string TextKey)> AppKeys =
@@ -105,8 +105,7 @@ public sealed class KeyCommands
     }
 
     /// <summary>Whether holding the key repeats it: only the simulated device's tilting and turning keys do; the rest toggle.</summary>
-    public static bool Repeats(KeyboardKey key) =>
-        key is KeyboardKey.Left or KeyboardKey.Right or KeyboardKey.Up or KeyboardKey.Down or KeyboardKey.PageUp or KeyboardKey.PageDown;
+    public static bool Repeats(KeyboardKey key) => SimulatorKeys.Repeats(key);
 
     /// <summary>Acts on a key press; false when the key does nothing here.</summary>
     public bool Handle(KeyStroke stroke)
@@ -142,7 +141,7 @@ public sealed class KeyCommands
 /// Fills the app's key help panel (F1) in the user's language: the app's keys first, then the sensor, and the
 /// simulated device's keys only while it is the sensor, its positions named as the settings window names them.
 /// </summary>
-public sealed class KeyHelp
+internal sealed class KeyHelp
 {
     private readonly AppEnvironment environment;
     private readonly SensorSample sample;
@@ -161,7 +160,7 @@ public sealed class KeyHelp
     public bool Visible { get; set; }
 
     /// <summary>Shows or hides the panel and refreshes its rows when the sensor's state changed. Call before each frame.</summary>
-    public void Update(HeadlessSession session)
+    public void Update(AppSession session)
     {
         if (!SpiritLevelApp.IsOnMainScreen(session.Engine)) return;
         panel ??= session.FindPath("OptionCanvas/" + KeyHelpPanelScript.ObjectName)?.GetComponent<KeyHelpPanelScript>();
@@ -183,7 +182,8 @@ public sealed class KeyHelp
 
     private void Fill(Engine engine, string status, bool glitched)
     {
-        string T(string key) => LocalizationManager.Lookup(engine, key);
+        var route = new AppRoute(engine);
+        string T(string key) => route.Text(key);
         left.Clear();
         right.Clear();
         foreach (var (stroke, _, textKey) in KeyCommands.AppKeys) left.Add(new(stroke.ToString(), T(textKey)));
@@ -193,12 +193,6 @@ public sealed class KeyHelp
         if (glitched) right.Add(new("", SensorSample.GlitchText));
         if (environment.Simulator is null) return;
         right.Add(new("", T("key_simulator")));
-        string[] positions = ["orientation_face_up", "orientation_landscape_left", "orientation_landscape_right", "orientation_portrait_up", "orientation_portrait_down"];
-        for (int i = 0; i < positions.Length; i++) right.Add(new((i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), T(positions[i])));
-        right.Add(new("Left / Right", T("key_sim_tilt_along")));
-        right.Add(new("Up / Down", T("key_sim_tilt_across")));
-        right.Add(new("Home", T("key_sim_level")));
-        right.Add(new("PageUp / PageDown", T("key_sim_rotate")));
-        right.Add(new(SimulatedDevice.TurnKeyName, T("key_sim_turn")));
+        foreach (var row in SimulatorKeys.Rows) right.Add(new(row.KeyNames, T(row.TextKey)));
     }
 }

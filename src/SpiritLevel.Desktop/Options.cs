@@ -3,13 +3,13 @@ using System.Globalization;
 namespace SpiritLevel.Desktop;
 
 /// <summary>A command line that cannot be used; the message says why.</summary>
-public sealed class UsageException : Exception
+internal sealed class UsageException : Exception
 {
     public UsageException(string message) : base(message) { }
 }
 
 /// <summary>The command-line options.</summary>
-public sealed class Options
+internal sealed class Options
 {
     public const string Usage = """
         Usage: SpiritLevel.Desktop [options]

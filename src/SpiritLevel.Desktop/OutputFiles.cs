@@ -7,7 +7,7 @@ namespace SpiritLevel.Desktop;
 /// first frame a missing folder is made and a path naming a folder or a special file is refused; a write that fails
 /// while the app runs stops that output with one message, the app goes on and the run ends with exit code 1.
 /// </summary>
-public sealed class OutputFiles
+internal sealed class OutputFiles
 {
     private readonly ILog log;
 
@@ -54,7 +54,7 @@ public sealed class OutputFiles
 }
 
 /// <summary>An exception that escaped a frame, with where it happened; the command line reports it and ends with exit code 1.</summary>
-public sealed class FrameException(string where, Exception inner)
+internal sealed class FrameException(string where, Exception inner)
     : Exception($"unexpected {inner.GetType().Name} in {where}: {inner.Message}", inner)
 {
     /// <summary>Runs one tick of the engine; an exception out of it becomes a <see cref="FrameException"/> naming the frame and scene.</summary>

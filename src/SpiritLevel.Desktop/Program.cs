@@ -1,6 +1,6 @@
 namespace SpiritLevel.Desktop;
 
-public static class Program
+internal static class Program
 {
     public static int Main(string[] args) => Cli.Run(args);
 }

@@ -1,7 +1,6 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
-using SpiritLevel.Desktop.Headless;
+using SpiritLevel.Desktop.Scripting;
 using SpiritLevel.Display;
 using SpiritLevel.Platform;
 using SpiritLevel.Records;
@@ -9,7 +8,7 @@ using SpiritLevel.Records;
 namespace SpiritLevel.Desktop;
 
 /// <summary>A terminal inclinometer: runs headless in real time and prints the readout once a second (or a JSON object a line).</summary>
-public static class Watch
+internal static class Watch
 {
     public static int Run(AppEnvironment environment, TextWriter output, bool json = false)
     {
@@ -17,14 +16,15 @@ public static class Watch
         session.RunStartup();
         using var stop = new CancellationTokenSource();
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Cancel(); };
-        var clock = Stopwatch.StartNew();
+        var clock = session.Engine.Services.WallClock;
+        long start = clock.GetTimestamp();
         double nextLine = 0;
         while (!stop.IsCancellationRequested && !session.Quit)
         {
             session.Step();
-            if (clock.Elapsed.TotalSeconds >= nextLine)
+            if (clock.GetElapsedTime(start).TotalSeconds >= nextLine)
             {
-                var now = session.Engine.Services.WallClock.GetLocalNow();
+                var now = clock.GetLocalNow();
                 output.WriteLine(json ? Readout.Json(session.Engine, now) : Readout.Describe(session.Engine, now));
                 output.Flush();
                 nextLine += 1;
@@ -40,7 +40,7 @@ public static class Watch
 /// arrows (+ right or up is the high side, − left or down), the unit, and "R" while a zero reference applies;
 /// or the same as one JSON object.
 /// </summary>
-public static class Readout
+internal static class Readout
 {
     public const string HorizontalPanel = "OptionCanvas/MainWindowPanel/AnglePanel";
     public const string VerticalPanel = "OptionCanvas/VerticalWindowPanel/VerticalAnglePanel";

@@ -1,6 +1,6 @@
 using SpiritLevel.App;
 using SpiritLevel.Desktop.Audio;
-using SpiritLevel.Desktop.Headless;
+using SpiritLevel.Desktop.Scripting;
 using SpiritLevel.Desktop.Sensors;
 using SpiritLevel.Desktop.Window;
 using SpiritLevel.Platform.Services;
@@ -10,7 +10,7 @@ using KeyboardKey = Raylib_cs.KeyboardKey;
 namespace SpiritLevel.Desktop;
 
 /// <summary>The app in a window: the simulated sensor's keys, the hint overlay (F1), an optional screenshot.</summary>
-public static class WindowMode
+internal static class WindowMode
 {
     /// <summary>The sound card for the window's alerts; a silent output where none can be opened.</summary>
     public static IAudioOutput OpenAudio(ILog log) => RaylibAudioOutput.Open(log);
@@ -112,7 +112,7 @@ public static class WindowMode
 /// "frame N" on a line as each window frame ends (--report-frames), so a tool sending input can wait for the frames
 /// that have read it instead of guessing with pauses. Written from a buffer of its own, not a string per frame.
 /// </summary>
-public sealed class FrameReport(TextWriter output)
+internal sealed class FrameReport(TextWriter output)
 {
     private readonly char[] line = new char[32];
 
@@ -123,31 +123,5 @@ public sealed class FrameReport(TextWriter output)
         line[6 + digits] = '\n';
         output.Write(line, 0, 7 + digits);
         output.Flush();
-    }
-}
-
-/// <summary>The keyboard of the simulated device.</summary>
-public static class SimulatorKeys
-{
-    /// <summary>Degrees per arrow press: Shift for coarse, Ctrl for fine steps.</summary>
-    public static float TiltStep(bool shift, bool ctrl) => shift ? 5f : ctrl ? 0.1f : SimulatedDevice.TiltStepDeg;
-
-    public static bool Handle(SimulatedDevice sim, KeyboardKey key, bool shift, bool ctrl)
-    {
-        float step = TiltStep(shift, ctrl);
-        switch (key)
-        {
-            case KeyboardKey.Left: sim.Tilt(-step, 0); return true;
-            case KeyboardKey.Right: sim.Tilt(step, 0); return true;
-            case KeyboardKey.Up: sim.Tilt(0, step); return true;
-            case KeyboardKey.Down: sim.Tilt(0, -step); return true;
-            case KeyboardKey.PageUp: return sim.HandleKey(SimulatorKey.PageUp);
-            case KeyboardKey.PageDown: return sim.HandleKey(SimulatorKey.PageDown);
-            case KeyboardKey.T: return sim.HandleKey(SimulatorKey.T);
-            case KeyboardKey.Home: return sim.HandleKey(SimulatorKey.Home);
-            case >= KeyboardKey.One and <= KeyboardKey.Five:
-                return sim.HandleKey(SimulatorKey.Digit1 + (key - KeyboardKey.One));
-            default: return false;
-        }
     }
 }

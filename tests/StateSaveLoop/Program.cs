@@ -15,7 +15,7 @@ public static class Program
         if (args.Length < 1) return 2;
         double seconds = args.Length > 1 && double.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out var s) ? s : 30;
         var log = new MemoryLog();
-        var store = new StateStore(args[0], log);
+        var store = new StateStore(args[0], log, TimeProvider.System);
         store.LoadAll();
         if (Directory.EnumerateFiles(args[0], "*.damaged-*").Any()) return 3;
         Console.WriteLine("ready");

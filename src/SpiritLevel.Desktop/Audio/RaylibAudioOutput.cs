@@ -9,7 +9,7 @@ namespace SpiritLevel.Desktop.Audio;
 /// Plays clips on the sound card through raylib. Each clip is uploaded once, on its first play. Raylib has
 /// one audio device per process, so only one of these can be open at a time.
 /// </summary>
-public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
+internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 {
     private static int openDevices;
     private readonly Dictionary<AudioClip, Sound> sounds = new(ReferenceEqualityComparer.Instance);

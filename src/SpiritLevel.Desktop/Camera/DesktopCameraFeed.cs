@@ -11,7 +11,7 @@ namespace SpiritLevel.Desktop.CameraFeeds;
 /// started only when the device list is first asked for (the first press of the camera button), so a run
 /// that never uses the camera never touches it.
 /// </summary>
-public sealed unsafe class DesktopCameraFeed : ICameraFeed, IDisposable
+internal sealed unsafe class DesktopCameraFeed : ICameraFeed, IDisposable
 {
     private readonly List<CameraDevice> devices = new();
     private readonly Dictionary<string, SDL_CameraID> sdlIds = new(StringComparer.Ordinal);

@@ -9,7 +9,7 @@ namespace SpiritLevel.Desktop.CameraFeeds;
 /// A camera through SDL: opened on <see cref="Start"/>, closed on <see cref="Stop"/>; each poll takes the
 /// newest frame, converts it to RGBA8 and copies it into the picture.
 /// </summary>
-public sealed unsafe class SdlCameraSource : ICameraPictureSource, IDisposable
+internal sealed unsafe class SdlCameraSource : ICameraPictureSource, IDisposable
 {
     private readonly SDL_CameraID id;
     private readonly string name;

@@ -7,7 +7,7 @@ namespace SpiritLevel.Desktop.CameraFeeds;
 /// A generated moving picture standing in for a webcam: colour bars over a grey ramp, a grid, and a
 /// sweep line that moves a few pixels each frame so a running picture is told from a frozen one.
 /// </summary>
-public sealed class TestPatternSource : ICameraPictureSource
+internal sealed class TestPatternSource : ICameraPictureSource
 {
     public const string DeviceName = "test-pattern";
     public const int PictureWidth = 640;

@@ -105,7 +105,7 @@ internal sealed class CanvasRenderer : ICanvasVisitor
             float widest = WidestLine(face, text, size);
             if (widest > local.Width && widest > 0) size *= local.Width / widest;
         }
-        if (!face.HasFullDetail && FontFace.SamplesFullSizeLevel(toPixels, size, face.Font.BaseSize)) face.LoadFullDetail();
+        face.PrepareFor(toPixels, size);
         float lineHeight = size * FontFace.LineSpacing;
         float wrapWidth = label.WordWrap ? local.Width : float.PositiveInfinity;
         int lines = TextLayout.CountLines(face, text, size, wrapWidth);

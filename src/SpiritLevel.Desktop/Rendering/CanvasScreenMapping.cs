@@ -7,7 +7,7 @@ namespace SpiritLevel.Desktop.Rendering;
 /// Canvas units (origin bottom-left, y up, the design size fitted to the window) against window
 /// pixels (origin top-left, y down). Drawing, pointer input and the dump's rectangles all go through here.
 /// </summary>
-public readonly struct CanvasScreenMapping
+internal readonly struct CanvasScreenMapping
 {
     public CanvasScreenMapping(int widthPixels, int heightPixels)
     {

@@ -32,7 +32,7 @@ internal sealed class FontFace : IDisposable
     /// </summary>
     private const float DetailMargin = 1.01f;
 
-    public RlFont Font;
+    private RlFont Font;
     private readonly Dictionary<int, float> advances = new();
     private readonly float fallbackAdvance;
     private FontAtlas? pending;
@@ -80,6 +80,12 @@ internal sealed class FontFace : IDisposable
         Font.Texture = full;
         pending.Dispose();
         pending = null;
+    }
+
+    /// <summary>Sends the full-size level first if a text of <paramref name="fontSize"/> under <paramref name="unitsToPixels"/> could sample it.</summary>
+    public void PrepareFor(Matrix3x2 unitsToPixels, float fontSize)
+    {
+        if (pending is not null && SamplesFullSizeLevel(unitsToPixels, fontSize, Font.BaseSize)) LoadFullDetail();
     }
 
     /// <summary>

@@ -5,7 +5,7 @@ using System.Text;
 namespace SpiritLevel.Desktop.Rendering;
 
 /// <summary>Writes straight-alpha RGBA pixels as a PNG file, with no window or graphics library.</summary>
-public static class PngFile
+internal static class PngFile
 {
     private static readonly byte[] Signature = [137, 80, 78, 71, 13, 10, 26, 10];
     private static readonly uint[] CrcTable = MakeCrcTable();

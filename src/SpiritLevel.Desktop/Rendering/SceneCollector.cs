@@ -12,7 +12,7 @@ internal sealed class SceneCollector
     public List<DirectionalLight> Lights { get; } = new();
     public List<MeshRenderer> Renderers { get; } = new();
 
-    /// <summary>Active canvases, background ones first, then by sort order; scene order breaks ties.</summary>
+    /// <summary>Active canvases in <see cref="CanvasDrawOrder"/>.</summary>
     public List<Canvas> Canvases { get; } = new();
 
     public void Collect(Engine engine)
@@ -23,12 +23,8 @@ internal sealed class SceneCollector
         Canvases.Clear();
         VisitRoots(engine.Persistent);
         if (engine.ActiveScene is { } scene) VisitRoots(scene);
-        InsertionSort(Cameras, static (a, b) => a.Depth.CompareTo(b.Depth));
-        InsertionSort(Canvases, static (a, b) =>
-        {
-            int mode = (a.Mode == CanvasMode.Background ? 0 : 1).CompareTo(b.Mode == CanvasMode.Background ? 0 : 1);
-            return mode != 0 ? mode : a.SortOrder.CompareTo(b.SortOrder);
-        });
+        StableSort.Sort(Cameras, static (a, b) => a.Depth.CompareTo(b.Depth));
+        CanvasDrawOrder.Sort(Canvases);
     }
 
     private void VisitRoots(Scene scene)
@@ -55,21 +51,5 @@ internal sealed class SceneCollector
         }
         var children = obj.Children;
         for (int i = 0; i < children.Count; i++) Visit(children[i]);
-    }
-
-    /// <summary>Stable and allocation-free; the lists are short.</summary>
-    internal static void InsertionSort<T>(List<T> list, Comparison<T> compare)
-    {
-        for (int i = 1; i < list.Count; i++)
-        {
-            T item = list[i];
-            int j = i - 1;
-            while (j >= 0 && compare(list[j], item) > 0)
-            {
-                list[j + 1] = list[j];
-                j--;
-            }
-            list[j + 1] = item;
-        }
     }
 }

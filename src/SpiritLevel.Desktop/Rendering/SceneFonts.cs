@@ -4,7 +4,7 @@ namespace SpiritLevel.Desktop.Rendering;
 /// The renderer's two faces, rasterised on worker threads from the moment this is made, so that the work
 /// overlaps opening the window. Each is sent to the GPU when first asked for (on the window's thread).
 /// </summary>
-public sealed class SceneFonts : IDisposable
+internal sealed class SceneFonts : IDisposable
 {
     private readonly PendingFace regular, bold;
 

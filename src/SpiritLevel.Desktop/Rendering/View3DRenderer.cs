@@ -107,8 +107,8 @@ internal sealed class View3DRenderer : IDisposable
             }
             else opaque.Add(d);
         }
-        SceneCollector.InsertionSort(opaque, static (a, b) => a.Queue.CompareTo(b.Queue));
-        SceneCollector.InsertionSort(transparent, static (a, b) =>
+        StableSort.Sort(opaque, static (a, b) => a.Queue.CompareTo(b.Queue));
+        StableSort.Sort(transparent, static (a, b) =>
             a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : b.Distance.CompareTo(a.Distance));
     }
 

@@ -8,7 +8,7 @@ namespace SpiritLevel.Desktop.Rendering;
 /// length on screen; a window far wider than it shows the view only in a middle band, so the model kept
 /// far to the side for the other orientation never comes into sight.
 /// </summary>
-public static class ViewFraming
+internal static class ViewFraming
 {
     public const float DesignAspect = CanvasRoot.ReferenceWidth / CanvasRoot.ReferenceHeight;
 

@@ -4,7 +4,7 @@ namespace SpiritLevel.Desktop.Sensors;
 
 /// <summary>Axes whose sign a device reports the other way round than its driver promises.</summary>
 [Flags]
-public enum AxisFlip
+internal enum AxisFlip
 {
     None = 0,
     X = 1,
@@ -12,7 +12,7 @@ public enum AxisFlip
     Z = 4,
 }
 
-public static class AxisFlips
+internal static class AxisFlips
 {
     /// <summary>"x", "xz", "zyx", ... (each letter once at most).</summary>
     public static bool TryParse(string letters, out AxisFlip flip)

@@ -4,7 +4,7 @@ using SpiritLevel.Platform.Services;
 namespace SpiritLevel.Desktop.Sensors;
 
 /// <summary>Reports the same sample every frame until <see cref="Sample"/> is set again.</summary>
-public sealed class ConstantAccelerometer : IAccelerometer, ISampleOverride
+internal sealed class ConstantAccelerometer : IAccelerometer, ISampleOverride
 {
     public ConstantAccelerometer(Vector3 sample)
     {

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace SpiritLevel.Desktop.Sensors;
 
 /// <summary>The five ways the simulated device can rest on a surface.</summary>
-public enum DevicePose
+internal enum DevicePose
 {
     FaceUp,
     LandscapeLeft,
@@ -13,7 +13,7 @@ public enum DevicePose
 }
 
 /// <summary>Names and resting geometry of the poses, in screen axes.</summary>
-public static class DevicePoses
+internal static class DevicePoses
 {
     public static IReadOnlyList<DevicePose> All { get; } =
         [DevicePose.FaceUp, DevicePose.LandscapeLeft, DevicePose.LandscapeRight, DevicePose.PortraitUp, DevicePose.PortraitDown];

@@ -15,7 +15,7 @@ namespace SpiritLevel.Desktop.Sensors;
 /// then negated to point along gravity and divided by standard gravity. So a controller flat on a table
 /// reads (0, 0, −1) like a device on its back, and one stood on its grips reads (0, −1, 0).</para>
 /// </summary>
-public sealed unsafe class GamepadAccelerometer : IAccelerometer, IDisposable
+internal sealed unsafe class GamepadAccelerometer : IAccelerometer, IDisposable
 {
     public const float StandardGravity = 9.80665f;
     private const SDL_InitFlags Subsystems = SDL_InitFlags.SDL_INIT_GAMEPAD | SDL_InitFlags.SDL_INIT_SENSOR;

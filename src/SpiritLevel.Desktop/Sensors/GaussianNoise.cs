@@ -4,7 +4,7 @@ namespace SpiritLevel.Desktop.Sensors;
 /// Reproducible normal deviates: SplitMix64 for uniform numbers, Box-Muller for the normal ones.
 /// Our own generator so a seed gives the same trace on every runtime version.
 /// </summary>
-public sealed class GaussianNoise
+internal sealed class GaussianNoise
 {
     private ulong state;
     private double spare;

@@ -17,7 +17,7 @@ namespace SpiritLevel.Desktop.Sensors;
 /// <para>A device that stops answering keeps its last sample; the files are reopened at most once per
 /// second of frame time until it answers again.</para>
 /// </summary>
-public sealed class IioAccelerometer : IAccelerometer, IDisposable
+internal sealed class IioAccelerometer : IAccelerometer, IDisposable
 {
     public const double StandardGravity = 9.80665;
     public const string DefaultSysfsRoot = "/sys";

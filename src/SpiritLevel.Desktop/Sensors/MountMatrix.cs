@@ -7,7 +7,7 @@ namespace SpiritLevel.Desktop.Sensors;
 /// The IIO mount matrix: device = M · sensor, M given row by row as the kernel prints it,
 /// "a, b, c; d, e, f; g, h, i".
 /// </summary>
-public readonly record struct MountMatrix(Vector3 Row0, Vector3 Row1, Vector3 Row2)
+internal readonly record struct MountMatrix(Vector3 Row0, Vector3 Row1, Vector3 Row2)
 {
     public static MountMatrix Identity { get; } = new(Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ);
 

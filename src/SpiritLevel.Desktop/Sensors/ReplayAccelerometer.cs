@@ -9,7 +9,7 @@ namespace SpiritLevel.Desktop.Sensors;
 /// first row before its time, the last row held after the end. At a row's own time the row's
 /// floats come back exactly.
 /// </summary>
-public sealed class ReplayAccelerometer : IAccelerometer
+internal sealed class ReplayAccelerometer : IAccelerometer
 {
     private const string StatusPlaying = "ok";
     private const string StatusEnded = "trace ended, holding the last row";

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace SpiritLevel.Desktop.Sensors;
 
-public enum SensorKind
+internal enum SensorKind
 {
     Auto,
     Simulated,
@@ -15,7 +15,7 @@ public enum SensorKind
 /// <summary>A parsed --sensor value.</summary>
 /// <param name="Device">For <see cref="SensorKind.Iio"/>: the device folder or name, null for the first one found.</param>
 /// <param name="Path">For <see cref="SensorKind.Replay"/>: the trace file.</param>
-public sealed record SensorChoice(SensorKind Kind, Vector3 Constant = default, string? Device = null,
+internal sealed record SensorChoice(SensorKind Kind, Vector3 Constant = default, string? Device = null,
     AxisFlip Flip = AxisFlip.None, string? Path = null)
 {
     public const string AcceptedForms =

@@ -3,7 +3,7 @@ using SpiritLevel.Platform.Services;
 namespace SpiritLevel.Desktop.Sensors;
 
 /// <summary>Builds the accelerometer source that a --sensor value asks for.</summary>
-public static class SensorFactory
+internal static class SensorFactory
 {
     /// <param name="spec">The --sensor value; null or "auto": the first IIO accelerometer, else a game controller with an accelerometer, else the simulated device.</param>
     /// <param name="sysfsRoot">Where sysfs is mounted (tests point it at a fake tree).</param>

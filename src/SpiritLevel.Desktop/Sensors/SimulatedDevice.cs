@@ -5,7 +5,7 @@ using SpiritLevel.Platform.Services;
 namespace SpiritLevel.Desktop.Sensors;
 
 /// <summary>The keys the simulated device reacts to; the window maps its keyboard onto these.</summary>
-public enum SimulatorKey
+internal enum SimulatorKey
 {
     Left,
     Right,
@@ -36,7 +36,7 @@ public enum SimulatorKey
 /// </list>
 /// Raw sample = misalignment rotation applied to that gravity direction, plus bias, plus noise.
 /// </summary>
-public sealed class SimulatedDevice : IAccelerometer, ISampleOverride
+internal sealed class SimulatedDevice : IAccelerometer, ISampleOverride
 {
     public const float TiltStepDeg = 0.5f;
     public const float RotateStepDeg = 15f;
@@ -174,9 +174,6 @@ public sealed class SimulatedDevice : IAccelerometer, ISampleOverride
             default: return false;
         }
     }
-
-    /// <summary>The key that turns the device through 180° on its surface.</summary>
-    public const string TurnKeyName = "T";
 
     private void Moved()
     {

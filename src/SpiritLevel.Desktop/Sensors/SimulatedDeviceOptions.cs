@@ -4,7 +4,7 @@ using System.Numerics;
 namespace SpiritLevel.Desktop.Sensors;
 
 /// <summary>Imperfections of the simulated device and of the surface it rests on.</summary>
-public sealed record SimulatedDeviceOptions
+internal sealed record SimulatedDeviceOptions
 {
     public const ulong DefaultSeed = 20240611;
 

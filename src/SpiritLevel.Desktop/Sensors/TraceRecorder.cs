@@ -11,7 +11,7 @@ namespace SpiritLevel.Desktop.Sensors;
 /// parses back to the same value, so a replay at the same frame times gives the same floats.
 /// The recorder owns the source and disposes it.
 /// </summary>
-public sealed class TraceRecorder : IAccelerometer, ISampleOverride, IDisposable
+internal sealed class TraceRecorder : IAccelerometer, ISampleOverride, IDisposable
 {
     public const string Header = "t,x,y,z";
 
@@ -53,7 +53,14 @@ public sealed class TraceRecorder : IAccelerometer, ISampleOverride, IDisposable
         }
         catch (IOException e)
         {
-            stream.Dispose();
+            try
+            {
+                stream.Dispose();
+            }
+            catch (IOException)
+            {
+                // closing tries the same write again; the file is closed all the same
+            }
             throw new SensorException($"{path}: cannot write the trace file ({e.Message})", e);
         }
     }

@@ -6,7 +6,7 @@ namespace SpiritLevel.Desktop.Services;
 /// The desktop's stand-in for the device's class bridge: the API level is a setting, and the torch plugin
 /// drives a torch LED of the kernel's LED class, if the machine has one.
 /// </summary>
-public sealed class DesktopDeviceBridge : IDeviceBridge
+internal sealed class DesktopDeviceBridge : IDeviceBridge
 {
     public const string VersionClass = "android.os.Build$VERSION";
     public const string SdkIntField = "SDK_INT";
@@ -36,7 +36,7 @@ public sealed class DesktopDeviceBridge : IDeviceBridge
 }
 
 /// <summary>The torch plugin on the desktop: "init" finds a writable torch LED, "turnFlashlight" lights or darkens it.</summary>
-public sealed class TorchLedPlugin : IBridgeObject
+internal sealed class TorchLedPlugin : IBridgeObject
 {
     private readonly string ledRoot;
     private TorchLed? led;
@@ -71,7 +71,7 @@ public sealed class TorchLedPlugin : IBridgeObject
 }
 
 /// <summary>A torch LED of the kernel's LED class: a folder with "brightness" and "max_brightness".</summary>
-public sealed class TorchLed
+internal sealed class TorchLed
 {
     public const string DefaultLedRoot = "/sys/class/leds";
 

@@ -7,7 +7,7 @@ namespace SpiritLevel.Desktop.Services;
 /// be used is found when it is opened: one another program holds fails there and the user is told, where a
 /// "not granted" answer would leave the press waiting for a grant that never comes.
 /// </summary>
-public sealed class DesktopPermissions : IPermissions
+internal sealed class DesktopPermissions : IPermissions
 {
     public bool HasUserAuthorizedPermission(string permission) => true;
 

@@ -10,7 +10,7 @@ namespace SpiritLevel.Desktop.Services;
 /// the frame never waits for the bus. With no session bus or a failing call one line is logged and the
 /// system's own sleep setting stays in force; nothing is thrown into the app.
 /// </summary>
-public sealed class ScreenSleepInhibitor : IScreenSleep, IDisposable
+internal sealed class ScreenSleepInhibitor : IScreenSleep, IDisposable
 {
     public const string Service = "org.freedesktop.ScreenSaver";
     public const string ObjectPath = "/org/freedesktop/ScreenSaver";

@@ -8,7 +8,7 @@ namespace SpiritLevel.Desktop.Services;
 /// Opens an address with the desktop's own handler (xdg-open, open, the Windows shell), the address passed
 /// as one argument and never through a shell. Never throws; the first failure is logged, later ones are not.
 /// </summary>
-public sealed class SystemAddressOpener : IAddressOpener
+internal sealed class SystemAddressOpener : IAddressOpener
 {
     private readonly ILog log;
     /// <summary>A handler still running after this long has taken the address (a browser it became).</summary>

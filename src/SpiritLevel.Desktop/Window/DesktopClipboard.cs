@@ -4,7 +4,7 @@ using Raylib = Raylib_cs.Raylib;
 namespace SpiritLevel.Desktop.Window;
 
 /// <summary>The desktop's clipboard while the window is open; without a window (headless) the text is only kept here.</summary>
-public sealed class DesktopClipboard : IClipboard
+internal sealed class DesktopClipboard : IClipboard
 {
     private readonly ILog log;
 

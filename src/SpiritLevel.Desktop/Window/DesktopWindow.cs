@@ -8,7 +8,7 @@ using Raylib = Raylib_cs.Raylib;
 namespace SpiritLevel.Desktop.Window;
 
 /// <summary>How the desktop window opens.</summary>
-public sealed record DesktopWindowOptions
+internal sealed record DesktopWindowOptions
 {
     public const int DefaultWidth = 1280, DefaultHeight = 768;
 
@@ -51,10 +51,10 @@ public sealed record DesktopWindowOptions
 /// Raylib has one window per process, so only one of these can be open.
 /// Every call must come from the thread that opened it (the GL context lives there).
 /// </summary>
-public sealed class DesktopWindow : IDisposable
+internal sealed class DesktopWindow : IDisposable
 {
     /// <summary>How often a minimised window looks whether it is back.</summary>
-    public static readonly TimeSpan RestInterval = TimeSpan.FromMilliseconds(50);
+    private static readonly TimeSpan RestInterval = TimeSpan.FromMilliseconds(50);
 
     /// <summary>
     /// The longest a still picture stays up without being drawn again by default: the window system may have
@@ -63,8 +63,11 @@ public sealed class DesktopWindow : IDisposable
     public static readonly TimeSpan DefaultRefreshInterval = TimeSpan.FromSeconds(1);
 
     private static int openWindows;
+    // Stopwatches, not the engine's clock: they pace real frames on the display and never become a date,
+    // and a test's clock standing still must not hold the window's loop or its sleeps.
     private readonly Stopwatch clock = new();
     private readonly Stopwatch pace = Stopwatch.StartNew();
+    private readonly SceneCollector collected = new();
     private readonly FrameFingerprint fingerprint = new();
     private ulong shownPrint;
     private bool shownValid;
@@ -274,10 +277,11 @@ public sealed class DesktopWindow : IDisposable
         else if (engine.PendingSceneName is not null) WaitOutFrame();
         else
         {
-            ulong print = fingerprint.Of(engine, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            var screen = TakePicture();
+            ulong print = fingerprint.Of(collected, screen);
             if (!shownValid || print != shownPrint || pace.Elapsed - shownAt >= RefreshInterval)
             {
-                DrawFrame(capture: false);
+                DrawPicture(screen, capture: false);
                 shownPrint = print;
                 shownValid = true;
                 shownAt = pace.Elapsed;
@@ -346,22 +350,36 @@ public sealed class DesktopWindow : IDisposable
         return new FrameRate(frames, clock.Elapsed);
     }
 
-    private FrameCapture? DrawFrame(bool capture)
+    /// <summary>
+    /// Readies the picture of the engine's present state, once for the change check and the drawing: the canvas is
+    /// laid out for the framebuffer as it is now, which may differ from what the input step read (a key that switches
+    /// full screen acts after that read), and what the picture shows is collected.
+    /// </summary>
+    private CanvasScreenMapping TakePicture()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         // every pixel of the framebuffer is drawn, so text and icons are as sharp as the display
-        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        var screen = new CanvasScreenMapping(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        engine.Ui.SetWindowSize(screen.WidthPixels, screen.HeightPixels);
+        collected.Collect(engine);
+        return screen;
+    }
+
+    private FrameCapture? DrawFrame(bool capture) => DrawPicture(TakePicture(), capture);
+
+    private FrameCapture? DrawPicture(CanvasScreenMapping screen, bool capture)
+    {
         if (supersampler is not null)
         {
-            var (w, h) = supersampler.Begin(width, height);
-            Renderer.Draw(engine, w, h);
+            var (w, h) = supersampler.Begin(screen.WidthPixels, screen.HeightPixels);
+            Renderer.Draw(collected, new CanvasScreenMapping(w, h));
             Raylib.BeginDrawing();
-            supersampler.Present(width, height);
+            supersampler.Present(screen.WidthPixels, screen.HeightPixels);
         }
         else
         {
             Raylib.BeginDrawing();
-            Renderer.Draw(engine, width, height);
+            Renderer.Draw(collected, screen);
         }
         FrameCapture? frame = capture ? ReadScreen() : null;
         Raylib.EndDrawing();

@@ -3,7 +3,7 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.Desktop.Window;
 
 /// <summary>A copy of one drawn frame, RGBA8, first row at the top.</summary>
-public sealed class FrameCapture
+internal sealed class FrameCapture
 {
     public FrameCapture(int width, int height, byte[] pixels)
     {

@@ -1,7 +1,7 @@
 namespace SpiritLevel.Desktop.Window;
 
 /// <summary>Frames drawn over a measured stretch of time.</summary>
-public readonly record struct FrameRate(int Frames, TimeSpan Elapsed)
+internal readonly record struct FrameRate(int Frames, TimeSpan Elapsed)
 {
     public double FramesPerSecond => Elapsed <= TimeSpan.Zero ? 0 : Frames / Elapsed.TotalSeconds;
 

@@ -1,13 +1,13 @@
 namespace SpiritLevel.Desktop.Window;
 
 /// <summary>There is no display to open a window on (or the display refused the window).</summary>
-public sealed class NoDisplayException : Exception
+internal sealed class NoDisplayException : Exception
 {
     public NoDisplayException(string message) : base(message) { }
 }
 
 /// <summary>Checks for a display before the native window code gets a chance to abort the process.</summary>
-public static class DisplayCheck
+internal static class DisplayCheck
 {
     /// <summary>
     /// On Linux a window needs DISPLAY (X11) or WAYLAND_DISPLAY; without either, GLFW fails deep in native

@@ -10,7 +10,7 @@ namespace SpiritLevel.Desktop.Window;
 /// calls with no context and crashes the process. The run ends there instead, with the no-display message
 /// and exit code 2.
 /// </summary>
-public static unsafe class RaylibLog
+internal static unsafe class RaylibLog
 {
     public const string WindowSystemFailed = "GLFW: Failed to initialize GLFW";
 

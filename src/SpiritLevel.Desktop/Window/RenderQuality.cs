@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace SpiritLevel.Desktop.Window;
 
 /// <summary>How much the window spends on smooth edges.</summary>
-public enum RenderQuality
+internal enum RenderQuality
 {
     /// <summary>High on a graphics card, fast on a software rasterizer (found by the OpenGL renderer's name).</summary>
     Auto,
@@ -16,7 +16,7 @@ public enum RenderQuality
 }
 
 /// <summary>Picks the quality the window draws with, from the OpenGL renderer it got.</summary>
-public static class RenderQualityChoice
+internal static class RenderQualityChoice
 {
     /// <summary>Renderer names of rasterizers that run on the CPU, where every pixel drawn costs CPU time.</summary>
     private static readonly string[] SoftwareRenderers =

@@ -9,7 +9,7 @@ namespace SpiritLevel.Desktop.Window;
 /// </summary>
 internal sealed class WindowIcon
 {
-    public static readonly int[] Sizes = [16, 32, 48, 64, 128];
+    private static readonly int[] Sizes = [16, 32, 48, 64, 128];
 
     private readonly Task<byte[][]> pictures = Task.Run(() => Sizes.Select(AppIcon.Render).ToArray());
 

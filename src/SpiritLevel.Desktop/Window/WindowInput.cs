@@ -8,13 +8,13 @@ using Raylib = Raylib_cs.Raylib;
 namespace SpiritLevel.Desktop.Window;
 
 /// <summary>A key the host handles itself (not the back key), with the modifiers held.</summary>
-public delegate void HostKeyHandler(KeyboardKey key, bool shift, bool ctrl);
+internal delegate void HostKeyHandler(KeyboardKey key, bool shift, bool ctrl);
 
 /// <summary>
 /// Turns window input into engine input: the left mouse button is a touch, the wheel scrolls,
 /// Escape is the back key, minimising or losing focus pauses the app. Other keys go to the host.
 /// </summary>
-public sealed class WindowInput
+internal sealed class WindowInput
 {
     private readonly List<KeyboardKey> held = new();
     private CanvasScreenMapping mapping = new(1280, 768);

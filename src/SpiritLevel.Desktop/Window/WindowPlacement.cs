@@ -3,7 +3,7 @@ using SpiritLevel.State;
 namespace SpiritLevel.Desktop.Window;
 
 /// <summary>A rectangle of the desktop in screen pixels (x right, y down).</summary>
-public readonly record struct ScreenRect(int X, int Y, int Width, int Height)
+internal readonly record struct ScreenRect(int X, int Y, int Width, int Height)
 {
     public int Right => X + Width;
     public int Bottom => Y + Height;
@@ -19,7 +19,7 @@ public readonly record struct ScreenRect(int X, int Y, int Width, int Height)
 }
 
 /// <summary>Where the window opens: its inside's position and size in screen pixels, and whether it fills the screen.</summary>
-public readonly record struct WindowPlacement(int X, int Y, int Width, int Height, bool FullScreen = false)
+internal readonly record struct WindowPlacement(int X, int Y, int Width, int Height, bool FullScreen = false)
 {
     public SavedWindow ToSaved() => new() { X = X, Y = Y, Width = Width, Height = Height, FullScreen = FullScreen };
 }
@@ -29,7 +29,7 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
 /// monitor to grab it; otherwise the window opens at the default size, shrunk to fit the work area (the screen
 /// less panels and docks) with room for the window manager's frame, and centred in it.
 /// </summary>
-public static class WindowPlacementRules
+internal static class WindowPlacementRules
 {
     /// <summary>Room for the frame a window manager draws round the window's inside: the title bar above, borders beside.</summary>
     public const int TitleBarAllowance = 40, BorderAllowance = 8;

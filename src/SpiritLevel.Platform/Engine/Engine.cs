@@ -10,7 +10,9 @@ namespace SpiritLevel.Platform;
 /// <item>input queued since the last frame is applied: the back-key flag for this frame is set, then
 /// queued presses and clicks run their handlers;</item>
 /// <item>pending starts: every component that became active before this point and has not started;</item>
-/// <item>updates of every active component, in scene order (persistent objects first, depth first);</item>
+/// <item>updates of every active component, phase by phase (<see cref="UpdatePhase"/>: the measurement first,
+/// then everything else, then what acts on this frame's readings); within a phase in scene order
+/// (persistent objects first, depth first), so no reader depends on where the layout put it;</item>
 /// <item>timed sequences (coroutines) resume;</item>
 /// <item>tweens (opacity cross-fades) advance;</item>
 /// <item>destroyed objects are removed.</item>
@@ -137,7 +139,7 @@ public sealed class Engine
             pendingScene = null;
             SwitchTo(name);
         }
-        float dt = Services.Clock.NextFrameDelta();
+        float dt = Services.Clock.NextFrameDelta(Services.WallClock);
         Time.DeltaTime = dt;
         Time.TimeAsDouble += dt;
         Time.FrameCount++;
@@ -168,6 +170,8 @@ public sealed class Engine
             updateList.Clear();
             Collect(Persistent);
             if (ActiveScene is not null) Collect(ActiveScene);
+            // stable: scene order stays within a phase
+            StableSort.Sort(updateList, static (a, b) => a.Phase.CompareTo(b.Phase));
             updateSnapshot = updateList.ToArray();
             structureChanged = false;
         }

@@ -1,12 +1,10 @@
-using System.Diagnostics;
-
 namespace SpiritLevel.Platform;
 
 /// <summary>Where frame durations come from.</summary>
 public interface IClock
 {
-    /// <summary>Seconds that the frame about to run covers.</summary>
-    float NextFrameDelta();
+    /// <summary>Seconds that the frame about to run covers; one that measures them reads <paramref name="time"/>, the engine's clock.</summary>
+    float NextFrameDelta(TimeProvider time);
 }
 
 /// <summary>A fixed step per frame, for headless runs and tests.</summary>
@@ -14,19 +12,23 @@ public sealed class FixedStepClock : IClock
 {
     public FixedStepClock(float step) => Step = step;
     public float Step { get; set; }
-    public float NextFrameDelta() => Step;
+    public float NextFrameDelta(TimeProvider time) => Step;
 }
 
-/// <summary>Wall-clock frame times, capped so a stall does not make timers jump.</summary>
+/// <summary>
+/// Measured frame times, capped so a stall does not make timers jump. They come from the clock's
+/// timestamps, which run on whatever the date does, so a change of the system time never makes a frame long.
+/// </summary>
 public sealed class RealClock : IClock
 {
-    private readonly Stopwatch watch = Stopwatch.StartNew();
-    private double last;
+    private long last;
+    private bool started;
 
-    public float NextFrameDelta()
+    public float NextFrameDelta(TimeProvider time)
     {
-        double now = watch.Elapsed.TotalSeconds;
-        double delta = last == 0 ? 1.0 / 60 : now - last;
+        long now = time.GetTimestamp();
+        double delta = started ? time.GetElapsedTime(last, now).TotalSeconds : 1.0 / 60;
+        started = true;
         last = now;
         return (float)Math.Clamp(delta, 0.0, 0.25);
     }

@@ -51,6 +51,9 @@ public abstract class Component
     protected internal virtual void OnDisable() { }
     protected internal virtual void Start() { }
     protected internal virtual void Update() { }
+
+    /// <summary>The part of the frame's update step this component runs in; read when the scene's structure changes.</summary>
+    protected internal virtual UpdatePhase Phase => UpdatePhase.Default;
     protected internal virtual void OnApplicationPause(bool paused) { }
 
     /// <summary>Seconds since the previous frame.</summary>

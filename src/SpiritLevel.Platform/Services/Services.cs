@@ -66,8 +66,8 @@ public interface IAddressOpener
 /// <summary>One address handed to the system; whether it opened may be known only a moment later (set from any thread).</summary>
 public sealed class AddressOpening
 {
-    private const int Pending = 0, Opened = 1, Failed = 2;
-    private volatile int state;
+    private const int Opened = 1, Failed = 2;
+    private volatile int state; // 0 while pending
 
     public AddressOpening(string address) => Address = address;
 
@@ -229,7 +229,10 @@ public sealed class EngineServices
 {
     public IClock Clock { get; init; } = new FixedStepClock(1f / 60);
 
-    /// <summary>The date and time of day, for what the app stamps with them (records, exports, copied readings).</summary>
+    /// <summary>
+    /// The engine's one clock: the date and time of day for what is stamped with them (records, exports, copied
+    /// readings, damaged files set aside), and the timestamps a measuring <see cref="Clock"/> times frames by.
+    /// </summary>
     public TimeProvider WallClock { get; init; } = TimeProvider.System;
     public IAccelerometer Accelerometer { get; set; } = new NullServices.Accelerometer();
     public ILog Log { get; init; } = new ConsoleLog();

@@ -26,6 +26,26 @@ public sealed class Canvas : Component
     public Camera? WorldCamera { get; set; }
 }
 
+/// <summary>
+/// The order canvases are drawn in, bottom first; a pointer is caught by the topmost, so hit-testing
+/// walks them in the same order.
+/// </summary>
+public static class CanvasDrawOrder
+{
+    /// <summary>Background canvases first, then by sort order; canvases alike keep their scene order. Allocates nothing.</summary>
+    public static void Sort(List<Canvas> canvases) => StableSort.Sort(canvases, Comparison);
+
+    private static readonly Comparison<Canvas> Comparison = Compare;
+
+    private static int Compare(Canvas a, Canvas b)
+    {
+        int layer = Layer(a).CompareTo(Layer(b));
+        return layer != 0 ? layer : a.SortOrder.CompareTo(b.SortOrder);
+    }
+
+    private static int Layer(Canvas canvas) => canvas.Mode == CanvasMode.Background ? 0 : 1;
+}
+
 /// <summary>The size of the canvas every widget tree is laid out on.</summary>
 public static class CanvasRoot
 {

@@ -28,7 +28,7 @@ public sealed class UiSystem
         CanvasSize = CanvasRoot.SizeFor(widthPixels, heightPixels);
     }
 
-    /// <summary>Canvases in drawing order (background ones first, then by sort order).</summary>
+    /// <summary>Active canvases in <see cref="CanvasDrawOrder"/>.</summary>
     public IEnumerable<Canvas> CanvasesInDrawOrder()
     {
         var list = new List<Canvas>();
@@ -37,7 +37,8 @@ public sealed class UiSystem
             var canvas = obj.GetComponent<Canvas>();
             if (canvas is not null && obj.ActiveInHierarchy) list.Add(canvas);
         }
-        return list.OrderBy(c => c.Mode == CanvasMode.Background ? 0 : 1).ThenBy(c => c.SortOrder).ToList();
+        CanvasDrawOrder.Sort(list);
+        return list;
     }
 
     /// <summary>The topmost graphic under a canvas point that catches pointers, or null.</summary>

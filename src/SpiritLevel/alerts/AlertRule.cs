@@ -8,7 +8,7 @@ namespace SpiritLevel.Alerts;
 /// The beep rule both players share: within 0.2 degrees of an enabled alert angle, up to three beeps, each
 /// once the previous one has finished; more than 0.5 degrees away, the alert is armed again.
 /// </summary>
-public static class AlertRule
+internal static class AlertRule
 {
     public const float BeepVolume = 0.7f;
     public const float SoundBand = 0.2f;
@@ -19,9 +19,8 @@ public static class AlertRule
     /// <summary>The horizontal player is silent while the device rests in the portrait family, and the reverse.</summary>
     public static bool InOtherFamily(string orientation, string baseOrientation, bool horizontalPlayer)
     {
-        if (horizontalPlayer)
-            return Orientations.IsPortrait(orientation) || (orientation == Orientations.FaceUp && Orientations.IsPortrait(baseOrientation));
-        return Orientations.IsLandscape(orientation) || (orientation == Orientations.FaceUp && Orientations.IsLandscape(baseOrientation));
+        string edge = Orientations.RestingEdge(orientation, baseOrientation);
+        return horizontalPlayer ? Orientations.IsPortrait(edge) : Orientations.IsLandscape(edge);
     }
 
     /// <summary>One frame of the rule for the main angle <paramref name="angle"/> (degrees, never negative).</summary>
@@ -56,7 +55,7 @@ public static class AlertRule
 /// The silent half of the alerts: an enabled alert angle reached (within the beep band) flashes the readout
 /// once, whether or not it may beep; moving beyond the refill band arms it again.
 /// </summary>
-public sealed class AlertFlashRule
+internal sealed class AlertFlashRule
 {
     private readonly List<bool> armed = new();
 

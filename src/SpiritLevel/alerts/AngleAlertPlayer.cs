@@ -10,16 +10,14 @@ namespace SpiritLevel.Alerts;
 /// Beeps at the enabled alert angles while its level's main angle passes them; silent while the
 /// device rests in the other level's family. The level names its bubble and panel objects.
 /// </summary>
-public abstract class AngleAlertPlayer<TBubble, TPanel> : Component
-    where TBubble : BubbleDriver
+internal abstract class AngleAlertPlayer<TPanel> : AppComponent
     where TPanel : AnglePanelBase
 {
     public SceneObject? AngleSoundWindow;
-    public AudioSource? audioSource;
-    public AngleSoundWindowScript? script;
-    public TBubble? bubbleGyro;
-    public Accel3D? accel;
-    public TPanel? anglePanelScript;
+    private AudioSource? audioSource;
+    private AngleSoundWindowScript? script;
+    private Accel3D? accel;
+    private TPanel? anglePanelScript;
 
     private readonly bool horizontalPlayer;
     private readonly AlertFlashRule flash = new();
@@ -29,9 +27,10 @@ public abstract class AngleAlertPlayer<TBubble, TPanel> : Component
     /// <summary>Whether the references are found (the level's own flag field).</summary>
     protected abstract bool ReferencesFound { get; set; }
 
-    protected abstract SceneObject? BubbleObject { get; }
-
     protected abstract SceneObject? PanelObject { get; }
+
+    // beeps at the angle the readout shows this frame
+    protected override UpdatePhase Phase => UpdatePhase.React;
 
     protected override void Start()
     {
@@ -44,8 +43,7 @@ public abstract class AngleAlertPlayer<TBubble, TPanel> : Component
         if (!ReferencesFound)
         {
             script = AngleSoundWindow?.GetComponent<AngleSoundWindowScript>();
-            bubbleGyro = BubbleObject?.GetComponent<TBubble>();
-            accel ??= MainScreenLinks.Core(Engine);
+            accel ??= Route.Core;
             anglePanelScript ??= PanelObject?.GetComponent<TPanel>();
             ReferencesFound = true;
         }
@@ -53,7 +51,7 @@ public abstract class AngleAlertPlayer<TBubble, TPanel> : Component
         if (script?.SoundAngleList is not { } alerts || anglePanelScript is null || anglePanelScript.ShowsNoSignal) return;
         // the flash works muted and without a sound device
         if (flash.Step(alerts, anglePanelScript.CurrentRollAngle)) anglePanelScript.FlashForAlert();
-        if (GameStateManager.Of(Engine) is not { SavedGame.BeepEnabled: true }) return;
+        if (Route.Store is not { SavedGame.BeepEnabled: true }) return;
         AlertRule.Step(alerts, anglePanelScript.CurrentRollAngle, audioSource);
     }
 }

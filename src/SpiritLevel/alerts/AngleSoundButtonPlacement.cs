@@ -1,4 +1,3 @@
-using SpiritLevel.App;
 using SpiritLevel.Ui;
 
 namespace SpiritLevel.Alerts;
@@ -7,21 +6,13 @@ namespace SpiritLevel.Alerts;
 /// Keeps the alert button beside the record-list button, one place further along the top edge as the user
 /// sees it, for the last edge orientation. It steps aside (scale 0) while the calibration wizard shows.
 /// </summary>
-public sealed class AngleSoundButtonPlacement : PlacedWidgetScript
+internal sealed class AngleSoundButtonPlacement : PlacedWidgetScript
 {
-    public InitGame? initGameScript;
-
     protected override PlacementRow Placement => PlacementTable.AlertButton;
     protected override bool FollowsBaseOrientation => true;
 
-    protected override void Start()
-    {
-        base.Start();
-        initGameScript = MainScreenLinks.Controller(Engine);
-    }
-
     protected override void Update()
     {
-        if (!StepAsideWhileCalibrating(initGameScript)) UpdateScreenOrientation();
+        if (!StepAsideWhileCalibrating(Route.Controller)) UpdateScreenOrientation();
     }
 }

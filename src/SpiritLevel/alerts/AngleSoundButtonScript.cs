@@ -5,16 +5,12 @@ using SpiritLevel.Ui;
 namespace SpiritLevel.Alerts;
 
 /// <summary>The button that opens the angle-alert editor.</summary>
-public sealed class AngleSoundButtonScript : Component
+internal sealed class AngleSoundButtonScript : AppComponent
 {
     public SceneObject? AngleSoundWindowPanel;
-    public InitGame? initGameScript;
-
-    protected override void Start() => initGameScript = MainScreenLinks.Controller(Engine);
 
     public void OnClick()
     {
-        initGameScript ??= MainScreenLinks.Controller(Engine);
-        WindowOpener.TryOpen(initGameScript, AngleSoundWindowPanel);
+        WindowOpener.TryOpen(Route.Controller, AngleSoundWindowPanel);
     }
 }

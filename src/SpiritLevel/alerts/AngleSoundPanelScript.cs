@@ -3,17 +3,17 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.Alerts;
 
 /// <summary>One row of the alert editor: a whole-degree angle from 0 to 45 and the check box that switches it on.</summary>
-public sealed class AngleSoundPanelScript : Component, IWheelTarget
+internal sealed class AngleSoundPanelScript : Component, IWheelTarget
 {
     public const float MinAngle = 0f;
     public const float MaxAngle = 45f;
 
-    public bool isInit;
+    private bool isInit;
     public float Angle;
     public bool enabledAngle;
-    public Toggle? checkToggle;
-    public SceneObject? upButton;
-    public TextLabel? angleText;
+    private Toggle? checkToggle;
+    private SceneObject? upButton;
+    private TextLabel? angleText;
 
     // the angle the text was last written for, so an unchanged angle costs nothing per frame
     private float shownAngle = float.NaN;

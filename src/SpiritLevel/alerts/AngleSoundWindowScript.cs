@@ -1,4 +1,3 @@
-using SpiritLevel.App;
 using SpiritLevel.State;
 using SpiritLevel.Ui;
 
@@ -8,13 +7,12 @@ namespace SpiritLevel.Alerts;
 /// The angle-alert editor: four rows of an angle and a check box. Closing it turns the rows into the saved
 /// alert list, which the players read from here.
 /// </summary>
-public sealed class AngleSoundWindowScript : TurningWindowScript
+internal sealed class AngleSoundWindowScript : TurningWindowScript
 {
     public static readonly string[] RowNames = ["ZeroPanel", "FifteenPanel", "ThirtyPanel", "FortyFivePanel"];
 
     /// <summary>The alert list the players read.</summary>
     public List<SoundAngleItem>? SoundAngleList;
-    public InitGame? initGameScript;
 
     private readonly AngleSoundPanelScript?[] rows = new AngleSoundPanelScript?[4];
 
@@ -22,8 +20,7 @@ public sealed class AngleSoundWindowScript : TurningWindowScript
     {
         // Until the editor first closes, the alerts are the ones being edited: none sound meanwhile.
         SoundAngleList = new List<SoundAngleItem>();
-        accel = MainScreenLinks.Core(Engine);
-        initGameScript = MainScreenLinks.Controller(Engine);
+        accel = Route.Core;
         currentOrientation = "";
     }
 
@@ -37,7 +34,7 @@ public sealed class AngleSoundWindowScript : TurningWindowScript
     public void Load()
     {
         FindRows();
-        var store = GameStateManager.Of(Engine);
+        var store = Route.Store;
         if (store is null) return;
         SoundAngleList = store.SavedGame.SoundAngleList;
         if (SoundAngleList is null) return;
@@ -55,9 +52,7 @@ public sealed class AngleSoundWindowScript : TurningWindowScript
     public void Close()
     {
         Save();
-        initGameScript ??= MainScreenLinks.Controller(Engine);
-        if (initGameScript is not null) initGameScript.WindowOpen = false;
-        GameObject.SetActive(false);
+        WindowOpener.Close(Route.Controller, GameObject);
     }
 
     private void Save()
@@ -70,7 +65,7 @@ public sealed class AngleSoundWindowScript : TurningWindowScript
             if (row is null) continue;
             SoundAngleList.Add(new SoundAngleItem { Angle = row.Angle, EnabledAngle = row.enabledAngle, SoundCount = SoundAngleItem.FullSoundCount });
         }
-        var store = GameStateManager.Of(Engine);
+        var store = Route.Store;
         if (store is null) return;
         store.SavedGame.SoundAngleList = SoundAngleList;
         store.SaveGameState();

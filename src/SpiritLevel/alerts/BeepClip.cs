@@ -3,7 +3,7 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.Alerts;
 
 /// <summary>The alert beep: a short clean tone with a soft attack and release, so it starts and stops without a click.</summary>
-public static class BeepClip
+internal static class BeepClip
 {
     public const int SampleRate = 44100;
     public const float Seconds = 0.15f;

@@ -4,9 +4,9 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.Alerts;
 
 /// <summary>The settings toggle that switches every angle alert on or off.</summary>
-public sealed class BeepScript : Component
+internal sealed class BeepScript : AppComponent
 {
-    public bool beepEnabled;
+    private bool beepEnabled;
 
     /// <summary>Setting it also sets the toggle on this object, without treating that as a change by the user.</summary>
     public bool BeepEnabled
@@ -25,7 +25,7 @@ public sealed class BeepScript : Component
         var toggle = GetComponent<Toggle>();
         if (toggle is null) return;
         beepEnabled = toggle.IsOn;
-        var store = GameStateManager.Of(Engine);
+        var store = Route.Store;
         if (store is null) return;
         store.SavedGame.BeepEnabled = beepEnabled;
         store.SaveGameState();

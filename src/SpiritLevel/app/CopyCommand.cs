@@ -1,11 +1,10 @@
 using SpiritLevel.Platform;
 using SpiritLevel.Records;
-using SpiritLevel.Ui;
 
 namespace SpiritLevel.App;
 
 /// <summary>What Ctrl+C puts on the clipboard.</summary>
-public static class CopyCommand
+internal static class CopyCommand
 {
     /// <summary>
     /// The selected row while the record list is open; otherwise, while no window is open, what the level in
@@ -15,7 +14,7 @@ public static class CopyCommand
     {
         foreach (var obj in engine.AllObjects())
             if (obj.ActiveInHierarchy && obj.GetComponent<RecordWindowPanelScript>() is { } list) return list.SelectedRowText();
-        if (MainScreenLinks.Controller(engine) is not { WindowOpen: false, Calibrating: false }) return null;
+        if (new AppRoute(engine).Controller is not { WindowOpen: false, Calibrating: false }) return null;
         return Measurement.OfReading(engine, RecordTaking.Now(engine))?.ToLine();
     }
 }

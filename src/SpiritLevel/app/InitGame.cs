@@ -8,23 +8,24 @@ namespace SpiritLevel.App;
 /// settings when the screen starts, keeps the flags through which windows keep out of each
 /// other's way, and quits on a second back press within 1.3 s.
 /// </summary>
-public sealed class InitGame : Component
+public sealed class InitGame : AppComponent
 {
-    public const float QuitWindowSeconds = 1.3f;
+    internal const string ObjectName = "InitGame";
+    internal const float QuitWindowSeconds = 1.3f;
 
     // widgets whose saved state is restored at start, set in the layout
-    public SceneObject? ModePanel;
-    public SceneObject? ColorPanel;
-    public SceneObject? OrientationTogglePanel;
-    public SceneObject? ScreenOnToggle;
-    public SceneObject? BeepEnabledToggle;
-    public SceneObject? AngleSoundWindowPanel;
-    public SceneObject? SettingsButtonPanel;
-    public SceneObject? ZeroReferenceButton;
-    public SceneObject? VerticalZeroReferenceButton;
-    public SceneObject? RecordShowButtonPanel;
-    public SceneObject? QuitPanel;
-    public SceneObject? WebCamCanvas;
+    internal SceneObject? ModePanel;
+    internal SceneObject? ColorPanel;
+    internal SceneObject? OrientationTogglePanel;
+    internal SceneObject? ScreenOnToggle;
+    internal SceneObject? BeepEnabledToggle;
+    internal SceneObject? AngleSoundWindowPanel;
+    internal SceneObject? SettingsButtonPanel;
+    internal SceneObject? ZeroReferenceButton;
+    internal SceneObject? VerticalZeroReferenceButton;
+    internal SceneObject? RecordShowButtonPanel;
+    internal SceneObject? QuitPanel;
+    internal SceneObject? WebCamCanvas;
 
     private Accel3D? accel;
     private int exitCount;
@@ -36,13 +37,13 @@ public sealed class InitGame : Component
     /// <summary>A window is showing; other controls do nothing meanwhile.</summary>
     public bool WindowOpen { get; set; }
 
-    public int ExitCount => exitCount;
-    public float QuitTime => quitTime;
+    internal int ExitCount => exitCount;
+    internal float QuitTime => quitTime;
 
     protected override void Start()
     {
-        accel ??= Find("InitGame")?.GetComponent<Accel3D>();
-        var store = GameStateManager.Of(Engine) ?? throw new InvalidOperationException("The state store must exist before the main screen starts.");
+        accel ??= Route.Core;
+        var store = Route.Store ?? throw new InvalidOperationException("The state store must exist before the main screen starts.");
         if (accel is not null)
         {
             var settings = store.SavedGame;

@@ -3,7 +3,7 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.App;
 
 /// <summary>Shows the localized "loading" text on the start-up screen.</summary>
-public sealed class LoadingScript : Component
+internal sealed class LoadingScript : AppComponent
 {
     public const string LoadingKey = "loading";
 
@@ -14,7 +14,7 @@ public sealed class LoadingScript : Component
     {
         if (isInit) return;
         // The language manager loads in its start, before the first frame's updates; wait should it be late.
-        var manager = LocalizationManager.Of(Engine);
+        var manager = Route.Language;
         if (manager is null || !manager.GetIsReady()) return;
         isInit = true;
         var label = GetComponent<TextLabel>();

@@ -12,33 +12,26 @@ namespace SpiritLevel.App;
 /// </summary>
 public sealed class LocalizationManager : Component
 {
-    public const string missingTextString = "Localized text not found";
+    internal const string missingTextString = "Localized text not found";
 
-    public const string EnglishFileName = "localizedText_en.json";
-    public const string SpanishFileName = "localizedText_es.json";
-    public const string ItalianFileName = "localizedText_it.json";
+    internal const string EnglishFileName = "localizedText_en.json";
+    internal const string SpanishFileName = "localizedText_es.json";
+    internal const string ItalianFileName = "localizedText_it.json";
 
     private Dictionary<string, string> table = new(StringComparer.Ordinal);
     private bool isReady;
 
     /// <summary>The language table (ordinal keys); empty until loaded.</summary>
-    public IReadOnlyDictionary<string, string> localizedText => table;
+    internal IReadOnlyDictionary<string, string> localizedText => table;
 
     /// <summary>The language manager of an engine, or null when none has been created.</summary>
-    public static LocalizationManager? Of(Engine engine) => engine.GetSingleton<LocalizationManager>();
-
-    /// <summary>The text for a key, or <see cref="missingTextString"/> when the engine has no ready table or the key is absent.</summary>
-    public static string Lookup(Engine engine, string? key)
-    {
-        var manager = Of(engine);
-        return manager is null ? missingTextString : manager.GetLocalizedValue(key);
-    }
+    internal static LocalizationManager? Of(Engine engine) => engine.GetSingleton<LocalizationManager>();
 
     /// <summary>
     /// The text with each mark {0}, {1}, ... replaced by its value, in one pass. A language file is outside input:
     /// any other brace, or a mark with no value, stays as it stands, so a broken text never throws or hides a value.
     /// </summary>
-    public static string Fill(string text, params string[] values)
+    internal static string Fill(string text, params string[] values)
     {
         var filled = new StringBuilder(text.Length);
         for (int i = 0; i < text.Length; i++)
@@ -55,7 +48,7 @@ public sealed class LocalizationManager : Component
         return filled.ToString();
     }
 
-    public static string FileNameFor(SystemLanguage language) => language switch
+    internal static string FileNameFor(SystemLanguage language) => language switch
     {
         SystemLanguage.Spanish => SpanishFileName,
         SystemLanguage.Italian => ItalianFileName,
@@ -75,16 +68,16 @@ public sealed class LocalizationManager : Component
     protected override void Start() =>
         LoadLocalizedText(FileNameFor(Engine.Services.SystemLanguage.Language));
 
-    public bool GetIsReady() => isReady;
+    internal bool GetIsReady() => isReady;
 
-    public string GetLocalizedValue(string? key) =>
+    internal string GetLocalizedValue(string? key) =>
         key is not null && table.TryGetValue(key, out var value) ? value : missingTextString;
 
     /// <summary>
     /// Loads a language file from the read-only data folder. Whatever is wrong with the file, the manager becomes
     /// ready: with the items that could be read, or with an empty table, and one error line in the log.
     /// </summary>
-    public void LoadLocalizedText(string fileName)
+    internal void LoadLocalizedText(string fileName)
     {
         string path = Path.Combine(Engine.Services.Storage.StreamingAssetsPath, fileName);
         try

@@ -3,7 +3,7 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.App;
 
 /// <summary>Translates the text label on its own object by a key set in the layout.</summary>
-public sealed class LocalizedText : Component
+internal sealed class LocalizedText : AppComponent
 {
     /// <summary>The language-table key of this object's text.</summary>
     public string key = "";
@@ -21,7 +21,7 @@ public sealed class LocalizedText : Component
 
     private void TryResolve()
     {
-        var manager = LocalizationManager.Of(Engine);
+        var manager = Route.Language;
         if (manager is null || !manager.GetIsReady()) return;
         resolved = true;
         var label = GetComponent<TextLabel>();

@@ -1,5 +1,6 @@
 using SpiritLevel.Calibration;
 using SpiritLevel.Platform;
+using SpiritLevel.State;
 
 namespace SpiritLevel.App;
 

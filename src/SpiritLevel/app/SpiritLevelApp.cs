@@ -8,15 +8,15 @@ namespace SpiritLevel.App;
 /// <summary>Puts the app together on an engine: its two screens, starting with the start-up screen.</summary>
 public static class SpiritLevelApp
 {
-    public const string StartupScene = "Startup";
-    public const string MainScene = "Main";
+    internal const string StartupScene = "Startup";
+    internal const string MainScene = "Main";
 
     public static Engine Create(EngineServices services)
     {
         var engine = new Engine(services);
         engine.TryRegisterSingleton(new PreferencesStore(
-            new PreferencesFile(services.Storage.PersistentDataPath, services.Log) { FolderInUse = services.Storage.DataFolderInUse }, services));
-        engine.RegisterScene(StartupScene, StartupScreenLayout.Build);
+            new PreferencesFile(services.Storage.PersistentDataPath, services.Log, services.WallClock) { FolderInUse = services.Storage.DataFolderInUse }, services));
+        engine.RegisterScene(StartupScene, _ => StartupScreenLayout.Build());
         engine.RegisterScene(MainScene, MainScreenLayout.Build);
         engine.LoadScene(StartupScene);
         return engine;

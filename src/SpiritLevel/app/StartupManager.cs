@@ -4,14 +4,14 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.App;
 
 /// <summary>Waits, once per frame, for the language table and then the state store, then shows the main screen.</summary>
-public sealed class StartupManager : Component
+internal sealed class StartupManager : AppComponent
 {
     protected override void Start() => StartCoroutine(LoadMainScreen());
 
     private IEnumerator LoadMainScreen()
     {
-        while (LocalizationManager.Of(Engine)?.GetIsReady() != true) yield return null;
-        while (GameStateManager.Of(Engine)?.GetIsReady() != true) yield return null;
+        while (Route.Language?.GetIsReady() != true) yield return null;
+        while (Route.Store?.GetIsReady() != true) yield return null;
         Engine.LoadScene(SpiritLevelApp.MainScene);
     }
 }

@@ -15,7 +15,7 @@ namespace SpiritLevel.Calibration;
 /// A step whose device leaves the step's orientation while it measures is measured again. Cancel (or the
 /// back key) closes the wizard before the end and gives back all that opening it changed.
 /// </summary>
-public sealed class CalibrateProccessWindowScript : Component
+internal sealed class CalibrateProccessWindowScript : AppComponent
 {
     public enum State
     {
@@ -81,45 +81,44 @@ public sealed class CalibrateProccessWindowScript : Component
     public SceneObject? ProgressFill;
 
     // found at start
-    public Accel3D? accel;
-    public InitGame? initGameScript;
-    public CameraManager? camaraManager;
-    public MainWindowPanelScript? mainWindowPanelScript;
-    public VerticalWindowPanelScript? verticalWindowPanelScript;
-    public PhoneAnimScript? phoneAnimScript;
-    public Button? calibrateButton;
-    public Button? skipButton;
-    public Toggle? calibrateToggle;
-    public TextLabel? calibrateText;
-    public TextEffectScript? calibrateTextEffectScript;
-    public Button? cancelButton;
-    public TextLabel? stepText;
-    public TextLabel? keyHintText;
+    private Accel3D? accel;
+    private CameraManager? camaraManager;
+    private MainWindowPanelScript? mainWindowPanelScript;
+    private VerticalWindowPanelScript? verticalWindowPanelScript;
+    private PhoneAnimScript? phoneAnimScript;
+    private Button? calibrateButton;
+    private Button? skipButton;
+    private Toggle? calibrateToggle;
+    private TextLabel? calibrateText;
+    private TextEffectScript? calibrateTextEffectScript;
+    private Button? cancelButton;
+    private TextLabel? stepText;
+    private TextLabel? keyHintText;
 
     public Vector3[] calibrateVectorArray = new Vector3[StepCount];
     public List<Vector3> calibrateVectorList = new();
     public int calibrateStep;
-    public string[] textArray = new string[StepCount];
+    private string[] textArray = new string[StepCount];
     public State state;
-    public bool isInit;
+    private bool isInit;
 
-    public float preproccessingTime = 1f;
-    public float elapsedPreproccessingTime;
-    public float proccessingTime = 2f;
-    public float elapsedProccessingTime;
-    public float pauseTime;
-    public float elapsedPauseTime;
-    public float finishTime = 3f;
-    public float elapsedFinishTime;
+    private float preproccessingTime = 1f;
+    private float elapsedPreproccessingTime;
+    private float proccessingTime = 2f;
+    private float elapsedProccessingTime;
+    private float pauseTime;
+    private float elapsedPauseTime;
+    private float finishTime = 3f;
+    private float elapsedFinishTime;
 
-    public float elapsedEffectTime;
-    public bool dirOn;
+    private float elapsedEffectTime;
+    private bool dirOn;
 
     public int animationCicleCount;
-    public bool IsEnabledRecordShowButton;
+    private bool IsEnabledRecordShowButton;
 
     /// <summary>The step was begun again because the device moved while it measured; the instruction says so until the step is done.</summary>
-    public bool measurementDisturbed;
+    private bool measurementDisturbed;
 
     private readonly string[] stepTexts = new string[StepCount];
     private string turnKeyText = "";
@@ -132,14 +131,13 @@ public sealed class CalibrateProccessWindowScript : Component
 
     /// <summary>The instruction plate across the top (steps lying flat and on the long edges) and turned along the left side.</summary>
     public static readonly Vector2 WideTextPanelSize = new(784, 112);
-    public static readonly Vector2 SideTextPanelSize = new(470, 176);
+    private static readonly Vector2 SideTextPanelSize = new(470, 176);
 
     /// <summary>Room for the samples of one measurement at a high frame rate, so measuring does not grow the list.</summary>
     private const int SampleCapacity = 512;
 
     protected override void OnEnable()
     {
-        initGameScript = Engine.Find("InitGame")?.GetComponent<InitGame>();
         entry = TakeEntryState();
         calibrateVectorArray = new Vector3[StepCount];
         calibrateStep = 0;
@@ -158,7 +156,7 @@ public sealed class CalibrateProccessWindowScript : Component
         state = State.CALIBRATE_INIT;
         phoneAnimScript?.SetIdle();
 
-        if (initGameScript is not null) initGameScript.Calibrating = true;
+        if (Route.Controller is { } controller) controller.Calibrating = true;
 
         IsEnabledRecordShowButton = RecordShowButton is { ActiveSelf: true };
         RecordShowButton?.SetActive(false);
@@ -182,7 +180,7 @@ public sealed class CalibrateProccessWindowScript : Component
 
     protected override void Start()
     {
-        accel = Engine.Find("InitGame")?.GetComponent<Accel3D>();
+        accel = Route.Core;
         camaraManager = CameraManagerObj?.GetComponent<CameraManager>();
         calibrateButton = CalibrateButton?.GetComponent<Button>();
         skipButton = SkipButton?.GetComponent<Button>();
@@ -193,15 +191,15 @@ public sealed class CalibrateProccessWindowScript : Component
         calibrateText = CalibrateText?.GetComponent<TextLabel>();
         calibrateTextEffectScript = CalibrateText?.GetComponent<TextEffectScript>();
         calibrateVectorList = new List<Vector3>(SampleCapacity);
-        for (int i = 0; i < StepCount; i++) textArray[i] = LocalizationManager.Lookup(Engine, Steps[i].TextKey);
+        for (int i = 0; i < StepCount; i++) textArray[i] = Route.Text(Steps[i].TextKey);
         cancelButton = CancelButton?.GetComponent<Button>();
         stepText = StepText?.GetComponent<TextLabel>();
         keyHintText = KeyHintText?.GetComponent<TextLabel>();
-        string stepFormat = LocalizationManager.Lookup(Engine, StepTextKey);
+        string stepFormat = Route.Text(StepTextKey);
         for (int i = 0; i < StepCount; i++) stepTexts[i] = LocalizationManager.Fill(stepFormat, Number(i + 1), Number(StepCount));
         // only a device turned by a key gets the key named; a real one is turned by hand
-        turnKeyText = Engine.Services.SensorTurnKey is { } key ? LocalizationManager.Fill(LocalizationManager.Lookup(Engine, TurnKeyTextKey), key) : "";
-        keepStillText = LocalizationManager.Lookup(Engine, KeepStillTextKey);
+        turnKeyText = Engine.Services.SensorTurnKey is { } key ? LocalizationManager.Fill(Route.Text(TurnKeyTextKey), key) : "";
+        keepStillText = Route.Text(KeepStillTextKey);
         isInit = false;
     }
 
@@ -289,7 +287,7 @@ public sealed class CalibrateProccessWindowScript : Component
                 if (stepText is not null) stepText.Text = "";
                 if (keyHintText is not null) keyHintText.Text = "";
                 ProgressBar?.SetActive(false);
-                if (calibrateText is not null) calibrateText.Text = LocalizationManager.Lookup(Engine, FinishedTextKey);
+                if (calibrateText is not null) calibrateText.Text = Route.Text(FinishedTextKey);
                 calibrateTextEffectScript?.FadeIn();
                 state = State.CALIBRATE_FINISHED;
                 break;
@@ -326,7 +324,7 @@ public sealed class CalibrateProccessWindowScript : Component
         ProgressBar?.SetActive(false);
 
         DisableEffect(false);
-        LayOutPanels(step.Wide || ControlsTurn.StayUpright(Engine));
+        LayOutPanels(step.Wide || ControlsTurn.StayUpright(Route));
 
         state = State.CALIBRATE_STARTING;
         animationCicleCount = 4;
@@ -454,7 +452,7 @@ public sealed class CalibrateProccessWindowScript : Component
     /// </summary>
     public void Reset()
     {
-        accel ??= Engine.Find("InitGame")?.GetComponent<Accel3D>();
+        accel ??= Route.Core;
         accel?.ResetCalibrate();
         ResetZeroReferences();
     }
@@ -489,7 +487,7 @@ public sealed class CalibrateProccessWindowScript : Component
 
     private EntryState TakeEntryState()
     {
-        accel ??= Engine.Find("InitGame")?.GetComponent<Accel3D>();
+        accel ??= Route.Core;
         var typeGroup = OrientationTogglePanel?.GetComponent<OrientationToggleGroupScript>();
         var lockButton = OrientationLockButton?.GetComponent<OrientationLockButtonScript>();
         return new EntryState(typeGroup?.OrientationType ?? OrientationTypes.Automatic, lockButton is { IsEnabled: true },
@@ -501,10 +499,10 @@ public sealed class CalibrateProccessWindowScript : Component
     /// <summary>Hands back to the settings window (which is open again) and restores the buttons the wizard hid.</summary>
     public void Close()
     {
-        if (initGameScript is not null)
+        if (Route.Controller is { } controller)
         {
-            initGameScript.Calibrating = false;
-            initGameScript.WindowOpen = true;
+            controller.Calibrating = false;
+            controller.WindowOpen = true;
         }
         SettingsWindowPanel?.SetActive(true);
         SettingsButtonPanel?.SetActive(true);

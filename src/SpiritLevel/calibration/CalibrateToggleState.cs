@@ -1,3 +1,4 @@
+using SpiritLevel.App;
 using System.Numerics;
 using SpiritLevel.Core;
 using SpiritLevel.Platform;
@@ -5,13 +6,13 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.Calibration;
 
 /// <summary>An indicator (a standard toggle on the same object) that is on while one orientation is calibrated.</summary>
-public sealed class CalibrateToggleState : Component
+internal sealed class CalibrateToggleState : AppComponent
 {
     public string Orientation = Orientations.FaceUp;
-    public Accel3D? accel;
+    private Accel3D? accel;
     public Vector3 calibrateOrientation;
 
-    protected override void Start() => accel = Engine.Find("InitGame")?.GetComponent<Accel3D>();
+    protected override void Start() => accel = Route.Core;
 
     protected override void Update()
     {

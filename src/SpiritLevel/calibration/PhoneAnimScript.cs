@@ -3,12 +3,12 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.Calibration;
 
 /// <summary>Drives the calibration phone model's animation states: the idle pose and one pose per wizard step.</summary>
-public sealed class PhoneAnimScript : Component
+internal sealed class PhoneAnimScript : Component
 {
     /// <summary>Transition length of a step change, in fractions of the target state's length.</summary>
     public const float TransitionLength = 1.2f;
 
-    public Animator? anim;
+    private Animator? anim;
 
     private readonly int idleHash = Animator.StringToHash("PhoneIdle");
     private readonly int faceUp0Hash = Animator.StringToHash("PhoneFaceUp0");

@@ -6,7 +6,7 @@ namespace SpiritLevel.Calibration;
 /// A relative mark beside an angle readout: blinks faint and strong six times, 0.4 s apart, when a
 /// zero reference starts to apply, then stays strong; hidden while none applies.
 /// </summary>
-public sealed class RelativeTextEffectScript : Component
+internal sealed class RelativeTextEffectScript : Component
 {
     public enum State
     {

@@ -4,7 +4,7 @@ namespace SpiritLevel.Calibration;
 /// The vertical level's zero reference, on the two short edges. Horizontal and vertical references
 /// are independent.
 /// </summary>
-public sealed class VerticalZeroReferenceScript : ZeroReferenceController
+internal sealed class VerticalZeroReferenceScript : ZeroReferenceController
 {
     public VerticalZeroReferenceScript() : base(ZeroReferenceFamily.Vertical) { }
 }

@@ -7,7 +7,7 @@ namespace SpiritLevel.Calibration;
 /// The zero-reference button's on/off look: the highlighted picture and blinking relative marks
 /// while a reference applies, the normal picture and hidden marks otherwise.
 /// </summary>
-public sealed class ZeroReferenceButtonScript : Component
+internal sealed class ZeroReferenceButtonScript : AppComponent
 {
     public Sprite? NormalZeroRefSprite;
     public Sprite? HighlightZeroRefSprite;
@@ -16,7 +16,6 @@ public sealed class ZeroReferenceButtonScript : Component
 
     private RelativeTextEffectScript? relativeEffect;
     private RelativeTextEffectScript? relative2Effect;
-    private InitGame? initGameScript;
     private bool zeroRefToggle;
 
     /// <summary>Whether the button shows a reference as on; a measurement record copies it.</summary>
@@ -26,7 +25,6 @@ public sealed class ZeroReferenceButtonScript : Component
     {
         relativeEffect = RelativeText?.GetComponent<RelativeTextEffectScript>();
         relative2Effect = Relative2Text?.GetComponent<RelativeTextEffectScript>();
-        initGameScript = Engine.Find("InitGame")?.GetComponent<InitGame>();
         zeroRefToggle = false;
     }
 
@@ -39,7 +37,7 @@ public sealed class ZeroReferenceButtonScript : Component
     /// <summary>Flips the look by hand; nothing is bound to it, the press itself is the controller's.</summary>
     public void UpdateZeroReference()
     {
-        if (initGameScript is { WindowOpen: true }) return;
+        if (Route.Controller is { WindowOpen: true }) return;
         zeroRefToggle = !zeroRefToggle;
         ShowLook();
     }

@@ -14,13 +14,11 @@ namespace SpiritLevel.Calibration;
 /// the matching one into the measurement core whenever the base orientation changes, so a reference
 /// applies only on its own edge and face up after it. The family says which edges, tags and vectors.
 /// </summary>
-public abstract class ZeroReferenceController : Component
+internal abstract class ZeroReferenceController : AppComponent
 {
     public SceneObject? OrientationLockButton;
 
     private string referenceOrientation = ZeroReferenceTags.None;
-    private Accel3D? accel;
-    private InitGame? initGameScript;
     private KeptReference firstEdgeReference;
     private KeptReference secondEdgeReference;
     private Dictionary<string, bool> isEnabledDic = NewEnabledMap();
@@ -36,17 +34,11 @@ public abstract class ZeroReferenceController : Component
     /// <summary>Whether a reference is on, per base orientation (the four edge keys).</summary>
     public Dictionary<string, bool> IsEnabledDic { get => isEnabledDic; set => isEnabledDic = value; }
 
-    // Start-up restoring runs before this component's own start, so the links are found on first use.
-    private Accel3D Core => accel ??= Engine.Find("InitGame")?.GetComponent<Accel3D>()
-        ?? throw new InvalidOperationException("The zero reference needs the measurement core on \"InitGame\".");
-
-    private InitGame? Controller => initGameScript ??= Engine.Find("InitGame")?.GetComponent<InitGame>();
+    private Accel3D Core => Route.Core
+        ?? throw new InvalidOperationException($"The zero reference needs the measurement core on \"{InitGame.ObjectName}\".");
 
     protected override void Start()
     {
-        var initGame = Engine.Find("InitGame");
-        accel = initGame?.GetComponent<Accel3D>();
-        initGameScript = initGame?.GetComponent<InitGame>();
         buttonScript = GetComponent<ZeroReferenceButtonScript>();
         orientation = "";
     }
@@ -68,7 +60,7 @@ public abstract class ZeroReferenceController : Component
     /// <summary>The zero-reference button's action: toggles the reference of the present base orientation.</summary>
     public void OnClick()
     {
-        if (Controller is { WindowOpen: true }) return;
+        if (Route.Controller is { WindowOpen: true }) return;
         var core = Core;
         string baseOrientation = core.BaseOrientation;
         var lockButton = OrientationLockButton?.GetComponent<OrientationLockButtonScript>();
@@ -178,7 +170,7 @@ public abstract class ZeroReferenceController : Component
     /// <summary>Writes the family's references into the second state record and saves its file.</summary>
     public void SaveState()
     {
-        var store = GameStateManager.Of(Engine) ?? throw new InvalidOperationException("The state store must exist.");
+        var store = Route.Store ?? throw new InvalidOperationException("The state store must exist.");
         var core = Core;
         family.Save(store.Saved2Game, new SavedReference(family.First.Vector.Get(core), family.Second.Vector.Get(core),
             family.FaceUpVector.Get(core), Flag(family.First.Orientation), Flag(family.Second.Orientation), referenceOrientation));

@@ -10,7 +10,7 @@ namespace SpiritLevel.Calibration;
 /// with their tags and directions, the core's vectors it reads and writes, and the record fields it
 /// saves to. The accessors are made once.
 /// </summary>
-public sealed class ZeroReferenceFamily
+internal sealed class ZeroReferenceFamily
 {
     public static readonly ZeroReferenceFamily Horizontal = new()
     {
@@ -95,17 +95,17 @@ public sealed class ZeroReferenceFamily
 /// One edge of a family: its orientation, the axis that turns its reading into the face-up one (−90°)
 /// and back (+90°), its two tags, and the core's vector for it.
 /// </summary>
-public sealed record ReferenceEdge(string Orientation, Vector3 TurnAxis, ReferenceTag EdgeTag, ReferenceTag FaceUpTag, CoreVector Vector);
+internal sealed record ReferenceEdge(string Orientation, Vector3 TurnAxis, ReferenceTag EdgeTag, ReferenceTag FaceUpTag, CoreVector Vector);
 
 /// <summary>A tag and the three directions its reference angles are measured against.</summary>
-public readonly record struct ReferenceTag(string Name, Vector3 D1, Vector3 D2, Vector3 D3)
+internal readonly record struct ReferenceTag(string Name, Vector3 D1, Vector3 D2, Vector3 D3)
 {
     public Vector3 AnglesOf(Vector3 v) => ZeroReferenceMath.Angles(v, D1, D2, D3);
 }
 
 /// <summary>A zero-reference vector of the measurement core, read and written through the family.</summary>
-public readonly record struct CoreVector(Func<Accel3D, Vector3> Get, Action<Accel3D, Vector3> Set);
+internal readonly record struct CoreVector(Func<Accel3D, Vector3> Get, Action<Accel3D, Vector3> Set);
 
 /// <summary>What a family saves: the core's three vectors, the flags of its two edges, and the tag.</summary>
-public readonly record struct SavedReference(Vector3 FirstVector, Vector3 SecondVector, Vector3 FaceUpVector,
+internal readonly record struct SavedReference(Vector3 FirstVector, Vector3 SecondVector, Vector3 FaceUpVector,
     bool FirstOn, bool SecondOn, string Tag);

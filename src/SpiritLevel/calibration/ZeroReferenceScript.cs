@@ -1,7 +1,7 @@
 namespace SpiritLevel.Calibration;
 
 /// <summary>The horizontal level's zero reference, on the two long edges.</summary>
-public sealed class ZeroReferenceScript : ZeroReferenceController
+internal sealed class ZeroReferenceScript : ZeroReferenceController
 {
     public ZeroReferenceScript() : base(ZeroReferenceFamily.Horizontal) { }
 }

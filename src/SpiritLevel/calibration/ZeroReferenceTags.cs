@@ -4,7 +4,7 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.Calibration;
 
 /// <summary>How a zero reference was taken: the strings the displays choose their pitch correction by.</summary>
-public static class ZeroReferenceTags
+internal static class ZeroReferenceTags
 {
     public const string None = "";
     public const string LandscapeLeft = "LandscapeLeft";
@@ -18,7 +18,7 @@ public static class ZeroReferenceTags
 }
 
 /// <summary>The geometry both zero-reference controllers share.</summary>
-public static class ZeroReferenceMath
+internal static class ZeroReferenceMath
 {
     /// <summary>
     /// The reference angles of a vector in degrees: x from its y-z projection against

@@ -6,7 +6,7 @@ namespace SpiritLevel.CameraBackground;
 /// The torch: decides whether the device can use it, owns the torch plugin object and switches it.
 /// Plugin errors never reach the camera picture; they are swallowed and the first one is logged.
 /// </summary>
-public sealed class Flashlight
+internal sealed class Flashlight
 {
     public const string PluginClass = "com.vornhal.flashlight.CameraBridge";
     public const string VersionClass = "android.os.Build$VERSION";

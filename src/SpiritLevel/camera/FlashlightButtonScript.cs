@@ -1,17 +1,15 @@
-using SpiritLevel.App;
 using SpiritLevel.Platform;
 using SpiritLevel.Ui;
 
 namespace SpiritLevel.CameraBackground;
 
 /// <summary>The torch button: lights and darkens the torch and shows its state. Shown only while the torch can be used.</summary>
-public sealed class FlashlightButtonScript : PlacedWidgetScript
+internal sealed class FlashlightButtonScript : PlacedWidgetScript
 {
     public Sprite? NormalFlashSprite;
     public Sprite? HighlightFlashSprite;
-    public InitGame? initGameScript;
-    public Flashlight? flashlight;
-    public bool flashToggle;
+    private Flashlight? flashlight;
+    private bool flashToggle;
 
     public bool FlashToggle => flashToggle;
 
@@ -20,14 +18,13 @@ public sealed class FlashlightButtonScript : PlacedWidgetScript
     protected override void Start()
     {
         base.Start();
-        initGameScript = MainScreenLinks.Controller(Engine);
         flashToggle = false;
         currentOrientation = "";
     }
 
     protected override void Update()
     {
-        if (initGameScript is { Calibrating: true })
+        if (Route.Controller is { Calibrating: true })
         {
             GameObject.SetActive(false);
             return;
@@ -37,8 +34,7 @@ public sealed class FlashlightButtonScript : PlacedWidgetScript
 
     public void OnClick()
     {
-        initGameScript ??= MainScreenLinks.Controller(Engine);
-        if (initGameScript is null || initGameScript.WindowOpen) return;
+        if (Route.Controller is not { WindowOpen: false }) return;
         flashToggle = !flashToggle;
         SetToggle(flashToggle);
     }

@@ -4,7 +4,6 @@ using SpiritLevel.Core;
 using SpiritLevel.Display;
 using SpiritLevel.Platform;
 using SpiritLevel.Platform.Services;
-using SpiritLevel.Ui;
 
 namespace SpiritLevel.CameraBackground;
 
@@ -14,7 +13,7 @@ namespace SpiritLevel.CameraBackground;
 /// <para>The screen size is the canvas size (<see cref="UiSystem.CanvasSize"/>), which the host keeps at
 /// the window's aspect ratio: the picture scale needs only the ratio, the requested picture size is a hint.</para>
 /// </summary>
-public sealed class WebcamBG : Component
+internal sealed class WebcamBG : AppComponent
 {
     public const string CameraPermission = "android.permission.CAMERA";
     public const string CanvasName = "WebCamCanvas";
@@ -43,7 +42,6 @@ public sealed class WebcamBG : Component
     private string? backCamName;
     private bool isInitWebCam;
     private SceneObject? webCamCanvas;
-    private InitGame? initGameScript;
     private bool lineHorizontal;
     private bool lineVertical;
     private Accel3D? accel;
@@ -70,9 +68,7 @@ public sealed class WebcamBG : Component
         webCamCanvas = Find(CanvasName);
         webCamCanvas?.SetActive(false);
         isInitWebCam = false;
-        var initGame = Find("InitGame");
-        initGameScript = initGame?.GetComponent<InitGame>();
-        accel = initGame?.GetComponent<Accel3D>();
+        accel = Route.Core;
         currentOrientation = "";
         lineHorizontal = lineVertical = false;
         permissionRequest = false;
@@ -85,11 +81,10 @@ public sealed class WebcamBG : Component
     /// <summary>The camera button's press.</summary>
     public void SwitchWebCamOnClick()
     {
-        initGameScript ??= MainScreenLinks.Controller(Engine);
-        if (initGameScript is { WindowOpen: true }) return;
+        if (Route.Controller is { WindowOpen: true }) return;
         if (!IsPlaying && Engine.Services.CameraFeed.Devices.Count == 0)
         {
-            NoticeScript.Show(Engine, "notice_no_camera");
+            Route.Notices?.Show("notice_no_camera");
             return;
         }
         SwitchWebCam();
@@ -110,8 +105,7 @@ public sealed class WebcamBG : Component
             permissionRequest = true;
             return;
         }
-        initGameScript ??= MainScreenLinks.Controller(Engine);
-        if (initGameScript is { WindowOpen: true }) return;
+        if (Route.Controller is { WindowOpen: true }) return;
         if (!isInitWebCam || backCamName is null) InitWebCam();
         if (cameraTexture is null)
         {
@@ -152,7 +146,7 @@ public sealed class WebcamBG : Component
         LinePanelVertical?.SetActive(false);
     }
 
-    private void TellPictureFailed() => NoticeScript.Show(Engine, CameraFailedKey);
+    private void TellPictureFailed() => Route.Notices?.Show(CameraFailedKey);
 
     // A camera that opened but sends no picture leaves the level see-through over nothing; it is undone.
     private void GiveUpOnSilentCamera()
@@ -229,7 +223,7 @@ public sealed class WebcamBG : Component
     public void UpdateOrientation()
     {
         string baseOrientation = accel?.BaseOrientation ?? "";
-        switch (MainScreenLinks.OrientationType(Engine))
+        switch (Route.OrientationType)
         {
             case OrientationTypes.Horizontal:
                 LayOutHorizontal(baseOrientation);
@@ -250,8 +244,8 @@ public sealed class WebcamBG : Component
         lineVertical = false;
         var rect = LinePanelHorizontal?.RectTransform;
         if (rect is null) return;
-        if (Resolves(Orientations.LandscapeLeft, baseOrientation)) Place(rect, Vector2.Zero, 0);
-        else if (Resolves(Orientations.LandscapeRight, baseOrientation)) Place(rect, HorizontalTurnedOffset, 180);
+        if (Orientations.OnEdgeOrFlatAfter(Orientations.LandscapeLeft, currentOrientation, baseOrientation)) Place(rect, Vector2.Zero, 0);
+        else if (Orientations.OnEdgeOrFlatAfter(Orientations.LandscapeRight, currentOrientation, baseOrientation)) Place(rect, HorizontalTurnedOffset, 180);
     }
 
     private void LayOutVertical(string baseOrientation)
@@ -260,13 +254,9 @@ public sealed class WebcamBG : Component
         lineVertical = true;
         var rect = LinePanelVertical?.RectTransform;
         if (rect is null) return;
-        if (Resolves(Orientations.PortraitUp, baseOrientation)) Place(rect, Vector2.Zero, 0);
-        else if (Resolves(Orientations.PortraitDown, baseOrientation)) Place(rect, VerticalTurnedOffset, 180);
+        if (Orientations.OnEdgeOrFlatAfter(Orientations.PortraitUp, currentOrientation, baseOrientation)) Place(rect, Vector2.Zero, 0);
+        else if (Orientations.OnEdgeOrFlatAfter(Orientations.PortraitDown, currentOrientation, baseOrientation)) Place(rect, VerticalTurnedOffset, 180);
     }
-
-    /// <summary>The device is on that edge, or lies flat after it.</summary>
-    private bool Resolves(string edge, string baseOrientation) =>
-        currentOrientation == edge || (currentOrientation == Orientations.FaceUp && baseOrientation == edge);
 
     private static void Place(RectTransform rect, Vector2 offset, float angle)
     {

@@ -8,14 +8,13 @@ namespace SpiritLevel.CameraBackground;
 /// the button's image in step with the picture (on the frame after a change) and places the button, which
 /// steps aside while the calibration wizard shows.
 /// </summary>
-public sealed class WebcamButtonScript : PlacedWidgetScript
+internal sealed class WebcamButtonScript : PlacedWidgetScript
 {
     public SceneObject? WebCamCanvas;
     public Sprite? NormalHoldSprite;
     public Sprite? HighlightHoldSprite;
-    public bool holdToggle;
-    public WebcamBG? webcamBGScript;
-    private App.InitGame? initGame;
+    private bool holdToggle;
+    private WebcamBG? webcamBGScript;
 
     protected override PlacementRow Placement => PlacementTable.CameraButton;
 
@@ -27,13 +26,12 @@ public sealed class WebcamButtonScript : PlacedWidgetScript
         base.Start();
         holdToggle = false;
         webcamBGScript = WebCamCanvas?.GetComponent<WebcamBG>();
-        initGame = MainScreenLinks.Controller(Engine);
     }
 
     protected override void Update()
     {
         if (webcamBGScript is not null && webcamBGScript.IsPlaying != holdToggle) OnClick();
-        if (!StepAsideWhileCalibrating(initGame)) UpdateScreenOrientation();
+        if (!StepAsideWhileCalibrating(Route.Controller)) UpdateScreenOrientation();
     }
 
     public void OnClick()

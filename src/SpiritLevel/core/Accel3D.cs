@@ -15,10 +15,10 @@ public sealed class Accel3D : Component
     private const double EdgeThreshold = 0.7071;
 
     /// <summary>A sample shorter than this (in g) is no reading of gravity: a dead sensor, a scale of 0.</summary>
-    public const float NoSignalLength = 0.2f;
+    internal const float NoSignalLength = 0.2f;
 
     /// <summary>How long the samples must stay that short before the readouts say so, in seconds.</summary>
-    public const float NoSignalSeconds = 1f;
+    internal const float NoSignalSeconds = 1f;
 
     private Vector3 averageAcel;
     private string orientation = LandscapeLeft;
@@ -39,8 +39,11 @@ public sealed class Accel3D : Component
     public Vector3 AverageAccel => averageAcel;
     public string Orientation => orientation;
     public string BaseOrientation => baseOrientation;
-    public bool FaceUp => orientation == Orientations.FaceUp;
-    public bool LockOrientation { get => lockOrientation; set => lockOrientation = value; }
+    internal bool FaceUp => orientation == Orientations.FaceUp;
+
+    /// <summary>The device stands on <paramref name="edge"/>, or lies flat after it.</summary>
+    internal bool RestsOn(string edge) => Orientations.OnEdgeOrFlatAfter(edge, orientation, baseOrientation);
+    internal bool LockOrientation { get => lockOrientation; set => lockOrientation = value; }
 
     /// <summary>
     /// The sensor has given samples far shorter than 1 g for more than <see cref="NoSignalSeconds"/>:
@@ -48,22 +51,22 @@ public sealed class Accel3D : Component
     /// </summary>
     public bool NoSignal => weakSignalTime > NoSignalSeconds;
 
-    public Vector3 CalibrateFaceUpVector { get; set; }
-    public Vector3 CalibrateLandscapeLeftVector { get; set; }
-    public Vector3 CalibrateLandscapeRightVector { get; set; }
-    public Vector3 CalibratePortraitUpVector { get; set; }
-    public Vector3 CalibratePortraitDownVector { get; set; }
+    internal Vector3 CalibrateFaceUpVector { get; set; }
+    internal Vector3 CalibrateLandscapeLeftVector { get; set; }
+    internal Vector3 CalibrateLandscapeRightVector { get; set; }
+    internal Vector3 CalibratePortraitUpVector { get; set; }
+    internal Vector3 CalibratePortraitDownVector { get; set; }
 
-    public Vector3 ZeroReferenceLandscapeFaceUpVector { get; set; }
-    public Vector3 ZeroReferencePortraitFaceUpVector { get; set; }
-    public Vector3 ZeroReferenceLandscapeLeftVector { get; set; }
-    public Vector3 ZeroReferenceLandscapeRightVector { get; set; }
-    public Vector3 ZeroReferencePortraitUpVector { get; set; }
-    public Vector3 ZeroReferencePortraitDownVector { get; set; }
-    public Vector3 ZeroReferenceLandscapeVector { get; set; }
-    public Vector3 ZeroReferencePortraitVector { get; set; }
-    public Vector3 ZeroReferenceLandscapeAngle { get; set; }
-    public Vector3 ZeroReferencePortraitAngle { get; set; }
+    internal Vector3 ZeroReferenceLandscapeFaceUpVector { get; set; }
+    internal Vector3 ZeroReferencePortraitFaceUpVector { get; set; }
+    internal Vector3 ZeroReferenceLandscapeLeftVector { get; set; }
+    internal Vector3 ZeroReferenceLandscapeRightVector { get; set; }
+    internal Vector3 ZeroReferencePortraitUpVector { get; set; }
+    internal Vector3 ZeroReferencePortraitDownVector { get; set; }
+    internal Vector3 ZeroReferenceLandscapeVector { get; set; }
+    internal Vector3 ZeroReferencePortraitVector { get; set; }
+    internal Vector3 ZeroReferenceLandscapeAngle { get; set; }
+    internal Vector3 ZeroReferencePortraitAngle { get; set; }
 
     /// <summary>This frame's reading turned by the current orientation's calibration.</summary>
     public Vector3 CalibrateAverageAccel => calibrateAverageAccel;
@@ -82,6 +85,9 @@ public sealed class Accel3D : Component
         orientation = start;
         baseOrientation = start;
     }
+
+    // every reading of the frame is taken from here
+    protected override UpdatePhase Phase => UpdatePhase.Measure;
 
     protected override void Update()
     {
@@ -149,7 +155,7 @@ public sealed class Accel3D : Component
     }
 
     /// <summary>Puts back an orientation detected earlier, for a lock that is given back (the calibration wizard cancelled).</summary>
-    public void RestoreOrientation(string orientation, string baseOrientation)
+    internal void RestoreOrientation(string orientation, string baseOrientation)
     {
         this.orientation = orientation;
         this.baseOrientation = baseOrientation;
@@ -210,7 +216,7 @@ public sealed class Accel3D : Component
     /// LandscapeRight, PortraitUp, PortraitDown), each a first placement and the same turned through
     /// 180 degrees. A pair whose first reading is zero was skipped and keeps the old calibration.
     /// </summary>
-    public void SetCalibrate(Vector3[] calibrateVectorArray)
+    internal void SetCalibrate(Vector3[] calibrateVectorArray)
     {
         for (int k = 0; k < 5; k++)
         {
@@ -236,7 +242,7 @@ public sealed class Accel3D : Component
     }
 
     /// <summary>Forgets every calibration and every per-orientation zero reference.</summary>
-    public void ResetCalibrate()
+    internal void ResetCalibrate()
     {
         CalibrateFaceUpVector = CalibrateLandscapeLeftVector = CalibrateLandscapeRightVector = Vector3.Zero;
         CalibratePortraitUpVector = CalibratePortraitDownVector = Vector3.Zero;

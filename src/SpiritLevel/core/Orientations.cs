@@ -1,7 +1,7 @@
 namespace SpiritLevel.Core;
 
 /// <summary>The five resting orientations, compared exactly.</summary>
-public static class Orientations
+internal static class Orientations
 {
     public const string FaceUp = "FaceUp";
     public const string LandscapeLeft = "LandscapeLeft";
@@ -12,6 +12,17 @@ public static class Orientations
     public static bool IsLandscape(string o) => o == LandscapeLeft || o == LandscapeRight;
     public static bool IsPortrait(string o) => o == PortraitUp || o == PortraitDown;
     public static bool IsEdge(string o) => IsLandscape(o) || IsPortrait(o);
+
+    /// <summary>
+    /// The edge the device counts as resting on: the one it stands on, or while lying flat the last one
+    /// it stood on (<paramref name="baseOrientation"/>).
+    /// </summary>
+    public static string RestingEdge(string orientation, string baseOrientation) =>
+        orientation == FaceUp ? baseOrientation : orientation;
+
+    /// <summary>The device stands on <paramref name="edge"/>, or lies flat after it.</summary>
+    public static bool OnEdgeOrFlatAfter(string edge, string orientation, string baseOrientation) =>
+        RestingEdge(orientation, baseOrientation) == edge;
 
     /// <summary>Turn of a widget about the screen normal that keeps it upright in this orientation; null for none.</summary>
     public static float? WidgetAngle(string o) => o switch
@@ -25,7 +36,7 @@ public static class Orientations
 }
 
 /// <summary>The orientation types: which resting positions are detected.</summary>
-public static class OrientationTypes
+internal static class OrientationTypes
 {
     public const string Automatic = "AutomaticToggle";
     public const string Horizontal = "HorizontalToggle";

@@ -3,6 +3,8 @@ using SpiritLevel.App;
 using SpiritLevel.Calibration;
 using SpiritLevel.Core;
 using SpiritLevel.Platform;
+using SpiritLevel.Records;
+using SpiritLevel.State;
 using SpiritLevel.Ui;
 
 namespace SpiritLevel.Display;
@@ -12,7 +14,7 @@ namespace SpiritLevel.Display;
 /// in the chosen unit, the four direction arrows, and the hold that freezes them. Runs every frame
 /// while its object is active, shown or not. The level's family gives its edges and formulas.
 /// </summary>
-public abstract class AnglePanelBase : Component
+internal abstract class AnglePanelBase : AppComponent
 {
     /// <summary>What both angle labels show while the sensor gives no signal.</summary>
     public const string NoSignalReadout = "—";
@@ -30,7 +32,6 @@ public abstract class AnglePanelBase : Component
     internal TextLabel? rollAngleText;
     internal TextLabel? unitText;
     internal TextLabel? pitchAngleText;
-    private InitGame? initGameScript;
     private Image? rightDirImage, leftDirImage, upDirImage, downDirImage;
     internal Vector3 lastAverageAccel;
     // the reading when each readout last showed a non-zero value: a side change is judged against it,
@@ -93,6 +94,20 @@ public abstract class AnglePanelBase : Component
     /// <summary>Flashes the main angle: the alert seen, with or without sound.</summary>
     public void FlashForAlert() => alertFlashLeft = AlertFlashSeconds;
 
+    /// <summary>What the readout shows now as a measurement record (none while it shows no signal); the panel keeps its sides for the next.</summary>
+    public RecordItem? GetRecord()
+    {
+        if (ShowsNoSignal) return null;
+        var core = Route.Core;
+        string orientation = core?.Orientation ?? "", baseOrientation = core?.BaseOrientation ?? "";
+        var sides = NextRecordSides(new RecordSides(rightRelDir, upRelDir), orientation, baseOrientation);
+        (rightRelDir, upRelDir) = (sides.MainRight, sides.SecondUp);
+        return RecordTaking.Take(this, baseOrientation, sides);
+    }
+
+    /// <summary>The sides of a record taken now, by the level's own rule, from the sides of the one before.</summary>
+    private protected abstract RecordSides NextRecordSides(RecordSides previous, string orientation, string baseOrientation);
+
     /// <summary>The level's bubble driver, from the bubble object the layout gave.</summary>
     protected abstract BubbleDriver? FindBubble();
 
@@ -112,8 +127,6 @@ public abstract class AnglePanelBase : Component
         upDirImage = GameObject.FindChild("UpDirImage")?.GetComponent<Image>();
         downDirImage = GameObject.FindChild("DownDirImage")?.GetComponent<Image>();
         noSignalPanel = GameObject.FindChild(NoSignalPanelName);
-        var initGame = Engine.Find("InitGame");
-        initGameScript = initGame?.GetComponent<InitGame>();
         rightDirCount = leftDirCount = family.StartRollBlinkSteps;
         upDirCount = downDirCount = 0;
         rollDirTime = pitchDirTime = 0f;
@@ -125,7 +138,7 @@ public abstract class AnglePanelBase : Component
         rightDir = false;
         rightRelDir = true;
         upRelDir = true;
-        accel ??= initGame?.GetComponent<Accel3D>();
+        accel ??= Route.Core;
         zeroReferenceScript = FindZeroReference();
         currentRollAngle = 0f;
         currentPitchAngle = 0f;
@@ -159,18 +172,19 @@ public abstract class AnglePanelBase : Component
         rollAngleText.Color = lit ? AlertFlashColor : steadyTextColor;
     }
 
-    /// <summary>Computes both angles from the bubble driver's attitude and writes the three labels.</summary>
+    /// <summary>Computes both angles from this frame's reading of the core and writes the three labels.</summary>
     public void UpdateDisplayAngle()
     {
         if (accel is null || bubbleGyro is null) return;
-        Vector3 angle = bubbleGyro.Angle;
+        // the attitude from the same reading, not the bubble's copy of it: that is this frame's only if the bubble updated first
         Vector3 a = accel.CalibrateAverageAccel;
+        Vector3 angle = family.Attitude(a);
         float r = family.RawRoll(angle, a);
         float p = family.PitchSource(accel, zeroReferenceScript?.ReferenceOrientation, angle, a);
         float q = family.FoldPitch(p);
         currentRollAngle = MathF.Abs(family.ReferencedRoll(accel, r, a));
         currentPitchAngle = MathF.Abs(q);
-        readout.Write(Engine, modeToggleGroup, currentRollAngle, currentPitchAngle, rollAngleText, pitchAngleText, unitText);
+        readout.Write(Route, modeToggleGroup, currentRollAngle, currentPitchAngle, rollAngleText, pitchAngleText, unitText);
     }
 
     // A dead sensor reads exactly level, so its reading is replaced, not shown.
@@ -201,20 +215,20 @@ public abstract class AnglePanelBase : Component
 
     public void HoldDisplayOnClick()
     {
-        if (initGameScript is { WindowOpen: true }) return;
+        if (Route.Controller is { WindowOpen: true }) return;
         HoldDisplay();
     }
 
     public void UpdateRollDirArrow()
     {
         if (accel is null || rightDirImage is null || leftDirImage is null) return;
-        if (LevelFamily.InGroup(accel, family.FirstEdge))
+        if (accel.RestsOn(family.FirstEdge))
         {
             rightDir = true;
             rightRelDirImage = rightDirImage;
             leftRelDirImage = leftDirImage;
         }
-        else if (LevelFamily.InGroup(accel, family.SecondEdge))
+        else if (accel.RestsOn(family.SecondEdge))
         {
             rightDir = false;
             rightRelDirImage = leftDirImage;
@@ -235,9 +249,9 @@ public abstract class AnglePanelBase : Component
     {
         if (accel is null || upDirImage is null || downDirImage is null) return;
         float s;
-        bool firstGroup = LevelFamily.InGroup(accel, family.FirstEdge);
+        bool firstGroup = accel.RestsOn(family.FirstEdge);
         if (firstGroup) s = family.FirstEdgePitchSign;
-        else if (LevelFamily.InGroup(accel, family.SecondEdge)) s = -family.FirstEdgePitchSign;
+        else if (accel.RestsOn(family.SecondEdge)) s = -family.FirstEdgePitchSign;
         else return;
         bool tracksUpRelDir = firstGroup || family.SecondEdgeTracksUpRelDir;
         upRelDirImage = upDirImage;

@@ -1,17 +1,18 @@
 using SpiritLevel.Calibration;
 using SpiritLevel.Platform;
+using SpiritLevel.Records;
 
 namespace SpiritLevel.Display;
 
 /// <summary>The horizontal level's readout, for a device standing on a long edge or lying face up after one.</summary>
-public sealed class AnglePanelScript : AnglePanelBase
+internal sealed class AnglePanelScript : AnglePanelBase
 {
     public SceneObject? MainBubble;
 
     public AnglePanelScript() : base(LevelFamily.Horizontal) { }
 
-    /// <summary>What the readout shows now as a measurement record (none while it shows no signal); also updates the kept direction flags.</summary>
-    public SpiritLevel.State.RecordItem? GetRecord() => ShowsNoSignal ? null : Records.RecordTaking.Take(this);
+    private protected override RecordSides NextRecordSides(RecordSides previous, string orientation, string baseOrientation) =>
+        RecordTaking.HorizontalSides(previous, rightDir, lastAverageAccel, orientation, baseOrientation);
 
     protected override BubbleDriver? FindBubble() => MainBubble?.GetComponent<BubbleGyro>();
 

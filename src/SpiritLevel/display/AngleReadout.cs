@@ -6,7 +6,7 @@ using SpiritLevel.Ui;
 namespace SpiritLevel.Display;
 
 /// <summary>Per unit mode: the value shown for an angle, its format and the unit text.</summary>
-public static class UnitConversion
+internal static class UnitConversion
 {
     /// <summary>π/180 as a single.</summary>
     public const float DegToRad = 0.017453292f;
@@ -69,7 +69,7 @@ public static class UnitConversion
 /// Writes a number into a label without allocating while the shown digits stay the same: the value
 /// is formatted into a reused buffer, and a new string is made only when the characters differ.
 /// </summary>
-public sealed class NumberLabelWriter
+internal sealed class NumberLabelWriter
 {
     private readonly char[] buffer = new char[64];
     private float lastValue = float.NaN;
@@ -111,7 +111,7 @@ public sealed class NumberLabelWriter
 }
 
 /// <summary>The three labels of a readout panel: both angles converted to the unit mode, and the unit.</summary>
-public sealed class AngleReadout
+internal sealed class AngleReadout
 {
     public const string DegreesKey = "deg";
 
@@ -125,20 +125,20 @@ public sealed class AngleReadout
     public bool PitchShowsZero => pitch.ShowsZero;
 
     /// <summary>The unit mode in force: the unit menu's, or the saved one while no menu is linked.</summary>
-    public static string CurrentMode(Engine engine, ModeToggleGroupScript? group) =>
-        group?.Mode ?? GameStateManager.Of(engine)?.SavedGame.Mode ?? UnitModes.Degrees;
+    public static string CurrentMode(AppRoute route, ModeToggleGroupScript? group) =>
+        group?.Mode ?? route.Store?.SavedGame.Mode ?? UnitModes.Degrees;
 
     /// <summary>Writes the roll value, then the pitch value, then the unit.</summary>
-    public void Write(Engine engine, ModeToggleGroupScript? group, float rollDegrees, float pitchDegrees,
+    public void Write(AppRoute route, ModeToggleGroupScript? group, float rollDegrees, float pitchDegrees,
         TextLabel? rollText, TextLabel? pitchText, TextLabel? unitText)
     {
-        string mode = CurrentMode(engine, group);
+        string mode = CurrentMode(route, group);
         string format = UnitConversion.Format(mode);
         if (rollText is not null) roll.Write(rollText, UnitConversion.Convert(mode, rollDegrees), format);
         if (pitchText is not null) pitch.Write(pitchText, UnitConversion.Convert(mode, pitchDegrees), format);
         if (unitText is not null)
         {
-            string unit = UnitConversion.UnitText(mode, LocalizationManager.Lookup(engine, DegreesKey));
+            string unit = UnitConversion.UnitText(mode, route.Text(DegreesKey));
             if (!string.Equals(unitText.Text, unit, StringComparison.Ordinal)) unitText.Text = unit;
         }
     }

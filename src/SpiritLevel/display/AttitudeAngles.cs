@@ -7,7 +7,7 @@ namespace SpiritLevel.Display;
 /// The attitude angles (αx, αy, αz) of a reading and the roll and pitch rules both levels share.
 /// Single precision throughout; the one double comparison is where the two roll formulas meet.
 /// </summary>
-public static class AttitudeAngles
+internal static class AttitudeAngles
 {
     /// <summary>Where the horizontal roll switches from the face-up formula to the edge one (a.z, compared as a double).</summary>
     public const double FaceUpRollLimit = 0.707107;

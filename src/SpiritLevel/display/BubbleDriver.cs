@@ -1,6 +1,6 @@
+using SpiritLevel.App;
 using System.Numerics;
 using SpiritLevel.Core;
-using SpiritLevel.Platform;
 
 namespace SpiritLevel.Display;
 
@@ -9,7 +9,7 @@ namespace SpiritLevel.Display;
 /// the roll from the zero reference, up to one world unit either way at 35°; does nothing while held.
 /// How the bubble moves is the level's own.
 /// </summary>
-public abstract class BubbleDriver : Component
+internal abstract class BubbleDriver : AppComponent
 {
     /// <summary>Roll, in degrees, at which the bubble reaches the end of its travel.</summary>
     public const float FullTravelDegrees = 35f;
@@ -27,10 +27,10 @@ public abstract class BubbleDriver : Component
     public Vector3 RefCalibratedAngle => family.Attitude(Core.CalibrateRefAverageAccel);
     public bool HoldDisplay { get => holdDisplay; set => holdDisplay = value; }
 
-    private Accel3D Core => accel ??= Engine.Find("InitGame")?.GetComponent<Accel3D>()
+    private Accel3D Core => accel ??= Route.Core
         ?? throw new InvalidOperationException("The bubble needs the measurement core on \"InitGame\".");
 
-    protected override void Start() => accel = Engine.Find("InitGame")?.GetComponent<Accel3D>();
+    protected override void Start() => accel = Route.Core;
 
     protected override void Update()
     {

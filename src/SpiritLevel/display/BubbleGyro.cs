@@ -5,7 +5,7 @@ namespace SpiritLevel.Display;
 /// <summary>
 /// The horizontal level's bubble: slides along world x, level at x = 0 (absolute, not from its start).
 /// </summary>
-public sealed class BubbleGyro : BubbleDriver
+internal sealed class BubbleGyro : BubbleDriver
 {
     public BubbleGyro() : base(LevelFamily.Horizontal) { }
 

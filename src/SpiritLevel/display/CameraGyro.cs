@@ -1,3 +1,4 @@
+using SpiritLevel.App;
 using System.Numerics;
 using SpiritLevel.Core;
 using SpiritLevel.Platform;
@@ -8,7 +9,7 @@ namespace SpiritLevel.Display;
 /// Swings a camera of the 3D view around its target as the device pitches, so the model tilts on
 /// screen with the device. Runs also while the readout is held.
 /// </summary>
-public sealed class CameraGyro : Component
+internal sealed class CameraGyro : AppComponent
 {
     public SceneObject? target;
 
@@ -21,7 +22,7 @@ public sealed class CameraGyro : Component
     protected override void Start()
     {
         point = target?.Transform.Position ?? Transform.Position;
-        accel = Engine.Find("InitGame")?.GetComponent<Accel3D>();
+        accel = Route.Core;
         startPosition = Transform.Position;
         startRotation = Transform.Rotation;
     }

@@ -8,7 +8,7 @@ namespace SpiritLevel.Display;
 /// Chooses which camera renders the 3D view: the horizontal level's, the vertical level's, or the
 /// calibration wizard's. Its object is named "CameraManager" so the settings window can find it.
 /// </summary>
-public sealed class CameraManager : Component
+internal sealed class CameraManager : AppComponent
 {
     public const string ObjectName = "CameraManager";
 
@@ -22,7 +22,6 @@ public sealed class CameraManager : Component
     private int activeCamera;
     private Accel3D? accel;
     private string currentOrientation = "";
-    private InitGame? initGameScript;
 
     public int ActiveCamera => activeCamera;
     public bool IsCam1Active => Cam1 is not null && Cam1.GameObject.ActiveSelf;
@@ -31,9 +30,7 @@ public sealed class CameraManager : Component
     protected override void Start()
     {
         if (Cam1 is not null && Cam2 is not null && Cam3 is not null) SwitchTo(1);
-        var initGame = Engine.Find("InitGame");
-        initGameScript = initGame?.GetComponent<InitGame>();
-        accel = initGame?.GetComponent<Accel3D>();
+        accel = Route.Core;
         currentOrientation = "";
         UpdateActiveObjects();
     }
@@ -41,7 +38,7 @@ public sealed class CameraManager : Component
     protected override void Update()
     {
         if (Cam1 is null || Cam2 is null || Cam3 is null || accel is null) return;
-        if (initGameScript is { Calibrating: true })
+        if (Route.Controller is { Calibrating: true })
         {
             SwitchTo(3);
             return;
@@ -49,7 +46,7 @@ public sealed class CameraManager : Component
         string orientation = accel.Orientation;
         if (orientation == currentOrientation) return;
         currentOrientation = orientation;
-        int camera = CameraFor(orientation, GameStateManager.Of(Engine)?.SavedGame.OrientationType);
+        int camera = CameraFor(orientation, Route.Store?.SavedGame.OrientationType);
         if (camera == 0) return;
         SwitchTo(camera);
         UpdateActiveObjects();
@@ -58,7 +55,7 @@ public sealed class CameraManager : Component
     /// <summary>Picks the level camera for an orientation whatever the orientation type (the settings window's closing call).</summary>
     public void UpdateOrientation(string orientationType)
     {
-        if (initGameScript is { Calibrating: true }) return;
+        if (Route.Controller is { Calibrating: true }) return;
         currentOrientation = orientationType;
         int camera = Orientations.IsLandscape(orientationType) ? 1 : Orientations.IsPortrait(orientationType) ? 2 : 0;
         if (camera == 0 || Cam1 is null || Cam2 is null || Cam3 is null) return;

@@ -9,7 +9,7 @@ public enum Side { None, Positive, Negative }
 /// The blink and steady look of a pair of direction arrows, shared by both readout panels. The
 /// panels keep the counters, timers and phases in their own fields and pass them in.
 /// </summary>
-public static class DirectionArrows
+internal static class DirectionArrows
 {
     public const int BlinkSteps = 6;
 

@@ -6,7 +6,7 @@ namespace SpiritLevel.Display;
 /// Fades a graphic with another one: its opacity is its own full opacity scaled by how strong the
 /// leader is against the leader's full opacity. Keeps a backing chip in step with the mark on it.
 /// </summary>
-public sealed class FollowAlpha : Component
+internal sealed class FollowAlpha : Component
 {
     public Graphic? Leader;
 

@@ -7,12 +7,11 @@ namespace SpiritLevel.Display;
 /// Keeps a hold button's picture in step with the hold state of its level's bubble driver; while a
 /// window is open the picture waits and the comparison repeats next frame.
 /// </summary>
-public abstract class HoldButtonBase : Component
+internal abstract class HoldButtonBase : AppComponent
 {
     public Sprite? NormalHoldSprite;
     public Sprite? HighlightHoldSprite;
 
-    private InitGame? initGameScript;
     private BubbleDriver? bubbleGyroScript;
     private bool holdToggle;
     private Image? image;
@@ -22,7 +21,6 @@ public abstract class HoldButtonBase : Component
 
     protected override void Start()
     {
-        initGameScript = Engine.Find("InitGame")?.GetComponent<InitGame>();
         bubbleGyroScript = FindBubble();
         holdToggle = false;
         image = GetComponent<Image>();
@@ -32,7 +30,7 @@ public abstract class HoldButtonBase : Component
     {
         if (bubbleGyroScript is null) return;
         bool held = bubbleGyroScript.HoldDisplay;
-        if (held == holdToggle || initGameScript is { WindowOpen: true }) return;
+        if (held == holdToggle || Route.Controller is { WindowOpen: true }) return;
         holdToggle = held;
         if (image is not null) image.Sprite = held ? HighlightHoldSprite : NormalHoldSprite;
     }

@@ -3,7 +3,7 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.Display;
 
 /// <summary>Keeps the horizontal hold button's picture in step with the hold state of the bubble driver.</summary>
-public sealed class HoldButtonScript : HoldButtonBase
+internal sealed class HoldButtonScript : HoldButtonBase
 {
     public SceneObject? BubbleGyroObject;
 

@@ -12,7 +12,7 @@ namespace SpiritLevel.Display;
 /// algorithms live in <see cref="BubbleDriver"/> and <see cref="AnglePanelBase"/>; the accessors are
 /// made once, so the per-frame path allocates nothing.
 /// </summary>
-public sealed class LevelFamily
+internal sealed class LevelFamily
 {
     public static readonly LevelFamily Horizontal = new()
     {
@@ -105,10 +105,6 @@ public sealed class LevelFamily
     /// <summary>Blink steps each roll arrow starts with.</summary>
     public required int StartRollBlinkSteps { get; init; }
 
-    /// <summary>Whether the device stands on <paramref name="edge"/>, or lies face up after it.</summary>
-    public static bool InGroup(Accel3D core, string edge) =>
-        core.Orientation == edge || (core.Orientation == FaceUp && core.BaseOrientation == edge);
-
     /// <summary>The roll signed by the side the level leans to, less the zero reference's roll.</summary>
     public float ReferencedRoll(Accel3D core, float rawRoll, Vector3 a) =>
         rawRoll * Geometry.Sign(RollSideOf(a)) - ZeroReferenceAngle(core).Z * Geometry.Sign(ZeroReferenceRollSide(core));
@@ -128,4 +124,4 @@ public sealed class LevelFamily
 }
 
 /// <summary>One zero-reference tag's pitch correction: the sign source of the reference pitch, and whether it is added.</summary>
-public readonly record struct PitchReference(string Tag, Func<Accel3D, float> SideOf, bool Adds = false);
+internal readonly record struct PitchReference(string Tag, Func<Accel3D, float> SideOf, bool Adds = false);

@@ -1,6 +1,6 @@
+using SpiritLevel.App;
 using SpiritLevel.Core;
 using SpiritLevel.Platform;
-using SpiritLevel.Ui;
 
 namespace SpiritLevel.Display;
 
@@ -9,15 +9,27 @@ namespace SpiritLevel.Display;
 /// last edge. It is the level whose window shows; both run, shown or not. The keys, the copied reading and the
 /// watch all act on it.
 /// </summary>
-public sealed record LevelInUse(bool Vertical, string Orientation, AnglePanelBase Panel)
+public sealed class LevelInUse
 {
+    private LevelInUse(bool vertical, string orientation, AnglePanelBase panel)
+    {
+        Vertical = vertical;
+        Orientation = orientation;
+        Panel = panel;
+    }
+
+    internal bool Vertical { get; }
+    internal string Orientation { get; }
+    internal AnglePanelBase Panel { get; }
+
     public string Name => Vertical ? "vertical" : "horizontal";
 
     public static LevelInUse? Find(Engine engine)
     {
-        var core = MainScreenLinks.Core(engine);
+        var route = new AppRoute(engine);
+        var core = route.Core;
         if (core is null) return null;
-        bool vertical = IsVertical(MainScreenLinks.OrientationType(engine), core.BaseOrientation);
+        bool vertical = IsVertical(route.OrientationType, core.BaseOrientation);
         foreach (var obj in engine.AllObjects())
         {
             var panel = vertical ? (AnglePanelBase?)obj.GetComponent<VerticalAnglePanelScript>() : obj.GetComponent<AnglePanelScript>();
@@ -26,7 +38,7 @@ public sealed record LevelInUse(bool Vertical, string Orientation, AnglePanelBas
         return null;
     }
 
-    public static bool IsVertical(string orientationType, string baseOrientation) => orientationType switch
+    internal static bool IsVertical(string orientationType, string baseOrientation) => orientationType switch
     {
         OrientationTypes.Horizontal => false,
         OrientationTypes.Vertical => true,

@@ -9,7 +9,7 @@ namespace SpiritLevel.Display;
 /// the camera looks at the back of the level, it lights the back face and the vial as seen from there.
 /// The other cameras never swing, so with them the lights stand at rest.
 /// </summary>
-public sealed class LightRig : Component
+internal sealed class LightRig : Component
 {
     /// <summary>The swinging camera.</summary>
     public SceneObject? Viewer;

@@ -6,7 +6,7 @@ namespace SpiritLevel.Display;
 /// Turns the 3D level model see-through while the camera picture shows behind it: the body and its
 /// lines are hidden, the vials stay as they are, every other part becomes half transparent.
 /// </summary>
-public sealed class TransparencyObject : Component
+internal sealed class TransparencyObject : Component
 {
     public float Transparency = 0.5f;
 

@@ -1,17 +1,18 @@
 using SpiritLevel.Calibration;
 using SpiritLevel.Platform;
+using SpiritLevel.Records;
 
 namespace SpiritLevel.Display;
 
 /// <summary>The vertical level's readout, for a device standing on a short edge or lying face up after one.</summary>
-public sealed class VerticalAnglePanelScript : AnglePanelBase
+internal sealed class VerticalAnglePanelScript : AnglePanelBase
 {
     public SceneObject? VerticalBubble;
 
     public VerticalAnglePanelScript() : base(LevelFamily.Vertical) { }
 
-    /// <summary>What the readout shows now as a measurement record (none while it shows no signal); also updates the kept direction flags.</summary>
-    public SpiritLevel.State.RecordItem? GetRecord() => ShowsNoSignal ? null : Records.RecordTaking.Take(this);
+    private protected override RecordSides NextRecordSides(RecordSides previous, string orientation, string baseOrientation) =>
+        RecordTaking.VerticalSides(previous, rightDir, lastAverageAccel, orientation, baseOrientation);
 
     protected override BubbleDriver? FindBubble() => VerticalBubble?.GetComponent<VerticalBubbleGyro>();
 

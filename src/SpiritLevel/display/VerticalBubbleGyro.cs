@@ -7,7 +7,7 @@ namespace SpiritLevel.Display;
 /// The vertical level's bubble: slides along world y about its start height by the roll on a short
 /// edge, and turns about world y as the device leans forwards or backwards.
 /// </summary>
-public sealed class VerticalBubbleGyro : BubbleDriver
+internal sealed class VerticalBubbleGyro : BubbleDriver
 {
     private Vector3 startPosition;
     private Quaternion startRotation = Quaternion.Identity;

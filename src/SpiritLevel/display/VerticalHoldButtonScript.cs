@@ -3,7 +3,7 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.Display;
 
 /// <summary>Keeps the vertical hold button's picture in step with the hold state of the vertical bubble driver.</summary>
-public sealed class VerticalHoldButtonScript : HoldButtonBase
+internal sealed class VerticalHoldButtonScript : HoldButtonBase
 {
     public SceneObject? VerticalBubbleGyroObject;
 

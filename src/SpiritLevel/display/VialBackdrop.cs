@@ -8,7 +8,7 @@ namespace SpiritLevel.Display;
 /// horizontal level's camera swings round to its back on the other long edge, so the panel keeps to
 /// the side of the vial away from that camera: from either face it is behind the vial, never over it.
 /// </summary>
-public sealed class VialBackdrop : Component
+internal sealed class VialBackdrop : Component
 {
     /// <summary>The camera the panel hides from.</summary>
     public SceneObject? Viewer;

@@ -7,7 +7,7 @@ using SpiritLevel.Ui;
 namespace SpiritLevel.Layout;
 
 /// <summary>The angle alerts: the editor window, its opening button, the two beeping players and the beep toggle's action.</summary>
-public static class AlertsLayout
+internal static class AlertsLayout
 {
     public const string WindowName = "AngleSoundWindowPanel";
     public const string ButtonName = "AngleSoundButton";
@@ -15,7 +15,7 @@ public static class AlertsLayout
     public const string VerticalPlayerName = "VerticalSoundPlayer";
 
     /// <summary>The rows' start angles, replaced by the saved list at start-up.</summary>
-    public static readonly float[] RowAngles = [0f, 15f, 30f, 45f];
+    private static readonly float[] RowAngles = [0f, 15f, 30f, 45f];
 
     private static readonly Vector2 PlateSize = new(452, 452);
     private const float RowPitch = 66f;
@@ -29,9 +29,9 @@ public static class AlertsLayout
 
         var clip = BeepClip.Create();
         var horizontal = Player(screen, HorizontalPlayerName, clip);
-        horizontal.AddComponent(new AngleSoundScript { MainBubble = screen.MainBubble, AngleSoundWindow = window, AnglePanel = screen.AnglePanel });
+        horizontal.AddComponent(new AngleSoundScript { AngleSoundWindow = window, AnglePanel = screen.AnglePanel });
         var vertical = Player(screen, VerticalPlayerName, clip);
-        vertical.AddComponent(new VerticalSoundScript { VerticalBubble = screen.VerticalBubble, AngleSoundWindow = window, VerticalAnglePanel = screen.VerticalAnglePanel });
+        vertical.AddComponent(new VerticalSoundScript { AngleSoundWindow = window, VerticalAnglePanel = screen.VerticalAnglePanel });
 
         if (screen.BeepEnabledToggle is { } beepToggle) AttachBeepToggle(beepToggle);
     }

@@ -13,17 +13,17 @@ namespace SpiritLevel.Layout;
 /// camera meanwhile. Built after the buttons around the level windows, together with the settings
 /// window it is opened from, so both draw over those buttons.
 /// </summary>
-public static class CalibrationLayout
+internal static class CalibrationLayout
 {
     public const string WindowName = "CalibrateProccessWindow";
 
-    public static readonly Vector2 ButtonPanelSize = new(460, 64);
-    public static readonly Color ProgressTrack = new(1f, 1f, 1f, 0.12f);
-    public static readonly Color CalibratePlate = Color.FromBytes(255, 176, 0);
-    public static readonly Color CalibrateLabel = Color.FromBytes(24, 26, 30);
+    private static readonly Vector2 ButtonPanelSize = new(460, 64);
+    private static readonly Color ProgressTrack = new(1f, 1f, 1f, 0.12f);
+    private static readonly Color CalibratePlate = Color.FromBytes(255, 176, 0);
+    private static readonly Color CalibrateLabel = Color.FromBytes(24, 26, 30);
 
     /// <summary>The wizard's plates are opaque: nothing of the screen below should read through its instructions.</summary>
-    public static readonly Color Plate = Theme.Panel.WithAlpha(1f);
+    private static readonly Color Plate = Theme.Panel.WithAlpha(1f);
 
     public static void Build(MainScreen screen)
     {
@@ -137,7 +137,7 @@ public static class CalibrationLayout
     }
 
     public const string ResetQuestionName = "ResetConfirmPanel";
-    public static readonly Vector2 ResetQuestionSize = new(400, 190);
+    private static readonly Vector2 ResetQuestionSize = new(400, 190);
 
     /// <summary>"Forget all calibrations?" over the settings window, turning with it; hidden until asked.</summary>
     private static ConfirmPanelScript BuildResetQuestion(SceneObject settings)

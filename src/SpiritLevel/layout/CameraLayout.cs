@@ -12,7 +12,7 @@ namespace SpiritLevel.Layout;
 /// <para>Each guide-line drawing is centred half its turned offset away from the panel's centre, so the
 /// panel turned by 180 degrees and moved by that offset puts every line back where it was.</para>
 /// </summary>
-public static class CameraLayout
+internal static class CameraLayout
 {
     private static readonly Vector2 IconButtonSize = new(56, 56);
 

@@ -5,7 +5,7 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.Layout;
 
 /// <summary>The components that drive the 3D view: bubble drivers, camera swing and choice, see-through switch.</summary>
-public static class DisplayLayout
+internal static class DisplayLayout
 {
     /// <summary>The alpha of the model's parts while the camera picture shows behind it.</summary>
     public const float SeeThroughAlpha = 0.5f;

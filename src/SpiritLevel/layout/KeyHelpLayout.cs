@@ -8,7 +8,7 @@ namespace SpiritLevel.Layout;
 /// The key help panel: a plate over the middle of the screen with two columns of key rows. Built right
 /// after the level windows, so the buttons and every window draw over it.
 /// </summary>
-public static class KeyHelpLayout
+internal static class KeyHelpLayout
 {
     public const int RowsPerColumn = 14;
     private const float RowHeight = 17f;

@@ -24,7 +24,7 @@ namespace SpiritLevel.Layout;
 /// little towards the plumb level's top side. Cam3 looks at the spot kept for the phone model.
 /// </para>
 /// </summary>
-public static class LevelModelLayout
+internal static class LevelModelLayout
 {
     public const float LevelLength = 5f;
     public const float PlumbLength = 4.2f;
@@ -35,9 +35,9 @@ public static class LevelModelLayout
     public static readonly Vector3 HorizontalVialCenter = new(0f, LevelBodyModel.VialHeight, 0f);
 
     /// <summary>The body frame's top (+y) turns to −x, its length (+x) to +y.</summary>
-    public static readonly Quaternion PlumbRotation = Geometry.RotationZ(90f);
+    private static readonly Quaternion PlumbRotation = Geometry.RotationZ(90f);
 
-    public static readonly Vector3 VerticalVialCenter = PlumbPosition + Geometry.Rotate(Geometry.RotationZ(90f), HorizontalVialCenter);
+    private static readonly Vector3 VerticalVialCenter = PlumbPosition + Geometry.Rotate(Geometry.RotationZ(90f), HorizontalVialCenter);
 
     /// <summary>The empty spot the calibration camera looks at; the phone model goes here, upright, facing −z.</summary>
     public static readonly Vector3 PhoneModelPosition = new(0f, 0f, 20f);

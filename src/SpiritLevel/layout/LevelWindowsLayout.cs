@@ -12,11 +12,11 @@ namespace SpiritLevel.Layout;
 /// the two angles, and the hold, zero-reference and record buttons at the plate's right end. The
 /// main-window components place, turn and show the windows; here each starts at its landscape-left place.
 /// </summary>
-public static class LevelWindowsLayout
+internal static class LevelWindowsLayout
 {
-    public static readonly Vector2 WindowAnchor = new(0.5f, 0f);
-    public static readonly Vector2 WindowOffset = new(0f, 66f);
-    public static readonly Vector2 WindowSize = new(560f, 120f);
+    private static readonly Vector2 WindowAnchor = new(0.5f, 0f);
+    private static readonly Vector2 WindowOffset = new(0f, 66f);
+    private static readonly Vector2 WindowSize = new(560f, 120f);
 
     /// <summary>The vertical plate drawn smaller, so that stood on end (560 long) it fits the 480 units of the canvas height.</summary>
     public const float VerticalPlateScale = 0.82f;
@@ -25,8 +25,8 @@ public static class LevelWindowsLayout
 
     /// <summary>Behind the dark relative mark, so it reads on the dark plate.</summary>
     public static readonly Color MarkChip = Color.FromBytes(214, 228, 208, 235);
-    public static readonly Color Divider = new(1f, 1f, 1f, 0.10f);
-    public static readonly Color ModeButtonPlate = new(1f, 1f, 1f, 0.07f);
+    private static readonly Color Divider = new(1f, 1f, 1f, 0.10f);
+    private static readonly Color ModeButtonPlate = new(1f, 1f, 1f, 0.07f);
     private const float UnitSize = 40f;
 
     private sealed record WindowNames(string Window, string Panel, string Hold, string ZeroReference, string Record);

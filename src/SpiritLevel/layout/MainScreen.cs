@@ -8,7 +8,7 @@ namespace SpiritLevel.Layout;
 /// The objects of the main screen that one part of the layout hands to another while the screen
 /// is built (the references the components' layout fields are filled with).
 /// </summary>
-public sealed class MainScreen
+internal sealed class MainScreen
 {
     public MainScreen(Scene scene, Engine engine)
     {

@@ -10,14 +10,14 @@ namespace SpiritLevel.Layout;
 /// then the widget canvas "OptionCanvas" with the level windows, the buttons around them and the
 /// windows over them (later siblings draw on top).
 /// </summary>
-public static class MainScreenLayout
+internal static class MainScreenLayout
 {
     public static Scene Build(Engine engine)
     {
         var scene = new Scene(SpiritLevelApp.MainScene);
         var screen = new MainScreen(scene, engine);
 
-        var initGame = new SceneObject("InitGame");
+        var initGame = new SceneObject(InitGame.ObjectName);
         screen.InitGameObject = initGame;
         screen.Accel = initGame.AddComponent<Accel3D>();
         screen.InitGame = initGame.AddComponent<InitGame>();

@@ -8,7 +8,7 @@ namespace SpiritLevel.Layout;
 /// The rating prompt: a rounded panel over a dimmed backdrop, out of view at start. The rate and
 /// privacy buttons go at the end of the settings list.
 /// </summary>
-public static class RatingLayout
+internal static class RatingLayout
 {
     public const string RateAppButton = "RateAppButton";
     public const string PrivacyPolicyButton = "PrivacyPolicyButton";

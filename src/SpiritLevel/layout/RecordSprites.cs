@@ -7,7 +7,7 @@ namespace SpiritLevel.Layout;
 /// Pictures of the record rows: the row plates and a small device resting on each of its edges, with its
 /// camera dot marking the top of the device so the two landscape (and the two portrait) edges differ.
 /// </summary>
-public static class RecordSprites
+internal static class RecordSprites
 {
     private static readonly Color W = Color.White;
     private static readonly Color Compartment = new(0.9f, 0.91f, 0.93f, 1f);
@@ -20,9 +20,9 @@ public static class RecordSprites
     public static readonly Sprite RowCompartment = new("RecordRowCompartment", [Shape.FilledRect(Vector2.Zero, Vector2.One, Compartment, 0.12f)]);
 
     public static readonly Sprite LandscapeLeft = Device("DeviceLandscapeLeft", landscape: true, cameraFirst: true);
-    public static readonly Sprite LandscapeRight = Device("DeviceLandscapeRight", landscape: true, cameraFirst: false);
-    public static readonly Sprite PortraitUp = Device("DevicePortraitUp", landscape: false, cameraFirst: false);
-    public static readonly Sprite PortraitDown = Device("DevicePortraitDown", landscape: false, cameraFirst: true);
+    private static readonly Sprite LandscapeRight = Device("DeviceLandscapeRight", landscape: true, cameraFirst: false);
+    private static readonly Sprite PortraitUp = Device("DevicePortraitUp", landscape: false, cameraFirst: false);
+    private static readonly Sprite PortraitDown = Device("DevicePortraitDown", landscape: false, cameraFirst: true);
 
     /// <summary>The four device pictures in the order of the base orientations: left, right, up, down.</summary>
     public static Sprite[] OrientationSprites() => [LandscapeLeft, LandscapeRight, PortraitUp, PortraitDown];

@@ -8,12 +8,12 @@ namespace SpiritLevel.Layout;
 /// The measurement records: the record buttons' actions, the new-record panel, the record list window
 /// with its ten rows, and the record-list button's action.
 /// </summary>
-public static class RecordsLayout
+internal static class RecordsLayout
 {
     public const string WindowName = "RecordWindowPanel";
     public const string EffectPanelName = "RecordEffectPanel";
 
-    public static readonly Vector2 RowSize = new(412, RecordWindowPanelScript.RowHeight);
+    private static readonly Vector2 RowSize = new(412, RecordWindowPanelScript.RowHeight);
 
     private static readonly Vector2 PlateSize = new(452, 452);
     private static readonly Vector2 ScrollViewSize = new(424, RecordWindowPanelScript.MinContentHeight);
@@ -29,7 +29,7 @@ public static class RecordsLayout
         var sprites = RecordSprites.OrientationSprites();
 
         // the window and the panel join the canvas last (AddToCanvas), so they draw over every control
-        var window = BuildWindow(screen, sprites);
+        var window = BuildWindow(sprites);
         var effect = BuildEffectPanel(window);
         screen.RecordWindowPanel = window;
         screen.RecordEffectPanel = effect;
@@ -73,7 +73,7 @@ public static class RecordsLayout
             if (obj is { Parent: null }) screen.OptionCanvas.AddChild(obj);
     }
 
-    private static SceneObject BuildWindow(MainScreen screen, Sprite[] sprites)
+    private static SceneObject BuildWindow(Sprite[] sprites)
     {
         var window = Widgets.Detached(WindowName, new Vector2(0.5f, 0.5f), Vector2.Zero);
         var plate = Widgets.WindowPlate(window, PlateSize);

@@ -13,14 +13,14 @@ namespace SpiritLevel.Layout;
 /// before the buttons that open it, and put on the canvas by <see cref="CalibrationLayout"/> after them,
 /// so it draws over every button.
 /// </summary>
-public static class SettingsLayout
+internal static class SettingsLayout
 {
     public const string WindowName = "SettingsWindowPanel";
     public const string ContentPath = "ScrollView/Viewport/Content";
     public const string CalibrateOpenButtonPath = ContentPath + "/CalibrateOpenButton";
     public const string CalibrateResetButtonPath = ContentPath + "/CalibrateResetButton";
 
-    public static readonly Vector2 PlateSize = new(452, 452);
+    private static readonly Vector2 PlateSize = new(452, 452);
 
     // Large enough to cover the canvas whichever way the window is turned.
 

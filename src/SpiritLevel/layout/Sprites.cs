@@ -9,7 +9,7 @@ namespace SpiritLevel.Layout;
 /// the plate's outline with a white glyph, the highlighted look a filled plate with the glyph cut
 /// out in a dark tone, so an accent tint colours the plate and leaves the glyph readable.
 /// </summary>
-public static partial class Sprites
+internal static partial class Sprites
 {
     private static readonly Color W = Color.White;
 

@@ -1,3 +1,4 @@
+using SpiritLevel.State;
 using System.Numerics;
 using SpiritLevel.App;
 using SpiritLevel.Platform;
@@ -5,9 +6,9 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.Layout;
 
 /// <summary>The start-up screen: the language table, the state store, a loading text and the start-up sequence.</summary>
-public static class StartupScreenLayout
+internal static class StartupScreenLayout
 {
-    public static Scene Build(Engine engine)
+    public static Scene Build()
     {
         var scene = new Scene(SpiritLevelApp.StartupScene);
 

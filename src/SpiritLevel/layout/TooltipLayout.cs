@@ -8,7 +8,7 @@ namespace SpiritLevel.Layout;
 /// Gives every icon button of the main screen its tooltip, by the button's name, and puts the tooltip panel on
 /// top of the widget canvas. Built last, so it draws over every window.
 /// </summary>
-public static class TooltipLayout
+internal static class TooltipLayout
 {
     /// <summary>Icon buttons by name, with the language-table key of their tooltip.</summary>
     public static readonly IReadOnlyDictionary<string, string> Keys = new Dictionary<string, string>

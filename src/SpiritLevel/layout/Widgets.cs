@@ -4,7 +4,7 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.Layout;
 
 /// <summary>Small builders that keep the screen layouts declarative.</summary>
-public static class Widgets
+internal static class Widgets
 {
     /// <summary>A widget under <paramref name="parent"/>, its pivot at an anchor point of the parent.</summary>
     public static SceneObject Add(SceneObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size)

@@ -24,10 +24,10 @@ public sealed record Measurement(
     bool MainRelative,
     bool SecondRelative)
 {
-    public const string MainSideRight = "right", MainSideLeft = "left", SecondSideUp = "up", SecondSideDown = "down";
+    internal const string MainSideRight = "right", MainSideLeft = "left", SecondSideUp = "up", SecondSideDown = "down";
 
     /// <summary>A saved record; its date and time are read back in the culture they were written in.</summary>
-    public static Measurement Of(RecordItem record, CultureInfo culture)
+    internal static Measurement Of(RecordItem record, CultureInfo culture)
     {
         DateTime? time = ParseRecordTime(record.RecordDateTime, culture);
         return new Measurement(time, record.RecordDateTime.Replace('\n', ' '), record.Orientation,
@@ -51,7 +51,7 @@ public sealed record Measurement(
     }
 
     /// <summary>The record's date-time text (short date, a line break, long time) as a local time, or null when it does not read back.</summary>
-    public static DateTime? ParseRecordTime(string text, CultureInfo culture)
+    internal static DateTime? ParseRecordTime(string text, CultureInfo culture)
     {
         var format = culture.DateTimeFormat;
         string pattern = format.ShortDatePattern + "\n" + format.LongTimePattern;
@@ -60,7 +60,7 @@ public sealed record Measurement(
     }
 
     /// <summary>ISO 8601 local date and time; the saved text when it does not read back as a date.</summary>
-    public string IsoTime => Time is { } t ? t.ToString("yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture) : TimeText;
+    internal string IsoTime => Time is { } t ? t.ToString("yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture) : TimeText;
 
     public string MainSideName => MainSide switch { Side.Positive => MainSideRight, Side.Negative => MainSideLeft, _ => "" };
 
@@ -70,7 +70,7 @@ public sealed record Measurement(
     /// An angle text as a plain number with a point: the readouts never group digits, so a comma can only be a
     /// decimal comma. Anything else ("∞") stays as it is.
     /// </summary>
-    public static string PlainNumber(string shown)
+    internal static string PlainNumber(string shown)
     {
         string plain = shown.Replace(',', '.');
         return double.TryParse(plain, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out _)
@@ -87,7 +87,7 @@ public sealed record Measurement(
     }
 
     /// <summary>One line for the clipboard: "2026-12-24T14:05:09 LandscapeLeft 2.5° right 1.0° down R".</summary>
-    public string ToLine()
+    internal string ToLine()
     {
         var line = new StringBuilder();
         line.Append(IsoTime).Append(' ').Append(Orientation).Append(' ');

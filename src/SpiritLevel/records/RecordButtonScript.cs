@@ -5,10 +5,10 @@ using SpiritLevel.State;
 namespace SpiritLevel.Records;
 
 /// <summary>The horizontal level's record button.</summary>
-public sealed class RecordButtonScript : RecordButtonScriptBase
+internal sealed class RecordButtonScript : RecordButtonScriptBase
 {
     public SceneObject? AnglePanel;
-    public AnglePanelScript? anglePanelScript;
+    private AnglePanelScript? anglePanelScript;
 
     protected override void FindPanel() => anglePanelScript = AnglePanel?.GetComponent<AnglePanelScript>();
 

@@ -1,7 +1,6 @@
 using SpiritLevel.App;
 using SpiritLevel.Platform;
 using SpiritLevel.State;
-using SpiritLevel.Ui;
 
 namespace SpiritLevel.Records;
 
@@ -10,13 +9,11 @@ namespace SpiritLevel.Records;
 /// shows, shows the record-list button, rebuilds the list with its newest row marked, and flashes the
 /// new-record panel.
 /// </summary>
-public abstract class RecordButtonScriptBase : Component
+internal abstract class RecordButtonScriptBase : AppComponent
 {
     public SceneObject? RecordShowButtonPanel;
     public SceneObject? RecordEffectPanel;
     public SceneObject? RecordWindowPanel;
-
-    public InitGame? initGameScript;
 
     /// <summary>Finds the level's panel; called when the component starts.</summary>
     protected abstract void FindPanel();
@@ -27,17 +24,15 @@ public abstract class RecordButtonScriptBase : Component
     protected override void Start()
     {
         FindPanel();
-        initGameScript = MainScreenLinks.Controller(Engine);
-        if (GameStateManager.Of(Engine) is { Saved2Game.RecordListIndex: > 0 }) RecordShowButtonPanel?.SetActive(true);
+        if (Route.Store is { Saved2Game.RecordListIndex: > 0 }) RecordShowButtonPanel?.SetActive(true);
     }
 
     public void OnClick()
     {
-        initGameScript ??= MainScreenLinks.Controller(Engine);
-        if (initGameScript is null || initGameScript.WindowOpen) return;
+        if (Route.Controller is not { WindowOpen: false }) return;
         var record = GetRecord();
         if (record is null) return;
-        bool replacesOldest = GameStateManager.Of(Engine)?.Saved2Game is { } list && list.RecordListIndex >= list.RecordList.Count;
+        bool replacesOldest = Route.Store?.Saved2Game is { } list && list.RecordListIndex >= list.RecordList.Count;
         bool saved = SaveRecord(record);
         RecordShowButtonPanel?.SetActive(true);
         RecordShowButtonPanel?.GetComponent<RecordShowButtonScript>()?.UpdateRecordList();
@@ -49,7 +44,7 @@ public abstract class RecordButtonScriptBase : Component
     /// <summary>Adds the record and saves the list; false when the save failed.</summary>
     public bool SaveRecord(RecordItem record)
     {
-        var store = GameStateManager.Of(Engine);
+        var store = Route.Store;
         if (store is null) return false;
         store.Saved2Game.AddRecord(record);
         return store.SaveMeasurement() == SaveFault.None;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using SpiritLevel.App;
 using SpiritLevel.Platform;
 using SpiritLevel.Ui;
 
@@ -9,13 +8,12 @@ namespace SpiritLevel.Records;
 /// The small panel that shows a record just taken: fully visible for a second, fading out during the
 /// next, hidden after two. It is laid out only when a record is taken, for the last edge orientation.
 /// </summary>
-public sealed class RecordEffectPanelScript : PlacedWidgetScript
+internal sealed class RecordEffectPanelScript : PlacedWidgetScript
 {
-    public CanvasGroup? canvasGroup;
-    public float effectTotalTime = 2f;
-    public float currentTime;
-    public bool startFadeOut;
-    public InitGame? initGame;
+    private CanvasGroup? canvasGroup;
+    private float effectTotalTime = 2f;
+    private float currentTime;
+    private bool startFadeOut;
 
     /// <summary>The line under the row that says the record took the oldest one's place, given in the layout.</summary>
     public SceneObject? ReplacedNotice;
@@ -30,22 +28,21 @@ public sealed class RecordEffectPanelScript : PlacedWidgetScript
     {
         canvasGroup = GetComponent<CanvasGroup>();
         // the record button lays the panel out right after showing it, before the panel has started
-        accel ??= MainScreenLinks.Core(Engine);
+        accel ??= Route.Core;
     }
 
     protected override void OnEnable() => ShowNewest();
 
     protected override void Start()
     {
-        accel = MainScreenLinks.Core(Engine);
-        initGame = MainScreenLinks.Controller(Engine);
+        accel = Route.Core;
         currentOrientation = "";
     }
 
     /// <summary>Shows the newest saved record and starts the panel's two seconds over.</summary>
     public void ShowNewest()
     {
-        var records = GameStateManager.Of(Engine)?.Saved2Game;
+        var records = Route.Store?.Saved2Game;
         var row = GameObject.GetComponentInChildren<RecordPanelScript>(includeInactive: true);
         if (records is not null && row is not null && records.RecordListIndex > 0 && records.RecordListIndex <= records.RecordList.Count)
             row.SetRecord(records.RecordList[records.RecordListIndex - 1]);

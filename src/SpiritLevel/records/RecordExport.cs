@@ -7,7 +7,7 @@ namespace SpiritLevel.Records;
 /// <summary>The saved measurements as CSV (RFC 4180, UTF-8): one row per record, oldest first.</summary>
 public static class RecordExport
 {
-    public static readonly string[] Columns =
+    internal static readonly string[] Columns =
         ["date_time", "orientation", "main_angle", "main_side", "second_angle", "second_side", "unit", "main_relative", "second_relative"];
 
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
@@ -33,7 +33,7 @@ public static class RecordExport
     }
 
     /// <summary>The dated name of an export, to the second so that one export never replaces another.</summary>
-    public static string FileName(DateTime now) =>
+    internal static string FileName(DateTime now) =>
         "spirit-level-records-" + now.ToString("yyyy-MM-dd-HHmmss", CultureInfo.InvariantCulture) + ".csv";
 
     /// <summary>
@@ -41,7 +41,7 @@ public static class RecordExport
     /// its path; an existing file is never replaced. Throws <see cref="IOException"/> or
     /// <see cref="UnauthorizedAccessException"/> when the folder cannot be written.
     /// </summary>
-    public static string WriteDated(string folder, DateTime now, IEnumerable<RecordItem> records, CultureInfo culture)
+    internal static string WriteDated(string folder, DateTime now, IEnumerable<RecordItem> records, CultureInfo culture)
     {
         Directory.CreateDirectory(folder);
         string name = FileName(now);
@@ -68,7 +68,15 @@ public static class RecordExport
         writer.Write(text);
     }
 
-    public static Encoding Encoding => Utf8;
+    /// <summary>
+    /// Writes the export over the file at <paramref name="path"/>, if any, as the state files are saved: a temp file
+    /// renamed into place, so a write that fails or is cut short leaves the old file whole.
+    /// </summary>
+    public static void Replace(string path, string text)
+    {
+        using var buffer = new MemoryStream(Utf8.GetBytes(text));
+        SafeFile.Replace(path, buffer);
+    }
 
     private static string Flag(bool on) => on ? "true" : "false";
 

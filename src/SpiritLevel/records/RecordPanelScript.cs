@@ -6,7 +6,7 @@ using SpiritLevel.State;
 namespace SpiritLevel.Records;
 
 /// <summary>One row of the record list (and the row of the new-record panel).</summary>
-public sealed class RecordPanelScript : Component
+internal sealed class RecordPanelScript : Component
 {
     public int Index;
     public SceneObject? RecordWindowPanel;
@@ -15,7 +15,7 @@ public sealed class RecordPanelScript : Component
     public TextLabel? SecondAngleText;
     public TextLabel? UnitText;
     public Image? OrientationImage;
-    public Sprite[]? OrientationSpriteArray;
+    private Sprite[]? OrientationSpriteArray;
 
     public void SetRecord(RecordItem record)
     {

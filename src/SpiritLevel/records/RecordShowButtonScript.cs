@@ -1,14 +1,12 @@
-using SpiritLevel.App;
 using SpiritLevel.Platform;
 using SpiritLevel.Ui;
 
 namespace SpiritLevel.Records;
 
 /// <summary>The button that opens the record list; it sits in the top-left corner for the last edge orientation.</summary>
-public sealed class RecordShowButtonScript : PlacedWidgetScript
+internal sealed class RecordShowButtonScript : PlacedWidgetScript
 {
     public SceneObject? RecordWindowPanel;
-    public InitGame? initGameScript;
 
     protected override PlacementRow Placement => PlacementTable.RecordListButton;
     protected override bool FollowsBaseOrientation => true;
@@ -16,14 +14,12 @@ public sealed class RecordShowButtonScript : PlacedWidgetScript
     protected override void Start()
     {
         base.Start();
-        initGameScript = MainScreenLinks.Controller(Engine);
         currentOrientation = "";
     }
 
     public void OnClick()
     {
-        initGameScript ??= MainScreenLinks.Controller(Engine);
-        if (!WindowOpener.TryOpen(initGameScript, RecordWindowPanel)) return;
+        if (!WindowOpener.TryOpen(Route.Controller, RecordWindowPanel)) return;
         UpdateRecordList();
     }
 

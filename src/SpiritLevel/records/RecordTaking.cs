@@ -1,14 +1,15 @@
 using System.Globalization;
 using System.Numerics;
 using SpiritLevel.Calibration;
-using SpiritLevel.Core;
 using SpiritLevel.Display;
 using SpiritLevel.Platform;
 using SpiritLevel.State;
-using SpiritLevel.Ui;
 using static SpiritLevel.Core.Orientations;
 
 namespace SpiritLevel.Records;
+
+/// <summary>The sides a record says its two angles lean to: the main angle to the right, the second one up.</summary>
+internal readonly record struct RecordSides(bool MainRight, bool SecondUp);
 
 /// <summary>Freezes what a readout panel shows into a measurement record.</summary>
 public static class RecordTaking
@@ -16,43 +17,36 @@ public static class RecordTaking
     /// <summary>The mark a record carries in both relative fields while a zero reference applies.</summary>
     public const string RelativeMark = "R";
 
-    public static RecordItem Take(AnglePanelScript panel)
-    {
-        var core = MainScreenLinks.Core(panel.Engine);
-        string orientation = core?.Orientation ?? "", baseOrientation = core?.BaseOrientation ?? "";
-        panel.rightRelDir = HorizontalRightRelDir(panel.rightDir, panel.lastAverageAccel);
-        panel.upRelDir = HorizontalUpRelDir(panel.upRelDir, panel.lastAverageAccel, orientation, baseOrientation);
-        return Build(Now(panel.Engine), baseOrientation, panel.rollAngleText, panel.pitchAngleText, panel.unitText,
-            panel.rightRelDir, panel.upRelDir, ZeroReferenceOn(panel.ZeroRefenceButton));
-    }
+    /// <summary>The record of what the panel shows now, with the sides its level worked out.</summary>
+    internal static RecordItem Take(AnglePanelBase panel, string baseOrientation, RecordSides sides) =>
+        Build(Now(panel.Engine), baseOrientation, panel.rollAngleText, panel.pitchAngleText, panel.unitText,
+            sides, ZeroReferenceOn(panel.ZeroRefenceButton));
 
-    public static RecordItem Take(VerticalAnglePanelScript panel)
-    {
-        var core = MainScreenLinks.Core(panel.Engine);
-        string orientation = core?.Orientation ?? "", baseOrientation = core?.BaseOrientation ?? "";
-        panel.rightRelDir = VerticalRightRelDir(panel.rightRelDir, panel.rightDir, panel.lastAverageAccel);
-        panel.upRelDir = VerticalUpRelDir(panel.upRelDir, panel.lastAverageAccel, orientation, baseOrientation);
-        return Build(Now(panel.Engine), baseOrientation, panel.rollAngleText, panel.pitchAngleText, panel.unitText,
-            panel.rightRelDir, panel.upRelDir, ZeroReferenceOn(panel.ZeroRefenceButton));
-    }
+    /// <summary>The horizontal level's sides for reading <paramref name="a"/>; a side the reading leaves open keeps its previous value.</summary>
+    internal static RecordSides HorizontalSides(RecordSides previous, bool rightDir, Vector3 a, string orientation, string baseOrientation) =>
+        new(HorizontalRightRelDir(rightDir, a), HorizontalUpRelDir(previous.SecondUp, a, orientation, baseOrientation));
+
+    /// <summary>The vertical level's sides for reading <paramref name="a"/>; a side the reading leaves open keeps its previous value.</summary>
+    internal static RecordSides VerticalSides(RecordSides previous, bool rightDir, Vector3 a, string orientation, string baseOrientation) =>
+        new(VerticalRightRelDir(previous.MainRight, rightDir, a), VerticalUpRelDir(previous.SecondUp, a, orientation, baseOrientation));
 
     /// <summary>The local date and time of day by the engine's wall clock.</summary>
-    public static DateTime Now(Engine engine) => engine.Services.WallClock.GetLocalNow().DateTime;
+    internal static DateTime Now(Engine engine) => engine.Services.WallClock.GetLocalNow().DateTime;
 
     /// <summary>The local date (short format) over the local time (long format), from one reading of the clock.</summary>
-    public static string DateTimeText(DateTime now, CultureInfo culture) =>
+    internal static string DateTimeText(DateTime now, CultureInfo culture) =>
         now.ToString("d", culture) + "\n" + now.ToString("T", culture);
 
-    public static bool HorizontalRightRelDir(bool rightDir, Vector3 a) => rightDir ? a.X > 0 : !(a.X > 0);
+    internal static bool HorizontalRightRelDir(bool rightDir, Vector3 a) => rightDir ? a.X > 0 : !(a.X > 0);
 
-    public static bool HorizontalUpRelDir(bool previous, Vector3 a, string orientation, string baseOrientation)
+    internal static bool HorizontalUpRelDir(bool previous, Vector3 a, string orientation, string baseOrientation)
     {
-        if (InGroup(LandscapeLeft, orientation, baseOrientation))
+        if (OnEdgeOrFlatAfter(LandscapeLeft, orientation, baseOrientation))
         {
             if (a.Y > 0) return a.Z < 0;
             if (a.Y < 0) return false;
         }
-        else if (InGroup(LandscapeRight, orientation, baseOrientation))
+        else if (OnEdgeOrFlatAfter(LandscapeRight, orientation, baseOrientation))
         {
             if (a.Y < 0) return a.Z < 0;
             if (a.Y > 0) return false;
@@ -60,20 +54,20 @@ public static class RecordTaking
         return previous;
     }
 
-    public static bool VerticalRightRelDir(bool previous, bool rightDir, Vector3 a)
+    internal static bool VerticalRightRelDir(bool previous, bool rightDir, Vector3 a)
     {
         bool value = a.Y > 0 ? true : a.Y < 0 ? false : previous;
         return rightDir ? value : !value;
     }
 
-    public static bool VerticalUpRelDir(bool previous, Vector3 a, string orientation, string baseOrientation)
+    internal static bool VerticalUpRelDir(bool previous, Vector3 a, string orientation, string baseOrientation)
     {
-        if (InGroup(PortraitUp, orientation, baseOrientation))
+        if (OnEdgeOrFlatAfter(PortraitUp, orientation, baseOrientation))
         {
             if (a.X < 0) return a.Z < 0;
             if (a.X > 0) return false;
         }
-        else if (InGroup(PortraitDown, orientation, baseOrientation))
+        else if (OnEdgeOrFlatAfter(PortraitDown, orientation, baseOrientation))
         {
             if (a.X > 0) return a.Z < 0;
             if (a.X < 0) return false;
@@ -81,14 +75,11 @@ public static class RecordTaking
         return previous;
     }
 
-    private static bool InGroup(string edge, string orientation, string baseOrientation) =>
-        orientation == edge || (orientation == FaceUp && baseOrientation == edge);
-
     private static bool ZeroReferenceOn(Button? zeroReferenceButton) =>
         zeroReferenceButton?.GetComponent<ZeroReferenceButtonScript>()?.ZeroRefToggle == true;
 
     private static RecordItem Build(DateTime now, string baseOrientation, TextLabel? main, TextLabel? second, TextLabel? unit,
-        bool rightRelDir, bool upRelDir, bool zeroReference)
+        RecordSides sides, bool zeroReference)
     {
         string relative = zeroReference ? RelativeMark : "";
         return new RecordItem
@@ -98,10 +89,10 @@ public static class RecordTaking
             MainAngle = main?.Text ?? "",
             SecondAngle = second?.Text ?? "",
             Unit = unit?.Text ?? "",
-            MainRightDir = rightRelDir,
-            MainLeftDir = !rightRelDir,
-            SecondUpDir = upRelDir,
-            SecondDownDir = !upRelDir,
+            MainRightDir = sides.MainRight,
+            MainLeftDir = !sides.MainRight,
+            SecondUpDir = sides.SecondUp,
+            SecondDownDir = !sides.SecondUp,
             MainZeroRelative = relative,
             SecondZeroRelative = relative,
         };

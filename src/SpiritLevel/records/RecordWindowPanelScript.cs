@@ -10,7 +10,7 @@ namespace SpiritLevel.Records;
 /// The record list window: the saved measurements newest first, one row each, with a delete control per
 /// row. Opening it after a new record highlights the top row in a warm colour that fades to white.
 /// </summary>
-public sealed class RecordWindowPanelScript : TurningWindowScript
+internal sealed class RecordWindowPanelScript : TurningWindowScript
 {
     public const int RowCount = 10;
     public const float RowHeight = 70f;
@@ -35,8 +35,7 @@ public sealed class RecordWindowPanelScript : TurningWindowScript
     public const string ExportedKey = "records_exported", ExportFailedKey = "records_export_failed";
     public static readonly Color SelectedRowColor = new(0.80f, 0.89f, 1f, 1f);
 
-    public InitGame? initGameScript;
-    public RectTransform? scrollViewContent;
+    private RectTransform? scrollViewContent;
     public bool newRecord;
 
     private readonly Image?[] highlightImages = new Image?[4];
@@ -79,8 +78,7 @@ public sealed class RecordWindowPanelScript : TurningWindowScript
 
     protected override void Start()
     {
-        initGameScript = MainScreenLinks.Controller(Engine);
-        accel ??= MainScreenLinks.Core(Engine);
+        accel ??= Route.Core;
     }
 
     protected override void Update()
@@ -96,7 +94,7 @@ public sealed class RecordWindowPanelScript : TurningWindowScript
 
     public void UpdateRecordList()
     {
-        var records = GameStateManager.Of(Engine)?.Saved2Game;
+        var records = Route.Store?.Saved2Game;
         if (records is null) return;
         scrollViewContent ??= GameObject.Find(ContentPath)?.RectTransform;
         int n = System.Math.Clamp(records.RecordListIndex, 0, System.Math.Min(RowCount, records.RecordList.Count));
@@ -118,7 +116,7 @@ public sealed class RecordWindowPanelScript : TurningWindowScript
     /// <summary>Bound to a click on a row: that row is the one Ctrl+C copies.</summary>
     public void SelectRow(int index)
     {
-        var records = GameStateManager.Of(Engine)?.Saved2Game;
+        var records = Route.Store?.Saved2Game;
         if (records is null || index < 0 || index >= records.RecordListIndex) return;
         selectedRow = index;
         rowPicked = true;
@@ -128,7 +126,7 @@ public sealed class RecordWindowPanelScript : TurningWindowScript
     /// <summary>The selected row as one line of text, or null when the list is empty.</summary>
     public string? SelectedRowText()
     {
-        var records = GameStateManager.Of(Engine)?.Saved2Game;
+        var records = Route.Store?.Saved2Game;
         if (records is null) return null;
         int entry = records.RecordListIndex - 1 - selectedRow;
         if (entry < 0 || entry >= records.RecordList.Count) return null;
@@ -138,7 +136,7 @@ public sealed class RecordWindowPanelScript : TurningWindowScript
     /// <summary>Writes the saved measurements as a dated CSV file into the documents folder and shows where.</summary>
     public void Export()
     {
-        var store = GameStateManager.Of(Engine);
+        var store = Route.Store;
         if (store is null) return;
         string folder = Engine.Services.Storage.DocumentsPath;
         string status;
@@ -167,7 +165,7 @@ public sealed class RecordWindowPanelScript : TurningWindowScript
     /// <summary>Deletes the record shown in a row, saves at once, and hides the list button when none are left.</summary>
     public void DeleteRecord(int index)
     {
-        var store = GameStateManager.Of(Engine);
+        var store = Route.Store;
         if (store is null) return;
         var records = store.Saved2Game;
         int entry = records.RecordListIndex - 1 - index;
@@ -187,7 +185,7 @@ public sealed class RecordWindowPanelScript : TurningWindowScript
     /// <summary>Bound to the undo control: the last deleted measurement goes back to its place and is saved.</summary>
     public void UndoDelete()
     {
-        var store = GameStateManager.Of(Engine);
+        var store = Route.Store;
         if (store is null || deletedRecord is null) return;
         if (store.Saved2Game.RestoreRecord(deletedEntry, deletedRecord))
         {
@@ -205,14 +203,12 @@ public sealed class RecordWindowPanelScript : TurningWindowScript
         UndoPanel?.SetActive(false);
     }
 
-    private string WithValue(string key, string value) => LocalizationManager.Fill(LocalizationManager.Lookup(Engine, key), value);
+    private string WithValue(string key, string value) => LocalizationManager.Fill(Route.Text(key), value);
 
     public void Close()
     {
-        initGameScript ??= MainScreenLinks.Controller(Engine);
-        if (initGameScript is not null) initGameScript.WindowOpen = false;
         ForgetDeleted();
-        GameObject.SetActive(false);
+        WindowOpener.Close(Route.Controller, GameObject);
     }
 
     /// <summary>The top row's colour while the highlight runs, d from 0 (warm) past 1 (white).</summary>

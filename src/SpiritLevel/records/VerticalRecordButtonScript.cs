@@ -5,10 +5,10 @@ using SpiritLevel.State;
 namespace SpiritLevel.Records;
 
 /// <summary>The vertical level's record button.</summary>
-public sealed class VerticalRecordButtonScript : RecordButtonScriptBase
+internal sealed class VerticalRecordButtonScript : RecordButtonScriptBase
 {
     public SceneObject? VerticalAnglePanel;
-    public VerticalAnglePanelScript? verticalAnglePanelScript;
+    private VerticalAnglePanelScript? verticalAnglePanelScript;
 
     protected override void FindPanel() => verticalAnglePanelScript = VerticalAnglePanel?.GetComponent<VerticalAnglePanelScript>();
 

@@ -10,7 +10,7 @@ namespace SpiritLevel.State;
 /// </summary>
 public sealed class DataFolderLock : IDisposable
 {
-    public const string FileName = "spirit-level.lock";
+    internal const string FileName = "spirit-level.lock";
 
     private readonly FileStream file;
 

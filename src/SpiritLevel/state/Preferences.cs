@@ -40,7 +40,7 @@ internal sealed partial class PreferencesJson : JsonSerializerContext;
 /// "preferences.json.damaged-&lt;UTC time&gt;"; one that cannot be opened is left as it is and never saved over.
 /// Either way the defaults apply. A save that fails is logged and the app goes on with the values it has.
 /// </summary>
-public sealed class PreferencesFile
+internal sealed class PreferencesFile
 {
     public const string FileName = "preferences.json";
 
@@ -50,8 +50,7 @@ public sealed class PreferencesFile
     private readonly ILog log;
     private readonly TimeProvider clock;
 
-    public PreferencesFile(string dataDir, ILog log) : this(dataDir, log, TimeProvider.System) { }
-
+    /// <summary>The clock stamps the name under which a damaged file is kept.</summary>
     public PreferencesFile(string dataDir, ILog log, TimeProvider clock)
     {
         Path = System.IO.Path.Combine(dataDir, FileName);

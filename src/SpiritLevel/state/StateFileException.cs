@@ -1,4 +1,4 @@
 namespace SpiritLevel.State;
 
 /// <summary>A state file holds a valid stream, but not the graph of the expected record.</summary>
-public sealed class StateFileException(string message) : Exception(message);
+internal sealed class StateFileException(string message) : Exception(message);

@@ -3,7 +3,7 @@ using SpiritLevel.Platform.Services;
 namespace SpiritLevel.State;
 
 /// <summary>Why a save did not reach the disk; <see cref="None"/> when it did.</summary>
-public enum SaveFault
+internal enum SaveFault
 {
     None,
     DiskFull,
@@ -26,8 +26,8 @@ public enum SaveFault
 public sealed class StateStore
 {
     public const string GameStateFileName = "/orvx10.gd";
-    public const string Game2StateFileName = "/orvx2v1.gd";
-    public const string Game3StateFileName = "/orvx3v1.gd";
+    internal const string Game2StateFileName = "/orvx2v1.gd";
+    internal const string Game3StateFileName = "/orvx3v1.gd";
 
     private const int MaxNotesPerLine = 6;
 
@@ -40,16 +40,11 @@ public sealed class StateStore
     private readonly bool folderInUse;
     private readonly List<string> leftAlone = new();
 
-    public StateStore(string persistentDataPath, ILog log)
-        : this(persistentDataPath, log, TimeProvider.System)
-    {
-    }
-
     /// <summary>
     /// The clock stamps the names under which damaged files are kept. With <paramref name="folderInUse"/> another
     /// instance owns the folder: files are read but never created, set aside or saved.
     /// </summary>
-    public StateStore(string persistentDataPath, ILog log, TimeProvider clock, bool folderInUse = false)
+    internal StateStore(string persistentDataPath, ILog log, TimeProvider clock, bool folderInUse = false)
     {
         this.persistentDataPath = persistentDataPath;
         this.log = log;
@@ -58,50 +53,50 @@ public sealed class StateStore
     }
 
     /// <summary>The files that could not be opened at the start, which this session leaves as they are.</summary>
-    public IReadOnlyList<string> LeftAlone => leftAlone;
+    internal IReadOnlyList<string> LeftAlone => leftAlone;
 
-    public bool FolderInUse => folderInUse;
+    internal bool FolderInUse => folderInUse;
 
-    public GameState SavedGame { get; private set; } = new();
-    public Game2State Saved2Game { get; private set; } = new();
-    public Game3State Saved3Game { get; private set; } = new();
+    internal GameState SavedGame { get; private set; } = new();
+    internal Game2State Saved2Game { get; private set; } = new();
+    internal Game3State Saved3Game { get; private set; } = new();
 
-    public bool IsReady { get; private set; }
-    public bool IsReady2 { get; private set; }
-    public bool IsReady3 { get; private set; }
+    internal bool IsReady { get; private set; }
+    internal bool IsReady2 { get; private set; }
+    internal bool IsReady3 { get; private set; }
 
-    public bool GetIsReady() => IsReady && IsReady2 && IsReady3;
+    internal bool GetIsReady() => IsReady && IsReady2 && IsReady3;
 
-    public void LoadAll()
+    internal void LoadAll()
     {
         LoadGameState();
         LoadGame2State();
         LoadGame3State();
     }
 
-    public void LoadGameState()
+    internal void LoadGameState()
     {
         SavedGame = Load(GameStateFileName, SavedGame, StateFileReader.ReadGameState, StateRepair.Repair, SaveGameState);
         IsReady = true;
     }
 
-    public void LoadGame2State()
+    internal void LoadGame2State()
     {
         Saved2Game = Load(Game2StateFileName, Saved2Game, StateFileReader.ReadGame2State, StateRepair.Repair, SaveGame2State);
         IsReady2 = true;
     }
 
-    public void LoadGame3State()
+    internal void LoadGame3State()
     {
         Saved3Game = Load(Game3StateFileName, Saved3Game, StateFileReader.ReadGame3State, StateRepair.Repair, SaveGame3State);
         IsReady3 = true;
     }
 
-    public SaveFault SaveGameState() => Save(GameStateFileName, stream => StateFileWriter.Write(stream, SavedGame));
+    internal SaveFault SaveGameState() => Save(GameStateFileName, stream => StateFileWriter.Write(stream, SavedGame));
 
-    public SaveFault SaveGame2State() => Save(Game2StateFileName, stream => StateFileWriter.Write(stream, Saved2Game));
+    internal SaveFault SaveGame2State() => Save(Game2StateFileName, stream => StateFileWriter.Write(stream, Saved2Game));
 
-    public SaveFault SaveGame3State() => Save(Game3StateFileName, stream => StateFileWriter.Write(stream, Saved3Game));
+    internal SaveFault SaveGame3State() => Save(Game3StateFileName, stream => StateFileWriter.Write(stream, Saved3Game));
 
     private string PathOf(string fileName) => persistentDataPath + fileName;
 

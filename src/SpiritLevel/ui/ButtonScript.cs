@@ -4,16 +4,12 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.Ui;
 
 /// <summary>A button that opens one window.</summary>
-public sealed class ButtonScript : Component
+internal sealed class ButtonScript : AppComponent
 {
     public SceneObject? WindowPanel;
-    public InitGame? initGameScript;
-
-    protected override void Start() => initGameScript = MainScreenLinks.Controller(Engine);
 
     public void OnClick()
     {
-        initGameScript ??= MainScreenLinks.Controller(Engine);
-        WindowOpener.TryOpen(initGameScript, WindowPanel);
+        WindowOpener.TryOpen(Route.Controller, WindowPanel);
     }
 }

@@ -3,11 +3,11 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.Ui;
 
 /// <summary>A two-state toggle drawn as one of two images; what a press does is bound in the layout.</summary>
-public sealed class ButtonToggleScript : Component
+internal sealed class ButtonToggleScript : Component
 {
     public Sprite? EnabledSprite;
     public Sprite? DisabledSprite;
-    public bool isOn;
+    private bool isOn;
 
     public bool IsOn
     {

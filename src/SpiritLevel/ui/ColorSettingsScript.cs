@@ -1,9 +1,10 @@
+using SpiritLevel.App;
 using SpiritLevel.Platform;
 
 namespace SpiritLevel.Ui;
 
 /// <summary>The bubble-colour choice made of standard toggles in a toggle group on this object.</summary>
-public sealed class ColorSettingsScript : Component
+internal sealed class ColorSettingsScript : AppComponent
 {
     public Material? BubbleColorMaterial;
     public string currentColor = "";
@@ -19,7 +20,7 @@ public sealed class ColorSettingsScript : Component
         {
             currentColor = value;
             BubbleColors.Apply(BubbleColorMaterial, value);
-            string saved = GameStateManager.Of(Engine)!.SavedGame.BubbleColor;
+            string saved = Route.Store!.SavedGame.BubbleColor;
             GameObject.FindChild(saved)?.GetComponent<Toggle>()?.SetIsOnWithoutNotify(true);
         }
     }
@@ -31,6 +32,6 @@ public sealed class ColorSettingsScript : Component
         if (active is null) return;
         currentColor = active.Name;
         BubbleColors.Apply(BubbleColorMaterial, active.Name);
-        GameStateManager.Of(Engine)!.SavedGame.BubbleColor = active.Name;
+        Route.Store!.SavedGame.BubbleColor = active.Name;
     }
 }

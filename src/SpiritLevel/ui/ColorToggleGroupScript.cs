@@ -1,9 +1,10 @@
+using SpiritLevel.App;
 using SpiritLevel.Platform;
 
 namespace SpiritLevel.Ui;
 
 /// <summary>The group of the three bubble-colour image toggles.</summary>
-public sealed class ColorToggleGroupScript : Component
+internal sealed class ColorToggleGroupScript : AppComponent
 {
     /// <summary>The material whose colour is the bubble colour.</summary>
     public Material? BubbleColorMaterial;
@@ -19,6 +20,6 @@ public sealed class ColorToggleGroupScript : Component
             BubbleColors.Apply(BubbleColorMaterial, color);
             ImageToggleChoice.Show(GameObject, BubbleColors.All, color);
         }
-        GameStateManager.Of(Engine)!.SavedGame.BubbleColor = color;
+        Route.Store!.SavedGame.BubbleColor = color;
     }
 }

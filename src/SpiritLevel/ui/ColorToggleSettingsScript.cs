@@ -1,9 +1,10 @@
+using SpiritLevel.App;
 using SpiritLevel.Platform;
 
 namespace SpiritLevel.Ui;
 
 /// <summary>One standard toggle of the bubble-colour choice: applies and stores its colour when it is on.</summary>
-public sealed class ColorToggleSettingsScript : Component
+internal sealed class ColorToggleSettingsScript : AppComponent
 {
     public Material? BubbleColorMaterial;
 
@@ -11,6 +12,6 @@ public sealed class ColorToggleSettingsScript : Component
     {
         if (GetComponent<Toggle>() is not { IsOn: true }) return;
         BubbleColors.Apply(BubbleColorMaterial, color);
-        GameStateManager.Of(Engine)!.SavedGame.BubbleColor = color;
+        Route.Store!.SavedGame.BubbleColor = color;
     }
 }

@@ -6,7 +6,7 @@ namespace SpiritLevel.Ui;
 /// A question over a window, with a button that goes ahead and one that does not. It answers nothing by
 /// itself on the back key: the window it sits in takes that as "no", so one press never closes both.
 /// </summary>
-public sealed class ConfirmPanelScript : Component
+internal sealed class ConfirmPanelScript : Component
 {
     /// <summary>What the confirming button does.</summary>
     public Action? Confirmed;

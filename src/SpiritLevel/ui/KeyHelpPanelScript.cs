@@ -14,7 +14,7 @@ public sealed class KeyHelpPanelScript : Component
     public const string ObjectName = "KeyHelpPanel";
 
     /// <summary>The row slots of each column, top to bottom: the key label and the text label.</summary>
-    public List<(TextLabel Keys, TextLabel Text)>[] Columns { get; } = [new(), new()];
+    internal List<(TextLabel Keys, TextLabel Text)>[] Columns { get; } = [new(), new()];
 
     public bool Visible => GameObject.ActiveSelf;
 

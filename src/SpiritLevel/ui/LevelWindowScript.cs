@@ -1,5 +1,4 @@
 using System.Numerics;
-using SpiritLevel.App;
 using SpiritLevel.Core;
 
 namespace SpiritLevel.Ui;
@@ -11,11 +10,9 @@ namespace SpiritLevel.Ui;
 /// so the level inside keeps measuring while hidden. While the controls stay upright the orientation still
 /// picks the window, and either lies along the bottom edge in the landscape layout.
 /// </summary>
-public abstract class LevelWindowScript : PlacedWidgetScript
+internal abstract class LevelWindowScript : PlacedWidgetScript
 {
     private static readonly Vector3 ShownScale = new(1, 1, 0);
-
-    public InitGame? initGame;
 
     /// <summary>True for the horizontal level's window, false for the vertical one.</summary>
     protected abstract bool ServesLandscape { get; }
@@ -23,15 +20,9 @@ public abstract class LevelWindowScript : PlacedWidgetScript
     /// <summary>Whether calibration also forgets the stored orientation, so the window is laid out again afterwards.</summary>
     protected virtual bool ForgetsOrientationWhileCalibrating => false;
 
-    protected override void Start()
-    {
-        base.Start();
-        initGame = MainScreenLinks.Controller(Engine);
-    }
-
     protected override void Update()
     {
-        if (initGame is { Calibrating: true })
+        if (Route.Controller is { Calibrating: true })
         {
             Hide();
             if (ForgetsOrientationWhileCalibrating) currentOrientation = "";
@@ -42,8 +33,8 @@ public abstract class LevelWindowScript : PlacedWidgetScript
 
     public override void UpdateOrientation()
     {
-        laidOutUpright = ControlsTurn.StayUpright(Engine);
-        switch (Decide(MainScreenLinks.OrientationType(Engine), currentOrientation))
+        laidOutUpright = ControlsTurn.StayUpright(Route);
+        switch (Decide(Route.OrientationType, currentOrientation))
         {
             case Visibility.Shown:
                 RectTransform.LocalScale = ShownScale;

@@ -1,7 +1,7 @@
 namespace SpiritLevel.Ui;
 
 /// <summary>The horizontal level's window, shown on the long edges.</summary>
-public sealed class MainWindowPanelScript : LevelWindowScript
+internal sealed class MainWindowPanelScript : LevelWindowScript
 {
     protected override PlacementRow Placement => PlacementTable.MainWindow;
     protected override bool ServesLandscape => true;

@@ -6,7 +6,7 @@ namespace SpiritLevel.Ui;
 /// A panel that shows one message in its child "DescriptionText" for a while; the back key closes it sooner. It
 /// turns as the quit notice does.
 /// </summary>
-public sealed class MessagePanelScript : TurningNoticeScript
+internal sealed class MessagePanelScript : TurningNoticeScript
 {
     public const string DescriptionTextName = "DescriptionText";
 

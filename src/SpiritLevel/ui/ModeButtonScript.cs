@@ -4,16 +4,12 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.Ui;
 
 /// <summary>The button on a readout panel that opens the unit menu.</summary>
-public sealed class ModeButtonScript : Component
+internal sealed class ModeButtonScript : AppComponent
 {
     public SceneObject? ModeWindowPanel;
-    public InitGame? initGameScript;
-
-    protected override void Start() => initGameScript = MainScreenLinks.Controller(Engine);
 
     public void OnClick()
     {
-        initGameScript ??= MainScreenLinks.Controller(Engine);
-        WindowOpener.TryOpen(initGameScript, ModeWindowPanel);
+        WindowOpener.TryOpen(Route.Controller, ModeWindowPanel);
     }
 }

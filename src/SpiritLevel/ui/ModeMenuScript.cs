@@ -1,19 +1,16 @@
-using SpiritLevel.App;
+using SpiritLevel.State;
 
 namespace SpiritLevel.Ui;
 
 /// <summary>The unit menu window: turns with the phone while open and saves the settings when it closes.</summary>
-public sealed class ModeMenuScript : TurningWindowScript
+internal sealed class ModeMenuScript : TurningWindowScript
 {
-    public InitGame? initGameScript;
-
     // The menu starts hidden, so it only learns the core on the frame after its first opening.
     protected override bool FindsCoreOnOpen => false;
 
     protected override void Start()
     {
-        accel = MainScreenLinks.Core(Engine);
-        initGameScript = MainScreenLinks.Controller(Engine);
+        accel = Route.Core;
         currentOrientation = "";
     }
 
@@ -25,9 +22,7 @@ public sealed class ModeMenuScript : TurningWindowScript
 
     public void Close()
     {
-        GameStateManager.Of(Engine)?.SaveGameState();
-        initGameScript ??= MainScreenLinks.Controller(Engine);
-        if (initGameScript is not null) initGameScript.WindowOpen = false;
-        GameObject.SetActive(false);
+        Route.Store?.SaveGameState();
+        WindowOpener.Close(Route.Controller, GameObject);
     }
 }

@@ -1,17 +1,18 @@
-using SpiritLevel.Platform;
+using SpiritLevel.App;
+using SpiritLevel.State;
 
 namespace SpiritLevel.Ui;
 
 /// <summary>The group of the four unit toggles; its mode is the saved unit mode.</summary>
-public sealed class ModeToggleGroupScript : Component
+internal sealed class ModeToggleGroupScript : AppComponent
 {
     /// <summary>The unit mode of the live settings record.</summary>
     public string Mode
     {
-        get => GameStateManager.Of(Engine)!.SavedGame.Mode;
+        get => Route.Store!.SavedGame.Mode;
         set
         {
-            GameStateManager.Of(Engine)!.SavedGame.Mode = value;
+            Route.Store!.SavedGame.Mode = value;
             OnActiveToggleChanged(value);
         }
     }
@@ -23,6 +24,6 @@ public sealed class ModeToggleGroupScript : Component
     public void OnActiveToggleChanged(string mode)
     {
         if (UnitModes.IsUnitMode(mode)) ImageToggleChoice.Show(GameObject, UnitModes.All, mode);
-        GameStateManager.Of(Engine)!.SavedGame.Mode = mode;
+        Route.Store!.SavedGame.Mode = mode;
     }
 }

@@ -8,24 +8,21 @@ namespace SpiritLevel.Ui;
 /// Tells the user, in the message panel and their language, of a dead end they ran into: no camera, an address
 /// the system could not open (shown with the address). Lives on the controller's object.
 /// </summary>
-public sealed class NoticeScript : Component
+internal sealed class NoticeScript : AppComponent
 {
     public MessagePanelScript? MessagePanel;
 
     private readonly List<AddressOpening> openings = new();
 
-    /// <summary>The notice script of the main screen, or null before it is built.</summary>
-    public static NoticeScript? Of(Engine engine) => MainScreenLinks.Controller(engine)?.GetComponent<NoticeScript>();
-
-    /// <summary>Shows the language table's text for the key.</summary>
-    public static void Show(Engine engine, string key) => Of(engine)?.ShowText(LocalizationManager.Lookup(engine, key));
-
-    /// <summary>Hands the address to the system and says so when it cannot be opened.</summary>
-    public static void OpenAddress(Engine engine, string address)
+    /// <summary>Hands the address to the system and, through the route's notices, says so when it cannot be opened.</summary>
+    public static void OpenAddress(Engine engine, AppRoute route, string address)
     {
         var opening = engine.Services.AddressOpener.Open(address);
-        if (Of(engine) is { } notices) notices.Watch(opening);
+        route.Notices?.Watch(opening);
     }
+
+    /// <summary>Shows the language table's text for the key.</summary>
+    public void Show(string key) => ShowText(Route.Text(key));
 
     public void ShowText(string text, bool shrinkToFit = false) => MessagePanel?.Show(text, shrinkToFit);
 
@@ -45,7 +42,7 @@ public sealed class NoticeScript : Component
     {
         if (opening.Succeeded is not { } opened) return false;
         // an address does not wrap, so a long one is drawn smaller to fit
-        if (!opened) ShowText(LocalizationManager.Lookup(Engine, "notice_address_not_opened") + "\n" + opening.Address, shrinkToFit: true);
+        if (!opened) ShowText(Route.Text("notice_address_not_opened") + "\n" + opening.Address, shrinkToFit: true);
         return true;
     }
 }

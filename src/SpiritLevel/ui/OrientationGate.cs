@@ -3,7 +3,7 @@ using SpiritLevel.Core;
 namespace SpiritLevel.Ui;
 
 /// <summary>Which orientations an orientation type lets a placed widget be laid out for.</summary>
-public static class OrientationGate
+internal static class OrientationGate
 {
     public static bool Admits(string orientationType, string orientation) => orientationType switch
     {

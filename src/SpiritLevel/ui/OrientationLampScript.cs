@@ -1,3 +1,4 @@
+using SpiritLevel.App;
 using SpiritLevel.Core;
 using SpiritLevel.Platform;
 
@@ -8,24 +9,24 @@ namespace SpiritLevel.Ui;
 /// that rest it blinks (off, on, off, on, off, on: the first change at once, each later one more than 0.3 s
 /// after the one before) and then stays lit; leaving puts it out at once.
 /// </summary>
-public abstract class OrientationLampScript : Component
+internal abstract class OrientationLampScript : AppComponent
 {
     public const int Blinks = 6;
     public const float BlinkSeconds = 0.3f;
 
-    public Accel3D? accel;
-    public Toggle? toggle;
-    public string lastOrientation = "";
-    public int dirCount;
-    public float dirTime;
-    public bool dirOn;
+    private Accel3D? accel;
+    private Toggle? toggle;
+    private string lastOrientation = "";
+    private int dirCount;
+    private float dirTime;
+    private bool dirOn;
 
     /// <summary>Whether the lamp lights for the current orientation.</summary>
     protected abstract bool Lights(string orientation);
 
     protected override void Start()
     {
-        accel = MainScreenLinks.Core(Engine);
+        accel = Route.Core;
         toggle = GetComponent<Toggle>();
     }
 
@@ -62,7 +63,7 @@ public abstract class OrientationLampScript : Component
 }
 
 /// <summary>A lamp that lights while the device rests in <see cref="OrientationString"/>.</summary>
-public sealed class OrientationToggleScript : OrientationLampScript
+internal sealed class OrientationToggleScript : OrientationLampScript
 {
     public string OrientationString = "";
 
@@ -70,19 +71,19 @@ public sealed class OrientationToggleScript : OrientationLampScript
 }
 
 /// <summary>A lamp that lights while the device lies flat on its back.</summary>
-public sealed class FaceUpToggleScript : OrientationLampScript
+internal sealed class FaceUpToggleScript : OrientationLampScript
 {
     protected override bool Lights(string orientation) => orientation == Orientations.FaceUp;
 }
 
 /// <summary>A lamp that lights while the device stands on its long bottom edge ("LandscapeLeft" only).</summary>
-public sealed class HorizontalOrientationToggleScript : OrientationLampScript
+internal sealed class HorizontalOrientationToggleScript : OrientationLampScript
 {
     protected override bool Lights(string orientation) => orientation == Orientations.LandscapeLeft;
 }
 
 /// <summary>A lamp that lights while the device stands on either short edge.</summary>
-public sealed class VerticalOrientationToggleScript : OrientationLampScript
+internal sealed class VerticalOrientationToggleScript : OrientationLampScript
 {
     protected override bool Lights(string orientation) => Orientations.IsPortrait(orientation);
 }

@@ -1,14 +1,12 @@
-using SpiritLevel.App;
 using SpiritLevel.Platform;
 
 namespace SpiritLevel.Ui;
 
 /// <summary>The orientation lock button: freezes the detected orientation. The lock is never saved.</summary>
-public sealed class OrientationLockButtonScript : PlacedWidgetScript
+internal sealed class OrientationLockButtonScript : PlacedWidgetScript
 {
     public Sprite? NormalLockSprite;
     public Sprite? HighlightLockSprite;
-    public InitGame? initGameScript;
     public bool isEnabled;
 
     public bool IsEnabled => isEnabled;
@@ -18,7 +16,6 @@ public sealed class OrientationLockButtonScript : PlacedWidgetScript
     protected override void Start()
     {
         base.Start();
-        initGameScript = MainScreenLinks.Controller(Engine);
         isEnabled = false;
     }
 
@@ -27,9 +24,8 @@ public sealed class OrientationLockButtonScript : PlacedWidgetScript
     /// <summary>Flips the lock, unless a window covers the screen.</summary>
     public void UpdateState()
     {
-        initGameScript ??= MainScreenLinks.Controller(Engine);
-        if (initGameScript is null || initGameScript.WindowOpen) return;
-        accel ??= MainScreenLinks.Core(Engine);
+        if (Route.Controller is not { WindowOpen: false }) return;
+        accel ??= Route.Core;
         isEnabled = !isEnabled;
         if (accel is not null) accel.LockOrientation = isEnabled;
         var image = GetComponent<Image>();

@@ -1,9 +1,10 @@
+using SpiritLevel.App;
 using SpiritLevel.Platform;
 
 namespace SpiritLevel.Ui;
 
 /// <summary>The orientation-type choice made of standard toggles in a toggle group on this object.</summary>
-public sealed class OrientationSettingsScript : Component
+internal sealed class OrientationSettingsScript : AppComponent
 {
     public string orientationType = "";
 
@@ -14,7 +15,7 @@ public sealed class OrientationSettingsScript : Component
         set
         {
             orientationType = value;
-            GameStateManager.Of(Engine)!.SavedGame.OrientationType = value;
+            Route.Store!.SavedGame.OrientationType = value;
             ImageToggleChoice.AllStandardTogglesOff(GameObject);
             GameObject.FindChild(value)?.GetComponent<Toggle>()?.SetIsOnWithoutNotify(true);
         }
@@ -26,6 +27,6 @@ public sealed class OrientationSettingsScript : Component
         var active = ImageToggleChoice.FirstActive(GameObject);
         if (active is null) return;
         orientationType = active.Name;
-        GameStateManager.Of(Engine)!.SavedGame.OrientationType = active.Name;
+        Route.Store!.SavedGame.OrientationType = active.Name;
     }
 }

@@ -1,17 +1,18 @@
-using SpiritLevel.Platform;
+using SpiritLevel.App;
+using SpiritLevel.State;
 
 namespace SpiritLevel.Ui;
 
 /// <summary>The group of the three orientation-type image toggles; its type is the saved orientation type.</summary>
-public sealed class OrientationToggleGroupScript : Component
+internal sealed class OrientationToggleGroupScript : AppComponent
 {
     /// <summary>The orientation type of the live settings record; writing it also updates the toggles.</summary>
     public string OrientationType
     {
-        get => GameStateManager.Of(Engine)!.SavedGame.OrientationType;
+        get => Route.Store!.SavedGame.OrientationType;
         set
         {
-            GameStateManager.Of(Engine)!.SavedGame.OrientationType = value;
+            Route.Store!.SavedGame.OrientationType = value;
             OnActiveToggleChanged(value);
         }
     }
@@ -24,6 +25,6 @@ public sealed class OrientationToggleGroupScript : Component
     {
         if (OrientationTypeChoices.IsOrientationType(orientationType))
             ImageToggleChoice.Show(GameObject, OrientationTypeChoices.All, orientationType);
-        GameStateManager.Of(Engine)!.SavedGame.OrientationType = orientationType;
+        Route.Store!.SavedGame.OrientationType = orientationType;
     }
 }

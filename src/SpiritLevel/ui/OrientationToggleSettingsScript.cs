@@ -1,13 +1,14 @@
+using SpiritLevel.App;
 using SpiritLevel.Platform;
 
 namespace SpiritLevel.Ui;
 
 /// <summary>One standard toggle of the orientation-type choice: stores its type when it is switched on.</summary>
-public sealed class OrientationToggleSettingsScript : Component
+internal sealed class OrientationToggleSettingsScript : AppComponent
 {
     public void OnActiveToggleChanged(string orientationType)
     {
         if (GetComponent<Toggle>() is not { IsOn: true }) return;
-        GameStateManager.Of(Engine)!.SavedGame.OrientationType = orientationType;
+        Route.Store!.SavedGame.OrientationType = orientationType;
     }
 }

@@ -10,7 +10,7 @@ namespace SpiritLevel.Ui;
 /// changes to one its orientation type admits. Members differ only in their row, their trigger and their
 /// per-frame step.
 /// </summary>
-public abstract class PlacedWidgetScript : Component
+internal abstract class PlacedWidgetScript : AppComponent
 {
     public Accel3D? accel;
 
@@ -26,7 +26,7 @@ public abstract class PlacedWidgetScript : Component
     /// <summary>Follows the last edge orientation instead of the current one (which may be "FaceUp").</summary>
     protected virtual bool FollowsBaseOrientation => false;
 
-    protected override void Start() => accel = MainScreenLinks.Core(Engine);
+    protected override void Start() => accel = Route.Core;
 
     protected override void Update() => UpdateScreenOrientation();
 
@@ -35,7 +35,7 @@ public abstract class PlacedWidgetScript : Component
     {
         if (accel is null) return;
         string trigger = FollowsBaseOrientation ? accel.BaseOrientation : accel.Orientation;
-        if (string.Equals(currentOrientation, trigger, StringComparison.Ordinal) && laidOutUpright == ControlsTurn.StayUpright(Engine)) return;
+        if (string.Equals(currentOrientation, trigger, StringComparison.Ordinal) && laidOutUpright == ControlsTurn.StayUpright(Route)) return;
         currentOrientation = trigger;
         UpdateOrientation();
     }
@@ -46,10 +46,10 @@ public abstract class PlacedWidgetScript : Component
     /// </summary>
     public virtual void UpdateOrientation()
     {
-        laidOutUpright = ControlsTurn.StayUpright(Engine);
+        laidOutUpright = ControlsTurn.StayUpright(Route);
         bool placed = laidOutUpright
             ? PlaceFor(ControlsTurn.UprightOrientation)
-            : OrientationGate.Admits(MainScreenLinks.OrientationType(Engine), currentOrientation) && PlaceFor(currentOrientation);
+            : OrientationGate.Admits(Route.OrientationType, currentOrientation) && PlaceFor(currentOrientation);
         if (placed) OnPlaced();
     }
 

@@ -7,7 +7,7 @@ namespace SpiritLevel.Ui;
 /// settings, lock and torch run along the top edge from the top-right corner inwards, the record list sits
 /// top-left, the new-record panel top-middle and the level windows bottom-middle.
 /// </summary>
-public static class PlacementTable
+internal static class PlacementTable
 {
     private static (Vector2, Vector2) At(float ax, float ay, float x, float y) => (new Vector2(ax, ay), new Vector2(x, y));
 

@@ -1,9 +1,10 @@
+using SpiritLevel.App;
 using SpiritLevel.Platform;
 
 namespace SpiritLevel.Ui;
 
 /// <summary>Opens the privacy statement (a document shipped with the app).</summary>
-public sealed class PrivacyPolicyScript : Component
+internal sealed class PrivacyPolicyScript : AppComponent
 {
-    public void OnClick() => NoticeScript.OpenAddress(Engine, Engine.Services.AppIdentity.PrivacyPolicyAddress);
+    public void OnClick() => NoticeScript.OpenAddress(Engine, Route, Engine.Services.AppIdentity.PrivacyPolicyAddress);
 }

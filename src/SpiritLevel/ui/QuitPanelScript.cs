@@ -1,5 +1,5 @@
+using SpiritLevel.App;
 using SpiritLevel.Core;
-using SpiritLevel.Platform;
 
 namespace SpiritLevel.Ui;
 
@@ -7,21 +7,21 @@ namespace SpiritLevel.Ui;
 /// A notice over the screen that turns at once with the device's current orientation, with no type gate, and
 /// stays upright while the controls do.
 /// </summary>
-public abstract class TurningNoticeScript : Component
+internal abstract class TurningNoticeScript : AppComponent
 {
     private Accel3D? accel;
     private string currentOrientation = "";
 
     protected override void OnEnable()
     {
-        accel ??= MainScreenLinks.Core(Engine);
-        WidgetTurn.SnapToCurrentOrientation(Engine, RectTransform, accel, ref currentOrientation);
+        accel ??= Route.Core;
+        WidgetTurn.SnapToCurrentOrientation(Route, RectTransform, accel, ref currentOrientation);
     }
 
-    protected override void Start() => accel ??= MainScreenLinks.Core(Engine);
+    protected override void Start() => accel ??= Route.Core;
 
-    protected override void Update() => WidgetTurn.SnapToCurrentOrientation(Engine, RectTransform, accel, ref currentOrientation);
+    protected override void Update() => WidgetTurn.SnapToCurrentOrientation(Route, RectTransform, accel, ref currentOrientation);
 }
 
 /// <summary>The quit notice: only keeps itself turned; the app controller shows and hides it.</summary>
-public sealed class QuitPanelScript : TurningNoticeScript;
+internal sealed class QuitPanelScript : TurningNoticeScript;

@@ -1,8 +1,6 @@
 using System.Numerics;
-using SpiritLevel.App;
 using SpiritLevel.Core;
 using SpiritLevel.Platform;
-using SpiritLevel.State;
 
 namespace SpiritLevel.Ui;
 
@@ -12,7 +10,7 @@ namespace SpiritLevel.Ui;
 /// and its turn keep running; hidden, it is moved off the canvas and shrunk to nothing, so on no window
 /// shape is it drawn or does it catch a click.
 /// </summary>
-public sealed class RateWindowPanelScript : TurningWindowScript
+internal sealed class RateWindowPanelScript : TurningWindowScript
 {
     public const string RateAction = "RateBtn";
     public const string LaterAction = "LaterBtn";
@@ -21,10 +19,8 @@ public sealed class RateWindowPanelScript : TurningWindowScript
     /// <summary>Seconds of use before the prompt comes back after the first time.</summary>
     public const float LaterRequestTime = 300f;
 
-    public static readonly Vector2 ShownOffset = Vector2.Zero;
+    private static readonly Vector2 ShownOffset = Vector2.Zero;
     public static readonly Vector2 HiddenOffset = new(1000, 0);
-
-    public InitGame? initGameScript;
 
     public bool IsShown => RectTransform.AnchoredPosition == ShownOffset;
 
@@ -40,13 +36,12 @@ public sealed class RateWindowPanelScript : TurningWindowScript
 
     protected override void Start()
     {
-        accel = MainScreenLinks.Core(Engine);
-        initGameScript = MainScreenLinks.Controller(Engine);
+        accel = Route.Core;
     }
 
     protected override void Update()
     {
-        var state = GameStateManager.Of(Engine)?.Saved3Game;
+        var state = Route.Store?.Saved3Game;
         if (state is not null && Engine.Input.BackKeyDown && IsShown)
         {
             state.IsRated = false;
@@ -57,10 +52,10 @@ public sealed class RateWindowPanelScript : TurningWindowScript
         if (state is null || state.IsRated) return;
         state.RateElapsedTime += DeltaTime;
         // the calibration wizard covers the screen without holding the window flag; the prompt waits for it too
-        if (state.RateElapsedTime >= state.RateRequestTime && initGameScript is { WindowOpen: false, Calibrating: false })
+        if (state.RateElapsedTime >= state.RateRequestTime && Route.Controller is { WindowOpen: false, Calibrating: false } controller)
         {
             Show(true);
-            initGameScript.WindowOpen = true;
+            controller.WindowOpen = true;
             state.RateRequestTime = LaterRequestTime;
         }
     }
@@ -68,7 +63,7 @@ public sealed class RateWindowPanelScript : TurningWindowScript
     /// <summary>The answer buttons' press, each passing its own name. Only an answer to the prompt in view counts.</summary>
     public void ButtonAction(string action)
     {
-        var state = GameStateManager.Of(Engine)?.Saved3Game;
+        var state = Route.Store?.Saved3Game;
         // the prompt is out of view but still active, so a stale or scripted press could reach its buttons:
         // it must not close a window it does not hold or reset the count
         if (state is null || !IsShown) return;
@@ -86,24 +81,23 @@ public sealed class RateWindowPanelScript : TurningWindowScript
             case RateAction:
                 state.IsRated = true;
                 Close();
-                RateAppScript.OpenStorePage(Engine);
+                RateAppScript.OpenStorePage(Engine, Route);
                 break;
         }
     }
 
     public void Close()
     {
-        GameStateManager.Of(Engine)?.SaveGame3State();
-        initGameScript ??= MainScreenLinks.Controller(Engine);
-        if (initGameScript is not null) initGameScript.WindowOpen = false;
+        Route.Store?.SaveGame3State();
+        WindowOpener.Close(Route.Controller, null);
         Show(false);
-        string type = MainScreenLinks.OrientationType(Engine);
+        string type = Route.OrientationType;
         if (type == OrientationTypes.Horizontal) currentOrientation = Orientations.LandscapeLeft;
         else if (type == OrientationTypes.Vertical) currentOrientation = Orientations.PortraitUp;
     }
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused) GameStateManager.Of(Engine)?.SaveGame3State();
+        if (paused) Route.Store?.SaveGame3State();
     }
 }

@@ -6,7 +6,7 @@ namespace SpiritLevel.Ui;
 /// Repeats a button's step while the pointer holds it down: once on the click as usual, or, held longer than
 /// <see cref="FirstDelay"/>, every <see cref="Interval"/> seconds, with no extra step on the release.
 /// </summary>
-public sealed class RepeatWhileHeldScript : Component
+internal sealed class RepeatWhileHeldScript : Component
 {
     public const float FirstDelay = 0.5f, Interval = 0.1f;
 

@@ -1,11 +1,12 @@
+using SpiritLevel.App;
 using SpiritLevel.Platform;
 
 namespace SpiritLevel.Ui;
 
 /// <summary>The "keep the screen on" toggle: while on, the screen never sleeps; while off, the system decides.</summary>
-public sealed class ScreenOnSettingsScript : Component
+internal sealed class ScreenOnSettingsScript : AppComponent
 {
-    public bool screenOn;
+    private bool screenOn;
 
     /// <summary>Writing applies the value and shows it on the toggle; nothing is saved (start-up restores through it).</summary>
     public bool ScreenOn
@@ -26,7 +27,7 @@ public sealed class ScreenOnSettingsScript : Component
         if (toggle is null) return;
         screenOn = toggle.IsOn;
         Apply();
-        var store = GameStateManager.Of(Engine)!;
+        var store = Route.Store!;
         store.SavedGame.ScreenOn = screenOn;
         store.SaveGameState();
     }

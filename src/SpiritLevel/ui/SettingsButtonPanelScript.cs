@@ -1,25 +1,17 @@
-using SpiritLevel.App;
 using SpiritLevel.Platform;
 
 namespace SpiritLevel.Ui;
 
 /// <summary>The settings button: opens the settings window; hides itself while the calibration wizard shows.</summary>
-public sealed class SettingsButtonPanelScript : PlacedWidgetScript
+internal sealed class SettingsButtonPanelScript : PlacedWidgetScript
 {
     public SceneObject? SettingsWindowPanel;
-    public InitGame? initGameScript;
 
     protected override PlacementRow Placement => PlacementTable.SettingsButton;
 
-    protected override void Start()
-    {
-        base.Start();
-        initGameScript = MainScreenLinks.Controller(Engine);
-    }
-
     protected override void Update()
     {
-        if (initGameScript is { Calibrating: true })
+        if (Route.Controller is { Calibrating: true })
         {
             GameObject.SetActive(false);
             return;
@@ -29,7 +21,6 @@ public sealed class SettingsButtonPanelScript : PlacedWidgetScript
 
     public void OnClick()
     {
-        initGameScript ??= MainScreenLinks.Controller(Engine);
-        WindowOpener.TryOpen(initGameScript, SettingsWindowPanel);
+        WindowOpener.TryOpen(Route.Controller, SettingsWindowPanel);
     }
 }

@@ -4,7 +4,7 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.Ui;
 
 /// <summary>The bubble colours; each name is also the name of the colour toggle that shows it.</summary>
-public static class BubbleColors
+internal static class BubbleColors
 {
     public const string Yellow = "YellowToggle";
     public const string DarkRed = "DarkRedToggle";
@@ -34,7 +34,7 @@ public static class BubbleColors
 }
 
 /// <summary>The orientation types; each is also the name of the type toggle that shows it.</summary>
-public static class OrientationTypeChoices
+internal static class OrientationTypeChoices
 {
     public static readonly IReadOnlyList<string> All = [OrientationTypes.Horizontal, OrientationTypes.Vertical, OrientationTypes.Automatic];
 

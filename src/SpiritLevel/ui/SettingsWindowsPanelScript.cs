@@ -1,4 +1,3 @@
-using SpiritLevel.App;
 using SpiritLevel.Core;
 using SpiritLevel.Display;
 using SpiritLevel.Platform;
@@ -9,7 +8,7 @@ namespace SpiritLevel.Ui;
 /// The settings window: opens upright for the last edge with its list at the top, turns with the phone,
 /// and on closing writes the settings file and lays every orientation-following part out for the type in force.
 /// </summary>
-public sealed class SettingsWindowsPanelScript : TurningWindowScript
+internal sealed class SettingsWindowsPanelScript : TurningWindowScript
 {
     public const string ScrollViewName = "ScrollView";
     public const string CanvasName = "OptionCanvas";
@@ -26,7 +25,6 @@ public sealed class SettingsWindowsPanelScript : TurningWindowScript
 
     /// <summary>The object carrying the camera background.</summary>
     public SceneObject? WebCamCanvas;
-    public InitGame? initGameScript;
 
     /// <summary>The question asked before all calibrations are forgotten; the back key answers it "no" first.</summary>
     public ConfirmPanelScript? ResetQuestion;
@@ -35,12 +33,6 @@ public sealed class SettingsWindowsPanelScript : TurningWindowScript
     {
         SnapOnOpen();
         ScrollToTop();
-    }
-
-    protected override void Start()
-    {
-        base.Start();
-        initGameScript = MainScreenLinks.Controller(Engine);
     }
 
     protected override void Update()
@@ -62,13 +54,11 @@ public sealed class SettingsWindowsPanelScript : TurningWindowScript
     /// <summary>Writes the settings file, hides the window and lays the screen out for the orientation type in force.</summary>
     public void Close()
     {
-        GameStateManager.Of(Engine)?.SaveGameState();
+        Route.Store?.SaveGameState();
         ResetQuestion?.Dismiss();
-        initGameScript ??= MainScreenLinks.Controller(Engine);
-        if (initGameScript is not null) initGameScript.WindowOpen = false;
-        GameObject.SetActive(false);
+        WindowOpener.Close(Route.Controller, GameObject);
 
-        string orientation = MainScreenLinks.OrientationType(Engine) switch
+        string orientation = Route.OrientationType switch
         {
             OrientationTypes.Horizontal => Orientations.LandscapeLeft,
             OrientationTypes.Vertical => Orientations.PortraitUp,

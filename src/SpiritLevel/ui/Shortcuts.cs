@@ -37,13 +37,13 @@ public static class Shortcuts
             engine.Services.Clipboard.SetText(text);
             return true;
         }
-        var controller = MainScreenLinks.Controller(engine);
+        var controller = new AppRoute(engine).Controller;
         if (controller is null || controller.WindowOpen || controller.Calibrating) return false;
         return engine.Find(ControlPath(engine, shortcut))?.GetComponent<Selectable>()?.Press() == true;
     }
 
     /// <summary>The path of the control a shortcut presses now.</summary>
-    public static string ControlPath(Engine engine, Shortcut shortcut)
+    internal static string ControlPath(Engine engine, Shortcut shortcut)
     {
         bool vertical = LevelInUse.Find(engine) is { Vertical: true };
         string panel = vertical ? VerticalWindow + "/VerticalAnglePanel" : "OptionCanvas/MainWindowPanel/AnglePanel";

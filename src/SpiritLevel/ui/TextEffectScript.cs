@@ -4,7 +4,7 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.Ui;
 
 /// <summary>Fades of the text widget it sits on, and timed alpha sequences for any text widget.</summary>
-public sealed class TextEffectScript : Component
+internal sealed class TextEffectScript : Component
 {
     public const float FadeSeconds = 1.5f;
 

@@ -5,7 +5,7 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.Ui;
 
 /// <summary>What an icon button's tooltip says: a key of the language table.</summary>
-public sealed class Tooltip : Component
+internal sealed class Tooltip : Component
 {
     public string Key = "";
 }
@@ -15,7 +15,7 @@ public sealed class Tooltip : Component
 /// pointer (above it near the bottom edge), in the user's language; any move, press or leave of the pointer hides it.
 /// The hit test runs once per rest, not every frame.
 /// </summary>
-public sealed class TooltipScript : Component
+internal sealed class TooltipScript : AppComponent
 {
     public const string ObjectName = "TooltipPanel";
     public const float Delay = 0.5f;
@@ -59,7 +59,7 @@ public sealed class TooltipScript : Component
     private void Show(string key, Vector2 point)
     {
         if (Tip?.RectTransform is not { } rect || Label is null) return;
-        Label.Text = LocalizationManager.Lookup(Engine, key);
+        Label.Text = Route.Text(key);
         // about the text's width at the tooltip's size; the label shrinks a longer text to fit
         rect.SizeDelta = new Vector2(Math.Clamp(24 + Label.Text.Length * AverageCharWidth, 60, MaxWidth), rect.SizeDelta.Y);
         var canvas = Engine.Ui.CanvasSize;

@@ -1,3 +1,4 @@
+using SpiritLevel.App;
 using SpiritLevel.Core;
 using SpiritLevel.Platform;
 
@@ -10,30 +11,30 @@ namespace SpiritLevel.Ui;
 /// (the interpolation starts from the turn the previous frame produced), so it rests exactly on the
 /// target once the share reaches 1.
 /// </summary>
-public abstract class TurningWindowScript : Component
+internal abstract class TurningWindowScript : AppComponent
 {
     public Accel3D? accel;
     public readonly float speed = 3f;
     public string currentOrientation = "";
 
     /// <summary><see cref="speed"/> × the game time of the last change.</summary>
-    public float timeInterval;
+    private float timeInterval;
 
     /// <summary>Whether opening looks the core up when it is not known yet; without it the first opening keeps its turn.</summary>
     protected virtual bool FindsCoreOnOpen => true;
 
     protected override void OnEnable() => SnapOnOpen();
 
-    protected override void Start() => accel ??= MainScreenLinks.Core(Engine);
+    protected override void Start() => accel ??= Route.Core;
 
     protected override void Update() => TurnTowardsBaseOrientation();
 
     /// <summary>Turns the window at once to the base orientation.</summary>
     protected void SnapOnOpen()
     {
-        if (accel is null && FindsCoreOnOpen) accel = MainScreenLinks.Core(Engine);
+        if (accel is null && FindsCoreOnOpen) accel = Route.Core;
         if (accel is null) return;
-        currentOrientation = ControlsTurn.LayoutOrientation(Engine, accel.BaseOrientation);
+        currentOrientation = ControlsTurn.LayoutOrientation(Route, accel.BaseOrientation);
         WidgetTurn.Snap(RectTransform, currentOrientation);
     }
 
@@ -42,7 +43,7 @@ public abstract class TurningWindowScript : Component
     {
         if (accel is null) return;
         float scaledNow = speed * Engine.Time.Time;
-        string target = ControlsTurn.LayoutOrientation(Engine, accel.BaseOrientation);
+        string target = ControlsTurn.LayoutOrientation(Route, accel.BaseOrientation);
         if (!string.Equals(currentOrientation, target, StringComparison.Ordinal))
         {
             timeInterval = scaledNow;

@@ -5,13 +5,13 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.Ui;
 
 /// <summary>What a settings toggle needs of the machine.</summary>
-public enum ToggleNeed { SoundDevice, SessionBus }
+internal enum ToggleNeed { SoundDevice, SessionBus }
 
 /// <summary>
 /// Greys a settings toggle out, with a short reason under its label, while the machine lacks what it needs (no
 /// sound device for the beeps, no session bus to keep the screen on). Checked each time the window opens.
 /// </summary>
-public sealed class UnavailableToggleScript : Component
+internal sealed class UnavailableToggleScript : AppComponent
 {
     public const string ReasonName = "Reason";
     private const float LabelLift = 8f;
@@ -31,6 +31,6 @@ public sealed class UnavailableToggleScript : Component
         var reason = GameObject.FindChild(ReasonName);
         if (reason is null) return;
         reason.SetActive(!available);
-        if (!available && reason.GetComponent<TextLabel>() is { } text) text.Text = LocalizationManager.Lookup(Engine, ReasonKey);
+        if (!available && reason.GetComponent<TextLabel>() is { } text) text.Text = Route.Text(ReasonKey);
     }
 }

@@ -1,7 +1,7 @@
 namespace SpiritLevel.Ui;
 
 /// <summary>The unit modes; each is also the name of the unit menu's toggle that shows it.</summary>
-public static class UnitModes
+internal static class UnitModes
 {
     public const string Degrees = "DegToggle";
     public const string Percentage = "PercentageToggle";

@@ -3,7 +3,7 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.Ui;
 
 /// <summary>Writes the app's name and version, as the build sets them, into the label beside it.</summary>
-public sealed class VersionLabelScript : Component
+internal sealed class VersionLabelScript : Component
 {
     public const string AppName = "Spirit Level";
 

@@ -5,7 +5,7 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.Ui;
 
 /// <summary>Where a widget sits for one orientation: both anchors on one point, an offset from it and a turn.</summary>
-public readonly record struct WidgetPlacement(Vector2 Anchor, Vector2 Offset, float Angle)
+internal readonly record struct WidgetPlacement(Vector2 Anchor, Vector2 Offset, float Angle)
 {
     public void ApplyTo(RectTransform rect)
     {
@@ -19,7 +19,7 @@ public readonly record struct WidgetPlacement(Vector2 Anchor, Vector2 Offset, fl
 /// One widget's placements for the four edge orientations. The turn is the orientation's own widget
 /// angle, so a row only says where the widget goes; a missing cell means the widget is never placed there.
 /// </summary>
-public sealed class PlacementRow
+internal sealed class PlacementRow
 {
     private readonly WidgetPlacement? landscapeLeft;
     private readonly WidgetPlacement? landscapeRight;

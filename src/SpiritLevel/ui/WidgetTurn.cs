@@ -1,10 +1,11 @@
+using SpiritLevel.App;
 using SpiritLevel.Core;
 using SpiritLevel.Platform;
 
 namespace SpiritLevel.Ui;
 
 /// <summary>Turning a widget at once to the upright angle of an orientation.</summary>
-public static class WidgetTurn
+internal static class WidgetTurn
 {
     /// <summary>Sets the widget's turn for the orientation; one without an angle ("FaceUp", unknown) leaves it.</summary>
     public static bool Snap(RectTransform rect, string orientation)
@@ -18,10 +19,10 @@ public static class WidgetTurn
     /// The quit notice's step: follow the current orientation of the core at once, with no type gate
     /// (upright while the controls stay upright). Does nothing until the core is known.
     /// </summary>
-    public static void SnapToCurrentOrientation(Engine engine, RectTransform rect, Accel3D? accel, ref string currentOrientation)
+    public static void SnapToCurrentOrientation(AppRoute route, RectTransform rect, Accel3D? accel, ref string currentOrientation)
     {
         if (accel is null) return;
-        string target = ControlsTurn.LayoutOrientation(engine, accel.Orientation);
+        string target = ControlsTurn.LayoutOrientation(route, accel.Orientation);
         if (string.Equals(currentOrientation, target, StringComparison.Ordinal)) return;
         currentOrientation = target;
         Snap(rect, currentOrientation);

@@ -68,7 +68,7 @@ public sealed class DesktopApp : IDisposable
     /// <summary>The window's size, given on the command line so that no remembered or first size applies.</summary>
     public const int WindowWidth = 1280, WindowHeight = 768;
 
-    public CanvasScreenMapping Mapping { get; } = new(WindowWidth, WindowHeight);
+    internal CanvasScreenMapping Mapping { get; } = new(WindowWidth, WindowHeight);
 
     /// <summary>What the app wrote to its console so far, for failure messages.</summary>
     public string Output

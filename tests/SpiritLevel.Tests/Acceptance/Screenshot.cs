@@ -39,7 +39,7 @@ public sealed class Screenshot
     /// <summary>Top-left corner of the app window on the screen, in pixels.</summary>
     public Vector2 WindowOrigin { get; init; }
 
-    public CanvasScreenMapping Mapping { get; init; } = new(1280, 768);
+    internal CanvasScreenMapping Mapping { get; init; } = new(1280, 768);
 
     /// <summary>The average colour inside a canvas rectangle given by its centre and size.</summary>
     public PatchColour Patch(Vector2 canvasCentre, Vector2 canvasSize)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SpiritLevel.Tests.Support;
 
 namespace SpiritLevel.Tests.Acceptance;
 
@@ -146,7 +147,7 @@ public sealed class UserSession : IDisposable
                 string source = Path.Combine(dataDir, name);
                 if (File.Exists(source)) File.Copy(source, Path.Combine(copy, name));
             }
-            var store = new SpiritLevel.State.StateStore(copy, new SpiritLevel.Platform.Services.MemoryLog());
+            var store = new SpiritLevel.State.StateStore(copy, new SpiritLevel.Platform.Services.MemoryLog(), FixedWallClock.AtDefault());
             store.LoadAll();
             return store;
         }

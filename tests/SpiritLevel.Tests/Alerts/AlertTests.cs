@@ -21,11 +21,17 @@ public class AlertTests
     internal static TestApp BootWith(Action<SpiritLevel.State.GameState> edit, Vector3? sample = null)
     {
         var app = new TestApp(sample ?? new Vector3(0, -1, 0));
-        var store = new SpiritLevel.State.StateStore(app.DataDir, new MemoryLog());
+        EditSavedSettings(app, edit);
+        return app.Boot(40);
+    }
+
+    /// <summary>Edits the settings file in the app's data folder before it boots.</summary>
+    internal static void EditSavedSettings(TestApp app, Action<SpiritLevel.State.GameState> edit)
+    {
+        var store = new SpiritLevel.State.StateStore(app.DataDir, new MemoryLog(), FixedWallClock.AtDefault());
         store.LoadAll();
         edit(store.SavedGame);
         store.SaveGameState();
-        return app.Boot(40);
     }
 
     private static int Beeps(TestApp app, string player = HorizontalPlayer) => app.Get<AudioSource>(player).PlayCount;

@@ -1,4 +1,4 @@
-using SpiritLevel.Desktop.Headless;
+using SpiritLevel.Desktop.Scripting;
 
 namespace SpiritLevel.Tests.App;
 
@@ -10,6 +10,7 @@ public class ScriptParserTests
     [InlineData("3", "command after the frame")]
     [InlineData("3 press", "path")]
     [InlineData("3 back now", "no arguments")]
+    [InlineData("3 quit 1", "no arguments")]
     [InlineData("3 accel 1 2", "three numbers")]
     [InlineData("3 accel 1 2 NaN", "three numbers")]
     [InlineData("3 pose Sideways", "FaceUp")]
@@ -44,5 +45,17 @@ public class ScriptParserTests
         Assert.Equal(new System.Numerics.Vector3(0, -1, 0.5f), commands[2].Sample);
         Assert.Equal("out file.png", commands[3].Argument);
         Assert.Equal(ScriptVerb.Quit, commands[5].Verb);
+    }
+
+    [Theory]
+    [InlineData("back", "Back")]
+    [InlineData("pause", "Pause")]
+    [InlineData("turn", "Turn")]
+    [InlineData("quit", "Quit")]
+    public void A_command_without_arguments_is_the_verb_it_names(string verb, string expectedName)
+    {
+        var expected = Enum.Parse<ScriptVerb>(expectedName);
+        var command = Assert.Single(ScriptParser.Parse([$"4 {verb}"], "s"));
+        Assert.Equal((4, expected, ""), (command.Frame, command.Verb, command.Argument));
     }
 }

@@ -18,7 +18,7 @@ namespace SpiritLevel.Tests.App
         public void A_first_run_creates_the_three_files_with_new_records()
         {
             using var app = new TestApp().Boot();
-            var store = new StateStore(app.DataDir, new SpiritLevel.Platform.Services.MemoryLog());
+            var store = new StateStore(app.DataDir, new SpiritLevel.Platform.Services.MemoryLog(), FixedWallClock.AtDefault());
             store.LoadAll();
             Assert.Equal("DegToggle", store.SavedGame.Mode);
             Assert.Equal(4, store.SavedGame.SoundAngleList.Count);
@@ -84,7 +84,7 @@ namespace SpiritLevel.Tests.App
             var kept = Directory.GetFiles(dir, "orvx2v1.gd.damaged-*");
             Assert.Single(kept);
             Assert.Equal(content, File.ReadAllBytes(kept[0]));
-            var store = new StateStore(dir, new SpiritLevel.Platform.Services.MemoryLog());
+            var store = new StateStore(dir, new SpiritLevel.Platform.Services.MemoryLog(), FixedWallClock.AtDefault());
             store.LoadGame2State();
             Assert.Equal(10, store.Saved2Game.RecordList.Count);
             Directory.Delete(dir, true);

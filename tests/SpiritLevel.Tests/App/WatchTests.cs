@@ -79,5 +79,5 @@ public class WatchTests
         Assert.Contains("--json goes with --watch", error.ToString());
     }
 
-    private static SpiritLevel.State.GameState GameStateManagerOf(TestApp app) => global::SpiritLevel.GameStateManager.Of(app.Engine)!.SavedGame;
+    private static SpiritLevel.State.GameState GameStateManagerOf(TestApp app) => global::SpiritLevel.State.GameStateManager.Of(app.Engine)!.SavedGame;
 }

@@ -1,8 +1,9 @@
+using SpiritLevel.State;
 using System.Numerics;
 using SpiritLevel.App;
 using SpiritLevel.CameraBackground;
 using SpiritLevel.Desktop.CameraFeeds;
-using SpiritLevel.Desktop.Headless;
+using SpiritLevel.Desktop.Scripting;
 using SpiritLevel.Desktop.Services;
 using SpiritLevel.Platform;
 using SpiritLevel.Platform.Services;
@@ -38,13 +39,13 @@ internal sealed class CameraApp : IDisposable
             Permissions = permissions ?? new DesktopPermissions(),
             DeviceBridge = bridge ?? new DesktopDeviceBridge(ledRoot: Path.Combine(dataDir, "no-leds")),
         };
-        Session = new HeadlessSession(services);
+        Session = new AppSession(services);
     }
 
     public SettableAccelerometer Sensor { get; }
     public MemoryLog Log { get; } = new();
     public ICameraFeed Feed { get; }
-    public HeadlessSession Session { get; }
+    public AppSession Session { get; }
     public Engine Engine => Session.Engine;
 
     public CameraApp Boot(int frames = 40)

@@ -3,7 +3,6 @@ using SpiritLevel.Desktop.Rendering;
 using SpiritLevel.Desktop.Window;
 using SpiritLevel.Platform;
 using SpiritLevel.Tests.Rendering;
-using Xunit;
 using SpiritLevel.Tests.Support;
 
 namespace SpiritLevel.Tests.CameraBackground;
@@ -64,7 +63,7 @@ public sealed class CameraScreenshotTests
     public void The_rating_prompt_shows_over_a_dimmed_screen()
     {
         using var app = new CameraApp(new Vector3(0, -1, 0)).Boot();
-        SpiritLevel.GameStateManager.Of(app.Engine)!.Saved3Game.RateElapsedTime = 239.9f;
+        SpiritLevel.State.GameStateManager.Of(app.Engine)!.Saved3Game.RateElapsedTime = 239.9f;
         app.Step(10);
         var (frame, screen) = Show(app.Engine, 3, "rating");
         var canvas = app.Engine.Ui.CanvasSize;

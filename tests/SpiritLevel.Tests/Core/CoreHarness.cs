@@ -1,3 +1,4 @@
+using SpiritLevel.State;
 using System.Numerics;
 using SpiritLevel.Core;
 using SpiritLevel.Platform;

@@ -18,4 +18,31 @@ public class OrientationTests
         Assert.Equal(orientation, core.Orientation);
         Assert.Equal(baseOrientation, core.BaseOrientation);
     }
+
+    [Theory]
+    [InlineData(0f, -1f, 0f, "LandscapeLeft")]
+    [InlineData(0f, 1f, 0f, "LandscapeRight")]
+    [InlineData(1f, 0f, 0f, "PortraitUp")]
+    [InlineData(-1f, 0f, 0f, "PortraitDown")]
+    public void Lying_flat_after_an_edge_counts_as_resting_on_that_edge_alone(float x, float y, float z, string edge)
+    {
+        using var app = new TestApp(new(x, y, z)).Boot(40);
+        var core = app.Get<Accel3D>("InitGame");
+        app.Settle(0f, 0f, -1f);
+        Assert.Equal(Orientations.FaceUp, core.Orientation);
+        foreach (string other in new[] { Orientations.LandscapeLeft, Orientations.LandscapeRight, Orientations.PortraitUp, Orientations.PortraitDown })
+            Assert.Equal(other == edge, core.RestsOn(other));
+        Assert.Equal(edge, Orientations.RestingEdge(core.Orientation, core.BaseOrientation));
+    }
+
+    [Theory]
+    [InlineData("LandscapeLeft", "PortraitUp", "LandscapeLeft")]
+    [InlineData("PortraitDown", "LandscapeRight", "PortraitDown")]
+    [InlineData("FaceUp", "PortraitUp", "PortraitUp")]
+    [InlineData("FaceUp", "LandscapeRight", "LandscapeRight")]
+    public void An_edge_counts_as_itself_and_lying_flat_as_the_last_edge(string orientation, string baseOrientation, string resting)
+    {
+        Assert.Equal(resting, Orientations.RestingEdge(orientation, baseOrientation));
+        Assert.True(Orientations.OnEdgeOrFlatAfter(resting, orientation, baseOrientation));
+    }
 }

@@ -1,3 +1,4 @@
+using SpiritLevel.State;
 using System.Globalization;
 using System.Numerics;
 using SpiritLevel.App;

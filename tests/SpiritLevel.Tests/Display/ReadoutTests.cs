@@ -1,6 +1,4 @@
-using System.Globalization;
 using System.Numerics;
-using SpiritLevel.App;
 using SpiritLevel.Display;
 using SpiritLevel.Platform;
 using SpiritLevel.Ui;
@@ -62,7 +60,7 @@ public class ReadoutTests
         using var app = BootWithReading(new Vector3(0, 1, 0));
         app.Settings().Mode = mode;
         // degrees show the language table's sign, not the literal fallback
-        string expectedUnit = unit ?? LocalizationManager.Lookup(app.Engine, "deg");
+        string expectedUnit = unit ?? new SpiritLevel.App.AppRoute(app.Engine).Text("deg");
         if (unit is null) Assert.NotEqual("deg", expectedUnit);
         float rad = degrees * MathF.PI / 180;
 

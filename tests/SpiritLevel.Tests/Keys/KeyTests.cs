@@ -2,11 +2,11 @@ using SpiritLevel.App;
 using SpiritLevel.CameraBackground;
 using SpiritLevel.Core;
 using SpiritLevel.Desktop;
-using SpiritLevel.Desktop.Headless;
+using SpiritLevel.Desktop.Scripting;
 using SpiritLevel.Layout;
 using SpiritLevel.Platform;
 using SpiritLevel.Platform.Services;
-using SpiritLevel.Tests.Support;
+using SpiritLevel.State;
 using SpiritLevel.Ui;
 
 namespace SpiritLevel.Tests.Keys;
@@ -21,13 +21,13 @@ internal sealed class KeyRun : IDisposable
         string[] args = ["--headless", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--sensor", sensor, "--data-dir", dir, "--lang", "en", .. more];
         Environment = AppEnvironment.Create(Options.Parse(args), new FixedStepClock(1f / 60), Log);
-        Runner = new HeadlessRunner(Environment, ScriptParser.Parse(script.ToList(), "keys.script"), TextWriter.Null);
+        Runner = new HeadlessMode(Environment, ScriptParser.Parse(script.ToList(), "keys.script"), TextWriter.Null);
         Runner.Run(frames, null);
     }
 
     public MemoryLog Log { get; } = new();
     public AppEnvironment Environment { get; }
-    public HeadlessRunner Runner { get; }
+    public HeadlessMode Runner { get; }
     public Engine Engine => Runner.Session.Engine;
 
     public SceneObject Obj(string path) => Runner.Session.FindPath(path) ?? throw new Xunit.Sdk.XunitException($"no object '{path}'");
@@ -190,19 +190,19 @@ public class KeyTests
 
     [Theory]
     [InlineData(SystemLanguage.English, "en", "hold or release the reading", "Flat, screen up")]
-    [InlineData(SystemLanguage.Spanish, "es", "retener o soltar la lectura", null)]
-    [InlineData(SystemLanguage.Italian, "it", "blocca o sblocca la lettura", null)]
+    [InlineData(SystemLanguage.Spanish, "es", "retener o soltar la lectura", "Plano, pantalla hacia arriba")]
+    [InlineData(SystemLanguage.Italian, "it", "blocca o sblocca la lettura", "In piano, schermo in alto")]
     public void The_key_help_is_translated_lists_the_app_keys_first_and_the_simulator_only_when_it_is_used(
-        SystemLanguage language, string code, string holdText, string? faceUp)
+        SystemLanguage language, string code, string holdText, string faceUp)
     {
-        _ = language;
         using var sim = new KeyRun("sim", ["0 key F1"], 5, "--lang", code);
+        Assert.Equal(language, sim.Engine.Services.SystemLanguage.Language);
         var help = sim.Obj("OptionCanvas/" + KeyHelpPanelScript.ObjectName).GetComponent<KeyHelpPanelScript>()!;
         Assert.Equal("Space", help.Columns[0][0].Keys.Text);
         Assert.Equal(holdText, help.Columns[0][0].Text.Text);
         var right = help.Columns[1].Select(s => s.Text.Text).ToList();
-        Assert.Contains(LocalizationManager.Lookup(sim.Engine, "orientation_portrait_up"), right);
-        if (faceUp is not null) Assert.Contains(faceUp, right);
+        Assert.Contains(new SpiritLevel.App.AppRoute(sim.Engine).Text("orientation_portrait_up"), right);
+        Assert.Contains(faceUp, right);
         Assert.DoesNotContain(right, t => t.Contains("FaceUp", StringComparison.Ordinal) || t.Contains("PortraitUp", StringComparison.Ordinal));
         string simKeys = string.Join(" ", help.Columns[1].Select(s => s.Keys.Text));
         foreach (string key in (string[])["1", "5", "Left", "Right", "Up", "Down", "PageUp", "PageDown", "T", "Home"])
@@ -211,6 +211,47 @@ public class KeyTests
         using var constant = new KeyRun(Tilted, ["0 key F1"], 5, "--lang", code);
         var plain = constant.Obj("OptionCanvas/" + KeyHelpPanelScript.ObjectName).GetComponent<KeyHelpPanelScript>()!;
         Assert.DoesNotContain(plain.Columns[1], s => s.Keys.Text == "T" || s.Keys.Text == "1");
+    }
+
+    [Fact]
+    public void The_simulated_devices_rows_of_the_key_help_read_as_they_always_have()
+    {
+        using var sim = new KeyRun("sim", ["0 key F1"], 5);
+        Assert.Equal(
+        [
+            ("1", "Flat, screen up"),
+            ("2", "Long bottom edge"),
+            ("3", "Long top edge"),
+            ("4", "Short right edge"),
+            ("5", "Short left edge"),
+            ("Left / Right", "tilt along the level 0.5° (Shift 5°, Ctrl 0.1°)"),
+            ("Up / Down", "tilt across the level 0.5° (Shift 5°, Ctrl 0.1°)"),
+            ("Home", "undo the tilt"),
+            ("PageUp / PageDown", "turn it on the surface by 15°"),
+            ("T", "turn it through 180° on the surface"),
+        ], SimulatorRows(sim));
+    }
+
+    /// <summary>The rows under the simulated device's heading in the key help's second column, up to the first empty one.</summary>
+    private static List<(string Keys, string Text)> SimulatorRows(KeyRun run)
+    {
+        var help = run.Obj("OptionCanvas/" + KeyHelpPanelScript.ObjectName).GetComponent<KeyHelpPanelScript>()!;
+        var rows = help.Columns[1].Select(s => (s.Keys.Text, s.Text.Text)).ToList();
+        int heading = rows.IndexOf(("", new SpiritLevel.App.AppRoute(run.Engine).Text("key_simulator")));
+        Assert.True(heading >= 0, "no simulated device heading in " + string.Join(" | ", rows));
+        return rows.Skip(heading + 1).TakeWhile(r => r != ("", "")).ToList();
+    }
+
+    [Fact]
+    public void Every_key_the_simulated_device_takes_is_in_the_key_help_and_no_other()
+    {
+        using var sim = new KeyRun("sim", ["0 key F1"], 5);
+        var listed = SimulatorRows(sim).SelectMany(r => r.Keys.Split(" / ")).ToHashSet();
+        var device = sim.Environment.Simulator!;
+        var taken = Enum.GetValues<Raylib_cs.KeyboardKey>().Distinct()
+            .Where(key => SimulatorKeys.Handle(device, key, shift: false, ctrl: false))
+            .Select(KeyStroke.NameOf).ToHashSet();
+        Assert.Equal(listed.Order(), taken.Order());
     }
 
     [Fact]

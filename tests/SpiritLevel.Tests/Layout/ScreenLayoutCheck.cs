@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
-using SpiritLevel.Desktop.Headless;
+using SpiritLevel.Desktop.Scripting;
 using SpiritLevel.Desktop.Rendering;
 using SpiritLevel.Platform;
 using SpiritLevel.Tests.Support;

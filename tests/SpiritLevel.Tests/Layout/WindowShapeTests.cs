@@ -1,4 +1,4 @@
-using SpiritLevel.App;
+using SpiritLevel.State;
 using SpiritLevel.Tests.Support;
 using SpiritLevel.Tests.Ui;
 

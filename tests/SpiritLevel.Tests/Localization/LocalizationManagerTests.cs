@@ -204,8 +204,8 @@ public sealed class LocalizationManagerTests
         spanish.LoadAndRunFirstFrame("start", () => [LocalizationTestApp.ManagerObject()]);
 
         Assert.NotSame(italian.Manager, spanish.Manager);
-        Assert.Equal("Chiudi", LocalizationManager.Lookup(italian.Engine, "close"));
-        Assert.Equal("Cerrar", LocalizationManager.Lookup(spanish.Engine, "close"));
+        Assert.Equal("Chiudi", new SpiritLevel.App.AppRoute(italian.Engine).Text("close"));
+        Assert.Equal("Cerrar", new SpiritLevel.App.AppRoute(spanish.Engine).Text("close"));
     }
 
     [Fact]
@@ -213,6 +213,6 @@ public sealed class LocalizationManagerTests
     {
         using var app = new LocalizationTestApp();
         Assert.Null(LocalizationManager.Of(app.Engine));
-        Assert.Equal(LocalizationManager.missingTextString, LocalizationManager.Lookup(app.Engine, "loading"));
+        Assert.Equal(LocalizationManager.missingTextString, new SpiritLevel.App.AppRoute(app.Engine).Text("loading"));
     }
 }

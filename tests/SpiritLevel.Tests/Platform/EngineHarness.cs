@@ -91,6 +91,10 @@ internal class Probe : Component
     /// <summary>Extra work for one update, given the frame number.</summary>
     public Action<Probe>? OnUpdate { get; set; }
 
+    public UpdatePhase UpdatesIn { get; init; } = UpdatePhase.Default;
+
+    protected internal override UpdatePhase Phase => UpdatesIn;
+
     private long Frame => Engine.Time.FrameCount;
 
     protected internal override void Awake() { Awakes++; Log?.Add($"{Tag}.Awake"); }

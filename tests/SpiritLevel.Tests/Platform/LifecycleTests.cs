@@ -224,6 +224,38 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void UpdatesRunPhaseByPhaseAndInSceneOrderWithinAPhase()
+    {
+        var log = new CallLog();
+        SceneObject late = null!;
+        var engine = EngineHarness.WithScene(s =>
+        {
+            var a = s.Add(new SceneObject("A"));
+            a.AddComponent(new Probe(log, "a.react") { UpdatesIn = UpdatePhase.React });
+            a.AddComponent(new Probe(log, "a"));
+            a.AddChild(new SceneObject("A1")).AddComponent(new Probe(log, "a1.measure") { UpdatesIn = UpdatePhase.Measure });
+            s.Add(new SceneObject("B")).AddComponent(new Probe(log, "b"));
+            late = s.Add(new SceneObject("C"));
+            late.AddComponent(new Probe(log, "c.measure") { UpdatesIn = UpdatePhase.Measure });
+            s.Add(new SceneObject("Keeper")).AddComponent(new Probe(log, "keeper.react") { UpdatesIn = UpdatePhase.React });
+        });
+        engine.DontDestroyOnLoad(engine.ActiveScene!.Roots.Single(r => r.Name == "Keeper"));
+        log.Entries.Clear();
+
+        engine.Tick();
+        Assert.Equal(["a1.measure.Update@1", "c.measure.Update@1", "a.Update@1", "b.Update@1", "keeper.react.Update@1", "a.react.Update@1"],
+            log.Entries.Where(e => e.Contains(".Update")));
+
+        // a component added later takes its phase's place, not the end of the frame
+        late.AddComponent(new Probe(log, "c.late-measure") { UpdatesIn = UpdatePhase.Measure });
+        engine.Tick();
+        log.Entries.Clear();
+        engine.Tick();
+        Assert.Equal(["a1.measure.Update@3", "c.measure.Update@3", "c.late-measure.Update@3", "a.Update@3", "b.Update@3", "keeper.react.Update@3", "a.react.Update@3"],
+            log.Entries.Where(e => e.Contains(".Update")));
+    }
+
+    [Fact]
     public void QueuedInputAndTheBackKeyReachExactlyTheNextFrame()
     {
         Probe probe = null!;

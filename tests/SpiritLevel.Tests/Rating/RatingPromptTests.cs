@@ -26,7 +26,7 @@ namespace SpiritLevel.Tests.Rating
 
         private static Game3State SavedRating(string dataDir)
         {
-            var store = new StateStore(dataDir, new MemoryLog());
+            var store = new StateStore(dataDir, new MemoryLog(), FixedWallClock.AtDefault());
             store.LoadGame3State();
             return store.Saved3Game;
         }

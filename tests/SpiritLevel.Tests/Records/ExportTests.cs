@@ -129,6 +129,42 @@ public class ExportTests
     }
 
     [Fact]
+    public async Task A_forced_export_killed_while_it_writes_leaves_the_old_export_whole()
+    {
+        using var folder = new Sensors.TempFolder();
+        string csvFile = folder.File("records.csv");
+        string old = string.Join(",", RecordExport.Columns) + "\r\n2026-12-24T14:05:09,LandscapeLeft,2.5,right,1.0,down,°,false,false\r\n";
+        File.WriteAllText(csvFile, old);
+
+        // a file size limit of 0 kills the process (SIGXFSZ) at the first byte it writes to a file; the runtime's own
+        // double-mapped code memory is a file too, so that goes off for this run
+        var start = new System.Diagnostics.ProcessStartInfo("bash")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        string dll = Path.Combine(AppContext.BaseDirectory, "SpiritLevel.Desktop.dll");
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
+        foreach (string arg in new[] { "-c", "ulimit -f 0 && exec \"$0\" \"$@\"", dotnet, "exec", dll, "--export-records", csvFile, "--force", "--data-dir", folder.Path })
+            start.ArgumentList.Add(arg);
+        start.Environment["DOTNET_EnableWriteXorExecute"] = "0";
+        using var child = System.Diagnostics.Process.Start(start)!;
+        var output = child.StandardOutput.ReadToEndAsync();
+        string error = await child.StandardError.ReadToEndAsync();
+        await output;
+        using (var patience = new CancellationTokenSource(TimeSpan.FromSeconds(60))) await child.WaitForExitAsync(patience.Token);
+
+        Assert.True(child.ExitCode != 0, $"the export was not stopped: {error}");
+        // it died writing: the half-made new export is the temp file beside the old one
+        Assert.Single(Directory.GetFiles(folder.Path, "records.csv.*" + SafeFile.TempSuffix));
+        Assert.Equal(old, File.ReadAllText(csvFile));
+        // without the limit the same command replaces it
+        Assert.Equal(0, Cli("--export-records", csvFile, "--data-dir", folder.Path, "--force").Code);
+        Assert.Equal(string.Join(",", RecordExport.Columns) + "\r\n", File.ReadAllText(csvFile));
+    }
+
+    [Fact]
     public void Exporting_from_the_command_line_leaves_a_damaged_file_in_place_and_says_so()
     {
         using var folder = new Sensors.TempFolder();

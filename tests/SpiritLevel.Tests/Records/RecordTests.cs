@@ -160,7 +160,7 @@ public class RecordTests
         app.Press(ModeButton);
         Assert.True(app.Controller().WindowOpen);
         app.Press(RecordButton);
-        Assert.Equal(0, global::SpiritLevel.GameStateManager.Of(app.Engine)!.Saved2Game.RecordListIndex);
+        Assert.Equal(0, global::SpiritLevel.State.GameStateManager.Of(app.Engine)!.Saved2Game.RecordListIndex);
         Assert.False(app.Obj(ListButton).ActiveSelf);
         Assert.False(app.Obj(EffectPanel).ActiveSelf);
     }

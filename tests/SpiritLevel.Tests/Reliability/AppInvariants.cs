@@ -38,8 +38,9 @@ internal sealed class AppInvariants
     {
         engine = app.Engine;
         optionCanvas = engine.Find("OptionCanvas") ?? throw new InvalidOperationException("no OptionCanvas on the main screen");
-        controller = engine.Find("InitGame")?.GetComponent<InitGame>() ?? throw new InvalidOperationException("no InitGame");
-        core = engine.Find("InitGame")!.GetComponent<SpiritLevel.Core.Accel3D>()!;
+        var route = new AppRoute(engine);
+        controller = route.Controller ?? throw new InvalidOperationException("no InitGame");
+        core = route.Core!;
         store = GameStateManager.Of(engine) ?? throw new InvalidOperationException("no state store");
         files =
         [

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using SpiritLevel.Platform.Services;
 using SpiritLevel.StateSaveLoop;
 using Xunit.Abstractions;
+using SpiritLevel.Tests.Support;
 
 namespace SpiritLevel.Tests.Reliability;
 
@@ -79,7 +80,7 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
         var scratch = Directory.CreateTempSubdirectory("spirit-level-crash-expected-");
         try
         {
-            var store = new StateStore(scratch.FullName, new MemoryLog());
+            var store = new StateStore(scratch.FullName, new MemoryLog(), FixedWallClock.AtDefault());
             store.LoadAll();
             var contents = StateFileKind.All.ToDictionary(k => k, _ => new byte[2][]);
             for (int which = 0; which < 2; which++)

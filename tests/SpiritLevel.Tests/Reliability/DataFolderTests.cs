@@ -57,7 +57,7 @@ public sealed class DataFolderTests : IDisposable
         Assert.False(released, "the start-up blocked opening the FIFO");
     }
 
-    private static string Lookup(TestApp app, string key) => SpiritLevel.App.LocalizationManager.Lookup(app.Engine, key);
+    private static string Lookup(TestApp app, string key) => new SpiritLevel.App.AppRoute(app.Engine).Text(key);
 
     public static TheoryData<string> UnopenableKinds() => ["folder", "fifo", "device"];
 
@@ -82,7 +82,7 @@ public sealed class DataFolderTests : IDisposable
         {
             WithoutHanging(file, () => app.Boot(40));
 
-            Assert.Equal(LocalFiles.KindOf(file), kind == "folder" ? FileKind.Directory : FileKind.Special);
+            Assert.Equal(kind == "folder" ? FileKind.Directory : FileKind.Special, LocalFiles.KindOf(file));
             Assert.Empty(Directory.GetFileSystemEntries(dir, "*.damaged-*"));
             Assert.True(app.Obj(Message).ActiveSelf);
             Assert.Equal(Lookup(app, "storage_file_left_alone"), app.Text(MessageText));
@@ -92,7 +92,7 @@ public sealed class DataFolderTests : IDisposable
             app.Press(RecordsFixture.RecordButton);
             Assert.False(app.Obj(RecordsFixture.EffectPanel).ActiveSelf);
             Assert.Equal(Lookup(app, "save_failed_record") + " " + Lookup(app, "save_reason_file_left_alone"), app.Text(MessageText));
-            Assert.Equal(LocalFiles.KindOf(file), kind == "folder" ? FileKind.Directory : FileKind.Special);
+            Assert.Equal(kind == "folder" ? FileKind.Directory : FileKind.Special, LocalFiles.KindOf(file));
             Assert.Single(app.Log.Lines, l => l.Contains("orvx2v1.gd", StringComparison.Ordinal));
             // the other two files are the session's as usual
             Assert.True(File.Exists(PathOf(StateStore.GameStateFileName)));
@@ -140,7 +140,7 @@ public sealed class DataFolderTests : IDisposable
             app.Press(Settings + "/CloseButton");
             app.Step(2);
 
-            Assert.Equal(LocalFiles.KindOf(file), kind == "folder" ? FileKind.Directory : FileKind.Special);
+            Assert.Equal(kind == "folder" ? FileKind.Directory : FileKind.Special, LocalFiles.KindOf(file));
             Assert.Empty(Directory.GetFileSystemEntries(dir, "*.damaged-*"));
             Assert.Empty(Directory.GetFileSystemEntries(dir, "*.tmp"));
             Assert.Single(app.Log.Lines, l => l.Contains(PreferencesFile.FileName, StringComparison.Ordinal));
@@ -324,7 +324,7 @@ public sealed class DataFolderTests : IDisposable
     [Fact]
     public void A_fifo_in_place_of_the_temp_file_fails_the_save_without_blocking()
     {
-        var store = new StateStore(dir, new MemoryLog());
+        var store = new StateStore(dir, new MemoryLog(), FixedWallClock.AtDefault());
         store.LoadAll();
         string temp = SafeFile.TempPathOf(PathOf(StateStore.GameStateFileName));
         SystemTools.MakeFifo(temp);
@@ -352,7 +352,7 @@ public sealed class DataFolderTests : IDisposable
     [RootFact]
     public void A_full_disk_is_told_instead_of_the_new_record_panel()
     {
-        using var tiny = TinyDisk.Mount();
+        using var tiny = TinyDisk.Mount(kilobytes: 256);
         using var app = new TestApp(new Vector3(0, -1, 0), dataDir: tiny.Path).Boot(40);
         tiny.Fill();
         app.Roll(2f);
@@ -380,38 +380,5 @@ public sealed class DataFolderTests : IDisposable
 
         Assert.True(app.Obj(Message).ActiveSelf);
         Assert.Equal("No se pudo guardar el cambio: el disco informó de un error.", app.Text(MessageText));
-    }
-
-    /// <summary>A 256 KB tmpfs.</summary>
-    private sealed class TinyDisk : IDisposable
-    {
-        public string Path { get; } = Directory.CreateTempSubdirectory("spirit-level-tiny-").FullName;
-
-        public static TinyDisk Mount()
-        {
-            var disk = new TinyDisk();
-            SystemTools.Run("mount", "-t", "tmpfs", "-o", "size=256k", "tmpfs", disk.Path);
-            return disk;
-        }
-
-        public void Fill()
-        {
-            try
-            {
-                using var f = new FileStream(System.IO.Path.Combine(Path, "filler"), FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
-                var block = new byte[4096];
-                while (true) f.Write(block);
-            }
-            catch (IOException)
-            {
-                // full
-            }
-        }
-
-        public void Dispose()
-        {
-            SystemTools.Run("umount", Path);
-            Directory.Delete(Path, recursive: true);
-        }
     }
 }

@@ -61,7 +61,7 @@ public sealed class LanguageFileFuzzTests : IDisposable
             LanguageFileResult result = LanguageFile.Parse(bytes);
             Assert.NotNull(result.Table);
             if (result.Problem is null)
-                Assert.Equal(result.Table.Count, ShippedItems().Count);
+                Assert.Equal(ShippedItems().Count, result.Table.Count);
             if (c % appStartEvery != 0) continue;
             using var app = StartOn(bytes);
             Assert.True(LocalizationManager.Of(app.Engine)!.GetIsReady(), $"case {c}: {description}");

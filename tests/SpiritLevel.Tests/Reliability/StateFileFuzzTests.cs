@@ -86,7 +86,7 @@ public sealed class StateFileFuzzTests(ITestOutputHelper output) : IDisposable
             }
             else
             {
-                var store = new StateStore(dir, new MemoryLog());
+                var store = new StateStore(dir, new MemoryLog(), FixedWallClock.AtDefault());
                 store.LoadAll();
                 Assert.True(store.GetIsReady(), context);
                 loaded = k => k == StateFileKind.Settings ? store.SavedGame : k == StateFileKind.References ? store.Saved2Game : store.Saved3Game;

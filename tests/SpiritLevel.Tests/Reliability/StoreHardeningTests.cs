@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using SpiritLevel.Platform.Services;
+using SpiritLevel.Tests.Support;
 
 namespace SpiritLevel.Tests.Reliability;
 
@@ -26,7 +27,7 @@ public sealed class StoreHardeningTests : IDisposable
         BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(at), forgedSize);
         File.WriteAllBytes(dir.FullName + StateStore.Game2StateFileName, bytes);
 
-        var store = new StateStore(dir.FullName, new MemoryLog());
+        var store = new StateStore(dir.FullName, new MemoryLog(), FixedWallClock.AtDefault());
         store.LoadAll();
 
         Assert.Equal(Describe(saved), Describe(store.Saved2Game));
@@ -44,7 +45,7 @@ public sealed class StoreHardeningTests : IDisposable
         File.WriteAllBytes(path, padded);
         var log = new MemoryLog();
 
-        var store = new StateStore(dir.FullName, log);
+        var store = new StateStore(dir.FullName, log, FixedWallClock.AtDefault());
         store.LoadAll();
 
         Assert.True(store.GetIsReady());

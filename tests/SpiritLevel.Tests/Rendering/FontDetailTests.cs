@@ -73,8 +73,12 @@ public sealed class FontDetailWindowTests
 
     private static FrameCapture Draw(SceneRenderer renderer, Engine engine, DesktopWindow window)
     {
+        var screen = new CanvasScreenMapping(window.Width, window.Height);
+        engine.Ui.SetWindowSize(screen.WidthPixels, screen.HeightPixels);
+        var collected = new SceneCollector();
+        collected.Collect(engine);
         Raylib.BeginDrawing();
-        renderer.Draw(engine, window.Width, window.Height);
+        renderer.Draw(collected, screen);
         var frame = DesktopWindow.ReadScreen();
         Raylib.EndDrawing();
         return frame;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using SpiritLevel.Desktop.Rendering;
-using SpiritLevel.Desktop.Window;
 using SpiritLevel.Platform;
 using SpiritLevel.Tests.Support;
 using Xunit.Abstractions;
@@ -42,7 +41,7 @@ public sealed class LevelViewWindowTests
     public void The_bubble_shows_and_goes_to_the_side_of_the_lit_arrow(string orientation, Vector3 down, Vector3 along, string panel, string arrowA, string arrowB)
     {
         using var app = new TestApp(down).Boot(60);
-        Assert.Equal(orientation, app.Engine.Find("InitGame")!.GetComponent<SpiritLevel.Core.Accel3D>()!.Orientation);
+        Assert.Equal(orientation, new SpiritLevel.App.AppRoute(app.Engine).Core!.Orientation);
         Vector2 level = BubbleCentre(app, $"{orientation}, level");
 
         foreach (float sign in new[] { 1f, -1f })

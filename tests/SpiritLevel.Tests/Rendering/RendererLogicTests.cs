@@ -95,6 +95,28 @@ public sealed class RendererLogicTests
     }
 
     [Fact]
+    public void A_pointer_is_caught_by_the_canvas_drawn_last()
+    {
+        var engine = TestScenes.EngineWith(scene =>
+        {
+            foreach (var (name, sortOrder, mode) in new[]
+            {
+                ("A", 3, CanvasMode.Overlay), ("B", 1, CanvasMode.Overlay), ("C", 7, CanvasMode.Background), ("D", 3, CanvasMode.Overlay),
+            })
+            {
+                var canvas = TestScenes.AddCanvas(scene, sortOrder, mode);
+                canvas.Name = name;
+                TestScenes.AddWidget(canvas, name + "Cover", Vector2.Zero, new Vector2(800, 480)).AddComponent<Image>();
+            }
+        });
+        var collector = new SceneCollector();
+        collector.Collect(engine);
+        Assert.Equal(["C", "B", "A", "D"], collector.Canvases.Select(c => c.GameObject.Name));
+        Assert.Equal(collector.Canvases, engine.Ui.CanvasesInDrawOrder());
+        Assert.Equal("DCover", engine.Ui.HitTest(new Vector2(400, 240))?.GameObject.Name);
+    }
+
+    [Fact]
     public void Frame_rate_is_frames_over_elapsed_time()
     {
         Assert.Equal(50.0, new FrameRate(100, TimeSpan.FromSeconds(2)).FramesPerSecond);

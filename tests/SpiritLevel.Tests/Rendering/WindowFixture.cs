@@ -36,13 +36,13 @@ public sealed partial class WindowFixture : IDisposable
     }
 
     /// <summary>Runs <paramref name="action"/> on the window's thread and returns its result.</summary>
-    public T Run<T>(Func<DesktopWindow, T> action)
+    internal T Run<T>(Func<DesktopWindow, T> action)
     {
         var w = window ?? throw new InvalidOperationException(DisplayNeeds.WhyNoWindow ?? "The window is not open.");
         return Execute(() => action(w));
     }
 
-    public void Run(Action<DesktopWindow> action) => Run(w => { action(w); return 0; });
+    internal void Run(Action<DesktopWindow> action) => Run(w => { action(w); return 0; });
 
     private T Execute<T>(Func<T> action)
     {

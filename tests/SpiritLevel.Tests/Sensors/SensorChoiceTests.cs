@@ -7,23 +7,23 @@ namespace SpiritLevel.Tests.Sensors;
 public class SensorChoiceTests
 {
     [Theory]
-    [InlineData(null, SensorKind.Auto, null, AxisFlip.None, null)]
-    [InlineData("", SensorKind.Auto, null, AxisFlip.None, null)]
-    [InlineData("auto", SensorKind.Auto, null, AxisFlip.None, null)]
-    [InlineData("sim", SensorKind.Simulated, null, AxisFlip.None, null)]
-    [InlineData("gamepad", SensorKind.Gamepad, null, AxisFlip.None, null)]
-    [InlineData("iio", SensorKind.Iio, null, AxisFlip.None, null)]
-    [InlineData("iio:iio:device3", SensorKind.Iio, "iio:device3", AxisFlip.None, null)]
-    [InlineData("iio,flip=x", SensorKind.Iio, null, AxisFlip.X, null)]
-    [InlineData("iio:some/dir,flip=xz", SensorKind.Iio, "some/dir", AxisFlip.X | AxisFlip.Z, null)]
-    [InlineData("iio,flip=x,flip=y", SensorKind.Iio, null, AxisFlip.X | AxisFlip.Y, null)]
-    [InlineData("replay:runs/a,b.csv", SensorKind.Replay, null, AxisFlip.None, "runs/a,b.csv")]
-    public void Accepted_forms(string? text, SensorKind kind, string? device, AxisFlip flip, string? path)
+    [InlineData(null, "Auto", null, "None", null)]
+    [InlineData("", "Auto", null, "None", null)]
+    [InlineData("auto", "Auto", null, "None", null)]
+    [InlineData("sim", "Simulated", null, "None", null)]
+    [InlineData("gamepad", "Gamepad", null, "None", null)]
+    [InlineData("iio", "Iio", null, "None", null)]
+    [InlineData("iio:iio:device3", "Iio", "iio:device3", "None", null)]
+    [InlineData("iio,flip=x", "Iio", null, "X", null)]
+    [InlineData("iio:some/dir,flip=xz", "Iio", "some/dir", "X, Z", null)]
+    [InlineData("iio,flip=x,flip=y", "Iio", null, "X, Y", null)]
+    [InlineData("replay:runs/a,b.csv", "Replay", null, "None", "runs/a,b.csv")]
+    public void Accepted_forms(string? text, string kind, string? device, string flip, string? path)
     {
         var spec = SensorChoice.Parse(text);
-        Assert.Equal(kind, spec.Kind);
+        Assert.Equal(Enum.Parse<SensorKind>(kind), spec.Kind);
         Assert.Equal(device, spec.Device);
-        Assert.Equal(flip, spec.Flip);
+        Assert.Equal(Enum.Parse<AxisFlip>(flip), spec.Flip);
         Assert.Equal(path, spec.Path);
     }
 

@@ -90,15 +90,16 @@ public class SimulatedDeviceTests
     }
 
     [Theory]
-    [InlineData("FaceUp", SimulatorKey.Right, 1, 0, 0)]
-    [InlineData("FaceUp", SimulatorKey.Up, 0, 1, 0)]
-    [InlineData("LandscapeLeft", SimulatorKey.Right, 1, 0, 0)]
-    [InlineData("LandscapeLeft", SimulatorKey.Left, -1, 0, 0)]
-    [InlineData("LandscapeRight", SimulatorKey.Right, 1, 0, 0)]
-    [InlineData("PortraitUp", SimulatorKey.Right, 0, 1, 0)]
-    [InlineData("PortraitDown", SimulatorKey.Right, 0, 1, 0)]
-    public void Arrow_keys_tip_gravity_towards_the_documented_axis(string pose, SimulatorKey key, double ex, double ey, double ez)
+    [InlineData("FaceUp", "Right", 1, 0, 0)]
+    [InlineData("FaceUp", "Up", 0, 1, 0)]
+    [InlineData("LandscapeLeft", "Right", 1, 0, 0)]
+    [InlineData("LandscapeLeft", "Left", -1, 0, 0)]
+    [InlineData("LandscapeRight", "Right", 1, 0, 0)]
+    [InlineData("PortraitUp", "Right", 0, 1, 0)]
+    [InlineData("PortraitDown", "Right", 0, 1, 0)]
+    public void Arrow_keys_tip_gravity_towards_the_documented_axis(string pose, string keyName, double ex, double ey, double ez)
     {
+        var key = Enum.Parse<SimulatorKey>(keyName);
         var device = new SimulatedDevice();
         device.SetPose(pose);
         device.BeginFrame(0);

@@ -1,3 +1,4 @@
+using SpiritLevel.State;
 using System.Numerics;
 using SpiritLevel.App;
 using SpiritLevel.Core;
@@ -70,7 +71,7 @@ internal static class SettingsApp
 
     public static SpiritLevel.State.GameState ReadSettingsFile(string dataDir)
     {
-        var store = new SpiritLevel.State.StateStore(dataDir, new MemoryLog());
+        var store = new SpiritLevel.State.StateStore(dataDir, new MemoryLog(), FixedWallClock.AtDefault());
         store.LoadGameState();
         return store.SavedGame;
     }
@@ -90,7 +91,7 @@ internal static class SettingsApp
     /// <summary>A text with its line breaks read as spaces (long texts are broken into lines for their panel).</summary>
     public static string Flat(string text) => string.Join(' ', text.Split([' ', '\n'], StringSplitOptions.RemoveEmptyEntries));
 
-    public static string Localized(this TestApp app, string key) => LocalizationManager.Lookup(app.Engine, key);
+    public static string Localized(this TestApp app, string key) => new SpiritLevel.App.AppRoute(app.Engine).Text(key);
 
     /// <summary>Widget angles compare modulo a full turn.</summary>
     public static void AssertAngle(float expected, float actual, float tolerance = 0.01f)

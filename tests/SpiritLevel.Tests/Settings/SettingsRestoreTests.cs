@@ -1,6 +1,7 @@
 using SpiritLevel.Core;
 using SpiritLevel.Platform;
 using SpiritLevel.Ui;
+using SpiritLevel.Tests.Support;
 using static SpiritLevel.Tests.Settings.SettingsApp;
 
 namespace SpiritLevel.Tests.Settings;
@@ -10,7 +11,7 @@ public sealed class SettingsRestoreTests
     private static string SavedDataDir(Action<SpiritLevel.State.GameState> change)
     {
         string dir = Directory.CreateTempSubdirectory("spirit-level-settings-").FullName;
-        var store = new SpiritLevel.State.StateStore(dir, new SpiritLevel.Platform.Services.MemoryLog());
+        var store = new SpiritLevel.State.StateStore(dir, new SpiritLevel.Platform.Services.MemoryLog(), FixedWallClock.AtDefault());
         store.LoadAll();
         change(store.SavedGame);
         store.SaveGameState();

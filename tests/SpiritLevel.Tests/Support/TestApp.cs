@@ -1,5 +1,5 @@
 using System.Numerics;
-using SpiritLevel.Desktop.Headless;
+using SpiritLevel.Desktop.Scripting;
 using SpiritLevel.Platform;
 using SpiritLevel.Platform.Services;
 
@@ -47,7 +47,7 @@ public sealed class TestApp : IDisposable
             Audio = audio ?? new NullServices.Audio(),
             SensorTurnKey = sensorTurnKey,
         };
-        Session = new HeadlessSession(Services, windowSize);
+        Session = new AppSession(Services, windowSize);
     }
 
     /// <summary>The language files shipped next to the test binaries.</summary>
@@ -58,7 +58,7 @@ public sealed class TestApp : IDisposable
     public MemoryLog Log { get; }
     public FixedStepClock Clock { get; }
     public EngineServices Services { get; }
-    public HeadlessSession Session { get; }
+    internal AppSession Session { get; }
     public Engine Engine => Session.Engine;
 
     /// <summary>Runs the start-up screen and the given number of main-screen frames.</summary>

@@ -1,3 +1,4 @@
+using SpiritLevel.State;
 using System.Numerics;
 using SpiritLevel.App;
 using SpiritLevel.Core;
@@ -44,7 +45,7 @@ internal static class UiFixture
         var app = new TestApp(SampleFor(orientation));
         if (edit is not null)
         {
-            var store = new SpiritLevel.State.StateStore(app.DataDir, new MemoryLog());
+            var store = new SpiritLevel.State.StateStore(app.DataDir, new MemoryLog(), FixedWallClock.AtDefault());
             store.LoadAll();
             edit(store.SavedGame);
             store.SaveGameState();
@@ -66,7 +67,7 @@ internal static class UiFixture
     /// <summary>The settings as file 1 holds them now, read by a store of its own.</summary>
     public static SpiritLevel.State.GameState SettingsFile(this TestApp app)
     {
-        var store = new SpiritLevel.State.StateStore(app.DataDir, new MemoryLog());
+        var store = new SpiritLevel.State.StateStore(app.DataDir, new MemoryLog(), FixedWallClock.AtDefault());
         store.LoadGameState();
         return store.SavedGame;
     }

@@ -159,7 +159,7 @@ public class UprightControlsTests
         File.WriteAllText(file, "{ \"turnControlsWithDevice\": maybe");
         var log = new MemoryLog();
 
-        var preferences = new PreferencesFile(dir, log).Load();
+        var preferences = new PreferencesFile(dir, log, FixedWallClock.AtDefault()).Load();
 
         Assert.Null(preferences.TurnControlsWithDevice);
         Assert.False(File.Exists(file));

@@ -65,7 +65,7 @@ public class ResetWithReferenceTests
                 AssertNoReference(app, panel);
 
                 // file 2 says so at once
-                var saved = new SpiritLevel.State.StateStore(dir, new SpiritLevel.Platform.Services.MemoryLog());
+                var saved = new SpiritLevel.State.StateStore(dir, new SpiritLevel.Platform.Services.MemoryLog(), FixedWallClock.AtDefault());
                 saved.LoadAll();
                 Assert.Equal(ZeroReferenceTags.None, saved.Saved2Game.ReferenceOrientation);
                 Assert.Equal(ZeroReferenceTags.None, saved.Saved2Game.VerticalReferenceOrientation);

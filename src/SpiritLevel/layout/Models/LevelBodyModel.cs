@@ -8,7 +8,7 @@ namespace SpiritLevel.Layout.Models;
 /// origin. A window is milled through it round the vial, open at the front, the back and (through
 /// a slot between two rails) the top, so the vial reads from the front and from above.
 /// </summary>
-public static class LevelBodyModel
+internal static class LevelBodyModel
 {
     public const float Height = 0.8f;
     public const float Depth = 0.5f;

@@ -6,14 +6,14 @@ namespace SpiritLevel.Layout.Models;
 /// The model's surfaces. Each call makes a new material, because the see-through switch changes a
 /// part's material in place; only the bubble material is shared, so one colour choice paints both bubbles.
 /// </summary>
-public static class LevelMaterials
+internal static class LevelMaterials
 {
     /// <summary>Queue of the liquid; the glass round it comes one later so it is blended over the liquid.</summary>
     public const int LiquidQueue = 3000;
     public const int GlassQueue = 3001;
 
     /// <summary>The default bubble colour (the yellow choice).</summary>
-    public static readonly Color DefaultBubbleColor = new(1f, 0.6902f, 0f, 1f);
+    private static readonly Color DefaultBubbleColor = new(1f, 0.6902f, 0f, 1f);
 
     public static Material Aluminium() => Opaque("Aluminium", new Color(0.54f, 0.58f, 0.65f), 0.5f);
 

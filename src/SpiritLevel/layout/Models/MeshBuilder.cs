@@ -10,7 +10,7 @@ namespace SpiritLevel.Layout.Models;
 /// left-handed axes means clockwise as seen from outside (the front face of the engine this code
 /// grew up on). Triangles of zero area (at the poles of revolved shapes) are left out.
 /// </summary>
-public sealed class MeshBuilder
+internal sealed class MeshBuilder
 {
     private readonly List<Vector3> vertices = new();
     private readonly List<Vector3> normals = new();
@@ -216,4 +216,4 @@ public sealed class MeshBuilder
 }
 
 /// <summary>One point of a revolved profile: position and normal, each split into along-the-axis and away-from-it parts.</summary>
-public readonly record struct ProfilePoint(float Along, float Out, float NormalAlong, float NormalOut);
+internal readonly record struct ProfilePoint(float Along, float Out, float NormalAlong, float NormalOut);

@@ -9,7 +9,7 @@ namespace SpiritLevel.Layout.Models;
 /// body, a black glass front with a lit display showing a level and a front camera at the portrait top
 /// (−x), side keys on the top edge, and a camera bump with lenses and flash on the back.
 /// </summary>
-public static class PhoneModel
+internal static class PhoneModel
 {
     public const float Length = 2.0f;
     public const float Height = 1.0f;
@@ -173,7 +173,7 @@ public static class PhoneModel
 }
 
 /// <summary>The phone's surfaces; a new material per part, as every renderer owns its material.</summary>
-public static class PhoneMaterials
+internal static class PhoneMaterials
 {
     public static Material Body() => new("PhoneBody", new Color(0.36f, 0.45f, 0.6f)) { Glossiness = 0.55f };
     public static Material Bump() => new("PhoneBump", new Color(0.3f, 0.38f, 0.52f)) { Glossiness = 0.6f };

@@ -8,7 +8,7 @@ namespace SpiritLevel.Layout.Models;
 /// bobbing gently (the idle pose also sways from side to side). Positions and turns are in the stage's
 /// frame: y up, the table top at <see cref="PhonePoses.TableTop"/>, the wizard's camera looking along +z.
 /// </summary>
-public sealed class PhonePose : IAnimationClip
+internal sealed class PhonePose : IAnimationClip
 {
     private readonly Vector3 position;
     private readonly Quaternion rotation;
@@ -45,7 +45,7 @@ public sealed class PhonePose : IAnimationClip
 /// turned through 180 degrees about the vertical (180). The model's frame is the screen axes with the
 /// screen facing −z, so in a pose the device feels gravity as the raw sample of that orientation.
 /// </summary>
-public static class PhonePoses
+internal static class PhonePoses
 {
     public const float TableTop = -0.62f;
 

@@ -4,7 +4,7 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.Layout.Models;
 
 /// <summary>The calibration phone on its table: the animated handset ("Phone") and the surface it rests on.</summary>
-public static class PhoneStage
+internal static class PhoneStage
 {
     public const string StageName = "PhoneStage";
     public const string PhoneName = "Phone";

@@ -13,7 +13,7 @@ namespace SpiritLevel.Layout.Models;
 /// longer than that travel plus the bubble. The bubble is a little fatter than the liquid, as a
 /// real bubble presses against the glass, so its colour is not tinted by the liquid in front of it.
 /// </summary>
-public static class VialModel
+internal static class VialModel
 {
     public const float BubbleHalfLength = 0.26f;
     public const float BubbleRadius = 0.14f;
@@ -75,7 +75,7 @@ public static class VialModel
 }
 
 /// <summary>Makes a scene object that draws one mesh.</summary>
-public static class Part
+internal static class Part
 {
     public static SceneObject Add(SceneObject parent, string name, Vector3 localPosition, Mesh mesh, Material material, Quaternion? localRotation = null)
     {

@@ -1,14 +1,14 @@
 using SpiritLevel.Desktop.Sensors;
 
-namespace SpiritLevel.Desktop.Headless;
+namespace SpiritLevel.Desktop.Scripting;
 
 /// <summary>
 /// Plays a script against a running app, frame by frame: the commands of a main-screen frame act
 /// before that frame runs; dumps and screenshots are taken once it has run.
 /// </summary>
-public sealed class ScriptPlayer
+internal sealed class ScriptPlayer
 {
-    private readonly HeadlessSession session;
+    private readonly AppSession session;
     private readonly AppEnvironment environment;
     private readonly IReadOnlyList<ScriptCommand> script;
     private readonly KeyCommands keys;
@@ -16,7 +16,7 @@ public sealed class ScriptPlayer
     private int next;
 
     /// <param name="keys">what the "key" command presses: the window's keys, or a headless run's (no full screen)</param>
-    public ScriptPlayer(HeadlessSession session, AppEnvironment environment, IReadOnlyList<ScriptCommand> script, KeyCommands keys)
+    public ScriptPlayer(AppSession session, AppEnvironment environment, IReadOnlyList<ScriptCommand> script, KeyCommands keys)
     {
         this.session = session;
         this.environment = environment;

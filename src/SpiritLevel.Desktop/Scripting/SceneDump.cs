@@ -2,14 +2,13 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using SpiritLevel.App;
-using SpiritLevel.Core;
 using SpiritLevel.Desktop.Rendering;
 using SpiritLevel.Platform;
 
-namespace SpiritLevel.Desktop.Headless;
+namespace SpiritLevel.Desktop.Scripting;
 
 /// <summary>Whatever a scripted run or a test wants to read of the app's state, as one JSON document.</summary>
-public static class SceneDump
+internal static class SceneDump
 {
     public static string ToJson(Engine engine, int frame)
     {
@@ -41,9 +40,9 @@ public static class SceneDump
         w.WriteNumberValue(screen.HeightPixels);
         w.WriteEndArray();
 
-        var initGame = engine.Find("InitGame");
-        var core = initGame?.GetComponent<Accel3D>();
-        var controller = initGame?.GetComponent<InitGame>();
+        var route = new AppRoute(engine);
+        var core = route.Core;
+        var controller = route.Controller;
         w.WriteStartObject("core");
         if (core is not null)
         {

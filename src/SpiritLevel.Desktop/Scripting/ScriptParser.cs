@@ -1,28 +1,28 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace SpiritLevel.Desktop.Headless;
+namespace SpiritLevel.Desktop.Scripting;
 
-public enum ScriptVerb { Press, Click, Back, Key, Accel, Pause, Dump, Pose, Turn, Shot, Quit }
+internal enum ScriptVerb { Press, Click, Back, Key, Accel, Pause, Dump, Pose, Turn, Shot, Quit }
 
-/// <summary>One line of a headless script: what happens at which main-screen frame.</summary>
-public sealed record ScriptCommand(int Frame, ScriptVerb Verb, int Line, string Argument = "", Vector3 Sample = default);
+/// <summary>One line of a script (played headless or in the window): what happens at which main-screen frame.</summary>
+internal sealed record ScriptCommand(int Frame, ScriptVerb Verb, int Line, string Argument = "", Vector3 Sample = default);
 
 /// <summary>A script line that does not parse.</summary>
-public sealed class ScriptException : Exception
+internal sealed class ScriptException : Exception
 {
     public ScriptException(string message) : base(message) { }
 }
 
 /// <summary>
-/// Headless scripts: one command a line, "FRAME press PATH", "FRAME click X Y" (window pixels), "FRAME back", "FRAME accel X Y Z",
+/// Scripts: one command a line, "FRAME press PATH", "FRAME click X Y" (window pixels), "FRAME back", "FRAME accel X Y Z",
 /// "FRAME key NAME" (a key press, named as the README's key table names it),
 /// "FRAME pause", "FRAME dump FILE", "FRAME pose NAME", "FRAME turn", "FRAME shot FILE" (a PNG of
 /// the window, window mode only), "FRAME quit"; "#" starts a comment.
 /// </summary>
-public static class ScriptParser
+internal static class ScriptParser
 {
-    public static readonly string[] PoseNames = ["FaceUp", "LandscapeLeft", "LandscapeRight", "PortraitUp", "PortraitDown"];
+    private static readonly string[] PoseNames = ["FaceUp", "LandscapeLeft", "LandscapeRight", "PortraitUp", "PortraitDown"];
 
     public static IReadOnlyList<ScriptCommand> ParseFile(string path)
     {
@@ -76,18 +76,10 @@ public static class ScriptParser
                 if (parts.Length != 4 || !TryFloat(parts[2], out float px) || !TryFloat(parts[3], out float py))
                     throw new ScriptException($"{where}: click needs two numbers X Y in window pixels from the top-left corner, e.g. \"click 400 240\"");
                 return new ScriptCommand(frame, ScriptVerb.Click, line, Sample: new Vector3(px, py, 0));
-            case "back":
-                NoArguments(parts, where, verb);
-                return new ScriptCommand(frame, ScriptVerb.Back, line);
-            case "pause":
-                NoArguments(parts, where, verb);
-                return new ScriptCommand(frame, ScriptVerb.Pause, line);
-            case "turn":
-                NoArguments(parts, where, verb);
-                return new ScriptCommand(frame, ScriptVerb.Turn, line);
-            case "quit":
-                NoArguments(parts, where, verb);
-                return new ScriptCommand(frame, ScriptVerb.Quit, line);
+            case "back" or "pause" or "turn" or "quit":
+                if (parts.Length > 2) throw new ScriptException($"{where}: {verb} takes no arguments");
+                var bare = verb switch { "back" => ScriptVerb.Back, "pause" => ScriptVerb.Pause, "turn" => ScriptVerb.Turn, _ => ScriptVerb.Quit };
+                return new ScriptCommand(frame, bare, line);
             case "shot":
                 if (rest.Length == 0) throw new ScriptException($"{where}: shot needs a PNG file name");
                 return new ScriptCommand(frame, ScriptVerb.Shot, line, rest);
@@ -105,11 +97,6 @@ public static class ScriptParser
             default:
                 throw new ScriptException($"{where}: unknown command \"{verb}\" (expected press, click, back, key, accel, pause, dump, pose, turn, shot or quit)");
         }
-    }
-
-    private static void NoArguments(string[] parts, string where, string verb)
-    {
-        if (parts.Length > 2) throw new ScriptException($"{where}: {verb} takes no arguments");
     }
 
     private static bool TryFloat(string s, out float value) =>

@@ -1,14 +1,16 @@
-namespace SpiritLevel.Desktop.Headless;
+using SpiritLevel.Desktop.Scripting;
 
-/// <summary>Runs a headless session: the start-up screen, then a number of main-screen frames, with a script and dumps.</summary>
-public sealed class HeadlessRunner
+namespace SpiritLevel.Desktop;
+
+/// <summary>The app without a window (--headless --frames N): the start-up screen, then a number of main-screen frames at a fixed step, with a script and dumps.</summary>
+internal sealed class HeadlessMode
 {
-    private readonly HeadlessSession session;
+    private readonly AppSession session;
     private readonly AppEnvironment environment;
     private readonly IReadOnlyList<ScriptCommand> script;
     private readonly TextWriter output;
 
-    public HeadlessRunner(AppEnvironment environment, IReadOnlyList<ScriptCommand> script, TextWriter output, (int Width, int Height)? windowSize = null)
+    public HeadlessMode(AppEnvironment environment, IReadOnlyList<ScriptCommand> script, TextWriter output, (int Width, int Height)? windowSize = null)
     {
         this.environment = environment;
         this.script = script;
@@ -16,7 +18,7 @@ public sealed class HeadlessRunner
         session = environment.NewSession(windowSize);
     }
 
-    public HeadlessSession Session => session;
+    public AppSession Session => session;
 
     /// <summary>Runs <paramref name="frames"/> frames (fewer when the app or the script quits); writes the final dump if asked. Returns the exit code.</summary>
     public int Run(int frames, string? finalDump)

@@ -1,8 +1,7 @@
 using SpiritLevel.Platform;
 using SpiritLevel.Platform.Services;
-using SpiritLevel.State;
 
-namespace SpiritLevel.App;
+namespace SpiritLevel.State;
 
 /// <summary>
 /// The app's live preferences, one per engine, loaded from <see cref="PreferencesFile"/> when the app is made.
@@ -14,7 +13,7 @@ public sealed class PreferencesStore
     private readonly PreferencesFile file;
     private readonly EngineServices services;
 
-    public PreferencesStore(PreferencesFile file, EngineServices services)
+    internal PreferencesStore(PreferencesFile file, EngineServices services)
     {
         this.file = file;
         this.services = services;
@@ -26,15 +25,15 @@ public sealed class PreferencesStore
     public Preferences Saved { get; }
 
     /// <summary>The file could not be opened at the start and is left as it is.</summary>
-    public bool FileLeftAlone => file.LeftAlone;
+    internal bool FileLeftAlone => file.LeftAlone;
 
     /// <summary>The command line's choice; never written to the file.</summary>
     public bool? TurnControlsThisRun { get; set; }
 
-    public bool TurnControlsWithDevice => TurnControlsThisRun ?? Saved.TurnControlsWithDevice ?? services.Accelerometer.TurnsWithScreen;
+    internal bool TurnControlsWithDevice => TurnControlsThisRun ?? Saved.TurnControlsWithDevice ?? services.Accelerometer.TurnsWithScreen;
 
     /// <summary>The user's choice in the settings window: applies from now on, this run included, and is saved.</summary>
-    public void SetTurnControlsWithDevice(bool on)
+    internal void SetTurnControlsWithDevice(bool on)
     {
         TurnControlsThisRun = null;
         Saved.TurnControlsWithDevice = on;

@@ -1,17 +1,16 @@
 using SpiritLevel.Platform;
-using SpiritLevel.State;
 
-namespace SpiritLevel;
+namespace SpiritLevel.State;
 
 /// <summary>What the user is told about the data folder: a language key, and the key of the reason when there is one.</summary>
-public readonly record struct StorageNotice(string Key, string? ReasonKey);
+internal readonly record struct StorageNotice(string Key, string? ReasonKey);
 
 /// <summary>
 /// The state store as a component of the start-up screen: loads the three state files when it
 /// starts and lives on into the main screen. There is one per app (the first one created wins).
 /// A save that fails, and a folder or file the store leaves alone, become a notice for the user.
 /// </summary>
-public sealed class GameStateManager : Component
+internal sealed class GameStateManager : Component
 {
     public const string MeasurementNotSaved = "save_failed_record";
     public const string SettingNotSaved = "save_failed_setting";
@@ -52,7 +51,7 @@ public sealed class GameStateManager : Component
         if (!ReferenceEquals(Of(Engine), this)) return;
         Store.LoadAll();
         if (Store.FolderInUse) Notify(new StorageNotice(FolderInUseNotice, null));
-        else if (Store.LeftAlone.Count > 0 || App.PreferencesStore.Of(Engine) is { FileLeftAlone: true }) Notify(new StorageNotice(FileLeftAloneNotice, null));
+        else if (Store.LeftAlone.Count > 0 || PreferencesStore.Of(Engine) is { FileLeftAlone: true }) Notify(new StorageNotice(FileLeftAloneNotice, null));
     }
 
     public SaveFault SaveGameState() => Told(Store.SaveGameState(), SettingNotSaved);

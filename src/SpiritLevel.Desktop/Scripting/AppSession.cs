@@ -4,19 +4,20 @@ using SpiritLevel.Desktop.Rendering;
 using SpiritLevel.Platform;
 using SpiritLevel.Platform.Services;
 
-namespace SpiritLevel.Desktop.Headless;
+namespace SpiritLevel.Desktop.Scripting;
 
 /// <summary>
-/// The whole app on an engine with no window and no sound device, stepped frame by frame at a
-/// fixed step. Frame numbers count frames of the main screen from 0.
+/// One run of the whole app on an engine, and what drives it from outside: a press by path, a click at a pixel, the
+/// back key. The window ticks the engine itself; without one (headless runs, tests) <see cref="Step()"/> does.
+/// Frame numbers count frames of the main screen from 0.
 /// </summary>
-public sealed class HeadlessSession
+internal sealed class AppSession
 {
     /// <summary>The start-up screen waits at most this many frames for the language table and the store.</summary>
     public const int MaxStartupFrames = 600;
 
     /// <param name="windowSize">the window size the canvas is laid out for; default the design size</param>
-    public HeadlessSession(EngineServices services, (int Width, int Height)? windowSize = null)
+    public AppSession(EngineServices services, (int Width, int Height)? windowSize = null)
     {
         Services = services;
         Engine = SpiritLevelApp.Create(services);
