@@ -21,22 +21,18 @@ internal sealed class FrameFingerprint : ICanvasVisitor
     private const float SceneStep = 1e-4f;
     private const ulong Prime1 = 11400714785074694791UL, Prime2 = 14029467366897019727UL;
 
-    private readonly SceneCollector collected = new();
     private readonly MeshBounds bounds = new();
     private ulong hash;
 
-    /// <summary>The print of the frame the engine's present state draws in a window of that size.</summary>
-    public ulong Of(Engine engine, int widthPixels, int heightPixels)
+    /// <summary>The print of the frame that what was collected draws on that screen; only looks.</summary>
+    public ulong Of(SceneCollector collected, CanvasScreenMapping screen)
     {
-        var screen = new CanvasScreenMapping(widthPixels, heightPixels);
-        engine.Ui.SetWindowSize(screen.WidthPixels, screen.HeightPixels);
-        collected.Collect(engine);
         hash = Prime2;
         Add(screen.WidthPixels);
         Add(screen.HeightPixels);
 
         var cameras = collected.Cameras;
-        for (int i = 0; i < cameras.Count; i++) AddView(cameras[i], screen);
+        for (int i = 0; i < cameras.Count; i++) AddView(cameras[i], collected.Renderers, screen);
         var lights = collected.Lights;
         for (int i = 0; i < lights.Count; i++)
         {
@@ -53,7 +49,7 @@ internal sealed class FrameFingerprint : ICanvasVisitor
         return hash;
     }
 
-    private void AddView(Camera camera, CanvasScreenMapping screen)
+    private void AddView(Camera camera, List<MeshRenderer> renderers, CanvasScreenMapping screen)
     {
         Add(camera.Background);
         Add(camera.FieldOfView, SceneStep);
@@ -64,7 +60,6 @@ internal sealed class FrameFingerprint : ICanvasVisitor
         float near = Math.Max(camera.NearClip, 0.001f), far = Math.Max(camera.FarClip, camera.NearClip + 0.01f);
         var frustum = new ViewFrustum(world.Position, world.Rotation, camera.FieldOfView, screen.WidthPixels / (float)screen.HeightPixels, near, far);
 
-        var renderers = collected.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];

@@ -5,17 +5,15 @@ using Rlgl = Raylib_cs.Rlgl;
 namespace SpiritLevel.Desktop.Rendering;
 
 /// <summary>
-/// Draws one frame of whatever scene an engine holds: background canvases, the 3D view through
-/// every active camera, then the overlay canvases. Needs an open raylib window; call
-/// <see cref="Draw"/> between BeginDrawing and EndDrawing.
+/// Draws one frame of a scene, from what <see cref="SceneCollector"/> gathered of it for this frame:
+/// background canvases, the 3D view through every active camera, then the overlay canvases. Needs an
+/// open raylib window; call <see cref="Draw"/> between BeginDrawing and EndDrawing.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
     /// <summary>Clear colour when no camera is active.</summary>
     private static readonly Color EmptyBackground = new(0.11f, 0.12f, 0.13f, 1f);
 
-
-    private readonly SceneCollector collected = new();
     private readonly SceneFonts fonts;
     private readonly TextureCache textures = new();
     private readonly View3DRenderer view3D;
@@ -48,13 +46,10 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Meshes sent to the GPU so far (each once).</summary>
     public int UploadedMeshCount => view3D.UploadedMeshCount;
 
-    /// <summary>Draws the engine's scene over the whole window of the given size in pixels.</summary>
-    public void Draw(Engine engine, int widthPixels, int heightPixels)
+    /// <summary>Draws what was collected of a scene over the whole of that screen.</summary>
+    internal void Draw(SceneCollector collected, CanvasScreenMapping screen)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        var screen = new CanvasScreenMapping(widthPixels, heightPixels);
-        engine.Ui.SetWindowSize(screen.WidthPixels, screen.HeightPixels);
-        collected.Collect(engine);
 
         var cameras = collected.Cameras;
         ClearWithGradient(cameras.Count > 0 ? cameras[0].Background : EmptyBackground, screen);

@@ -67,6 +67,7 @@ internal sealed class DesktopWindow : IDisposable
     // and a test's clock standing still must not hold the window's loop or its sleeps.
     private readonly Stopwatch clock = new();
     private readonly Stopwatch pace = Stopwatch.StartNew();
+    private readonly SceneCollector collected = new();
     private readonly FrameFingerprint fingerprint = new();
     private ulong shownPrint;
     private bool shownValid;
@@ -273,10 +274,11 @@ internal sealed class DesktopWindow : IDisposable
         else if (engine.PendingSceneName is not null) WaitOutFrame();
         else
         {
-            ulong print = fingerprint.Of(engine, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            var screen = TakePicture();
+            ulong print = fingerprint.Of(collected, screen);
             if (!shownValid || print != shownPrint || pace.Elapsed - shownAt >= RefreshInterval)
             {
-                DrawFrame(capture: false);
+                DrawPicture(screen, capture: false);
                 shownPrint = print;
                 shownValid = true;
                 shownAt = pace.Elapsed;
@@ -345,22 +347,36 @@ internal sealed class DesktopWindow : IDisposable
         return new FrameRate(frames, clock.Elapsed);
     }
 
-    private FrameCapture? DrawFrame(bool capture)
+    /// <summary>
+    /// Readies the picture of the engine's present state, once for the change check and the drawing: the canvas is
+    /// laid out for the framebuffer as it is now, which may differ from what the input step read (a key that switches
+    /// full screen acts after that read), and what the picture shows is collected.
+    /// </summary>
+    private CanvasScreenMapping TakePicture()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         // every pixel of the framebuffer is drawn, so text and icons are as sharp as the display
-        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        var screen = new CanvasScreenMapping(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        engine.Ui.SetWindowSize(screen.WidthPixels, screen.HeightPixels);
+        collected.Collect(engine);
+        return screen;
+    }
+
+    private FrameCapture? DrawFrame(bool capture) => DrawPicture(TakePicture(), capture);
+
+    private FrameCapture? DrawPicture(CanvasScreenMapping screen, bool capture)
+    {
         if (supersampler is not null)
         {
-            var (w, h) = supersampler.Begin(width, height);
-            Renderer.Draw(engine, w, h);
+            var (w, h) = supersampler.Begin(screen.WidthPixels, screen.HeightPixels);
+            Renderer.Draw(collected, new CanvasScreenMapping(w, h));
             Raylib.BeginDrawing();
-            supersampler.Present(width, height);
+            supersampler.Present(screen.WidthPixels, screen.HeightPixels);
         }
         else
         {
             Raylib.BeginDrawing();
-            Renderer.Draw(engine, width, height);
+            Renderer.Draw(collected, screen);
         }
         FrameCapture? frame = capture ? ReadScreen() : null;
         Raylib.EndDrawing();

@@ -15,7 +15,20 @@ public class FrameFingerprintTests
     private const int Width = 1280, Height = 768;
     private const string Arrows = "OptionCanvas/MainWindowPanel/AnglePanel/";
 
-    private static ulong Print(FrameFingerprint prints, Engine engine) => prints.Of(engine, Width, Height);
+    /// <summary>What the window does for each frame it may draw: collect the scene once, then print what was collected.</summary>
+    private sealed class FramePrints
+    {
+        private readonly SceneCollector collected = new();
+        private readonly FrameFingerprint fingerprint = new();
+
+        public ulong Of(Engine engine)
+        {
+            collected.Collect(engine);
+            return fingerprint.Of(collected, new CanvasScreenMapping(Width, Height));
+        }
+    }
+
+    private static ulong Print(FramePrints prints, Engine engine) => prints.Of(engine);
 
     private static TestApp StillLevel()
     {
@@ -28,7 +41,7 @@ public class FrameFingerprintTests
     public void A_level_lying_still_prints_the_same_frame_after_frame()
     {
         using var app = StillLevel();
-        var prints = new FrameFingerprint();
+        var prints = new FramePrints();
         ulong first = Print(prints, app.Engine);
         for (int i = 0; i < 120; i++)
         {
@@ -44,7 +57,7 @@ public class FrameFingerprintTests
     public void A_tilt_prints_a_new_frame(float roll, float pitch)
     {
         using var app = StillLevel();
-        var prints = new FrameFingerprint();
+        var prints = new FramePrints();
         ulong still = Print(prints, app.Engine);
         app.SettleReading(Tilted(new Vector3(0, 1, 0), 1.3f + roll, 0.4f + pitch), frames: 60);
         Assert.NotEqual(still, Print(prints, app.Engine));
@@ -54,7 +67,7 @@ public class FrameFingerprintTests
     public void Opening_a_window_prints_a_new_frame_on_the_frame_it_shows()
     {
         using var app = StillLevel();
-        var prints = new FrameFingerprint();
+        var prints = new FramePrints();
         ulong still = Print(prints, app.Engine);
         app.Press("OptionCanvas/SettingsButtonPanel");
         app.Step();
@@ -67,7 +80,7 @@ public class FrameFingerprintTests
         using var app = StillLevel();
         // the roll changes side: the arrows blink
         app.Sensor.Current = SampleFor(Tilted(new Vector3(0, 1, 0), -1.3f, 0.4f));
-        var prints = new FrameFingerprint();
+        var prints = new FramePrints();
         var arrows = new[] { "LeftDirImage", "RightDirImage", "UpDirImage", "DownDirImage" }.Select(n => app.Get<Graphic>(Arrows + n)).ToArray();
         string Shades() => string.Join(" ", arrows.Select(a => MathF.Round(a.Color.A * a.EffectiveAlpha * 255)));
         string lastShades = Shades();
@@ -99,7 +112,7 @@ public class FrameFingerprintTests
             box.AddComponent(new Image { Color = new Color(0, 1, 0) });
         });
         engine.Tick();
-        var prints = new FrameFingerprint();
+        var prints = new FramePrints();
         var mapping = new CanvasScreenMapping(Width, Height);
         ulong before = Print(prints, engine);
 
@@ -127,7 +140,7 @@ public class FrameFingerprintTests
             label = TestScenes.AddWidget(canvas, "Label", new Vector2(300, 100), new Vector2(200, 40)).AddComponent(new TextLabel { Text = "12.5" });
         });
         engine.Tick();
-        var prints = new FrameFingerprint();
+        var prints = new FramePrints();
         var changes = new (string What, Action Change)[]
         {
             ("camera picture", texture.MarkChanged),
@@ -149,7 +162,7 @@ public class FrameFingerprintTests
     public void Printing_a_frame_allocates_nothing()
     {
         using var app = StillLevel();
-        var prints = new FrameFingerprint();
+        var prints = new FramePrints();
         for (int i = 0; i < 10; i++)
         {
             app.Step();

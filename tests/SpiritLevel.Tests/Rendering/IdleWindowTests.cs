@@ -88,6 +88,34 @@ public sealed class IdleWindowTests
         });
     }
 
+    [WindowTheory]
+    [InlineData(60)]
+    [InlineData(0)]
+    public void A_frame_is_printed_and_drawn_with_the_canvas_laid_out_for_the_framebuffer_as_it_is_then(int fps)
+    {
+        fixture.Run(w =>
+        {
+            var (engine, _, _) = StillScene();
+            w.Engine = engine;
+            w.SetTargetFps(fps);
+            // the size the input step read is out of date by the time the frame is drawn, as after a full-screen switch
+            w.AfterTick = () => engine.Ui.SetWindowSize(w.Width / 2, w.Height);
+            try
+            {
+                long drawn = w.DrawnFrameCount;
+                w.RunFrame();
+                Assert.Equal(drawn + 1, w.DrawnFrameCount);
+                Assert.Equal((w.Width, w.Height), engine.Ui.WindowSize);
+            }
+            finally
+            {
+                w.AfterTick = null;
+                w.SetTargetFps(0);
+                w.Engine = WindowFixture.NewEngine();
+            }
+        });
+    }
+
     [WindowFact]
     public void A_still_picture_is_drawn_again_once_its_refresh_time_is_up()
     {
