@@ -41,8 +41,6 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    public static string DefaultFontDirectory => SceneFonts.DefaultDirectory;
-
     /// <summary>Meshes sent to the GPU so far (each once).</summary>
     public int UploadedMeshCount => view3D.UploadedMeshCount;
 
