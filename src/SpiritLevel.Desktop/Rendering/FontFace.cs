@@ -150,14 +150,6 @@ internal sealed class FontFace : IDisposable
         }
     }
 
-    /// <summary>Number of lines, counting "\n" breaks.</summary>
-    public static int LineCount(ReadOnlySpan<char> text)
-    {
-        int count = 1;
-        foreach (char c in text) if (c == '\n') count++;
-        return count;
-    }
-
     public void Dispose()
     {
         Raylib.UnloadFont(Font);

@@ -41,8 +41,6 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    public static string DefaultFontDirectory => SceneFonts.DefaultDirectory;
-
     /// <summary>Whether everything the renderer sends to the GPU has been sent (see <see cref="FinishLoading"/>).</summary>
     public bool FullyLoaded => fonts.Regular.HasFullDetail && fonts.Bold.HasFullDetail;
 

@@ -214,9 +214,6 @@ internal sealed class DesktopWindow : IDisposable
     /// <summary>Frames run by <see cref="RunFrame"/> so far.</summary>
     public long FrameCount { get; private set; }
 
-    /// <summary>The window's close button was pressed.</summary>
-    public bool CloseRequested => Raylib.WindowShouldClose();
-
     /// <summary>The longest a still picture stays up without being drawn again.</summary>
     public TimeSpan RefreshInterval { get; set; } = DefaultRefreshInterval;
 
