@@ -85,9 +85,12 @@ internal sealed class DesktopWindow : IDisposable
     {
         options ??= new DesktopWindowOptions();
         // held until the window has its own connection, so that the display cannot reset in between
-        using var display = DisplayCheck.EnsureDisplay();
+        var display = DisplayCheck.EnsureDisplay();
         if (Interlocked.Exchange(ref openWindows, 1) == 1)
+        {
+            display?.Dispose();
             throw new InvalidOperationException("A window is already open; raylib has one window per process.");
+        }
         // rasterised and drawn on worker threads while the window opens
         var fonts = new SceneFonts(options.FontDirectory, options.FontCacheDirectory is { } cache ? new FontAtlasCache(cache) : null);
         var icon = new WindowIcon();
@@ -109,6 +112,11 @@ internal sealed class DesktopWindow : IDisposable
             fonts.Dispose();
             Interlocked.Exchange(ref openWindows, 0);
             throw;
+        }
+        finally
+        {
+            // closing waits for the server to answer, which the first frame need not
+            if (display is not null) Task.Run(display.Dispose);
         }
         try
         {
