@@ -45,8 +45,6 @@ internal static class Readout
     public const string HorizontalPanel = "OptionCanvas/MainWindowPanel/AnglePanel";
     public const string VerticalPanel = "OptionCanvas/VerticalWindowPanel/VerticalAnglePanel";
 
-    public static string Describe(Engine engine) => Describe(engine, engine.Services.WallClock.GetLocalNow());
-
     public static string Describe(Engine engine, DateTimeOffset now)
     {
         var level = LevelInUse.Find(engine);

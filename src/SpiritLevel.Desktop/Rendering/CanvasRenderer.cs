@@ -97,13 +97,15 @@ internal sealed class CanvasRenderer : ICanvasVisitor
         var face = label.Bold ? bold : regular;
         // text is laid out y-down from the rect's top-left corner, so glyphs are not mirrored by the y-up canvas
         var textFrame = new Matrix3x2(1, 0, 0, -1, local.X, local.Y + local.Height);
-        Push(textFrame * toScreen);
+        var toPixels = textFrame * toScreen;
+        Push(toPixels);
         float size = label.FontSize;
         if (label.ShrinkToFit)
         {
             float widest = WidestLine(face, text, size);
             if (widest > local.Width && widest > 0) size *= local.Width / widest;
         }
+        face.PrepareFor(toPixels, size);
         float lineHeight = size * FontFace.LineSpacing;
         float wrapWidth = label.WordWrap ? local.Width : float.PositiveInfinity;
         int lines = TextLayout.CountLines(face, text, size, wrapWidth);

@@ -73,11 +73,39 @@ internal sealed unsafe class FontAtlas : IDisposable
         }
     }
 
+    /// <summary>The mipmap levels the picture has, the full-size one first.</summary>
+    public int Levels => image.Mipmaps;
+
     /// <summary>
-    /// Hands the glyph tables and the picture over to a raylib font (uploading the picture: needs the GL context).
-    /// The font owns them from then on and is freed with UnloadFont.
+    /// Sends the picture from mipmap level <paramref name="firstLevel"/> down to the GPU (needs the GL context). The
+    /// texture is described at the atlas's full size, so glyph rectangles address the same places in it: a GPU samples
+    /// a level of the smaller texture exactly where it would sample the level below it in the whole one.
     /// </summary>
-    public Raylib_cs.Font ToFont()
+    public Raylib_cs.Texture2D Upload(int firstLevel)
+    {
+        ObjectDisposedException.ThrowIf(image.Data == null, this);
+        int levels = Math.Max(1, image.Mipmaps);
+        firstLevel = Math.Clamp(firstLevel, 0, levels - 1);
+        const int bytesPerPixel = 2; // grey and alpha, as the mipmaps are made
+        if (image.Format != Raylib_cs.PixelFormat.UncompressedGrayAlpha) firstLevel = 0;
+        long offset = 0;
+        int width = image.Width, height = image.Height;
+        for (int level = 0; level < firstLevel; level++)
+        {
+            offset += (long)width * height * bytesPerPixel;
+            width = Math.Max(1, width / 2);
+            height = Math.Max(1, height / 2);
+        }
+        var part = new RlImage { Data = (byte*)image.Data + offset, Width = width, Height = height, Mipmaps = levels - firstLevel, Format = image.Format };
+        var texture = Raylib.LoadTextureFromImage(part);
+        return texture.Id == 0 ? texture : texture with { Width = image.Width, Height = image.Height, Mipmaps = levels };
+    }
+
+    /// <summary>
+    /// Hands the glyph tables over to a raylib font drawn from <paramref name="texture"/>; the font owns them (and the
+    /// texture) from then on and is freed with UnloadFont. The atlas keeps its picture for <see cref="Upload"/>.
+    /// </summary>
+    public Raylib_cs.Font ToFont(Raylib_cs.Texture2D texture)
     {
         ObjectDisposedException.ThrowIf(glyphs == null, this);
         var font = new Raylib_cs.Font
@@ -85,14 +113,12 @@ internal sealed unsafe class FontAtlas : IDisposable
             BaseSize = BaseSize,
             GlyphCount = GlyphCount,
             GlyphPadding = GlyphPadding,
-            Texture = Raylib.LoadTextureFromImage(image),
+            Texture = texture,
             Recs = recs,
             Glyphs = glyphs,
         };
-        Raylib.UnloadImage(image);
         glyphs = null;
         recs = null;
-        image = default;
         return font;
     }
 
@@ -115,12 +141,12 @@ internal sealed unsafe class FontAtlas : IDisposable
 
     public void Dispose()
     {
-        if (glyphs == null) return;
-        Raylib.UnloadFontData(glyphs, GlyphCount);
-        Raylib.MemFree(recs);
-        Raylib.UnloadImage(image);
+        if (glyphs != null) Raylib.UnloadFontData(glyphs, GlyphCount);
+        if (recs != null) Raylib.MemFree(recs);
+        if (image.Data != null) Raylib.UnloadImage(image);
         glyphs = null;
         recs = null;
+        image = default;
     }
 }
 

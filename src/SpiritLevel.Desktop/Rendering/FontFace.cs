@@ -19,19 +19,37 @@ internal sealed class FontFace : IDisposable
     /// <summary>Distance between baselines, in font sizes.</summary>
     public const float LineSpacing = 1.15f;
 
+    /// <summary>
+    /// The first mipmap level sent to the GPU when the face is made. Text no larger than half the atlas size is drawn from
+    /// this level and smaller ones only, so the first frame waits for a quarter of the picture; the full-size level follows
+    /// after it (<see cref="LoadFullDetail"/>), or at once for a text that would sample it.
+    /// </summary>
+    public const int FirstUploadedLevel = 1;
+
+    /// <summary>
+    /// How far below the coarsest detail the GPU could pick a text must stay to be drawn without the full-size level:
+    /// a margin for rounding in its derivatives.
+    /// </summary>
+    private const float DetailMargin = 1.01f;
+
     private RlFont Font;
     private readonly Dictionary<int, float> advances = new();
     private readonly float fallbackAdvance;
+    private FontAtlas? pending;
 
-    /// <summary>Takes the atlas over (it is empty afterwards).</summary>
+    /// <summary>Takes the atlas over; its glyph tables go to the font, its picture is kept until the full-size level is sent.</summary>
     public FontFace(FontAtlas atlas)
     {
-        Font = atlas.ToFont();
-        if (!Raylib.IsFontValid(Font) || Font.GlyphCount == 0)
+        var texture = atlas.Upload(FirstUploadedLevel);
+        if (texture.Id == 0 || atlas.GlyphCount == 0)
         {
-            Raylib.UnloadFont(Font);
+            Raylib.UnloadTexture(texture);
+            atlas.Dispose();
             throw new InvalidDataException("The font's atlas could not be sent to the GPU.");
         }
+        Font = atlas.ToFont(texture);
+        if (atlas.Levels > FirstUploadedLevel) pending = atlas;
+        else atlas.Dispose();
         Raylib.SetTextureFilter(Font.Texture, Raylib_cs.TextureFilter.Trilinear);
         unsafe
         {
@@ -42,6 +60,50 @@ internal sealed class FontFace : IDisposable
             }
         }
         fallbackAdvance = advances.TryGetValue('?', out var q) ? q : AtlasSize * 0.5f;
+    }
+
+    /// <summary>Whether the GPU holds every level of the atlas (text of any size draws as from the whole picture).</summary>
+    public bool HasFullDetail => pending is null;
+
+    /// <summary>
+    /// Sends the whole atlas to the GPU in place of the levels sent so far. Glyphs already queued are drawn first,
+    /// from the texture they were queued with.
+    /// </summary>
+    public void LoadFullDetail()
+    {
+        if (pending is null) return;
+        var full = pending.Upload(0);
+        if (full.Id == 0) return;
+        Raylib.SetTextureFilter(full, Raylib_cs.TextureFilter.Trilinear);
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        Raylib.UnloadTexture(Font.Texture);
+        Font.Texture = full;
+        pending.Dispose();
+        pending = null;
+    }
+
+    /// <summary>Sends the full-size level first if a text of <paramref name="fontSize"/> under <paramref name="unitsToPixels"/> could sample it.</summary>
+    public void PrepareFor(Matrix3x2 unitsToPixels, float fontSize)
+    {
+        if (pending is not null && SamplesFullSizeLevel(unitsToPixels, fontSize, Font.BaseSize)) LoadFullDetail();
+    }
+
+    /// <summary>
+    /// Whether a text of <paramref name="fontSize"/> under <paramref name="unitsToPixels"/> could be sampled from the
+    /// atlas's full-size level: unless a step of one pixel along some screen axis moves at least two atlas pixels along
+    /// one of its axes. That largest of the four derivatives is the least a GPU may base its level of detail on.
+    /// </summary>
+    public static bool SamplesFullSizeLevel(Matrix3x2 unitsToPixels, float fontSize, int baseSize)
+    {
+        float det = unitsToPixels.GetDeterminant();
+        if (!float.IsFinite(det)) return true;
+        // squashed flat (a widget scaled to nothing): its glyphs cover no pixel
+        if (det == 0 || fontSize <= 0) return false;
+        // pixels to text units is the inverse of the linear part; to atlas pixels, times the atlas size over the font size
+        float k = baseSize / (fontSize * det);
+        float largest = MathF.Max(MathF.Max(MathF.Abs(unitsToPixels.M22 * k), MathF.Abs(unitsToPixels.M12 * k)),
+            MathF.Max(MathF.Abs(unitsToPixels.M21 * k), MathF.Abs(unitsToPixels.M11 * k)));
+        return !(largest >= (1 << FirstUploadedLevel) * DetailMargin);
     }
 
     /// <summary>The glyphs of a face at the atlas size; runs on any thread.</summary>
@@ -87,13 +149,10 @@ internal sealed class FontFace : IDisposable
         }
     }
 
-    /// <summary>Number of lines, counting "\n" breaks.</summary>
-    public static int LineCount(ReadOnlySpan<char> text)
+    public void Dispose()
     {
-        int count = 1;
-        foreach (char c in text) if (c == '\n') count++;
-        return count;
+        Raylib.UnloadFont(Font);
+        pending?.Dispose();
+        pending = null;
     }
-
-    public void Dispose() => Raylib.UnloadFont(Font);
 }

@@ -41,7 +41,18 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    public static string DefaultFontDirectory => SceneFonts.DefaultDirectory;
+    /// <summary>Whether everything the renderer sends to the GPU has been sent (see <see cref="FinishLoading"/>).</summary>
+    public bool FullyLoaded => fonts.Regular.HasFullDetail && fonts.Bold.HasFullDetail;
+
+    /// <summary>
+    /// Sends the next part held back from the first frame: the full-size level of a text face (one a call, each about a
+    /// frame's worth of work on a software rasterizer). What is drawn does not change by it.
+    /// </summary>
+    public void FinishLoading()
+    {
+        if (!fonts.Regular.HasFullDetail) fonts.Regular.LoadFullDetail();
+        else fonts.Bold.LoadFullDetail();
+    }
 
     /// <summary>Meshes sent to the GPU so far (each once).</summary>
     public int UploadedMeshCount => view3D.UploadedMeshCount;

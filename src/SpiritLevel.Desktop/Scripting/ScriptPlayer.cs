@@ -27,9 +27,6 @@ internal sealed class ScriptPlayer
     /// <summary>A "quit" command was reached.</summary>
     public bool QuitRequested { get; private set; }
 
-    /// <summary>The frame of the last command, or -1 for an empty script.</summary>
-    public int LastFrame => script.Count == 0 ? -1 : script[^1].Frame;
-
     /// <summary>Applies the commands of <paramref name="frame"/> that act before it runs.</summary>
     public void BeforeFrame(int frame)
     {

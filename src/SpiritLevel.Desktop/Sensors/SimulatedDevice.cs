@@ -153,8 +153,6 @@ internal sealed class SimulatedDevice : IAccelerometer, ISampleOverride
         return true;
     }
 
-    public void ClearRawOverride() => rawOverride = null;
-
     /// <summary>Applies the action of a key; false when the key means nothing here.</summary>
     public bool HandleKey(SimulatorKey key)
     {

@@ -53,7 +53,14 @@ internal sealed class TraceRecorder : IAccelerometer, ISampleOverride, IDisposab
         }
         catch (IOException e)
         {
-            stream.Dispose();
+            try
+            {
+                stream.Dispose();
+            }
+            catch (IOException)
+            {
+                // closing tries the same write again; the file is closed all the same
+            }
             throw new SensorException($"{path}: cannot write the trace file ({e.Message})", e);
         }
     }

@@ -85,8 +85,9 @@ internal sealed class DesktopWindow : IDisposable
         using var display = DisplayCheck.EnsureDisplay();
         if (Interlocked.Exchange(ref openWindows, 1) == 1)
             throw new InvalidOperationException("A window is already open; raylib has one window per process.");
-        // rasterised on worker threads while the window opens
+        // rasterised and drawn on worker threads while the window opens
         var fonts = new SceneFonts(options.FontDirectory);
+        var icon = new WindowIcon();
         try
         {
             Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
@@ -110,7 +111,7 @@ internal sealed class DesktopWindow : IDisposable
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(Options.MinWidth, Options.MinHeight);
-            WindowIcon.Apply();
+            icon.Apply();
             if (options.ChoosePlacement is { } choose) OpenAt(choose);
             SetTargetFps(options.TargetFps);
             this.engine = engine;
@@ -210,9 +211,6 @@ internal sealed class DesktopWindow : IDisposable
     /// <summary>Frames run by <see cref="RunFrame"/> so far.</summary>
     public long FrameCount { get; private set; }
 
-    /// <summary>The window's close button was pressed.</summary>
-    public bool CloseRequested => Raylib.WindowShouldClose();
-
     /// <summary>The longest a still picture stays up without being drawn again.</summary>
     public TimeSpan RefreshInterval { get; set; } = DefaultRefreshInterval;
 
@@ -266,6 +264,8 @@ internal sealed class DesktopWindow : IDisposable
         BeforeTick?.Invoke();
         // the host ended the run (a script's quit): no frame of the app runs after it
         if (engine.QuitRequested) return false;
+        // what the first frame did not need follows once it is on screen
+        if (DrawnFrameCount > 0 && !Renderer.FullyLoaded) Renderer.FinishLoading();
         engine.Services.CameraFeed.Poll();
         FrameException.Tick(engine, "window frame", FrameCount);
         AfterTick?.Invoke();
@@ -385,7 +385,7 @@ internal sealed class DesktopWindow : IDisposable
     }
 
     /// <summary>The back buffer, read before it is presented (afterwards its content is undefined).</summary>
-    private static unsafe FrameCapture ReadScreen()
+    internal static unsafe FrameCapture ReadScreen()
     {
         Raylib_cs.Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();

@@ -3,15 +3,21 @@ using Raylib = Raylib_cs.Raylib;
 
 namespace SpiritLevel.Desktop.Window;
 
-/// <summary>Gives the open window the app's icon, at the sizes window managers and task bars pick from.</summary>
-internal static class WindowIcon
+/// <summary>
+/// The app's icon for the window, at the sizes window managers and task bars pick from. The pictures are drawn on a
+/// worker thread from the moment this is made, so that the work overlaps opening the window.
+/// </summary>
+internal sealed class WindowIcon
 {
     private static readonly int[] Sizes = [16, 32, 48, 64, 128];
 
-    public static unsafe void Apply()
+    private readonly Task<byte[][]> pictures = Task.Run(() => Sizes.Select(AppIcon.Render).ToArray());
+
+    /// <summary>Gives the open window the icon (waiting for the pictures if they are still being drawn).</summary>
+    public unsafe void Apply()
     {
-        var pictures = Sizes.Select(AppIcon.Render).ToArray();
-        var handles = pictures.Select(p => System.Runtime.InteropServices.GCHandle.Alloc(p, System.Runtime.InteropServices.GCHandleType.Pinned)).ToArray();
+        var drawn = pictures.GetAwaiter().GetResult();
+        var handles = drawn.Select(p => System.Runtime.InteropServices.GCHandle.Alloc(p, System.Runtime.InteropServices.GCHandleType.Pinned)).ToArray();
         try
         {
             var images = stackalloc Raylib_cs.Image[Sizes.Length];

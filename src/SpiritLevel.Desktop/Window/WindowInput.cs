@@ -30,9 +30,6 @@ internal sealed class WindowInput
     /// <summary>Which held keys repeat (all but Escape when unset); a key that toggles something must not.</summary>
     public Func<KeyboardKey, bool>? Repeats { get; set; }
 
-    /// <summary>True while the app has been told it is in the background.</summary>
-    public bool Paused => paused;
-
     public CanvasScreenMapping Mapping => mapping;
 
     /// <summary>The window's size in pixels, for turning pixels into canvas units; also sizes the canvas.</summary>

@@ -66,8 +66,8 @@ public interface IAddressOpener
 /// <summary>One address handed to the system; whether it opened may be known only a moment later (set from any thread).</summary>
 public sealed class AddressOpening
 {
-    private const int Pending = 0, Opened = 1, Failed = 2;
-    private volatile int state;
+    private const int Opened = 1, Failed = 2;
+    private volatile int state; // 0 while pending
 
     public AddressOpening(string address) => Address = address;
 

@@ -10,14 +10,12 @@ namespace SpiritLevel.Alerts;
 /// Beeps at the enabled alert angles while its level's main angle passes them; silent while the
 /// device rests in the other level's family. The level names its bubble and panel objects.
 /// </summary>
-internal abstract class AngleAlertPlayer<TBubble, TPanel> : AppComponent
-    where TBubble : BubbleDriver
+internal abstract class AngleAlertPlayer<TPanel> : AppComponent
     where TPanel : AnglePanelBase
 {
     public SceneObject? AngleSoundWindow;
     private AudioSource? audioSource;
     private AngleSoundWindowScript? script;
-    private TBubble? bubbleGyro;
     private Accel3D? accel;
     private TPanel? anglePanelScript;
 
@@ -28,8 +26,6 @@ internal abstract class AngleAlertPlayer<TBubble, TPanel> : AppComponent
 
     /// <summary>Whether the references are found (the level's own flag field).</summary>
     protected abstract bool ReferencesFound { get; set; }
-
-    protected abstract SceneObject? BubbleObject { get; }
 
     protected abstract SceneObject? PanelObject { get; }
 
@@ -47,7 +43,6 @@ internal abstract class AngleAlertPlayer<TBubble, TPanel> : AppComponent
         if (!ReferencesFound)
         {
             script = AngleSoundWindow?.GetComponent<AngleSoundWindowScript>();
-            bubbleGyro = BubbleObject?.GetComponent<TBubble>();
             accel ??= Route.Core;
             anglePanelScript ??= PanelObject?.GetComponent<TPanel>();
             ReferencesFound = true;

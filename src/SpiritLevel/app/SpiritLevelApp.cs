@@ -16,7 +16,7 @@ public static class SpiritLevelApp
         var engine = new Engine(services);
         engine.TryRegisterSingleton(new PreferencesStore(
             new PreferencesFile(services.Storage.PersistentDataPath, services.Log, services.WallClock) { FolderInUse = services.Storage.DataFolderInUse }, services));
-        engine.RegisterScene(StartupScene, StartupScreenLayout.Build);
+        engine.RegisterScene(StartupScene, _ => StartupScreenLayout.Build());
         engine.RegisterScene(MainScene, MainScreenLayout.Build);
         engine.LoadScene(StartupScene);
         return engine;

@@ -50,9 +50,6 @@ internal sealed class CalibrateProccessWindowScript : AppComponent
         new(Orientations.PortraitDown, static p => p.SetPortraitDown180(), "calibrate_10", false),
     ];
 
-    /// <summary>The orientation step <paramref name="step"/> measures (0 to 9).</summary>
-    public static string RequiredOrientation(int step) => Steps[step].Orientation;
-
     /// <summary>Whether a step is the first of its pair, from which the orientation may be skipped.</summary>
     public static bool SkipAllowed(int step) => step % 2 == 0;
 

@@ -61,7 +61,6 @@ internal sealed class WebcamBG : AppComponent
 
     public Flashlight? SharedFlashlight => flashlight;
     public string? BackCamName => backCamName;
-    public string CurrentOrientation => currentOrientation;
 
     protected override void Start()
     {

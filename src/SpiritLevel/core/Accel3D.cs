@@ -115,19 +115,7 @@ public sealed class Accel3D : Component
         posFilter++;
         if (posFilter > qSamples) qSamples = posFilter;
         posFilter %= sizeFilter;
-        if (!IsFinite(filterSum)) filterSum = SumOfWindow();
         return Geometry.Divide(filterSum, qSamples);
-    }
-
-    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
-
-    // A bad value that got into the running sum would stay there for good, since the sum is only
-    // ever updated; summing the window afresh lets it go once it leaves the window.
-    private Vector3 SumOfWindow()
-    {
-        Vector3 sum = Vector3.Zero;
-        for (int i = 0; i < qSamples; i++) sum += filter![i];
-        return sum;
     }
 
     private void UpdateOrientation()

@@ -88,9 +88,6 @@ internal abstract class AnglePanelBase : AppComponent
     private float alertFlashLeft;
     private Color steadyTextColor;
 
-    /// <summary>The main angle is flashing for an alert.</summary>
-    public bool IsFlashing => alertFlashLeft > 0f;
-
     /// <summary>Flashes the main angle: the alert seen, with or without sound.</summary>
     public void FlashForAlert() => alertFlashLeft = AlertFlashSeconds;
 

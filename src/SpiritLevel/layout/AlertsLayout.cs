@@ -29,9 +29,9 @@ internal static class AlertsLayout
 
         var clip = BeepClip.Create();
         var horizontal = Player(screen, HorizontalPlayerName, clip);
-        horizontal.AddComponent(new AngleSoundScript { MainBubble = screen.MainBubble, AngleSoundWindow = window, AnglePanel = screen.AnglePanel });
+        horizontal.AddComponent(new AngleSoundScript { AngleSoundWindow = window, AnglePanel = screen.AnglePanel });
         var vertical = Player(screen, VerticalPlayerName, clip);
-        vertical.AddComponent(new VerticalSoundScript { VerticalBubble = screen.VerticalBubble, AngleSoundWindow = window, VerticalAnglePanel = screen.VerticalAnglePanel });
+        vertical.AddComponent(new VerticalSoundScript { AngleSoundWindow = window, VerticalAnglePanel = screen.VerticalAnglePanel });
 
         if (screen.BeepEnabledToggle is { } beepToggle) AttachBeepToggle(beepToggle);
     }

@@ -22,7 +22,7 @@ internal static class ControlsLayout
         screen.FlashlightButton = HiddenIconButton(canvas, "FlashlightButton", Sprites.TorchNormal, PlacementTable.TorchButton);
         screen.RecordShowButtonPanel = HiddenIconButton(canvas, "RecordShowButtonPanel", Sprites.RecordList, PlacementTable.RecordListButton);
 
-        BuildUnitMenu(screen, canvas);
+        BuildUnitMenu(screen);
         BindModeButton(screen.MainWindowPanel?.Find("AnglePanel/ModeButton"), screen.ModeWindowPanel);
         BindModeButton(screen.VerticalWindowPanel?.Find("VerticalAnglePanel/ModeButton"), screen.ModeWindowPanel);
     }
@@ -77,7 +77,7 @@ internal static class ControlsLayout
         return obj;
     }
 
-    private static void BuildUnitMenu(MainScreen screen, SceneObject canvas)
+    private static void BuildUnitMenu(MainScreen screen)
     {
         // the menu joins the canvas later (AddToCanvas), so it draws and catches clicks over the buttons built after it
         var window = Widgets.Detached("ModeWindowPanel", new Vector2(0.5f, 0.5f), Vector2.Zero);

@@ -6,9 +6,9 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.Layout;
 
 /// <summary>
-/// The main screen. Objects are created in drawing order: the 3D view, the camera picture canvas,
-/// then the widget canvas "OptionCanvas" with the level windows, the buttons around them and the
-/// windows over them (later siblings draw on top).
+/// The main screen: the 3D view, the camera picture canvas behind it and the widget canvas "OptionCanvas"
+/// over it (the canvases' order is <see cref="CanvasDrawOrder"/>'s). On the widget canvas later siblings draw
+/// on top, so the level windows come first, then the buttons around them and the windows over them.
 /// </summary>
 internal static class MainScreenLayout
 {

@@ -29,7 +29,7 @@ internal static class RecordsLayout
         var sprites = RecordSprites.OrientationSprites();
 
         // the window and the panel join the canvas last (AddToCanvas), so they draw over every control
-        var window = BuildWindow(screen, sprites);
+        var window = BuildWindow(sprites);
         var effect = BuildEffectPanel(window);
         screen.RecordWindowPanel = window;
         screen.RecordEffectPanel = effect;
@@ -73,7 +73,7 @@ internal static class RecordsLayout
             if (obj is { Parent: null }) screen.OptionCanvas.AddChild(obj);
     }
 
-    private static SceneObject BuildWindow(MainScreen screen, Sprite[] sprites)
+    private static SceneObject BuildWindow(Sprite[] sprites)
     {
         var window = Widgets.Detached(WindowName, new Vector2(0.5f, 0.5f), Vector2.Zero);
         var plate = Widgets.WindowPlate(window, PlateSize);

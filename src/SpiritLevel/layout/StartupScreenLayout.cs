@@ -8,7 +8,7 @@ namespace SpiritLevel.Layout;
 /// <summary>The start-up screen: the language table, the state store, a loading text and the start-up sequence.</summary>
 internal static class StartupScreenLayout
 {
-    public static Scene Build(Engine engine)
+    public static Scene Build()
     {
         var scene = new Scene(SpiritLevelApp.StartupScene);
 

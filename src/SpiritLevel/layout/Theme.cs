@@ -8,7 +8,6 @@ internal static class Theme
     public static readonly Color Background = Color.FromBytes(28, 31, 35);
     public static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
     public static readonly Color Panel = Color.FromBytes(38, 42, 48, 242);
-    private static readonly Color PanelEdge = Color.FromBytes(70, 76, 86);
     public static readonly Color ReadoutPlate = Color.FromBytes(16, 18, 21, 215);
     public static readonly Color Text = Color.FromBytes(236, 239, 242);
     public static readonly Color TextMuted = Color.FromBytes(160, 168, 178);

@@ -44,9 +44,6 @@ internal sealed class RecordWindowPanelScript : TurningWindowScript
     // the top row is copied by default but shows as selected only once the user picks a row
     private bool rowPicked;
 
-    /// <summary>The row Ctrl+C copies: the one last clicked, the top row when the window opens.</summary>
-    public int SelectedRow => selectedRow;
-
     private SpiritLevel.State.RecordItem? deletedRecord;
     private int deletedEntry;
     private float undoTimeLeft;

@@ -173,48 +173,40 @@ public sealed class HostileInputTests : IDisposable
     [RootFact]
     public void A_full_disk_stops_the_recording_and_the_dumps_with_a_message_and_exit_code_1()
     {
-        string disk = At("tiny");
-        Directory.CreateDirectory(disk);
-        SystemTools.Run("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", disk);
-        try
-        {
-            using (var filler = new FileStream(Path.Combine(disk, "filler"), FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
-            {
-                try
-                {
-                    while (true) filler.Write(new byte[4096]);
-                }
-                catch (IOException)
-                {
-                    // full
-                }
-                // room for the trace's header and some rows, not for a dump
-                filler.SetLength(filler.Length - 4096);
-            }
-            File.WriteAllLines(At("run.txt"), ["2 dump " + Path.Combine(disk, "d.json"), "5 accel 0 -1 0"]);
-            var (code, err) = Run("--headless", "--frames", "600", "--sensor", "const:0,-1,0", "--record", Path.Combine(disk, "t.csv"),
-                "--script", At("run.txt"));
+        using var disk = TinyDisk.Mount(kilobytes: 64);
+        // room for the trace's header and some rows, not for a dump
+        disk.Fill(pagesLeft: 1);
+        File.WriteAllLines(At("run.txt"), ["2 dump " + disk.File("d.json"), "5 accel 0 -1 0"]);
+        var (code, err) = Run("--headless", "--frames", "600", "--sensor", "const:0,-1,0", "--record", disk.File("t.csv"),
+            "--script", At("run.txt"));
 
-            Assert.True(code == Cli.Failed, err);
-            string[] rows = File.ReadAllLines(Path.Combine(disk, "t.csv"));
-            Assert.Equal(TraceRecorder.Header, rows[0]);
-            Assert.InRange(rows.Length, 2, 600);
+        Assert.True(code == Cli.Failed, err);
+        string[] rows = File.ReadAllLines(disk.File("t.csv"));
+        Assert.Equal(TraceRecorder.Header, rows[0]);
+        Assert.InRange(rows.Length, 2, 600);
 
-            // the same stop, with its one message
-            File.Delete(Path.Combine(disk, "t.csv"));
-            File.Delete(Path.Combine(disk, "d.json"));
-            var log = new MemoryLog();
-            using (var recorder = new TraceRecorder(new ConstantAccelerometer(new Vector3(0, -1, 0)), Path.Combine(disk, "t.csv"), log: log))
-            {
-                for (int frame = 0; frame < 2000; frame++) recorder.BeginFrame(frame / 60.0);
-                Assert.True(recorder.Failed);
-            }
-            Assert.StartsWith("error: recording to " + Path.Combine(disk, "t.csv") + " stopped at ", Assert.Single(log.Lines));
-        }
-        finally
+        // the same stop, with its one message
+        disk.Empty("t.csv");
+        disk.Empty("d.json");
+        var log = new MemoryLog();
+        using (var recorder = new TraceRecorder(new ConstantAccelerometer(new Vector3(0, -1, 0)), disk.File("t.csv"), overwrite: true, log: log))
         {
-            SystemTools.Run("umount", disk);
+            for (int frame = 0; frame < 2000; frame++) recorder.BeginFrame(frame / 60.0);
+            Assert.True(recorder.Failed);
         }
+        Assert.StartsWith("error: recording to " + disk.File("t.csv") + " stopped at ", Assert.Single(log.Lines));
+    }
+
+    [RootFact]
+    public void A_disk_with_no_room_for_the_traces_header_is_refused_with_exit_code_2()
+    {
+        using var disk = TinyDisk.Mount(kilobytes: 64);
+        disk.Fill();
+
+        var (code, err) = Run("--headless", "--frames", "5", "--sensor", "const:0,-1,0", "--record", disk.File("t.csv"));
+
+        Assert.True(code == Cli.BadInput, err);
+        Assert.Contains($"error: {disk.File("t.csv")}: cannot write the trace file", err);
     }
 
     [Fact]

@@ -72,7 +72,7 @@ public class TraceCommandLineTests
     public void The_watch_line_names_the_orientation_and_the_readout_of_the_level_in_use()
     {
         using var app = new TestApp(new(1, 0, 0)).Boot(40);
-        string line = Readout.Describe(app.Engine);
+        string line = Readout.Describe(app.Engine, app.Engine.Services.WallClock.GetLocalNow());
         Assert.Contains(" PortraitUp ", line);
         Assert.Contains("vertical", line);
         Assert.Contains(app.Text(Readout.VerticalPanel + "/AngleText"), line);

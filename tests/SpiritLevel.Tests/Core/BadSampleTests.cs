@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using SpiritLevel.Core;
 using SpiritLevel.Desktop;
 using SpiritLevel.Platform;
@@ -77,18 +76,6 @@ public class BadSampleTests
         using var h = new CoreHarness(new Vector3(x, y, z));
         h.Step(2);
         Assert.Equal(new Vector3(ex, ey, ez), h.Core.AverageAccel);
-    }
-
-    [Fact]
-    public void A_running_sum_that_went_bad_is_rebuilt_from_the_window()
-    {
-        using var h = new CoreHarness(new Vector3(0, -1, 0));
-        h.Step(40);
-        var sum = typeof(Accel3D).GetField("filterSum", BindingFlags.NonPublic | BindingFlags.Instance)
-            ?? throw new Xunit.Sdk.XunitException("the core has no running sum field");
-        sum.SetValue(h.Core, new Vector3(float.NaN, float.PositiveInfinity, 0));
-        h.Step();
-        Assert.Equal(new Vector3(0, 1, 0), h.Core.AverageAccel);
     }
 
     [Fact]

@@ -124,7 +124,7 @@ public class KeyTests
         Assert.NotEqual(Sprites.HoldHighlight.Name, run.Sprite(other + otherHold));
         Assert.NotEqual(run.Text(panel + "/AngleText"), run.Text(other + "/AngleText"));
         Assert.Contains($" {run.Text(panel + "/AngleText")}° ", run.Environment.Clipboard.Text);
-        Assert.Contains(vertical ? " vertical " : " horizontal ", Readout.Describe(run.Engine));
+        Assert.Contains(vertical ? " vertical " : " horizontal ", Readout.Describe(run.Engine, run.Engine.Services.WallClock.GetLocalNow()));
     }
 
     [Fact]

@@ -352,7 +352,7 @@ public sealed class DataFolderTests : IDisposable
     [RootFact]
     public void A_full_disk_is_told_instead_of_the_new_record_panel()
     {
-        using var tiny = TinyDisk.Mount();
+        using var tiny = TinyDisk.Mount(kilobytes: 256);
         using var app = new TestApp(new Vector3(0, -1, 0), dataDir: tiny.Path).Boot(40);
         tiny.Fill();
         app.Roll(2f);
@@ -380,38 +380,5 @@ public sealed class DataFolderTests : IDisposable
 
         Assert.True(app.Obj(Message).ActiveSelf);
         Assert.Equal("No se pudo guardar el cambio: el disco informó de un error.", app.Text(MessageText));
-    }
-
-    /// <summary>A 256 KB tmpfs.</summary>
-    private sealed class TinyDisk : IDisposable
-    {
-        public string Path { get; } = Directory.CreateTempSubdirectory("spirit-level-tiny-").FullName;
-
-        public static TinyDisk Mount()
-        {
-            var disk = new TinyDisk();
-            SystemTools.Run("mount", "-t", "tmpfs", "-o", "size=256k", "tmpfs", disk.Path);
-            return disk;
-        }
-
-        public void Fill()
-        {
-            try
-            {
-                using var f = new FileStream(System.IO.Path.Combine(Path, "filler"), FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
-                var block = new byte[4096];
-                while (true) f.Write(block);
-            }
-            catch (IOException)
-            {
-                // full
-            }
-        }
-
-        public void Dispose()
-        {
-            SystemTools.Run("umount", Path);
-            Directory.Delete(Path, recursive: true);
-        }
     }
 }

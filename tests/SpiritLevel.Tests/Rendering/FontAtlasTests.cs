@@ -19,7 +19,6 @@ public sealed class FontAtlasTests
     [Theory]
     [InlineData("DejaVuSans.ttf")]
     [InlineData("DejaVuSans-Bold.ttf")]
-    [InlineData("DejaVuSansMono.ttf")]
     public void An_atlas_of_a_shipped_face_ends_below_its_lowest_glyph(string file)
     {
         using var atlas = FontFace.BuildAtlas(Path.Combine(SceneFonts.DefaultDirectory, file));

@@ -28,8 +28,7 @@ internal sealed class PhonePose : IAnimationClip
     public string Name { get; }
     public float Length { get; }
 
-    /// <summary>The pose without its bob and sway.</summary>
-    public Vector3 RestPosition => position;
+    /// <summary>The pose's turn without its sway.</summary>
     public Quaternion RestRotation => rotation;
 
     public void Sample(float time, out Vector3 localPosition, out Quaternion localRotation)
