@@ -24,20 +24,11 @@ internal sealed class RecordEffectPanelScript : PlacedWidgetScript
     protected override PlacementRow Placement => PlacementTable.NewRecordPanel;
     protected override bool FollowsBaseOrientation => true;
 
-    protected override void Awake()
-    {
-        canvasGroup = GetComponent<CanvasGroup>();
-        // the record button lays the panel out right after showing it, before the panel has started
-        accel ??= Route.Core;
-    }
+    protected override void Awake() => canvasGroup = GetComponent<CanvasGroup>();
 
     protected override void OnEnable() => ShowNewest();
 
-    protected override void Start()
-    {
-        accel = Route.Core;
-        currentOrientation = "";
-    }
+    protected override void Start() => currentOrientation = "";
 
     /// <summary>Shows the newest saved record and starts the panel's two seconds over.</summary>
     public void ShowNewest()

@@ -1,3 +1,4 @@
+using System.Formats.Nrbf;
 using System.Text;
 
 namespace SpiritLevel.State;
@@ -8,18 +9,7 @@ namespace SpiritLevel.State;
 /// </summary>
 internal sealed class NrbfWriter
 {
-    private const byte SerializedStreamHeader = 0;
-    private const byte SystemClassWithMembersAndTypes = 4;
-    private const byte ClassWithMembersAndTypes = 5;
-    private const byte BinaryObjectString = 6;
-    private const byte BinaryArray = 7;
-    private const byte MemberReference = 9;
-    private const byte ObjectNull = 10;
-    private const byte MessageEnd = 11;
-    private const byte BinaryLibrary = 12;
-    private const byte ObjectNullMultiple256 = 13;
-    private const byte ObjectNullMultiple = 14;
-
+    // the library names the record types but keeps the member, primitive and array kinds to itself
     private const byte BinaryTypePrimitive = 0;
     private const byte BinaryTypeString = 1;
     private const byte BinaryTypeSystemClass = 3;
@@ -54,7 +44,7 @@ internal sealed class NrbfWriter
     private void WriteGraph(NrbfObject root)
     {
         int rootId = IdOf(root);
-        output.Write(SerializedStreamHeader);
+        WriteRecordType(SerializationRecordType.SerializedStreamHeader);
         output.Write(rootId);
         output.Write(-1); // header id
         output.Write(1);  // major version
@@ -66,9 +56,11 @@ internal sealed class NrbfWriter
             else
                 WriteArray((NrbfArray)next);
         }
-        output.Write(MessageEnd);
+        WriteRecordType(SerializationRecordType.MessageEnd);
         output.Flush();
     }
+
+    private void WriteRecordType(SerializationRecordType type) => output.Write((byte)type);
 
     private int IdOf(object value)
     {
@@ -86,7 +78,7 @@ internal sealed class NrbfWriter
         if (libraryId != 0)
             return;
         libraryId = nextId++;
-        output.Write(BinaryLibrary);
+        WriteRecordType(SerializationRecordType.BinaryLibrary);
         output.Write(libraryId);
         output.Write(libraryName);
     }
@@ -98,7 +90,7 @@ internal sealed class NrbfWriter
         if (usesLibrary)
             EnsureLibrary();
 
-        output.Write(obj.IsSystemClass ? SystemClassWithMembersAndTypes : ClassWithMembersAndTypes);
+        WriteRecordType(obj.IsSystemClass ? SerializationRecordType.SystemClassWithMembersAndTypes : SerializationRecordType.ClassWithMembersAndTypes);
         output.Write(ids[obj]);
         output.Write(obj.TypeName);
         output.Write(obj.Members.Count);
@@ -164,10 +156,10 @@ internal sealed class NrbfWriter
     {
         if (value is null)
         {
-            output.Write(ObjectNull);
+            WriteRecordType(SerializationRecordType.ObjectNull);
             return;
         }
-        output.Write(BinaryObjectString);
+        WriteRecordType(SerializationRecordType.BinaryObjectString);
         output.Write(nextId++);
         output.Write(value); // 7-bit encoded UTF-8 byte count, then the bytes
     }
@@ -176,17 +168,17 @@ internal sealed class NrbfWriter
     {
         if (value is null)
         {
-            output.Write(ObjectNull);
+            WriteRecordType(SerializationRecordType.ObjectNull);
             return;
         }
-        output.Write(MemberReference);
+        WriteRecordType(SerializationRecordType.MemberReference);
         output.Write(IdOf(value));
     }
 
     private void WriteArray(NrbfArray array)
     {
         EnsureLibrary();
-        output.Write(BinaryArray);
+        WriteRecordType(SerializationRecordType.BinaryArray);
         output.Write(ids[array]);
         output.Write(BinaryArraySingle);
         output.Write(1); // rank
@@ -216,16 +208,16 @@ internal sealed class NrbfWriter
             return;
         if (count == 1)
         {
-            output.Write(ObjectNull);
+            WriteRecordType(SerializationRecordType.ObjectNull);
         }
         else if (count < 256)
         {
-            output.Write(ObjectNullMultiple256);
+            WriteRecordType(SerializationRecordType.ObjectNullMultiple256);
             output.Write((byte)count);
         }
         else
         {
-            output.Write(ObjectNullMultiple);
+            WriteRecordType(SerializationRecordType.ObjectNullMultiple);
             output.Write(count);
         }
     }

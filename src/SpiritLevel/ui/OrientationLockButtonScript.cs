@@ -25,9 +25,8 @@ internal sealed class OrientationLockButtonScript : PlacedWidgetScript
     public void UpdateState()
     {
         if (Route.Controller is not { WindowOpen: false }) return;
-        accel ??= Route.Core;
         isEnabled = !isEnabled;
-        if (accel is not null) accel.LockOrientation = isEnabled;
+        if (Route.Core is { } core) core.LockOrientation = isEnabled;
         var image = GetComponent<Image>();
         if (image is not null) image.Sprite = isEnabled ? HighlightLockSprite : NormalLockSprite;
     }

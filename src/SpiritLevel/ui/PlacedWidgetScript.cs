@@ -1,6 +1,5 @@
 using System.Numerics;
 using SpiritLevel.App;
-using SpiritLevel.Core;
 using SpiritLevel.Platform;
 
 namespace SpiritLevel.Ui;
@@ -12,8 +11,6 @@ namespace SpiritLevel.Ui;
 /// </summary>
 internal abstract class PlacedWidgetScript : AppComponent
 {
-    public Accel3D? accel;
-
     /// <summary>The orientation last laid out for; "" until the first layout.</summary>
     public string currentOrientation = "";
 
@@ -26,15 +23,13 @@ internal abstract class PlacedWidgetScript : AppComponent
     /// <summary>Follows the last edge orientation instead of the current one (which may be "FaceUp").</summary>
     protected virtual bool FollowsBaseOrientation => false;
 
-    protected override void Start() => accel = Route.Core;
-
     protected override void Update() => UpdateScreenOrientation();
 
     /// <summary>The change test: lays the widget out when the followed orientation differs from the stored one.</summary>
     public void UpdateScreenOrientation()
     {
-        if (accel is null) return;
-        string trigger = FollowsBaseOrientation ? accel.BaseOrientation : accel.Orientation;
+        if (Route.Core is not { } core) return;
+        string trigger = FollowsBaseOrientation ? core.BaseOrientation : core.Orientation;
         if (string.Equals(currentOrientation, trigger, StringComparison.Ordinal) && laidOutUpright == ControlsTurn.StayUpright(Route)) return;
         currentOrientation = trigger;
         UpdateOrientation();

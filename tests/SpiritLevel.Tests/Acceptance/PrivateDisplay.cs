@@ -26,7 +26,7 @@ public sealed class PrivateDisplay : IDisposable
     public string Run(string tool, params string[] args) => Tools.Run(tool, args, Name);
 
     /// <summary>The whole screen now as 8-bit RGB, rows top-down, as ImageMagick's import reads it from the server.</summary>
-    public byte[] CaptureRgb() => Tools.RunBinary("import", ["-window", "root", "-depth", "8", "rgb:-"], Name);
+    public byte[] CaptureRgb() => Tools.RunBinary("import", ["-window", "root", "-depth", "8", "rgb:-"], Name, ScreenWidth * ScreenHeight * 3);
 
     public void Dispose() => server?.Dispose();
 }

@@ -30,15 +30,29 @@ internal static class Tools
         return output.Result;
     }
 
-    public static byte[] RunBinary(string tool, string[] args, string display)
+    /// <summary>
+    /// Runs a tool that writes exactly <paramref name="length"/> bytes, read straight into one array: a screen is
+    /// megabytes, taken many times a second, and a growing buffer for each left gigabytes for the collector.
+    /// </summary>
+    public static byte[] RunBinary(string tool, string[] args, string display, int length)
     {
         using var p = Process.Start(StartInfo(tool, args, display)) ?? throw new InvalidOperationException($"{tool} did not start");
-        var buffer = new MemoryStream();
-        var copy = p.StandardOutput.BaseStream.CopyToAsync(buffer);
+        var bytes = new byte[length];
+        var read = ReadAll(p.StandardOutput.BaseStream, bytes);
         var error = p.StandardError.ReadToEndAsync();
         Finish(p, tool, args, error);
-        copy.Wait();
-        return buffer.ToArray();
+        long written = read.GetAwaiter().GetResult();
+        if (written != length) throw new InvalidOperationException($"{tool} {string.Join(' ', args)} wrote {written} bytes, not {length}");
+        return bytes;
+    }
+
+    /// <summary>Fills <paramref name="into"/> and reads on to the end; returns how many bytes the stream held.</summary>
+    private static async Task<long> ReadAll(Stream stream, byte[] into)
+    {
+        long total = await stream.ReadAtLeastAsync(into, into.Length, throwOnEndOfStream: false);
+        var rest = new byte[4096];
+        for (int n; (n = await stream.ReadAsync(rest)) > 0;) total += n;
+        return total;
     }
 
     private static void Finish(Process p, string tool, string[] args, Task<string> error)
