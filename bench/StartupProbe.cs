@@ -5,8 +5,9 @@ namespace SpiritLevel.Bench;
 /// <summary>
 /// Time from starting the app's process to its first drawn main-screen frame, side by side with a minimal Raylib-cs
 /// program (bench/MinimalWindow) that opens a window of the same size and draws one frame: the two run in turn,
-/// A B A B, and the ratio is taken pair by pair. A script tells the app to quit after that frame and each time is
-/// taken when the process has ended: an upper bound for both, which also holds the closing of the window.
+/// A B A B, and the ratio is taken pair by pair. Each is timed twice: when its first picture reaches its window (as
+/// the X server reports it, <see cref="FirstPictureWatch"/>), and when its process has ended after that frame (a script
+/// tells the app to quit): an upper bound that also holds the closing of the window.
 /// </summary>
 internal static class StartupProbe
 {
@@ -28,27 +29,23 @@ internal static class StartupProbe
             // both at the 60 fps cap a user's start has
             string[] appArgs = ["--sensor", "sim", "--data-dir", dataDir, "--script", script];
             string[] baselineArgs = ["--seconds", "0", "--fps", "60"];
+            // a client of the display for the whole probe, so it does not reset between runs
+            using var pictures = FirstPictureWatch.Open();
+            if (pictures is null) Console.WriteLine("no X display with the damage extension: only the times to exit are taken");
             // the first runs create the state files and warm the disk cache; they are not counted
-            Measure(app, appArgs);
-            if (baseline.Length > 0) Measure(baseline, baselineArgs);
-            var times = new List<double>();
-            var baselineTimes = new List<double>();
-            var ratios = new List<double>();
+            Measure(app, appArgs, pictures);
+            if (baseline.Length > 0) Measure(baseline, baselineArgs, pictures);
+            var times = new List<Timing>();
+            var baselineTimes = new List<Timing>();
             for (int i = 0; i < runs; i++)
             {
-                times.Add(Measure(app, appArgs));
-                if (baseline.Length == 0) continue;
-                baselineTimes.Add(Measure(baseline, baselineArgs));
-                ratios.Add(times[^1] / baselineTimes[^1]);
+                times.Add(Measure(app, appArgs, pictures));
+                if (baseline.Length > 0) baselineTimes.Add(Measure(baseline, baselineArgs, pictures));
             }
             Console.WriteLine($"app: {app}");
-            Console.WriteLine($"start to first drawn main-screen frame (process start to exit after it), {runs} runs: {Summary(times)}");
-            if (baseline.Length > 0)
-            {
-                Console.WriteLine($"baseline: {baseline}");
-                Console.WriteLine($"start to first drawn frame of the minimal window, {runs} runs: {Summary(baselineTimes)}");
-                Console.WriteLine($"app / baseline, pair by pair: median {ProbeArgs.Median(ratios):0.00}, best {ratios.Min():0.00}, worst {ratios.Max():0.00}");
-            }
+            Report("first drawn main-screen frame", times, baselineTimes, t => t.Picture, pictures is not null);
+            Report("process start to exit after it", times, baselineTimes, t => t.Exit, true);
+            if (baseline.Length > 0) Console.WriteLine($"baseline: {baseline}");
             return 0;
         }
         finally
@@ -57,15 +54,31 @@ internal static class StartupProbe
         }
     }
 
+    /// <summary>Milliseconds from the process's start to its first picture, and to its end.</summary>
+    private readonly record struct Timing(double Picture, double Exit);
+
+    private static void Report(string what, List<Timing> app, List<Timing> baseline, Func<Timing, double> of, bool taken)
+    {
+        if (!taken) return;
+        var times = app.Select(of).ToList();
+        Console.WriteLine($"{what}, app, {times.Count} runs: {Summary(times)}");
+        if (baseline.Count == 0) return;
+        var yardstick = baseline.Select(of).ToList();
+        var ratios = times.Zip(yardstick, (a, b) => a / b).ToList();
+        Console.WriteLine($"{what}, minimal window, {yardstick.Count} runs: {Summary(yardstick)}");
+        Console.WriteLine($"{what}, app / minimal window, pair by pair: median {ProbeArgs.Median(ratios):0.00}, best {ratios.Min():0.00}, worst {ratios.Max():0.00}");
+    }
+
     private static string Summary(List<double> ms) => $"median {ProbeArgs.Median(ms):0} ms, best {ms.Min():0} ms, worst {ms.Max():0} ms";
 
-    private static double Measure(string program, string[] args)
+    private static Timing Measure(string program, string[] args, FirstPictureWatch? pictures)
     {
         var start = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var a in args) start.ArgumentList.Add(a);
         ProbeArgs.UseSoftwareRendering(start);
 
-        var clock = Stopwatch.StartNew();
+        pictures?.Reset();
+        long started = Stopwatch.GetTimestamp();
         using var process = Process.Start(start) ?? throw new InvalidOperationException($"{program} did not start");
         var said = new System.Collections.Concurrent.ConcurrentQueue<string>();
         process.OutputDataReceived += (_, e) => { if (e.Data is not null) said.Enqueue(e.Data); };
@@ -77,12 +90,19 @@ internal static class StartupProbe
             process.Kill(entireProcessTree: true);
             throw new InvalidOperationException($"{program} did not quit after its first frame");
         }
-        double elapsed = clock.Elapsed.TotalMilliseconds;
+        double exit = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         // the timed wait does not wait for the output readers; this one does
         process.WaitForExit();
         if (process.ExitCode != 0)
             throw new InvalidOperationException($"{program} ended with exit code {process.ExitCode}; is there a display? run under xvfb-run -a. It said:\n" +
                 string.Join("\n", said));
-        return elapsed;
+        double picture = double.NaN;
+        if (pictures is not null)
+        {
+            long at = pictures.PictureAt;
+            if (at == 0) throw new InvalidOperationException($"{program} ended without a picture reaching its window");
+            picture = Stopwatch.GetElapsedTime(started, at).TotalMilliseconds;
+        }
+        return new Timing(picture, exit);
     }
 }

@@ -2,6 +2,7 @@ using SpiritLevel.App;
 using SpiritLevel.Desktop.Audio;
 using SpiritLevel.Desktop.Scripting;
 using SpiritLevel.Desktop.Sensors;
+using SpiritLevel.Desktop.Rendering;
 using SpiritLevel.Desktop.Window;
 using SpiritLevel.Platform.Services;
 using SpiritLevel.State;
@@ -38,6 +39,7 @@ internal static class WindowMode
             window = new DesktopWindow(engine, new DesktopWindowOptions
             {
                 TargetFps = options.Fps,
+                FontCacheDirectory = FontAtlasCache.DefaultDirectory(),
                 Quality = options.Quality,
                 Width = options.Size?.Width ?? DesktopWindowOptions.DefaultWidth,
                 Height = options.Size?.Height ?? DesktopWindowOptions.DefaultHeight,

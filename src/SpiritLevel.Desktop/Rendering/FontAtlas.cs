@@ -35,7 +35,14 @@ internal sealed unsafe class FontAtlas : IDisposable
     public static FontAtlas Build(string path, int size, int[] codepoints)
     {
         if (!File.Exists(path)) throw new FileNotFoundException($"Font file not found: {path}", path);
-        byte[] data = File.ReadAllBytes(path);
+        return Build(File.ReadAllBytes(path), path, size, codepoints);
+    }
+
+    /// <param name="data">the font file's bytes</param>
+    /// <param name="path">where they came from, for the messages</param>
+    /// <exception cref="InvalidDataException">not a font raylib can read</exception>
+    public static FontAtlas Build(byte[] data, string path, int size, int[] codepoints)
+    {
         RlGlyph* glyphs;
         fixed (byte* file = data)
         fixed (int* points = codepoints)
@@ -59,6 +66,99 @@ internal sealed unsafe class FontAtlas : IDisposable
         for (int i = 0; i < count; i++) lowest = Math.Max(lowest, recs[i].Y + recs[i].Height);
         return (int)MathF.Ceiling(lowest);
     }
+
+    private const ulong FileMagic = 0x53414C5441544C53; // "SLTATLAS"
+
+    /// <summary>
+    /// Writes the atlas as <see cref="Read"/> takes it back: the glyph metrics and rectangles and the picture with its
+    /// mipmaps, behind <paramref name="key"/>, which names what it was made from.
+    /// </summary>
+    public void Write(Stream stream, ReadOnlySpan<byte> key)
+    {
+        ObjectDisposedException.ThrowIf(glyphs == null || image.Data == null, this);
+        if (!HasMipmappedPicture) throw new InvalidOperationException("Only a grey-and-alpha atlas with its mipmaps is written.");
+        using var writer = new BinaryWriter(stream, System.Text.Encoding.UTF8, leaveOpen: true);
+        writer.Write(FileMagic);
+        writer.Write(key.Length);
+        writer.Write(key);
+        writer.Write(BaseSize);
+        writer.Write(GlyphCount);
+        writer.Write(image.Width);
+        writer.Write(image.Height);
+        writer.Write(image.Mipmaps);
+        writer.Write((int)image.Format);
+        for (int i = 0; i < GlyphCount; i++)
+        {
+            writer.Write(glyphs[i].Value);
+            writer.Write(glyphs[i].OffsetX);
+            writer.Write(glyphs[i].OffsetY);
+            writer.Write(glyphs[i].AdvanceX);
+            writer.Write(recs[i].X);
+            writer.Write(recs[i].Y);
+            writer.Write(recs[i].Width);
+            writer.Write(recs[i].Height);
+        }
+        long bytes = ChainBytes(image);
+        writer.Write(bytes);
+        writer.Flush();
+        stream.Write(new ReadOnlySpan<byte>(image.Data, checked((int)bytes)));
+    }
+
+    /// <summary>
+    /// An atlas written by <see cref="Write"/> behind the same <paramref name="key"/>, for <paramref name="glyphCount"/>
+    /// glyphs; null for anything else (another key, another layout, a short or damaged file). Its glyphs carry no
+    /// pictures of their own: drawing reads them from the atlas.
+    /// </summary>
+    public static FontAtlas? Read(Stream stream, ReadOnlySpan<byte> key, int glyphCount)
+    {
+        RlGlyph* glyphs = null;
+        RlRect* recs = null;
+        byte* chain = null;
+        try
+        {
+            using var reader = new BinaryReader(stream, System.Text.Encoding.UTF8, leaveOpen: true);
+            if (reader.ReadUInt64() != FileMagic || reader.ReadInt32() != key.Length || !reader.ReadBytes(key.Length).AsSpan().SequenceEqual(key)) return null;
+            int baseSize = reader.ReadInt32(), count = reader.ReadInt32();
+            int width = reader.ReadInt32(), height = reader.ReadInt32(), levels = reader.ReadInt32(), format = reader.ReadInt32();
+            if (count != glyphCount || baseSize <= 0 || width is <= 0 or > 16384 || height is <= 0 or > 16384) return null;
+            if (format != (int)Raylib_cs.PixelFormat.UncompressedGrayAlpha || levels != MipmapChain.LevelCount(width, height)) return null;
+            glyphs = (RlGlyph*)Raylib.MemAlloc((uint)(count * sizeof(RlGlyph)));
+            recs = (RlRect*)Raylib.MemAlloc((uint)(count * sizeof(RlRect)));
+            for (int i = 0; i < count; i++)
+            {
+                glyphs[i] = new RlGlyph { Value = reader.ReadInt32(), OffsetX = reader.ReadInt32(), OffsetY = reader.ReadInt32(), AdvanceX = reader.ReadInt32() };
+                recs[i] = new RlRect(reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle());
+            }
+            var picture = new RlImage { Width = width, Height = height, Mipmaps = levels, Format = (Raylib_cs.PixelFormat)format };
+            long bytes = ChainBytes(picture);
+            if (reader.ReadInt64() != bytes) return null;
+            chain = (byte*)Raylib.MemAlloc((uint)bytes);
+            stream.ReadExactly(new Span<byte>(chain, (int)bytes));
+            if (stream.ReadByte() != -1) return null;
+            picture.Data = chain;
+            var atlas = new FontAtlas(baseSize, count, glyphs, recs, picture);
+            glyphs = null;
+            recs = null;
+            chain = null;
+            return atlas;
+        }
+        catch (EndOfStreamException)
+        {
+            return null;
+        }
+        finally
+        {
+            if (glyphs != null) Raylib.MemFree(glyphs);
+            if (recs != null) Raylib.MemFree(recs);
+            if (chain != null) Raylib.MemFree(chain);
+        }
+    }
+
+    /// <summary>Whether the picture is grey and alpha with every mipmap level, the only kind <see cref="Write"/> takes.</summary>
+    public bool HasMipmappedPicture =>
+        image.Data != null && image.Format == Raylib_cs.PixelFormat.UncompressedGrayAlpha && image.Mipmaps == MipmapChain.LevelCount(image.Width, image.Height);
+
+    private static long ChainBytes(RlImage picture) => MipmapChain.TotalBytes(picture.Width, picture.Height, 2);
 
     /// <summary>Height in pixels of the atlas as a raylib font sees it (its texture's height).</summary>
     public int Height => image.Height;

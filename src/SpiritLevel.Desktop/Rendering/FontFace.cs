@@ -106,8 +106,9 @@ internal sealed class FontFace : IDisposable
         return !(largest >= (1 << FirstUploadedLevel) * DetailMargin);
     }
 
-    /// <summary>The glyphs of a face at the atlas size; runs on any thread.</summary>
-    public static FontAtlas BuildAtlas(string path) => FontAtlas.Build(path, AtlasSize, Codepoints());
+    /// <summary>The glyphs of a face at the atlas size, from the cache where one is given; runs on any thread.</summary>
+    public static FontAtlas BuildAtlas(string path, FontAtlasCache? cache = null) =>
+        cache is null ? FontAtlas.Build(path, AtlasSize, Codepoints()) : cache.Load(path, AtlasSize, Codepoints());
 
     /// <summary>Printable ASCII, Latin-1, and the few signs the texts use beyond it.</summary>
     internal static int[] Codepoints()

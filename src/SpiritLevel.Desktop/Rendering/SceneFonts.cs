@@ -1,19 +1,20 @@
 namespace SpiritLevel.Desktop.Rendering;
 
 /// <summary>
-/// The renderer's two faces, rasterised on worker threads from the moment this is made, so that the work
-/// overlaps opening the window. Each is sent to the GPU when first asked for (on the window's thread).
+/// The renderer's two faces, rasterised (or read back from the cache) on worker threads from the moment this is
+/// made, so that the work overlaps opening the window. Each is sent to the GPU when first asked for (on the window's thread).
 /// </summary>
 internal sealed class SceneFonts : IDisposable
 {
     private readonly PendingFace regular, bold;
 
     /// <param name="directory">where DejaVuSans.ttf and DejaVuSans-Bold.ttf are; default: assets/fonts beside the program</param>
-    public SceneFonts(string? directory = null)
+    /// <param name="cache">where the rasterised faces are kept between starts; null rasterises them every time</param>
+    public SceneFonts(string? directory = null, FontAtlasCache? cache = null)
     {
         directory ??= DefaultDirectory;
-        regular = new PendingFace(Path.Combine(directory, "DejaVuSans.ttf"));
-        bold = new PendingFace(Path.Combine(directory, "DejaVuSans-Bold.ttf"));
+        regular = new PendingFace(Path.Combine(directory, "DejaVuSans.ttf"), cache);
+        bold = new PendingFace(Path.Combine(directory, "DejaVuSans-Bold.ttf"), cache);
     }
 
     public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
@@ -33,7 +34,7 @@ internal sealed class SceneFonts : IDisposable
         private FontFace? face;
         private bool disposed;
 
-        public PendingFace(string path) => atlas = Task.Run(() => FontFace.BuildAtlas(path));
+        public PendingFace(string path, FontAtlasCache? cache) => atlas = Task.Run(() => FontFace.BuildAtlas(path, cache));
 
         /// <summary>Waits for the rasterising if it is still running; a font file that failed throws its error here.</summary>
         public FontFace Face

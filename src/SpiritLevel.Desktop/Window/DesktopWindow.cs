@@ -37,6 +37,9 @@ internal sealed record DesktopWindowOptions
     /// <summary>Where the fonts are; null: assets/fonts beside the program.</summary>
     public string? FontDirectory { get; init; }
 
+    /// <summary>Where the rasterised fonts are kept between starts; null: rasterised at every start.</summary>
+    public string? FontCacheDirectory { get; init; }
+
     /// <summary>
     /// Picks the window's place from the desktop: its monitors, the work area and content scale of the one it opens on; the window stays
     /// hidden until it is there. Null: <see cref="Width"/> x <see cref="Height"/> wherever the system puts it.
@@ -86,7 +89,7 @@ internal sealed class DesktopWindow : IDisposable
         if (Interlocked.Exchange(ref openWindows, 1) == 1)
             throw new InvalidOperationException("A window is already open; raylib has one window per process.");
         // rasterised and drawn on worker threads while the window opens
-        var fonts = new SceneFonts(options.FontDirectory);
+        var fonts = new SceneFonts(options.FontDirectory, options.FontCacheDirectory is { } cache ? new FontAtlasCache(cache) : null);
         var icon = new WindowIcon();
         try
         {
