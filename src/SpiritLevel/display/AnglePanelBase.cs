@@ -173,9 +173,8 @@ internal abstract class AnglePanelBase : AppComponent
     public void UpdateDisplayAngle()
     {
         if (accel is null || bubbleGyro is null) return;
-        // the attitude from the same reading, not the bubble's copy of it: that is this frame's only if the bubble updated first
         Vector3 a = accel.CalibrateAverageAccel;
-        Vector3 angle = family.Attitude(a);
+        Vector3 angle = bubbleGyro.AttitudeOf(a);
         float r = family.RawRoll(angle, a);
         float p = family.PitchSource(accel, zeroReferenceScript?.ReferenceOrientation, angle, a);
         float q = family.FoldPitch(p);

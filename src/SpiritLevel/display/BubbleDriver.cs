@@ -16,12 +16,18 @@ internal abstract class BubbleDriver : AppComponent
 
     private readonly LevelFamily family;
     private Accel3D? accel;
-    private Vector3 angle;
+    private Vector3 angle, angleReading;
     private bool holdDisplay;
 
     protected BubbleDriver(LevelFamily family) => this.family = family;
 
     public Vector3 Angle => angle;
+
+    /// <summary>
+    /// The attitude angles of <paramref name="reading"/>: the bubble's own when it placed itself by that very reading,
+    /// else worked out afresh, so a reader gets this frame's whether the bubble has updated yet or not.
+    /// </summary>
+    public Vector3 AttitudeOf(Vector3 reading) => reading == angleReading ? angle : family.Attitude(reading);
     public Vector3 AverageAccel => Core.CalibrateAverageAccel;
     public Vector3 RefAverageAccel => Core.CalibrateRefAverageAccel;
     public Vector3 RefCalibratedAngle => family.Attitude(Core.CalibrateRefAverageAccel);
@@ -38,6 +44,7 @@ internal abstract class BubbleDriver : AppComponent
         var core = Core;
         Vector3 a = core.CalibrateAverageAccel;
         angle = family.Attitude(a);
+        angleReading = a;
         float u = family.ReferencedRoll(core, family.RawRoll(angle, a), a) / FullTravelDegrees;
         Place(Math.Clamp(u, -1f, 1f), angle);
     }

@@ -292,29 +292,34 @@ public sealed class DataFolderTests : IDisposable
         Directory.CreateDirectory(data);
         string launcher = Path.Combine(AppContext.BaseDirectory, "StateSaveLoop.dll");
 
-        SystemTools.Run("strace", "-f", "-qq", "-e", "trace=openat,rename,renameat,renameat2,fsync,close", "-o", trace,
+        // one file per thread (-ff): with one file for all, a call another thread interrupts is split over two lines
+        SystemTools.Run("strace", "-ff", "-qq", "-e", "trace=openat,rename,renameat,renameat2,fsync,close", "-o", trace,
             Environment.ProcessPath!, launcher, data, "0.2");
 
         // every rename into the folder is followed, before the next one, by an open of the folder and an fsync of that descriptor
         int renames = 0, flushed = 0;
-        string? folderFd = null;
-        bool pending = false;
-        foreach (string call in File.ReadLines(trace))
+        foreach (string threadTrace in Directory.GetFiles(dir, Path.GetFileName(trace) + ".*"))
         {
-            if (call.Contains("rename(", StringComparison.Ordinal) && call.Contains($"\"{data}/orvx", StringComparison.Ordinal) && call.EndsWith("= 0", StringComparison.Ordinal))
+            string? folderFd = null;
+            bool pending = false;
+            foreach (string call in File.ReadLines(threadTrace))
             {
-                renames++;
-                pending = true;
-                folderFd = null;
-            }
-            else if (pending && call.Contains($"openat(AT_FDCWD, \"{data}\", O_RDONLY", StringComparison.Ordinal))
-            {
-                folderFd = call[(call.LastIndexOf('=') + 1)..].Trim();
-            }
-            else if (pending && folderFd is not null && call.Contains($"fsync({folderFd})", StringComparison.Ordinal) && call.EndsWith("= 0", StringComparison.Ordinal))
-            {
-                flushed++;
-                pending = false;
+                Assert.DoesNotContain("<unfinished ...>", call);
+                if (call.Contains("rename(", StringComparison.Ordinal) && call.Contains($"\"{data}/orvx", StringComparison.Ordinal) && call.EndsWith("= 0", StringComparison.Ordinal))
+                {
+                    renames++;
+                    pending = true;
+                    folderFd = null;
+                }
+                else if (pending && call.Contains($"openat(AT_FDCWD, \"{data}\", O_RDONLY", StringComparison.Ordinal))
+                {
+                    folderFd = call[(call.LastIndexOf('=') + 1)..].Trim();
+                }
+                else if (pending && folderFd is not null && call.Contains($"fsync({folderFd})", StringComparison.Ordinal) && call.EndsWith("= 0", StringComparison.Ordinal))
+                {
+                    flushed++;
+                    pending = false;
+                }
             }
         }
         Assert.True(renames >= 3, $"only {renames} saves in the trace");
