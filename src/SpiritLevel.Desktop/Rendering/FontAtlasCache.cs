@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using SpiritLevel.Platform.Services;
 
 namespace SpiritLevel.Desktop.Rendering;
 
@@ -54,6 +55,8 @@ internal sealed class FontAtlasCache(string directory)
 
     private static FontAtlas? TryRead(string file, byte[] key, int glyphCount)
     {
+        // a FIFO in the file's place would block the open, and the start with it
+        if (LocalFiles.KindOf(file) != FileKind.Regular) return null;
         try
         {
             using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1 << 16);

@@ -1,4 +1,6 @@
 using SpiritLevel.Desktop.Rendering;
+using SpiritLevel.Platform.Services;
+using SpiritLevel.Tests.Support;
 
 namespace SpiritLevel.Tests.Rendering;
 
@@ -79,6 +81,17 @@ public sealed class FontAtlasCacheTests : IDisposable
         Assert.True(rasterised.AsSpan().SequenceEqual(Loaded()), name);
         // and the next start finds a good file again
         Assert.True(good.AsSpan().SequenceEqual(File.ReadAllBytes(CacheFile)), name);
+    }
+
+    [Fact]
+    public async Task A_fifo_in_place_of_the_kept_file_is_not_opened_and_is_replaced_by_a_good_file()
+    {
+        Directory.CreateDirectory(Cache.Directory);
+        SystemTools.MakeFifo(CacheFile);
+        // opening the FIFO would wait for a writer that never comes: the watchdog turns that into a failure
+        byte[] loaded = await Task.Run(Loaded).WaitAsync(TimeSpan.FromSeconds(60));
+        Assert.Equal(Rasterised(), loaded);
+        Assert.Equal(FileKind.Regular, LocalFiles.KindOf(CacheFile));
     }
 
     [Fact]
