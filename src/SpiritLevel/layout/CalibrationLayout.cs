@@ -97,6 +97,7 @@ internal static class CalibrationLayout
             VerticalWindowPanel = screen.VerticalWindowPanel,
             CalibratePanel = buttonPanel,
             CalibrateTextPanel = textPanel,
+            PhoneCamera = screen.Cam3,
             RecordShowButton = screen.RecordShowButtonPanel,
             OrientationLockButton = screen.OrientationLockButton,
             ZeroReferenceButton = screen.ZeroReferenceButton,

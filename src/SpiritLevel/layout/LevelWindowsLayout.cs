@@ -16,10 +16,7 @@ internal static class LevelWindowsLayout
 {
     private static readonly Vector2 WindowAnchor = new(0.5f, 0f);
     private static readonly Vector2 WindowOffset = new(0f, 66f);
-    private static readonly Vector2 WindowSize = new(560f, 120f);
-
-    /// <summary>The vertical plate drawn smaller, so that stood on end (560 long) it fits the 480 units of the canvas height.</summary>
-    public const float VerticalPlateScale = 0.82f;
+    private static readonly Vector2 WindowSize = Ui.ReadoutArrangement.PlateSize;
 
     public const string VerticalPanelName = "VerticalAnglePanel";
 
@@ -83,8 +80,6 @@ internal static class LevelWindowsLayout
         panel.VerticalBubble = screen.VerticalBubble;
         // the main-window components show it when the device stands on a short edge
         parts.Window.Transform.LocalScale = Vector3.Zero;
-        // turned upright the plate must fit the canvas height
-        parts.Panel.Transform.LocalScale = new Vector3(VerticalPlateScale, VerticalPlateScale, 1f);
 
         screen.VerticalWindowPanel = parts.Window;
         screen.VerticalAnglePanel = parts.Panel;
