@@ -23,7 +23,7 @@ internal static class LevelWindowsLayout
     /// <summary>Behind the dark relative mark, so it reads on the dark plate.</summary>
     public static readonly Color MarkChip = Color.FromBytes(214, 228, 208, 235);
     private static readonly Color Divider = new(1f, 1f, 1f, 0.10f);
-    private static readonly Color ModeButtonPlate = new(1f, 1f, 1f, 0.07f);
+    public static readonly Color ModeButtonPlate = new(1f, 1f, 1f, 0.07f);
     private const float UnitSize = 40f;
 
     private sealed record WindowNames(string Window, string Panel, string Hold, string ZeroReference, string Record);
