@@ -44,7 +44,7 @@ internal static class CalibrationLayout
         keyHint.RectTransform!.AnchorMax = new Vector2(1, 1);
         keyHint.RectTransform.Pivot = new Vector2(1, 1);
         keyHint.RectTransform.AnchoredPosition = new Vector2(-14, -6);
-        Widgets.Label(keyHint, "", Theme.SmallSize, Theme.TextMuted, TextAlign.Right);
+        Widgets.Label(keyHint, "", Theme.SmallSize, Theme.TextMuted, TextAlign.Right).Secondary = true;
         var text = SceneObject.Widget("CalibrateText");
         textPanel.AddChild(text);
         text.RectTransform!.Stretch(10, 14, 10, 28);
