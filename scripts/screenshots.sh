@@ -52,6 +52,9 @@ run camera --camera test-pattern --script scripts/screens/camera.script
 run upright --turn-controls off --script scripts/screens/upright.script
 run tall --size 600x1000 --script scripts/screens/tall.script
 run wide --size 1920x540 --script scripts/screens/wide.script
+run maximised --size 1920x1080 --script scripts/screens/maximised.script
+run upright-left --turn-controls off --script scripts/screens/upright-left.script
+run upright-wide --turn-controls off --size 1920x540 --script scripts/screens/upright-wide.script
 
 # the rating prompt asks after four minutes of use: spend almost all of them headless first
 prepare rating --frames 237 --dt 1 --script scripts/screens/rating-prepare.script

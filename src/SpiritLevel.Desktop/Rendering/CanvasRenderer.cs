@@ -98,13 +98,11 @@ internal sealed class CanvasRenderer : ICanvasVisitor
         // text is laid out y-down from the rect's top-left corner, so glyphs are not mirrored by the y-up canvas
         var textFrame = new Matrix3x2(1, 0, 0, -1, local.X, local.Y + local.Height);
         var toPixels = textFrame * toScreen;
+        float size = LabelSizing.FittedSize(label, text, local.Width, face.Advances);
+        float pixels = LabelSizing.Pixels(size, toPixels);
+        if (!LabelSizing.Shows(label, pixels)) return;
+        size = LabelSizing.Floored(size, pixels);
         Push(toPixels);
-        float size = label.FontSize;
-        if (label.ShrinkToFit)
-        {
-            float widest = WidestLine(face, text, size);
-            if (widest > local.Width && widest > 0) size *= local.Width / widest;
-        }
         face.PrepareFor(toPixels, size);
         float lineHeight = size * FontFace.LineSpacing;
         float wrapWidth = label.WordWrap ? local.Width : float.PositiveInfinity;
@@ -128,12 +126,6 @@ internal sealed class CanvasRenderer : ICanvasVisitor
         Rlgl.PopMatrix();
     }
 
-    private static float WidestLine(FontFace face, ReadOnlySpan<char> text, float size)
-    {
-        float widest = 0;
-        foreach (var range in text.Split('\n')) widest = MathF.Max(widest, face.MeasureLine(text[range].TrimEnd('\r'), size));
-        return widest;
-    }
 
     private static void Push(Matrix3x2 toScreen)
     {

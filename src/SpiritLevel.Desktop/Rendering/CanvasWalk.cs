@@ -21,8 +21,6 @@ internal interface ICanvasVisitor
 /// </summary>
 internal static class CanvasWalk
 {
-    private static readonly Color DisabledLabelTint = new(1, 1, 1, 0.45f);
-
     public static void Walk(Canvas canvas, CanvasScreenMapping screen, ICanvasVisitor visitor) =>
         Node(canvas.GameObject, canvas.GameObject, Matrix3x2.Identity, screen.CanvasToScreen, visitor);
 
@@ -64,19 +62,18 @@ internal static class CanvasWalk
             if (components[i] is not Graphic g || !g.Enabled) continue;
             float alpha = g.EffectiveAlpha;
             if (alpha <= 0) continue;
-            Color tint = g.Color.WithAlpha(alpha) * StateTintOf(g, root);
+            Color tint = IsDisabledLabel(g, root) ? Selectable.DisabledLabel.WithAlpha(alpha) : g.Color.WithAlpha(alpha) * StateTintOf(g, root);
             if (tint.A <= 0) continue;
             visitor.Graphic(g, local, toScreen, tint);
         }
     }
 
     /// <summary>
-    /// The pressed or disabled tint of a control whose target graphic this is (on its object or above);
-    /// a label inside a disabled control fades with it.
+    /// The pressed or disabled tint of a control whose target graphic this is (on its object or above); a toggle's tick
+    /// greys out with its toggle.
     /// </summary>
     private static Color StateTintOf(Graphic g, SceneObject root)
     {
-        Selectable? nearest = null;
         for (var o = g.GameObject; o is not null; o = o.Parent)
         {
             var components = o.Components;
@@ -84,10 +81,24 @@ internal static class CanvasWalk
             {
                 if (components[i] is not Selectable s) continue;
                 if (ReferenceEquals(s.TargetGraphic, g)) return s.StateTint;
-                nearest ??= s;
+                if (s is Toggle { IsInteractable: false } t && ReferenceEquals(t.Checkmark, g)) return Selectable.DisabledTint;
             }
             if (ReferenceEquals(o, root)) break;
         }
-        return g is TextLabel && nearest is { IsInteractable: false } ? DisabledLabelTint : Color.White;
+        return Color.White;
+    }
+
+    /// <summary>A label inside a control that cannot be used (the nearest control round it decides).</summary>
+    private static bool IsDisabledLabel(Graphic g, SceneObject root)
+    {
+        if (g is not TextLabel) return false;
+        for (var o = g.GameObject; o is not null; o = o.Parent)
+        {
+            var components = o.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Selectable s) return !s.IsInteractable;
+            if (ReferenceEquals(o, root)) break;
+        }
+        return false;
     }
 }

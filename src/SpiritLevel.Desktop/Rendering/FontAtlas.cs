@@ -201,6 +201,16 @@ internal sealed unsafe class FontAtlas : IDisposable
         return texture.Id == 0 ? texture : texture with { Width = image.Width, Height = image.Height, Mipmaps = levels };
     }
 
+    /// <summary>The pen advance of every glyph (its width where the face gives none); needs no GL context.</summary>
+    public GlyphAdvances Advances()
+    {
+        ObjectDisposedException.ThrowIf(glyphs == null, this);
+        var advances = new Dictionary<int, float>(GlyphCount);
+        for (int i = 0; i < GlyphCount; i++)
+            advances[glyphs[i].Value] = glyphs[i].AdvanceX != 0 ? glyphs[i].AdvanceX : recs[i].Width;
+        return new GlyphAdvances(advances, BaseSize);
+    }
+
     /// <summary>
     /// Hands the glyph tables over to a raylib font drawn from <paramref name="texture"/>; the font owns them (and the
     /// texture) from then on and is freed with UnloadFont. The atlas keeps its picture for <see cref="Upload"/>.

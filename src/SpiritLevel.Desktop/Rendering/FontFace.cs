@@ -33,8 +33,7 @@ internal sealed class FontFace : IDisposable
     private const float DetailMargin = 1.01f;
 
     private RlFont Font;
-    private readonly Dictionary<int, float> advances = new();
-    private readonly float fallbackAdvance;
+    private readonly GlyphAdvances advances;
     private FontAtlas? pending;
 
     /// <summary>Takes the atlas over; its glyph tables go to the font, its picture is kept until the full-size level is sent.</summary>
@@ -47,20 +46,15 @@ internal sealed class FontFace : IDisposable
             atlas.Dispose();
             throw new InvalidDataException("The font's atlas could not be sent to the GPU.");
         }
+        advances = atlas.Advances();
         Font = atlas.ToFont(texture);
         if (atlas.Levels > FirstUploadedLevel) pending = atlas;
         else atlas.Dispose();
         Raylib.SetTextureFilter(Font.Texture, Raylib_cs.TextureFilter.Trilinear);
-        unsafe
-        {
-            for (int i = 0; i < Font.GlyphCount; i++)
-            {
-                var glyph = Font.Glyphs[i];
-                advances[glyph.Value] = glyph.AdvanceX != 0 ? glyph.AdvanceX : Font.Recs[i].Width;
-            }
-        }
-        fallbackAdvance = advances.TryGetValue('?', out var q) ? q : AtlasSize * 0.5f;
     }
+
+    /// <summary>The pen advances of the face's glyphs, for laying text out.</summary>
+    public GlyphAdvances Advances => advances;
 
     /// <summary>Whether the GPU holds every level of the atlas (text of any size draws as from the whole picture).</summary>
     public bool HasFullDetail => pending is null;
@@ -121,18 +115,7 @@ internal sealed class FontFace : IDisposable
     }
 
     /// <summary>Width of one line (a range of the text without line breaks) at a font size.</summary>
-    public float MeasureLine(ReadOnlySpan<char> line, float fontSize)
-    {
-        float scale = fontSize / Font.BaseSize;
-        float width = 0;
-        while (!line.IsEmpty)
-        {
-            Rune.DecodeFromUtf16(line, out var rune, out int used);
-            line = line[used..];
-            width += (advances.TryGetValue(rune.Value, out var a) ? a : fallbackAdvance) * scale;
-        }
-        return width;
-    }
+    public float MeasureLine(ReadOnlySpan<char> line, float fontSize) => advances.MeasureLine(line, fontSize);
 
     /// <summary>Draws one line with its top-left at <paramref name="topLeft"/>, in the current (y-down) transform.</summary>
     public void DrawLine(ReadOnlySpan<char> line, Vector2 topLeft, float fontSize, RlColor tint)
@@ -144,9 +127,9 @@ internal sealed class FontFace : IDisposable
             Rune.DecodeFromUtf16(line, out var rune, out int used);
             line = line[used..];
             int cp = rune.Value;
-            bool known = advances.TryGetValue(cp, out var a);
+            bool known = advances.TryGet(cp, out var a);
             if (cp != ' ' && cp != 0xA0) Raylib.DrawTextCodepoint(Font, known ? cp : '?', new Vector2(x, topLeft.Y), fontSize, tint);
-            x += (known ? a : fallbackAdvance) * scale;
+            x += (known ? a : advances.Fallback) * scale;
         }
     }
 

@@ -71,11 +71,7 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < all.Count && all[i].Mode == CanvasMode.Background; i++) canvases.Draw(all[i], screen);
         Rlgl.DrawRenderBatchActive();
 
-        float aspect = screen.WidthPixels / (float)Math.Max(1, screen.HeightPixels);
-        int band = ViewFraming.BandWidth(screen.WidthPixels, screen.HeightPixels);
-        if (band < screen.WidthPixels) Raylib.BeginScissorMode((screen.WidthPixels - band) / 2, 0, band, screen.HeightPixels);
-        for (int i = 0; i < cameras.Count; i++) view3D.Draw(cameras[i], collected.Renderers, collected.Lights, aspect);
-        if (band < screen.WidthPixels) Raylib.EndScissorMode();
+        for (int i = 0; i < cameras.Count; i++) DrawView(cameras[i], collected, screen);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -83,6 +79,20 @@ internal sealed class SceneRenderer : IDisposable
             if (all[i].Mode == CanvasMode.Overlay) canvases.Draw(all[i], screen);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>One camera's view, drawn into its area of the window and, there, into the band its shape allows.</summary>
+    private void DrawView(Camera camera, SceneCollector collected, CanvasScreenMapping screen)
+    {
+        var (x, y, width, height) = ViewFraming.AreaPixels(camera.ViewArea, screen.WidthPixels, screen.HeightPixels);
+        bool whole = width == screen.WidthPixels && height == screen.HeightPixels;
+        int band = ViewFraming.BandWidth(width, height, camera.Zoom);
+        bool clipped = band < width || !whole;
+        if (!whole) Rlgl.Viewport(x, screen.HeightPixels - (y + height), width, height);
+        if (clipped) Raylib.BeginScissorMode(x + (width - band) / 2, y, band, height);
+        view3D.Draw(camera, collected.Renderers, collected.Lights, width / (float)height);
+        if (clipped) Raylib.EndScissorMode();
+        if (!whole) Rlgl.Viewport(0, 0, screen.WidthPixels, screen.HeightPixels);
     }
 
     /// <summary>The camera's clear colour, a shade lighter at the top, so the dark field is not flat.</summary>

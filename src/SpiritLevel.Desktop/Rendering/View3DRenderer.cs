@@ -41,7 +41,7 @@ internal sealed class View3DRenderer : IDisposable
     /// <param name="aspect">width over height of the picture drawn into</param>
     public void Draw(Camera camera, List<MeshRenderer> renderers, List<DirectionalLight> lights, float aspect)
     {
-        float fieldOfView = ViewFraming.VerticalFieldOfView(camera.FieldOfView, aspect);
+        float fieldOfView = ViewFraming.VerticalFieldOfView(camera.FieldOfView, aspect, camera.Zoom);
         var world = camera.Transform;
         Quaternion rotation = world.Rotation;
         Vector3 eye = Handedness.ToRaylib(world.Position);
@@ -70,6 +70,12 @@ internal sealed class View3DRenderer : IDisposable
 
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(view);
+        // the view may be drawn into a part of the window, whose shape raylib does not know
+        Rlgl.MatrixMode(Raylib_cs.MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        double top = near * Math.Tan(fieldOfView * Math.PI / 360.0);
+        Rlgl.Frustum(-top * aspect, top * aspect, -top, top, near, far);
+        Rlgl.MatrixMode(Raylib_cs.MatrixMode.ModelView);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         for (int i = 0; i < opaque.Count; i++) DrawOne(opaque[i], premultiplied: false);

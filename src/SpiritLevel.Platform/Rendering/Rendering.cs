@@ -13,6 +13,17 @@ public sealed class Camera : Component
 
     /// <summary>Higher depth draws later (over lower ones).</summary>
     public int Depth { get; set; }
+
+    /// <summary>
+    /// The part of the window the view is drawn in, as fractions of the window from its bottom-left corner; the
+    /// view fits it as it would fit a window of that shape. The whole window by default.
+    /// </summary>
+    public RectF ViewArea { get; set; } = FullView;
+
+    /// <summary>How much nearer the view is drawn than the fit of its area gives (1: as fitted); narrows the view angle.</summary>
+    public float Zoom { get; set; } = 1f;
+
+    public static readonly RectF FullView = new(0, 0, 1, 1);
 }
 
 /// <summary>A directional light; the scene's look is lit by the active ones.</summary>

@@ -26,8 +26,14 @@ public abstract class Selectable : Component
         }
     }
 
+    /// <summary>A control that cannot be used: its plate sinks towards the dark panel under it, so a light label still reads.</summary>
+    public static readonly Color DisabledTint = new(0.3f, 0.3f, 0.3f, 0.6f);
+
+    /// <summary>The one colour every label of a control that cannot be used takes, whatever its own (light grey).</summary>
+    public static readonly Color DisabledLabel = Color.FromBytes(176, 182, 190);
+
     /// <summary>Tint of <see cref="TargetGraphic"/> for the present state.</summary>
-    public Color StateTint => !IsInteractable ? new Color(0.55f, 0.55f, 0.55f, 0.5f)
+    public Color StateTint => !IsInteractable ? DisabledTint
         : IsPressed ? new Color(0.75f, 0.75f, 0.75f, 1f) : Color.White;
 
     /// <summary>What a click does; the engine calls it only on an active, interactable control.</summary>

@@ -49,6 +49,9 @@ public sealed class TextLabel : Graphic
 
     /// <summary>Break lines between words so that each fits the widget's width.</summary>
     public bool WordWrap { get; set; }
+
+    /// <summary>A text the screen can do without: left out where it would be drawn too small to read.</summary>
+    public bool Secondary { get; set; }
 }
 
 /// <summary>A picture drawn by code (<see cref="Sprite"/>), tinted by the colour.</summary>

@@ -77,6 +77,9 @@ internal sealed class CalibrateProccessWindowScript : AppComponent
     public SceneObject? ProgressBar;
     public SceneObject? ProgressFill;
 
+    /// <summary>The camera that shows the phone picture; it is drawn in the room the two panels leave.</summary>
+    public Camera? PhoneCamera;
+
     // found at start
     private Accel3D? accel;
     private CameraManager? camaraManager;
@@ -365,6 +368,31 @@ internal sealed class CalibrateProccessWindowScript : AppComponent
                 buttonPanel.RotationZ = 90;
             }
         }
+        if (PhoneCamera is not null && textPanel is not null && buttonPanel is not null)
+            PhoneCamera.ViewArea = RoomBetween(textPanel, buttonPanel, wide);
+    }
+
+    /// <summary>The part of the canvas between the instructions and the buttons, as fractions of it, so the picture keeps clear of both.</summary>
+    private RectF RoomBetween(RectTransform textPanel, RectTransform buttonPanel, bool wide)
+    {
+        const float gap = 4f;
+        Vector2 canvas = GameObject.Scene?.Engine?.Ui.CanvasSize ?? new Vector2(CanvasRoot.ReferenceWidth, CanvasRoot.ReferenceHeight);
+        RectF text = CanvasBounds(textPanel), buttons = CanvasBounds(buttonPanel);
+        RectF room = wide
+            ? new RectF(0, buttons.Y + buttons.Height + gap, canvas.X, text.Y - buttons.Y - buttons.Height - 2 * gap)
+            : new RectF(text.X + text.Width + gap, 0, buttons.X - text.X - text.Width - 2 * gap, canvas.Y);
+        if (room.Width <= 0 || room.Height <= 0) return Camera.FullView;
+        return new RectF(room.X / canvas.X, room.Y / canvas.Y, room.Width / canvas.X, room.Height / canvas.Y);
+    }
+
+    private static RectF CanvasBounds(RectTransform rect)
+    {
+        var local = rect.LocalRect;
+        var m = rect.CanvasMatrix;
+        Vector2 a = Vector2.Transform(local.Min, m), b = Vector2.Transform(local.Max, m);
+        Vector2 c = Vector2.Transform(new Vector2(local.X, local.Y + local.Height), m), d = Vector2.Transform(new Vector2(local.X + local.Width, local.Y), m);
+        Vector2 min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return new RectF(min, max - min);
     }
 
     private void AnimateStep()

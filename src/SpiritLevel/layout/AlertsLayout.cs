@@ -83,7 +83,9 @@ internal static class AlertsLayout
         Widgets.Button(close, Sprites.Close, Theme.Icon, script.Close);
 
         var hint = Widgets.Add(window, "HintText", new Vector2(0.5f, 0.5f), new Vector2(0, top - 92), new Vector2(410, 70));
-        Widgets.Label(hint, "", Theme.SmallSize, Theme.TextMuted, TextAlign.Left).WordWrap = true;
+        var hintLabel = Widgets.Label(hint, "", Theme.SmallSize, Theme.TextMuted, TextAlign.Left);
+        hintLabel.WordWrap = true;
+        hintLabel.Secondary = true;
         Widgets.Localize(hint, "alerts_hint");
 
         for (int i = 0; i < AngleSoundWindowScript.RowNames.Length; i++)

@@ -19,8 +19,6 @@ internal static class CalibrationLayout
 
     private static readonly Vector2 ButtonPanelSize = new(460, 64);
     private static readonly Color ProgressTrack = new(1f, 1f, 1f, 0.12f);
-    private static readonly Color CalibratePlate = Color.FromBytes(255, 176, 0);
-    private static readonly Color CalibrateLabel = Color.FromBytes(24, 26, 30);
 
     /// <summary>The wizard's plates are opaque: nothing of the screen below should read through its instructions.</summary>
     private static readonly Color Plate = Theme.Panel.WithAlpha(1f);
@@ -46,7 +44,7 @@ internal static class CalibrationLayout
         keyHint.RectTransform!.AnchorMax = new Vector2(1, 1);
         keyHint.RectTransform.Pivot = new Vector2(1, 1);
         keyHint.RectTransform.AnchoredPosition = new Vector2(-14, -6);
-        Widgets.Label(keyHint, "", Theme.SmallSize, Theme.TextMuted, TextAlign.Right);
+        Widgets.Label(keyHint, "", Theme.SmallSize, Theme.TextMuted, TextAlign.Right).Secondary = true;
         var text = SceneObject.Widget("CalibrateText");
         textPanel.AddChild(text);
         text.RectTransform!.Stretch(10, 14, 10, 28);
@@ -76,7 +74,7 @@ internal static class CalibrationLayout
         var light = Widgets.Image(glow, Sprites.Disc, SettingsLayout.LampOn, raycastTarget: false);
         indicator.AddComponent(new Toggle { Interactable = false, Checkmark = light }).SetIsOnWithoutNotify(false);
 
-        var calibrate = TextButton(buttonPanel, "CalibrateButton", "calibrate_button", new Vector2(-95, 0), new Vector2(160, 48), CalibratePlate, CalibrateLabel);
+        var calibrate = TextButton(buttonPanel, "CalibrateButton", "calibrate_button", new Vector2(-95, 0), new Vector2(160, 48), Theme.Accent, Theme.TextOnAccent);
         var skip = TextButton(buttonPanel, "SkipButton", "skip_button", new Vector2(45, 0), new Vector2(100, 48), Theme.ButtonPlate, Theme.TextOnPlate);
         var cancel = TextButton(buttonPanel, "CancelButton", "cancel_button", new Vector2(160, 0), new Vector2(110, 48), Theme.ButtonPlate, Theme.TextOnPlate);
 
@@ -97,6 +95,7 @@ internal static class CalibrationLayout
             VerticalWindowPanel = screen.VerticalWindowPanel,
             CalibratePanel = buttonPanel,
             CalibrateTextPanel = textPanel,
+            PhoneCamera = screen.Cam3,
             RecordShowButton = screen.RecordShowButtonPanel,
             OrientationLockButton = screen.OrientationLockButton,
             ZeroReferenceButton = screen.ZeroReferenceButton,
@@ -148,9 +147,10 @@ internal static class CalibrationLayout
         var text = Widgets.Add(plate, "Text", new Vector2(0.5f, 1), new Vector2(0, -56), new Vector2(ResetQuestionSize.X - 40, 92));
         Widgets.Label(text, "", Theme.SmallSize + 2, Theme.Text).WordWrap = true;
         Widgets.Localize(text, "reset_confirm");
-        TextButton(plate, "ConfirmButton", "reset_confirm_yes", new Vector2(-90, -ResetQuestionSize.Y / 2 + 40), new Vector2(150, 48), CalibratePlate, CalibrateLabel)
+        TextButton(plate, "ConfirmButton", "reset_confirm_yes", new Vector2(-90, -ResetQuestionSize.Y / 2 + 40), new Vector2(150, 48), Theme.Destructive, Theme.TextOnPlate)
             .AddListener(question.Confirm);
-        TextButton(plate, "CancelButton", "cancel_button", new Vector2(90, -ResetQuestionSize.Y / 2 + 40), new Vector2(150, 48), Theme.ButtonPlate, Theme.TextOnPlate)
+        // keeping them is the safe answer, so it wears the default look
+        TextButton(plate, "CancelButton", "cancel_button", new Vector2(90, -ResetQuestionSize.Y / 2 + 40), new Vector2(150, 48), Theme.Accent, Theme.TextOnAccent)
             .AddListener(question.Dismiss);
         panel.SetActive(false);
         return question;

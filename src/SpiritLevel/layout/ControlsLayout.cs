@@ -14,8 +14,8 @@ internal static class ControlsLayout
     {
         var canvas = screen.OptionCanvas;
 
-        AttachLevelWindow<MainWindowPanelScript>(screen.MainWindowPanel);
-        AttachLevelWindow<VerticalWindowPanelScript>(screen.VerticalWindowPanel);
+        AttachLevelWindow<MainWindowPanelScript>(screen.MainWindowPanel, screen.AnglePanel, screen.Cam1);
+        AttachLevelWindow<VerticalWindowPanelScript>(screen.VerticalWindowPanel, screen.VerticalAnglePanel, screen.Cam2);
 
         BuildSettingsButton(screen, canvas);
         BuildOrientationLockButton(screen, canvas);
@@ -27,9 +27,9 @@ internal static class ControlsLayout
         BindModeButton(screen.VerticalWindowPanel?.Find("VerticalAnglePanel/ModeButton"), screen.ModeWindowPanel);
     }
 
-    private static void AttachLevelWindow<T>(SceneObject? window) where T : LevelWindowScript, new()
+    private static void AttachLevelWindow<T>(SceneObject? window, SceneObject? plate, Camera? camera) where T : LevelWindowScript, new()
     {
-        window?.AddComponent<T>();
+        window?.AddComponent(new T { Plate = plate?.RectTransform, LevelCamera = camera });
     }
 
     private static void BindModeButton(SceneObject? modeButton, SceneObject? modeWindow)

@@ -16,17 +16,14 @@ internal static class LevelWindowsLayout
 {
     private static readonly Vector2 WindowAnchor = new(0.5f, 0f);
     private static readonly Vector2 WindowOffset = new(0f, 66f);
-    private static readonly Vector2 WindowSize = new(560f, 120f);
-
-    /// <summary>The vertical plate drawn smaller, so that stood on end (560 long) it fits the 480 units of the canvas height.</summary>
-    public const float VerticalPlateScale = 0.82f;
+    private static readonly Vector2 WindowSize = Ui.ReadoutArrangement.PlateSize;
 
     public const string VerticalPanelName = "VerticalAnglePanel";
 
     /// <summary>Behind the dark relative mark, so it reads on the dark plate.</summary>
     public static readonly Color MarkChip = Color.FromBytes(214, 228, 208, 235);
     private static readonly Color Divider = new(1f, 1f, 1f, 0.10f);
-    private static readonly Color ModeButtonPlate = new(1f, 1f, 1f, 0.07f);
+    public static readonly Color ModeButtonPlate = new(1f, 1f, 1f, 0.07f);
     private const float UnitSize = 40f;
 
     private sealed record WindowNames(string Window, string Panel, string Hold, string ZeroReference, string Record);
@@ -83,8 +80,6 @@ internal static class LevelWindowsLayout
         panel.VerticalBubble = screen.VerticalBubble;
         // the main-window components show it when the device stands on a short edge
         parts.Window.Transform.LocalScale = Vector3.Zero;
-        // turned upright the plate must fit the canvas height
-        parts.Panel.Transform.LocalScale = new Vector3(VerticalPlateScale, VerticalPlateScale, 1f);
 
         screen.VerticalWindowPanel = parts.Window;
         screen.VerticalAnglePanel = parts.Panel;

@@ -80,7 +80,7 @@ internal static class RatingLayout
         AddPlate<PrivacyPolicyScript>(list, PrivacyPolicyButton, "settings_privacy_policy", new Vector2(width - buttonWidth / 2, y), new Vector2(buttonWidth, 46), s => s.OnClick);
 
         var version = Widgets.Add(list, VersionLabel, new Vector2(0, 1), new Vector2(width / 2, y - 23 - 8 - 14), new Vector2(width, 28));
-        Widgets.Label(version, "", Theme.SmallSize, Theme.TextMuted);
+        Widgets.Label(version, "", Theme.SmallSize, Theme.TextMuted).Secondary = true;
         version.AddComponent<VersionLabelScript>();
         rect.SizeDelta = new Vector2(rect.SizeDelta.X, rect.SizeDelta.Y + 36 + 48 + 8 + 36);
     }

@@ -209,7 +209,9 @@ internal static class SettingsLayout
     private static void NeedsOfMachine(SceneObject toggle, ToggleNeed need, float width)
     {
         var reason = Widgets.Add(toggle, UnavailableToggleScript.ReasonName, new Vector2(1, 0.5f), new Vector2(12 + (width - 60) / 2, -12), new Vector2(width - 60, 18));
-        Widgets.Label(reason, "", Theme.SmallSize - 3, Theme.TextMuted, TextAlign.Left).ShrinkToFit = true;
+        var reasonLabel = Widgets.Label(reason, "", Theme.SmallSize - 3, Theme.TextMuted, TextAlign.Left);
+        reasonLabel.ShrinkToFit = true;
+        reasonLabel.Secondary = true;
         reason.SetActive(false);
         toggle.AddComponent(new UnavailableToggleScript { Need = need });
     }

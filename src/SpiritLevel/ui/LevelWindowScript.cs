@@ -1,5 +1,6 @@
 using System.Numerics;
 using SpiritLevel.Core;
+using SpiritLevel.Platform;
 
 namespace SpiritLevel.Ui;
 
@@ -17,6 +18,17 @@ internal abstract class LevelWindowScript : PlacedWidgetScript
     /// <summary>True for the horizontal level's window, false for the vertical one.</summary>
     protected abstract bool ServesLandscape { get; }
 
+    /// <summary>The camera that shows this window's level; its view area is fitted round the plate (set in the layout).</summary>
+    public Camera? LevelCamera;
+
+    /// <summary>The share of the view's design frame the level takes, as the window shows it.</summary>
+    protected abstract Vector2 LevelContent { get; }
+
+    /// <summary>The plate inside the window, scaled to the room the window gives it (set in the layout).</summary>
+    public RectTransform? Plate;
+
+    private Vector2 laidOutCanvas;
+
     /// <summary>Whether calibration also forgets the stored orientation, so the window is laid out again afterwards.</summary>
     protected virtual bool ForgetsOrientationWhileCalibrating => false;
 
@@ -28,8 +40,11 @@ internal abstract class LevelWindowScript : PlacedWidgetScript
             if (ForgetsOrientationWhileCalibrating) currentOrientation = "";
             return;
         }
+        if (laidOutCanvas != CanvasSize && !string.IsNullOrEmpty(currentOrientation)) UpdateOrientation();
         UpdateScreenOrientation();
     }
+
+    private Vector2 CanvasSize => GameObject.Scene?.Engine?.Ui.CanvasSize ?? new Vector2(CanvasRoot.ReferenceWidth, CanvasRoot.ReferenceHeight);
 
     public override void UpdateOrientation()
     {
@@ -38,9 +53,7 @@ internal abstract class LevelWindowScript : PlacedWidgetScript
         {
             case Visibility.Shown:
                 RectTransform.LocalScale = ShownScale;
-                if (laidOutUpright) PlaceFor(PlacementTable.MainWindow, ControlsTurn.UprightOrientation);
-                else PlaceFor(currentOrientation);
-                OnLaidOut(laidOutUpright);
+                Arrange(laidOutUpright ? PlacementTable.MainWindow : Placement, laidOutUpright ? ControlsTurn.UprightOrientation : currentOrientation);
                 break;
             case Visibility.Hidden:
                 Hide();
@@ -48,8 +61,20 @@ internal abstract class LevelWindowScript : PlacedWidgetScript
         }
     }
 
-    /// <summary>Runs after the window was shown and placed.</summary>
-    protected virtual void OnLaidOut(bool upright) { }
+    /// <summary>Places the window, scales its plate and fits the level's view round it for the canvas as it is now.</summary>
+    private void Arrange(PlacementRow row, string orientation)
+    {
+        if (!row.TryGet(orientation, out var cell)) return;
+        laidOutCanvas = CanvasSize;
+        var arrangement = ReadoutArrangement.Arrange(laidOutCanvas, cell, LevelContent);
+        arrangement.Window.ApplyTo(RectTransform);
+        if (Plate is not null) Plate.LocalScale = new Vector3(arrangement.PlateScale, arrangement.PlateScale, 1f);
+        if (LevelCamera is not null)
+        {
+            LevelCamera.ViewArea = arrangement.ViewArea;
+            LevelCamera.Zoom = arrangement.Zoom;
+        }
+    }
 
     private void Hide() => RectTransform.LocalScale = Vector3.Zero;
 

@@ -111,7 +111,7 @@ public class UiSystemTests
 
         engine.Ui.PointerDown(OnButton);
         Assert.Equal(pressed, button.IsPressed);
-        Assert.Equal(pressed ? new Color(0.75f, 0.75f, 0.75f, 1f) : new Color(0.55f, 0.55f, 0.55f, 0.5f), button.StateTint);
+        Assert.Equal(pressed ? new Color(0.75f, 0.75f, 0.75f, 1f) : Selectable.DisabledTint, button.StateTint);
 
         engine.Ui.PointerUp(OnButton);
         Assert.False(button.IsPressed);

@@ -48,6 +48,7 @@ public sealed class ControlLookWindowTests
         float enabled = BrightestLabelPixel(interactable: true);
         float disabled = BrightestLabelPixel(interactable: false);
         Assert.True(enabled > 0.9f, $"enabled label at {enabled}");
-        Assert.True(disabled < 0.7f, $"disabled label at {disabled}");
+        // greyed to the one light grey of disabled labels, which still reads at 4.5:1 on a window
+        Assert.True(disabled < 0.8f && MathF.Abs(disabled - Selectable.DisabledLabel.G) < 0.05f, $"disabled label at {disabled}");
     }
 }
