@@ -215,24 +215,26 @@ public sealed class DataFolderTests(OtherUser.AppCopy app) : IDisposable, IClass
 
     /// <summary>
     /// The app headless in a process of a user without the right to read what its owner made unreadable: this
-    /// process itself unless it runs as root, whom no permission stops; then the same run as "nobody", of a copy of
-    /// the app that user may read. Returns stderr.
+    /// process's user unless it is root, whom no permission stops; then "nobody", running a copy of the app that
+    /// user may read. Returns stderr.
     /// </summary>
     private string RunAsNormalUser(params string[] args)
     {
+        ProcessStartInfo info;
         if (Environment.UserName != "root")
         {
-            var error = new StringWriter();
-            int code = Cli.Run(args, new StringWriter(), error);
-            Assert.True(code == 0, error.ToString());
-            return error.ToString();
+            // a process of its own: the app's log goes to the standard error of the process
+            info = new ProcessStartInfo(Environment.ProcessPath!, [Path.Combine(AppContext.BaseDirectory, "SpiritLevel.Desktop.dll"), .. args]);
         }
-        // the folder must be the child's to write in, the file stays root's and unreadable
-        File.SetUnixFileMode(dir, (UnixFileMode)0b111_111_111);
-        var info = new ProcessStartInfo("setpriv") { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in (string[])[$"--reuid={OtherUser.Id}", $"--regid={OtherUser.Id}", "--clear-groups", "env", "HOME=" + dir, "DOTNET_CLI_HOME=" + dir,
-                     Environment.ProcessPath!, app.Program, .. args])
-            info.ArgumentList.Add(a);
+        else
+        {
+            // the folder must be the child's to write in, the file stays root's and unreadable
+            File.SetUnixFileMode(dir, (UnixFileMode)0b111_111_111);
+            info = new ProcessStartInfo("setpriv", [$"--reuid={OtherUser.Id}", $"--regid={OtherUser.Id}", "--clear-groups", "env", "HOME=" + dir,
+                "DOTNET_CLI_HOME=" + dir, Environment.ProcessPath!, app.Program, .. args]);
+        }
+        info.RedirectStandardError = true;
+        info.RedirectStandardOutput = true;
         using var p = Process.Start(info)!;
         var stderr = p.StandardError.ReadToEndAsync();
         p.StandardOutput.ReadToEnd();

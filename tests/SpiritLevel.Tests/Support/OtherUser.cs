@@ -66,7 +66,7 @@ public static class OtherUser
     }
 }
 
-/// <summary>A test that runs the app as a user without some right: as this process when it is not root, else as "nobody" (skipped, saying why, where that cannot be done).</summary>
+/// <summary>A test that runs the app as a user without some right: this process's user when it is not root, else "nobody" (skipped, saying why, where that cannot be done).</summary>
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public sealed class OtherUserFactAttribute : FactAttribute
 {
