@@ -75,6 +75,26 @@ public static class LocalFiles
     /// <summary>Whether this process may make and remove files in the folder (false on a read-only file system too).</summary>
     public static bool CanWriteIn(string folder) => !OperatingSystem.IsLinux() || access(folder, WriteAccess) == 0;
 
+    /// <summary>
+    /// Writes all of <paramref name="bytes"/> to a descriptor at its own offset (as the shell's other writers to it
+    /// do), retrying an interrupted write; throws <see cref="IOException"/> with the system's message when it fails,
+    /// a closed pipe included.
+    /// </summary>
+    public static void WriteAll(int descriptor, ReadOnlySpan<byte> bytes)
+    {
+        while (!bytes.IsEmpty)
+        {
+            long n = write(descriptor, ref MemoryMarshal.GetReference(bytes), (nuint)bytes.Length);
+            if (n >= 0)
+            {
+                bytes = bytes[(int)n..];
+                continue;
+            }
+            int error = Marshal.GetLastPInvokeError();
+            if (error != Interrupted) throw new IOException(Marshal.GetPInvokeErrorMessage(error), error);
+        }
+    }
+
     /// <summary>Whether this process may run the file.</summary>
     public static bool CanRun(string path) => OperatingSystem.IsWindows()
         ? File.Exists(path)
@@ -83,6 +103,8 @@ public static class LocalFiles
 
     /// <summary>Error numbers of Linux that callers tell apart.</summary>
     public const int NoPermission = 13, WouldBlock = 11, ReadOnlyFileSystem = 30, IsAFolder = 21, TooManyLinks = 40, NotPermitted = 1;
+
+    private const int Interrupted = 4;
 
     /// <summary>Why a path that exists cannot be read as a file, or null when it can be opened like one.</summary>
     public static string? NotAFile(FileKind kind) => kind switch
@@ -146,6 +168,9 @@ public static class LocalFiles
 
     [DllImport("libc", EntryPoint = "open", SetLastError = true)]
     private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
+
+    [DllImport("libc", EntryPoint = "write", SetLastError = true)]
+    private static extern nint write(int fd, ref byte buffer, nuint count);
 
     [DllImport("libc", EntryPoint = "flock", SetLastError = true)]
     private static extern int flock(int fd, int operation);

@@ -115,4 +115,21 @@ public sealed class OutputRuleTests : IDisposable
         Assert.Equal(Cli.Failed, watch.ExitCode);
         Assert.Contains("standard output", await stderr);
     }
+
+    [Fact]
+    public async Task Standard_output_shared_with_other_writers_is_written_where_they_left_off()
+    {
+        string file = folder.File("out.txt");
+        string app = Path.Combine(AppContext.BaseDirectory, "SpiritLevel.Desktop.dll");
+        var info = new ProcessStartInfo("sh", ["-c", "(echo before; \"$0\" \"$1\" --version; echo after) > \"$2\"", Environment.ProcessPath!, app, file])
+        {
+            RedirectStandardError = true,
+        };
+        using var sh = Process.Start(info)!;
+        string err = await sh.StandardError.ReadToEndAsync();
+        await sh.WaitForExitAsync();
+
+        Assert.True(sh.ExitCode == 0, err);
+        Assert.Equal($"before\nspirit-level {BuildSettings.Identity.Version}\nafter\n", File.ReadAllText(file));
+    }
 }
