@@ -86,4 +86,21 @@ public sealed class DocumentsFolderTests : IDisposable
 
         Assert.Equal(Home, Find());
     }
+
+    [Fact]
+    public void The_documents_folder_is_looked_for_when_an_export_first_asks_for_it_and_only_then()
+    {
+        int looks = 0;
+        using var app = new Support.TestApp(new System.Numerics.Vector3(0, -1, 0), findDocuments: () => { looks++; return folder.File("docs"); }).Boot(40);
+        Assert.Equal(0, looks);
+
+        app.Roll(2f);
+        app.Press(RecordsFixture.RecordButton);
+        app.Press(RecordsFixture.ListButton);
+        app.Press(RecordsFixture.Window + "/ExportButton");
+        app.Press(RecordsFixture.Window + "/ExportButton");
+
+        Assert.Equal(1, looks);
+        Assert.Equal(2, Directory.GetFiles(folder.File("docs"), "spirit-level-records-*.csv").Length);
+    }
 }
