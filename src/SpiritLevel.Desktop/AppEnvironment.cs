@@ -72,7 +72,8 @@ internal sealed class AppEnvironment : IDisposable
         IAccelerometer sensor = SensorFactory.Create(options.Sensor, simOptions, log);
         if (options.Record is not null) sensor = new TraceRecorder(sensor, options.Record, overwrite: options.Force, log);
         string dataDir = options.DataDir ?? DefaultDataDir();
-        DataFolderLock? folderLock = TakeFolderLock(dataDir, log, out bool folderInUse);
+        FolderLockResult folderLock = DataFolderLock.Take(dataDir);
+        if (folderLock.Reason is { } reason) log.Warning($"Could not take the lock of the data folder {dataDir} ({folderLock.Access}: {reason}); saving nothing");
         var cameras = DesktopCameraFeed.ForOption(options.Camera, log);
         var clipboard = new Window.DesktopClipboard(log);
         var services = new EngineServices
@@ -81,9 +82,11 @@ internal sealed class AppEnvironment : IDisposable
             Accelerometer = sensor,
             Log = log,
             Audio = audio ?? new NullServices.Audio(),
-            Storage = new StoragePaths(dataDir, AssetsDir, DocumentsFolder.Find(Environment.GetEnvironmentVariable, HomeDir()))
+            Storage = new StoragePaths(dataDir, AssetsDir)
             {
-                DataFolderInUse = folderInUse,
+                DataFolderAccess = folderLock.Access,
+                // read when an export needs it, not at every start
+                FindDocuments = () => DocumentsFolder.Find(Environment.GetEnvironmentVariable, HomeDir()),
             },
             SystemLanguage = new FixedLanguage(LanguageOf(options.Lang, CultureInfo.CurrentUICulture)),
             AppIdentity = BuildSettings.Identity,
@@ -96,7 +99,7 @@ internal sealed class AppEnvironment : IDisposable
             SensorTurnKey = SimulatorBehind(sensor) is null ? null : SimulatorKeys.TurnKeyName,
         };
         var env = new AppEnvironment(services, sensor, options.TurnControls) { Clipboard = clipboard };
-        if (folderLock is not null) env.owned.Add(folderLock);
+        if (folderLock.Lock is { } held) env.owned.Add(held);
         env.owned.Add(cameras);
         if (services.ScreenSleep is IDisposable inhibitor) env.owned.Add(inhibitor);
         if (sensor is IDisposable disposable) env.owned.Add(disposable);
@@ -111,26 +114,6 @@ internal sealed class AppEnvironment : IDisposable
         var session = new AppSession(Services, windowSize);
         if (turnControls is { } turn && PreferencesStore.Of(session.Engine) is { } preferences) preferences.TurnControlsThisRun = turn;
         return session;
-    }
-
-    /// <summary>
-    /// The data folder's lock; null with <paramref name="inUse"/> when another instance holds it (this one then runs
-    /// without saving), and null without it when no lock can be made there (saves then fail and say why).
-    /// </summary>
-    private static DataFolderLock? TakeFolderLock(string dataDir, ILog log, out bool inUse)
-    {
-        inUse = false;
-        try
-        {
-            var folderLock = DataFolderLock.TryTake(dataDir);
-            if (folderLock is not null) return folderLock;
-            inUse = true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"Could not lock the data folder {dataDir} ({e.Message}); running without the lock");
-        }
-        return null;
     }
 
     public void Dispose()

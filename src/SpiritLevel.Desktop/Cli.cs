@@ -14,7 +14,23 @@ internal static class Cli
     public const int Failed = 1;
     public const int BadInput = 2;
 
-    public static int Run(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Run(string[] args) => Run(args, StandardOutput.Open(), Console.Error);
+
+    /// <summary>Writes to standard output; a write that fails (a full disk, a reader gone) is said and makes the exit code 1.</summary>
+    public static int Print(TextWriter output, TextWriter error, Action<TextWriter> write)
+    {
+        try
+        {
+            write(output);
+            output.Flush();
+            return Ok;
+        }
+        catch (IOException e)
+        {
+            error.WriteLine($"error: cannot write to standard output: {e.Message}");
+            return Failed;
+        }
+    }
 
     private static int WriteIcon(int size, string file, TextWriter error)
     {
@@ -39,13 +55,11 @@ internal static class Cli
             options = Options.Parse(args);
             if (options.Help)
             {
-                output.WriteLine(Options.Usage);
-                return Ok;
+                return Print(output, error, o => o.WriteLine(Options.Usage));
             }
             if (options.Version)
             {
-                output.WriteLine($"spirit-level {BuildSettings.Identity.Version}");
-                return Ok;
+                return Print(output, error, o => o.WriteLine($"spirit-level {BuildSettings.Identity.Version}"));
             }
             if (options.WriteIcon is { } icon) return WriteIcon(icon.Size, icon.File, error);
             if (options.ExportRecords is { } export)
@@ -83,12 +97,11 @@ internal static class Cli
 
         using (environment)
         {
-            if (environment.Services.Storage.DataFolderInUse)
-                error.WriteLine($"warning: the data folder {environment.Services.Storage.PersistentDataPath} is in use by another Spirit Level; this one runs without saving anything");
+            if (FolderWarning(environment.Services.Storage) is { } warning) error.WriteLine(warning);
             int code;
             try
             {
-                if (options.Headless && options.Watch) code = Watch.Run(environment, output, options.Json);
+                if (options.Headless && options.Watch) code = Watch.Run(environment, output, error, options.Json);
                 else if (options.Headless) code = new HeadlessMode(environment, script, output, options.Size).Run(options.Frames!.Value, options.Dump);
                 else code = WindowMode.Run(environment, options, script, error);
             }
@@ -100,6 +113,19 @@ internal static class Cli
             }
             return code == Ok && environment.OutputFailed ? Failed : code;
         }
+    }
+
+    /// <summary>What the console is told when this instance may not write its data folder, or null when it may.</summary>
+    private static string? FolderWarning(IStoragePaths storage)
+    {
+        string dir = storage.PersistentDataPath;
+        return storage.DataFolderAccess switch
+        {
+            DataFolderAccess.InUse => $"warning: the data folder {dir} is in use by another Spirit Level; this one runs without saving anything",
+            DataFolderAccess.LockUnusable => $"warning: the data folder's lock {Path.Combine(dir, State.DataFolderLock.FileName)} cannot be used; this one runs without saving anything",
+            DataFolderAccess.Unwritable => $"warning: the data folder {dir} cannot be written; nothing will be saved",
+            _ => null,
+        };
     }
 
     /// <summary>Every file the run will write.</summary>

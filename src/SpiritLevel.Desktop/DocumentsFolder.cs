@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace SpiritLevel.Desktop;
 
 /// <summary>
@@ -9,6 +11,9 @@ internal static class DocumentsFolder
     public const string Variable = "XDG_DOCUMENTS_DIR";
     public const string UserDirsFile = "user-dirs.dirs";
 
+    /// <summary>A user-dirs file holds a handful of short lines; anything larger is not one.</summary>
+    public static readonly InputLimits UserDirsLimits = new(64 * 1024, 1_000, 4_096);
+
     public static string Find(Func<string, string?> environment, string home)
     {
         if (Absolute(environment(Variable)) is { } set) return set;
@@ -17,27 +22,55 @@ internal static class DocumentsFolder
         return home;
     }
 
-    /// <summary>The documents entry of a user-dirs file (<c>XDG_DOCUMENTS_DIR="$HOME/Documents"</c>), or null.</summary>
+    /// <summary>
+    /// The documents entry of a user-dirs file (<c>XDG_DOCUMENTS_DIR="$HOME/Documents"</c>; the last one counts), or
+    /// null. The file is read only when it is a regular file within <see cref="UserDirsLimits"/>.
+    /// </summary>
     public static string? FromUserDirs(string file, string home)
     {
-        string[] lines;
+        string? found = null;
         try
         {
-            lines = File.ReadAllLines(file);
+            InputFiles.ReadLines(file, UserDirsLimits, (_, line) => found = ValueOf(line, home) ?? found);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (InputException)
         {
             return null;
         }
-        foreach (string raw in lines)
+        return found;
+    }
+
+    /// <summary>
+    /// The folder a line names, read as xdg-user-dirs reads it: <c>NAME="VALUE"</c> with spaces allowed round the
+    /// "=", the value in double quotes with backslash escapes, "$HOME" only as a whole word at its start, else an
+    /// absolute path; a comment may follow. Null for any other line.
+    /// </summary>
+    private static string? ValueOf(string line, string home)
+    {
+        ReadOnlySpan<char> p = line.AsSpan().TrimStart(" \t");
+        if (!p.StartsWith(Variable, StringComparison.Ordinal)) return null;
+        p = p[Variable.Length..].TrimStart(" \t");
+        if (p.IsEmpty || p[0] != '=') return null;
+        p = p[1..].TrimStart(" \t");
+        if (p.IsEmpty || p[0] != '"') return null;
+        p = p[1..];
+        // "$HOME" as written, before escapes: "\$HOME" is a folder of that name
+        const string HomeWord = "$HOME";
+        bool inHome = p.StartsWith(HomeWord + "/", StringComparison.Ordinal) || p.StartsWith(HomeWord + "\"", StringComparison.Ordinal);
+        if (inHome) p = p[HomeWord.Length..];
+        var value = new StringBuilder();
+        int i = 0;
+        for (; i < p.Length && p[i] != '"'; i++)
         {
-            string line = raw.Trim();
-            if (!line.StartsWith(Variable + "=", StringComparison.Ordinal)) continue;
-            string value = line[(Variable.Length + 1)..].Trim().Trim('"');
-            if (value.StartsWith("$HOME", StringComparison.Ordinal)) value = home + value[5..];
-            return Absolute(value.Length > 1 ? value.TrimEnd('/') : value);
+            if (p[i] == '\\' && i + 1 < p.Length) i++;
+            value.Append(p[i]);
         }
-        return null;
+        if (i >= p.Length) return null;
+        ReadOnlySpan<char> rest = p[(i + 1)..].TrimStart(" \t");
+        if (!rest.IsEmpty && rest[0] != '#') return null;
+
+        string text = inHome ? home + value : value.ToString();
+        return Absolute(text.Length > 1 ? text.TrimEnd('/') : text);
     }
 
     private static string? Absolute(string? path) => !string.IsNullOrWhiteSpace(path) && Path.IsPathFullyQualified(path) ? path : null;

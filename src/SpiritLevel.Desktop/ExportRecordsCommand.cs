@@ -19,12 +19,9 @@ internal static class ExportRecordsCommand
         }
         var records = RecordExport.Used(state).ToList();
         string csv = RecordExport.ToCsv(records, CultureInfo.CurrentCulture);
-        if (file == StandardOutput)
-        {
-            output.Write(csv);
-            output.Flush();
-            return Cli.Ok;
-        }
+        if (file == StandardOutput) return Cli.Print(output, error, o => o.Write(csv));
+        // the rule of every output: its missing folder is made, a folder or special file in its place refused
+        OutputFiles.Prepare([file]);
         try
         {
             if (force) RecordExport.Replace(file, csv);

@@ -104,6 +104,12 @@ internal sealed class Options
                     throw new UsageException($"{a} needs a value");
                 return args[++i];
             }
+            // an empty path would name the working folder to some calls and nothing to others
+            string PathValue()
+            {
+                string path = Value();
+                return path.Length > 0 ? path : throw new UsageException($"{a} needs a path, not an empty one");
+            }
             switch (a)
             {
                 case "--headless": o.Headless = true; break;
@@ -111,19 +117,19 @@ internal sealed class Options
                 case "--dt": o.Dt = PositiveFloat(a, Value()); break;
                 case "--watch": o.Watch = true; break;
                 case "--json": o.Json = true; break;
-                case "--script": o.Script = Value(); break;
-                case "--dump": o.Dump = Value(); break;
+                case "--script": o.Script = PathValue(); break;
+                case "--dump": o.Dump = PathValue(); break;
                 case "--sensor": o.Sensor = Value(); break;
                 case "--sim-surface": o.SimSurface = Value(); break;
                 case "--sim-misalign": o.SimMisalign = Value(); break;
                 case "--sim-noise": o.SimNoise = Value(); break;
                 case "--sim-bias": o.SimBias = Value(); break;
                 case "--seed": o.Seed = Value(); break;
-                case "--record": o.Record = Value(); break;
+                case "--record": o.Record = PathValue(); break;
                 case "--force": o.Force = true; break;
                 case "--report-frames": o.ReportFrames = true; break;
                 case "--camera": o.Camera = Value(); break;
-                case "--data-dir": o.DataDir = Value(); break;
+                case "--data-dir": o.DataDir = PathValue(); break;
                 case "--lang":
                     o.Lang = Value();
                     if (o.Lang is not ("en" or "es" or "it")) throw new UsageException($"--lang takes en, es or it, not \"{o.Lang}\"");
@@ -137,7 +143,7 @@ internal sealed class Options
                         _ => throw new UsageException($"--turn-controls takes on or off, not \"{turn}\""),
                     };
                     break;
-                case "--screenshot": o.Screenshot = Value(); break;
+                case "--screenshot": o.Screenshot = PathValue(); break;
                 case "--screenshot-frames": o.ScreenshotFrames = NonNegativeInt(a, Value()); break;
                 case "--fps": o.Fps = NonNegativeInt(a, Value()); break;
                 case "--quality":
@@ -145,11 +151,11 @@ internal sealed class Options
                     if (!Window.RenderQualityChoice.TryParse(quality, out var q)) throw new UsageException($"--quality takes auto, high or fast, not \"{quality}\"");
                     o.Quality = q;
                     break;
-                case "--export-records": o.ExportRecords = Value(); break;
+                case "--export-records": o.ExportRecords = PathValue(); break;
                 case "--write-icon":
                     int iconSize = NonNegativeInt(a, Value());
                     if (iconSize is < 1 or > 4096) throw new UsageException($"--write-icon takes a size of 1 to 4096 pixels, not {iconSize}");
-                    o.WriteIcon = (iconSize, Value());
+                    o.WriteIcon = (iconSize, PathValue());
                     break;
                 case "--size": o.Size = ParseSize(Value()); break;
                 case "--help" or "-h": o.Help = true; break;

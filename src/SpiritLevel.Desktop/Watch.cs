@@ -10,7 +10,8 @@ namespace SpiritLevel.Desktop;
 /// <summary>A terminal inclinometer: runs headless in real time and prints the readout once a second (or a JSON object a line).</summary>
 internal static class Watch
 {
-    public static int Run(AppEnvironment environment, TextWriter output, bool json = false)
+    /// <summary>Runs until interrupted, or until standard output is gone (exit code 1, as for any output that fails).</summary>
+    public static int Run(AppEnvironment environment, TextWriter output, TextWriter error, bool json = false)
     {
         var session = environment.NewSession();
         session.RunStartup();
@@ -25,8 +26,8 @@ internal static class Watch
             if (clock.GetElapsedTime(start).TotalSeconds >= nextLine)
             {
                 var now = clock.GetLocalNow();
-                output.WriteLine(json ? Readout.Json(session.Engine, now) : Readout.Describe(session.Engine, now));
-                output.Flush();
+                string line = json ? Readout.Json(session.Engine, now) : Readout.Describe(session.Engine, now);
+                if (Cli.Print(output, error, o => o.WriteLine(line)) != Cli.Ok) return Cli.Failed;
                 nextLine += 1;
             }
             Thread.Sleep(15);

@@ -105,7 +105,7 @@ internal static class WindowMode
         // on a dense display the first window is as large to the eye as on an ordinary one
         int width = (int)MathF.Round(DesktopWindowOptions.DefaultWidth * desktop.ContentScale);
         int height = (int)MathF.Round(DesktopWindowOptions.DefaultHeight * desktop.ContentScale);
-        return WindowPlacementRules.Restore(saved, desktop.Monitors, Options.MinWidth, Options.MinHeight, Options.MaxSide)
+        return WindowPlacementRules.Restore(saved, desktop.Monitors, workArea, Options.MinWidth, Options.MinHeight, Options.MaxSide)
             ?? WindowPlacementRules.FirstPlacement(workArea, width, height, Options.MinWidth, Options.MinHeight);
     }
 }

@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using Raylib = Raylib_cs.Raylib;
 using RlGlyph = Raylib_cs.GlyphInfo;
 using RlImage = Raylib_cs.Image;
@@ -71,56 +72,80 @@ internal sealed unsafe class FontAtlas : IDisposable
 
     /// <summary>
     /// Writes the atlas as <see cref="Read"/> takes it back: the glyph metrics and rectangles and the picture with its
-    /// mipmaps, behind <paramref name="key"/>, which names what it was made from.
+    /// mipmaps, behind <paramref name="key"/>, which names what it was made from, and followed by a SHA-256 of all
+    /// of that, so a file damaged on the disk is told from a good one.
     /// </summary>
     public void Write(Stream stream, ReadOnlySpan<byte> key)
     {
         ObjectDisposedException.ThrowIf(glyphs == null || image.Data == null, this);
         if (!HasMipmappedPicture) throw new InvalidOperationException("Only a grey-and-alpha atlas with its mipmaps is written.");
-        using var writer = new BinaryWriter(stream, System.Text.Encoding.UTF8, leaveOpen: true);
-        writer.Write(FileMagic);
-        writer.Write(key.Length);
-        writer.Write(key);
-        writer.Write(BaseSize);
-        writer.Write(GlyphCount);
-        writer.Write(image.Width);
-        writer.Write(image.Height);
-        writer.Write(image.Mipmaps);
-        writer.Write((int)image.Format);
-        for (int i = 0; i < GlyphCount; i++)
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var hashed = new HashingStream(stream, hash);
+        using (var writer = new BinaryWriter(hashed, System.Text.Encoding.UTF8, leaveOpen: true))
         {
-            writer.Write(glyphs[i].Value);
-            writer.Write(glyphs[i].OffsetX);
-            writer.Write(glyphs[i].OffsetY);
-            writer.Write(glyphs[i].AdvanceX);
-            writer.Write(recs[i].X);
-            writer.Write(recs[i].Y);
-            writer.Write(recs[i].Width);
-            writer.Write(recs[i].Height);
+            writer.Write(FileMagic);
+            writer.Write(key.Length);
+            writer.Write(key);
+            writer.Write(BaseSize);
+            writer.Write(GlyphCount);
+            writer.Write(image.Width);
+            writer.Write(image.Height);
+            writer.Write(image.Mipmaps);
+            writer.Write((int)image.Format);
+            for (int i = 0; i < GlyphCount; i++)
+            {
+                writer.Write(glyphs[i].Value);
+                writer.Write(glyphs[i].OffsetX);
+                writer.Write(glyphs[i].OffsetY);
+                writer.Write(glyphs[i].AdvanceX);
+                writer.Write(recs[i].X);
+                writer.Write(recs[i].Y);
+                writer.Write(recs[i].Width);
+                writer.Write(recs[i].Height);
+            }
+            long bytes = ChainBytes(image);
+            writer.Write(bytes);
+            writer.Flush();
+            hashed.Write(new ReadOnlySpan<byte>(image.Data, checked((int)bytes)));
         }
-        long bytes = ChainBytes(image);
-        writer.Write(bytes);
-        writer.Flush();
-        stream.Write(new ReadOnlySpan<byte>(image.Data, checked((int)bytes)));
+        stream.Write(hash.GetHashAndReset());
+    }
+
+    /// <summary>Length of the checksum that ends a written atlas.</summary>
+    public const int ChecksumLength = 32;
+
+    /// <summary>
+    /// The widest or tallest atlas raylib makes for <paramref name="count"/> glyphs of <paramref name="size"/> pixels:
+    /// the power of two above 1.4 times the side of their area, the glyphs of a text face being on average no wider
+    /// than its size.
+    /// </summary>
+    public static int MaxSide(int size, int count)
+    {
+        double area = (double)count * (size + 2.0 * GlyphPadding) * (size + 2.0 * GlyphPadding);
+        return (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Ceiling(Math.Sqrt(area) * 1.4));
     }
 
     /// <summary>
-    /// An atlas written by <see cref="Write"/> behind the same <paramref name="key"/>, for <paramref name="glyphCount"/>
-    /// glyphs; null for anything else (another key, another layout, a short or damaged file). Its glyphs carry no
-    /// pictures of their own: drawing reads them from the atlas.
+    /// An atlas written by <see cref="Write"/> behind the same <paramref name="key"/>, of the glyphs
+    /// <paramref name="codepoints"/> at <paramref name="size"/> pixels; null for anything else: another key or layout, a
+    /// short file, one whose checksum does not match its content, or one whose sizes and glyph values are beyond what
+    /// those glyphs can have. Its glyphs carry no pictures of their own: drawing reads them from the atlas.
     /// </summary>
-    public static FontAtlas? Read(Stream stream, ReadOnlySpan<byte> key, int glyphCount)
+    public static FontAtlas? Read(Stream stream, ReadOnlySpan<byte> key, int[] codepoints, int size)
     {
         RlGlyph* glyphs = null;
         RlRect* recs = null;
         byte* chain = null;
         try
         {
-            using var reader = new BinaryReader(stream, System.Text.Encoding.UTF8, leaveOpen: true);
+            using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+            var hashed = new HashingStream(stream, hash);
+            using var reader = new BinaryReader(hashed, System.Text.Encoding.UTF8, leaveOpen: true);
             if (reader.ReadUInt64() != FileMagic || reader.ReadInt32() != key.Length || !reader.ReadBytes(key.Length).AsSpan().SequenceEqual(key)) return null;
             int baseSize = reader.ReadInt32(), count = reader.ReadInt32();
             int width = reader.ReadInt32(), height = reader.ReadInt32(), levels = reader.ReadInt32(), format = reader.ReadInt32();
-            if (count != glyphCount || baseSize <= 0 || width is <= 0 or > 16384 || height is <= 0 or > 16384) return null;
+            int maxSide = MaxSide(size, codepoints.Length);
+            if (count != codepoints.Length || baseSize != size || width is <= 0 || width > maxSide || height is <= 0 || height > width) return null;
             if (format != (int)Raylib_cs.PixelFormat.UncompressedGrayAlpha || levels != MipmapChain.LevelCount(width, height)) return null;
             glyphs = (RlGlyph*)Raylib.MemAlloc((uint)(count * sizeof(RlGlyph)));
             recs = (RlRect*)Raylib.MemAlloc((uint)(count * sizeof(RlRect)));
@@ -128,13 +153,16 @@ internal sealed unsafe class FontAtlas : IDisposable
             {
                 glyphs[i] = new RlGlyph { Value = reader.ReadInt32(), OffsetX = reader.ReadInt32(), OffsetY = reader.ReadInt32(), AdvanceX = reader.ReadInt32() };
                 recs[i] = new RlRect(reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle());
+                if (!Plausible(glyphs[i], recs[i], codepoints[i], size, width, height)) return null;
             }
             var picture = new RlImage { Width = width, Height = height, Mipmaps = levels, Format = (Raylib_cs.PixelFormat)format };
             long bytes = ChainBytes(picture);
             if (reader.ReadInt64() != bytes) return null;
             chain = (byte*)Raylib.MemAlloc((uint)bytes);
-            stream.ReadExactly(new Span<byte>(chain, (int)bytes));
-            if (stream.ReadByte() != -1) return null;
+            hashed.ReadExactly(new Span<byte>(chain, (int)bytes));
+            Span<byte> stored = stackalloc byte[ChecksumLength];
+            stream.ReadExactly(stored);
+            if (!stored.SequenceEqual(hash.GetHashAndReset()) || stream.ReadByte() != -1) return null;
             picture.Data = chain;
             var atlas = new FontAtlas(baseSize, count, glyphs, recs, picture);
             glyphs = null;
@@ -154,11 +182,25 @@ internal sealed unsafe class FontAtlas : IDisposable
         }
     }
 
+    /// <summary>A glyph as rasterising <paramref name="codepoint"/> at <paramref name="size"/> pixels can give it: its rectangle inside the atlas.</summary>
+    private static bool Plausible(RlGlyph glyph, RlRect rect, int codepoint, int size, int width, int height)
+    {
+        int reach = 4 * size;
+        return glyph.Value == codepoint
+            && Math.Abs(glyph.OffsetX) <= reach && Math.Abs(glyph.OffsetY) <= reach && glyph.AdvanceX >= 0 && glyph.AdvanceX <= reach
+            && float.IsFinite(rect.X) && float.IsFinite(rect.Y) && float.IsFinite(rect.Width) && float.IsFinite(rect.Height)
+            && rect.X >= 0 && rect.Y >= 0 && rect.Width >= 0 && rect.Height >= 0 && rect.Width <= reach && rect.Height <= reach
+            && rect.X + rect.Width <= width && rect.Y + rect.Height <= height;
+    }
+
     /// <summary>Whether the picture is grey and alpha with every mipmap level, the only kind <see cref="Write"/> takes.</summary>
     public bool HasMipmappedPicture =>
         image.Data != null && image.Format == Raylib_cs.PixelFormat.UncompressedGrayAlpha && image.Mipmaps == MipmapChain.LevelCount(image.Width, image.Height);
 
     private static long ChainBytes(RlImage picture) => MipmapChain.TotalBytes(picture.Width, picture.Height, 2);
+
+    /// <summary>Width in pixels of the atlas.</summary>
+    public int Width => image.Width;
 
     /// <summary>Height in pixels of the atlas as a raylib font sees it (its texture's height).</summary>
     public int Height => image.Height;
@@ -335,4 +377,35 @@ internal static class MipmapChain
             h = nh;
         }
     }
+}
+
+/// <summary>Passes bytes through to another stream and hashes them on the way, read or written.</summary>
+internal sealed class HashingStream(Stream inner, IncrementalHash hash) : Stream
+{
+    public override bool CanRead => inner.CanRead;
+    public override bool CanSeek => false;
+    public override bool CanWrite => inner.CanWrite;
+    public override long Length => throw new NotSupportedException();
+    public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+
+    public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
+
+    public override int Read(Span<byte> buffer)
+    {
+        int n = inner.Read(buffer);
+        hash.AppendData(buffer[..n]);
+        return n;
+    }
+
+    public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+
+    public override void Write(ReadOnlySpan<byte> buffer)
+    {
+        hash.AppendData(buffer);
+        inner.Write(buffer);
+    }
+
+    public override void Flush() => inner.Flush();
+    public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+    public override void SetLength(long value) => throw new NotSupportedException();
 }

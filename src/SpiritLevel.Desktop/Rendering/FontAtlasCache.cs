@@ -6,15 +6,19 @@ namespace SpiritLevel.Desktop.Rendering;
 /// <summary>
 /// Keeps each face's rasterised atlas in a folder between starts, so a start reads it back instead of rasterising the
 /// glyphs again. A file is named by the face and size and holds a hash of everything the atlas is made from (the font
-/// file's bytes, the size, the glyphs, the rasteriser's version); a file that does not match, or cannot be read, is
-/// rasterised anew and written over. Failing to write only means the next start rasterises too.
+/// file's bytes, the size, the glyphs, the rasteriser's version) and a checksum of its own content; a file that does
+/// not match, fails its checksum, holds values those glyphs cannot have or cannot be read is rasterised anew and
+/// written over. Failing to write only means the next start rasterises too.
 /// </summary>
 internal sealed class FontAtlasCache(string directory)
 {
     /// <summary>Raised whenever what is written or how the atlas is made changes, so older files are made anew.</summary>
-    private const int LayoutVersion = 1;
+    private const int LayoutVersion = 2;
 
     public string Directory { get; } = directory;
+
+    /// <summary>How many atlases this cache rasterised because it held no good file for them.</summary>
+    public int Rasterised { get; private set; }
 
     /// <summary>The per-user cache folder (XDG_CACHE_HOME, else ~/.cache) plus spirit-level/fonts.</summary>
     public static string DefaultDirectory()
@@ -33,8 +37,9 @@ internal sealed class FontAtlasCache(string directory)
         byte[] font = File.ReadAllBytes(fontPath);
         byte[] key = Key(font, size, codepoints);
         string file = FileFor(fontPath, size);
-        if (TryRead(file, key, codepoints.Length) is { } kept) return kept;
+        if (TryRead(file, key, codepoints, size) is { } kept) return kept;
         var atlas = FontAtlas.Build(font, fontPath, size, codepoints);
+        Rasterised++;
         TryWrite(file, key, atlas);
         return atlas;
     }
@@ -53,14 +58,14 @@ internal sealed class FontAtlasCache(string directory)
         return hash.GetHashAndReset();
     }
 
-    private static FontAtlas? TryRead(string file, byte[] key, int glyphCount)
+    private static FontAtlas? TryRead(string file, byte[] key, int[] codepoints, int size)
     {
         // a FIFO in the file's place would block the open, and the start with it
         if (LocalFiles.KindOf(file) != FileKind.Regular) return null;
         try
         {
             using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1 << 16);
-            return FontAtlas.Read(stream, key, glyphCount);
+            return FontAtlas.Read(stream, key, codepoints, size);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

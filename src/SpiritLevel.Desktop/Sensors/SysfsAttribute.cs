@@ -121,7 +121,8 @@ internal sealed class SysfsAttribute : IDisposable
         {
             throw new SensorException($"{path}: cannot read ({e.Message})", e);
         }
-        return Encoding.ASCII.GetString(text, 0, length).Trim();
+        // the text ends up in the log and the window
+        return PrintableText.Of(Encoding.ASCII.GetString(text, 0, length));
     }
 
     /// <summary>Opens a regular file; a FIFO in its place would block the open for ever, a device read without end.</summary>

@@ -16,13 +16,16 @@ internal sealed class SystemAddressOpener : IAddressOpener
 
     private readonly Func<ProcessStartInfo, Process?> start;
     private readonly OSPlatform platform;
+    private readonly string? pathVariable;
     private bool failureLogged;
 
-    public SystemAddressOpener(ILog log, Func<ProcessStartInfo, Process?>? start = null, OSPlatform? platform = null)
+    /// <param name="pathVariable">where the handler is looked for; PATH of this process when null</param>
+    public SystemAddressOpener(ILog log, Func<ProcessStartInfo, Process?>? start = null, OSPlatform? platform = null, string? pathVariable = null)
     {
         this.log = log;
         this.start = start ?? (info => Process.Start(info));
         this.platform = platform ?? CurrentPlatform();
+        this.pathVariable = pathVariable;
     }
 
     /// <summary>
@@ -38,10 +41,15 @@ internal sealed class SystemAddressOpener : IAddressOpener
             Fail($"refused to open \"{address}\": not an address");
             return opening.Finish(false);
         }
+        if (StartInfoFor(address, platform, pathVariable) is not { } info)
+        {
+            Fail($"could not open \"{address}\": no {HandlerName(platform)} in the absolute folders of PATH");
+            return opening.Finish(false);
+        }
         Process? process;
         try
         {
-            process = start(StartInfoFor(address, platform));
+            process = start(info);
         }
         catch (Exception e)
         {
@@ -77,11 +85,15 @@ internal sealed class SystemAddressOpener : IAddressOpener
         }
     }
 
-    /// <summary>How the address is handed to the platform's handler.</summary>
-    public static ProcessStartInfo StartInfoFor(string address, OSPlatform platform)
+    private static string HandlerName(OSPlatform platform) => platform == OSPlatform.OSX ? "open" : "xdg-open";
+
+    /// <summary>How the address is handed to the platform's handler, found by its full path; null when there is none.</summary>
+    /// <param name="pathVariable">where the handler is looked for; PATH of this process when null</param>
+    public static ProcessStartInfo? StartInfoFor(string address, OSPlatform platform, string? pathVariable = null)
     {
         if (platform == OSPlatform.Windows) return new ProcessStartInfo(address) { UseShellExecute = true };
-        var info = new ProcessStartInfo(platform == OSPlatform.OSX ? "open" : "xdg-open")
+        if (HelperPrograms.Find(HandlerName(platform), pathVariable) is not { } program) return null;
+        var info = new ProcessStartInfo(program)
         {
             UseShellExecute = false,
             RedirectStandardOutput = false,

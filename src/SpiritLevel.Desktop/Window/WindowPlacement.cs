@@ -5,14 +5,14 @@ namespace SpiritLevel.Desktop.Window;
 /// <summary>A rectangle of the desktop in screen pixels (x right, y down).</summary>
 internal readonly record struct ScreenRect(int X, int Y, int Width, int Height)
 {
-    public int Right => X + Width;
-    public int Bottom => Y + Height;
+    public long Right => (long)X + Width;
+    public long Bottom => (long)Y + Height;
 
     public ScreenRect Intersect(ScreenRect other)
     {
         int x = Math.Max(X, other.X), y = Math.Max(Y, other.Y);
-        int w = Math.Min(Right, other.Right) - x, h = Math.Min(Bottom, other.Bottom) - y;
-        return w > 0 && h > 0 ? new ScreenRect(x, y, w, h) : default;
+        long w = Math.Min(Right, other.Right) - x, h = Math.Min(Bottom, other.Bottom) - y;
+        return w > 0 && h > 0 ? new ScreenRect(x, y, (int)w, (int)h) : default;
     }
 
     public bool IsEmpty => Width <= 0 || Height <= 0;
@@ -53,19 +53,35 @@ internal static class WindowPlacementRules
         return new WindowPlacement(x, y, width, height);
     }
 
-    /// <summary>The remembered place, if it is usable on these monitors; null otherwise.</summary>
-    public static WindowPlacement? Restore(SavedWindow? saved, IReadOnlyList<ScreenRect> monitors, int minWidth, int minHeight, int maxSide)
+    /// <summary>
+    /// The remembered place, if it is usable on these monitors, with a size no larger than the work area allows (a
+    /// preferences file may say anything); null otherwise. Edges are worked out in 64 bits: a place near the ends of
+    /// the 32-bit range must not wrap round onto the screen.
+    /// </summary>
+    public static WindowPlacement? Restore(SavedWindow? saved, IReadOnlyList<ScreenRect> monitors, ScreenRect workArea, int minWidth, int minHeight, int maxSide)
     {
         if (saved is null || saved.Width < minWidth || saved.Height < minHeight || saved.Width > maxSide || saved.Height > maxSide)
             return null;
+        if (!TitleBarCanBeGrabbed(saved.X, saved.Y, saved.Width, monitors)) return null;
+        int width = Math.Max(minWidth, Math.Min(saved.Width, workArea.Width - 2 * BorderAllowance));
+        int height = Math.Max(minHeight, Math.Min(saved.Height, workArea.Height - TitleBarAllowance - BorderAllowance));
+        if (width == saved.Width && height == saved.Height)
+            return new WindowPlacement(saved.X, saved.Y, width, height, saved.FullScreen);
+        // shrunk to the work area: kept inside it, frame and all
+        long x = Math.Clamp(saved.X, workArea.X + BorderAllowance, Math.Max(workArea.X + BorderAllowance, workArea.Right - BorderAllowance - width));
+        long y = Math.Clamp(saved.Y, workArea.Y + TitleBarAllowance, Math.Max(workArea.Y + TitleBarAllowance, workArea.Bottom - BorderAllowance - height));
+        return new WindowPlacement((int)x, (int)y, width, height, saved.FullScreen);
+    }
+
+    private static bool TitleBarCanBeGrabbed(int x, int y, int width, IReadOnlyList<ScreenRect> monitors)
+    {
         // the strip just above the window's inside, where the title bar is
-        var titleBar = new ScreenRect(saved.X, saved.Y - TitleBarAllowance, saved.Width, TitleBarAllowance);
+        long barLeft = x, barRight = (long)x + width, barTop = (long)y - TitleBarAllowance, barBottom = y;
         foreach (var monitor in monitors)
         {
-            var seen = titleBar.Intersect(monitor);
-            if (seen.Height == TitleBarAllowance && seen.Width >= Math.Min(GrabbableWidth, saved.Width))
-                return new WindowPlacement(saved.X, saved.Y, saved.Width, saved.Height, saved.FullScreen);
+            long seenWidth = Math.Min(barRight, monitor.Right) - Math.Max(barLeft, monitor.X);
+            if (barTop >= monitor.Y && barBottom <= monitor.Bottom && seenWidth >= Math.Min(GrabbableWidth, width)) return true;
         }
-        return null;
+        return false;
     }
 }

@@ -128,8 +128,27 @@ public interface IStoragePaths
     /// <summary>The user's documents folder, where files the user takes away (exports) are written.</summary>
     string DocumentsPath { get; }
 
-    /// <summary>True when another instance holds the data folder: this one reads it but writes nothing.</summary>
-    bool DataFolderInUse => false;
+    /// <summary>Whether this instance may write the data folder, and if not, why.</summary>
+    DataFolderAccess DataFolderAccess => DataFolderAccess.Owned;
+
+    /// <summary>True when this instance may not write the data folder: it reads the files but writes nothing.</summary>
+    bool DataFolderReadOnly => DataFolderAccess != DataFolderAccess.Owned;
+}
+
+/// <summary>What an instance may do in its data folder, as taking the folder's lock found it.</summary>
+public enum DataFolderAccess
+{
+    /// <summary>This instance holds the lock and saves.</summary>
+    Owned,
+
+    /// <summary>Another instance holds the lock.</summary>
+    InUse,
+
+    /// <summary>The lock cannot be taken (something else at its path, a lock file that is not ours to open).</summary>
+    LockUnusable,
+
+    /// <summary>The folder cannot be written at all (read-only, no permission).</summary>
+    Unwritable,
 }
 
 public enum SystemLanguage { English, Spanish, Italian, Other }
@@ -218,10 +237,15 @@ public sealed record AppIdentity(string Identifier, string PrivacyPolicyAddress,
 /// <summary>Storage folders given by the host.</summary>
 public sealed record StoragePaths(string PersistentDataPath, string StreamingAssetsPath, string? Documents = null) : IStoragePaths
 {
-    /// <summary>The documents folder the host gave; the data folder when it gave none.</summary>
-    public string DocumentsPath => Documents ?? PersistentDataPath;
+    private string? found;
 
-    public bool DataFolderInUse { get; init; }
+    /// <summary>Finds the documents folder when it is first asked for (it means reading a file of the user's).</summary>
+    public Func<string>? FindDocuments { get; init; }
+
+    /// <summary>The documents folder the host gave or finds; the data folder when it gave none.</summary>
+    public string DocumentsPath => Documents ?? (FindDocuments is null ? PersistentDataPath : found ??= FindDocuments());
+
+    public DataFolderAccess DataFolderAccess { get; init; }
 }
 
 /// <summary>Every service the components may call, one per kind.</summary>

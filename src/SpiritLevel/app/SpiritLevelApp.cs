@@ -15,7 +15,7 @@ public static class SpiritLevelApp
     {
         var engine = new Engine(services);
         engine.TryRegisterSingleton(new PreferencesStore(
-            new PreferencesFile(services.Storage.PersistentDataPath, services.Log, services.WallClock) { FolderInUse = services.Storage.DataFolderInUse }, services));
+            new PreferencesFile(services.Storage.PersistentDataPath, services.Log, services.WallClock) { FolderInUse = services.Storage.DataFolderReadOnly }, services));
         engine.RegisterScene(StartupScene, _ => StartupScreenLayout.Build());
         engine.RegisterScene(MainScene, MainScreenLayout.Build);
         engine.LoadScene(StartupScene);

@@ -26,8 +26,9 @@ public static class RecordExport
         foreach (var record in records)
         {
             var m = Measurement.Of(record, culture);
-            AppendRow(csv, [m.IsoTime, m.Orientation, Measurement.PlainNumber(m.Main), m.MainSideName,
-                Measurement.PlainNumber(m.Second), m.SecondSideName, m.Unit, Flag(m.MainRelative), Flag(m.SecondRelative)]);
+            // every text but the flags comes from the state file, whoever wrote it
+            AppendRow(csv, [AsText(m.IsoTime), AsText(m.Orientation), AsText(Measurement.PlainNumber(m.Main)), m.MainSideName,
+                AsText(Measurement.PlainNumber(m.Second)), m.SecondSideName, AsText(m.Unit), Flag(m.MainRelative), Flag(m.SecondRelative)]);
         }
         return csv.ToString();
     }
@@ -76,6 +77,17 @@ public static class RecordExport
     {
         using var buffer = new MemoryStream(Utf8.GetBytes(text));
         SafeFile.Replace(path, buffer);
+    }
+
+    /// <summary>
+    /// A field a spreadsheet would take for a formula (one starting with = + - @, a tab or a carriage return) behind
+    /// a leading apostrophe, which makes it text; a plain number such as "-1.5" stays a number.
+    /// </summary>
+    internal static string AsText(string field)
+    {
+        if (field.Length == 0 || field[0] is not ('=' or '+' or '-' or '@' or '\t' or '\r')) return field;
+        bool number = double.TryParse(field, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out _);
+        return number ? field : "'" + field;
     }
 
     private static string Flag(bool on) => on ? "true" : "false";

@@ -1,4 +1,5 @@
 using SpiritLevel.Platform;
+using SpiritLevel.Platform.Services;
 
 namespace SpiritLevel.State;
 
@@ -15,6 +16,8 @@ internal sealed class GameStateManager : Component
     public const string MeasurementNotSaved = "save_failed_record";
     public const string SettingNotSaved = "save_failed_setting";
     public const string FolderInUseNotice = "storage_folder_in_use";
+    public const string FolderReadOnlyNotice = "storage_folder_read_only";
+    public const string LockUnusableNotice = "storage_lock_unusable";
     public const string FileLeftAloneNotice = "storage_file_left_alone";
 
     private StateStore? store;
@@ -23,7 +26,7 @@ internal sealed class GameStateManager : Component
     public static GameStateManager? Of(Engine engine) => engine.GetSingleton<GameStateManager>();
 
     private StateStore Store => store ??= new StateStore(Engine.Services.Storage.PersistentDataPath, Engine.Services.Log,
-        Engine.Services.WallClock, Engine.Services.Storage.DataFolderInUse);
+        Engine.Services.WallClock, Engine.Services.Storage.DataFolderAccess);
 
     public GameState SavedGame => Store.SavedGame;
     public Game2State Saved2Game => Store.Saved2Game;
@@ -50,9 +53,17 @@ internal sealed class GameStateManager : Component
     {
         if (!ReferenceEquals(Of(Engine), this)) return;
         Store.LoadAll();
-        if (Store.FolderInUse) Notify(new StorageNotice(FolderInUseNotice, null));
+        if (FolderNotice(Store.Access) is { } folder) Notify(new StorageNotice(folder, null));
         else if (Store.LeftAlone.Count > 0 || PreferencesStore.Of(Engine) is { FileLeftAlone: true }) Notify(new StorageNotice(FileLeftAloneNotice, null));
     }
+
+    private static string? FolderNotice(DataFolderAccess access) => access switch
+    {
+        DataFolderAccess.InUse => FolderInUseNotice,
+        DataFolderAccess.LockUnusable => LockUnusableNotice,
+        DataFolderAccess.Unwritable => FolderReadOnlyNotice,
+        _ => null,
+    };
 
     public SaveFault SaveGameState() => Told(Store.SaveGameState(), SettingNotSaved);
 
@@ -70,6 +81,7 @@ internal sealed class GameStateManager : Component
         SaveFault.DiskFull => "save_reason_disk_full",
         SaveFault.Denied => "save_reason_denied",
         SaveFault.FolderInUse => "save_reason_folder_in_use",
+        SaveFault.LockUnusable => "save_reason_lock_unusable",
         SaveFault.FileLeftAlone => "save_reason_file_left_alone",
         _ => "save_reason_failed",
     };

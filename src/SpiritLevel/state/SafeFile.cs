@@ -51,14 +51,17 @@ internal static class SafeFile
         }
     }
 
-    /// <summary>Deletes the temp files that saves of processes now gone left in the folder; only the holder of the folder's lock may.</summary>
-    public static void RemoveLeftoverTemps(string folder)
+    /// <summary>
+    /// Deletes the temp files that saves of processes now gone left in the folder: "NAME.PID.tmp" for the names
+    /// given, and nothing else (a user's "report.2024.tmp" stays). Only the holder of the folder's lock may.
+    /// </summary>
+    public static void RemoveLeftoverTemps(string folder, IReadOnlyCollection<string> savedNames)
     {
         try
         {
             foreach (string temp in Directory.EnumerateFiles(folder, "*" + TempSuffix))
             {
-                if (IsTempName(Path.GetFileName(temp)) && LocalFiles.KindOf(temp) == FileKind.Regular) TryDelete(temp);
+                if (IsTempOf(Path.GetFileName(temp), savedNames) && LocalFiles.KindOfLink(temp) == FileKind.Regular) TryDelete(temp);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -67,12 +70,12 @@ internal static class SafeFile
         }
     }
 
-    /// <summary>"NAME.PID.tmp", as <see cref="TempPathOf"/> makes them.</summary>
-    private static bool IsTempName(string name)
+    /// <summary>"NAME.PID.tmp" for one of the names, as <see cref="TempPathOf"/> makes them.</summary>
+    private static bool IsTempOf(string name, IReadOnlyCollection<string> savedNames)
     {
         string stem = name[..^TempSuffix.Length];
         int dot = stem.LastIndexOf('.');
-        return dot > 0 && dot < stem.Length - 1 && stem[(dot + 1)..].All(char.IsAsciiDigit);
+        return dot > 0 && dot < stem.Length - 1 && stem[(dot + 1)..].All(char.IsAsciiDigit) && savedNames.Contains(stem[..dot]);
     }
 
     private static void RefuseUnlessRegular(string path)

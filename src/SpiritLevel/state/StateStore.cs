@@ -12,6 +12,9 @@ internal enum SaveFault
     /// <summary>Another instance holds the data folder: this one saves nothing.</summary>
     FolderInUse,
 
+    /// <summary>The data folder's lock cannot be taken: this instance saves nothing.</summary>
+    LockUnusable,
+
     /// <summary>The file could not be opened at the start and is left as it is.</summary>
     FileLeftAlone,
     Failed,
@@ -37,25 +40,27 @@ public sealed class StateStore
     private readonly string persistentDataPath;
     private readonly ILog log;
     private readonly TimeProvider clock;
-    private readonly bool folderInUse;
+    private readonly DataFolderAccess access;
     private readonly List<string> leftAlone = new();
 
     /// <summary>
-    /// The clock stamps the names under which damaged files are kept. With <paramref name="folderInUse"/> another
-    /// instance owns the folder: files are read but never created, set aside or saved.
+    /// The clock stamps the names under which damaged files are kept. Without <see cref="DataFolderAccess.Owned"/>
+    /// access files are read but never created, set aside or saved.
     /// </summary>
-    internal StateStore(string persistentDataPath, ILog log, TimeProvider clock, bool folderInUse = false)
+    internal StateStore(string persistentDataPath, ILog log, TimeProvider clock, DataFolderAccess access = DataFolderAccess.Owned)
     {
         this.persistentDataPath = persistentDataPath;
         this.log = log;
         this.clock = clock;
-        this.folderInUse = folderInUse;
+        this.access = access;
     }
+
+    private bool FolderReadOnly => access != DataFolderAccess.Owned;
 
     /// <summary>The files that could not be opened at the start, which this session leaves as they are.</summary>
     internal IReadOnlyList<string> LeftAlone => leftAlone;
 
-    internal bool FolderInUse => folderInUse;
+    internal DataFolderAccess Access => access;
 
     internal GameState SavedGame { get; private set; } = new();
     internal Game2State Saved2Game { get; private set; } = new();
@@ -142,7 +147,7 @@ public sealed class StateStore
         FileContents contents = SafeFile.ReadCapped(path, MaxFileBytes);
         if (contents.Missing)
         {
-            if (!folderInUse)
+            if (!FolderReadOnly)
                 save();
             return current;
         }
@@ -163,8 +168,8 @@ public sealed class StateStore
         }
         catch (Exception e)
         {
-            if (folderInUse)
-                log.Warning($"State file {path} could not be read ({e.GetType().Name}: {e.Message}); using defaults and leaving it to the instance that holds the folder");
+            if (FolderReadOnly)
+                log.Warning($"State file {path} could not be read ({e.GetType().Name}: {e.Message}); using defaults and leaving it as it is, as this session saves nothing");
             else if (SetAside(path, e))
                 save();
             return current;
@@ -201,8 +206,13 @@ public sealed class StateStore
     /// <summary>Writes the whole file beside the old one, forces it to disk and only then renames it over the old one.</summary>
     private SaveFault Save(string fileName, Action<Stream> write)
     {
-        if (folderInUse)
-            return SaveFault.FolderInUse;
+        if (access != DataFolderAccess.Owned)
+            return access switch
+            {
+                DataFolderAccess.InUse => SaveFault.FolderInUse,
+                DataFolderAccess.LockUnusable => SaveFault.LockUnusable,
+                _ => SaveFault.Denied,
+            };
         if (leftAlone.Contains(fileName.TrimStart('/')))
             return SaveFault.FileLeftAlone;
         string path = PathOf(fileName);

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using SpiritLevel.Desktop.CameraFeeds;
 using SpiritLevel.Desktop.Services;
+using SpiritLevel.Tests.Support;
 using SpiritLevel.Platform.Services;
 using Xunit;
 
@@ -46,8 +47,10 @@ public sealed class DesktopServicesTests
     public void The_address_goes_to_the_handler_as_one_argument_without_a_shell(string os, string program, bool shell)
     {
         const string address = "market://details?id=org.example; rm -rf ~ && echo $HOME";
-        var info = SystemAddressOpener.StartInfoFor(address, OSPlatform.Create(os.ToUpperInvariant()));
-        Assert.Equal(program, info.FileName);
+        using var handlers = new HandlerFolder();
+        var info = SystemAddressOpener.StartInfoFor(address, OSPlatform.Create(os.ToUpperInvariant()), handlers.Path);
+        Assert.NotNull(info);
+        Assert.Equal(handlers.Handler(program), info.FileName);
         Assert.Equal(shell, info.UseShellExecute);
         Assert.Equal([address], info.ArgumentList);
     }
@@ -56,6 +59,7 @@ public sealed class DesktopServicesTests
     public void On_windows_the_shell_opens_the_address_itself()
     {
         var info = SystemAddressOpener.StartInfoFor("https://example.org/privacy", OSPlatform.Windows);
+        Assert.NotNull(info);
         Assert.Equal("https://example.org/privacy", info.FileName);
         Assert.True(info.UseShellExecute);
         Assert.Empty(info.ArgumentList);
@@ -66,7 +70,8 @@ public sealed class DesktopServicesTests
     {
         var log = new MemoryLog();
         var started = new List<ProcessStartInfo>();
-        var opener = new SystemAddressOpener(log, info => { started.Add(info); throw new System.ComponentModel.Win32Exception("no handler"); }, OSPlatform.Linux);
+        using var handlers = new HandlerFolder();
+        var opener = new SystemAddressOpener(log, info => { started.Add(info); throw new System.ComponentModel.Win32Exception("no handler"); }, OSPlatform.Linux, handlers.Path);
 
         opener.Open("market://details?id=a");
         opener.Open("https://example.org");
@@ -80,7 +85,8 @@ public sealed class DesktopServicesTests
     public void An_address_that_looks_like_an_option_is_not_started()
     {
         var started = new List<ProcessStartInfo>();
-        var opener = new SystemAddressOpener(new MemoryLog(), info => { started.Add(info); return null; }, OSPlatform.Linux);
+        using var handlers = new HandlerFolder();
+        var opener = new SystemAddressOpener(new MemoryLog(), info => { started.Add(info); return null; }, OSPlatform.Linux, handlers.Path);
         opener.Open("-version");
         opener.Open("");
         opener.Open("https://example.org");

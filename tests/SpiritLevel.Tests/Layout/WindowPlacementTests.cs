@@ -53,7 +53,7 @@ public sealed class WindowPlacementTests
     public void A_remembered_place_is_taken_while_its_title_bar_can_be_grabbed(int x, int y, int w, int h, bool taken)
     {
         var saved = new SavedWindow { X = x, Y = y, Width = w, Height = h, FullScreen = true };
-        var p = WindowPlacementRules.Restore(saved, TwoMonitors, 320, 240, 16384);
+        var p = WindowPlacementRules.Restore(saved, TwoMonitors, TwoMonitors[0], 320, 240, 16384);
         Assert.Equal(taken, p is not null);
         if (p is { } place) Assert.Equal(new WindowPlacement(x, y, w, h, FullScreen: true), place);
     }
@@ -61,7 +61,7 @@ public sealed class WindowPlacementTests
     [Fact]
     public void Nothing_remembered_means_nothing_restored()
     {
-        Assert.Null(WindowPlacementRules.Restore(null, TwoMonitors, 320, 240, 16384));
+        Assert.Null(WindowPlacementRules.Restore(null, TwoMonitors, TwoMonitors[0], 320, 240, 16384));
     }
 }
 
@@ -96,5 +96,49 @@ public sealed class DenseDisplayTests
     {
         public bool Equals((int, int) a, (int, int) b) => Math.Abs(a.Item1 - b.Item1) <= tolerance && Math.Abs(a.Item2 - b.Item2) <= tolerance;
         public int GetHashCode((int, int) v) => 0;
+    }
+}
+
+/// <summary>A remembered place is bounded by the screen it opens on, whatever the preferences file says.</summary>
+public sealed class RememberedPlaceBoundsTests
+{
+    private static readonly ScreenRect Area = new(0, 0, 1920, 1040);
+    private static readonly DesktopScreen Laptop = new([new ScreenRect(0, 0, 1920, 1080)], Area, 1f);
+
+    private static WindowPlacement Choose(int x, int y, int width, int height) =>
+        SpiritLevel.Desktop.WindowMode.ChoosePlacement(SpiritLevel.Desktop.Options.Parse([]),
+            new SavedWindow { X = x, Y = y, Width = width, Height = height }, Laptop);
+
+    [Theory]
+    [InlineData(0, 40, 16384, 16384)]
+    [InlineData(100, 100, 4000, 900)]
+    [InlineData(100, 100, 1000, 3000)]
+    public void A_remembered_size_beyond_the_work_area_is_shrunk_to_fit_it(int x, int y, int width, int height)
+    {
+        var p = Choose(x, y, width, height);
+
+        Assert.True(p.Width <= Area.Width - 2 * WindowPlacementRules.BorderAllowance, $"{p}");
+        Assert.True(p.Height <= Area.Height - WindowPlacementRules.TitleBarAllowance - WindowPlacementRules.BorderAllowance, $"{p}");
+        Assert.True(p.X >= Area.X && p.X + p.Width <= Area.Right, $"{p}");
+        Assert.True(p.Y - WindowPlacementRules.TitleBarAllowance >= Area.Y && p.Y + p.Height <= Area.Bottom, $"{p}");
+    }
+
+    [Fact]
+    public void A_remembered_size_that_fits_is_kept_where_it_was()
+    {
+        Assert.Equal(new WindowPlacement(300, 200, 1000, 700), Choose(300, 200, 1000, 700));
+    }
+
+    [Theory]
+    [InlineData(2147481000, 100, 16384, 500)]
+    [InlineData(int.MaxValue - 50, 100, 800, 500)]
+    [InlineData(100, int.MinValue + 10, 800, 500)]
+    [InlineData(int.MinValue, int.MinValue, 800, 500)]
+    [InlineData(int.MaxValue, int.MaxValue, 16384, 16384)]
+    public void A_place_at_the_ends_of_the_number_range_is_not_taken_for_one_on_the_screen(int x, int y, int width, int height)
+    {
+        var p = Choose(x, y, width, height);
+
+        Assert.Equal(WindowPlacementRules.FirstPlacement(Area, 1280, 768, 320, 240), p);
     }
 }

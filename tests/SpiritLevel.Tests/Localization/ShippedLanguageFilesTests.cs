@@ -22,6 +22,7 @@ public sealed class ShippedLanguageFilesTests
         "rate_title", "rate_text", "rate_now", "rate_later", "rate_never", "hint_title",
         "save_failed_record", "save_failed_setting", "save_reason_disk_full", "save_reason_denied", "save_reason_folder_in_use",
         "save_reason_file_left_alone", "save_reason_failed", "storage_folder_in_use", "storage_file_left_alone",
+        "save_reason_lock_unusable", "storage_folder_read_only", "storage_lock_unusable",
     ];
 
     public static TheoryData<string> FileNames() =>

@@ -16,7 +16,7 @@ using SpiritLevel.State;
 /// device, no permission), saves that fail. Nothing there may be lost, hang the start or be reported as saved.
 /// </summary>
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
-public sealed class DataFolderTests : IDisposable
+public sealed class DataFolderTests(OtherUser.AppCopy app) : IDisposable, IClassFixture<OtherUser.AppCopy>
 {
     private const string Message = "OptionCanvas/MessagePanel";
     private const string MessageText = Message + "/DescriptionText";
@@ -103,7 +103,7 @@ public sealed class DataFolderTests : IDisposable
         }
     }
 
-    [Fact]
+    [OtherUserFact]
     public void A_file_the_user_may_not_read_stays_as_it_is()
     {
         var saved = State.StateSamples.WithMeasurements(3);
@@ -152,7 +152,7 @@ public sealed class DataFolderTests : IDisposable
         }
     }
 
-    [Fact]
+    [OtherUserFact]
     public void A_preferences_file_the_user_may_not_read_stays_as_it_is()
     {
         string file = Path.Combine(dir, PreferencesFile.FileName);
@@ -162,6 +162,29 @@ public sealed class DataFolderTests : IDisposable
 
         Assert.Single(err.Split('\n'), l => l.Contains(PreferencesFile.FileName, StringComparison.Ordinal) && l.Contains("cannot be opened", StringComparison.Ordinal));
         Assert.DoesNotContain("Could not save the preferences", err);
+    }
+
+    [OtherUserFact]
+    public void A_lock_file_this_user_may_not_open_is_not_taken_for_another_instance_and_nothing_is_saved()
+    {
+        // as one left by a run under sudo in the user's own folder: the user may not write it
+        string lockFile = Path.Combine(dir, DataFolderLock.FileName);
+        File.WriteAllText(lockFile, "");
+        File.SetUnixFileMode(lockFile, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        string script = Path.Combine(Path.GetTempPath(), $"spirit-level-lock-{Guid.NewGuid():N}.txt");
+        File.WriteAllLines(script, ["45 press " + RecordsFixture.RecordButton]);
+        try
+        {
+            string err = RunAsNormalUser("--headless", "--frames", "60", "--sensor", "const:0,-1,0", "--data-dir", dir, "--script", script);
+
+            Assert.Contains($"{DataFolderLock.FileName} cannot be used; this one runs without saving anything", err);
+            Assert.DoesNotContain("in use by another", err);
+            Assert.Equal([DataFolderLock.FileName], Directory.GetFileSystemEntries(dir).Select(Path.GetFileName));
+        }
+        finally
+        {
+            File.Delete(script);
+        }
     }
 
     /// <summary>
@@ -192,23 +215,26 @@ public sealed class DataFolderTests : IDisposable
 
     /// <summary>
     /// The app headless in a process of a user without the right to read what its owner made unreadable: this
-    /// process itself unless it runs as root, whom no permission stops; then the same run as "nobody". Returns stderr.
+    /// process's user unless it is root, whom no permission stops; then "nobody", running a copy of the app that
+    /// user may read. Returns stderr.
     /// </summary>
     private string RunAsNormalUser(params string[] args)
     {
+        ProcessStartInfo info;
         if (Environment.UserName != "root")
         {
-            var error = new StringWriter();
-            int code = Cli.Run(args, new StringWriter(), error);
-            Assert.True(code == 0, error.ToString());
-            return error.ToString();
+            // a process of its own: the app's log goes to the standard error of the process
+            info = new ProcessStartInfo(Environment.ProcessPath!, [Path.Combine(AppContext.BaseDirectory, "SpiritLevel.Desktop.dll"), .. args]);
         }
-        // the folder must be the child's to write in, the file stays root's and unreadable
-        File.SetUnixFileMode(dir, (UnixFileMode)0b111_111_111);
-        var info = new ProcessStartInfo("setpriv") { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in (string[])["--reuid=65534", "--regid=65534", "--clear-groups", "env", "HOME=" + dir, "DOTNET_CLI_HOME=" + dir,
-                     Environment.ProcessPath!, Path.Combine(AppContext.BaseDirectory, "SpiritLevel.Desktop.dll"), .. args])
-            info.ArgumentList.Add(a);
+        else
+        {
+            // the folder must be the child's to write in, the file stays root's and unreadable
+            File.SetUnixFileMode(dir, (UnixFileMode)0b111_111_111);
+            info = new ProcessStartInfo("setpriv", [$"--reuid={OtherUser.Id}", $"--regid={OtherUser.Id}", "--clear-groups", "env", "HOME=" + dir,
+                "DOTNET_CLI_HOME=" + dir, Environment.ProcessPath!, app.Program, .. args]);
+        }
+        info.RedirectStandardError = true;
+        info.RedirectStandardOutput = true;
         using var p = Process.Start(info)!;
         var stderr = p.StandardError.ReadToEndAsync();
         p.StandardOutput.ReadToEnd();

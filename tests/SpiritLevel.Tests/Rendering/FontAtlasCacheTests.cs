@@ -40,7 +40,7 @@ public sealed class FontAtlasCacheTests : IDisposable
     public void An_atlas_read_back_holds_the_same_glyphs_and_picture()
     {
         byte[] written = Rasterised();
-        using var read = FontAtlas.Read(new MemoryStream(written), Key, FontFace.Codepoints().Length);
+        using var read = FontAtlas.Read(new MemoryStream(written), Key, FontFace.Codepoints(), FontFace.AtlasSize);
         Assert.NotNull(read);
         Assert.Equal(written, Written(read));
     }
@@ -49,16 +49,32 @@ public sealed class FontAtlasCacheTests : IDisposable
     public void A_start_after_the_first_reads_the_kept_atlas()
     {
         byte[] rasterised = Rasterised();
-        Assert.Equal(rasterised, Loaded());
+        var first = Cache;
+        using (var atlas = FontFace.BuildAtlas(Font, first)) Assert.Equal(rasterised, Written(atlas));
+        Assert.Equal(1, first.Rasterised);
         Assert.True(File.Exists(CacheFile));
-        // a changed pixel in the kept picture shows that the next load took the file rather than rasterising
-        byte[] kept = File.ReadAllBytes(CacheFile);
-        kept[^1] ^= 0xFF;
-        File.WriteAllBytes(CacheFile, kept);
-        byte[] loaded = Loaded();
-        Assert.NotEqual(rasterised, loaded);
-        Assert.Equal(rasterised[^1] ^ 0xFF, loaded[^1]);
+
+        var second = Cache;
+        using (var atlas = FontFace.BuildAtlas(Font, second)) Assert.Equal(rasterised, Written(atlas));
+        Assert.Equal(0, second.Rasterised);
     }
+
+    // the kept file: magic, key length and the key (a SHA-256), base size, glyph count, width, height, levels,
+    // format, then 32 bytes a glyph (value, offsets, advance, rectangle), the picture, and its checksum
+    private const int WidthAt = 8 + 4 + 32 + 8, FirstGlyphAt = 8 + 4 + 32 + 24;
+
+    /// <summary>A changed file with its checksum made again, as a forger (or a bug) would write it.</summary>
+    private static byte[] Resealed(byte[] file, Action<byte[]> change)
+    {
+        var c = (byte[])file.Clone();
+        change(c);
+        System.Security.Cryptography.SHA256.HashData(c.AsSpan(0, c.Length - FontAtlas.ChecksumLength)).CopyTo(c.AsSpan(c.Length - FontAtlas.ChecksumLength));
+        return c;
+    }
+
+    private static void SetFloat(byte[] c, int at, float value) => BitConverter.TryWriteBytes(c.AsSpan(at), value);
+
+    private static void SetInt(byte[] c, int at, int value) => BitConverter.TryWriteBytes(c.AsSpan(at), value);
 
     public static TheoryData<string, Func<byte[], byte[]>> Damage => new()
     {
@@ -68,6 +84,14 @@ public sealed class FontAtlasCacheTests : IDisposable
         { "a glyph count that does not match", b => { var c = (byte[])b.Clone(); c[8 + 4 + 32 + 4] ^= 0x01; return c; } },
         { "a byte too many", b => [.. b, 0] },
         { "not an atlas", _ => "hello"u8.ToArray() },
+        { "zeroed pixels", b => { var c = (byte[])b.Clone(); Array.Clear(c, c.Length / 2, c.Length / 2 - FontAtlas.ChecksumLength); return c; } },
+        { "a changed pixel", b => { var c = (byte[])b.Clone(); c[^(FontAtlas.ChecksumLength + 1)] ^= 0xFF; return c; } },
+        { "a NaN glyph rectangle", b => Resealed(b, c => SetFloat(c, FirstGlyphAt + 16, float.NaN)) },
+        { "a glyph rectangle beyond the atlas", b => Resealed(b, c => SetFloat(c, FirstGlyphAt + 24, 1e9f)) },
+        { "a negative glyph rectangle", b => Resealed(b, c => SetFloat(c, FirstGlyphAt + 20, -5f)) },
+        { "a glyph of another character", b => Resealed(b, c => SetInt(c, FirstGlyphAt, 0x263A)) },
+        { "a huge advance", b => Resealed(b, c => SetInt(c, FirstGlyphAt + 12, int.MaxValue)) },
+        { "an atlas wider than the glyphs need", b => Resealed(b, c => SetInt(c, WidthAt, 16384)) },
     };
 
     [Theory]
@@ -92,6 +116,14 @@ public sealed class FontAtlasCacheTests : IDisposable
         byte[] loaded = await Task.Run(Loaded).WaitAsync(TimeSpan.FromSeconds(60));
         Assert.Equal(Rasterised(), loaded);
         Assert.Equal(FileKind.Regular, LocalFiles.KindOf(CacheFile));
+    }
+
+    [Fact]
+    public void The_bound_on_a_kept_atlas_holds_the_one_rasterised()
+    {
+        using var atlas = FontFace.BuildAtlas(Font);
+        int bound = FontAtlas.MaxSide(FontFace.AtlasSize, FontFace.Codepoints().Length);
+        Assert.True(atlas.Width <= bound && atlas.Height <= bound, $"{atlas.Width}x{atlas.Height} beyond {bound}");
     }
 
     [Fact]

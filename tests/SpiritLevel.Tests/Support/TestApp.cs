@@ -26,7 +26,8 @@ public sealed class TestApp : IDisposable
 
     public TestApp(Vector3? sample = null, string? dataDir = null, SystemLanguage language = SystemLanguage.English,
         float step = 1f / 60, IAddressOpener? opener = null, IScreenSleep? screenSleep = null, string? assetsDir = null,
-        (int Width, int Height)? windowSize = null, string? sensorTurnKey = null, TimeProvider? wallClock = null, IAudioOutput? audio = null)
+        (int Width, int Height)? windowSize = null, string? sensorTurnKey = null, TimeProvider? wallClock = null, IAudioOutput? audio = null,
+        Func<string>? findDocuments = null)
     {
         ownsDataDir = dataDir is null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("spirit-level-test-").FullName;
@@ -36,7 +37,10 @@ public sealed class TestApp : IDisposable
         Services = new EngineServices
         {
             // exports go beside the state files, never into a real documents folder
-            Storage = new StoragePaths(DataDir, assetsDir ?? AssetsDir, Path.Combine(DataDir, "Documents")),
+            Storage = new StoragePaths(DataDir, assetsDir ?? AssetsDir, findDocuments is null ? Path.Combine(DataDir, "Documents") : null)
+            {
+                FindDocuments = findDocuments,
+            },
             Accelerometer = Sensor,
             Log = Log,
             Clock = Clock,

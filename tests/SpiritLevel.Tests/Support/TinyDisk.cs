@@ -38,6 +38,9 @@ internal sealed class TinyDisk : IDisposable
         filler.SetLength(Math.Max(0, filler.Length - (long)pagesLeft * Page));
     }
 
+    /// <summary>Mounts the disk again read-only: every write in it fails, for root too.</summary>
+    public void MakeReadOnly() => SystemTools.Run("mount", "-o", "remount,ro", Path);
+
     /// <summary>Gives the room a file takes back to the disk at once.</summary>
     public void Empty(string name)
     {

@@ -92,7 +92,8 @@ public class DeadEndTests
     [InlineData("false", false)]
     public void The_system_opener_learns_from_the_handlers_exit_whether_the_address_opened(string handler, bool opened)
     {
-        var opener = new SystemAddressOpener(new MemoryLog(), _ => Process.Start(new ProcessStartInfo(handler) { UseShellExecute = false }), OSPlatform.Linux);
+        using var handlers = new SpiritLevel.Tests.Support.HandlerFolder();
+        var opener = new SystemAddressOpener(new MemoryLog(), _ => Process.Start(new ProcessStartInfo(handler) { UseShellExecute = false }), OSPlatform.Linux, handlers.Path);
         var opening = opener.Open("market://details?id=a");
         // the handler's exit is awaited on another thread
         var clock = Stopwatch.StartNew();
