@@ -16,6 +16,17 @@ internal static class Cli
 
     public static int Run(string[] args) => Run(args, Console.Out, Console.Error);
 
+    /// <summary>A problem, on one line that names the program.</summary>
+    public static void Complain(TextWriter error, string problem) => error.WriteLine($"{Options.ProgramName}: error: {problem}");
+
+    /// <summary>What --version prints: the version, then the licence.</summary>
+    public static string VersionText => $"""
+        {Options.ProgramName} {BuildSettings.Identity.Version}
+        Licence {BuildSettings.ProjectLicense}: GNU GPL version 3 or later <https://gnu.org/licenses/gpl.html>.
+        This is free software: you are free to change and redistribute it.
+        There is NO WARRANTY, to the extent permitted by law.
+        """;
+
     private static int WriteIcon(int size, string file, TextWriter error)
     {
         try
@@ -25,7 +36,7 @@ internal static class Cli
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            error.WriteLine($"error: cannot write the icon to {file}: {e.Message}");
+            Complain(error, $"cannot write the icon to {file}: {e.Message}");
             return BadInput;
         }
     }
@@ -44,7 +55,7 @@ internal static class Cli
             }
             if (options.Version)
             {
-                output.WriteLine($"spirit-level {BuildSettings.Identity.Version}");
+                output.WriteLine(VersionText);
                 return Ok;
             }
             if (options.WriteIcon is { } icon) return WriteIcon(icon.Size, icon.File, error);
@@ -55,18 +66,17 @@ internal static class Cli
         }
         catch (UsageException e)
         {
-            error.WriteLine($"error: {e.Message}");
-            error.WriteLine();
-            error.WriteLine(Options.Usage);
+            Complain(error, e.Message);
+            error.WriteLine(Options.TryHelp);
             return BadInput;
         }
         catch (Exception e) when (e is ScriptException or InputException)
         {
-            error.WriteLine($"error: {e.Message}");
+            Complain(error, e.Message);
             return BadInput;
         }
 
-        var log = new ConsoleLog();
+        var log = new ConsoleLog(Options.ProgramName);
         IAudioOutput audio = options.Headless ? new NullServices.Audio() : WindowMode.OpenAudio(log);
         using var audioDevice = audio as IDisposable;
         AppEnvironment environment;
@@ -77,14 +87,14 @@ internal static class Cli
         }
         catch (SensorException e)
         {
-            error.WriteLine($"error: {e.Message}");
+            Complain(error, e.Message);
             return BadInput;
         }
 
         using (environment)
         {
             if (environment.Services.Storage.DataFolderInUse)
-                error.WriteLine($"warning: the data folder {environment.Services.Storage.PersistentDataPath} is in use by another Spirit Level; this one runs without saving anything");
+                error.WriteLine($"{Options.ProgramName}: warning: the data folder {environment.Services.Storage.PersistentDataPath} is in use by another Spirit Level; this one runs without saving anything");
             int code;
             try
             {
@@ -94,7 +104,7 @@ internal static class Cli
             }
             catch (FrameException e)
             {
-                error.WriteLine($"error: {e.Message}");
+                Complain(error, e.Message);
                 error.WriteLine(e.InnerException!.StackTrace);
                 return Failed;
             }

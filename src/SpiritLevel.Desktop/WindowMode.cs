@@ -19,7 +19,7 @@ internal static class WindowMode
     /// <summary>What a run without a display to open its window on says.</summary>
     public static void ReportNoDisplay(TextWriter error, string reason)
     {
-        error.WriteLine($"error: {reason}");
+        Cli.Complain(error, reason);
         error.WriteLine("There is no display to open the window on. Run it under a virtual display:");
         error.WriteLine("  xvfb-run -a dotnet run --project src/SpiritLevel.Desktop");
         error.WriteLine("or use the headless mode (--headless --frames N, --headless --watch).");

@@ -11,13 +11,17 @@ public class VersionTests
     private static readonly string BuildVersion =
         typeof(VersionTests).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion;
 
-    [Fact]
-    public void The_version_option_prints_the_build_version_and_runs_nothing()
+    [Theory]
+    [InlineData("--version")]
+    [InlineData("-V")]
+    public void The_version_option_prints_the_build_version_and_the_licence_and_runs_nothing(string option)
     {
         var output = new StringWriter();
-        int code = Cli.Run(["--version"], output, new StringWriter());
+        int code = Cli.Run([option], output, new StringWriter());
         Assert.Equal(0, code);
-        Assert.Equal($"spirit-level {BuildVersion}", output.ToString().Trim());
+        string[] lines = output.ToString().Split('\n');
+        Assert.Equal($"spirit-level {BuildVersion}", lines[0]);
+        Assert.Contains("Licence GPL-3.0-or-later", lines[1]);
         Assert.Matches(@"^\d+\.\d+\.\d+", BuildVersion);
     }
 
