@@ -43,7 +43,7 @@ internal static class WindowMode
                 Quality = options.Quality,
                 Width = options.Size?.Width ?? DesktopWindowOptions.DefaultWidth,
                 Height = options.Size?.Height ?? DesktopWindowOptions.DefaultHeight,
-                ChoosePlacement = desktop => ChoosePlacement(options, preferences?.Saved.Window, desktop),
+                ChoosePlacement = desktop => ChoosePlacement(options, preferences?.Window, desktop),
             });
         }
         catch (NoDisplayException e)
@@ -89,8 +89,7 @@ internal static class WindowMode
             window.Run();
             if (remember)
             {
-                preferences!.Saved.Window = window.Placement.ToSaved();
-                preferences.Save();
+                preferences!.SaveWindow(window.Placement.ToSaved());
             }
         }
         return Cli.Ok;

@@ -130,6 +130,9 @@ public interface IStoragePaths
 
     /// <summary>True when another instance holds the data folder: this one reads it but writes nothing.</summary>
     bool DataFolderInUse => false;
+
+    /// <summary>Where the app keeps what it remembers of its own running (the window's place), apart from the user's data.</summary>
+    string StatePath => PersistentDataPath;
 }
 
 public enum SystemLanguage { English, Spanish, Italian, Other }
@@ -222,6 +225,11 @@ public sealed record StoragePaths(string PersistentDataPath, string StreamingAss
     public string DocumentsPath => Documents ?? PersistentDataPath;
 
     public bool DataFolderInUse { get; init; }
+
+    /// <summary>The state folder the host gave; the data folder when it gave none.</summary>
+    public string? State { get; init; }
+
+    public string StatePath => State ?? PersistentDataPath;
 }
 
 /// <summary>Every service the components may call, one per kind.</summary>
