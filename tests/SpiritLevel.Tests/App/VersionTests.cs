@@ -26,6 +26,17 @@ public class VersionTests
     }
 
     [Fact]
+    public void The_release_notes_begin_with_this_version_and_a_date()
+    {
+        string news = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Packaging", "NEWS.md"));
+        var first = System.Text.RegularExpressions.Regex.Match(news, @"^## (\S+) \((\d{4}-\d{2}-\d{2})\)$", System.Text.RegularExpressions.RegexOptions.Multiline);
+        Assert.True(first.Success, "NEWS.md has no release heading");
+        Assert.Equal(BuildVersion, first.Groups[1].Value);
+        Assert.True(DateOnly.TryParseExact(first.Groups[2].Value, "yyyy-MM-dd", out _), first.Groups[2].Value);
+        Assert.Matches(@"\n- \S", news[first.Index..]);
+    }
+
+    [Fact]
     public void The_about_section_of_the_settings_shows_the_name_and_the_build_version()
     {
         string dir = Directory.CreateTempSubdirectory("spirit-level-version-").FullName;
