@@ -52,6 +52,16 @@ internal sealed class AppEnvironment : IDisposable
         return Path.Combine(root, "spirit-level");
     }
 
+    /// <summary>
+    /// Default folder of what the app remembers of its own running (the window's place): the XDG state folder plus
+    /// "spirit-level". A run given its own data folder keeps it there too, so that it touches nothing else.
+    /// </summary>
+    public static string DefaultStateDir() => StateDirOf(Environment.GetEnvironmentVariable("XDG_STATE_HOME"), HomeDir());
+
+    /// <summary>The state folder for that value of XDG_STATE_HOME, which counts only as an absolute path.</summary>
+    public static string StateDirOf(string? xdgStateHome, string home) =>
+        Path.Combine(Path.IsPathFullyQualified(xdgStateHome ?? "") ? xdgStateHome! : Path.Combine(home, ".local", "state"), "spirit-level");
+
     public static string HomeDir() => Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
 
     /// <summary>The read-only data folder next to the executable.</summary>
@@ -87,6 +97,7 @@ internal sealed class AppEnvironment : IDisposable
                 DataFolderAccess = folderLock.Access,
                 // read when an export needs it, not at every start
                 FindDocuments = () => DocumentsFolder.Find(Environment.GetEnvironmentVariable, HomeDir()),
+                State = options.DataDir is null ? DefaultStateDir() : dataDir,
             },
             SystemLanguage = new FixedLanguage(LanguageOf(options.Lang, CultureInfo.CurrentUICulture)),
             AppIdentity = BuildSettings.Identity,

@@ -12,6 +12,9 @@ internal static class BuildSettings
 {
     public static IAppIdentity Identity { get; } = new AppIdentity(Metadata("AppIdentifier"), PrivacyStatementAddress(), Version());
 
+    /// <summary>The project's licence, as an SPDX expression.</summary>
+    public static string ProjectLicense => Metadata("ProjectLicense");
+
     /// <summary>The shipped privacy statement's path.</summary>
     public static string PrivacyStatementPath => Path.Combine(AppEnvironment.AssetsDir, Metadata("PrivacyStatementFile"));
 

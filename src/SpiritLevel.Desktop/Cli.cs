@@ -27,10 +27,21 @@ internal static class Cli
         }
         catch (IOException e)
         {
-            error.WriteLine($"error: cannot write to standard output: {e.Message}");
+            Complain(error, $"cannot write to standard output: {e.Message}");
             return Failed;
         }
     }
+
+    /// <summary>A problem, on one line that names the program.</summary>
+    public static void Complain(TextWriter error, string problem) => error.WriteLine($"{Options.ProgramName}: error: {problem}");
+
+    /// <summary>What --version prints: the version, then the licence.</summary>
+    public static string VersionText => $"""
+        {Options.ProgramName} {BuildSettings.Identity.Version}
+        Licence {BuildSettings.ProjectLicense}: GNU GPL version 3 or later <https://gnu.org/licenses/gpl.html>.
+        This is free software: you are free to change and redistribute it.
+        There is NO WARRANTY, to the extent permitted by law.
+        """;
 
     private static int WriteIcon(int size, string file, TextWriter error)
     {
@@ -41,7 +52,7 @@ internal static class Cli
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            error.WriteLine($"error: cannot write the icon to {file}: {e.Message}");
+            Complain(error, $"cannot write the icon to {file}: {e.Message}");
             return BadInput;
         }
     }
@@ -59,7 +70,7 @@ internal static class Cli
             }
             if (options.Version)
             {
-                return Print(output, error, o => o.WriteLine($"spirit-level {BuildSettings.Identity.Version}"));
+                return Print(output, error, o => o.WriteLine(VersionText));
             }
             if (options.WriteIcon is { } icon) return WriteIcon(icon.Size, icon.File, error);
             if (options.ExportRecords is { } export)
@@ -69,18 +80,17 @@ internal static class Cli
         }
         catch (UsageException e)
         {
-            error.WriteLine($"error: {e.Message}");
-            error.WriteLine();
-            error.WriteLine(Options.Usage);
+            Complain(error, e.Message);
+            error.WriteLine(Options.TryHelp);
             return BadInput;
         }
         catch (Exception e) when (e is ScriptException or InputException)
         {
-            error.WriteLine($"error: {e.Message}");
+            Complain(error, e.Message);
             return BadInput;
         }
 
-        var log = new ConsoleLog();
+        var log = new ConsoleLog(Options.ProgramName);
         IAudioOutput audio = options.Headless ? new NullServices.Audio() : WindowMode.OpenAudio(log);
         using var audioDevice = audio as IDisposable;
         AppEnvironment environment;
@@ -91,7 +101,7 @@ internal static class Cli
         }
         catch (SensorException e)
         {
-            error.WriteLine($"error: {e.Message}");
+            Complain(error, e.Message);
             return BadInput;
         }
 
@@ -107,7 +117,7 @@ internal static class Cli
             }
             catch (FrameException e)
             {
-                error.WriteLine($"error: {e.Message}");
+                Complain(error, e.Message);
                 error.WriteLine(e.InnerException!.StackTrace);
                 return Failed;
             }
@@ -121,9 +131,9 @@ internal static class Cli
         string dir = storage.PersistentDataPath;
         return storage.DataFolderAccess switch
         {
-            DataFolderAccess.InUse => $"warning: the data folder {dir} is in use by another Spirit Level; this one runs without saving anything",
-            DataFolderAccess.LockUnusable => $"warning: the data folder's lock {Path.Combine(dir, State.DataFolderLock.FileName)} cannot be used; this one runs without saving anything",
-            DataFolderAccess.Unwritable => $"warning: the data folder {dir} cannot be written; nothing will be saved",
+            DataFolderAccess.InUse => $"{Options.ProgramName}: warning: the data folder {dir} is in use by another Spirit Level; this one runs without saving anything",
+            DataFolderAccess.LockUnusable => $"{Options.ProgramName}: warning: the data folder's lock {Path.Combine(dir, State.DataFolderLock.FileName)} cannot be used; this one runs without saving anything",
+            DataFolderAccess.Unwritable => $"{Options.ProgramName}: warning: the data folder {dir} cannot be written; nothing will be saved",
             _ => null,
         };
     }

@@ -14,7 +14,7 @@ internal static class ExportRecordsCommand
         var state = StateStore.PeekGame2State(dataDir, out string? problem);
         if (state is null)
         {
-            error.WriteLine($"error: {problem}");
+            Cli.Complain(error, problem!);
             return Cli.BadInput;
         }
         var records = RecordExport.Used(state).ToList();
@@ -29,12 +29,12 @@ internal static class ExportRecordsCommand
         }
         catch (IOException) when (!force && File.Exists(file))
         {
-            error.WriteLine($"error: {file} exists; give --force to replace it");
+            Cli.Complain(error, $"{file} exists; give --force to replace it");
             return Cli.BadInput;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            error.WriteLine($"error: cannot write {file}: {e.Message}");
+            Cli.Complain(error, $"cannot write {file}: {e.Message}");
             return Cli.BadInput;
         }
         error.WriteLine($"wrote {records.Count} saved measurement{(records.Count == 1 ? "" : "s")} to {file}");

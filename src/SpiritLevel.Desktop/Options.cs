@@ -11,45 +11,73 @@ internal sealed class UsageException : Exception
 /// <summary>The command-line options.</summary>
 internal sealed class Options
 {
+    /// <summary>The program's name, as it is installed and as every message names it.</summary>
+    public const string ProgramName = "spirit-level";
+
+    /// <summary>The last line of a message about an unusable command line.</summary>
+    public const string TryHelp = "Try 'spirit-level --help'.";
+
     public const string Usage = """
-        Usage: SpiritLevel.Desktop [options]
+        Usage: spirit-level [OPTION]...
+        A spirit level and inclinometer: shows the tilt of the device as a bubble
+        and as two angles. With no option, opens the level in a window.
 
         Window (default):
-          --screenshot FILE        save a PNG of the window after --screenshot-frames frames, then quit
-          --screenshot-frames N    frames to run before the screenshot (default 90)
-          --fps N                  frame-rate cap of the window (default 60, 0 = none)
-          --quality auto|high|fast high supersamples 2x; auto picks fast on a software rasterizer such as llvmpipe
-          --script FILE            play a script in the window (as below, plus "FRAME shot FILE.png" and "FRAME quit")
-          --report-frames          print "frame N" on standard output as each frame ends (for tools that drive the window)
+              --screenshot FILE      save a PNG of the window after the frames of
+                                       screenshot-frames (below), then quit
+              --screenshot-frames N  frames to run before the screenshot (default 90)
+              --fps N                frame-rate cap of the window (default 60, 0: none)
+              --quality auto|high|fast
+                                     high supersamples 2x; auto picks fast on a
+                                       software rasterizer such as llvmpipe
+              --script FILE          play a script in the window (the commands below,
+                                       plus "FRAME shot FILE.png" and "FRAME quit")
+              --report-frames        print "frame N" as each frame ends
 
         Headless (no window, no sound device, fixed time step):
-          --headless               run the start-up screen, then --frames frames of the main screen
-          --frames N               main-screen frames to run
-          --dt SECONDS             time step of a frame (default 1/60)
-          --script FILE            commands "FRAME press PATH | click X Y | back | key NAME | accel X Y Z | pause | dump FILE | pose NAME | turn | quit"
-          --dump FILE|-            write the state of the last frame as JSON
-          --watch                  run until interrupted, printing orientation and readouts once a second
-          --json                   with --watch: one JSON object a line
+              --headless             run the start-up screen, then --frames frames
+              --frames N             main-screen frames to run
+              --dt SECONDS           time step of a frame (default 1/60)
+              --script FILE          commands "FRAME press PATH | click X Y | back |
+                                       key NAME | accel X Y Z | pause | dump FILE |
+                                       pose NAME | turn | quit"
+              --dump FILE|-          write the state of the last frame as JSON
+              --watch                run until interrupted, printing orientation
+                                       and readouts once a second
+              --json                 with --watch: one JSON object a line
 
         Common:
-          --size WxH               window size in pixels, at least 320x240 (headless: the size laid out for, default 800x480)
-          --sensor SPEC            auto (default) | sim | const:X,Y,Z | iio[:DEVICE_DIR][,flip=xyz] | gamepad | replay:FILE
-          --sim-surface DEG[,AZIMUTH]   tilt of the simulated surface
-          --sim-misalign DEG[,AXIS]     the simulated sensor turned against the case (AXIS x|y|z, default z)
-          --sim-noise G            white noise of the simulated sensor (standard deviation in g)
-          --sim-bias X,Y,Z         constant offset of the simulated sensor in g
-          --seed N                 seed of the simulated noise
-          --record FILE            write every sample the app reads as CSV t,x,y,z
-          --force                  let --record and --export-records replace an existing file
-          --camera NAME            camera to use: a device name, or test-pattern
-          --data-dir DIR           where the state files live
-          --lang en|es|it          language of the texts (default: the system's)
-          --turn-controls on|off   turn windows, buttons and texts with the device (default: the saved choice, else
-                                   on for a sensor in the screen, off for a game controller or a trace); not saved
-          --version                print the version and quit
-          --export-records FILE    write the saved measurements as CSV to FILE (- for standard output), then quit
-          --write-icon SIZE FILE   write the app's icon as a SIZE x SIZE PNG, then quit (for packaging)
-          --help                   this text
+              --size WxH             window size in pixels, at least 320x240
+                                       (headless: the size laid out for, 800x480)
+              --sensor SPEC          auto (default) | sim | const:X,Y,Z | gamepad |
+                                       iio[:DEVICE_DIR][,flip=xyz] | replay:FILE
+              --sim-surface DEG[,AZIMUTH]
+                                     tilt of the simulated surface
+              --sim-misalign DEG[,AXIS]
+                                     the simulated sensor turned against the case
+                                       (AXIS x, y or z, default z)
+              --sim-noise G          white noise of the simulated sensor (in g)
+              --sim-bias X,Y,Z       constant offset of the simulated sensor in g
+              --seed N               seed of the simulated noise
+              --record FILE          write every sample read as CSV t,x,y,z
+              --force                let --record and --export-records replace a file
+              --camera NAME          camera to use: a device name, or test-pattern
+              --data-dir DIR         where the state files live
+              --lang en|es|it        language of the texts (default: the system's)
+              --turn-controls on|off turn windows, buttons and texts with the device
+                                       (default: the saved choice); not saved
+              --export-records FILE  write the saved measurements as CSV to FILE
+                                       (- for standard output), then quit
+              --write-icon SIZE FILE write the app's icon as a SIZE x SIZE PNG, then
+                                       quit (for packaging)
+          -h, --help                 display this help and exit
+          -V, --version              output version information and exit
+
+        An option's value may follow it (--size 800x600) or be joined to it with =
+        (--size=800x600); -- ends the options.
+
+        Exit status: 0 on success, 1 when an output could not be written or a frame
+        failed, 2 for an unusable command line, script, sensor or display.
         """;
 
     public bool Headless { get; private set; }
@@ -98,10 +126,30 @@ internal sealed class Options
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
+            if (a == "--")
+            {
+                // the program takes no operands, so nothing may follow the end of the options
+                if (i + 1 < args.Count) throw new UsageException($"unexpected argument '{args[i + 1]}'");
+                break;
+            }
+            if (!a.StartsWith('-') || a == "-") throw new UsageException($"unexpected argument '{a}'");
+            // --opt=value: the value joined to the option, taken as its first value
+            string? joined = null;
+            int equals = a.IndexOf('=');
+            if (a.StartsWith("--", StringComparison.Ordinal) && equals > 2)
+            {
+                joined = a[(equals + 1)..];
+                a = a[..equals];
+            }
             string Value()
             {
+                if (joined is { } value)
+                {
+                    joined = null;
+                    return value;
+                }
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                    throw new UsageException($"{a} needs a value");
+                    throw new UsageException($"option '{a}' needs a value");
                 return args[++i];
             }
             // an empty path would name the working folder to some calls and nothing to others
@@ -159,9 +207,10 @@ internal sealed class Options
                     break;
                 case "--size": o.Size = ParseSize(Value()); break;
                 case "--help" or "-h": o.Help = true; break;
-                case "--version": o.Version = true; break;
-                default: throw new UsageException($"unknown option \"{a}\"");
+                case "--version" or "-V": o.Version = true; break;
+                default: throw new UsageException($"unknown option '{a}'");
             }
+            if (joined is not null) throw new UsageException($"option '{a}' takes no value");
         }
         if (o.Json && !o.Watch) throw new UsageException("--json goes with --watch");
         if (o.Headless && o.Frames is null && !o.Watch) throw new UsageException("--headless needs --frames N (or --watch)");

@@ -19,7 +19,7 @@ internal static class WindowMode
     /// <summary>What a run without a display to open its window on says.</summary>
     public static void ReportNoDisplay(TextWriter error, string reason)
     {
-        error.WriteLine($"error: {reason}");
+        Cli.Complain(error, reason);
         error.WriteLine("There is no display to open the window on. Run it under a virtual display:");
         error.WriteLine("  xvfb-run -a dotnet run --project src/SpiritLevel.Desktop");
         error.WriteLine("or use the headless mode (--headless --frames N, --headless --watch).");
@@ -43,7 +43,7 @@ internal static class WindowMode
                 Quality = options.Quality,
                 Width = options.Size?.Width ?? DesktopWindowOptions.DefaultWidth,
                 Height = options.Size?.Height ?? DesktopWindowOptions.DefaultHeight,
-                ChoosePlacement = desktop => ChoosePlacement(options, preferences?.Saved.Window, desktop),
+                ChoosePlacement = desktop => ChoosePlacement(options, preferences?.Window, desktop),
             });
         }
         catch (NoDisplayException e)
@@ -89,8 +89,7 @@ internal static class WindowMode
             window.Run();
             if (remember)
             {
-                preferences!.Saved.Window = window.Placement.ToSaved();
-                preferences.Save();
+                preferences!.SaveWindow(window.Placement.ToSaved());
             }
         }
         return Cli.Ok;

@@ -18,8 +18,9 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     private RaylibAudioOutput() { }
 
     /// <summary>
-    /// Opens the sound device; where there is none (no sound card, a headless machine, one already open)
-    /// returns a silent output. Alerts behave the same either way, only without sound.
+    /// Opens the sound device; where it cannot be opened (no sound server and no sound card, a sandbox without the
+    /// sound socket, one already open) returns a silent output and logs why. Alerts behave the same either way, only
+    /// without sound.
     /// </summary>
     public bool HasDevice => true;
 
@@ -30,19 +31,16 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             log.Warning("sound: a sound device is already open; this output is silent");
             return new NullServices.Audio { HasDevice = false };
         }
-        if (OperatingSystem.IsLinux() && !Directory.Exists("/dev/snd"))
-        {
-            // without a sound card the audio library only fills the terminal with its complaints
-            log.Info("sound: no sound card; alerts are silent");
-            Interlocked.Exchange(ref openDevices, 0);
-            return new NullServices.Audio { HasDevice = false };
-        }
         try
         {
-            Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-            Rl.InitAudioDevice();
+            // the audio library's own lines are kept for the reason, not printed: with no device they are many
+            var said = Window.RaylibLog.Collect(() => AlsaMessages.Quiet(() =>
+            {
+                Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+                Rl.InitAudioDevice();
+            }));
             if (Rl.IsAudioDeviceReady()) return new RaylibAudioOutput();
-            log.Info("sound: no sound device; alerts are silent");
+            log.Info($"sound: the sound device could not be opened ({SoundDiagnosis.WhyNoDevice(said, SoundDiagnosis.Machine())}); alerts are silent");
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {

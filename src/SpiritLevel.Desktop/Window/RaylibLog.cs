@@ -16,8 +16,27 @@ internal static unsafe class RaylibLog
 
     private static readonly string[] Levels = ["", "TRACE", "DEBUG", "INFO", "WARNING", "ERROR", "FATAL", ""];
 
+    private static List<string>? collected;
+
     /// <summary>Sends raylib's log through here from now on.</summary>
     public static void Install() => Raylib.SetTraceLogCallback(&Write);
+
+    /// <summary>Runs the action with raylib's log lines kept instead of printed, and returns them.</summary>
+    public static IReadOnlyList<string> Collect(Action action)
+    {
+        Install();
+        var lines = new List<string>();
+        collected = lines;
+        try
+        {
+            action();
+        }
+        finally
+        {
+            collected = null;
+        }
+        return lines;
+    }
 
     /// <summary>The line raylib would print for a message, and whether the run has to end at it.</summary>
     public static (string Line, bool Fatal) Handle(int level, string message) =>
@@ -27,6 +46,11 @@ internal static unsafe class RaylibLog
     private static void Write(int level, sbyte* format, sbyte* args)
     {
         var (line, fatal) = Handle(level, Raylib_cs.Logging.GetLogMessage((IntPtr)format, (IntPtr)args));
+        if (collected is { } lines && !fatal)
+        {
+            lines.Add(line);
+            return;
+        }
         Console.WriteLine(line);
         if (!fatal) return;
         WindowMode.ReportNoDisplay(Console.Error,

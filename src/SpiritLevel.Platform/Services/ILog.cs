@@ -8,12 +8,14 @@ public interface ILog
     void Error(string message);
 }
 
-/// <summary>Writes log lines to standard error.</summary>
-public sealed class ConsoleLog : ILog
+/// <summary>Writes log lines to standard error, each starting with <paramref name="program"/> and a colon when one is given.</summary>
+public sealed class ConsoleLog(string? program = null) : ILog
 {
-    public void Info(string message) => Console.Error.WriteLine($"[info] {message}");
-    public void Warning(string message) => Console.Error.WriteLine($"[warn] {message}");
-    public void Error(string message) => Console.Error.WriteLine($"[error] {message}");
+    private readonly string prefix = program is null ? "" : program + ": ";
+
+    public void Info(string message) => Console.Error.WriteLine($"{prefix}[info] {message}");
+    public void Warning(string message) => Console.Error.WriteLine($"{prefix}[warn] {message}");
+    public void Error(string message) => Console.Error.WriteLine($"{prefix}[error] {message}");
 }
 
 /// <summary>Keeps log lines in memory; used by tests and by headless runs that report them.</summary>

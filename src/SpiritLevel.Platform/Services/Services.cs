@@ -133,6 +133,9 @@ public interface IStoragePaths
 
     /// <summary>True when this instance may not write the data folder: it reads the files but writes nothing.</summary>
     bool DataFolderReadOnly => DataFolderAccess != DataFolderAccess.Owned;
+
+    /// <summary>Where the app keeps what it remembers of its own running (the window's place), apart from the user's data.</summary>
+    string StatePath => PersistentDataPath;
 }
 
 /// <summary>What an instance may do in its data folder, as taking the folder's lock found it.</summary>
@@ -246,6 +249,11 @@ public sealed record StoragePaths(string PersistentDataPath, string StreamingAss
     public string DocumentsPath => Documents ?? (FindDocuments is null ? PersistentDataPath : found ??= FindDocuments());
 
     public DataFolderAccess DataFolderAccess { get; init; }
+
+    /// <summary>The state folder the host gave; the data folder when it gave none.</summary>
+    public string? State { get; init; }
+
+    public string StatePath => State ?? PersistentDataPath;
 }
 
 /// <summary>Every service the components may call, one per kind.</summary>

@@ -15,7 +15,8 @@ public static class SpiritLevelApp
     {
         var engine = new Engine(services);
         engine.TryRegisterSingleton(new PreferencesStore(
-            new PreferencesFile(services.Storage.PersistentDataPath, services.Log, services.WallClock) { FolderInUse = services.Storage.DataFolderReadOnly }, services));
+            new PreferencesFile(services.Storage.PersistentDataPath, services.Log, services.WallClock) { FolderInUse = services.Storage.DataFolderReadOnly },
+            new WindowStateFile(services.Storage.StatePath, services.Log, services.WallClock) { FolderInUse = services.Storage.DataFolderReadOnly }, services));
         engine.RegisterScene(StartupScene, _ => StartupScreenLayout.Build());
         engine.RegisterScene(MainScene, MainScreenLayout.Build);
         engine.LoadScene(StartupScene);

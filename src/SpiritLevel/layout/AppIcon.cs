@@ -4,19 +4,23 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.Layout;
 
 /// <summary>
-/// The app's icon: a spirit level's body on a dark rounded square, its vial lit with the bubble resting
-/// between the two marks. Drawn from distance functions so that every size is sharp, from a 16-pixel
-/// window icon to a 512-pixel package icon.
+/// The app's icon: a spirit level seen from the side, its amber body outlined in near-black and its vial lit with the
+/// bubble resting between the two marks, on a clear ground. The level keeps within the safe area a desktop gives a
+/// wide icon (seven eighths of the width, five eighths of the height), so it sits among other icons at their size;
+/// the dark outline sets it off a light background and the amber body off a dark one. Drawn from distance functions
+/// so that every size is sharp, from a 16-pixel window icon to a 512-pixel package icon.
 /// </summary>
 public static class AppIcon
 {
-    private static readonly Color Plate = Color.FromBytes(40, 45, 52);
-    private static readonly Color PlateRim = Color.FromBytes(70, 76, 86);
+    /// <summary>Half the width and half the height of the whole level, in icon units (the icon spans -1..1); below 24 pixels the level is a little taller.</summary>
+    public const float HalfWidth = 0.86f, HalfHeight = 0.4f;
+
+    private static readonly Color Outline = Color.FromBytes(28, 31, 35);
     private static readonly Color Body = Theme.Accent;
     private static readonly Color BodyShade = Color.FromBytes(196, 128, 0);
     private static readonly Color Vial = Color.FromBytes(176, 226, 92);
     private static readonly Color Bubble = Color.FromBytes(246, 252, 226);
-    private static readonly Color Mark = Color.FromBytes(28, 31, 35);
+    private static readonly Color Mark = Outline;
 
     /// <summary>
     /// The icon as straight-alpha RGBA bytes, <paramref name="size"/> pixels square, rows from the top.
@@ -46,33 +50,38 @@ public static class AppIcon
 
     private static Color Shade(Vector2 p, float pixel)
     {
-        // at small sizes the marks and rim would blur into the body: they stay at least a pixel wide
+        // at small sizes the lines would blur into the body: the marks stay at least a pixel wide and the outline
+        // two (one below 24 pixels), so that some of it is fully dark wherever it falls on the pixel grid
+        bool small = pixel > 2f / 24;
         float minLine = pixel * 1.2f;
+        float outline = MathF.Max(0.06f, small ? pixel : 2 * pixel);
+        // ... and the vial's window grows so the liquid keeps a few pixels, the body growing around it
+        float windowHalf = MathF.Max(0.17f, 2 * pixel);
+        float windowWidth = small ? 0.42f : 0.52f;
+        float halfHeight = MathF.Max(HalfHeight, windowHalf + outline + minLine);
         var c = new Color(0, 0, 0, 0);
-        c = Over(c, PlateRim, Coverage(RoundedBox(p, new Vector2(0.94f, 0.94f), 0.3f), pixel));
-        c = Over(c, Plate, Coverage(RoundedBox(p, new Vector2(0.94f - MathF.Max(0.04f, minLine), 0.94f - MathF.Max(0.04f, minLine)), 0.27f), pixel));
+        c = Over(c, Outline, Coverage(RoundedBox(p, new Vector2(HalfWidth, halfHeight), 0.14f), pixel));
 
         // the level's body: a long bar, darker along its lower half
-        float body = RoundedBox(p - new Vector2(0, -0.02f), new Vector2(0.8f, 0.3f), 0.1f);
+        float body = RoundedBox(p, new Vector2(HalfWidth - outline, halfHeight - outline), 0.14f - outline);
         var bodyColor = p.Y < -0.1f ? BodyShade : Body;
         c = Over(c, bodyColor, Coverage(body, pixel));
 
-        // the vial's window and the liquid in it; at small sizes the window grows so the liquid keeps a few pixels
-        float windowHalf = MathF.Max(0.15f, 2 * pixel);
+        // the vial's window and the liquid in it
         float rim = MathF.Max(0.035f, 0.8f * pixel);
-        float window = RoundedBox(p, new Vector2(0.46f, windowHalf), windowHalf);
+        float window = RoundedBox(p, new Vector2(windowWidth, windowHalf), windowHalf);
         c = Over(c, Mark, Coverage(window, pixel));
-        float liquid = RoundedBox(p, new Vector2(0.46f - rim, windowHalf - rim), windowHalf - rim);
+        float liquid = RoundedBox(p, new Vector2(windowWidth - rim, windowHalf - rim), windowHalf - rim);
         c = Over(c, Vial, Coverage(liquid, pixel));
 
         // the bubble, centred between the marks
         float bubbleHalf = (windowHalf - rim) / 2;
-        float bubble = RoundedBox(p - new Vector2(0, bubbleHalf * 0.25f), new Vector2(0.15f, bubbleHalf), bubbleHalf);
+        float bubble = RoundedBox(p - new Vector2(0, bubbleHalf * 0.25f), new Vector2(0.17f, bubbleHalf), bubbleHalf);
         c = Over(c, Bubble, Coverage(bubble, pixel) * Coverage(liquid, pixel));
 
         // the two marks across the vial
         float half = MathF.Max(0.022f, minLine / 2);
-        float marks = MathF.Min(Box(p - new Vector2(-0.21f, 0), new Vector2(half, windowHalf)), Box(p - new Vector2(0.21f, 0), new Vector2(half, windowHalf)));
+        float marks = MathF.Min(Box(p - new Vector2(-0.24f, 0), new Vector2(half, windowHalf)), Box(p - new Vector2(0.24f, 0), new Vector2(half, windowHalf)));
         c = Over(c, Mark, Coverage(marks, pixel) * Coverage(liquid, pixel));
         return c;
     }

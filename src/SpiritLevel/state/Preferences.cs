@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using SpiritLevel.Platform.Services;
 
 namespace SpiritLevel.State;
@@ -13,7 +14,10 @@ public sealed class Preferences
     /// <summary>Whether windows, buttons and texts turn with the device; null: the sensor decides (see <see cref="PreferencesStore"/>).</summary>
     public bool? TurnControlsWithDevice { get; set; }
 
-    /// <summary>Where the desktop window was when the app last closed; null: a first size that fits the screen.</summary>
+    /// <summary>
+    /// Where the window's place was kept before it moved to <see cref="WindowStateFile"/>: read once, to move it there,
+    /// and never written again.
+    /// </summary>
     public SavedWindow? Window { get; set; }
 }
 
@@ -32,28 +36,32 @@ public sealed class SavedWindow
 [JsonSourceGenerationOptions(WriteIndented = true, PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
     DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull, AllowTrailingCommas = true, ReadCommentHandling = JsonCommentHandling.Skip)]
 [JsonSerializable(typeof(Preferences))]
+[JsonSerializable(typeof(SavedWindow))]
 internal sealed partial class PreferencesJson : JsonSerializerContext;
 
 /// <summary>
-/// The preferences file ("preferences.json" beside the state files): read once, written whole and atomically
-/// on every change, by the state files' rules: a file that was read and does not decode is kept aside as
-/// "preferences.json.damaged-&lt;UTC time&gt;"; one that cannot be opened is left as it is and never saved over.
-/// Either way the defaults apply. A save that fails is logged and the app goes on with the values it has.
+/// A small JSON file of the desktop's own (<typeparamref name="T"/>): read once, written whole and atomically on every
+/// change, by the state files' rules: a file that was read and does not decode is kept aside as
+/// "NAME.damaged-&lt;UTC time&gt;"; one that cannot be opened is left as it is and never saved over. Either way the
+/// defaults apply. A save that fails is logged and the app goes on with the values it has.
 /// </summary>
-internal sealed class PreferencesFile
+internal abstract class SmallJsonFile<T> where T : class
 {
-    public const string FileName = "preferences.json";
-
     /// <summary>The file is a few hundred bytes; a larger one is not ours.</summary>
     internal const long MaxFileBytes = 64 * 1024;
 
+    private readonly string what;
+    private readonly JsonTypeInfo<T> type;
     private readonly ILog log;
     private readonly TimeProvider clock;
 
-    /// <summary>The clock stamps the name under which a damaged file is kept.</summary>
-    public PreferencesFile(string dataDir, ILog log, TimeProvider clock)
+    /// <param name="what">the file's name in messages ("Preferences file")</param>
+    /// <param name="clock">stamps the name under which a damaged file is kept</param>
+    protected SmallJsonFile(string path, string what, JsonTypeInfo<T> type, ILog log, TimeProvider clock)
     {
-        Path = System.IO.Path.Combine(dataDir, FileName);
+        Path = path;
+        this.what = what;
+        this.type = type;
         this.log = log;
         this.clock = clock;
     }
@@ -69,44 +77,46 @@ internal sealed class PreferencesFile
     /// </summary>
     public bool LeftAlone { get; private set; }
 
-    /// <summary>The stored preferences; fresh ones when there is no usable file.</summary>
-    public Preferences Load()
+    /// <summary>The stored value; null when there is no usable file.</summary>
+    protected T? Read()
     {
         FileContents contents = SafeFile.ReadCapped(Path, MaxFileBytes);
-        if (contents.Missing) return new Preferences();
+        if (contents.Missing) return null;
         if (contents.CannotOpen is { } reason)
         {
             LeftAlone = true;
-            log.Error($"Preferences file {Path} cannot be opened ({reason}); this session uses defaults for it and will not save over it");
-            return new Preferences();
+            log.Error($"{what} {Path} cannot be opened ({reason}); this session uses defaults for it and will not save over it");
+            return null;
         }
         try
         {
             byte[] bytes = contents.Bytes!;
-            if (bytes.Length > MaxFileBytes) throw new InvalidDataException($"the file is more than {MaxFileBytes} bytes, more than a preferences file can be");
-            return JsonSerializer.Deserialize(bytes, PreferencesJson.Default.Preferences)
-                ?? throw new InvalidDataException("the file holds null");
+            if (bytes.Length > MaxFileBytes) throw new InvalidDataException($"the file is more than {MaxFileBytes} bytes, more than a {what.ToLowerInvariant()} can be");
+            return JsonSerializer.Deserialize(bytes, type) ?? throw new InvalidDataException("the file holds null");
         }
         catch (Exception e) when (e is JsonException or InvalidDataException or NotSupportedException)
         {
-            if (FolderInUse) log.Warning($"Preferences file {Path} could not be read ({e.Message}); using defaults");
+            if (FolderInUse) log.Warning($"{what} {Path} could not be read ({e.Message}); using defaults");
             else SetAside(e);
-            return new Preferences();
+            return null;
         }
     }
 
-    public void Save(Preferences preferences)
+    /// <summary>Writes the file; false when it is not written (another instance, a file left alone, a failure, logged).</summary>
+    public bool Save(T value)
     {
-        if (FolderInUse || LeftAlone) return;
+        if (FolderInUse || LeftAlone) return false;
         try
         {
             var buffer = new MemoryStream();
-            JsonSerializer.Serialize(buffer, preferences, PreferencesJson.Default.Preferences);
+            JsonSerializer.Serialize(buffer, value, type);
             SafeFile.Replace(Path, buffer);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Could not save the preferences file {Path}: {e.Message}");
+            log.Error($"Could not save the {what.ToLowerInvariant()} {Path}: {e.Message}");
+            return false;
         }
     }
 
@@ -115,11 +125,34 @@ internal sealed class PreferencesFile
         try
         {
             string kept = SafeFile.SetAside(Path, clock);
-            log.Warning($"Preferences file {Path} could not be read ({reason.Message}); kept it as {System.IO.Path.GetFileName(kept)} and started from defaults");
+            log.Warning($"{what} {Path} could not be read ({reason.Message}); kept it as {System.IO.Path.GetFileName(kept)} and started from defaults");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Preferences file {Path} could not be read ({reason.Message}) nor set aside ({e.Message}); using defaults");
+            log.Error($"{what} {Path} could not be read ({reason.Message}) nor set aside ({e.Message}); using defaults");
         }
     }
+}
+
+/// <summary>The preferences file ("preferences.json" beside the state files).</summary>
+internal sealed class PreferencesFile(string dataDir, ILog log, TimeProvider clock)
+    : SmallJsonFile<Preferences>(System.IO.Path.Combine(dataDir, FileName), "Preferences file", PreferencesJson.Default.Preferences, log, clock)
+{
+    public const string FileName = "preferences.json";
+
+    /// <summary>The stored preferences; fresh ones when there is no usable file.</summary>
+    public Preferences Load() => Read() ?? new Preferences();
+}
+
+/// <summary>
+/// The window's place at the last close ("window.json" in the state folder): what the app remembers of its own
+/// running, apart from the user's settings.
+/// </summary>
+internal sealed class WindowStateFile(string stateDir, ILog log, TimeProvider clock)
+    : SmallJsonFile<SavedWindow>(System.IO.Path.Combine(stateDir, FileName), "Window state file", PreferencesJson.Default.SavedWindow, log, clock)
+{
+    public const string FileName = "window.json";
+
+    /// <summary>The stored place; null when there is no usable file.</summary>
+    public SavedWindow? Load() => Read();
 }

@@ -11,21 +11,49 @@ namespace SpiritLevel.State;
 public sealed class PreferencesStore
 {
     private readonly PreferencesFile file;
+    private readonly WindowStateFile windowFile;
     private readonly EngineServices services;
 
-    internal PreferencesStore(PreferencesFile file, EngineServices services)
+    internal PreferencesStore(PreferencesFile file, WindowStateFile windowFile, EngineServices services)
     {
         this.file = file;
+        this.windowFile = windowFile;
         this.services = services;
         Saved = file.Load();
+        Window = windowFile.Load();
+        MoveOldWindowPlace();
+    }
+
+    /// <summary>
+    /// The window's place was kept in the preferences file before: it moves to its own file once, and leaves the
+    /// preferences file only when it is safe there (or that file already holds a place of its own).
+    /// </summary>
+    private void MoveOldWindowPlace()
+    {
+        if (Saved.Window is not { } old) return;
+        bool moved = Window is not null || windowFile.Save(old);
+        Window ??= old;
+        if (!moved) return;
+        Saved.Window = null;
+        Save();
     }
 
     public static PreferencesStore? Of(Engine engine) => engine.GetSingleton<PreferencesStore>();
 
     public Preferences Saved { get; }
 
-    /// <summary>The file could not be opened at the start and is left as it is.</summary>
-    internal bool FileLeftAlone => file.LeftAlone;
+    /// <summary>Where the desktop window was when the app last closed; null: a first size that fits the screen.</summary>
+    public SavedWindow? Window { get; private set; }
+
+    /// <summary>Remembers the window's place, in the state folder.</summary>
+    public void SaveWindow(SavedWindow place)
+    {
+        Window = place;
+        windowFile.Save(place);
+    }
+
+    /// <summary>A file could not be opened at the start and is left as it is.</summary>
+    internal bool FileLeftAlone => file.LeftAlone || windowFile.LeftAlone;
 
     /// <summary>The command line's choice; never written to the file.</summary>
     public bool? TurnControlsThisRun { get; set; }

@@ -13,7 +13,7 @@ public sealed class WindowPlaceTests
 
     public WindowPlaceTests(PrivateDisplay display) => this.display = display;
 
-    /// <summary>Runs the app in a window for a few frames; returns the dump's screen size and the preferences file's window member.</summary>
+    /// <summary>Runs the app in a window for a few frames; returns the dump's screen size and the remembered window place.</summary>
     private ((int W, int H) Screen, JsonElement? Window) RunOnce(TempFolder folder, params string[] extra) =>
         RunScript(folder, [], extra).Result;
 
@@ -34,12 +34,13 @@ public sealed class WindowPlaceTests
         using var doc = JsonDocument.Parse(File.ReadAllText(dump));
         var screen = doc.RootElement.GetProperty("screen");
         var objects = doc.RootElement.GetProperty("objects").Clone();
-        string prefs = Path.Combine(folder.Path, "preferences.json");
+        // a run given its data folder keeps the window's place there too
+        string place = Path.Combine(folder.Path, "window.json");
         JsonElement? window = null;
-        if (File.Exists(prefs))
+        if (File.Exists(place))
         {
-            using var p = JsonDocument.Parse(File.ReadAllText(prefs));
-            if (p.RootElement.TryGetProperty("window", out var w)) window = w.Clone();
+            using var p = JsonDocument.Parse(File.ReadAllText(place));
+            window = p.RootElement.Clone();
         }
         return (((screen[0].GetInt32(), screen[1].GetInt32()), window), objects);
     }
@@ -76,20 +77,23 @@ public sealed class WindowPlaceTests
     public void A_remembered_place_and_full_screen_come_back_and_a_place_off_every_monitor_does_not()
     {
         using var folder = new TempFolder();
+        // the place as the preferences file kept it before it had a file of its own: it moves there and comes back
         string prefs = Path.Combine(folder.Path, "preferences.json");
+        string place = Path.Combine(folder.Path, "window.json");
         File.WriteAllText(prefs, """{ "window": { "x": 150, "y": 120, "width": 700, "height": 500, "fullScreen": false } }""");
         var (screen, window) = RunOnce(folder);
         Assert.Equal((700, 500), screen);
         Assert.Equal((150, 120), (window!.Value.GetProperty("x").GetInt32(), window.Value.GetProperty("y").GetInt32()));
+        Assert.DoesNotContain("window", File.ReadAllText(prefs));
 
-        File.WriteAllText(prefs, """{ "window": { "x": 150, "y": 120, "width": 700, "height": 500, "fullScreen": true } }""");
+        File.WriteAllText(place, """{ "x": 150, "y": 120, "width": 700, "height": 500, "fullScreen": true }""");
         (screen, window) = RunOnce(folder);
         Assert.Equal((PrivateDisplay.ScreenWidth, PrivateDisplay.ScreenHeight), screen);
         // full screen keeps the place it came from, to go back to
         Assert.True(window!.Value.GetProperty("fullScreen").GetBoolean());
         Assert.Equal((700, 500), (window.Value.GetProperty("width").GetInt32(), window.Value.GetProperty("height").GetInt32()));
 
-        File.WriteAllText(prefs, """{ "window": { "x": 5000, "y": 120, "width": 700, "height": 500, "fullScreen": false } }""");
+        File.WriteAllText(place, """{ "x": 5000, "y": 120, "width": 700, "height": 500, "fullScreen": false }""");
         (screen, window) = RunOnce(folder);
         Assert.NotEqual((700, 500), screen);
         Assert.InRange(window!.Value.GetProperty("x").GetInt32(), 0, PrivateDisplay.ScreenWidth - screen.W);
@@ -99,11 +103,11 @@ public sealed class WindowPlaceTests
     public void A_run_told_its_size_keeps_it_and_leaves_the_remembered_place_alone()
     {
         using var folder = new TempFolder();
-        string prefs = Path.Combine(folder.Path, "preferences.json");
-        string saved = """{ "window": { "x": 150, "y": 120, "width": 700, "height": 500, "fullScreen": false } }""";
-        File.WriteAllText(prefs, saved);
+        string place = Path.Combine(folder.Path, "window.json");
+        string saved = """{ "x": 150, "y": 120, "width": 700, "height": 500, "fullScreen": false }""";
+        File.WriteAllText(place, saved);
         var (screen, _) = RunOnce(folder, "--size", "640x400");
         Assert.Equal((640, 400), screen);
-        Assert.Equal(saved, File.ReadAllText(prefs));
+        Assert.Equal(saved, File.ReadAllText(place));
     }
 }

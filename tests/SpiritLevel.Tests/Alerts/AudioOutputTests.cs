@@ -31,3 +31,24 @@ public class AudioOutputTests
         }
     }
 }
+
+/// <summary>Why the sound device would not open, from what the audio library said and what the machine offers.</summary>
+public class SoundDiagnosisTests
+{
+    private const string Failed = "WARNING: AUDIO: Failed to initialize playback device";
+
+    [Theory]
+    [InlineData(null, null, "no sound server (PulseAudio or PipeWire) in this session, no sound card the kernel shows")]
+    [InlineData("/run/user/1000/pulse/native", null, "no sound card the kernel shows")]
+    [InlineData(null, " 0 [PCH            ]: HDA-Intel", "no sound server (PulseAudio or PipeWire) in this session")]
+    [InlineData("/run/user/1000/pulse/native", " 0 [PCH            ]: HDA-Intel", "a sound server and a sound card are there, but neither took the connection")]
+    public void The_reason_names_what_the_machine_lacks_and_what_the_library_said(string? socket, string? cards, string lacks)
+    {
+        string why = SoundDiagnosis.WhyNoDevice(["INFO: ignored", Failed], new SoundMachine(socket, cards));
+        Assert.Equal($"{lacks}; the audio library said \"{Failed}\"", why);
+    }
+
+    [Fact]
+    public void Without_a_word_from_the_library_the_reason_is_the_machines_alone() =>
+        Assert.Equal("no sound card the kernel shows", SoundDiagnosis.WhyNoDevice([], new SoundMachine("/run/user/1000/pulse/native", null)));
+}

@@ -41,11 +41,66 @@ public class CommandLineTests
     [InlineData("--size 20000x1000")]
     [InlineData("--headless --frames 5 --sensor warp:9")]
     [InlineData("--headless --frames 5 --sensor const:1,2")]
+    [InlineData("--lang=fr")]
+    [InlineData("--headless=yes --frames 5")]
+    [InlineData("-x")]
+    [InlineData("stray")]
+    [InlineData("-- stray")]
     public void Unusable_command_lines_exit_with_2_and_say_why(string args)
     {
         var (code, _, err) = Run(args.Split(' '));
         Assert.Equal(2, code);
-        Assert.StartsWith("error: ", err);
+        Assert.StartsWith("spirit-level: error: ", err);
+    }
+
+    [Theory]
+    [InlineData("--bogus", "unknown option '--bogus'")]
+    [InlineData("--size=1280", "--size takes WIDTHxHEIGHT")]
+    [InlineData("--force=yes", "option '--force' takes no value")]
+    [InlineData("--script", "option '--script' needs a value")]
+    [InlineData("-- --headless", "unexpected argument '--headless'")]
+    public void An_unusable_command_line_is_one_line_with_the_problem_and_a_pointer_to_the_help(string args, string problem)
+    {
+        var (code, output, err) = Run(args.Split(' '));
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        string[] lines = err.TrimEnd('\n').Split('\n');
+        Assert.Equal(2, lines.Length);
+        Assert.StartsWith("spirit-level: error: ", lines[0]);
+        Assert.Contains(problem, lines[0]);
+        Assert.Equal("Try 'spirit-level --help'.", lines[1]);
+    }
+
+    [Theory]
+    [InlineData("--size=1024x600 --lang=es --turn-controls=off")]
+    [InlineData("--size 1024x600 --lang es --turn-controls off")]
+    [InlineData("--size 1024x600 --lang=es --turn-controls off --")]
+    public void A_value_may_be_joined_to_its_option_with_an_equals_sign_and_two_dashes_end_the_options(string args)
+    {
+        var o = Options.Parse(args.Split(' '));
+        Assert.Equal((1024, 600), o.Size);
+        Assert.Equal("es", o.Lang);
+        Assert.False(o.TurnControls);
+    }
+
+    [Fact]
+    public void A_joined_value_is_the_first_of_an_option_that_takes_two()
+    {
+        var o = Options.Parse(["--write-icon=64", "icon.png"]);
+        Assert.Equal((64, "icon.png"), o.WriteIcon);
+    }
+
+    [Theory]
+    [InlineData("-h")]
+    [InlineData("--help")]
+    public void The_help_names_the_program_lists_its_short_options_and_fits_80_columns(string option)
+    {
+        var (code, output, _) = Run(option);
+        Assert.Equal(0, code);
+        Assert.StartsWith("Usage: spirit-level [OPTION]...", output);
+        Assert.Contains("-h, --help", output);
+        Assert.Contains("-V, --version", output);
+        Assert.All(output.Split('\n'), line => Assert.True(line.Length <= 80, $"wider than 80 columns: {line}"));
     }
 
     [Fact]

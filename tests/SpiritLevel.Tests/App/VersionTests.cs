@@ -11,14 +11,29 @@ public class VersionTests
     private static readonly string BuildVersion =
         typeof(VersionTests).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion;
 
-    [Fact]
-    public void The_version_option_prints_the_build_version_and_runs_nothing()
+    [Theory]
+    [InlineData("--version")]
+    [InlineData("-V")]
+    public void The_version_option_prints_the_build_version_and_the_licence_and_runs_nothing(string option)
     {
         var output = new StringWriter();
-        int code = Cli.Run(["--version"], output, new StringWriter());
+        int code = Cli.Run([option], output, new StringWriter());
         Assert.Equal(0, code);
-        Assert.Equal($"spirit-level {BuildVersion}", output.ToString().Trim());
+        string[] lines = output.ToString().Split('\n');
+        Assert.Equal($"spirit-level {BuildVersion}", lines[0]);
+        Assert.Contains("Licence GPL-3.0-or-later", lines[1]);
         Assert.Matches(@"^\d+\.\d+\.\d+", BuildVersion);
+    }
+
+    [Fact]
+    public void The_release_notes_begin_with_this_version_and_a_date()
+    {
+        string news = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Packaging", "NEWS.md"));
+        var first = System.Text.RegularExpressions.Regex.Match(news, @"^## (\S+) \((\d{4}-\d{2}-\d{2})\)$", System.Text.RegularExpressions.RegexOptions.Multiline);
+        Assert.True(first.Success, "NEWS.md has no release heading");
+        Assert.Equal(BuildVersion, first.Groups[1].Value);
+        Assert.True(DateOnly.TryParseExact(first.Groups[2].Value, "yyyy-MM-dd", out _), first.Groups[2].Value);
+        Assert.Matches(@"\n- \S", news[first.Index..]);
     }
 
     [Fact]

@@ -21,22 +21,39 @@ public sealed class AppIconTests
     [InlineData(48)]
     [InlineData(128)]
     [InlineData(512)]
-    public void At_every_size_the_corners_are_clear_the_plate_dark_the_body_amber_and_the_bubble_light(int size)
+    public void At_every_size_the_ground_is_clear_the_outline_dark_the_body_amber_and_the_bubble_light(int size)
     {
         var icon = AppIcon.Render(size);
         Assert.Equal(size * size * 4, icon.Length);
         Assert.Equal(0, Pixel(icon, size, 0, 0).A);
         Assert.Equal(0, Pixel(icon, size, size - 1, size - 1).A);
+        Assert.Equal(0, Pixel(icon, size, size / 2, size * 15 / 100).A);
 
-        var plate = Pixel(icon, size, size / 2, size * 15 / 100);
-        Assert.Equal(255, plate.A);
-        Assert.True(plate.R < 80 && plate.G < 80 && plate.B < 80, $"plate {plate}");
+        // the outline along the top edge: its darkest opaque pixel in the middle column, from the edge a few pixels in
+        int edge = Enumerable.Range(0, size).First(y => Pixel(icon, size, size / 2, y).A > 0);
+        var outline = Enumerable.Range(edge, 3).Select(y => Pixel(icon, size, size / 2, y)).Where(p => p.A == 255).MinBy(p => p.R + p.G + p.B);
+        Assert.True(outline.A == 255 && outline.R < 80 && outline.G < 80 && outline.B < 80, $"outline {outline}");
 
-        var body = Pixel(icon, size, size * 15 / 100, size / 2);
+        var body = Pixel(icon, size, size * 22 / 100, size / 2);
         Assert.True(body.R > 180 && body.G > 100 && body.B < 60, $"body {body}");
 
         var bubble = Pixel(icon, size, size / 2, size / 2 - Math.Max(1, size / 100));
         Assert.True(bubble.R > 200 && bubble.G > 220 && bubble.B > 150, $"bubble {bubble}");
+    }
+
+    [Theory]
+    [InlineData(48)]
+    [InlineData(256)]
+    public void The_level_keeps_within_the_safe_area_of_a_wide_icon(int size)
+    {
+        var icon = AppIcon.Render(size);
+        // seven eighths of the width and five eighths of the height, centred
+        int left = size / 16, right = size - size / 16, top = size * 3 / 16, bottom = size - size * 3 / 16;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+                if (x < left || x >= right || y < top || y >= bottom)
+                    Assert.True(Pixel(icon, size, x, y).A == 0, $"pixel {x},{y} is outside the safe area");
+        Assert.True(AppIcon.HalfWidth > 0.8f && AppIcon.HalfHeight > 0.3f, "the level fills most of the safe area");
     }
 
     [Fact]

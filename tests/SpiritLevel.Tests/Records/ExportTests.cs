@@ -172,7 +172,7 @@ public class ExportTests
         File.WriteAllBytes(damaged, [0, 1, 2, 3, 4, 5]);
         var result = Cli("--export-records", folder.File("out.csv"), "--data-dir", folder.Path);
         Assert.Equal(2, result.Code);
-        Assert.StartsWith("error: ", result.Err);
+        Assert.StartsWith("spirit-level: error: ", result.Err);
         Assert.Equal(new byte[] { 0, 1, 2, 3, 4, 5 }, File.ReadAllBytes(damaged));
         Assert.False(File.Exists(folder.File("out.csv")));
         Assert.Single(Directory.GetFiles(folder.Path));
@@ -185,7 +185,7 @@ public class ExportTests
         SystemTools.MakeFifo(Path.Combine(folder.Path, "orvx2v1.gd"));
         var result = Cli("--export-records", "-", "--data-dir", folder.Path);
         Assert.Equal(2, result.Code);
-        Assert.StartsWith("error: ", result.Err);
+        Assert.StartsWith("spirit-level: error: ", result.Err);
         Assert.Contains("not a regular file", result.Err);
         Assert.Equal("", result.Out);
     }
