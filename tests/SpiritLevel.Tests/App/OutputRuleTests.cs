@@ -40,7 +40,7 @@ public sealed class OutputRuleTests : IDisposable
         var (code, _, err) = Run(args);
 
         Assert.True(code == Cli.BadInput, err);
-        Assert.StartsWith($"error: {option} ", err);
+        Assert.StartsWith($"spirit-level: error: {option} ", err);
         Assert.Contains("empty", err);
     }
 
@@ -130,6 +130,6 @@ public sealed class OutputRuleTests : IDisposable
         await sh.WaitForExitAsync();
 
         Assert.True(sh.ExitCode == 0, err);
-        Assert.Equal($"before\nspirit-level {BuildSettings.Identity.Version}\nafter\n", File.ReadAllText(file));
+        Assert.Equal($"before\n{Cli.VersionText}\nafter\n", File.ReadAllText(file));
     }
 }
