@@ -30,7 +30,7 @@ public sealed class Engine
     private Component[] updateSnapshot = Array.Empty<Component>();
     private bool structureChanged = true;
     private string? pendingScene;
-    private bool backPending;
+    private int backPending;
     private readonly Dictionary<Type, object> singletons = new();
 
     public Engine(EngineServices services)
@@ -104,8 +104,8 @@ public sealed class Engine
     /// <summary>An active object by name or root path, in the persistent objects and the active scene.</summary>
     public SceneObject? Find(string nameOrPath) => Persistent.Find(nameOrPath) ?? ActiveScene?.Find(nameOrPath);
 
-    /// <summary>The back key went down; seen by the next frame.</summary>
-    public void QueueBackKey() => backPending = true;
+    /// <summary>The back key went down; seen by the next frame (a second press in one frame by the frame after).</summary>
+    public void QueueBackKey() => backPending++;
 
     /// <summary>Runs an input action (a click, a press) at the input step of the next frame.</summary>
     public void QueueInput(Action action) => pendingInput.Enqueue(action);
@@ -146,8 +146,8 @@ public sealed class Engine
         Services.Accelerometer.BeginFrame(Time.TimeAsDouble);
         Sensor.Take(Services.Accelerometer, Services.Log);
 
-        Input.BackKeyDown = backPending;
-        backPending = false;
+        Input.BackKeyDown = backPending > 0;
+        if (backPending > 0) backPending--;
         // input raised by a handler belongs to the next frame
         for (int n = pendingInput.Count; n > 0; n--) pendingInput.Dequeue()();
 
