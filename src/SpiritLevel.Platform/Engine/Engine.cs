@@ -15,7 +15,8 @@ namespace SpiritLevel.Platform;
 /// (persistent objects first, depth first), so no reader depends on where the layout put it;</item>
 /// <item>timed sequences (coroutines) resume;</item>
 /// <item>tweens (opacity cross-fades) advance;</item>
-/// <item>destroyed objects are removed.</item>
+/// <item>destroyed objects are removed;</item>
+/// <item>the keyboard focus follows the windows that opened or closed.</item>
 /// </list>
 /// A screen change requested during a frame happens at the very start of the next one, so the frame
 /// that asked for it is still drawn on its own screen. Components activated during a frame start at
@@ -159,6 +160,8 @@ public sealed class Engine
         Coroutines.Tick();
         Tweens.Tick();
         FinishFrame();
+        // the windows opened and closed in this frame hand the focus on before it is drawn
+        Ui.Focus.Refresh();
     }
 
     internal void MarkStructureChanged() => structureChanged = true;

@@ -134,3 +134,20 @@ public interface IWheelTarget
     /// <summary>Notches turned: positive away from the user.</summary>
     void OnWheel(float notches);
 }
+
+/// <summary>
+/// A click on the object's own graphic, not on a control or a child over it: a window's backdrop that closes the
+/// window, a panel that closes when clicked. Not a control: Tab passes it by.
+/// </summary>
+public sealed class BackdropClick : Component
+{
+    private readonly List<Action> onClick = new();
+
+    public void AddListener(Action handler) => onClick.Add(handler);
+
+    internal void Click()
+    {
+        if (!GameObject.ActiveInHierarchy) return;
+        foreach (var handler in onClick.ToArray()) handler();
+    }
+}

@@ -79,6 +79,7 @@ internal static class CalibrationLayout
         var calibrate = TextButton(buttonPanel, "CalibrateButton", "calibrate_button", new Vector2(-95, 0), new Vector2(160, 48), CalibratePlate, CalibrateLabel);
         var skip = TextButton(buttonPanel, "SkipButton", "skip_button", new Vector2(45, 0), new Vector2(100, 48), Theme.ButtonPlate, Theme.TextOnPlate);
         var cancel = TextButton(buttonPanel, "CancelButton", "cancel_button", new Vector2(160, 0), new Vector2(110, 48), Theme.ButtonPlate, Theme.TextOnPlate);
+        window.AddComponent(new FocusScope { DefaultButton = calibrate });
 
         var phone = screen.Cam3 is { } cam3 ? PhoneStage.Build(cam3.GameObject, LevelModelLayout.PhoneModelPosition) : null;
         phone?.AddComponent<PhoneAnimScript>();
@@ -150,8 +151,10 @@ internal static class CalibrationLayout
         Widgets.Localize(text, "reset_confirm");
         TextButton(plate, "ConfirmButton", "reset_confirm_yes", new Vector2(-90, -ResetQuestionSize.Y / 2 + 40), new Vector2(150, 48), CalibratePlate, CalibrateLabel)
             .AddListener(question.Confirm);
-        TextButton(plate, "CancelButton", "cancel_button", new Vector2(90, -ResetQuestionSize.Y / 2 + 40), new Vector2(150, 48), Theme.ButtonPlate, Theme.TextOnPlate)
-            .AddListener(question.Dismiss);
+        var keep = TextButton(plate, "CancelButton", "cancel_button", new Vector2(90, -ResetQuestionSize.Y / 2 + 40), new Vector2(150, 48), Theme.ButtonPlate, Theme.TextOnPlate);
+        keep.AddListener(question.Dismiss);
+        // Enter never forgets the calibrations
+        panel.GetComponent<FocusScope>()!.DefaultButton = keep;
         panel.SetActive(false);
         return question;
     }

@@ -22,6 +22,9 @@ internal static class RatingLayout
         var window = Widgets.Add(screen.OptionCanvas, "RateWindowPanel", new Vector2(0.5f, 0.5f), RateWindowPanelScript.HiddenOffset, Vector2.Zero);
         var panel = Widgets.WindowPlate(window, PanelSize);
         var prompt = window.AddComponent<RateWindowPanelScript>();
+        // always active, moved out of view while closed
+        var scope = window.GetComponent<FocusScope>()!;
+        scope.IsOpen = () => prompt.IsShown;
 
         var title = Widgets.Add(panel, "Title", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(PanelSize.X - 40, 40));
         Widgets.Label(title, "", Theme.TitleSize, Theme.Text, bold: true);
@@ -43,6 +46,7 @@ internal static class RatingLayout
             string name = action;
             var button = Widgets.TextButton(answer, "", Theme.BodySize, () => prompt.ButtonAction(name));
             Widgets.Localize(answer.FindChild("Label")!, key);
+            if (action == RateWindowPanelScript.RateAction) scope.DefaultButton = button;
             if (action == RateWindowPanelScript.RateAction && button.TargetGraphic is not null)
             {
                 button.TargetGraphic.Color = Theme.Accent;

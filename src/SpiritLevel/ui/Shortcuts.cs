@@ -42,6 +42,18 @@ public static class Shortcuts
         return engine.Find(ControlPath(engine, shortcut))?.GetComponent<Selectable>()?.Press() == true;
     }
 
+    /// <summary>No window, menu or wizard covers the main screen.</summary>
+    public static bool OnBareMainScreen(Engine engine) =>
+        new AppRoute(engine).Controller is { WindowOpen: false, Calibrating: false } && engine.Ui.Focus.Scope is null;
+
+    /// <summary>Hides the tooltip showing, if one is; true when one was.</summary>
+    public static bool DismissTooltip(Engine engine)
+    {
+        if (engine.Find("OptionCanvas/" + TooltipScript.ObjectName)?.GetComponent<TooltipScript>() is not { ShownKey: not null }) return false;
+        engine.Ui.DismissHover();
+        return true;
+    }
+
     /// <summary>The path of the control a shortcut presses now.</summary>
     internal static string ControlPath(Engine engine, Shortcut shortcut)
     {
