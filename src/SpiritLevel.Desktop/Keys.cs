@@ -114,6 +114,7 @@ internal sealed class KeyCommands
     /// <summary>Acts on a key press; false when the key does nothing here.</summary>
     public bool Handle(KeyStroke stroke)
     {
+        engine.NoteActivity();
         if (Navigation(stroke) is { } navigation && engine.Ui.Focus.Takes(navigation))
         {
             engine.QueueInput(() => engine.Ui.Focus.Navigate(navigation));
@@ -150,12 +151,12 @@ internal sealed class KeyCommands
     }
 
     /// <summary>
-    /// Esc closes what lies on top: a tooltip, then a window, menu or the wizard (each takes the back key itself),
+    /// Esc closes what lies on top: a tooltip or a message, then a window, menu or the wizard (each takes the back key itself),
     /// then the key help, then full screen; on the bare main screen it is the back key of the two-step quit.
     /// </summary>
     private void Escape()
     {
-        if (Shortcuts.DismissTooltip(engine)) return;
+        if (Shortcuts.DismissTooltip(engine) || Shortcuts.DismissMessage(engine)) return;
         if (!Shortcuts.OnBareMainScreen(engine))
         {
             engine.QueueBackKey();

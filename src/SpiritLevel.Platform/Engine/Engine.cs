@@ -108,6 +108,9 @@ public sealed class Engine
     /// <summary>The back key went down; seen by the next frame (a second press in one frame by the frame after).</summary>
     public void QueueBackKey() => backPending++;
 
+    /// <summary>The user pressed a key, a button or turned the wheel: the app is in use.</summary>
+    public void NoteActivity() => Input.LastActivity = Time.Time;
+
     /// <summary>Runs an input action (a click, a press) at the input step of the next frame.</summary>
     public void QueueInput(Action action) => pendingInput.Enqueue(action);
 
@@ -243,4 +246,7 @@ public sealed class InputState
 {
     /// <summary>The back key went down during this frame.</summary>
     public bool BackKeyDown { get; internal set; }
+
+    /// <summary>The game time of the user's last key, click or wheel turn (0 until one comes).</summary>
+    public float LastActivity { get; internal set; }
 }

@@ -129,6 +129,7 @@ public sealed class UiSystem
 
     public void PointerDown(Vector2 canvasPoint)
     {
+        engine.NoteActivity();
         HoverPoint = null;
         HoverVersion++;
         var hit = HitTest(canvasPoint);
@@ -181,6 +182,7 @@ public sealed class UiSystem
     /// </summary>
     public void Wheel(Vector2 canvasPoint, float notches)
     {
+        engine.NoteActivity();
         var hit = HitTest(canvasPoint);
         for (var o = hit?.GameObject; o is not null; o = o.Parent)
             if (o.GetComponent<IWheelTarget>() is { } target)

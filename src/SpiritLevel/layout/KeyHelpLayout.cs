@@ -10,7 +10,7 @@ namespace SpiritLevel.Layout;
 /// </summary>
 internal static class KeyHelpLayout
 {
-    public const int RowsPerColumn = 14;
+    public const int RowsPerColumn = 15;
     private const float RowHeight = 17f;
     private const float KeysWidth = 118f;
     // a long key name shrinks rather than running into its description

@@ -14,7 +14,7 @@ namespace SpiritLevel.Tests.Rating
         private const string Prompt = "OptionCanvas/RateWindowPanel";
         private const string Answers = Prompt + "/Panel/";
         private const string ModeButton = "OptionCanvas/MainWindowPanel/AnglePanel/ModeButton";
-        private const string StorePage = "market://details?id=com.example.spiritlevel";
+        private const string StorePage = "appstream:com.example.spiritlevel";
         private static readonly Vector3 LandscapeLeft = new(0, -1, 0);
 
         private static TestApp NewApp(string? dataDir = null, NullServices.AddressOpener? opener = null) =>
