@@ -45,6 +45,48 @@ namespace SpiritLevel.Tests.Rating
         }
 
         [Fact]
+        public void A_due_prompt_waits_for_a_quiet_minute_while_the_user_works()
+        {
+            using var app = NewApp();
+            // 250 s of use, a key or click every 20 s of it (the steps are half seconds)
+            for (int i = 0; i < 500; i++)
+            {
+                if (i % 40 == 0) app.Engine.NoteActivity();
+                app.Step();
+            }
+            Assert.True(Rating(app).RateElapsedTime >= 240);
+            Assert.False(Window(app).IsShown);
+            float last = app.Engine.Input.LastActivity;
+            while (app.Engine.Time.Time - last < RateWindowPanelScript.QuietSeconds - 0.5f)
+            {
+                app.Step();
+                Assert.False(Window(app).IsShown, $"shown {app.Engine.Time.Time - last} s after the last input");
+            }
+            app.Step();
+            Assert.True(Window(app).IsShown);
+        }
+
+        [Fact]
+        public void A_prompt_due_when_the_main_screen_starts_shows_at_once()
+        {
+            string dir = Directory.CreateTempSubdirectory("spirit-level-rating-").FullName;
+            try
+            {
+                using (var first = NewApp(dir))
+                {
+                    Rating(first).RateElapsedTime = 239.9f;
+                    GameStateManager.Of(first.Engine)!.SaveGame3State();
+                }
+                using var app = NewApp(dir);
+                Assert.True(Window(app).IsShown);
+            }
+            finally
+            {
+                Directory.Delete(dir, true);
+            }
+        }
+
+        [Fact]
         public void The_prompt_waits_for_the_calibration_wizard_to_close()
         {
             using var app = NewApp();
