@@ -31,6 +31,12 @@ public sealed class FocusScope : Component
 
     public Func<bool>? IsOpen { get; set; }
 
+    /// <summary>
+    /// Whether the first control takes the focus as the window opens. A window that opens by itself sets it false,
+    /// so the key the user was pressing for something else presses none of its buttons; Tab starts there.
+    /// </summary>
+    public bool FocusOnOpen { get; set; } = true;
+
     internal bool Open => GameObject.ActiveInHierarchy && (IsOpen?.Invoke() ?? true);
 
     protected internal override void Awake() => Engine.Ui.Focus.Register(this);
@@ -54,6 +60,9 @@ public sealed class FocusSystem
     private FocusScope? scope;
     private Selectable? mainFocus;
     private bool keyboardOnMain;
+    // the focus was put on the window's first control by the window, not by the user: it stays there as controls
+    // come and go (a wizard step that enables its Calibrate button gets the focus on it)
+    private bool placedByWindow;
 
     internal FocusSystem(Engine engine) => this.engine = engine;
 
@@ -115,7 +124,11 @@ public sealed class FocusSystem
             keyboardOnMain = false;
             return;
         }
-        if (control is not null && IsFocusable(control)) Focused = control;
+        if (control is not null && IsFocusable(control))
+        {
+            Focused = control;
+            placedByWindow = false;
+        }
     }
 
     /// <summary>
@@ -134,11 +147,17 @@ public sealed class FocusSystem
         {
             if (scope is null) mainFocus = Focused;
             scope = top;
-            Move(scope is null ? (mainFocus is { } back && IsFocusable(back) ? back : null) : First(scope));
+            Move(scope is null ? (mainFocus is { } back && IsFocusable(back) ? back : null) : scope.FocusOnOpen ? First(scope) : null);
+            placedByWindow = scope is { FocusOnOpen: true };
             if (scope is null) mainFocus = null;
         }
         else if (Focused is not null && !IsFocusable(Focused))
+        {
             Move(scope is null ? null : First(scope));
+            placedByWindow = scope is not null;
+        }
+        else if (placedByWindow && scope is not null && First(scope) is { } first && !ReferenceEquals(first, Focused))
+            Move(first);
     }
 
     private void Move(Selectable? to)
@@ -169,6 +188,7 @@ public sealed class FocusSystem
             }
         }
         Move(list[next]);
+        placedByWindow = false;
         return true;
     }
 

@@ -22,9 +22,10 @@ internal static class RatingLayout
         var window = Widgets.Add(screen.OptionCanvas, "RateWindowPanel", new Vector2(0.5f, 0.5f), RateWindowPanelScript.HiddenOffset, Vector2.Zero);
         var panel = Widgets.WindowPlate(window, PanelSize);
         var prompt = window.AddComponent<RateWindowPanelScript>();
-        // always active, moved out of view while closed
+        // always active, moved out of view while closed; it opens by itself, so no key presses its buttons until Tab
         var scope = window.GetComponent<FocusScope>()!;
         scope.IsOpen = () => prompt.IsShown;
+        scope.FocusOnOpen = false;
 
         var title = Widgets.Add(panel, "Title", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(PanelSize.X - 40, 40));
         Widgets.Label(title, "", Theme.TitleSize, Theme.Text, bold: true);
@@ -46,7 +47,6 @@ internal static class RatingLayout
             string name = action;
             var button = Widgets.TextButton(answer, "", Theme.BodySize, () => prompt.ButtonAction(name));
             Widgets.Localize(answer.FindChild("Label")!, key);
-            if (action == RateWindowPanelScript.RateAction) scope.DefaultButton = button;
             if (action == RateWindowPanelScript.RateAction && button.TargetGraphic is not null)
             {
                 button.TargetGraphic.Color = Theme.Accent;

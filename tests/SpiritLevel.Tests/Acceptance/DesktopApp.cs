@@ -28,6 +28,9 @@ public sealed class DesktopApp : IDisposable
         string dll = Path.Combine(AppContext.BaseDirectory, "SpiritLevel.Desktop.dll");
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
         var start = Tools.StartInfo(dotnet, ["exec", dll, "--sensor", "sim", "--size", $"{WindowWidth}x{WindowHeight}", "--report-frames", "--data-dir", dataDir, .. extraArgs], display.Name);
+        // an export goes into the run's own folder, never the user's documents
+        DocumentsDir = Directory.CreateDirectory(Path.Combine(dataDir, "documents")).FullName;
+        start.Environment["XDG_DOCUMENTS_DIR"] = DocumentsDir;
         process = Process.Start(start) ?? throw new InvalidOperationException("the app did not start");
         process.OutputDataReceived += (_, e) => OnOutput(e.Data);
         process.ErrorDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
@@ -38,6 +41,9 @@ public sealed class DesktopApp : IDisposable
     }
 
     public string DataDir { get; }
+
+    /// <summary>Where the app's CSV export writes (inside <see cref="DataDir"/>).</summary>
+    public string DocumentsDir { get; }
 
     private long framesEnded;
 

@@ -169,6 +169,23 @@ public class FocusTests
     }
 
     [Fact]
+    public void The_rating_prompt_which_opens_by_itself_takes_no_key_until_Tab()
+    {
+        using var app = new TestApp(SampleFor("LandscapeLeft"), step: 0.5f).Boot(1);
+        var prompt = app.Get<SpiritLevel.Ui.RateWindowPanelScript>("OptionCanvas/RateWindowPanel");
+        for (int i = 0; i < 600 && !prompt.IsShown; i++) app.Step();
+        Assert.True(prompt.IsShown);
+        Assert.Null(Focus(app).Focused);
+
+        Key(app, NavigationKey.Press);
+        Key(app, NavigationKey.Confirm);
+        Assert.True(prompt.IsShown);
+
+        Key(app, NavigationKey.Next);
+        Assert.StartsWith("OptionCanvas/RateWindowPanel/", FocusedPath(app));
+    }
+
+    [Fact]
     public void On_the_main_screen_the_ring_shows_after_Tab_and_a_pointer_press_hides_it_again()
     {
         using var app = new TestApp(SampleFor("LandscapeLeft")).Boot(40);
