@@ -11,7 +11,7 @@ namespace SpiritLevel.Layout;
 internal static class KeyHelpLayout
 {
     public const int RowsPerColumn = 15;
-    private const float RowHeight = 17f;
+    private const float RowHeight = 16f;
     private const float KeysWidth = 118f;
     // a long key name shrinks rather than running into its description
     private const float KeysGap = 8f;
