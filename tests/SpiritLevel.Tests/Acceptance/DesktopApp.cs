@@ -120,21 +120,11 @@ public sealed class DesktopApp : IDisposable
     }
 
     /// <summary>
-    /// A click with the left button at a point of the canvas, held for frames as a slow hand holds it; each step
-    /// waits for the frames that have seen it: the pointer there, the button down, the button up
-    /// (<see cref="QuickClicks"/> clicks with no hold).
+    /// A click with the left button at a point of the canvas as <c>xdotool click</c> gives it, a press and release
+    /// with no hold between them (as a touchpad tap does); waits for the frames that have seen the pointer there and
+    /// then the click.
     /// </summary>
-    public void Click(Vector2 canvasPoint)
-    {
-        Vector2 p = Mapping.ToScreen(canvasPoint);
-        string x = ((int)MathF.Round(p.X)).ToString(CultureInfo.InvariantCulture), y = ((int)MathF.Round(p.Y)).ToString(CultureInfo.InvariantCulture);
-        display.Run("xdotool", "mousemove", "--window", window, x, y);
-        WaitTwoFrames("the pointer moved");
-        display.Run("xdotool", "mousedown", "1");
-        WaitTwoFrames("the button went down");
-        display.Run("xdotool", "mouseup", "1");
-        WaitTwoFrames("the button came up");
-    }
+    public void Click(Vector2 canvasPoint) => QuickClicks(canvasPoint, times: 1, gapMs: 0);
 
     /// <summary>
     /// Clicks as <c>xdotool click</c> does, a press and release with no hold between them, <paramref name="times"/>
