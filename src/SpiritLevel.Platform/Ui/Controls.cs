@@ -8,6 +8,9 @@ public abstract class Selectable : Component
     /// <summary>The graphic that shows the control's state; tinted when pressed or disabled.</summary>
     public Graphic? TargetGraphic { get; set; }
 
+    /// <summary>A control that takes typed text (a text field): Space and the left and right arrows are its own, not the focus's.</summary>
+    public virtual bool TakesText => false;
+
     /// <summary>True while the pointer holds the control down.</summary>
     public bool IsPressed { get; internal set; }
 

@@ -84,6 +84,7 @@ public sealed class FocusSystem
     public bool Takes(NavigationKey key)
     {
         Refresh();
+        if (Focused is { TakesText: true } && key is NavigationKey.Press or NavigationKey.Left or NavigationKey.Right) return false;
         if (scope is not null) return true;
         return key is NavigationKey.Next or NavigationKey.Previous || (keyboardOnMain && key is NavigationKey.Press or NavigationKey.Confirm);
     }
