@@ -185,6 +185,32 @@ public class FocusTests
         Assert.StartsWith("OptionCanvas/RateWindowPanel/", FocusedPath(app));
     }
 
+    private sealed class TextField : Selectable
+    {
+        public override bool TakesText => true;
+        internal override void Click() { }
+    }
+
+    [Fact]
+    public void A_text_field_with_the_focus_keeps_Space_and_the_side_arrows_and_Tab_still_moves_on()
+    {
+        using var app = new TestApp(SampleFor("LandscapeLeft")).Boot(40);
+        var plate = app.Obj(AlertWindow + "/ZeroPanel");
+        var field = SceneObject.Widget("Field");
+        plate.AddChild(field);
+        field.RectTransform!.SizeDelta = new System.Numerics.Vector2(60, 20);
+        field.AddComponent(new TextField());
+        app.Press("OptionCanvas/AngleSoundButton");
+        app.Step();
+        TabTo(app, field.Path);
+
+        Assert.False(Focus(app).Takes(NavigationKey.Press));
+        Assert.False(Focus(app).Takes(NavigationKey.Left));
+        Assert.False(Focus(app).Takes(NavigationKey.Right));
+        Assert.True(Focus(app).Takes(NavigationKey.Next));
+        Assert.True(Focus(app).Takes(NavigationKey.Confirm));
+    }
+
     [Fact]
     public void On_the_main_screen_the_ring_shows_after_Tab_and_a_pointer_press_hides_it_again()
     {
