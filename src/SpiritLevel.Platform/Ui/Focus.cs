@@ -46,9 +46,10 @@ public sealed class FocusScope : Component
 /// The keyboard focus, one model for every window: Tab and Shift+Tab go round the controls of the topmost open
 /// window (of the main screen when none is open) in scene order, the arrows within the focused control's group
 /// (its toggle group, else the controls beside it under one parent), Space presses it and Enter presses the
-/// window's default button, or the focused control in a window without one. A window's first control takes the focus when it opens, and the main screen's focus
-/// comes back when the window closes. On the main screen the ring shows only once Tab was used, and a pointer
-/// press hides it again, so the main screen's own keys (Space, Enter) keep working for the mouse user.
+/// window's default button, or the focused control in a window without one. A window's first control takes the
+/// focus when it opens, and the main screen's focus comes back when the window closes. On the main screen the ring
+/// shows only once Tab was used, and a pointer press hides it again, so the main screen's own keys (Space, Enter)
+/// keep working for the mouse user.
 /// </summary>
 public sealed class FocusSystem
 {
