@@ -25,11 +25,17 @@ public class DesktopKeyTests
         Assert.True(twice.Shows(Quit));
     }
 
-    [Fact]
-    public void A_click_on_the_key_help_or_its_close_button_closes_it()
+    [Theory]
+    [InlineData("20 press " + Help + "/CloseButton")]
+    // the middle of the 800 x 480 window, on the panel between its rows
+    [InlineData("20 click 400 232")]
+    public void A_click_on_the_key_help_or_its_close_button_closes_it(string click)
     {
-        using var run = new KeyRun(Tilted, ["10 key F1", "20 press " + Help + "/CloseButton"]);
+        using (var shown = new KeyRun(Tilted, ["10 key F1"]))
+            Assert.True(shown.Shows(Help));
+        using var run = new KeyRun(Tilted, ["10 key F1", click]);
         Assert.False(run.Shows(Help));
+        Assert.False(run.Shows(Quit));
     }
 
     [Fact]
