@@ -52,7 +52,9 @@ run camera --camera test-pattern --script scripts/screens/camera.script
 run upright --turn-controls off --script scripts/screens/upright.script
 run tall --size 600x1000 --script scripts/screens/tall.script
 run wide --size 1920x540 --script scripts/screens/wide.script
+run focus --script scripts/screens/focus.script
+run held --script scripts/screens/held.script
 
-# the rating prompt asks after four minutes of use: spend almost all of them headless first
-prepare rating --frames 237 --dt 1 --script scripts/screens/rating-prepare.script
+# the rating prompt asks after four minutes of use: spend them headless first
+prepare rating --frames 242 --dt 1 --script scripts/screens/rating-prepare.script
 run rating --script scripts/screens/rating.script
