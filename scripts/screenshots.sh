@@ -55,7 +55,9 @@ run wide --size 1920x540 --script scripts/screens/wide.script
 run maximised --size 1920x1080 --script scripts/screens/maximised.script
 run upright-left --turn-controls off --script scripts/screens/upright-left.script
 run upright-wide --turn-controls off --size 1920x540 --script scripts/screens/upright-wide.script
+run focus --script scripts/screens/focus.script
+run held --script scripts/screens/held.script
 
-# the rating prompt asks after four minutes of use: spend almost all of them headless first
-prepare rating --frames 237 --dt 1 --script scripts/screens/rating-prepare.script
+# the rating prompt asks after four minutes of use: spend them headless first
+prepare rating --frames 242 --dt 1 --script scripts/screens/rating-prepare.script
 run rating --script scripts/screens/rating.script

@@ -13,7 +13,7 @@ internal readonly record struct KeyStroke(KeyboardKey Key, bool Shift = false, b
 {
     private static readonly (string Name, KeyboardKey Key)[] Named =
     [
-        ("Space", KeyboardKey.Space), ("Enter", KeyboardKey.Enter), ("Esc", KeyboardKey.Escape),
+        ("Space", KeyboardKey.Space), ("Enter", KeyboardKey.Enter), ("Esc", KeyboardKey.Escape), ("Tab", KeyboardKey.Tab),
         ("F1", KeyboardKey.F1), ("F11", KeyboardKey.F11), ("Home", KeyboardKey.Home),
         ("PageUp", KeyboardKey.PageUp), ("PageDown", KeyboardKey.PageDown),
         ("Left", KeyboardKey.Left), ("Right", KeyboardKey.Right), ("Up", KeyboardKey.Up), ("Down", KeyboardKey.Down),
@@ -86,8 +86,10 @@ internal sealed class KeyCommands
     /// <summary>The host's own keys, listed after the app's.</summary>
     public static readonly IReadOnlyList<(KeyStroke Stroke, string TextKey)> HostKeys =
     [
+        (new(KeyboardKey.Tab), "key_focus"),
         (new(KeyboardKey.F11), "key_full_screen"),
         (new(KeyboardKey.Escape), "key_back"),
+        (new(KeyboardKey.Q, Ctrl: true), "key_quit"),
         (new(KeyboardKey.F1), "key_help"),
     ];
 
@@ -95,13 +97,15 @@ internal sealed class KeyCommands
     private readonly AppEnvironment environment;
     private readonly KeyHelp help;
     private readonly Action? toggleFullScreen;
+    private readonly Func<bool> isFullScreen;
 
-    public KeyCommands(Engine engine, AppEnvironment environment, KeyHelp help, Action? toggleFullScreen)
+    public KeyCommands(Engine engine, AppEnvironment environment, KeyHelp help, Action? toggleFullScreen, Func<bool>? isFullScreen = null)
     {
         this.engine = engine;
         this.environment = environment;
         this.help = help;
         this.toggleFullScreen = toggleFullScreen;
+        this.isFullScreen = isFullScreen ?? (() => false);
     }
 
     /// <summary>Whether holding the key repeats it: only the simulated device's tilting and turning keys do; the rest toggle.</summary>
@@ -110,10 +114,20 @@ internal sealed class KeyCommands
     /// <summary>Acts on a key press; false when the key does nothing here.</summary>
     public bool Handle(KeyStroke stroke)
     {
+        engine.NoteActivity();
+        if (Navigation(stroke) is { } navigation && engine.Ui.Focus.Takes(navigation))
+        {
+            engine.QueueInput(() => engine.Ui.Focus.Navigate(navigation));
+            return true;
+        }
         switch (stroke.Key)
         {
             case KeyboardKey.Escape:
-                engine.QueueBackKey();
+                Escape();
+                return true;
+            case KeyboardKey.Q when stroke.Ctrl:
+                // the same end as closing the window: the loop ends and the window's place is saved after it
+                engine.Quit();
                 return true;
             case KeyboardKey.F1:
                 help.Visible = !help.Visible;
@@ -135,6 +149,44 @@ internal sealed class KeyCommands
         }
         return environment.Simulator is { } sim && SimulatorKeys.Handle(sim, stroke.Key, stroke.Shift, stroke.Ctrl);
     }
+
+    /// <summary>
+    /// Esc closes what lies on top: a tooltip or a message, then a window, menu or the wizard (each takes the back key itself),
+    /// then the key help, then full screen; on the bare main screen it is the back key of the two-step quit.
+    /// </summary>
+    private void Escape()
+    {
+        if (Shortcuts.DismissTooltip(engine) || Shortcuts.DismissMessage(engine)) return;
+        if (!Shortcuts.OnBareMainScreen(engine))
+        {
+            engine.QueueBackKey();
+            return;
+        }
+        if (help.Visible)
+        {
+            help.Visible = false;
+            return;
+        }
+        if (toggleFullScreen is not null && isFullScreen())
+        {
+            toggleFullScreen();
+            return;
+        }
+        engine.QueueBackKey();
+    }
+
+    /// <summary>What a key means to the keyboard focus: Tab, Shift+Tab, the arrows, Space and Enter (without Ctrl).</summary>
+    private static NavigationKey? Navigation(KeyStroke stroke) => stroke.Ctrl ? null : stroke.Key switch
+    {
+        KeyboardKey.Tab => stroke.Shift ? NavigationKey.Previous : NavigationKey.Next,
+        KeyboardKey.Left when !stroke.Shift => NavigationKey.Left,
+        KeyboardKey.Right when !stroke.Shift => NavigationKey.Right,
+        KeyboardKey.Up when !stroke.Shift => NavigationKey.Up,
+        KeyboardKey.Down when !stroke.Shift => NavigationKey.Down,
+        KeyboardKey.Space => NavigationKey.Press,
+        KeyboardKey.Enter or KeyboardKey.KpEnter => NavigationKey.Confirm,
+        _ => null,
+    };
 }
 
 /// <summary>
@@ -165,6 +217,7 @@ internal sealed class KeyHelp
         if (!SpiritLevelApp.IsOnMainScreen(session.Engine)) return;
         panel ??= session.FindPath("OptionCanvas/" + KeyHelpPanelScript.ObjectName)?.GetComponent<KeyHelpPanelScript>();
         if (panel is null) return;
+        if (panel.TakeCloseRequest()) Visible = false;
         if (panel.Visible != Visible) panel.SetVisible(Visible);
         if (!Visible) return;
         string status = environment.Sensor.Status;

@@ -55,7 +55,7 @@ internal static class WindowMode
         {
             // a script shows no help panel unless it asks for one, so its screenshots show only the app
             var help = new KeyHelp(environment, engine.Sensor, visible: firstStart && script.Count == 0);
-            var keys = new KeyCommands(engine, environment, help, window.ToggleFullScreen);
+            var keys = new KeyCommands(engine, environment, help, window.ToggleFullScreen, () => window.IsFullScreen);
             window.KeyHandler = (key, shift, ctrl) => keys.Handle(new KeyStroke(key, shift, ctrl));
             window.Input.Repeats = KeyCommands.Repeats;
             environment.Clipboard.WindowOpen = true;

@@ -46,6 +46,12 @@ internal sealed class FrameFingerprint : ICanvasVisitor
             Add((int)canvases[i].Mode);
             CanvasWalk.Walk(canvases[i], screen, this);
         }
+        if (collected.FocusRing is { } ring)
+        {
+            var m = ring.CanvasMatrix * screen.CanvasToScreen;
+            Add(Vector2.Transform(ring.LocalRect.Min, m), PixelStep);
+            Add(Vector2.Transform(ring.LocalRect.Max, m), PixelStep);
+        }
         return hash;
     }
 

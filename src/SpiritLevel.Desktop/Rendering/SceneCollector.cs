@@ -15,8 +15,12 @@ internal sealed class SceneCollector
     /// <summary>Active canvases in <see cref="CanvasDrawOrder"/>.</summary>
     public List<Canvas> Canvases { get; } = new();
 
+    /// <summary>The control whose focus ring shows, if one does.</summary>
+    public RectTransform? FocusRing { get; private set; }
+
     public void Collect(Engine engine)
     {
+        FocusRing = engine.Ui.Focus.Ring is { } focused && focused.GameObject.ActiveInHierarchy ? focused.GameObject.RectTransform : null;
         Cameras.Clear();
         Lights.Clear();
         Renderers.Clear();

@@ -77,6 +77,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         for (int i = 0; i < all.Count; i++)
             if (all[i].Mode == CanvasMode.Overlay) canvases.Draw(all[i], screen);
+        if (collected.FocusRing is { } ring) FocusRingPainter.Draw(ring, screen);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }

@@ -127,6 +127,12 @@ internal sealed class DesktopWindow : IDisposable
             SetTargetFps(options.TargetFps);
             this.engine = engine;
             Input = new WindowInput(engine);
+            if (GlfwEventHook.Install(Input.Events) is { } missing)
+            {
+                // still usable, but a click within one frame is lost
+                Input.Polled = true;
+                Console.WriteLine($"WARNING: input read once a frame: {missing}");
+            }
             RendererName = GlRendererName.OfCurrentContext();
             Quality = RenderQualityChoice.Resolve(options.Quality, RendererName);
             Renderer = new SceneRenderer(fonts);

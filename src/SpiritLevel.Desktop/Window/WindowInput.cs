@@ -64,6 +64,15 @@ internal sealed class WindowInput
         Engine.SendApplicationPause(value);
     }
 
+    /// <summary>The window's events since the last frame; the GLFW hook fills it (tests fill it as the hook would).</summary>
+    public WindowEventQueue Events { get; } = new();
+
+    /// <summary>Reads the window's events from raylib's once-a-frame state, where the GLFW hook could not be set.</summary>
+    public bool Polled { get; set; }
+
+    private bool buttonDown;
+    private Vector2 lastPointer;
+
     /// <summary>Reads this frame's window input and passes it on. Call once per frame, before the engine's tick.</summary>
     public void Poll()
     {
@@ -75,28 +84,77 @@ internal sealed class WindowInput
         // without a window manager (Xvfb) the window may never get focus; only a loss of focus counts
         SetPaused(Raylib.IsWindowMinimized() || (everFocused && !focused));
 
+        if (Polled) QueuePolledState();
         // the pointer comes in window units, the picture in framebuffer pixels
-        Vector2 mouse = Raylib.GetMousePosition() * FramebufferScale(mapping, screenWidth, screenHeight);
+        Vector2 scale = FramebufferScale(mapping, screenWidth, screenHeight);
+        Vector2 mouse = Raylib.GetMousePosition() * scale;
         if (!Raylib.IsCursorOnScreen()) Engine.Ui.HoverLeave();
-        else if (!Raylib.IsMouseButtonDown(MouseButton.Left)) Engine.Ui.Hover(mapping.ToCanvas(mouse));
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) PointerDown(mouse);
-        else if (Raylib.GetMouseDelta() != Vector2.Zero && Raylib.IsMouseButtonDown(MouseButton.Left)) PointerMove(mouse);
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) PointerUp(mouse);
-        float wheel = Raylib.GetMouseWheelMove();
-        if (wheel != 0) Wheel(mouse, wheel);
+        else if (!buttonDown) Engine.Ui.Hover(mapping.ToCanvas(mouse));
+        // a drag moves between the frames' events; the events themselves then come in the order they happened
+        if (buttonDown && Events.Count == 0 && mouse != lastPointer) PointerMove(mouse);
+        Apply(scale);
+        lastPointer = mouse;
+        if (Polled) RepeatHeldKeys();
+    }
 
+    /// <summary>Passes every queued event on, in order, with window units scaled to framebuffer pixels.</summary>
+    public void Apply(Vector2 scale)
+    {
+        while (Events.TryTake(out var e))
+        {
+            Vector2 at = e.Position * scale;
+            switch (e.Kind)
+            {
+                case WindowEventKind.ButtonDown:
+                    if (buttonDown) break;
+                    buttonDown = true;
+                    PointerDown(at);
+                    break;
+                case WindowEventKind.ButtonUp:
+                    if (!buttonDown) break;
+                    buttonDown = false;
+                    if (at != lastPointer) PointerMove(at);
+                    PointerUp(at);
+                    break;
+                case WindowEventKind.Wheel:
+                    Wheel(at, e.Notches);
+                    break;
+                case WindowEventKind.Key:
+                    if (e.Repeat && (e.Key == KeyboardKey.Escape || Repeats?.Invoke(e.Key) == false)) break;
+                    Key(e.Key, e.Shift, e.Ctrl);
+                    continue;
+            }
+            lastPointer = at;
+        }
+    }
+
+    /// <summary>What raylib's state shows of this frame's events (a press and release within one frame are lost).</summary>
+    private void QueuePolledState()
+    {
+        Vector2 mouse = Raylib.GetMousePosition();
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) Events.Add(WindowEvent.Down(mouse));
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) Events.Add(WindowEvent.Up(mouse));
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0) Events.Add(WindowEvent.WheelAt(mouse, wheel));
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            if (!held.Contains(key)) held.Add(key);
+            Events.Add(WindowEvent.KeyDown(key, shift, ctrl));
+        }
+    }
+
+    private void RepeatHeldKeys()
+    {
         bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         for (int i = held.Count - 1; i >= 0; i--)
         {
             if (!Raylib.IsKeyDown(held[i])) held.RemoveAt(i);
-            else if (Raylib.IsKeyPressedRepeat(held[i]) && held[i] != KeyboardKey.Escape && Repeats?.Invoke(held[i]) != false) Key(held[i], shift, ctrl);
+            else if (Raylib.IsKeyPressedRepeat(held[i])) Events.Add(WindowEvent.KeyDown(held[i], shift, ctrl, repeat: true));
         }
-        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
-        {
-            if (!held.Contains(key)) held.Add(key);
-            Key(key, shift, ctrl);
-        }
+        Apply(Vector2.One);
     }
 
     /// <summary>Framebuffer pixels per window unit along each axis (1 where the system does not scale the picture).</summary>

@@ -15,7 +15,8 @@ namespace SpiritLevel.Platform;
 /// (persistent objects first, depth first), so no reader depends on where the layout put it;</item>
 /// <item>timed sequences (coroutines) resume;</item>
 /// <item>tweens (opacity cross-fades) advance;</item>
-/// <item>destroyed objects are removed.</item>
+/// <item>destroyed objects are removed;</item>
+/// <item>the keyboard focus follows the windows that opened or closed.</item>
 /// </list>
 /// A screen change requested during a frame happens at the very start of the next one, so the frame
 /// that asked for it is still drawn on its own screen. Components activated during a frame start at
@@ -30,7 +31,7 @@ public sealed class Engine
     private Component[] updateSnapshot = Array.Empty<Component>();
     private bool structureChanged = true;
     private string? pendingScene;
-    private bool backPending;
+    private int backPending;
     private readonly Dictionary<Type, object> singletons = new();
 
     public Engine(EngineServices services)
@@ -104,8 +105,11 @@ public sealed class Engine
     /// <summary>An active object by name or root path, in the persistent objects and the active scene.</summary>
     public SceneObject? Find(string nameOrPath) => Persistent.Find(nameOrPath) ?? ActiveScene?.Find(nameOrPath);
 
-    /// <summary>The back key went down; seen by the next frame.</summary>
-    public void QueueBackKey() => backPending = true;
+    /// <summary>The back key went down; seen by the next frame (a second press in one frame by the frame after).</summary>
+    public void QueueBackKey() => backPending++;
+
+    /// <summary>The user pressed a key, a button or turned the wheel: the app is in use.</summary>
+    public void NoteActivity() => Input.LastActivity = Time.Time;
 
     /// <summary>Runs an input action (a click, a press) at the input step of the next frame.</summary>
     public void QueueInput(Action action) => pendingInput.Enqueue(action);
@@ -146,8 +150,8 @@ public sealed class Engine
         Services.Accelerometer.BeginFrame(Time.TimeAsDouble);
         Sensor.Take(Services.Accelerometer, Services.Log);
 
-        Input.BackKeyDown = backPending;
-        backPending = false;
+        Input.BackKeyDown = backPending > 0;
+        if (backPending > 0) backPending--;
         // input raised by a handler belongs to the next frame
         for (int n = pendingInput.Count; n > 0; n--) pendingInput.Dequeue()();
 
@@ -159,6 +163,8 @@ public sealed class Engine
         Coroutines.Tick();
         Tweens.Tick();
         FinishFrame();
+        // the windows opened and closed in this frame hand the focus on before it is drawn
+        Ui.Focus.Refresh();
     }
 
     internal void MarkStructureChanged() => structureChanged = true;
@@ -240,4 +246,7 @@ public sealed class InputState
 {
     /// <summary>The back key went down during this frame.</summary>
     public bool BackKeyDown { get; internal set; }
+
+    /// <summary>The game time of the user's last key, click or wheel turn (0 until one comes).</summary>
+    public float LastActivity { get; internal set; }
 }

@@ -8,6 +8,9 @@ public abstract class Selectable : Component
     /// <summary>The graphic that shows the control's state; tinted when pressed or disabled.</summary>
     public Graphic? TargetGraphic { get; set; }
 
+    /// <summary>A control that takes typed text (a text field): Space and the left and right arrows are its own, not the focus's.</summary>
+    public virtual bool TakesText => false;
+
     /// <summary>True while the pointer holds the control down.</summary>
     public bool IsPressed { get; internal set; }
 
@@ -139,4 +142,21 @@ public interface IWheelTarget
 {
     /// <summary>Notches turned: positive away from the user.</summary>
     void OnWheel(float notches);
+}
+
+/// <summary>
+/// A click on the object's own graphic, not on a control or a child over it: a window's backdrop that closes the
+/// window, a panel that closes when clicked. Not a control: Tab passes it by.
+/// </summary>
+public sealed class BackdropClick : Component
+{
+    private readonly List<Action> onClick = new();
+
+    public void AddListener(Action handler) => onClick.Add(handler);
+
+    internal void Click()
+    {
+        if (!GameObject.ActiveInHierarchy) return;
+        foreach (var handler in onClick.ToArray()) handler();
+    }
 }

@@ -8,10 +8,18 @@ public sealed class UiSystem
     private readonly Engine engine;
     private readonly List<Graphic> hitScratch = new();
     private Selectable? pressed;
+    private BackdropClick? pressedBackdrop;
     private ScrollRect? dragging;
     private Vector2 lastDrag;
 
-    internal UiSystem(Engine engine) => this.engine = engine;
+    internal UiSystem(Engine engine)
+    {
+        this.engine = engine;
+        Focus = new FocusSystem(engine);
+    }
+
+    /// <summary>The keyboard focus.</summary>
+    public FocusSystem Focus { get; }
 
     /// <summary>The canvas size in canvas units: the design size, grown along one side to the window's shape.</summary>
     public Vector2 CanvasSize { get; private set; } = new(CanvasRoot.ReferenceWidth, CanvasRoot.ReferenceHeight);
@@ -91,12 +99,23 @@ public sealed class UiSystem
     /// <summary>Grows with every move, leave and press of the pointer, so a hover can tell it is over.</summary>
     public int HoverVersion { get; private set; }
 
+    private Vector2? dismissedAt;
+
     /// <summary>The pointer moved to a point with no button down.</summary>
     public void Hover(Vector2 canvasPoint)
     {
-        if (HoverPoint == canvasPoint) return;
+        if (HoverPoint == canvasPoint || dismissedAt == canvasPoint) return;
+        dismissedAt = null;
         HoverPoint = canvasPoint;
         HoverSince = engine.Time.Time;
+        HoverVersion++;
+    }
+
+    /// <summary>Ends the pointer's rest (Esc over a tooltip): nothing shows for it again until the pointer moves.</summary>
+    public void DismissHover()
+    {
+        dismissedAt = HoverPoint;
+        HoverPoint = null;
         HoverVersion++;
     }
 
@@ -110,6 +129,7 @@ public sealed class UiSystem
 
     public void PointerDown(Vector2 canvasPoint)
     {
+        engine.NoteActivity();
         HoverPoint = null;
         HoverVersion++;
         var hit = HitTest(canvasPoint);
@@ -120,6 +140,8 @@ public sealed class UiSystem
             if (s is not null) { pressed = s; break; }
         }
         if (pressed is not null && pressed.IsInteractable) pressed.IsPressed = true;
+        pressedBackdrop = pressed is null ? hit?.GameObject.GetComponent<BackdropClick>() : null;
+        Focus.PointerPressed(pressed);
         dragging = ScrollRectAt(hit);
         lastDrag = canvasPoint;
     }
@@ -143,6 +165,13 @@ public sealed class UiSystem
         if (target is not null) target.IsPressed = false;
         pressed = null;
         dragging = null;
+        var backdrop = pressedBackdrop;
+        pressedBackdrop = null;
+        if (backdrop is not null && ReferenceEquals(HitTest(canvasPoint)?.GameObject, backdrop.GameObject))
+        {
+            engine.QueueInput(backdrop.Click);
+            return;
+        }
         if (target is null || !ReferenceEquals(SelectableAt(canvasPoint), target)) return;
         engine.QueueInput(() => target.Press());
     }
@@ -153,6 +182,7 @@ public sealed class UiSystem
     /// </summary>
     public void Wheel(Vector2 canvasPoint, float notches)
     {
+        engine.NoteActivity();
         var hit = HitTest(canvasPoint);
         for (var o = hit?.GameObject; o is not null; o = o.Parent)
             if (o.GetComponent<IWheelTarget>() is { } target)

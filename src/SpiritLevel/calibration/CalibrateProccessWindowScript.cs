@@ -30,6 +30,9 @@ internal sealed class CalibrateProccessWindowScript : AppComponent
 
     public const int StepCount = 10;
     public const string FinishedTextKey = "calibrate_11";
+
+    /// <summary>Said at the end when every step was skipped: nothing was measured, and nothing is changed.</summary>
+    public const string NothingTextKey = "calibrate_nothing";
     public const string StepTextKey = "calibrate_step";
     public const string TurnKeyTextKey = "calibrate_turn_key";
     public const string KeepStillTextKey = "calibrate_keep_still";
@@ -280,14 +283,17 @@ internal sealed class CalibrateProccessWindowScript : AppComponent
                 }
                 break;
             case State.CALIBRATE_FINISHING:
-                accel?.SetCalibrate(calibrateVectorArray);
+                bool measured = MeasuredAny();
+                // skipping every step gives back what opening changed, as Cancel does
+                if (measured) accel?.SetCalibrate(calibrateVectorArray);
+                else GiveBackEntryState();
                 SetButtonsInteractable(false);
                 // the measurements are in: from here the wizard only closes
                 if (cancelButton is not null) cancelButton.Interactable = false;
                 if (stepText is not null) stepText.Text = "";
                 if (keyHintText is not null) keyHintText.Text = "";
                 ProgressBar?.SetActive(false);
-                if (calibrateText is not null) calibrateText.Text = Route.Text(FinishedTextKey);
+                if (calibrateText is not null) calibrateText.Text = Route.Text(measured ? FinishedTextKey : NothingTextKey);
                 calibrateTextEffectScript?.FadeIn();
                 state = State.CALIBRATE_FINISHED;
                 break;
@@ -494,6 +500,26 @@ internal sealed class CalibrateProccessWindowScript : AppComponent
             Close();
             return;
         }
+        GiveBackEntryState();
+        Close();
+    }
+
+    /// <summary>Whether any orientation was measured (a skipped pair leaves its first vector zero).</summary>
+    private bool MeasuredAny()
+    {
+        for (int i = 0; i < StepCount; i += 2)
+            if (calibrateVectorArray[i] != Vector3.Zero) return true;
+        return false;
+    }
+
+    /// <summary>Whether opening the wizard now would clear a zero reference in force.</summary>
+    public bool ClearsZeroReferences() => Route.Store?.Saved2Game is { } zero
+        && (zero.IsEnabledRefLandscapeLeft || zero.IsEnabledRefLandscapeRight || zero.IsEnabledRefPortraitUp || zero.IsEnabledRefPortraitDown);
+
+    /// <summary>Gives back what opening the wizard changed: the orientation type, both zero references and their file, the lock.</summary>
+    private void GiveBackEntryState()
+    {
+        if (entry is null) return;
         var before = entry;
         entry = null;
         var typeGroup = OrientationTogglePanel?.GetComponent<OrientationToggleGroupScript>();
@@ -507,7 +533,6 @@ internal sealed class CalibrateProccessWindowScript : AppComponent
             // the lock takes hold while no window is open, which the wizard's closing ends
             lockButton.OnClick();
         }
-        Close();
     }
 
     private EntryState TakeEntryState()

@@ -22,6 +22,11 @@ internal abstract class AnglePanelBase : AppComponent
     /// <summary>The panel's child that tells the user the sensor gives no signal, shown only then.</summary>
     public const string NoSignalPanelName = "NoSignalPanel";
 
+    /// <summary>The "HOLD" mark that shows while the reading is held.</summary>
+    public const string HoldMarkName = "HoldMark";
+
+    private SceneObject? holdMark;
+
     public SceneObject? ModeMenuPanel;
     public Button? ZeroRefenceButton;
 
@@ -124,6 +129,8 @@ internal abstract class AnglePanelBase : AppComponent
         upDirImage = GameObject.FindChild("UpDirImage")?.GetComponent<Image>();
         downDirImage = GameObject.FindChild("DownDirImage")?.GetComponent<Image>();
         noSignalPanel = GameObject.FindChild(NoSignalPanelName);
+        holdMark = GameObject.FindChild(HoldMarkName);
+        holdMark?.SetActive(false);
         rightDirCount = leftDirCount = family.StartRollBlinkSteps;
         upDirCount = downDirCount = 0;
         rollDirTime = pitchDirTime = 0f;
@@ -207,6 +214,7 @@ internal abstract class AnglePanelBase : AppComponent
             UpdatePitchDirArrow();
         }
         if (bubbleGyro is not null) bubbleGyro.HoldDisplay = holdToggle;
+        holdMark?.SetActive(holdToggle);
     }
 
     public void HoldDisplayOnClick()

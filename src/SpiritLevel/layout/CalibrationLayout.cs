@@ -77,6 +77,7 @@ internal static class CalibrationLayout
         var calibrate = TextButton(buttonPanel, "CalibrateButton", "calibrate_button", new Vector2(-95, 0), new Vector2(160, 48), Theme.Accent, Theme.TextOnAccent);
         var skip = TextButton(buttonPanel, "SkipButton", "skip_button", new Vector2(45, 0), new Vector2(100, 48), Theme.ButtonPlate, Theme.TextOnPlate);
         var cancel = TextButton(buttonPanel, "CancelButton", "cancel_button", new Vector2(160, 0), new Vector2(110, 48), Theme.ButtonPlate, Theme.TextOnPlate);
+        window.AddComponent(new FocusScope { DefaultButton = calibrate });
 
         var phone = screen.Cam3 is { } cam3 ? PhoneStage.Build(cam3.GameObject, LevelModelLayout.PhoneModelPosition) : null;
         phone?.AddComponent<PhoneAnimScript>();
@@ -123,35 +124,51 @@ internal static class CalibrationLayout
     {
         var settings = screen.SettingsWindowPanel;
         var settingsScript = settings?.GetComponent<SettingsWindowsPanelScript>();
-        settings?.Find(SettingsLayout.CalibrateOpenButtonPath)?.GetComponent<Button>()?.AddListener(() =>
+        void OpenWizard()
         {
             settingsScript?.Close();
             wizardWindow.SetActive(true);
+        }
+        var openButton = settings?.Find(SettingsLayout.CalibrateOpenButtonPath)?.GetComponent<Button>();
+        if (settings is null || settingsScript is null)
+        {
+            openButton?.AddListener(OpenWizard);
+            return;
+        }
+        // the wizard clears the zero references as it opens, so it asks first when one is in force
+        var zeroQuestion = BuildQuestion(settings, ZeroQuestionName, "calibrate_clears_zero", "calibrate_clears_zero_yes");
+        zeroQuestion.Confirmed = OpenWizard;
+        settingsScript.ZeroClearQuestion = zeroQuestion;
+        openButton?.AddListener(() =>
+        {
+            if (wizard.ClearsZeroReferences()) zeroQuestion.Open();
+            else OpenWizard();
         });
-        if (settings is null || settingsScript is null) return;
-        var question = BuildResetQuestion(settings);
+        var question = BuildQuestion(settings, ResetQuestionName, "reset_confirm", "reset_confirm_yes");
         question.Confirmed = wizard.Reset;
         settingsScript.ResetQuestion = question;
         settings.Find(SettingsLayout.CalibrateResetButtonPath)?.GetComponent<Button>()?.AddListener(question.Open);
     }
 
     public const string ResetQuestionName = "ResetConfirmPanel";
+    public const string ZeroQuestionName = "ZeroClearConfirmPanel";
     private static readonly Vector2 ResetQuestionSize = new(400, 190);
 
-    /// <summary>"Forget all calibrations?" over the settings window, turning with it; hidden until asked.</summary>
-    private static ConfirmPanelScript BuildResetQuestion(SceneObject settings)
+    /// <summary>A question over the settings window ("Forget all calibrations?"), turning with it; hidden until asked.</summary>
+    private static ConfirmPanelScript BuildQuestion(SceneObject settings, string name, string textKey, string yesKey)
     {
-        var panel = Widgets.Fill(settings, ResetQuestionName);
+        var panel = Widgets.Fill(settings, name);
         var plate = Widgets.WindowPlate(panel, ResetQuestionSize);
         var question = panel.AddComponent<ConfirmPanelScript>();
         var text = Widgets.Add(plate, "Text", new Vector2(0.5f, 1), new Vector2(0, -56), new Vector2(ResetQuestionSize.X - 40, 92));
         Widgets.Label(text, "", Theme.SmallSize + 2, Theme.Text).WordWrap = true;
-        Widgets.Localize(text, "reset_confirm");
-        TextButton(plate, "ConfirmButton", "reset_confirm_yes", new Vector2(-90, -ResetQuestionSize.Y / 2 + 40), new Vector2(150, 48), Theme.Destructive, Theme.TextOnPlate)
+        Widgets.Localize(text, textKey);
+        TextButton(plate, "ConfirmButton", yesKey, new Vector2(-90, -ResetQuestionSize.Y / 2 + 40), new Vector2(150, 48), Theme.Destructive, Theme.TextOnPlate)
             .AddListener(question.Confirm);
-        // keeping them is the safe answer, so it wears the default look
-        TextButton(plate, "CancelButton", "cancel_button", new Vector2(90, -ResetQuestionSize.Y / 2 + 40), new Vector2(150, 48), Theme.Accent, Theme.TextOnAccent)
-            .AddListener(question.Dismiss);
+        // keeping what the question warns of is the safe answer, so it wears the default look and takes Enter
+        var keep = TextButton(plate, "CancelButton", "cancel_button", new Vector2(90, -ResetQuestionSize.Y / 2 + 40), new Vector2(150, 48), Theme.Accent, Theme.TextOnAccent);
+        keep.AddListener(question.Dismiss);
+        panel.GetComponent<FocusScope>()!.DefaultButton = keep;
         panel.SetActive(false);
         return question;
     }

@@ -83,6 +83,8 @@ internal static class ControlsLayout
         var window = Widgets.Detached("ModeWindowPanel", new Vector2(0.5f, 0.5f), Vector2.Zero);
         var panel = Widgets.WindowPlate(window, new Vector2(360, 330));
         var menu = window.AddComponent<ModeMenuScript>();
+        // a click beside the menu closes it, as a menu does (the backdrop is the window's own image)
+        window.AddComponent<BackdropClick>().AddListener(menu.Close);
 
         var title = Widgets.Add(panel, "Title", new Vector2(0.5f, 1), new Vector2(-20, -32), new Vector2(280, 40));
         Widgets.Label(title, "", Theme.TitleSize, Theme.Text, TextAlign.Left, bold: true);
@@ -93,10 +95,10 @@ internal static class ControlsLayout
 
         var modePanel = Widgets.Add(panel, "ModePanel", new Vector2(0.5f, 0.5f), new Vector2(0, -24), new Vector2(320, 240));
         var group = modePanel.AddComponent<ModeToggleGroupScript>();
-        AddUnitToggle(modePanel, group, UnitModes.Degrees, "unit_deg", 0);
-        AddUnitToggle(modePanel, group, UnitModes.Percentage, "unit_percent", 1);
-        AddUnitToggle(modePanel, group, UnitModes.MillimetresPerMetre, "unit_mm_per_m", 2);
-        AddUnitToggle(modePanel, group, UnitModes.InchesPerFoot, "unit_in_per_ft", 3);
+        AddUnitToggle(modePanel, group, menu, UnitModes.Degrees, "unit_deg", 0);
+        AddUnitToggle(modePanel, group, menu, UnitModes.Percentage, "unit_percent", 1);
+        AddUnitToggle(modePanel, group, menu, UnitModes.MillimetresPerMetre, "unit_mm_per_m", 2);
+        AddUnitToggle(modePanel, group, menu, UnitModes.InchesPerFoot, "unit_in_per_ft", 3);
 
         window.SetActive(false);
         screen.ModeWindowPanel = window;
@@ -109,12 +111,16 @@ internal static class ControlsLayout
         if (screen.ModeWindowPanel is { } menu) screen.OptionCanvas.AddChild(menu);
     }
 
-    private static void AddUnitToggle(SceneObject modePanel, ModeToggleGroupScript group, string mode, string labelKey, int row)
+    private static void AddUnitToggle(SceneObject modePanel, ModeToggleGroupScript group, ModeMenuScript menu, string mode, string labelKey, int row)
     {
         const float rowHeight = 58;
         var toggle = Widgets.Add(modePanel, mode, new Vector2(0, 1), new Vector2(30, -30 - row * rowHeight), new Vector2(48, 48));
         toggle.AddComponent(new ButtonToggleScript { EnabledSprite = Sprites.ToggleOn, DisabledSprite = Sprites.ToggleOff });
-        Widgets.Button(toggle, Sprites.ToggleOff, Theme.Icon, () => group.OnActiveToggleChanged(mode));
+        Widgets.Button(toggle, Sprites.ToggleOff, Theme.Icon, () =>
+        {
+            group.OnActiveToggleChanged(mode);
+            menu.Close();
+        });
 
         var label = Widgets.Add(toggle, "Label", new Vector2(1, 0.5f), new Vector2(126, 0), new Vector2(236, 44));
         // The label is part of the toggle's press area.

@@ -10,8 +10,8 @@ namespace SpiritLevel.Layout;
 /// </summary>
 internal static class KeyHelpLayout
 {
-    public const int RowsPerColumn = 14;
-    private const float RowHeight = 17f;
+    public const int RowsPerColumn = 15;
+    private const float RowHeight = 16f;
     private const float KeysWidth = 118f;
     // a long key name shrinks rather than running into its description
     private const float KeysGap = 8f;
@@ -23,8 +23,12 @@ internal static class KeyHelpLayout
     {
         var size = new Vector2(2 * ColumnWidth + 3 * Padding, RowsPerColumn * RowHeight + 2 * Padding);
         var panel = Widgets.Add(screen.OptionCanvas, KeyHelpPanelScript.ObjectName, new Vector2(0.5f, 0.5f), new Vector2(0, 8), size);
-        Widgets.Image(panel, Sprites.RoundedPanel, Theme.Panel, raycastTarget: false);
+        Widgets.Image(panel, Sprites.RoundedPanel, Theme.Panel);
         var script = panel.AddComponent<KeyHelpPanelScript>();
+        // a click anywhere on it closes it
+        panel.AddComponent<BackdropClick>().AddListener(script.Close);
+        var close = Widgets.Add(panel, "CloseButton", new Vector2(1, 1), new Vector2(-20, -20), new Vector2(32, 32));
+        Widgets.Button(close, Sprites.Close, Theme.Icon, script.Close);
         for (int column = 0; column < 2; column++)
         {
             float left = Padding + column * (ColumnWidth + Padding);

@@ -130,6 +130,11 @@ internal static class LevelWindowsLayout
         // round buttons at the plate's right end
         var holdButton = At(panel, names.Hold, new Vector2(172, 0), new Vector2(40, 40));
         Widgets.Button(holdButton, Sprites.HoldNormal, Theme.Icon, hold);
+        // says in words that the numbers stand still, above the button that holds them
+        var holdMark = At(panel, AnglePanelBase.HoldMarkName, new Vector2(172, 36), new Vector2(64, 18));
+        Widgets.Label(holdMark, "", Theme.SmallSize, Theme.Accent, TextAlign.Center, bold: true).ShrinkToFit = true;
+        Widgets.Localize(holdMark, "hold_mark");
+        holdMark.SetActive(false);
         var zeroButton = At(panel, names.ZeroReference, new Vector2(216, 0), new Vector2(40, 40));
         var recordButton = At(panel, names.Record, new Vector2(258, 0), new Vector2(40, 40));
         var recordImage = Widgets.Image(recordButton, Sprites.Record, Theme.Icon);
@@ -162,7 +167,9 @@ internal static class LevelWindowsLayout
     private static SceneObject RelativeMark(SceneObject panel, string name, Vector2 centre, float size)
     {
         var chip = At(panel, name.Replace("Text", "Chip", StringComparison.Ordinal), centre, new Vector2(size, size));
-        Widgets.Image(chip, Sprites.Disc, MarkChip with { A = 0f }, raycastTarget: false);
+        // the chip takes the pointer for its tooltip, which shows only while the mark does
+        Widgets.Image(chip, Sprites.Disc, MarkChip with { A = 0f });
+        chip.AddComponent(new Ui.Tooltip { Key = "tip_relative" });
         var mark = At(panel, name, centre, new Vector2(size, size));
         var label = Widgets.Label(mark, "R", size * 0.68f, RelativeTextEffectScript.MarkColor, TextAlign.Center, bold: true);
         mark.AddComponent<RelativeTextEffectScript>();

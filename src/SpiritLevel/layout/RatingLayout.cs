@@ -22,6 +22,10 @@ internal static class RatingLayout
         var window = Widgets.Add(screen.OptionCanvas, "RateWindowPanel", new Vector2(0.5f, 0.5f), RateWindowPanelScript.HiddenOffset, Vector2.Zero);
         var panel = Widgets.WindowPlate(window, PanelSize);
         var prompt = window.AddComponent<RateWindowPanelScript>();
+        // always active, moved out of view while closed; it opens by itself, so no key presses its buttons until Tab
+        var scope = window.GetComponent<FocusScope>()!;
+        scope.IsOpen = () => prompt.IsShown;
+        scope.FocusOnOpen = false;
 
         var title = Widgets.Add(panel, "Title", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(PanelSize.X - 40, 40));
         Widgets.Label(title, "", Theme.TitleSize, Theme.Text, bold: true);

@@ -39,10 +39,12 @@ internal static class Widgets
     /// <summary>
     /// Makes <paramref name="window"/> a window: a dimmed backdrop over the whole canvas, whatever its shape
     /// and turn, that catches the clicks meant for what lies under it, with a rounded plate "Panel" of
-    /// <paramref name="plateSize"/> in its middle (returned), grown where the canvas has room to spare.
+    /// <paramref name="plateSize"/> in its middle (returned), grown where the canvas has room to spare. Its
+    /// controls take the keyboard focus while it is open.
     /// </summary>
     public static SceneObject WindowPlate(SceneObject window, Vector2 plateSize)
     {
+        window.AddComponent<FocusScope>();
         var cover = window.AddComponent<CanvasCover>();
         Image(window, Sprites.Square, Theme.Dim);
         var plate = Add(window, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, plateSize);

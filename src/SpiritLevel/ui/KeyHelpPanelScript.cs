@@ -7,7 +7,7 @@ public readonly record struct KeyHelpRow(string Keys, string Text);
 
 /// <summary>
 /// The key help panel (F1): two columns of rows the host fills in the user's language. It lies on the
-/// widget canvas under the buttons and every window, and never takes a click.
+/// widget canvas under the buttons and every window; a click on it or on its close button closes it.
 /// </summary>
 public sealed class KeyHelpPanelScript : Component
 {
@@ -19,6 +19,23 @@ public sealed class KeyHelpPanelScript : Component
     public bool Visible => GameObject.ActiveSelf;
 
     public void SetVisible(bool visible) => GameObject.SetActive(visible);
+
+    private bool closeAsked;
+
+    /// <summary>A click on the panel: it hides, and the host, which keeps whether it shows, hears of it.</summary>
+    public void Close()
+    {
+        closeAsked = true;
+        SetVisible(false);
+    }
+
+    /// <summary>Whether the panel was closed by a click since the last call.</summary>
+    public bool TakeCloseRequest()
+    {
+        bool asked = closeAsked;
+        closeAsked = false;
+        return asked;
+    }
 
     /// <summary>Fills the columns; slots beyond a column's rows stay empty, rows beyond its slots are left out.</summary>
     public void SetRows(IReadOnlyList<KeyHelpRow> left, IReadOnlyList<KeyHelpRow> right)

@@ -24,13 +24,15 @@ internal sealed class MessagePanelScript : TurningNoticeScript
         label.ShrinkToFit = shrinkToFit;
     }
 
-    /// <summary>Shows the message and hides the panel after <see cref="ShowSeconds"/>.</summary>
-    public void Show(string text, bool shrinkToFit = false)
+    /// <summary>Shows the message and hides the panel after <paramref name="seconds"/> (<see cref="ShowSeconds"/> unless told).</summary>
+    public void Show(string text, bool shrinkToFit = false, float seconds = ShowSeconds)
     {
         SetMessage(text, shrinkToFit);
-        remaining = ShowSeconds;
+        remaining = seconds;
         GameObject.SetActive(true);
     }
+
+    public bool IsShowing => GameObject.ActiveInHierarchy;
 
     /// <summary>Hides the panel; it never covers the screen for the window-open flag.</summary>
     public void Close() => GameObject.SetActive(false);

@@ -24,7 +24,20 @@ internal sealed class NoticeScript : AppComponent
     /// <summary>Shows the language table's text for the key.</summary>
     public void Show(string key) => ShowText(Route.Text(key));
 
+    /// <summary>A short confirmation ("Copied") that goes by itself.</summary>
+    public const float ToastSeconds = 1.5f;
+
+    public void Toast(string key) => MessagePanel?.Show(Route.Text(key), seconds: ToastSeconds);
+
     public void ShowText(string text, bool shrinkToFit = false) => MessagePanel?.Show(text, shrinkToFit);
+
+    /// <summary>Closes the message showing, if one is; true when one was.</summary>
+    public bool Dismiss()
+    {
+        if (MessagePanel is not { IsShowing: true } panel) return false;
+        panel.Close();
+        return true;
+    }
 
     public void Watch(AddressOpening opening)
     {

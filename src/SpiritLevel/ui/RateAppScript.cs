@@ -3,10 +3,10 @@ using SpiritLevel.Platform;
 
 namespace SpiritLevel.Ui;
 
-/// <summary>Opens the app's page in the store.</summary>
+/// <summary>Opens the app's page in the desktop's software centre (GNOME Software, Discover), which take appstream: addresses.</summary>
 internal sealed class RateAppScript : AppComponent
 {
-    public const string StorePagePrefix = "market://details?id=";
+    public const string StorePagePrefix = "appstream:";
 
     public void OnClick() => OpenStorePage(Engine, Route);
 

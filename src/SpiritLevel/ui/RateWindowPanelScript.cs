@@ -19,6 +19,14 @@ internal sealed class RateWindowPanelScript : TurningWindowScript
     /// <summary>Seconds of use before the prompt comes back after the first time.</summary>
     public const float LaterRequestTime = 300f;
 
+    /// <summary>
+    /// Seconds without a key, click or wheel turn before a due prompt shows: it never comes up in the middle of work
+    /// (nor takes the key being pressed). One due when the main screen starts shows at once.
+    /// </summary>
+    public const float QuietSeconds = 60f;
+
+    private bool startChecked;
+
     private static readonly Vector2 ShownOffset = Vector2.Zero;
     public static readonly Vector2 HiddenOffset = new(1000, 0);
 
@@ -51,8 +59,11 @@ internal sealed class RateWindowPanelScript : TurningWindowScript
         TurnTowardsBaseOrientation();
         if (state is null || state.IsRated) return;
         state.RateElapsedTime += DeltaTime;
+        bool atStart = !startChecked;
+        startChecked = true;
+        bool quiet = atStart || Engine.Time.Time - Engine.Input.LastActivity >= QuietSeconds;
         // the calibration wizard covers the screen without holding the window flag; the prompt waits for it too
-        if (state.RateElapsedTime >= state.RateRequestTime && Route.Controller is { WindowOpen: false, Calibrating: false } controller)
+        if (quiet && state.RateElapsedTime >= state.RateRequestTime && Route.Controller is { WindowOpen: false, Calibrating: false } controller)
         {
             Show(true);
             controller.WindowOpen = true;

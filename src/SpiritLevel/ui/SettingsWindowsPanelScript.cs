@@ -29,6 +29,9 @@ internal sealed class SettingsWindowsPanelScript : TurningWindowScript
     /// <summary>The question asked before all calibrations are forgotten; the back key answers it "no" first.</summary>
     public ConfirmPanelScript? ResetQuestion;
 
+    /// <summary>The question asked before the wizard clears the zero references in force.</summary>
+    public ConfirmPanelScript? ZeroClearQuestion;
+
     protected override void OnEnable()
     {
         SnapOnOpen();
@@ -40,6 +43,7 @@ internal sealed class SettingsWindowsPanelScript : TurningWindowScript
         if (Engine.Input.BackKeyDown)
         {
             if (ResetQuestion is { IsOpen: true }) ResetQuestion.Dismiss();
+            else if (ZeroClearQuestion is { IsOpen: true }) ZeroClearQuestion.Dismiss();
             else Close();
         }
         TurnTowardsBaseOrientation();
@@ -56,6 +60,7 @@ internal sealed class SettingsWindowsPanelScript : TurningWindowScript
     {
         Route.Store?.SaveGameState();
         ResetQuestion?.Dismiss();
+        ZeroClearQuestion?.Dismiss();
         WindowOpener.Close(Route.Controller, GameObject);
 
         string orientation = Route.OrientationType switch

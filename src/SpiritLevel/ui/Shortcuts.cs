@@ -31,15 +31,35 @@ public static class Shortcuts
     /// <summary>Runs the shortcut; false when nothing could act.</summary>
     public static bool Run(Engine engine, Shortcut shortcut)
     {
+        var route = new AppRoute(engine);
         if (shortcut == Shortcut.CopyReading)
         {
             if (CopyCommand.Text(engine) is not { } text) return false;
             engine.Services.Clipboard.SetText(text);
+            route.Notices?.Toast("notice_copied");
             return true;
         }
-        var controller = new AppRoute(engine).Controller;
+        var controller = route.Controller;
         if (controller is null || controller.WindowOpen || controller.Calibrating) return false;
-        return engine.Find(ControlPath(engine, shortcut))?.GetComponent<Selectable>()?.Press() == true;
+        if (engine.Find(ControlPath(engine, shortcut))?.GetComponent<Selectable>()?.Press() == true) return true;
+        // the list's button is hidden while the list is empty
+        if (shortcut == Shortcut.RecordList && route.Store?.Saved2Game.RecordListIndex == 0) route.Notices?.Show("notice_no_records");
+        return false;
+    }
+
+    /// <summary>No window, menu or wizard covers the main screen.</summary>
+    public static bool OnBareMainScreen(Engine engine) =>
+        new AppRoute(engine).Controller is { WindowOpen: false, Calibrating: false } && engine.Ui.Focus.Scope is null;
+
+    /// <summary>Closes the message showing, if one is; true when one was.</summary>
+    public static bool DismissMessage(Engine engine) => new AppRoute(engine).Notices?.Dismiss() == true;
+
+    /// <summary>Hides the tooltip showing, if one is; true when one was.</summary>
+    public static bool DismissTooltip(Engine engine)
+    {
+        if (engine.Find("OptionCanvas/" + TooltipScript.ObjectName)?.GetComponent<TooltipScript>() is not { ShownKey: not null }) return false;
+        engine.Ui.DismissHover();
+        return true;
     }
 
     /// <summary>The path of the control a shortcut presses now.</summary>

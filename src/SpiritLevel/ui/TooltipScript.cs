@@ -50,7 +50,9 @@ internal sealed class TooltipScript : AppComponent
     {
         for (var o = hit?.GameObject; o is not null; o = o.Parent)
         {
-            if (o.GetComponent<Tooltip>() is { } tooltip) return tooltip;
+            // a mark that is not a control has its tooltip only while it shows
+            if (o.GetComponent<Tooltip>() is { } tooltip)
+                return o.GetComponent<Selectable>() is not null || ReferenceEquals(o, hit!.GameObject) && hit.EffectiveAlpha > 0.05f ? tooltip : null;
             if (o.GetComponent<Selectable>() is not null) return null;
         }
         return null;

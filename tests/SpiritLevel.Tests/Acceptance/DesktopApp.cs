@@ -28,6 +28,9 @@ public sealed class DesktopApp : IDisposable
         string dll = Path.Combine(AppContext.BaseDirectory, "SpiritLevel.Desktop.dll");
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
         var start = Tools.StartInfo(dotnet, ["exec", dll, "--sensor", "sim", "--size", $"{WindowWidth}x{WindowHeight}", "--report-frames", "--data-dir", dataDir, .. extraArgs], display.Name);
+        // an export goes into the run's own folder, never the user's documents
+        DocumentsDir = Directory.CreateDirectory(Path.Combine(dataDir, "documents")).FullName;
+        start.Environment["XDG_DOCUMENTS_DIR"] = DocumentsDir;
         process = Process.Start(start) ?? throw new InvalidOperationException("the app did not start");
         process.OutputDataReceived += (_, e) => OnOutput(e.Data);
         process.ErrorDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
@@ -38,6 +41,9 @@ public sealed class DesktopApp : IDisposable
     }
 
     public string DataDir { get; }
+
+    /// <summary>Where the app's CSV export writes (inside <see cref="DataDir"/>).</summary>
+    public string DocumentsDir { get; }
 
     private long framesEnded;
 
@@ -114,20 +120,32 @@ public sealed class DesktopApp : IDisposable
     }
 
     /// <summary>
-    /// A click with the left button at a point of the canvas. The window reads the button's state once a frame, so
-    /// each step waits for the frames that have seen it: the pointer there, the button down, the button up (and so
-    /// the next click's press cannot fall into the frame of this release).
+    /// A click with the left button at a point of the canvas as <c>xdotool click</c> gives it, a press and release
+    /// with no hold between them (as a touchpad tap does); waits for the frames that have seen the pointer there and
+    /// then the click.
     /// </summary>
-    public void Click(Vector2 canvasPoint)
+    public void Click(Vector2 canvasPoint) => QuickClicks(canvasPoint, times: 1, gapMs: 0);
+
+    /// <summary>
+    /// Clicks as <c>xdotool click</c> does, a press and release with no hold between them, <paramref name="times"/>
+    /// times <paramref name="gapMs"/> apart, with the pointer moved there first. Returns once the frames after the
+    /// last click have ended.
+    /// </summary>
+    public void QuickClicks(Vector2 canvasPoint, int times, int gapMs, string button = "1")
     {
         Vector2 p = Mapping.ToScreen(canvasPoint);
-        string x = ((int)MathF.Round(p.X)).ToString(CultureInfo.InvariantCulture), y = ((int)MathF.Round(p.Y)).ToString(CultureInfo.InvariantCulture);
-        display.Run("xdotool", "mousemove", "--window", window, x, y);
+        display.Run("xdotool", "mousemove", "--window", window,
+            ((int)MathF.Round(p.X)).ToString(CultureInfo.InvariantCulture), ((int)MathF.Round(p.Y)).ToString(CultureInfo.InvariantCulture));
         WaitTwoFrames("the pointer moved");
-        display.Run("xdotool", "mousedown", "1");
-        WaitTwoFrames("the button went down");
-        display.Run("xdotool", "mouseup", "1");
-        WaitTwoFrames("the button came up");
+        display.Run("xdotool", "click", "--repeat", times.ToString(CultureInfo.InvariantCulture), "--delay", gapMs.ToString(CultureInfo.InvariantCulture), button);
+        WaitTwoFrames("the quick clicks");
+    }
+
+    /// <summary>Presses keys as <c>xdotool key</c> does: each press and release at once, so several may fall into one frame.</summary>
+    public void QuickKeys(params string[] names)
+    {
+        display.Run("xdotool", ["key", "--window", window, "--delay", "0", .. names]);
+        WaitTwoFrames("the quick keys " + string.Join(" ", names));
     }
 
     /// <summary>Turns the mouse wheel over a point of the canvas; positive notches scroll a list down.</summary>
@@ -137,7 +155,7 @@ public sealed class DesktopApp : IDisposable
         display.Run("xdotool", "mousemove", "--window", window,
             ((int)p.X).ToString(CultureInfo.InvariantCulture), ((int)p.Y).ToString(CultureInfo.InvariantCulture));
         WaitTwoFrames("the pointer moved");
-        // the window reads the wheel once a frame and keeps only the last notch of a frame, so each gets frames of its own
+        // one notch at a time, so a test can wait for what each did
         for (int i = 0; i < Math.Abs(notches); i++)
         {
             display.Run("xdotool", "click", notches > 0 ? "5" : "4");
@@ -146,9 +164,8 @@ public sealed class DesktopApp : IDisposable
     }
 
     /// <summary>
-    /// Presses and releases a key (an X key name: Escape, F1, 2, t...), held like a click's button: the window
-    /// reads the keys once a frame, so a press and release that fall into one busy frame would be missed. Each
-    /// step waits for the frames that have seen it.
+    /// Presses and releases a key (an X key name: Escape, F1, 2, t...), held like a click's button. Each step
+    /// waits for the frames that have seen it.
     /// </summary>
     public void Key(string name)
     {

@@ -67,8 +67,8 @@ public sealed class UserRunTests
 
         user.Click(UnitButton);
         user.WaitDimmed("the unit menu");
+        // the menu closes after the choice
         user.Click(UnitMenu + "/Panel/ModePanel/PercentageToggle");
-        user.Click(UnitMenu + "/Panel/CloseButton");
         user.WaitUndimmed("the unit menu");
 
         user.App.WaitFor(() => user.ReadStateFiles().SavedGame.Mode == "PercentageToggle", "the settings file holding the percent unit");

@@ -24,9 +24,10 @@ public sealed class UserSession : IDisposable
 
     private readonly string dataDir;
 
-    private UserSession(PrivateDisplay display, string[] args)
+    private UserSession(PrivateDisplay display, string[] args, Action<string>? prepare = null)
     {
         dataDir = Directory.CreateTempSubdirectory("spirit-level-acceptance-").FullName;
+        prepare?.Invoke(dataDir);
         Map = new ScreenMap(FaceUp);
         try
         {
@@ -50,9 +51,12 @@ public sealed class UserSession : IDisposable
     /// Starts the app (the simulated device lies flat, as it starts), waits for the main screen and hides
     /// the key help that a first start shows.
     /// </summary>
-    public static UserSession Start(PrivateDisplay display, params string[] args)
+    public static UserSession Start(PrivateDisplay display, params string[] args) => Start(display, null, args);
+
+    /// <summary>As <see cref="Start(PrivateDisplay, string[])"/>, with the data folder prepared first (state files written).</summary>
+    public static UserSession Start(PrivateDisplay display, Action<string>? prepare, params string[] args)
     {
-        var session = new UserSession(display, args);
+        var session = new UserSession(display, args, prepare);
         try
         {
             session.WaitForMainScreen();

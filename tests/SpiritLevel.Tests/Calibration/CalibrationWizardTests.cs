@@ -102,13 +102,14 @@ public sealed class CalibrationWizardTests
         }
         else
         {
+            // every pair before was skipped too, so nothing was calibrated, and the wizard says so
             Assert.Equal(WizardState.CALIBRATE_FINISHED, wizard.state);
-            Assert.Equal(Flat(app.Localized("calibrate_11")), Flat(app.Text(WizardText)));
+            Assert.Equal(Flat(app.Localized(CalibrateProccessWindowScript.NothingTextKey)), Flat(app.Text(WizardText)));
         }
     }
 
     [Fact]
-    public void Skipping_every_orientation_keeps_the_old_calibrations_and_still_shows_the_closing_text()
+    public void Skipping_every_orientation_keeps_the_old_calibrations_and_says_nothing_was_calibrated()
     {
         using var app = Boot(LandscapeLeft, step: ExactStep);
         var old = Vector3.Normalize(new Vector3(0.02f, 1, 0));
@@ -117,6 +118,7 @@ public sealed class CalibrationWizardTests
         for (int s = 0; s < 5; s++) app.Skip();
 
         Assert.Equal(WizardState.CALIBRATE_FINISHED, wizard.state);
+        Assert.Equal(Flat(app.Localized(CalibrateProccessWindowScript.NothingTextKey)), Flat(app.Text(WizardText)));
         Assert.Equal(old, app.Core().CalibrateLandscapeLeftVector);
         Assert.Equal(Vector3.Zero, app.Core().CalibrateFaceUpVector);
         // the last skip's frame ran the finishing state, the frame after it counted 1/64 s

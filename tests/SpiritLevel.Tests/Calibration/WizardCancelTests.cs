@@ -99,6 +99,45 @@ public sealed class WizardCancelTests
     }
 
     [Fact]
+    public void With_a_zero_reference_in_force_the_wizard_asks_first_and_No_leaves_everything_as_it_was()
+    {
+        using var app = Prepared();
+        var before = Observed.Of(app);
+        app.OpenSettings();
+        app.Press(CalibrateOpenButton);
+
+        Assert.True(app.Obj(ZeroQuestion).ActiveSelf);
+        Assert.Equal(app.Localized("calibrate_clears_zero"), app.Text(ZeroQuestion + "/Panel/Text"));
+        Assert.False(app.Wizard().GameObject.ActiveSelf);
+        app.Back();
+        app.Step();
+
+        Assert.False(app.Obj(ZeroQuestion).ActiveSelf);
+        Assert.True(app.Obj(Window).ActiveInHierarchy, "No leaves the settings window open");
+        Assert.False(app.Wizard().GameObject.ActiveSelf);
+        Assert.Equal(before, Observed.Of(app) with { ReferenceFile = before.ReferenceFile });
+        Assert.Equal(before.ReferenceFile, Observed.Of(app).ReferenceFile);
+    }
+
+    [Fact]
+    public void A_wizard_whose_every_step_was_skipped_gives_back_all_that_opening_changed()
+    {
+        using var app = Prepared();
+        var before = Observed.Of(app);
+        var wizard = app.OpenWizard();
+        for (int pair = 0; pair < 5; pair++) app.Skip();
+        Assert.Equal(WizardState.CALIBRATE_FINISHED, wizard.state);
+        Assert.Equal(app.Localized(CalibrateProccessWindowScript.NothingTextKey), app.Text(WizardText));
+
+        app.Step(200);
+
+        Assert.False(wizard.GameObject.ActiveSelf);
+        var after = Observed.Of(app);
+        Assert.Equal(before with { ReferenceFile = [] }, after with { ReferenceFile = [] });
+        Assert.Equal(before.ReferenceFile, after.ReferenceFile);
+    }
+
+    [Fact]
     public void A_reference_given_back_applies_again_on_its_edge()
     {
         using var app = Prepared();

@@ -20,13 +20,19 @@ internal static class WizardDriver
         Orientations.PortraitDown, Orientations.PortraitDown,
     ];
 
+    public const string ZeroQuestion = SettingsApp.Window + "/" + SpiritLevel.Layout.CalibrationLayout.ZeroQuestionName;
+
     public static CalibrateProccessWindowScript Wizard(this TestApp app) => app.Get<CalibrateProccessWindowScript>(SettingsApp.Wizard);
 
-    /// <summary>Opens the settings window and from it the wizard; the wizard has set up step 0 when this returns.</summary>
+    /// <summary>
+    /// Opens the settings window and from it the wizard, answering "Calibrate" to the question it asks first while a
+    /// zero reference is in force; the wizard has set up step 0 when this returns.
+    /// </summary>
     public static CalibrateProccessWindowScript OpenWizard(this TestApp app)
     {
         app.OpenSettings();
         app.Press(CalibrateOpenButton);
+        if (app.Obj(ZeroQuestion).ActiveSelf) app.Press(ZeroQuestion + "/Panel/ConfirmButton");
         var wizard = app.Wizard();
         Assert.True(wizard.GameObject.ActiveInHierarchy, "the wizard did not open");
         Assert.Equal(CalibrateProccessWindowScript.State.CALIBRATE_STARTING, wizard.state);

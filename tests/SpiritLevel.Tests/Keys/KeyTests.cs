@@ -130,9 +130,10 @@ public class KeyTests
     [Fact]
     public void While_a_window_is_open_the_main_screen_keys_do_nothing()
     {
-        using var run = new KeyRun(Tilted, ["20 key S", "30 key Space", "31 key U"]);
+        // (Space and Enter press the window's own controls there)
+        using var run = new KeyRun(Tilted, ["20 key S", "30 key Z", "31 key U"]);
         Assert.True(run.Shows("OptionCanvas/SettingsWindowPanel"));
-        Assert.NotEqual(Sprites.HoldHighlight.Name, run.Sprite(Panel + "/HoldButton"));
+        Assert.NotEqual(Sprites.ZeroRefHighlight.Name, run.Sprite(Panel + "/ZeroReferenceButton"));
         Assert.False(run.Shows("OptionCanvas/ModeWindowPanel"));
     }
 
@@ -263,7 +264,6 @@ public class KeyTests
         foreach (string window in (string[])["ModeWindowPanel", "SettingsWindowPanel", "RecordWindowPanel", "AngleSoundWindowPanel",
                      "RateWindowPanel", "CalibrateProccessWindow", "QuitPanel", "MessagePanel"])
             Assert.True(canvas.IndexOf(window) > help, $"{window} draws under the key help");
-        Assert.False(run.Obj("OptionCanvas/" + KeyHelpPanelScript.ObjectName).GetComponent<Image>()!.RaycastTarget);
     }
 }
 

@@ -14,7 +14,7 @@ namespace SpiritLevel.Tests.Rating
         private const string Prompt = "OptionCanvas/RateWindowPanel";
         private const string Answers = Prompt + "/Panel/";
         private const string ModeButton = "OptionCanvas/MainWindowPanel/AnglePanel/ModeButton";
-        private const string StorePage = "market://details?id=com.example.spiritlevel";
+        private const string StorePage = "appstream:com.example.spiritlevel";
         private static readonly Vector3 LandscapeLeft = new(0, -1, 0);
 
         private static TestApp NewApp(string? dataDir = null, NullServices.AddressOpener? opener = null) =>
@@ -42,6 +42,48 @@ namespace SpiritLevel.Tests.Rating
                 if (due) return;
             }
             throw new Xunit.Sdk.XunitException("the prompt never showed");
+        }
+
+        [Fact]
+        public void A_due_prompt_waits_for_a_quiet_minute_while_the_user_works()
+        {
+            using var app = NewApp();
+            // 250 s of use, a key or click every 20 s of it (the steps are half seconds)
+            for (int i = 0; i < 500; i++)
+            {
+                if (i % 40 == 0) app.Engine.NoteActivity();
+                app.Step();
+            }
+            Assert.True(Rating(app).RateElapsedTime >= 240);
+            Assert.False(Window(app).IsShown);
+            float last = app.Engine.Input.LastActivity;
+            while (app.Engine.Time.Time - last < RateWindowPanelScript.QuietSeconds - 0.5f)
+            {
+                app.Step();
+                Assert.False(Window(app).IsShown, $"shown {app.Engine.Time.Time - last} s after the last input");
+            }
+            app.Step();
+            Assert.True(Window(app).IsShown);
+        }
+
+        [Fact]
+        public void A_prompt_due_when_the_main_screen_starts_shows_at_once()
+        {
+            string dir = Directory.CreateTempSubdirectory("spirit-level-rating-").FullName;
+            try
+            {
+                using (var first = NewApp(dir))
+                {
+                    Rating(first).RateElapsedTime = 239.9f;
+                    GameStateManager.Of(first.Engine)!.SaveGame3State();
+                }
+                using var app = NewApp(dir);
+                Assert.True(Window(app).IsShown);
+            }
+            finally
+            {
+                Directory.Delete(dir, true);
+            }
         }
 
         [Fact]

@@ -50,6 +50,21 @@ public class FrameFingerprintTests
         }
     }
 
+    [Fact]
+    public void The_focus_ring_moving_or_showing_prints_a_new_frame()
+    {
+        using var app = StillLevel();
+        var prints = new FramePrints();
+        ulong none = Print(prints, app.Engine);
+        app.Engine.Ui.Focus.Navigate(NavigationKey.Next);
+        app.Step();
+        ulong first = Print(prints, app.Engine);
+        Assert.NotEqual(none, first);
+        app.Engine.Ui.Focus.Navigate(NavigationKey.Next);
+        app.Step();
+        Assert.NotEqual(first, Print(prints, app.Engine));
+    }
+
     [Theory]
     [InlineData(0.1f, 0f)]
     [InlineData(0f, 0.1f)]

@@ -209,6 +209,35 @@ public sealed class SceneRendererWindowTests
     }
 
     [WindowFact]
+    public void The_focused_control_of_an_open_window_has_a_white_and_black_ring_and_none_once_it_closes()
+    {
+        SceneObject? window = null;
+        var engine = TestScenes.EngineWith(scene =>
+        {
+            var canvas = TestScenes.AddCanvas(scene);
+            window = TestScenes.AddWidget(canvas, "Window", new Vector2(0, 0), new Vector2(800, 480));
+            window.AddComponent<FocusScope>();
+            var button = TestScenes.AddWidget(window, "Button", new Vector2(300, 200), new Vector2(100, 40));
+            button.AddComponent(new Button { TargetGraphic = button.AddComponent(new Image { Color = Red }) });
+        });
+        engine.Tick();
+        Assert.Equal("Button", engine.Ui.Focus.Ring?.GameObject.Name);
+
+        // the row of pixels through the button's middle, from well left of it up to its edge
+        List<Color> LeftOfButton(FrameCapture frame, CanvasScreenMapping screen) =>
+            Enumerable.Range(0, 64).Select(i => At(frame, screen, new Vector2(284 + i * 0.25f, 220))).ToList();
+        var (shown, screen) = Draw(engine);
+        var row = LeftOfButton(shown, screen);
+        Assert.Contains(row, c => Near(c, Color.White, 0.15f));
+        Assert.Contains(row, c => c.R + c.G + c.B < 0.25f);
+
+        window!.SetActive(false);
+        engine.Tick();
+        var (closed, _) = Draw(engine);
+        Assert.DoesNotContain(LeftOfButton(closed, screen), c => Near(c, Color.White, 0.15f));
+    }
+
+    [WindowFact]
     public void Pressed_and_disabled_controls_are_tinted()
     {
         Button? pressed = null;

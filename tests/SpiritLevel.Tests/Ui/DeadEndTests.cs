@@ -52,7 +52,7 @@ public class DeadEndTests
     }
 
     [Theory]
-    [InlineData("RateAppButton", "market://details?id=")]
+    [InlineData("RateAppButton", "appstream:")]
     [InlineData("PrivacyPolicyButton", null)]
     public void An_address_that_cannot_be_opened_is_shown_with_the_message(string button, string? addressStart)
     {

@@ -11,13 +11,13 @@ public class MessagePanelLookTests
     private const string WindowPlate = "OptionCanvas/SettingsWindowPanel/Panel";
 
     // WCAG 2 relative luminance and contrast ratio
-    private static double Luminance(Color c)
+    internal static double Luminance(Color c)
     {
         static double Linear(float v) => v <= 0.03928 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
         return 0.2126 * Linear(c.R) + 0.7152 * Linear(c.G) + 0.0722 * Linear(c.B);
     }
 
-    private static double Contrast(Color a, Color b)
+    internal static double Contrast(Color a, Color b)
     {
         double la = Luminance(a), lb = Luminance(b);
         return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);

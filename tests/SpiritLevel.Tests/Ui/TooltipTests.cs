@@ -82,6 +82,43 @@ public class TooltipTests
     }
 
     [Fact]
+    public void The_R_mark_explains_itself_while_it_shows_and_has_no_tooltip_while_it_is_hidden()
+    {
+        using var app = new TestApp(SampleFor("LandscapeLeft")).Boot(40);
+        const string chip = "OptionCanvas/MainWindowPanel/AnglePanel/RelativeChip";
+        var point = CanvasCentre(app, chip);
+        Rest(app, point, 1);
+        Assert.False(TipShows(app), "no zero reference, no R, no tooltip");
+
+        app.Press("OptionCanvas/MainWindowPanel/AnglePanel/ZeroReferenceButton");
+        app.Step(60);
+        app.Engine.Ui.Hover(point + new Vector2(1, 0));
+        app.Step(60);
+        Assert.True(TipShows(app));
+        Assert.Equal(new AppRoute(app.Engine).Text("tip_relative"), TipText(app));
+    }
+
+    [Fact]
+    public void Esc_over_a_tooltip_hides_it_until_the_pointer_moves()
+    {
+        using var app = new TestApp(SampleFor("LandscapeLeft")).Boot(2);
+        var point = CanvasCentre(app, SettingsButton);
+        Rest(app, point, 1);
+        Assert.True(Shortcuts.DismissTooltip(app.Engine));
+        app.Step();
+        Assert.False(TipShows(app));
+        // the window reports the resting pointer every frame; it stays hidden
+        for (int i = 0; i < 60; i++)
+        {
+            app.Engine.Ui.Hover(point);
+            app.Step();
+        }
+        Assert.False(TipShows(app));
+        Rest(app, point + new Vector2(2, 0), 1);
+        Assert.True(TipShows(app));
+    }
+
+    [Fact]
     public void A_press_hides_the_tooltip_and_empty_background_has_none()
     {
         using var app = new TestApp(SampleFor("LandscapeLeft")).Boot(2);

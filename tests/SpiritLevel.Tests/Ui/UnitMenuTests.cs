@@ -19,8 +19,9 @@ public class UnitMenuTests
         }
     }
 
+    // a menu closes after a choice, as desktop menus do, so the choice is saved at once
     [Fact]
-    public void Choosing_a_unit_switches_the_toggles_and_the_mode_and_saves_only_on_closing()
+    public void Choosing_a_unit_switches_the_toggles_and_the_mode_closes_the_menu_and_saves()
     {
         using var app = new TestApp(SampleFor("LandscapeLeft")).Boot(40);
         app.Press(ModeButton);
@@ -32,29 +33,48 @@ public class UnitMenuTests
 
         AssertOnlyToggleOn(app, "InchPerFootToggle");
         Assert.Equal("InchPerFootToggle", app.LiveSettings().Mode);
-        Assert.Equal("DegToggle", app.SettingsFile().Mode);
-
-        app.Press(UnitMenuClose);
-
         Assert.False(app.Obj(UnitMenu).ActiveSelf);
         Assert.False(app.Controller().WindowOpen);
         Assert.Equal("InchPerFootToggle", app.SettingsFile().Mode);
     }
 
     [Fact]
-    public void The_back_key_closes_the_menu_writes_file_1_and_does_not_start_quitting()
+    public void The_back_key_closes_the_menu_and_does_not_start_quitting()
     {
         using var app = new TestApp(SampleFor("LandscapeLeft")).Boot(40);
         app.Press(ModeButton);
         app.Step();
-        app.Press(Toggle("PercentageToggle"));
-        Assert.Equal("DegToggle", app.SettingsFile().Mode);
 
         app.Back();
 
         Assert.False(app.Obj(UnitMenu).ActiveSelf);
         Assert.False(app.Controller().WindowOpen);
-        Assert.Equal("PercentageToggle", app.SettingsFile().Mode);
+        Assert.Equal(0, app.Controller().ExitCount);
+    }
+
+    /// <summary>A click at a canvas point through the pointer path the window uses, then the frame that runs it.</summary>
+    private static void ClickAt(TestApp app, System.Numerics.Vector2 canvasPoint)
+    {
+        app.Engine.Ui.PointerDown(canvasPoint);
+        app.Engine.Ui.PointerUp(canvasPoint);
+        app.Step();
+    }
+
+    [Fact]
+    public void A_click_beside_the_menu_closes_it_and_a_click_on_its_plate_does_not()
+    {
+        using var app = new TestApp(SampleFor("LandscapeLeft")).Boot(40);
+        app.Press(ModeButton);
+        app.Step(20);
+
+        var plate = app.Obj(UnitMenu + "/Panel").RectTransform!;
+        var inside = System.Numerics.Vector2.Transform(new System.Numerics.Vector2(plate.LocalRect.X + 6, plate.LocalRect.Y + 6), plate.CanvasMatrix);
+        ClickAt(app, inside);
+        Assert.True(app.Obj(UnitMenu).ActiveSelf);
+
+        ClickAt(app, new System.Numerics.Vector2(10, 10));
+        Assert.False(app.Obj(UnitMenu).ActiveSelf);
+        Assert.False(app.Controller().WindowOpen);
         Assert.Equal(0, app.Controller().ExitCount);
     }
 
