@@ -20,7 +20,6 @@ internal sealed class UnitChipFit : Component
     public const string DegreeSign = "°";
 
     private TextLabel? label;
-    private Vector2 place;
     private string? fitted;
 
     protected override UpdatePhase Phase => UpdatePhase.React;
@@ -28,7 +27,6 @@ internal sealed class UnitChipFit : Component
     protected override void Start()
     {
         label = GetComponent<TextLabel>();
-        place = RectTransform?.AnchoredPosition ?? Vector2.Zero;
         Fit();
     }
 
@@ -36,10 +34,12 @@ internal sealed class UnitChipFit : Component
 
     private void Fit()
     {
-        if (label is null || RectTransform is not { } rect || ReferenceEquals(label.Text, fitted)) return;
+        if (label is null || ReferenceEquals(label.Text, fitted)) return;
         fitted = label.Text;
         bool degree = string.Equals(fitted, DegreeSign, StringComparison.Ordinal);
         label.FontSize = degree ? DegreeSize : TextSize;
-        rect.AnchoredPosition = degree ? place - new Vector2(0, DegreeDrop) : place;
+        // lowered through the pivot, so the drop grows with the label and its place stays the plate's to set
+        var rect = RectTransform;
+        rect.Pivot = new Vector2(0.5f, degree ? 0.5f + DegreeDrop / rect.SizeDelta.Y : 0.5f);
     }
 }
