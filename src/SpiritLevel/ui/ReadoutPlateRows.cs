@@ -4,10 +4,11 @@ using SpiritLevel.Platform;
 namespace SpiritLevel.Ui;
 
 /// <summary>
-/// The readout plate in two rows, for a tall frame, where one row would leave the plate short and most of the height
+/// The readout plate in two rows, for a tall window, where one row would leave the plate short and most of the height
 /// empty: the main reading with its unit chip and arrows grown across the top, the second angle and the buttons in a
-/// row below a rule. Each group keeps its one-row look, grown about its own middle. The one-row places are those the
-/// layout built; they are kept to go back to when the frame is no longer tall.
+/// row below a rule. Each group keeps its one-row look, grown about its own middle; a child belongs to the group whose
+/// part of the one-row plate it stands in, so a mark added there later moves with its neighbours. The one-row places
+/// are those the layout built; they are kept to go back to when the window is no longer tall.
 /// </summary>
 internal sealed class ReadoutPlateRows
 {
@@ -20,23 +21,18 @@ internal sealed class ReadoutPlateRows
     private static readonly Group Main = new(new(-130, 0), new(0, 67), 1.8f);
     private static readonly Group Second = new(new(78, 0), new(-130, -78), 1.3f);
     private static readonly Group Buttons = new(new(215, 0), new(150, -80), 1.5f);
-    private static readonly Group Notice = new(new(0, 88), new(0, 173), 1f);
+
+    /// <summary>What stands beyond the plate's long side (the no-signal notice) keeps its size and its gap to the plate.</summary>
+    private static readonly Group Beyond = new(Vector2.Zero, new(0, (Size.Y - ReadoutArrangement.PlateSize.Y) / 2), 1f);
+
+    /// <summary>In one row the main reading lies left of the rule, the buttons from here to the right end.</summary>
+    private const float ButtonsFrom = 150f;
 
     /// <summary>The rule between the two angles: upright between them in one row, across the plate in two.</summary>
     private const string Divider = "Divider";
     private static readonly Vector2 DividerCentre = new(0, -8), DividerSize = new(500, 2);
 
-    // the vertical level's buttons are named with "Vertical" in front
-    private static readonly (string Name, Group Group)[] Members =
-    [
-        ("LeftDirImage", Main), ("AngleText", Main), ("UnitText", Main), ("ModeButton", Main),
-        ("RelativeChip", Main), ("RelativeText", Main), ("RightDirImage", Main),
-        ("UpDirImage", Second), ("Angle2Text", Second), ("DownDirImage", Second), ("Relative2Chip", Second), ("Relative2Text", Second),
-        ("HoldButton", Buttons), ("ZeroReferenceButton", Buttons), ("RecordButton", Buttons),
-        ("NoSignalPanel", Notice),
-    ];
-
-    private readonly record struct Child(RectTransform Rect, Vector2 Place, Vector2 Size, Group Group);
+    private readonly record struct Child(RectTransform Rect, Vector2 Place, Group Group);
 
     private readonly List<Child> children = new();
     private readonly RectTransform? divider;
@@ -44,11 +40,19 @@ internal sealed class ReadoutPlateRows
 
     public ReadoutPlateRows(RectTransform plate)
     {
-        var panel = plate.Owner;
-        foreach (var (name, group) in Members)
-            if ((panel.FindChild(name) ?? panel.FindChild("Vertical" + name))?.RectTransform is { } rect)
-                children.Add(new Child(rect, rect.AnchoredPosition, rect.SizeDelta, group));
-        divider = panel.FindChild(Divider)?.RectTransform;
+        divider = plate.Owner.FindChild(Divider)?.RectTransform;
+        float ruleX = divider?.AnchoredPosition.X ?? 0f;
+        foreach (var child in plate.Owner.Children)
+        {
+            // a child stretched over the plate grows with it by itself
+            if (child.RectTransform is not { } rect || rect == divider || rect.AnchorMin != rect.AnchorMax) continue;
+            Vector2 place = rect.AnchoredPosition;
+            var group = MathF.Abs(place.Y) > ReadoutArrangement.PlateSize.Y / 2 ? Beyond
+                : place.X < ruleX ? Main : place.X < ButtonsFrom ? Second : Buttons;
+            // beyond the plate below it as well as above
+            if (group == Beyond && place.Y < 0) group = Beyond with { TwoRows = -Beyond.TwoRows };
+            children.Add(new Child(rect, place, group));
+        }
         if (divider is null) return;
         dividerPlace = divider.AnchoredPosition;
         dividerSize = divider.SizeDelta;
