@@ -88,4 +88,36 @@ public sealed class TallWindowTests
         Assert.True(MathF.Abs(second.Y - main.Y) < 5, $"{width}x{height} {screen}: the angles at {main} and {second} are not side by side");
         Assert.True(second.X > main.X);
     }
+    public static TheoryData<float, float, float, float, float> GroupCases => new()
+    {
+        // a child's place in one row, where it goes in two and its scale there
+        { -160, 2, -54, 70.6f, 1.8f },   // the main reading grows across the top
+        { 2, 0, 237.6f, 67, 1.8f },      // the arrow right of it, still left of the rule
+        { 78, -40, -130, -130, 1.3f },   // the second angle's down arrow, below the rule on the left
+        { 140, 22, -49.4f, -49.4f, 1.3f },
+        { 172, 36, 85.5f, -26, 1.5f },   // a mark added above the hold button goes with the buttons
+        { 258, 0, 214.5f, -80, 1.5f },
+        { 0, 88, 0, 173, 1f },           // beyond the plate's top it keeps its gap to the grown plate
+        { 0, -90, 0, -175, 1f },         // and beyond its bottom
+    };
+
+    [Theory]
+    [MemberData(nameof(GroupCases))]
+    public void Each_child_goes_with_the_part_of_the_one_row_plate_it_stands_in(float x, float y, float twoX, float twoY, float scale)
+    {
+        var plate = SceneObject.Widget("Plate");
+        SpiritLevel.Layout.Widgets.Add(plate, "Divider", new Vector2(0.5f), new Vector2(30, 0), new Vector2(2, 84));
+        var child = SpiritLevel.Layout.Widgets.Add(plate, "Child", new Vector2(0.5f), new Vector2(x, y), new Vector2(20, 20)).RectTransform!;
+        var stretched = SpiritLevel.Layout.Widgets.Fill(plate, "Backdrop").RectTransform!;
+        var rows = new SpiritLevel.Ui.ReadoutPlateRows(plate.RectTransform!);
+
+        rows.Apply(twoRows: true);
+        Assert.Equal(twoX, child.AnchoredPosition.X, 1);
+        Assert.Equal(twoY, child.AnchoredPosition.Y, 1);
+        Assert.Equal(scale, child.LocalScale.X, 3);
+        Assert.Equal((Vector2.Zero, Vector3.One), (stretched.AnchoredPosition, stretched.LocalScale));
+
+        rows.Apply(twoRows: false);
+        Assert.Equal((new Vector2(x, y), Vector3.One), (child.AnchoredPosition, child.LocalScale));
+    }
 }
