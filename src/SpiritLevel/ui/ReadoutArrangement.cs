@@ -27,6 +27,9 @@ internal static class ReadoutArrangement
     private const float MaxPlateScale = 2.4f;
     private const float MaxZoom = 2f;
 
+    /// <summary>Above a two-row plate the plumb level may come nearer still: the tall room is its own shape.</summary>
+    private const float MaxTallZoom = 3f;
+
     /// <summary>Share of the user's height a plate beside the level may take.</summary>
     private const float BesideHeightShare = 0.4f;
 
@@ -72,16 +75,16 @@ internal static class ReadoutArrangement
         var whole = new RectF(0, 0, user.X, user.Y);
         var above = new RectF(0, plateTop, user.X, user.Y - plateTop);
         if (twoRows)
-            return new Result(window, scale, ToViewArea(above, user, canvas, cell.Angle), NearerZoom(above, content, quarter, Margin), false, true);
+            return new Result(window, scale, ToViewArea(above, user, canvas, cell.Angle), NearerZoom(above, content, quarter, Margin, MaxTallZoom), false, true);
         var area = Reaches(whole, content, quarter, plateTop) ? above : whole;
         return new Result(window, scale, ToViewArea(area, user, canvas, cell.Angle), 1f, false);
     }
 
     /// <summary>How much nearer the level can be drawn and still be wholly seen in the area, with margins at its sides (and ends).</summary>
-    private static float NearerZoom(RectF area, Vector2 content, bool quarter, float endMargin = 0)
+    private static float NearerZoom(RectF area, Vector2 content, bool quarter, float endMargin = 0, float most = MaxZoom)
     {
         Vector2 shown = UserContent(content, quarter) * FittedFrame(area, quarter);
-        return Math.Clamp(MathF.Min((area.Width - 2 * Margin) / shown.X, (area.Height - 2 * endMargin) / shown.Y), 1f, MaxZoom);
+        return Math.Clamp(MathF.Min((area.Width - 2 * Margin) / shown.X, (area.Height - 2 * endMargin) / shown.Y), 1f, most);
     }
 
     private static float StackedScale(Vector2 user) =>

@@ -69,7 +69,7 @@ public sealed class TallWindowTests
         using var app = WindowShapeTests.Show(width, height, "PortraitUp, controls upright");
         var camera = app.Get<CameraManager>(CameraManager.ObjectName).Cam2!;
         var level = LevelRoomTests.Projected(app, camera, [app.Obj("Level/Level.Line6")]);
-        Assert.True(level.Height >= 0.5f * height, $"{width}x{height}: the plumb level is {level.Height:0} px high");
+        Assert.True(level.Height >= 0.6f * height, $"{width}x{height}: the plumb level is {level.Height:0} px high");
     }
 
     [Theory]
