@@ -51,6 +51,7 @@ done
 run camera --camera test-pattern --script scripts/screens/camera.script
 run upright --turn-controls off --script scripts/screens/upright.script
 run tall --size 600x1000 --script scripts/screens/tall.script
+run tall-upright --turn-controls off --size 600x1000 --script scripts/screens/tall-upright.script
 run wide --size 1920x540 --script scripts/screens/wide.script
 run maximised --size 1920x1080 --script scripts/screens/maximised.script
 run upright-left --turn-controls off --script scripts/screens/upright-left.script

@@ -14,7 +14,8 @@ internal static class CopyCommand
     {
         foreach (var obj in engine.AllObjects())
             if (obj.ActiveInHierarchy && obj.GetComponent<RecordWindowPanelScript>() is { } list) return list.SelectedRowText();
-        if (new AppRoute(engine).Controller is not { WindowOpen: false, Calibrating: false }) return null;
-        return Measurement.OfReading(engine, RecordTaking.Now(engine))?.ToLine();
+        var route = new AppRoute(engine);
+        if (route.Controller is not { WindowOpen: false, Calibrating: false }) return null;
+        return Measurement.OfReading(engine, RecordTaking.Now(engine))?.ToLine(route.Text);
     }
 }

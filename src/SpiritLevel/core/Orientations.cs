@@ -24,6 +24,17 @@ internal static class Orientations
     public static bool OnEdgeOrFlatAfter(string edge, string orientation, string baseOrientation) =>
         RestingEdge(orientation, baseOrientation) == edge;
 
+    /// <summary>The language-table key of the position's name as the settings window shows it; null for none.</summary>
+    public static string? NameKey(string o) => o switch
+    {
+        FaceUp => "orientation_face_up",
+        LandscapeLeft => "orientation_landscape_left",
+        LandscapeRight => "orientation_landscape_right",
+        PortraitUp => "orientation_portrait_up",
+        PortraitDown => "orientation_portrait_down",
+        _ => null,
+    };
+
     /// <summary>Turn of a widget about the screen normal that keeps it upright in this orientation; null for none.</summary>
     public static float? WidgetAngle(string o) => o switch
     {

@@ -24,7 +24,6 @@ internal static class LevelWindowsLayout
     public static readonly Color MarkChip = Color.FromBytes(214, 228, 208, 235);
     private static readonly Color Divider = new(1f, 1f, 1f, 0.10f);
     public static readonly Color ModeButtonPlate = new(1f, 1f, 1f, 0.07f);
-    private const float UnitSize = 40f;
 
     private sealed record WindowNames(string Window, string Panel, string Hold, string ZeroReference, string Record);
 
@@ -110,7 +109,8 @@ internal static class LevelWindowsLayout
         Widgets.Label(angle, "0.0", Theme.ReadoutMainSize, Theme.Text, TextAlign.Right, bold: true).ShrinkToFit = true;
         // the unit sits on the chip that opens the unit menu
         var unit = At(panel, "UnitText", new Vector2(-40, -12), new Vector2(62, 44));
-        Widgets.Label(unit, "", UnitSize, Theme.TextMuted, TextAlign.Center, bold: true).ShrinkToFit = true;
+        Widgets.Label(unit, "", UnitChipFit.TextSize, Theme.TextMuted, TextAlign.Center, bold: true).ShrinkToFit = true;
+        unit.AddComponent<UnitChipFit>();
         var modeButton = At(panel, "ModeButton", new Vector2(-40, -12), new Vector2(62, 44));
         Widgets.Image(modeButton, Sprites.RoundedPanel, ModeButtonPlate);
         modeButton.AddComponent<Button>().TargetGraphic = modeButton.GetComponent<Image>();

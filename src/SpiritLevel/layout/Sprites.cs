@@ -7,7 +7,8 @@ namespace SpiritLevel.Layout;
 /// The app's pictures, drawn by code in one style: white shapes tinted by the image colour,
 /// rounded plates, strokes of one weight. A button icon sits on a round plate: the normal look is
 /// the plate's outline with a white glyph, the highlighted look a filled plate with the glyph cut
-/// out in a dark tone, so an accent tint colours the plate and leaves the glyph readable.
+/// out in a dark tone, so an accent tint colours the plate and leaves the glyph readable. The buttons in the corners,
+/// which the camera picture can lie behind, sit on a dark half-clear disc as well, so a light picture does not swallow them.
 /// </summary>
 internal static partial class Sprites
 {
@@ -15,6 +16,9 @@ internal static partial class Sprites
 
     /// <summary>The glyph colour on a filled plate.</summary>
     private static readonly Color Cut = new(0.09f, 0.1f, 0.11f, 1f);
+
+    /// <summary>The disc under the corner buttons: hardly seen on the dark field, it keeps them readable on a light picture.</summary>
+    public static readonly Color Shade = new(0.06f, 0.07f, 0.08f, 0.65f);
 
     /// <summary>The one stroke weight of every glyph.</summary>
     private const float Stroke = 0.07f;
@@ -40,8 +44,8 @@ internal static partial class Sprites
     public static readonly Sprite ZeroRefHighlight = Filled("ZeroRefHighlight", ZeroGlyph);
 
     // orientation lock: open padlock, closed padlock
-    public static readonly Sprite LockNormal = Outlined("LockNormal", c => Padlock(c, open: true));
-    public static readonly Sprite LockHighlight = Filled("LockHighlight", c => Padlock(c, open: false));
+    public static readonly Sprite LockNormal = OutlinedOnShade("LockNormal", c => Padlock(c, open: true));
+    public static readonly Sprite LockHighlight = FilledOnShade("LockHighlight", c => Padlock(c, open: false));
 
     /// <summary>The chosen look of an image toggle: a filled plate for its label to sit on.</summary>
     public static readonly Sprite ToggleOn = new("ToggleOn", [Shape.FilledRect(Vector2.Zero, Vector2.One, W, cornerRadius: 0.3f)]);
@@ -55,19 +59,19 @@ internal static partial class Sprites
     public static readonly Sprite ArrowLeft = Arrow("ArrowLeft", 180f);
     public static readonly Sprite ArrowDown = Arrow("ArrowDown", 270f);
 
-    public static readonly Sprite Settings = Outlined("Settings", Gear);
-    public static readonly Sprite RecordList = Outlined("RecordList", ListGlyph);
+    public static readonly Sprite Settings = OutlinedOnShade("Settings", Gear);
+    public static readonly Sprite RecordList = OutlinedOnShade("RecordList", ListGlyph);
     public static readonly Sprite Record = Outlined("Record", Floppy);
 
-    public static readonly Sprite TorchNormal = Outlined("TorchNormal", c => Torch(c, lit: false));
-    public static readonly Sprite TorchHighlight = Filled("TorchHighlight", c => Torch(c, lit: true));
+    public static readonly Sprite TorchNormal = OutlinedOnShade("TorchNormal", c => Torch(c, lit: false));
+    public static readonly Sprite TorchHighlight = FilledOnShade("TorchHighlight", c => Torch(c, lit: true));
 
-    public static readonly Sprite CameraNormal = Outlined("CameraNormal", CameraGlyph);
-    public static readonly Sprite CameraHighlight = Filled("CameraHighlight", CameraGlyph);
+    public static readonly Sprite CameraNormal = OutlinedOnShade("CameraNormal", CameraGlyph);
+    public static readonly Sprite CameraHighlight = FilledOnShade("CameraHighlight", CameraGlyph);
 
     public static readonly Sprite Close = Outlined("Close", c => [.. Polyline(c, new(0.36f, 0.36f), new(0.64f, 0.64f)), .. Polyline(c, new(0.36f, 0.64f), new(0.64f, 0.36f))]);
     public static readonly Sprite Units = Outlined("Units", Ruler);
-    public static readonly Sprite Alerts = Outlined("Alerts", Bell);
+    public static readonly Sprite Alerts = OutlinedOnShade("Alerts", Bell);
     public static readonly Sprite Delete = Outlined("Delete", Bin);
 
     public static readonly Sprite PlusButton = Outlined("PlusButton", c => Stroked(c, Stroke * 1.3f, new(0.32f, 0.42f), new(0.5f, 0.6f), new(0.68f, 0.42f)));
@@ -90,6 +94,12 @@ internal static partial class Sprites
 
     private static Sprite Filled(string name, Func<Color, IEnumerable<Shape>> glyph) =>
         new(name, [Shape.Circle(Mid, PlateRadius, W), .. glyph(Cut)]);
+
+    private static Sprite OutlinedOnShade(string name, Func<Color, IEnumerable<Shape>> glyph) =>
+        new(name, [Shape.Circle(Mid, 0.5f, Shade), .. Outlined(name, glyph).Shapes]);
+
+    private static Sprite FilledOnShade(string name, Func<Color, IEnumerable<Shape>> glyph) =>
+        new(name, [Shape.Circle(Mid, 0.5f, Shade), .. Filled(name, glyph).Shapes]);
 
     private static Shape Bar(Vector2 min, Vector2 max, Color c) => Shape.FilledRect(min, max, c, 0.025f);
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using SpiritLevel.Calibration;
+using SpiritLevel.Core;
 using SpiritLevel.Display;
 using SpiritLevel.Platform;
 using SpiritLevel.State;
@@ -86,24 +87,34 @@ public sealed record Measurement(
         return (side == Side.Positive ? "+" : "-") + plain;
     }
 
-    /// <summary>One line for the clipboard: "2026-12-24T14:05:09 LandscapeLeft 2.5° right 1.0° down R".</summary>
-    internal string ToLine()
+    /// <summary>
+    /// One line for the clipboard in the words of the user's language, the position named as the settings window
+    /// names it: "2026-12-24T14:05:09 Long bottom edge: 2.5° right, 1.0° down R". A position the app does not know
+    /// (a damaged file) is written as it was saved.
+    /// </summary>
+    internal string ToLine(Func<string, string> text)
     {
         var line = new StringBuilder();
-        line.Append(IsoTime).Append(' ').Append(Orientation).Append(' ');
-        AppendAngle(line, Main, MainSideName);
-        line.Append(' ');
-        AppendAngle(line, Second, SecondSideName);
+        line.Append(IsoTime).Append(' ');
+        line.Append(Orientations.NameKey(Orientation) is { } key ? text(key) : Orientation).Append(": ");
+        AppendAngle(line, Main, SideWordKey(MainSide, SideRightKey, SideLeftKey), text);
+        line.Append(", ");
+        AppendAngle(line, Second, SideWordKey(SecondSide, SideUpKey, SideDownKey), text);
         if (MainRelative || SecondRelative) line.Append(' ').Append(RecordTaking.RelativeMark);
         return line.ToString();
     }
 
-    private void AppendAngle(StringBuilder line, string value, string side)
+    internal const string SideRightKey = "side_right", SideLeftKey = "side_left", SideUpKey = "side_up", SideDownKey = "side_down";
+
+    private static string? SideWordKey(Side side, string positive, string negative) =>
+        side switch { Side.Positive => positive, Side.Negative => negative, _ => null };
+
+    private void AppendAngle(StringBuilder line, string value, string? sideKey, Func<string, string> text)
     {
         line.Append(value);
         // the degree sign sits on the number, other units keep a space
         if (Unit.Length > 0 && Unit != "°") line.Append(' ');
         line.Append(Unit);
-        if (side.Length > 0) line.Append(' ').Append(side);
+        if (sideKey is not null) line.Append(' ').Append(text(sideKey));
     }
 }

@@ -127,7 +127,7 @@ internal sealed class RecordWindowPanelScript : TurningWindowScript
         if (records is null) return null;
         int entry = records.RecordListIndex - 1 - selectedRow;
         if (entry < 0 || entry >= records.RecordList.Count) return null;
-        return Measurement.Of(records.RecordList[entry], CultureInfo.CurrentCulture).ToLine();
+        return Measurement.Of(records.RecordList[entry], CultureInfo.CurrentCulture).ToLine(Route.Text);
     }
 
     /// <summary>Writes the saved measurements as a dated CSV file into the documents folder and shows where.</summary>

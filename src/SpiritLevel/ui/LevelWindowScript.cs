@@ -28,6 +28,7 @@ internal abstract class LevelWindowScript : PlacedWidgetScript
     public RectTransform? Plate;
 
     private Vector2 laidOutCanvas;
+    private ReadoutPlateRows? plateRows;
 
     /// <summary>Whether calibration also forgets the stored orientation, so the window is laid out again afterwards.</summary>
     protected virtual bool ForgetsOrientationWhileCalibrating => false;
@@ -68,7 +69,12 @@ internal abstract class LevelWindowScript : PlacedWidgetScript
         laidOutCanvas = CanvasSize;
         var arrangement = ReadoutArrangement.Arrange(laidOutCanvas, cell, LevelContent);
         arrangement.Window.ApplyTo(RectTransform);
-        if (Plate is not null) Plate.LocalScale = new Vector3(arrangement.PlateScale, arrangement.PlateScale, 1f);
+        RectTransform.SizeDelta = arrangement.PlateSize;
+        if (Plate is not null)
+        {
+            Plate.LocalScale = new Vector3(arrangement.PlateScale, arrangement.PlateScale, 1f);
+            (plateRows ??= new ReadoutPlateRows(Plate)).Apply(arrangement.TwoRows);
+        }
         if (LevelCamera is not null)
         {
             LevelCamera.ViewArea = arrangement.ViewArea;

@@ -7,8 +7,10 @@ namespace SpiritLevel.Ui;
 /// Where a level's readout plate and its 3D view share the canvas. Worked out in the frame the user reads the plate
 /// in (the canvas turned by the plate's angle): the plate lies along the bottom edge, as wide as the window lets it
 /// up to a quarter of the height; on a very wide frame it stands beside the level instead, larger, and the view,
-/// drawn nearer, fills the rest. The view keeps the whole canvas unless the level would reach under the plate; then
-/// it is fitted into the space above the plate. At the design size the plate keeps its place of the table.
+/// drawn nearer, fills the rest. On a tall window the plate is laid out in two rows (<see cref="ReadoutPlateRows"/>), so
+/// its readings grow with the height, and the view, drawn nearer as far as the level's width allows, fills the room
+/// above it. Otherwise the view keeps the whole canvas unless the level would reach under the plate; then it is fitted
+/// into the space above the plate. At the design size the plate keeps its place of the table.
 /// </summary>
 internal static class ReadoutArrangement
 {
@@ -18,9 +20,15 @@ internal static class ReadoutArrangement
     /// <summary>A frame at least this much wider than high puts the plate beside the level.</summary>
     private const float BesideAspect = 2.2f;
 
+    /// <summary>A window at least this much higher than wide lays the plate out in two rows.</summary>
+    private const float TallAspect = 1.2f;
+
     private const float Margin = 10f;
     private const float MaxPlateScale = 2.4f;
     private const float MaxZoom = 2f;
+
+    /// <summary>Above a two-row plate the plumb level may come nearer still: the tall room is its own shape.</summary>
+    private const float MaxTallZoom = 3f;
 
     /// <summary>Share of the user's height a plate beside the level may take.</summary>
     private const float BesideHeightShare = 0.4f;
@@ -28,8 +36,15 @@ internal static class ReadoutArrangement
     /// <summary>Height of the plate beside the level's centre, as a share of the user's height (clear of the top corner buttons).</summary>
     private const float BesideCentreHeight = 0.42f;
 
-    /// <summary>The result: the plate window's placement and the panel's scale; the level's view area (fractions) and zoom.</summary>
-    public readonly record struct Result(WidgetPlacement Window, float PlateScale, RectF ViewArea, float Zoom, bool Beside);
+    /// <summary>
+    /// The result: the plate window's placement and the panel's scale; the level's view area (fractions) and zoom; whether
+    /// the plate stands beside the level, and whether it is laid out in two rows.
+    /// </summary>
+    public readonly record struct Result(WidgetPlacement Window, float PlateScale, RectF ViewArea, float Zoom, bool Beside, bool TwoRows = false)
+    {
+        /// <summary>The plate window's size before the panel's scale.</summary>
+        public Vector2 PlateSize => TwoRows ? ReadoutPlateRows.Size : ReadoutArrangement.PlateSize;
+    }
 
     /// <param name="canvas">the canvas size in units</param>
     /// <param name="cell">the plate's cell of the placement table for the orientation it is laid out for</param>
@@ -48,14 +63,28 @@ internal static class ReadoutArrangement
         if (user.X >= BesideAspect * user.Y && besideScale > stackedScale)
             return Beside(canvas, user, cell.Angle, besideScale, content);
 
-        // along the bottom edge, the table's offset grown with the plate
+        // along the bottom edge, the table's gap to the edge grown with the plate
         float scale = stackedScale;
         float designScale = StackedScale(designUser);
-        var window = cell with { Offset = cell.Offset * (scale / designScale) };
-        float plateTop = cell.Offset.Length() * (scale / designScale) + PlateSize.Y * scale / 2;
+        // a tall window, read upright or upside down; a quarter turn keeps the table's one row (the device held on end)
+        bool twoRows = !quarter && user.Y >= TallAspect * user.X;
+        float plateHeight = twoRows ? ReadoutPlateRows.Size.Y : PlateSize.Y;
+        float gap = cell.Offset.Length() - PlateSize.Y / 2;
+        var window = cell with { Offset = cell.Offset * ((gap + plateHeight / 2) / (gap + PlateSize.Y / 2) * scale / designScale) };
+        float plateTop = (gap + plateHeight / 2) * (scale / designScale) + plateHeight * scale / 2;
         var whole = new RectF(0, 0, user.X, user.Y);
-        var area = Reaches(whole, content, quarter, plateTop) ? new RectF(0, plateTop, user.X, user.Y - plateTop) : whole;
+        var above = new RectF(0, plateTop, user.X, user.Y - plateTop);
+        if (twoRows)
+            return new Result(window, scale, ToViewArea(above, user, canvas, cell.Angle), NearerZoom(above, content, quarter, Margin, MaxTallZoom), false, true);
+        var area = Reaches(whole, content, quarter, plateTop) ? above : whole;
         return new Result(window, scale, ToViewArea(area, user, canvas, cell.Angle), 1f, false);
+    }
+
+    /// <summary>How much nearer the level can be drawn and still be wholly seen in the area, with margins at its sides (and ends).</summary>
+    private static float NearerZoom(RectF area, Vector2 content, bool quarter, float endMargin = 0, float most = MaxZoom)
+    {
+        Vector2 shown = UserContent(content, quarter) * FittedFrame(area, quarter);
+        return Math.Clamp(MathF.Min((area.Width - 2 * Margin) / shown.X, (area.Height - 2 * endMargin) / shown.Y), 1f, most);
     }
 
     private static float StackedScale(Vector2 user) =>
@@ -67,9 +96,7 @@ internal static class ReadoutArrangement
         var centre = new Vector2(user.X - Margin - plate.X / 2, user.Y * BesideCentreHeight);
         var area = new RectF(0, 0, user.X - plate.X - 3 * Margin, user.Y);
         bool quarter = MathF.Abs(MathF.Abs(angle) - 90f) < 1f;
-        var frame = FittedFrame(area, quarter);
-        Vector2 shown = UserContent(content, quarter) * frame;
-        float zoom = Math.Clamp(MathF.Min((area.Width - 2 * Margin) / shown.X, area.Height / shown.Y), 1f, MaxZoom);
+        float zoom = NearerZoom(area, content, quarter);
         var window = new WidgetPlacement(Vector2.Zero, ToCanvas(centre, user, canvas, angle), angle);
         return new Result(window, scale, ToViewArea(area, user, canvas, angle), zoom, true);
     }

@@ -94,7 +94,7 @@ public class KeyTests
     {
         using var run = new KeyRun(Tilted, ["50 key Ctrl+C"]);
         Assert.Equal("3.0", run.Text(Panel + "/AngleText"));
-        Assert.Matches($@"LandscapeLeft 3\.0° (right|left) {run.Text(Panel + "/Angle2Text")}° (up|down)$", run.Environment.Clipboard.Text);
+        Assert.Matches($@" Long bottom edge: 3\.0° (right|left), {run.Text(Panel + "/Angle2Text")}° (up|down)$", run.Environment.Clipboard.Text);
     }
 
     [Fact]
@@ -104,7 +104,7 @@ public class KeyTests
         Assert.Equal("3.0", run.Text(VerticalPanel + "/AngleText"));
         Assert.Equal(Sprites.HoldHighlight.Name, run.Sprite(VerticalPanel + "/VerticalHoldButton"));
         Assert.NotEqual(Sprites.HoldHighlight.Name, run.Sprite(Panel + "/HoldButton"));
-        Assert.Matches(@"PortraitUp 3\.0° (right|left) ", run.Environment.Clipboard.Text);
+        Assert.Matches(@" Short right edge: 3\.0° (right|left), ", run.Environment.Clipboard.Text);
     }
 
     // the device on the other level's edge, with the orientation type forcing a level
@@ -123,7 +123,7 @@ public class KeyTests
         Assert.Equal(Sprites.HoldHighlight.Name, run.Sprite(panel + hold));
         Assert.NotEqual(Sprites.HoldHighlight.Name, run.Sprite(other + otherHold));
         Assert.NotEqual(run.Text(panel + "/AngleText"), run.Text(other + "/AngleText"));
-        Assert.Contains($" {run.Text(panel + "/AngleText")}° ", run.Environment.Clipboard.Text);
+        Assert.Contains($": {run.Text(panel + "/AngleText")}° ", run.Environment.Clipboard.Text);
         Assert.Contains(vertical ? " vertical " : " horizontal ", Readout.Describe(run.Engine, run.Engine.Services.WallClock.GetLocalNow()));
     }
 

@@ -42,6 +42,8 @@ public sealed class ContrastTests
         { "unit on its chip over a light picture", Theme.TextMuted, Layers(White, Theme.ReadoutPlate, LevelWindowsLayout.ModeButtonPlate) },
         { "amber alert flash over a light picture", Theme.Accent, Layers(White, Theme.ReadoutPlate) },
         { "quit notice", Theme.Text, Layers(Theme.Background, Theme.Panel) },
+        { "corner icon over a light picture", Theme.Icon, Layers(White, Sprites.Shade) },
+        { "corner icon over a yellow picture", Theme.Icon, Layers(Color.FromBytes(235, 235, 16), Sprites.Shade) },
     };
 
     [Theory]

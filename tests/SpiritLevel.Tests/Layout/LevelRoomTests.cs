@@ -83,7 +83,7 @@ public sealed class LevelRoomTests
     }
 
     /// <summary>The window-pixel bounds of every active mesh under the objects, seen through the camera.</summary>
-    private static RectF Projected(TestApp app, Camera camera, IEnumerable<SceneObject> roots)
+    internal static RectF Projected(TestApp app, Camera camera, IEnumerable<SceneObject> roots)
     {
         var (w, h) = app.Engine.Ui.WindowSize;
         Vector2 min = new(float.MaxValue), max = new(float.MinValue);

@@ -72,13 +72,42 @@ public sealed class SpriteTests
     [InlineData("CameraNormal", "CameraHighlight")]
     public void A_normal_icon_is_an_outlined_plate_and_its_highlight_a_filled_one_with_a_dark_glyph(string normal, string highlight)
     {
-        var n = Named(normal).Shapes;
-        var h = Named(highlight).Shapes;
+        var n = OwnShapes(Named(normal));
+        var h = OwnShapes(Named(highlight));
         Assert.Equal(ShapeKind.Ring, n[0].Kind);
         Assert.Equal(ShapeKind.Circle, h[0].Kind);
         Assert.Equal(n[0].Min, h[0].Min);
         Assert.All(n, s => Assert.Equal(Color.White, s.Color));
         Assert.Contains(h.Skip(1), s => s.Color.R < 0.2f && s.Color.A == 1f);
+    }
+
+    /// <summary>A sprite's shapes without the shade a corner button sits on.</summary>
+    private static IReadOnlyList<Shape> OwnShapes(Sprite sprite) => OnShade(sprite) ? sprite.Shapes.Skip(1).ToList() : sprite.Shapes;
+
+    private static bool OnShade(Sprite sprite) => sprite.Shapes[0] is { Kind: ShapeKind.Circle, Radius: 0.5f } first && first.Color == Sprites.Shade;
+
+    private static readonly string[] CornerButtons =
+    [
+        "OptionCanvas/SettingsButtonPanel", "OptionCanvas/OrientationLockButton", "OptionCanvas/FlashlightButton",
+        "OptionCanvas/RecordShowButtonPanel", "OptionCanvas/CameraButton", "OptionCanvas/AngleSoundButton",
+    ];
+
+    // the camera picture can lie behind these: each of their looks sits on the shade disc, filling the button's square
+    [Fact]
+    public void The_buttons_over_the_camera_picture_sit_on_a_dark_disc_in_every_look()
+    {
+        using var app = new SpiritLevel.Tests.Support.TestApp().Boot();
+        foreach (var path in CornerButtons)
+        {
+            var button = app.Obj(path);
+            var looks = new List<Sprite> { button.GetComponent<Image>()!.Sprite! };
+            foreach (var component in button.Components)
+                foreach (var field in component.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
+                    if (field.FieldType == typeof(Sprite) && field.GetValue(component) is Sprite look) looks.Add(look);
+            Assert.True(looks.Count >= 1, path);
+            foreach (var look in looks) Assert.True(OnShade(look), $"{path}: {look.Name} is not on the dark disc");
+        }
+        Assert.False(OnShade(Sprites.HoldNormal), "the readout's own buttons lie on its plate and need no disc");
     }
 
     [Theory]

@@ -16,6 +16,7 @@ public sealed class ShippedLanguageFilesTests
         "settings_screen_on", "settings_beep", "settings_calibration", "settings_calibrate", "settings_reset_calibration",
         "settings_calibrated_orientations", "settings_detected_orientation",
         "orientation_face_up", "orientation_landscape_left", "orientation_landscape_right", "orientation_portrait_up", "orientation_portrait_down",
+        "side_right", "side_left", "side_up", "side_down",
         "settings_about", "settings_rate_app", "settings_privacy_policy",
         "records_title", "records_empty", "new_record_saved", "alerts_title", "alerts_hint",
         "calibrate_button", "skip_button", "close",

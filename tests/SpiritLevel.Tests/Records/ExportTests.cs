@@ -266,7 +266,7 @@ public class ExportTests
         using var app = new TestApp().Boot();
         app.Roll(2.5f);
         string? reading = CopyCommand.Text(app.Engine);
-        Assert.Matches(@"^\d{4}-\d{2}-\d{2}T\d{2}:\d{2}:\d{2} LandscapeLeft 2\.5° (right|left) 0\.0°$", reading);
+        Assert.Matches(@"^\d{4}-\d{2}-\d{2}T\d{2}:\d{2}:\d{2} Long bottom edge: 2\.5° (right|left), 0\.0°$", reading);
         app.TakeRecord();
         app.Roll(-4);
         app.TakeRecord();
@@ -275,17 +275,17 @@ public class ExportTests
         app.TakeRecord();
 
         app.Press(ListButton);
-        Assert.Matches(@"LandscapeLeft 3\.0° (right|left) 0\.0° R$", CopyCommand.Text(app.Engine));
+        Assert.Matches(@"Long bottom edge: 3\.0° (right|left), 0\.0° R$", CopyCommand.Text(app.Engine));
         app.Press(Row(2));
         Assert.Equal(RowsTextOf(app, 2), CopyCommand.Text(app.Engine));
-        Assert.Matches(@"LandscapeLeft 2\.5° (right|left) 0\.0°$", CopyCommand.Text(app.Engine));
+        Assert.Matches(@"Long bottom edge: 2\.5° (right|left), 0\.0°$", CopyCommand.Text(app.Engine));
         Assert.Equal(RecordWindowPanelScript.SelectedRowColor, app.Get<SpiritLevel.Platform.Image>(Row(2)).Color);
         Assert.NotEqual(RecordWindowPanelScript.SelectedRowColor, app.Get<SpiritLevel.Platform.Image>(Row(0)).Color);
         // rows are taken in order: the first roll was to the other side than the second
         Assert.NotEqual(Side(CopyCommand.Text(app.Engine)!), Side(RowsTextOf(app, 1)!));
     }
 
-    private static string Side(string line) => line.Split(' ')[3];
+    private static string Side(string line) => System.Text.RegularExpressions.Regex.Match(line, @": \S+ (\w+),").Groups[1].Value;
 
     private static string? RowsTextOf(TestApp app, int row)
     {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using SpiritLevel.App;
 using SpiritLevel.Desktop;
 using SpiritLevel.Display;
 using SpiritLevel.Records;
@@ -40,6 +41,46 @@ public class MeasurementTextTests
         var rows = ExportTests.ReadCsv(RecordExport.ToCsv([record], CultureInfo.InvariantCulture));
         Assert.Equal("a,\"b\" c", rows[1][0]);
         Assert.Equal(9, rows[1].Length);
+    }
+
+    public static TheoryData<string, string, bool, bool, string, string> CopyLineCases => new()
+    {
+        // language file, saved position, main right, second up, unit, the copied line after the time
+        { LocalizationManager.EnglishFileName, "LandscapeLeft", true, false, "°", "Long bottom edge: 2.5° right, 1.0° down" },
+        { LocalizationManager.EnglishFileName, "PortraitUp", false, true, "mm/m", "Short right edge: 2.5 mm/m left, 1.0 mm/m up" },
+        { LocalizationManager.EnglishFileName, "FaceUp", true, true, "%", "Flat, screen up: 2.5 % right, 1.0 % up" },
+        { LocalizationManager.SpanishFileName, "LandscapeRight", false, false, "°", "Borde largo superior: 2.5° izquierda, 1.0° abajo" },
+        { LocalizationManager.ItalianFileName, "PortraitDown", true, true, "in/ft", "Bordo corto sinistro: 2.5 in/ft destra, 1.0 in/ft su" },
+        // a position the app does not know is written as it was saved
+        { LocalizationManager.ItalianFileName, "Sideways", false, false, "°", "Sideways: 2.5° sinistra, 1.0° giù" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CopyLineCases))]
+    public void The_copied_line_names_the_position_and_the_sides_in_the_language_of_the_texts(
+        string languageFile, string orientation, bool right, bool up, string unit, string expected)
+    {
+        var table = LanguageFile.Parse(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "assets", languageFile))).Table;
+        var record = new SpiritLevel.State.RecordItem
+        {
+            RecordDateTime = RecordTaking.DateTimeText(new DateTime(2026, 12, 24, 14, 5, 9), CultureInfo.InvariantCulture),
+            Orientation = orientation, MainAngle = "2.5", MainRightDir = right, MainLeftDir = !right,
+            SecondAngle = "1.0", SecondUpDir = up, SecondDownDir = !up, Unit = unit,
+        };
+        string line = Measurement.Of(record, CultureInfo.InvariantCulture).ToLine(key => table[key]);
+        Assert.Equal("2026-12-24T14:05:09 " + expected, line);
+    }
+
+    [Fact]
+    public void A_zero_in_the_copied_line_has_no_side_and_a_relative_reading_ends_with_its_mark()
+    {
+        var record = new SpiritLevel.State.RecordItem
+        {
+            RecordDateTime = "gestern", Orientation = "LandscapeLeft", MainAngle = "0.0", MainRightDir = true,
+            SecondAngle = "3.0", SecondDownDir = true, Unit = "°", MainZeroRelative = RecordTaking.RelativeMark,
+        };
+        string line = Measurement.Of(record, CultureInfo.InvariantCulture).ToLine(key => "<" + key + ">");
+        Assert.Equal("gestern <orientation_landscape_left>: 0.0°, 3.0° <side_down> R", line);
     }
 
     [Theory]
