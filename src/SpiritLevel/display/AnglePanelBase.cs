@@ -34,9 +34,11 @@ internal abstract class AnglePanelBase : AppComponent
     internal TextLabel? pitchAngleText;
     private Image? rightDirImage, leftDirImage, upDirImage, downDirImage;
     internal Vector3 lastAverageAccel;
-    // the reading when each readout last showed a non-zero value: a side change is judged against it,
-    // so a reading that shows zero (and the rounding residue around level) never blinks an arrow
-    private Vector3 rollSideAccel, pitchSideAccel;
+    // the side each readout last showed a tilt to: a side change is judged against it, so a reading that
+    // shows zero never blinks an arrow
+    private Side rollShownSide, pitchShownSide;
+    // the pitch keeps its sign while the device rests in the other family, where its arrows stand still
+    private float pitchSign = 1f;
     private int rightDirCount, leftDirCount;
     private float rollDirTime;
     private bool rollDirOn;
@@ -60,16 +62,25 @@ internal abstract class AnglePanelBase : AppComponent
     /// <summary>The last roll in degrees before unit conversion, never negative.</summary>
     public float CurrentRollAngle => currentRollAngle;
 
+    /// <summary>The last roll in degrees signed by its side, as the steady rule takes it.</summary>
+    public float SignedRollAngle { get; private set; }
+
     /// <summary>The last pitch in degrees before unit conversion, never negative.</summary>
     public float CurrentPitchAngle => currentPitchAngle;
 
     public bool IsHeld => holdToggle;
 
-    /// <summary>The side the roll arrows point to in their steady look (none while the roll shows zero).</summary>
-    public Side RollSide { get; private set; }
+    /// <summary>The side the roll arrows point to: the shown main angle's (none while it shows zero).</summary>
+    public Side RollSide => readout.Roll.Side;
 
-    /// <summary>The side the pitch arrows point to in their steady look.</summary>
-    public Side PitchSide { get; private set; }
+    /// <summary>The side the pitch arrows point to: the shown second angle's.</summary>
+    public Side PitchSide => readout.Pitch.Side;
+
+    /// <summary>The shown main angle is zero in the unit in use: the level state (never while it shows no signal).</summary>
+    public bool MainIsLevel => !ShowsNoSignal && readout.Roll.ShowsZero;
+
+    /// <summary>The shown second angle is zero.</summary>
+    public bool SecondIsLevel => !ShowsNoSignal && readout.Pitch.ShowsZero;
 
     /// <summary>The three labels as they read now.</summary>
     public string RollText => rollAngleText?.Text ?? "";
@@ -148,7 +159,7 @@ internal abstract class AnglePanelBase : AppComponent
         {
             modeToggleGroup = ModeMenuPanel?.GetComponent<ModeToggleGroupScript>();
             bubbleGyro = FindBubble();
-            lastAverageAccel = rollSideAccel = pitchSideAccel = accel.CalibrateRefAverageAccel;
+            lastAverageAccel = accel.CalibrateRefAverageAccel;
             isInit = true;
         }
         UpdateAlertFlash();
@@ -178,9 +189,23 @@ internal abstract class AnglePanelBase : AppComponent
         float r = family.RawRoll(angle, a);
         float p = family.PitchSource(accel, zeroReferenceScript?.ReferenceOrientation, angle, a);
         float q = family.FoldPitch(p);
-        currentRollAngle = MathF.Abs(family.ReferencedRoll(accel, r, a));
+        float signedRoll = SignedRollAngle = family.ReferencedRoll(accel, r, a);
+        currentRollAngle = MathF.Abs(signedRoll);
         currentPitchAngle = MathF.Abs(q);
-        readout.Write(Route, modeToggleGroup, currentRollAngle, currentPitchAngle, rollAngleText, pitchAngleText, unitText);
+        // each angle keeps a sign through the steady rule, and the arrows follow the shown number's: the roll its
+        // own, the pitch the side the pitch arrows read, so the number and its arrow always move together
+        if (PitchSignOf(accel.CalibrateRefAverageAccel) is { } sign) pitchSign = sign;
+        readout.Write(Route, modeToggleGroup, signedRoll, pitchSign * currentPitchAngle, rollAngleText, pitchAngleText, unitText);
+    }
+
+    /// <summary>The pitch arrows' side of reading <paramref name="c"/> as a sign; null outside the level's family.</summary>
+    private float? PitchSignOf(Vector3 c)
+    {
+        float s;
+        if (accel!.RestsOn(family.FirstEdge)) s = family.FirstEdgePitchSign;
+        else if (accel.RestsOn(family.SecondEdge)) s = -family.FirstEdgePitchSign;
+        else return null;
+        return DirectionArrows.PitchSideOf(s * family.PitchArrowOf(c), c.Z) == Side.Negative ? -1f : 1f;
     }
 
     // A dead sensor reads exactly level, so its reading is replaced, not shown.
@@ -230,45 +255,48 @@ internal abstract class AnglePanelBase : AppComponent
             rightRelDirImage = leftDirImage;
             leftRelDirImage = rightDirImage;
         }
-        Vector3 now = accel.CalibrateRefAverageAccel;
-        bool shown = !readout.RollShowsZero;
-        float c = shown ? family.RollSideOf(now) : 0f, l = family.RollSideOf(rollSideAccel);
-        if (shown) rollSideAccel = now;
-        RollSide = DirectionArrows.RollSideOf(c);
-        if (c > 0f && l < 0f) DirectionArrows.StartBlink(ref rightDirCount, ref leftDirCount, ref rollDirTime, ref rollDirOn);
-        else if (c < 0f && l > 0f) DirectionArrows.StartBlink(ref leftDirCount, ref rightDirCount, ref rollDirTime, ref rollDirOn);
+        Side side = RollSide;
+        if (ChangesSide(side, ref rollShownSide, ref rightDirCount, ref leftDirCount) is { } towardsRight)
+        {
+            if (towardsRight) DirectionArrows.StartBlink(ref rightDirCount, ref leftDirCount, ref rollDirTime, ref rollDirOn);
+            else DirectionArrows.StartBlink(ref leftDirCount, ref rightDirCount, ref rollDirTime, ref rollDirOn);
+        }
         DirectionArrows.BlinkStep(ref rightDirCount, ref leftDirCount, ref rollDirTime, ref rollDirOn, rightRelDirImage!, leftRelDirImage!, DeltaTime);
-        if (rightDirCount == 0 && leftDirCount == 0) DirectionArrows.Steady(RollSide, rightRelDirImage!, leftRelDirImage!);
+        if (rightDirCount == 0 && leftDirCount == 0) DirectionArrows.Steady(side, rightRelDirImage!, leftRelDirImage!);
+    }
+
+    /// <summary>
+    /// Whether the shown side has just changed from the last one shown (true: to the positive side). A reading
+    /// that shows zero ends any blink, so no arrow is lit under a zero.
+    /// </summary>
+    private static bool? ChangesSide(Side side, ref Side lastShown, ref int positiveCount, ref int negativeCount)
+    {
+        if (side == Side.None)
+        {
+            positiveCount = negativeCount = 0;
+            return null;
+        }
+        bool changed = lastShown != Side.None && side != lastShown;
+        lastShown = side;
+        return changed ? side == Side.Positive : null;
     }
 
     public void UpdatePitchDirArrow()
     {
         if (accel is null || upDirImage is null || downDirImage is null) return;
-        float s;
         bool firstGroup = accel.RestsOn(family.FirstEdge);
-        if (firstGroup) s = family.FirstEdgePitchSign;
-        else if (accel.RestsOn(family.SecondEdge)) s = -family.FirstEdgePitchSign;
-        else return;
+        if (!firstGroup && !accel.RestsOn(family.SecondEdge)) return;
         bool tracksUpRelDir = firstGroup || family.SecondEdgeTracksUpRelDir;
         upRelDirImage = upDirImage;
         downRelDirImage = downDirImage;
-        Vector3 c = accel.CalibrateRefAverageAccel, l = pitchSideAccel;
-        bool shown = !readout.PitchShowsZero;
-        float signedC = shown ? s * family.PitchArrowOf(c) : 0f;
-        int change = shown ? DirectionArrows.PitchChange(signedC, s * family.PitchArrowOf(l), c.Z, l.Z) : 0;
-        if (shown) pitchSideAccel = c;
-        PitchSide = DirectionArrows.PitchSideOf(signedC, c.Z);
-        if (change > 0)
+        Side side = PitchSide;
+        if (ChangesSide(side, ref pitchShownSide, ref upDirCount, ref downDirCount) is { } towardsUp)
         {
-            DirectionArrows.StartBlink(ref upDirCount, ref downDirCount, ref pitchDirTime, ref pitchDirOn);
-            if (tracksUpRelDir) upRelDir = true;
-        }
-        else if (change < 0)
-        {
-            DirectionArrows.StartBlink(ref downDirCount, ref upDirCount, ref pitchDirTime, ref pitchDirOn);
-            if (tracksUpRelDir) upRelDir = false;
+            if (towardsUp) DirectionArrows.StartBlink(ref upDirCount, ref downDirCount, ref pitchDirTime, ref pitchDirOn);
+            else DirectionArrows.StartBlink(ref downDirCount, ref upDirCount, ref pitchDirTime, ref pitchDirOn);
+            if (tracksUpRelDir) upRelDir = towardsUp;
         }
         DirectionArrows.BlinkStep(ref upDirCount, ref downDirCount, ref pitchDirTime, ref pitchDirOn, upRelDirImage, downRelDirImage, DeltaTime);
-        if (upDirCount == 0 && downDirCount == 0) DirectionArrows.Steady(PitchSide, upRelDirImage, downRelDirImage);
+        if (upDirCount == 0 && downDirCount == 0) DirectionArrows.Steady(side, upRelDirImage, downRelDirImage);
     }
 }

@@ -46,15 +46,23 @@ public class AllocationTests
     {
         var label = new TextLabel();
         var writer = new NumberLabelWriter();
-        writer.Write(label, 12.54f, "F1");
+        var reading = new SteadyReading();
+        reading.Update(12.54, 0.1);
+        writer.Write(label, reading, 0.1, "F1");
         string first = label.Text;
-        writer.Write(label, 12.51f, "F1");
+        reading.Update(12.51, 0.1);
+        writer.Write(label, reading, 0.1, "F1");
         Assert.Same(first, label.Text);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) writer.Write(label, 12.5f + (i % 4) * 0.01f, "F1");
+        for (int i = 0; i < 1000; i++)
+        {
+            reading.Update(12.5 + (i % 4) * 0.01, 0.1);
+            writer.Write(label, reading, 0.1, "F1");
+        }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Same(first, label.Text);
-        writer.Write(label, 12.56f, "F1");
-        Assert.Equal(12.6f.ToString("F1", System.Globalization.CultureInfo.CurrentCulture), label.Text);
+        reading.Update(12.6, 0.1);
+        writer.Write(label, reading, 0.1, "F1");
+        Assert.Equal(12.6.ToString("F1", System.Globalization.CultureInfo.CurrentCulture), label.Text);
     }
 }
