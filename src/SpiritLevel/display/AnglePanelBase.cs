@@ -25,6 +25,10 @@ internal abstract class AnglePanelBase : AppComponent
     public SceneObject? ModeMenuPanel;
     public Button? ZeroRefenceButton;
 
+    /// <summary>The marks shown while the main angle, or the second, reads level; the vial rings of the level's bubble.</summary>
+    public SceneObject? LevelMark, SecondLevelMark;
+    public MeshRenderer[] LevelRings = [];
+
     private ModeToggleGroupScript? modeToggleGroup;
     private bool isInit;
     private BubbleDriver? bubbleGyro;
@@ -96,8 +100,13 @@ internal abstract class AnglePanelBase : AppComponent
     /// <summary>The main angle's colour while it flashes.</summary>
     public static readonly Color AlertFlashColor = Color.FromBytes(255, 176, 0);
 
+    /// <summary>The colour of a reading that shows level, and of its vial's rings (with the "Level" mark, never alone).</summary>
+    public static readonly Color LevelColor = Color.FromBytes(92, 214, 120);
+
     private float alertFlashLeft;
-    private Color steadyTextColor;
+    private Color steadyTextColor, steadyPitchColor;
+    private Color[] ringColors = [];
+    private bool? shownMainLevel, shownSecondLevel;
 
     /// <summary>Flashes the main angle: the alert seen, with or without sound.</summary>
     public void FlashForAlert() => alertFlashLeft = AlertFlashSeconds;
@@ -130,6 +139,9 @@ internal abstract class AnglePanelBase : AppComponent
         if (rollAngleText is not null) steadyTextColor = rollAngleText.Color;
         unitText = GameObject.FindChild("UnitText")?.GetComponent<TextLabel>();
         pitchAngleText = GameObject.FindChild("Angle2Text")?.GetComponent<TextLabel>();
+        if (pitchAngleText is not null) steadyPitchColor = pitchAngleText.Color;
+        ringColors = new Color[LevelRings.Length];
+        for (int i = 0; i < LevelRings.Length; i++) ringColors[i] = LevelRings[i].Material?.Color ?? default;
         rightDirImage = GameObject.FindChild("RightDirImage")?.GetComponent<Image>();
         leftDirImage = GameObject.FindChild("LeftDirImage")?.GetComponent<Image>();
         upDirImage = GameObject.FindChild("UpDirImage")?.GetComponent<Image>();
@@ -165,11 +177,39 @@ internal abstract class AnglePanelBase : AppComponent
         UpdateAlertFlash();
         if (holdToggle || bubbleGyro is null) return;
         SetNoSignal(accel.NoSignal);
-        if (ShowsNoSignal) return;
+        if (ShowsNoSignal)
+        {
+            ShowLevelState();
+            return;
+        }
         UpdateDisplayAngle();
         UpdateRollDirArrow();
         UpdatePitchDirArrow();
+        ShowLevelState();
         lastAverageAccel = accel.CalibrateRefAverageAccel;
+    }
+
+    /// <summary>The main angle's resting colour: the level colour while it reads level.</summary>
+    private Color RollRestColor => MainIsLevel ? LevelColor : steadyTextColor;
+
+    // only on a change of state, so a steady frame touches nothing
+    private void ShowLevelState()
+    {
+        bool main = MainIsLevel, second = SecondIsLevel;
+        if (main != shownMainLevel)
+        {
+            shownMainLevel = main;
+            LevelMark?.SetActive(main);
+            if (rollAngleText is not null && alertFlashLeft <= 0f) rollAngleText.Color = RollRestColor;
+            for (int i = 0; i < LevelRings.Length; i++)
+                if (LevelRings[i].Material is { } ring) ring.Color = main ? LevelColor : ringColors[i];
+        }
+        if (second != shownSecondLevel)
+        {
+            shownSecondLevel = second;
+            SecondLevelMark?.SetActive(second);
+            if (pitchAngleText is not null) pitchAngleText.Color = second ? LevelColor : steadyPitchColor;
+        }
     }
 
     private void UpdateAlertFlash()
@@ -177,7 +217,7 @@ internal abstract class AnglePanelBase : AppComponent
         if (alertFlashLeft <= 0f || rollAngleText is null) return;
         alertFlashLeft -= DeltaTime;
         bool lit = alertFlashLeft > 0f && (int)((AlertFlashSeconds - alertFlashLeft) / AlertFlashStep) % 2 == 0;
-        rollAngleText.Color = lit ? AlertFlashColor : steadyTextColor;
+        rollAngleText.Color = lit ? AlertFlashColor : RollRestColor;
     }
 
     /// <summary>Computes both angles from this frame's reading of the core and writes the three labels.</summary>

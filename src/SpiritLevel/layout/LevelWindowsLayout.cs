@@ -131,6 +131,7 @@ internal static class LevelWindowsLayout
         Widgets.Label(angle2, "0.0", Theme.ReadoutSecondSize, Theme.Text, TextAlign.Center, bold: true).ShrinkToFit = true;
         Arrow(panel, "DownDirImage", Sprites.ArrowDown, new Vector2(78, -40), new Vector2(30, 18));
         var relative2 = RelativeMark(panel, "Relative2Text", new Vector2(140, 22), 20);
+        LevelMarks(panel);
 
         // round buttons at the plate's right end
         var holdButton = At(panel, names.Hold, new Vector2(172, 0), new Vector2(40, 40));
@@ -141,6 +142,36 @@ internal static class LevelWindowsLayout
         recordButton.AddComponent<Button>().TargetGraphic = recordImage;
 
         return new WindowParts(window, panel, holdButton, zeroButton, relative, relative2);
+    }
+
+    /// <summary>
+    /// The marks of the level state, hidden until the panel shows them: a "Level" chip over the main angle, and a tick
+    /// beside the second one, both in the level colour, so the state never rests on the colour alone.
+    /// </summary>
+    private static void LevelMarks(SceneObject panel)
+    {
+        var script = panel.GetComponent<AnglePanelBase>()!;
+        var chip = At(panel, "LevelMark", new Vector2(-140, 45), new Vector2(78, 20));
+        Widgets.Image(chip, Sprites.RoundedPanel, AnglePanelBase.LevelColor, raycastTarget: false);
+        var text = Widgets.Fill(chip, "LevelText", 2);
+        Widgets.Label(text, "", 14f, Theme.NoticeText, TextAlign.Center, bold: true).ShrinkToFit = true;
+        Widgets.Localize(text, "level_mark");
+        chip.SetActive(false);
+        var tick = At(panel, "SecondLevelMark", new Vector2(138, -22), new Vector2(18, 18));
+        Widgets.Image(tick, Sprites.CheckOn, AnglePanelBase.LevelColor, raycastTarget: false);
+        tick.SetActive(false);
+        script.LevelMark = chip;
+        script.SecondLevelMark = tick;
+    }
+
+    /// <summary>The two dark rings of a bubble's vial, which take the level colour with its readout.</summary>
+    private static MeshRenderer[] RingsOf(SceneObject? bubble, string suffix)
+    {
+        var vial = bubble?.Parent;
+        var rings = new List<MeshRenderer>();
+        foreach (var name in (string[])["BubbleLeftMark" + suffix, "BubbleRightMark" + suffix])
+            if (vial?.FindChild(name)?.GetComponent<MeshRenderer>() is { } ring) rings.Add(ring);
+        return [.. rings];
     }
 
     /// <summary>A small plate just above the readout that says the sensor gives no signal; the panel shows it.</summary>
@@ -182,6 +213,7 @@ internal static class LevelWindowsLayout
         {
             panel.ModeMenuPanel = screen.ModePanel;
             panel.MainBubble = screen.MainBubble;
+            panel.LevelRings = RingsOf(screen.MainBubble, "");
             if (screen.AnglePanel.FindChild(Horizontal.Hold)?.GetComponent<HoldButtonScript>() is { } hold)
                 hold.BubbleGyroObject = screen.MainBubble;
         }
@@ -189,6 +221,7 @@ internal static class LevelWindowsLayout
         {
             verticalPanel.ModeMenuPanel = screen.ModePanel;
             verticalPanel.VerticalBubble = screen.VerticalBubble;
+            verticalPanel.LevelRings = RingsOf(screen.VerticalBubble, ".Vertical");
             if (screen.VerticalAnglePanel.FindChild(Vertical.Hold)?.GetComponent<VerticalHoldButtonScript>() is { } hold)
                 hold.VerticalBubbleGyroObject = screen.VerticalBubble;
         }

@@ -8,7 +8,8 @@ namespace SpiritLevel.Records;
 public static class RecordExport
 {
     internal static readonly string[] Columns =
-        ["date_time", "orientation", "main_angle", "main_side", "second_angle", "second_side", "unit", "main_relative", "second_relative"];
+        ["date_time", "orientation", "main_angle", "main_side", "second_angle", "second_side", "unit", "main_relative", "second_relative",
+            "main_level", "second_level"];
 
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
@@ -27,7 +28,8 @@ public static class RecordExport
         {
             var m = Measurement.Of(record, culture);
             AppendRow(csv, [m.IsoTime, m.Orientation, Measurement.PlainNumber(m.Main), m.MainSideName,
-                Measurement.PlainNumber(m.Second), m.SecondSideName, m.Unit, Flag(m.MainRelative), Flag(m.SecondRelative)]);
+                Measurement.PlainNumber(m.Second), m.SecondSideName, m.Unit, Flag(m.MainRelative), Flag(m.SecondRelative),
+                Flag(m.MainLevel), Flag(m.SecondLevel)]);
         }
         return csv.ToString();
     }

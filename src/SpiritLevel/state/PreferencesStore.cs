@@ -40,5 +40,19 @@ public sealed class PreferencesStore
         Save();
     }
 
+    /// <summary>The display step chosen in the settings window (<see cref="Display.DisplaySteps"/>), saved at once.</summary>
+    internal void SetDisplayStep(string step)
+    {
+        Saved.DisplayStep = step;
+        Save();
+    }
+
+    /// <summary>Whether the level tone sounds, as chosen in the settings window, saved at once.</summary>
+    internal void SetLevelTone(bool on)
+    {
+        Saved.LevelTone = on;
+        Save();
+    }
+
     public void Save() => file.Save(Saved);
 }
