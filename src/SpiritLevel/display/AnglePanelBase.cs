@@ -69,6 +69,9 @@ internal abstract class AnglePanelBase : AppComponent
     /// <summary>The last roll in degrees signed by its side, as the steady rule takes it.</summary>
     public float SignedRollAngle { get; private set; }
 
+    /// <summary>The last pitch in degrees signed by the side its arrows read.</summary>
+    public float SignedPitchAngle => pitchSign * currentPitchAngle;
+
     /// <summary>The last pitch in degrees before unit conversion, never negative.</summary>
     public float CurrentPitchAngle => currentPitchAngle;
 
@@ -235,7 +238,7 @@ internal abstract class AnglePanelBase : AppComponent
         // each angle keeps a sign through the steady rule, and the arrows follow the shown number's: the roll its
         // own, the pitch the side the pitch arrows read, so the number and its arrow always move together
         if (PitchSignOf(accel.CalibrateRefAverageAccel) is { } sign) pitchSign = sign;
-        readout.Write(Route, modeToggleGroup, signedRoll, pitchSign * currentPitchAngle, rollAngleText, pitchAngleText, unitText);
+        readout.Write(Route, modeToggleGroup, signedRoll, SignedPitchAngle, rollAngleText, pitchAngleText, unitText);
     }
 
     /// <summary>The pitch arrows' side of reading <paramref name="c"/> as a sign; null outside the level's family.</summary>

@@ -76,6 +76,17 @@ internal static class DisplaySteps
     /// <summary>The step between two shown readings, in the unit's own measure.</summary>
     public static double StepOf(string mode, bool fine) => mode == UnitModes.MillimetresPerMetre ? (fine ? 0.5 : 1) : (fine ? 0.05 : 0.1);
 
+    /// <summary>
+    /// The tilt in degrees up to which a reading coming from level still shows zero: half a step and the steady
+    /// rule's band, in the unit's measure, taken back to degrees.
+    /// </summary>
+    public static float LevelBandDegrees(string mode, bool fine)
+    {
+        double band = StepOf(mode, fine) * (0.5 + SteadyReading.Hysteresis);
+        double scale = mode switch { UnitModes.Percentage => 100, UnitModes.MillimetresPerMetre => 1000, UnitModes.InchesPerFoot => 12, _ => 0 };
+        return (float)(scale == 0 ? band : Math.Atan(band / scale) * (180 / Math.PI));
+    }
+
     /// <summary>The fixed-point format that shows every step of the unit and no more.</summary>
     public static string FormatOf(string mode, bool fine) => mode == UnitModes.MillimetresPerMetre ? (fine ? "F1" : "F0") : (fine ? "F2" : "F1");
 }

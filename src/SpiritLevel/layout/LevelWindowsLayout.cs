@@ -106,6 +106,7 @@ internal static class LevelWindowsLayout
         var panel = Widgets.Fill(window, names.Panel);
         Widgets.Image(panel, Sprites.RoundedPanel, Theme.ReadoutPlate, raycastTarget: false);
         addPanelScript(panel);
+        BuildTrend(panel);
         BuildNoSignalNotice(panel);
 
         // main angle: [<] 12.5 deg [>]
@@ -172,6 +173,43 @@ internal static class LevelWindowsLayout
         foreach (var name in (string[])["BubbleLeftMark" + suffix, "BubbleRightMark" + suffix])
             if (vial?.FindChild(name)?.GetComponent<MeshRenderer>() is { } ring) rings.Add(ring);
         return [.. rings];
+    }
+
+    private const float TrendHeight = 44f, TrendMargin = 4f;
+    private static readonly Color TrendSecond = Color.FromBytes(120, 184, 255);
+    private static readonly Color TrendZero = new(1f, 1f, 1f, 0.35f);
+
+    /// <summary>
+    /// The trend, a strip joined to the plate's long side towards the screen's middle (hidden until shown), and the
+    /// small button at the plate's corner that shows it: the main angle light, the second blue, over the zero line
+    /// and the level band.
+    /// </summary>
+    private static void BuildTrend(SceneObject panel)
+    {
+        var trend = At(panel, "TrendPanel", new Vector2(0, 60 + 2 + TrendHeight / 2), new Vector2(540, TrendHeight));
+        Widgets.Image(trend, Sprites.RoundedPanel, Theme.ReadoutPlate, raycastTarget: false);
+        var area = Widgets.Fill(trend, "Plot", TrendMargin);
+        var band = At(area, "LevelBand", Vector2.Zero, new Vector2(540 - 2 * TrendMargin, 1));
+        band.RectTransform!.AnchorMin = new Vector2(0, 0.5f);
+        band.RectTransform.AnchorMax = new Vector2(1, 0.5f);
+        band.RectTransform.SizeDelta = new Vector2(0, 1);
+        Widgets.Image(band, Sprites.Square, AnglePanelBase.LevelColor with { A = 0.22f }, raycastTarget: false);
+        var zero = Widgets.Fill(area, "ZeroLine");
+        zero.RectTransform!.AnchorMin = new Vector2(0, 0.5f);
+        zero.RectTransform.AnchorMax = new Vector2(1, 0.5f);
+        zero.RectTransform.SizeDelta = new Vector2(0, 1);
+        Widgets.Image(zero, Sprites.Square, TrendZero, raycastTarget: false);
+        var plot = Widgets.Fill(area, "Lines").AddComponent(new LinePlot(TrendScript.Points, Theme.Text, TrendSecond));
+        trend.SetActive(false);
+        var script = panel.AddComponent(new TrendScript
+        {
+            TrendPanel = trend,
+            Plot = plot,
+            LevelBand = band.RectTransform,
+            PlotHeight = TrendHeight - 2 * TrendMargin,
+        });
+        var button = At(panel, "TrendButton", new Vector2(252, 42), new Vector2(28, 28));
+        Widgets.Button(button, Sprites.Trend, Theme.Icon, script.Toggle);
     }
 
     /// <summary>A small plate just above the readout that says the sensor gives no signal; the panel shows it.</summary>

@@ -19,6 +19,9 @@ public sealed class Preferences
     /// <summary>Whether the level tone sounds; null: off.</summary>
     public bool? LevelTone { get; set; }
 
+    /// <summary>Whether the trend shows under the readouts; null: hidden.</summary>
+    public bool? ShowTrend { get; set; }
+
     /// <summary>Where the desktop window was when the app last closed; null: a first size that fits the screen.</summary>
     public SavedWindow? Window { get; set; }
 }

@@ -54,5 +54,12 @@ public sealed class PreferencesStore
         Save();
     }
 
+    /// <summary>Whether the trend shows, as the trend button or its key left it, saved at once.</summary>
+    internal void SetShowTrend(bool on)
+    {
+        Saved.ShowTrend = on;
+        Save();
+    }
+
     public void Save() => file.Save(Saved);
 }

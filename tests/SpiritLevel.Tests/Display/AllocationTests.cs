@@ -28,15 +28,19 @@ public class AllocationTests
     }
 
     [Theory]
-    [InlineData(0.05f, 1f, 0.02f, "DegToggle")]
-    [InlineData(-0.3f, 0.95f, -0.1f, "MilimeterPerMeterToggle")]
-    [InlineData(-1f, 0.1f, 0.05f, "InchPerFootToggle")]
-    [InlineData(0.1f, -0.05f, -1f, "PercentageToggle")]
-    public void The_main_screen_frame_allocates_nothing_in_steady_state(float x, float y, float z, string mode)
+    [InlineData(0.05f, 1f, 0.02f, "DegToggle", false)]
+    [InlineData(-0.3f, 0.95f, -0.1f, "MilimeterPerMeterToggle", false)]
+    [InlineData(-1f, 0.1f, 0.05f, "InchPerFootToggle", false)]
+    [InlineData(0.1f, -0.05f, -1f, "PercentageToggle", false)]
+    // with the trend shown, which takes a point every tenth of a second
+    [InlineData(0.05f, 1f, 0.02f, "DegToggle", true)]
+    [InlineData(-1f, 0.1f, 0.05f, "InchPerFootToggle", true)]
+    public void The_main_screen_frame_allocates_nothing_in_steady_state(float x, float y, float z, string mode, bool trend)
     {
         var reading = Vector3.Normalize(new Vector3(x, y, z));
         using var app = BootWithReading(reading);
         app.Settings().Mode = mode;
+        if (trend) SpiritLevel.State.PreferencesStore.Of(app.Engine)!.SetShowTrend(true);
         app.Press(HorizontalZeroButton);
         Assert.Equal(0, BytesOver200Frames(app, reading));
     }
