@@ -60,6 +60,22 @@ public sealed class LinePlot : Graphic
         Version++;
     }
 
+    /// <summary>The largest magnitude among the values held (NaN, a break in the line, counts for nothing).</summary>
+    public float LargestMagnitude()
+    {
+        float largest = 0f;
+        foreach (var values in series)
+        {
+            // the held values fill the start of the ring until it is full, then all of it
+            foreach (float v in values.AsSpan(0, Count))
+            {
+                float magnitude = MathF.Abs(v);
+                if (magnitude > largest) largest = magnitude;
+            }
+        }
+        return largest;
+    }
+
     /// <summary>A value of a series, <paramref name="index"/> 0 the oldest held.</summary>
     public float Value(int seriesIndex, int index) => series[seriesIndex][(start + index) % Capacity];
 

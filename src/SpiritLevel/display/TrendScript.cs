@@ -44,14 +44,21 @@ internal sealed class TrendScript : AppComponent
 
     protected override void Update()
     {
-        if (TrendPanel is not null && TrendPanel.ActiveSelf != Shown) TrendPanel.SetActive(Shown);
         if (panel is null || Plot is null) return;
+        bool shown = Shown;
+        bool justShown = TrendPanel is not null && TrendPanel.ActiveSelf != shown && shown;
+        if (TrendPanel is not null && TrendPanel.ActiveSelf != shown) TrendPanel.SetActive(shown);
         sincePoint += DeltaTime;
-        if (sincePoint < PointSeconds) return;
-        sincePoint -= PointSeconds;
-        if (sincePoint > PointSeconds) sincePoint = 0f;
-        if (panel.ShowsNoSignal) Plot.Push(float.NaN, float.NaN);
-        else Plot.Push(panel.SignedRollAngle, panel.SignedPitchAngle);
+        bool point = sincePoint >= PointSeconds;
+        if (point)
+        {
+            sincePoint -= PointSeconds;
+            if (sincePoint > PointSeconds) sincePoint = 0f;
+            if (panel.ShowsNoSignal) Plot.Push(float.NaN, float.NaN);
+            else Plot.Push(panel.SignedRollAngle, panel.SignedPitchAngle);
+        }
+        // the scale only matters to the picture
+        if (!shown || !(point || justShown)) return;
         Plot.Range = RangeFor(Plot);
         ShowLevelBand();
     }
@@ -59,13 +66,7 @@ internal sealed class TrendScript : AppComponent
     /// <summary>The smallest range that holds every point of the window.</summary>
     public static float RangeFor(LinePlot plot)
     {
-        float largest = 0f;
-        for (int s = 0; s < plot.SeriesCount; s++)
-            for (int i = 0; i < plot.Count; i++)
-            {
-                float v = MathF.Abs(plot.Value(s, i));
-                if (v > largest) largest = v;
-            }
+        float largest = plot.LargestMagnitude();
         foreach (float range in Ranges)
             if (largest <= range) return range;
         return Ranges[^1];
