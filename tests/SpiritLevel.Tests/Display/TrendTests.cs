@@ -33,8 +33,10 @@ public class TrendTests
         Assert.Equal(2f, MathF.Abs(first), 2);
         Assert.Equal(1f, MathF.Abs(last), 2);
         Assert.True(MathF.Sign(first) != MathF.Sign(last), "the main angle changed side");
-        // the second angle is its own series, and the range holds both
+        // the second angle is its own series, and the range, worked out once shown, holds both
         Assert.Equal(0.5f, MathF.Abs(plot.Value(1, plot.Count - 1)), 2);
+        PreferencesStore.Of(app.Engine)!.SetShowTrend(true);
+        app.Step();
         Assert.Equal(2f, plot.Range);
         // the newest point stands at the right edge, the oldest of a full window at the left
         Assert.Equal(1f, plot.XOf(plot.Count - 1));
