@@ -74,8 +74,8 @@ internal static class ReadoutSteadiness
         string dataDir = Directory.CreateTempSubdirectory("spirit-level-steadiness-").FullName;
         try
         {
-            File.WriteAllText(Path.Combine(dataDir, PreferencesFile.FileName),
-                "{\"displayStep\": \"" + (fine ? DisplaySteps.Fine : DisplaySteps.Standard) + "\"}");
+            new PreferencesFile(dataDir, new MemoryLog(), TimeProvider.System)
+                .Save(new Preferences { DisplayStep = fine ? DisplaySteps.Fine : DisplaySteps.Standard });
             var engine = SpiritLevelApp.Create(new EngineServices
             {
                 Storage = new StoragePaths(dataDir, assetsDir),

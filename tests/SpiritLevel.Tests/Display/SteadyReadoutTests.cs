@@ -27,6 +27,8 @@ public class SteadyReadoutTests
     {
         var device = new SimulatedDevice(SimulatedDeviceOptions.Default with { NoiseStdDev = (float)noise, Seed = 1 }, DevicePose.LandscapeLeft);
         var run = ReadoutSteadiness.Measure(device, d => device.Tilt(d, 0), TestApp.AssetsDir, noise, tilt, fine);
+        // the run shows the step asked for: "1.0" or "1.05" (every reading lies between 1° and 2.1°)
+        Assert.All(run.Shown, text => Assert.Equal(fine ? 4 : 3, text.Length));
         Assert.InRange(run.FlickerRate(), 0, 0.05);
         Assert.InRange(run.SettlingSeconds(), 0, 0.6);
         // plain rounding of the same frames flickers more: the rule is what holds it
