@@ -1,6 +1,7 @@
 using System.Numerics;
 using SpiritLevel.Desktop.Sensors;
 using SpiritLevel.Display;
+using SpiritLevel.Records;
 using SpiritLevel.Tests.Support;
 using static SpiritLevel.Tests.Display.LevelApp;
 
@@ -49,6 +50,7 @@ public class SteadyReadoutTests
         var panel = app.Get<AnglePanelBase>(panelPath.TrimEnd('/'));
         var noise = new GaussianNoise(7);
         var sides = new List<(Side Roll, Side Pitch)>();
+        var watched = new List<string>();
         for (int frame = 0; frame < 1800; frame++)
         {
             // a slow sway through level on both angles, under 0.005 g of noise
@@ -59,7 +61,11 @@ public class SteadyReadoutTests
             AssertPair(app, panelPath, panel.RollText, panel.RollSide, "RightDirImage", "LeftDirImage", frame);
             AssertPair(app, panelPath, panel.PitchText, panel.PitchSide, "UpDirImage", "DownDirImage", frame);
             sides.Add((panel.RollSide, panel.PitchSide));
+            // what --watch prints for the level in use
+            watched.Add(Measurement.OfReading(app.Engine, DateTime.UnixEpoch)!.MainSideName);
         }
+        for (int i = 1; i < watched.Count; i++)
+            Assert.False(watched[i] != "" && watched[i - 1] != "" && watched[i] != watched[i - 1], $"the watched side flipped at frame {i}");
         // a side changes only through a frame showing zero
         for (int i = 1; i < sides.Count; i++)
         {
