@@ -8,7 +8,7 @@ namespace SpiritLevel.Bench;
 /// <summary>
 /// One frame of the whole main screen, headless: sensor, filter, readouts, bubbles, layout, every component.
 /// Steady: the device rests still on its edge, the state a level spends most of its time in. Tilting: the device
-/// moves a little every frame, so the readouts change their texts.
+/// moves a little every frame, so the readouts change their texts. Each with the trend hidden and shown.
 /// </summary>
 [MemoryDiagnoser]
 public class MainScreenFrameBenchmarks
@@ -17,11 +17,15 @@ public class MainScreenFrameBenchmarks
     private BenchApp app = null!;
     private int frame;
 
+    [Params(false, true)]
+    public bool Trend { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
         app = new BenchApp(new FixedStepClock(1f / 60));
         app.Session.RunStartup();
+        if (Trend) State.PreferencesStore.Of(app.Engine)?.SetShowTrend(true);
         app.Session.Step(SettleFrames);
         if (app.Session.Quit || !SpiritLevelApp.IsOnMainScreen(app.Engine))
             throw new InvalidOperationException("the main screen is not running");

@@ -4,7 +4,7 @@ namespace SpiritLevel.Bench;
 
 /// <summary>
 /// BenchmarkDotNet benchmarks by default (its filters and options pass straight through); "startup", "idle" and
-/// "fps" are the window measurements, which need a display (run them under xvfb-run).
+/// "fps" are the window measurements, which need a display (run them under xvfb-run); "steadiness" runs headless.
 /// </summary>
 public static class Program
 {
@@ -18,6 +18,7 @@ public static class Program
             case IdleProbe.Mode: return IdleProbe.Run(rest);
             case FrameRateProbe.Mode: return FrameRateProbe.Run(rest);
             case FrameRateProbe.WindowMode: return FrameRateProbe.RunWindow(rest);
+            case SteadinessProbe.Mode: return SteadinessProbe.Run(rest);
             default:
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
                 return 0;

@@ -45,7 +45,7 @@ prepare() {
 prepare startup --frames 1
 run startup --screenshot "$out/startup.png" --screenshot-frames 1
 
-for name in horizontal landscape-right vertical units settings calibration-wide calibration-side records alerts; do
+for name in horizontal landscape-right vertical units settings calibration-wide calibration-side records alerts level fine-step trend; do
   run "$name" --script "scripts/screens/$name.script"
 done
 run camera --camera test-pattern --script scripts/screens/camera.script

@@ -80,6 +80,7 @@ internal sealed class KeyCommands
         (new(KeyboardKey.R), Shortcut.RecordList, "key_record_list"),
         (new(KeyboardKey.A), Shortcut.Alerts, "key_alerts"),
         (new(KeyboardKey.C), Shortcut.Camera, "key_camera"),
+        (new(KeyboardKey.G), Shortcut.Trend, "key_trend"),
         (new(KeyboardKey.C, Ctrl: true), Shortcut.CopyReading, "key_copy_reading"),
     ];
 

@@ -75,6 +75,7 @@ internal static class Readout
                 json.WriteString("unit", m.Unit);
                 json.WriteBoolean("mainRelative", m.MainRelative);
                 json.WriteBoolean("secondRelative", m.SecondRelative);
+                json.WriteBoolean("isLevel", m.MainLevel);
             }
             json.WriteEndObject();
         }

@@ -58,6 +58,7 @@ internal sealed class CanvasRenderer : ICanvasVisitor
             case SceneImage image: DrawImage(image, local, toScreen, tint); break;
             case TextLabel text: DrawText(text, local, toScreen, tint); break;
             case RawImage raw: DrawRaw(raw, local, toScreen, tint); break;
+            case LinePlot plot: DrawPlot(plot, local, toScreen, tint); break;
         }
     }
 
@@ -87,6 +88,29 @@ internal sealed class CanvasRenderer : ICanvasVisitor
         // negative source height: the picture's first row is its top, and local y points up
         var source = new RlRect(0, 0, texture.Width, -texture.Height);
         Raylib.DrawTexturePro(texture, source, new RlRect(local.X, local.Y, local.Width, local.Height), Vector2.Zero, 0, RaylibConvert.ToRaylib(tint));
+        Rlgl.PopMatrix();
+    }
+
+    private static void DrawPlot(LinePlot plot, RectF local, Matrix3x2 toScreen, Color tint)
+    {
+        if (plot.Count < 2) return;
+        Push(toScreen);
+        for (int s = 0; s < plot.SeriesCount; s++)
+        {
+            var color = RaylibConvert.ToRaylib(plot.SeriesColors[s] with { A = plot.SeriesColors[s].A * tint.A });
+            float last = plot.Value(s, 0);
+            for (int i = 1; i < plot.Count; i++)
+            {
+                float value = plot.Value(s, i);
+                if (!float.IsNaN(value) && !float.IsNaN(last))
+                {
+                    var from = new Vector2(local.X + local.Width * plot.XOf(i - 1), local.Y + local.Height * plot.YOf(last));
+                    var to = new Vector2(local.X + local.Width * plot.XOf(i), local.Y + local.Height * plot.YOf(value));
+                    Raylib.DrawLineEx(from, to, plot.LineWidth, color);
+                }
+                last = value;
+            }
+        }
         Rlgl.PopMatrix();
     }
 

@@ -115,6 +115,10 @@ internal sealed class FrameFingerprint : ICanvasVisitor
                 Add(raw.Texture is null ? 0 : RuntimeHelpers.GetHashCode(raw.Texture));
                 Add(raw.Texture?.Version ?? 0);
                 break;
+            case LinePlot plot:
+                Add(6);
+                Add(plot.Version);
+                break;
         }
     }
 

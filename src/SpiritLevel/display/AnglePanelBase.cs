@@ -30,6 +30,10 @@ internal abstract class AnglePanelBase : AppComponent
     public SceneObject? ModeMenuPanel;
     public Button? ZeroRefenceButton;
 
+    /// <summary>The marks shown while the main angle, or the second, reads level; the vial rings of the level's bubble.</summary>
+    public SceneObject? LevelMark, SecondLevelMark;
+    public MeshRenderer[] LevelRings = [];
+
     private ModeToggleGroupScript? modeToggleGroup;
     private bool isInit;
     private BubbleDriver? bubbleGyro;
@@ -39,9 +43,11 @@ internal abstract class AnglePanelBase : AppComponent
     internal TextLabel? pitchAngleText;
     private Image? rightDirImage, leftDirImage, upDirImage, downDirImage;
     internal Vector3 lastAverageAccel;
-    // the reading when each readout last showed a non-zero value: a side change is judged against it,
-    // so a reading that shows zero (and the rounding residue around level) never blinks an arrow
-    private Vector3 rollSideAccel, pitchSideAccel;
+    // the side each readout last showed a tilt to: a side change is judged against it, so a reading that
+    // shows zero never blinks an arrow
+    private Side rollShownSide, pitchShownSide;
+    // the pitch keeps its sign while the device rests in the other family, where its arrows stand still
+    private float pitchSign = 1f;
     private int rightDirCount, leftDirCount;
     private float rollDirTime;
     private bool rollDirOn;
@@ -65,16 +71,28 @@ internal abstract class AnglePanelBase : AppComponent
     /// <summary>The last roll in degrees before unit conversion, never negative.</summary>
     public float CurrentRollAngle => currentRollAngle;
 
+    /// <summary>The last roll in degrees signed by its side, as the steady rule takes it.</summary>
+    public float SignedRollAngle { get; private set; }
+
+    /// <summary>The last pitch in degrees signed by the side its arrows read.</summary>
+    public float SignedPitchAngle => pitchSign * currentPitchAngle;
+
     /// <summary>The last pitch in degrees before unit conversion, never negative.</summary>
     public float CurrentPitchAngle => currentPitchAngle;
 
     public bool IsHeld => holdToggle;
 
-    /// <summary>The side the roll arrows point to in their steady look (none while the roll shows zero).</summary>
-    public Side RollSide { get; private set; }
+    /// <summary>The side the roll arrows point to: the shown main angle's (none while it shows zero).</summary>
+    public Side RollSide => readout.Roll.Side;
 
-    /// <summary>The side the pitch arrows point to in their steady look.</summary>
-    public Side PitchSide { get; private set; }
+    /// <summary>The side the pitch arrows point to: the shown second angle's.</summary>
+    public Side PitchSide => readout.Pitch.Side;
+
+    /// <summary>The shown main angle is zero in the unit in use: the level state (never while it shows no signal).</summary>
+    public bool MainIsLevel => !ShowsNoSignal && readout.Roll.ShowsZero;
+
+    /// <summary>The shown second angle is zero.</summary>
+    public bool SecondIsLevel => !ShowsNoSignal && readout.Pitch.ShowsZero;
 
     /// <summary>The three labels as they read now.</summary>
     public string RollText => rollAngleText?.Text ?? "";
@@ -90,8 +108,13 @@ internal abstract class AnglePanelBase : AppComponent
     /// <summary>The main angle's colour while it flashes.</summary>
     public static readonly Color AlertFlashColor = Color.FromBytes(255, 176, 0);
 
+    /// <summary>The colour of a reading that shows level, and of its vial's rings (with the "Level" mark, never alone).</summary>
+    public static readonly Color LevelColor = Color.FromBytes(92, 214, 120);
+
     private float alertFlashLeft;
-    private Color steadyTextColor;
+    private Color steadyTextColor, steadyPitchColor;
+    private Color[] ringColors = [];
+    private bool? shownMainLevel, shownSecondLevel;
 
     /// <summary>Flashes the main angle: the alert seen, with or without sound.</summary>
     public void FlashForAlert() => alertFlashLeft = AlertFlashSeconds;
@@ -124,6 +147,9 @@ internal abstract class AnglePanelBase : AppComponent
         if (rollAngleText is not null) steadyTextColor = rollAngleText.Color;
         unitText = GameObject.FindChild("UnitText")?.GetComponent<TextLabel>();
         pitchAngleText = GameObject.FindChild("Angle2Text")?.GetComponent<TextLabel>();
+        if (pitchAngleText is not null) steadyPitchColor = pitchAngleText.Color;
+        ringColors = new Color[LevelRings.Length];
+        for (int i = 0; i < LevelRings.Length; i++) ringColors[i] = LevelRings[i].Material?.Color ?? default;
         rightDirImage = GameObject.FindChild("RightDirImage")?.GetComponent<Image>();
         leftDirImage = GameObject.FindChild("LeftDirImage")?.GetComponent<Image>();
         upDirImage = GameObject.FindChild("UpDirImage")?.GetComponent<Image>();
@@ -155,17 +181,45 @@ internal abstract class AnglePanelBase : AppComponent
         {
             modeToggleGroup = ModeMenuPanel?.GetComponent<ModeToggleGroupScript>();
             bubbleGyro = FindBubble();
-            lastAverageAccel = rollSideAccel = pitchSideAccel = accel.CalibrateRefAverageAccel;
+            lastAverageAccel = accel.CalibrateRefAverageAccel;
             isInit = true;
         }
         UpdateAlertFlash();
         if (holdToggle || bubbleGyro is null) return;
         SetNoSignal(accel.NoSignal);
-        if (ShowsNoSignal) return;
+        if (ShowsNoSignal)
+        {
+            ShowLevelState();
+            return;
+        }
         UpdateDisplayAngle();
         UpdateRollDirArrow();
         UpdatePitchDirArrow();
+        ShowLevelState();
         lastAverageAccel = accel.CalibrateRefAverageAccel;
+    }
+
+    /// <summary>The main angle's resting colour: the level colour while it reads level.</summary>
+    private Color RollRestColor => MainIsLevel ? LevelColor : steadyTextColor;
+
+    // only on a change of state, so a steady frame touches nothing
+    private void ShowLevelState()
+    {
+        bool main = MainIsLevel, second = SecondIsLevel;
+        if (main != shownMainLevel)
+        {
+            shownMainLevel = main;
+            LevelMark?.SetActive(main);
+            if (rollAngleText is not null && alertFlashLeft <= 0f) rollAngleText.Color = RollRestColor;
+            for (int i = 0; i < LevelRings.Length; i++)
+                if (LevelRings[i].Material is { } ring) ring.Color = main ? LevelColor : ringColors[i];
+        }
+        if (second != shownSecondLevel)
+        {
+            shownSecondLevel = second;
+            SecondLevelMark?.SetActive(second);
+            if (pitchAngleText is not null) pitchAngleText.Color = second ? LevelColor : steadyPitchColor;
+        }
     }
 
     private void UpdateAlertFlash()
@@ -173,7 +227,7 @@ internal abstract class AnglePanelBase : AppComponent
         if (alertFlashLeft <= 0f || rollAngleText is null) return;
         alertFlashLeft -= DeltaTime;
         bool lit = alertFlashLeft > 0f && (int)((AlertFlashSeconds - alertFlashLeft) / AlertFlashStep) % 2 == 0;
-        rollAngleText.Color = lit ? AlertFlashColor : steadyTextColor;
+        rollAngleText.Color = lit ? AlertFlashColor : RollRestColor;
     }
 
     /// <summary>Computes both angles from this frame's reading of the core and writes the three labels.</summary>
@@ -185,9 +239,23 @@ internal abstract class AnglePanelBase : AppComponent
         float r = family.RawRoll(angle, a);
         float p = family.PitchSource(accel, zeroReferenceScript?.ReferenceOrientation, angle, a);
         float q = family.FoldPitch(p);
-        currentRollAngle = MathF.Abs(family.ReferencedRoll(accel, r, a));
+        float signedRoll = SignedRollAngle = family.ReferencedRoll(accel, r, a);
+        currentRollAngle = MathF.Abs(signedRoll);
         currentPitchAngle = MathF.Abs(q);
-        readout.Write(Route, modeToggleGroup, currentRollAngle, currentPitchAngle, rollAngleText, pitchAngleText, unitText);
+        // each angle keeps a sign through the steady rule, and the arrows follow the shown number's: the roll its
+        // own, the pitch the side the pitch arrows read, so the number and its arrow always move together
+        if (PitchSignOf(accel.CalibrateRefAverageAccel) is { } sign) pitchSign = sign;
+        readout.Write(Route, modeToggleGroup, signedRoll, SignedPitchAngle, rollAngleText, pitchAngleText, unitText);
+    }
+
+    /// <summary>The pitch arrows' side of reading <paramref name="c"/> as a sign; null outside the level's family.</summary>
+    private float? PitchSignOf(Vector3 c)
+    {
+        float s;
+        if (accel!.RestsOn(family.FirstEdge)) s = family.FirstEdgePitchSign;
+        else if (accel.RestsOn(family.SecondEdge)) s = -family.FirstEdgePitchSign;
+        else return null;
+        return DirectionArrows.PitchSideOf(s * family.PitchArrowOf(c), c.Z) == Side.Negative ? -1f : 1f;
     }
 
     // A dead sensor reads exactly level, so its reading is replaced, not shown.
@@ -238,45 +306,48 @@ internal abstract class AnglePanelBase : AppComponent
             rightRelDirImage = leftDirImage;
             leftRelDirImage = rightDirImage;
         }
-        Vector3 now = accel.CalibrateRefAverageAccel;
-        bool shown = !readout.RollShowsZero;
-        float c = shown ? family.RollSideOf(now) : 0f, l = family.RollSideOf(rollSideAccel);
-        if (shown) rollSideAccel = now;
-        RollSide = DirectionArrows.RollSideOf(c);
-        if (c > 0f && l < 0f) DirectionArrows.StartBlink(ref rightDirCount, ref leftDirCount, ref rollDirTime, ref rollDirOn);
-        else if (c < 0f && l > 0f) DirectionArrows.StartBlink(ref leftDirCount, ref rightDirCount, ref rollDirTime, ref rollDirOn);
+        Side side = RollSide;
+        if (ChangesSide(side, ref rollShownSide, ref rightDirCount, ref leftDirCount) is { } towardsRight)
+        {
+            if (towardsRight) DirectionArrows.StartBlink(ref rightDirCount, ref leftDirCount, ref rollDirTime, ref rollDirOn);
+            else DirectionArrows.StartBlink(ref leftDirCount, ref rightDirCount, ref rollDirTime, ref rollDirOn);
+        }
         DirectionArrows.BlinkStep(ref rightDirCount, ref leftDirCount, ref rollDirTime, ref rollDirOn, rightRelDirImage!, leftRelDirImage!, DeltaTime);
-        if (rightDirCount == 0 && leftDirCount == 0) DirectionArrows.Steady(RollSide, rightRelDirImage!, leftRelDirImage!);
+        if (rightDirCount == 0 && leftDirCount == 0) DirectionArrows.Steady(side, rightRelDirImage!, leftRelDirImage!);
+    }
+
+    /// <summary>
+    /// Whether the shown side has just changed from the last one shown (true: to the positive side). A reading
+    /// that shows zero ends any blink, so no arrow is lit under a zero.
+    /// </summary>
+    private static bool? ChangesSide(Side side, ref Side lastShown, ref int positiveCount, ref int negativeCount)
+    {
+        if (side == Side.None)
+        {
+            positiveCount = negativeCount = 0;
+            return null;
+        }
+        bool changed = lastShown != Side.None && side != lastShown;
+        lastShown = side;
+        return changed ? side == Side.Positive : null;
     }
 
     public void UpdatePitchDirArrow()
     {
         if (accel is null || upDirImage is null || downDirImage is null) return;
-        float s;
         bool firstGroup = accel.RestsOn(family.FirstEdge);
-        if (firstGroup) s = family.FirstEdgePitchSign;
-        else if (accel.RestsOn(family.SecondEdge)) s = -family.FirstEdgePitchSign;
-        else return;
+        if (!firstGroup && !accel.RestsOn(family.SecondEdge)) return;
         bool tracksUpRelDir = firstGroup || family.SecondEdgeTracksUpRelDir;
         upRelDirImage = upDirImage;
         downRelDirImage = downDirImage;
-        Vector3 c = accel.CalibrateRefAverageAccel, l = pitchSideAccel;
-        bool shown = !readout.PitchShowsZero;
-        float signedC = shown ? s * family.PitchArrowOf(c) : 0f;
-        int change = shown ? DirectionArrows.PitchChange(signedC, s * family.PitchArrowOf(l), c.Z, l.Z) : 0;
-        if (shown) pitchSideAccel = c;
-        PitchSide = DirectionArrows.PitchSideOf(signedC, c.Z);
-        if (change > 0)
+        Side side = PitchSide;
+        if (ChangesSide(side, ref pitchShownSide, ref upDirCount, ref downDirCount) is { } towardsUp)
         {
-            DirectionArrows.StartBlink(ref upDirCount, ref downDirCount, ref pitchDirTime, ref pitchDirOn);
-            if (tracksUpRelDir) upRelDir = true;
-        }
-        else if (change < 0)
-        {
-            DirectionArrows.StartBlink(ref downDirCount, ref upDirCount, ref pitchDirTime, ref pitchDirOn);
-            if (tracksUpRelDir) upRelDir = false;
+            if (towardsUp) DirectionArrows.StartBlink(ref upDirCount, ref downDirCount, ref pitchDirTime, ref pitchDirOn);
+            else DirectionArrows.StartBlink(ref downDirCount, ref upDirCount, ref pitchDirTime, ref pitchDirOn);
+            if (tracksUpRelDir) upRelDir = towardsUp;
         }
         DirectionArrows.BlinkStep(ref upDirCount, ref downDirCount, ref pitchDirTime, ref pitchDirOn, upRelDirImage, downRelDirImage, DeltaTime);
-        if (upDirCount == 0 && downDirCount == 0) DirectionArrows.Steady(PitchSide, upRelDirImage, downRelDirImage);
+        if (upDirCount == 0 && downDirCount == 0) DirectionArrows.Steady(side, upRelDirImage, downRelDirImage);
     }
 }

@@ -51,9 +51,6 @@ internal static class UnitConversion
         return (float)(degrees < 0 ? -slope : slope);
     }
 
-    /// <summary>Decimals shown: none for mm/m, one otherwise.</summary>
-    public static string Format(string mode) => mode == UnitModes.MillimetresPerMetre ? "F0" : "F1";
-
     /// <summary>The unit text; <paramref name="localizedDegrees"/> is the language table's text for degrees (an unknown mode shows the literal "deg").</summary>
     public static string UnitText(string mode, string localizedDegrees) => mode switch
     {
@@ -66,76 +63,175 @@ internal static class UnitConversion
 }
 
 /// <summary>
-/// Writes a number into a label without allocating while the shown digits stay the same: the value
-/// is formatted into a reused buffer, and a new string is made only when the characters differ.
+/// The display steps: the standard step (0.1 in degrees, percent and in/ft, 1 in mm/m) and the fine one, half of
+/// it in every unit (0.05°), for sensors steady enough to show it. The choice is kept in the preferences.
+/// </summary>
+internal static class DisplaySteps
+{
+    /// <summary>The preference's values; anything else reads as the standard step.</summary>
+    public const string Standard = "0.1", Fine = "0.05";
+
+    public static bool IsFine(string? choice) => choice == Fine;
+
+    /// <summary>The step between two shown readings, in the unit's own measure.</summary>
+    public static double StepOf(string mode, bool fine) => mode == UnitModes.MillimetresPerMetre ? (fine ? 0.5 : 1) : (fine ? 0.05 : 0.1);
+
+    /// <summary>
+    /// The tilt in degrees up to which a reading coming from level still shows zero: half a step and the steady
+    /// rule's band, in the unit's measure, taken back to degrees.
+    /// </summary>
+    public static float LevelBandDegrees(string mode, bool fine)
+    {
+        double band = StepOf(mode, fine) * (0.5 + SteadyReading.Hysteresis);
+        double scale = mode switch { UnitModes.Percentage => 100, UnitModes.MillimetresPerMetre => 1000, UnitModes.InchesPerFoot => 12, _ => 0 };
+        return (float)(scale == 0 ? band : Math.Atan(band / scale) * (180 / Math.PI));
+    }
+
+    /// <summary>The fixed-point format that shows every step of the unit and no more.</summary>
+    public static string FormatOf(string mode, bool fine) => mode == UnitModes.MillimetresPerMetre ? (fine ? "F1" : "F0") : (fine ? "F2" : "F1");
+}
+
+/// <summary>
+/// The steady display rule between a filtered angle and its shown number: the shown reading is a whole number of
+/// display steps, and it moves only when the value has left the shown step by more than half a step plus
+/// <see cref="Hysteresis"/> of a step, so a value wandering around a rounding boundary keeps its digits. With the
+/// hysteresis under half a step the shown reading is always one of the two steps nearest the value, and a shown
+/// non-zero reading has the value's sign. The shown number changes side only through zero.
+/// </summary>
+internal struct SteadyReading
+{
+    /// <summary>The band beyond half a step, as a fraction of the step, chosen with the benchmark's "steadiness" probe.</summary>
+    public const double Hysteresis = 0.3;
+
+    private double step;
+    private bool started;
+
+    /// <summary>The shown reading in display steps, signed by its side.</summary>
+    public long Steps { get; private set; }
+
+    /// <summary>The value is beyond what the unit shows ("∞"), to <see cref="Side"/>.</summary>
+    public bool Infinite { get; private set; }
+
+    /// <summary>Side of the shown reading: none while it shows zero.</summary>
+    public readonly Side Side => Infinite ? infiniteSide : Steps > 0 ? Side.Positive : Steps < 0 ? Side.Negative : Side.None;
+
+    public readonly bool ShowsZero => !Infinite && Steps == 0;
+
+    private Side infiniteSide;
+
+    /// <summary>Takes this frame's signed value in the unit; a change of step starts afresh.</summary>
+    public void Update(double value, double displayStep, double hysteresis = Hysteresis)
+    {
+        if (double.IsNaN(value)) return;
+        if (double.IsInfinity(value))
+        {
+            Infinite = true;
+            infiniteSide = value > 0 ? Side.Positive : Side.Negative;
+            started = false;
+            return;
+        }
+        // an exact half rounds as the number formatting does
+        long nearest = (long)Math.Round(value / displayStep, MidpointRounding.ToEven);
+        if (!started || displayStep != step || Infinite)
+        {
+            started = true;
+            step = displayStep;
+            Infinite = false;
+            Steps = nearest;
+            return;
+        }
+        if (Math.Abs(value - Steps * displayStep) <= displayStep * (0.5 + hysteresis)) return;
+        // one frame of zero between the sides: the arrows and the terminal never see a side flip under a number
+        Steps = Steps != 0 && nearest != 0 && (nearest > 0) != (Steps > 0) ? 0 : nearest;
+    }
+}
+
+/// <summary>
+/// Writes a shown reading into a label without allocating while its digits stay the same: the number is formatted
+/// into a reused buffer, and a new string is made only when the characters differ.
 /// </summary>
 internal sealed class NumberLabelWriter
 {
     private readonly char[] buffer = new char[64];
-    private float lastValue = float.NaN;
+    private long lastSteps = long.MinValue;
+    private double lastStep;
     private string? lastFormat;
     private CultureInfo? lastCulture;
     private TextLabel? lastLabel;
     private string? lastText;
 
-    /// <summary>True when the text last written shows zero (only zeros among its digits).</summary>
-    public bool ShowsZero { get; private set; } = true;
-
-    public void Write(TextLabel label, float value, string format)
+    /// <summary>Writes the magnitude of <paramref name="reading"/> (its side is the arrows'), or "∞".</summary>
+    public void Write(TextLabel label, in SteadyReading reading, double step, string format)
     {
         var culture = CultureInfo.CurrentCulture;
+        long steps = reading.Infinite ? long.MaxValue : Math.Abs(reading.Steps);
         if (ReferenceEquals(label, lastLabel) && ReferenceEquals(format, lastFormat) && ReferenceEquals(culture, lastCulture)
-            && BitConverter.SingleToInt32Bits(value) == BitConverter.SingleToInt32Bits(lastValue)
-            && ReferenceEquals(label.Text, lastText))
+            && steps == lastSteps && step == lastStep && ReferenceEquals(label.Text, lastText))
             return;
         lastLabel = label;
         lastFormat = format;
         lastCulture = culture;
-        lastValue = value;
-        if (float.IsInfinity(value))
+        lastSteps = steps;
+        lastStep = step;
+        if (reading.Infinite)
         {
             label.Text = UnitConversion.Infinity;
         }
-        else if (value.TryFormat(buffer, out int written, format, culture))
-        {
-            ReadOnlySpan<char> digits = buffer.AsSpan(0, written);
-            if (!digits.SequenceEqual(label.Text.AsSpan())) label.Text = new string(digits);
-        }
         else
         {
-            label.Text = value.ToString(format, culture);
+            double value = steps * step;
+            if (value.TryFormat(buffer, out int written, format, culture))
+            {
+                ReadOnlySpan<char> digits = buffer.AsSpan(0, written);
+                if (!digits.SequenceEqual(label.Text.AsSpan())) label.Text = new string(digits);
+            }
+            else
+            {
+                label.Text = value.ToString(format, culture);
+            }
         }
         lastText = label.Text;
-        ShowsZero = UnitConversion.ShowsZero(label.Text);
     }
 }
 
-/// <summary>The three labels of a readout panel: both angles converted to the unit mode, and the unit.</summary>
+/// <summary>
+/// The three labels of a readout panel: both angles converted to the unit mode and the display step, held steady
+/// by <see cref="SteadyReading"/>, and the unit. Every place that shows or keeps a reading (the readout, records,
+/// the copied line, the terminal) reads these labels and sides, so all of them show the same number.
+/// </summary>
 internal sealed class AngleReadout
 {
     public const string DegreesKey = "deg";
 
-    private readonly NumberLabelWriter roll = new();
-    private readonly NumberLabelWriter pitch = new();
+    private readonly NumberLabelWriter rollWriter = new();
+    private readonly NumberLabelWriter pitchWriter = new();
+    private SteadyReading roll, pitch;
 
-    /// <summary>The roll label shows zero in its unit: no arrow of the roll pair is lit.</summary>
-    public bool RollShowsZero => roll.ShowsZero;
+    /// <summary>The shown main angle, in steps and side.</summary>
+    public ref readonly SteadyReading Roll => ref roll;
 
-    /// <summary>The pitch label shows zero in its unit.</summary>
-    public bool PitchShowsZero => pitch.ShowsZero;
+    /// <summary>The shown second angle.</summary>
+    public ref readonly SteadyReading Pitch => ref pitch;
 
     /// <summary>The unit mode in force: the unit menu's, or the saved one while no menu is linked.</summary>
     public static string CurrentMode(AppRoute route, ModeToggleGroupScript? group) =>
         group?.Mode ?? route.Store?.SavedGame.Mode ?? UnitModes.Degrees;
 
-    /// <summary>Writes the roll value, then the pitch value, then the unit.</summary>
-    public void Write(AppRoute route, ModeToggleGroupScript? group, float rollDegrees, float pitchDegrees,
+    /// <summary>The display step chosen in the settings.</summary>
+    public static bool FineStep(AppRoute route) => DisplaySteps.IsFine(route.Preferences?.Saved.DisplayStep);
+
+    /// <summary>Writes the roll value, then the pitch value, then the unit; both angles in degrees, signed by their side.</summary>
+    public void Write(AppRoute route, ModeToggleGroupScript? group, float signedRoll, float signedPitch,
         TextLabel? rollText, TextLabel? pitchText, TextLabel? unitText)
     {
         string mode = CurrentMode(route, group);
-        string format = UnitConversion.Format(mode);
-        if (rollText is not null) roll.Write(rollText, UnitConversion.Convert(mode, rollDegrees), format);
-        if (pitchText is not null) pitch.Write(pitchText, UnitConversion.Convert(mode, pitchDegrees), format);
+        bool fine = FineStep(route);
+        string format = DisplaySteps.FormatOf(mode, fine);
+        double step = DisplaySteps.StepOf(mode, fine);
+        roll.Update(UnitConversion.Convert(mode, signedRoll), step);
+        pitch.Update(UnitConversion.Convert(mode, signedPitch), step);
+        if (rollText is not null) rollWriter.Write(rollText, roll, step, format);
+        if (pitchText is not null) pitchWriter.Write(pitchText, pitch, step, format);
         if (unitText is not null)
         {
             string unit = UnitConversion.UnitText(mode, route.Text(DegreesKey));

@@ -65,9 +65,6 @@ internal static class DirectionArrows
         on = !on;
     }
 
-    /// <summary>The roll pair's side: the side the component points to; exactly level is none.</summary>
-    public static Side RollSideOf(float c) => c > 0f ? Side.Positive : c < 0f ? Side.Negative : Side.None;
-
     /// <summary>The pitch pair's side from the signed pitch component and z.</summary>
     public static Side PitchSideOf(float signedC, float cz) =>
         signedC > 0f ? (cz < 0f ? Side.Positive : Side.Negative) : signedC < 0f ? Side.Negative : Side.None;
@@ -77,15 +74,5 @@ internal static class DirectionArrows
     {
         if (side == Side.Positive) Light(positive); else Dim(positive);
         if (side == Side.Negative) Light(negative); else Dim(negative);
-    }
-
-    /// <summary>Which pitch arrow a change of side calls for: +1 up, −1 down, 0 none (first rule wins).</summary>
-    public static int PitchChange(float signedC, float signedLast, float cz, float lastZ)
-    {
-        if (signedC > 0f && signedLast < 0f) return 1;
-        if (signedC < 0f && signedLast > 0f) return -1;
-        if (cz > 0f && lastZ < 0f) return -1;
-        if (cz < 0f && lastZ > 0f) return 1;
-        return 0;
     }
 }

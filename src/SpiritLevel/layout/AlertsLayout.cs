@@ -1,18 +1,20 @@
 using System.Numerics;
 using SpiritLevel.Alerts;
 using SpiritLevel.Core;
+using SpiritLevel.Display;
 using SpiritLevel.Platform;
 using SpiritLevel.Ui;
 
 namespace SpiritLevel.Layout;
 
-/// <summary>The angle alerts: the editor window, its opening button, the two beeping players and the beep toggle's action.</summary>
+/// <summary>The angle alerts: the editor window, its opening button, the two beeping players, the level tone and the beep toggle's action.</summary>
 internal static class AlertsLayout
 {
     public const string WindowName = "AngleSoundWindowPanel";
     public const string ButtonName = "AngleSoundButton";
     public const string HorizontalPlayerName = "AngleSoundPlayer";
     public const string VerticalPlayerName = "VerticalSoundPlayer";
+    public const string LevelTonePlayerName = "LevelTonePlayer";
 
     /// <summary>The rows' start angles, replaced by the saved list at start-up.</summary>
     private static readonly float[] RowAngles = [0f, 15f, 30f, 45f];
@@ -32,6 +34,17 @@ internal static class AlertsLayout
         horizontal.AddComponent(new AngleSoundScript { AngleSoundWindow = window, AnglePanel = screen.AnglePanel });
         var vertical = Player(screen, VerticalPlayerName, clip);
         vertical.AddComponent(new VerticalSoundScript { AngleSoundWindow = window, VerticalAnglePanel = screen.VerticalAnglePanel });
+
+        var tone = new SceneObject(LevelTonePlayerName);
+        tone.AddComponent<AudioSource>();
+        tone.AddComponent(new LevelToneScript
+        {
+            HorizontalPanel = screen.AnglePanel?.GetComponent<AnglePanelBase>(),
+            VerticalPanel = screen.VerticalAnglePanel?.GetComponent<AnglePanelBase>(),
+            PipClip = LevelToneClips.Pip(),
+            SteadyClip = LevelToneClips.Steady(),
+        });
+        screen.Scene.Add(tone);
 
         if (screen.BeepEnabledToggle is { } beepToggle) AttachBeepToggle(beepToggle);
     }

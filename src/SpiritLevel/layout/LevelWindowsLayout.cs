@@ -100,6 +100,7 @@ internal static class LevelWindowsLayout
         var panel = Widgets.Fill(window, names.Panel);
         Widgets.Image(panel, Sprites.RoundedPanel, Theme.ReadoutPlate, raycastTarget: false);
         addPanelScript(panel);
+        BuildTrend(panel);
         BuildNoSignalNotice(panel);
 
         // main angle: [<] 12.5 deg [>]
@@ -126,6 +127,7 @@ internal static class LevelWindowsLayout
         Widgets.Label(angle2, "0.0", Theme.ReadoutSecondSize, Theme.Text, TextAlign.Center, bold: true).ShrinkToFit = true;
         Arrow(panel, "DownDirImage", Sprites.ArrowDown, new Vector2(78, -40), new Vector2(30, 18));
         var relative2 = RelativeMark(panel, "Relative2Text", new Vector2(140, 22), 20);
+        LevelMarks(panel);
 
         // round buttons at the plate's right end
         var holdButton = At(panel, names.Hold, new Vector2(172, 0), new Vector2(40, 40));
@@ -141,6 +143,73 @@ internal static class LevelWindowsLayout
         recordButton.AddComponent<Button>().TargetGraphic = recordImage;
 
         return new WindowParts(window, panel, holdButton, zeroButton, relative, relative2);
+    }
+
+    /// <summary>
+    /// The marks of the level state, hidden until the panel shows them: a "Level" chip over the main angle, and a tick
+    /// beside the second one, both in the level colour, so the state never rests on the colour alone.
+    /// </summary>
+    private static void LevelMarks(SceneObject panel)
+    {
+        var script = panel.GetComponent<AnglePanelBase>()!;
+        var chip = At(panel, "LevelMark", new Vector2(-140, 45), new Vector2(78, 20));
+        Widgets.Image(chip, Sprites.RoundedPanel, AnglePanelBase.LevelColor, raycastTarget: false);
+        var text = Widgets.Fill(chip, "LevelText", 2);
+        Widgets.Label(text, "", 14f, Theme.NoticeText, TextAlign.Center, bold: true).ShrinkToFit = true;
+        Widgets.Localize(text, "level_mark");
+        chip.SetActive(false);
+        var tick = At(panel, "SecondLevelMark", new Vector2(138, -22), new Vector2(18, 18));
+        Widgets.Image(tick, Sprites.CheckOn, AnglePanelBase.LevelColor, raycastTarget: false);
+        tick.SetActive(false);
+        script.LevelMark = chip;
+        script.SecondLevelMark = tick;
+    }
+
+    /// <summary>The two dark rings of a bubble's vial, which take the level colour with its readout.</summary>
+    private static MeshRenderer[] RingsOf(SceneObject? bubble, string suffix)
+    {
+        var vial = bubble?.Parent;
+        var rings = new List<MeshRenderer>();
+        foreach (var name in (string[])["BubbleLeftMark" + suffix, "BubbleRightMark" + suffix])
+            if (vial?.FindChild(name)?.GetComponent<MeshRenderer>() is { } ring) rings.Add(ring);
+        return [.. rings];
+    }
+
+    private const float TrendHeight = 44f, TrendMargin = 4f;
+    private static readonly Color TrendSecond = Color.FromBytes(120, 184, 255);
+    private static readonly Color TrendZero = new(1f, 1f, 1f, 0.35f);
+
+    /// <summary>
+    /// The trend, a strip joined to the plate's long side towards the screen's middle (hidden until shown), and the
+    /// small button at the plate's corner that shows it: the main angle light, the second blue, over the zero line
+    /// and the level band.
+    /// </summary>
+    private static void BuildTrend(SceneObject panel)
+    {
+        var trend = At(panel, "TrendPanel", new Vector2(0, 60 + 2 + TrendHeight / 2), new Vector2(540, TrendHeight));
+        Widgets.Image(trend, Sprites.RoundedPanel, Theme.ReadoutPlate, raycastTarget: false);
+        var area = Widgets.Fill(trend, "Plot", TrendMargin);
+        var band = At(area, "LevelBand", Vector2.Zero, new Vector2(540 - 2 * TrendMargin, 1));
+        band.RectTransform!.AnchorMin = new Vector2(0, 0.5f);
+        band.RectTransform.AnchorMax = new Vector2(1, 0.5f);
+        band.RectTransform.SizeDelta = new Vector2(0, 1);
+        Widgets.Image(band, Sprites.Square, AnglePanelBase.LevelColor with { A = 0.22f }, raycastTarget: false);
+        var zero = Widgets.Fill(area, "ZeroLine");
+        zero.RectTransform!.AnchorMin = new Vector2(0, 0.5f);
+        zero.RectTransform.AnchorMax = new Vector2(1, 0.5f);
+        zero.RectTransform.SizeDelta = new Vector2(0, 1);
+        Widgets.Image(zero, Sprites.Square, TrendZero, raycastTarget: false);
+        var plot = Widgets.Fill(area, "Lines").AddComponent(new LinePlot(TrendScript.Points, Theme.Text, TrendSecond));
+        trend.SetActive(false);
+        var script = panel.AddComponent(new TrendScript
+        {
+            TrendPanel = trend,
+            Plot = plot,
+            LevelBand = band.RectTransform,
+            PlotHeight = TrendHeight - 2 * TrendMargin,
+        });
+        var button = At(panel, "TrendButton", new Vector2(252, 42), new Vector2(28, 28));
+        Widgets.Button(button, Sprites.Trend, Theme.Icon, script.Toggle);
     }
 
     /// <summary>A small plate just above the readout that says the sensor gives no signal; the panel shows it.</summary>
@@ -184,6 +253,7 @@ internal static class LevelWindowsLayout
         {
             panel.ModeMenuPanel = screen.ModePanel;
             panel.MainBubble = screen.MainBubble;
+            panel.LevelRings = RingsOf(screen.MainBubble, "");
             if (screen.AnglePanel.FindChild(Horizontal.Hold)?.GetComponent<HoldButtonScript>() is { } hold)
                 hold.BubbleGyroObject = screen.MainBubble;
         }
@@ -191,6 +261,7 @@ internal static class LevelWindowsLayout
         {
             verticalPanel.ModeMenuPanel = screen.ModePanel;
             verticalPanel.VerticalBubble = screen.VerticalBubble;
+            verticalPanel.LevelRings = RingsOf(screen.VerticalBubble, ".Vertical");
             if (screen.VerticalAnglePanel.FindChild(Vertical.Hold)?.GetComponent<VerticalHoldButtonScript>() is { } hold)
                 hold.VerticalBubbleGyroObject = screen.VerticalBubble;
         }

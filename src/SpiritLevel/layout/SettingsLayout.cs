@@ -78,6 +78,7 @@ internal static class SettingsLayout
         var turnControls = CheckToggle(content, TurnControlsSettingsScript.ObjectName, "settings_turn_controls", width, ref y);
         var turnControlsScript = turnControls.AddComponent<TurnControlsSettingsScript>();
         turnControls.GetComponent<Toggle>()!.AddListener(_ => turnControlsScript.OnActiveToggleChanged());
+        ReadoutRows(content, width, ref y);
 
         Section(content, "DetectedTitle", "settings_detected_orientation", ref y);
         var lamps = Row(content, "LampPanel", width, 4 * SmallRowHeight, ref y);
@@ -203,6 +204,32 @@ internal static class SettingsLayout
         Widgets.Localize(label, labelKey);
         y -= RowHeight;
         return toggle;
+    }
+
+    /// <summary>The readout's own choices: its display step (two image toggles on one row) and the level tone.</summary>
+    private static void ReadoutRows(SceneObject content, float width, ref float y)
+    {
+        var steps = Row(content, DisplayStepSettingsScript.ObjectName, width, RowHeight, ref y);
+        var script = steps.AddComponent<DisplayStepSettingsScript>();
+        var title = Widgets.Add(steps, "Label", new Vector2(0, 0.5f), new Vector2(8 + 90, 0), new Vector2(180, 34));
+        Widgets.Label(title, "", Theme.BodySize, Theme.Text, TextAlign.Left);
+        Widgets.Localize(title, "settings_display_step");
+        StepToggle(steps, DisplayStepSettingsScript.StandardToggle, "0.1°", width * 0.52f, () => script.Choose(fine: false));
+        StepToggle(steps, DisplayStepSettingsScript.FineToggle, "0.05°", width * 0.78f, () => script.Choose(fine: true));
+        var tone = CheckToggle(content, LevelToneSettingsScript.ObjectName, "settings_level_tone", width, ref y);
+        var toneScript = tone.AddComponent<LevelToneSettingsScript>();
+        tone.GetComponent<Toggle>()!.AddListener(_ => toneScript.OnActiveToggleChanged());
+        NeedsOfMachine(tone, ToggleNeed.SoundDevice, width);
+    }
+
+    /// <summary>One display step's image toggle, its step written beside it.</summary>
+    private static void StepToggle(SceneObject row, string name, string text, float x, Action onClick)
+    {
+        var toggle = Widgets.Add(row, name, new Vector2(0, 0.5f), new Vector2(x, 0), new Vector2(34, 34));
+        toggle.AddComponent(new ButtonToggleScript { EnabledSprite = Sprites.ToggleOn, DisabledSprite = Sprites.ToggleOff });
+        Widgets.Button(toggle, Sprites.ToggleOff, Theme.Icon, onClick);
+        var label = Widgets.Add(toggle, "Label", new Vector2(1, 0.5f), new Vector2(8 + 32, 0), new Vector2(64, 34));
+        Widgets.Label(label, text, Theme.BodySize, Theme.Text, TextAlign.Left).RaycastTarget = true;
     }
 
     /// <summary>Greys the toggle out with a reason under its label while the machine lacks what it needs.</summary>

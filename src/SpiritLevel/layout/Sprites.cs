@@ -73,6 +73,7 @@ internal static partial class Sprites
     public static readonly Sprite Units = Outlined("Units", Ruler);
     public static readonly Sprite Alerts = OutlinedOnShade("Alerts", Bell);
     public static readonly Sprite Delete = Outlined("Delete", Bin);
+    public static readonly Sprite Trend = Outlined("Trend", c => Polyline(c, new(0.27f, 0.42f), new(0.42f, 0.62f), new(0.57f, 0.45f), new(0.73f, 0.64f)));
 
     public static readonly Sprite PlusButton = Outlined("PlusButton", c => Stroked(c, Stroke * 1.3f, new(0.32f, 0.42f), new(0.5f, 0.6f), new(0.68f, 0.42f)));
     public static readonly Sprite MinusButton = Outlined("MinusButton", c => Stroked(c, Stroke * 1.3f, new(0.32f, 0.58f), new(0.5f, 0.4f), new(0.68f, 0.58f)));
@@ -86,7 +87,7 @@ internal static partial class Sprites
     [
         RoundedPanel, Disc, Square, HoldNormal, HoldHighlight, ZeroRefNormal, ZeroRefHighlight, LockNormal, LockHighlight,
         ToggleOn, ToggleOff, ArrowRight, ArrowLeft, ArrowUp, ArrowDown, Settings, RecordList, Record, TorchNormal,
-        TorchHighlight, CameraNormal, CameraHighlight, Close, Units, Alerts, Delete, PlusButton, MinusButton, CheckOn, CheckOff,
+        TorchHighlight, CameraNormal, CameraHighlight, Close, Units, Alerts, Delete, Trend, PlusButton, MinusButton, CheckOn, CheckOff,
     ];
 
     private static Sprite Outlined(string name, Func<Color, IEnumerable<Shape>> glyph) =>

@@ -26,6 +26,7 @@ internal static class TooltipLayout
         ["RecordButton"] = "tip_record",
         ["VerticalRecordButton"] = "tip_record",
         ["ModeButton"] = "tip_unit",
+        ["TrendButton"] = "tip_trend",
         ["CloseButton"] = "tip_close",
         ["UpButton"] = "tip_angle_up",
         ["DownButton"] = "tip_angle_down",

@@ -63,6 +63,12 @@ public sealed record Measurement(
     /// <summary>ISO 8601 local date and time; the saved text when it does not read back as a date.</summary>
     internal string IsoTime => Time is { } t ? t.ToString("yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture) : TimeText;
 
+    /// <summary>The main angle reads level: it shows zero in its unit (the state the readout marks "Level").</summary>
+    public bool MainLevel => UnitConversion.ShowsZero(Main);
+
+    /// <summary>The second angle shows zero.</summary>
+    public bool SecondLevel => UnitConversion.ShowsZero(Second);
+
     public string MainSideName => MainSide switch { Side.Positive => MainSideRight, Side.Negative => MainSideLeft, _ => "" };
 
     public string SecondSideName => SecondSide switch { Side.Positive => SecondSideUp, Side.Negative => SecondSideDown, _ => "" };

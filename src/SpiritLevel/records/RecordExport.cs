@@ -8,7 +8,8 @@ namespace SpiritLevel.Records;
 public static class RecordExport
 {
     internal static readonly string[] Columns =
-        ["date_time", "orientation", "main_angle", "main_side", "second_angle", "second_side", "unit", "main_relative", "second_relative"];
+        ["date_time", "orientation", "main_angle", "main_side", "second_angle", "second_side", "unit", "main_relative", "second_relative",
+            "main_level", "second_level"];
 
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
@@ -28,7 +29,8 @@ public static class RecordExport
             var m = Measurement.Of(record, culture);
             // every text but the flags comes from the state file, whoever wrote it
             AppendRow(csv, [AsText(m.IsoTime), AsText(m.Orientation), AsText(Measurement.PlainNumber(m.Main)), m.MainSideName,
-                AsText(Measurement.PlainNumber(m.Second)), m.SecondSideName, AsText(m.Unit), Flag(m.MainRelative), Flag(m.SecondRelative)]);
+                AsText(Measurement.PlainNumber(m.Second)), m.SecondSideName, AsText(m.Unit), Flag(m.MainRelative), Flag(m.SecondRelative),
+                Flag(m.MainLevel), Flag(m.SecondLevel)]);
         }
         return csv.ToString();
     }

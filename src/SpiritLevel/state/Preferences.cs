@@ -14,6 +14,15 @@ public sealed class Preferences
     /// <summary>Whether windows, buttons and texts turn with the device; null: the sensor decides (see <see cref="PreferencesStore"/>).</summary>
     public bool? TurnControlsWithDevice { get; set; }
 
+    /// <summary>The readouts' display step, "0.1" (the standard one) or "0.05" (half of it in every unit); null or anything else: the standard.</summary>
+    public string? DisplayStep { get; set; }
+
+    /// <summary>Whether the level tone sounds; null: off.</summary>
+    public bool? LevelTone { get; set; }
+
+    /// <summary>Whether the trend shows under the readouts; null: hidden.</summary>
+    public bool? ShowTrend { get; set; }
+
     /// <summary>
     /// Where the window's place was kept before it moved to <see cref="WindowStateFile"/>: read once, to move it there,
     /// and never written again.

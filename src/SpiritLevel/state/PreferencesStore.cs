@@ -68,5 +68,26 @@ public sealed class PreferencesStore
         Save();
     }
 
+    /// <summary>The display step chosen in the settings window (<see cref="Display.DisplaySteps"/>), saved at once.</summary>
+    internal void SetDisplayStep(string step)
+    {
+        Saved.DisplayStep = step;
+        Save();
+    }
+
+    /// <summary>Whether the level tone sounds, as chosen in the settings window, saved at once.</summary>
+    internal void SetLevelTone(bool on)
+    {
+        Saved.LevelTone = on;
+        Save();
+    }
+
+    /// <summary>Whether the trend shows, as the trend button or its key left it, saved at once.</summary>
+    internal void SetShowTrend(bool on)
+    {
+        Saved.ShowTrend = on;
+        Save();
+    }
+
     public void Save() => file.Save(Saved);
 }

@@ -17,6 +17,7 @@ public enum Shortcut
     Alerts,
     Camera,
     CopyReading,
+    Trend,
 }
 
 /// <summary>
@@ -74,6 +75,7 @@ public static class Shortcuts
             Shortcut.ZeroReference => panel + prefix + "ZeroReferenceButton",
             Shortcut.Record => panel + prefix + "RecordButton",
             Shortcut.UnitMenu => panel + "/ModeButton",
+            Shortcut.Trend => panel + "/TrendButton",
             Shortcut.OrientationLock => "OptionCanvas/OrientationLockButton",
             Shortcut.Settings => "OptionCanvas/SettingsButtonPanel",
             Shortcut.RecordList => "OptionCanvas/RecordShowButtonPanel",

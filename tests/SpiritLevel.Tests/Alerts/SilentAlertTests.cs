@@ -36,9 +36,10 @@ public class SilentAlertTests
             s.BeepEnabled = beepEnabled;
             s.SoundAngleList[1].EnabledAngle = true;
         });
-        var steady = app.Get<TextLabel>(MainText).Color;
         app.Roll(13f);
         Assert.DoesNotContain(true, FlashFrames(app, 10));
+        // taken at a tilt: at level the angle has the level colour
+        var steady = app.Get<TextLabel>(MainText).Color;
 
         app.Roll(15f, frames: 0);
         var frames = FlashFrames(app, 120);

@@ -28,15 +28,19 @@ public class AllocationTests
     }
 
     [Theory]
-    [InlineData(0.05f, 1f, 0.02f, "DegToggle")]
-    [InlineData(-0.3f, 0.95f, -0.1f, "MilimeterPerMeterToggle")]
-    [InlineData(-1f, 0.1f, 0.05f, "InchPerFootToggle")]
-    [InlineData(0.1f, -0.05f, -1f, "PercentageToggle")]
-    public void The_main_screen_frame_allocates_nothing_in_steady_state(float x, float y, float z, string mode)
+    [InlineData(0.05f, 1f, 0.02f, "DegToggle", false)]
+    [InlineData(-0.3f, 0.95f, -0.1f, "MilimeterPerMeterToggle", false)]
+    [InlineData(-1f, 0.1f, 0.05f, "InchPerFootToggle", false)]
+    [InlineData(0.1f, -0.05f, -1f, "PercentageToggle", false)]
+    // with the trend shown, which takes a point every tenth of a second
+    [InlineData(0.05f, 1f, 0.02f, "DegToggle", true)]
+    [InlineData(-1f, 0.1f, 0.05f, "InchPerFootToggle", true)]
+    public void The_main_screen_frame_allocates_nothing_in_steady_state(float x, float y, float z, string mode, bool trend)
     {
         var reading = Vector3.Normalize(new Vector3(x, y, z));
         using var app = BootWithReading(reading);
         app.Settings().Mode = mode;
+        if (trend) SpiritLevel.State.PreferencesStore.Of(app.Engine)!.SetShowTrend(true);
         app.Press(HorizontalZeroButton);
         Assert.Equal(0, BytesOver200Frames(app, reading));
     }
@@ -46,15 +50,23 @@ public class AllocationTests
     {
         var label = new TextLabel();
         var writer = new NumberLabelWriter();
-        writer.Write(label, 12.54f, "F1");
+        var reading = new SteadyReading();
+        reading.Update(12.54, 0.1);
+        writer.Write(label, reading, 0.1, "F1");
         string first = label.Text;
-        writer.Write(label, 12.51f, "F1");
+        reading.Update(12.51, 0.1);
+        writer.Write(label, reading, 0.1, "F1");
         Assert.Same(first, label.Text);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) writer.Write(label, 12.5f + (i % 4) * 0.01f, "F1");
+        for (int i = 0; i < 1000; i++)
+        {
+            reading.Update(12.5 + (i % 4) * 0.01, 0.1);
+            writer.Write(label, reading, 0.1, "F1");
+        }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Same(first, label.Text);
-        writer.Write(label, 12.56f, "F1");
-        Assert.Equal(12.6f.ToString("F1", System.Globalization.CultureInfo.CurrentCulture), label.Text);
+        reading.Update(12.6, 0.1);
+        writer.Write(label, reading, 0.1, "F1");
+        Assert.Equal(12.6.ToString("F1", System.Globalization.CultureInfo.CurrentCulture), label.Text);
     }
 }

@@ -81,7 +81,8 @@ public class ArrowTests
     [Fact]
     public void Vertical_roll_arrows_blink_twelve_steps_after_start()
     {
-        using var app = new TestApp(SampleFor(new Vector3(-1, 0, 0)));
+        // tilted, so the roll shows a tilt: over a zero no arrow lights, the greeting included
+        using var app = new TestApp(SampleFor(Oracle.Tilted(new Vector3(-1, 0, 0), -2f, 0f)));
         app.Boot(0);
         string right = Vertical + "RightDirImage", left = Vertical + "LeftDirImage";
         var rightSeen = new List<float>();
@@ -93,9 +94,9 @@ public class ArrowTests
             leftSeen.Add(app.Alpha(left));
         }
         Assert.Equal("PortraitUp", app.Core().Orientation);
-        var expected = SimulatePair(1f / 60, 330, 0f, 6, 6, on: false, start: (Dim, Dim), steady: (Dim, Dim));
+        var expected = SimulatePair(1f / 60, 330, 0f, 6, 6, on: false, start: (Dim, Dim), steady: (Lit, Dim));
         Assert.Equal(expected, rightSeen.Zip(leftSeen).ToList());
-        // right first: lit, dim, lit, dim, lit, dim; then the left one the same way; then both dim (exactly level)
+        // right first: lit, dim, lit, dim, lit, dim; then the left one the same way; then the right one lit for good
         int rightDone = expected.FindIndex(p => p.Item2 == Lit);
         Assert.Equal(new[] { Dim, Lit, Dim, Lit, Dim, Lit, Dim }, Collapse(rightSeen.Take(rightDone)));
         Assert.Equal(new[] { Dim, Lit, Dim, Lit, Dim, Lit, Dim }, Collapse(leftSeen));
@@ -192,16 +193,20 @@ public class ArrowTests
         app.Alpha(panel + "UpDirImage"), app.Alpha(panel + "DownDirImage"));
 
     [Theory]
-    // a tilt of about 0.04° shows 0.0°, 0.1 %, 1 mm/m and 0.0 in/ft: only the finer units light an arrow
-    [InlineData("DegToggle", false)]
-    [InlineData("PercentageToggle", true)]
-    [InlineData("MilimeterPerMeterToggle", true)]
-    [InlineData("InchPerFootToggle", false)]
-    public void An_arrow_is_lit_only_while_the_reading_it_points_for_shows_a_tilt(string mode, bool lit)
+    // coming down from 3°, a tilt of 0.01° shows 0.0°, 0.0 %, 0 mm/m and 0.0 in/ft, one of 0.15° 0.2°, 0.3 % and 3 mm/m:
+    // only a reading that shows a tilt lights an arrow
+    [InlineData("DegToggle", 0.01f, false)]
+    [InlineData("PercentageToggle", 0.01f, false)]
+    [InlineData("MilimeterPerMeterToggle", 0.01f, false)]
+    [InlineData("DegToggle", 0.15f, true)]
+    [InlineData("PercentageToggle", 0.15f, true)]
+    [InlineData("MilimeterPerMeterToggle", 0.15f, true)]
+    [InlineData("InchPerFootToggle", 0.01f, false)]
+    public void An_arrow_is_lit_only_while_the_reading_it_points_for_shows_a_tilt(string mode, float degrees, bool lit)
     {
         using var app = BootWithReading(Oracle.Tilted(Oracle.Up, 3, 3));
         app.Settings().Mode = mode;
-        app.SettleReading(Oracle.Tilted(Oracle.Up, 0.04f, 0.04f));
+        app.SettleReading(Oracle.Tilted(Oracle.Up, degrees, degrees));
         var arrows = Arrows(app, Horizontal);
         Assert.Equal(lit ? Lit : Dim, MathF.Max(arrows.Right, arrows.Left));
         Assert.Equal(Dim, MathF.Min(arrows.Right, arrows.Left));

@@ -73,8 +73,9 @@ public class FrameOrderTests
                 float pitch = MathF.Abs(family.FoldPitch(family.PitchSource(core, null, attitude, a)));
                 Assert.Equal(roll, panel.CurrentRollAngle);
                 Assert.Equal(pitch, panel.CurrentPitchAngle);
-                Assert.Equal(roll.ToString("F1", CultureInfo.InvariantCulture), panel.RollText);
-                Assert.Equal(pitch.ToString("F1", CultureInfo.InvariantCulture), panel.PitchText);
+                // the texts are held steady within a band of the angle, so they tell the frame apart less sharply
+                Assert.True(Oracle.ShowsSteady("DegToggle", roll, panel.RollText), $"{roll} shown as {panel.RollText}");
+                Assert.True(Oracle.ShowsSteady("DegToggle", pitch, panel.PitchText), $"{pitch} shown as {panel.PitchText}");
             }
             Assert.Equal(LevelFamily.Horizontal.Attitude(a), bubble.Angle);
             Assert.Equal(LevelFamily.Vertical.Attitude(a), verticalBubble.Angle);

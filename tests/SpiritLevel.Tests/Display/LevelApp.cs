@@ -130,6 +130,21 @@ internal static class Oracle
         return ((float)slope).ToString(mode == "MilimeterPerMeterToggle" ? "F0" : "F1", CultureInfo.CurrentCulture);
     }
 
+    /// <summary>
+    /// Whether <paramref name="text"/> is what a steady readout may show for the angle: the rounded text, or the
+    /// neighbouring step while the angle is within the steady band of it (half a step plus the hysteresis).
+    /// </summary>
+    public static bool ShowsSteady(string mode, float degrees, string text)
+    {
+        string rounded = Shown(mode, degrees);
+        if (rounded == text || rounded == "∞" || text == "∞") return rounded == text;
+        double scale = mode switch { "PercentageToggle" => 100, "MilimeterPerMeterToggle" => 1000, "InchPerFootToggle" => 12, _ => 0 };
+        double value = scale == 0 ? degrees : Math.Tan(degrees * Math.PI / 180) * scale;
+        double step = mode == "MilimeterPerMeterToggle" ? 1 : 0.1;
+        return double.TryParse(text, NumberStyles.Float, CultureInfo.CurrentCulture, out double shown)
+            && Math.Abs(shown - Math.Abs(value)) <= step * (0.5 + SpiritLevel.Display.SteadyReading.Hysteresis) + 1e-4;
+    }
+
     /// <summary>Turn about x by −90°: a landscape-left reading to the face-up reading of the same surface.</summary>
     public static Vector3 LandscapeLeftToFaceUp(Vector3 v) => new(v.X, v.Z, -v.Y);
 

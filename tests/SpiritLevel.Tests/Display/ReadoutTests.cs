@@ -107,7 +107,9 @@ public class ReadoutTests
     private static string Writes(string mode, float degrees)
     {
         var label = new SceneObject("Label").AddComponent<TextLabel>();
-        new NumberLabelWriter().Write(label, UnitConversion.Convert(mode, degrees), UnitConversion.Format(mode));
+        var reading = new SteadyReading();
+        reading.Update(UnitConversion.Convert(mode, degrees), DisplaySteps.StepOf(mode, fine: false));
+        new NumberLabelWriter().Write(label, reading, DisplaySteps.StepOf(mode, fine: false), DisplaySteps.FormatOf(mode, fine: false));
         return label.Text;
     }
 
@@ -211,8 +213,8 @@ public class ReadoutTests
             // the tag picks the pitch row even where its angles are not in force
             float sign = tag == "" ? 0 : applies ? reference.PitchSign : 1;
             string context = $"tilt {tilt} in {core.Orientation}";
-            Assert.True(Shown(mode, HorizontalRoll(a, angles, inForce)) == app.RollText(Horizontal), context);
-            Assert.True(Shown(mode, HorizontalPitch(a, angles.X, sign, reference.Adds)) == app.PitchText(Horizontal), context);
+            Assert.True(ShowsSteady(mode, HorizontalRoll(a, angles, inForce), app.RollText(Horizontal)), context);
+            Assert.True(ShowsSteady(mode, HorizontalPitch(a, angles.X, sign, reference.Adds), app.PitchText(Horizontal)), context);
         }
         Assert.Equal(8, faceUpSeen);
     }
@@ -248,8 +250,8 @@ public class ReadoutTests
             Vector3 inForce = applies ? (faceUp ? reference.FaceUp : reference.OnEdge) : Vector3.Zero;
             float sign = tag == "" ? 0 : applies ? reference.PitchSign : 1;
             string context = $"tilt {tilt} in {core.Orientation}";
-            Assert.True(Shown(mode, VerticalRoll(a, angles, inForce)) == app.RollText(Vertical), context);
-            Assert.True(Shown(mode, VerticalPitch(a, angles.Y, sign)) == app.PitchText(Vertical), context);
+            Assert.True(ShowsSteady(mode, VerticalRoll(a, angles, inForce), app.RollText(Vertical)), context);
+            Assert.True(ShowsSteady(mode, VerticalPitch(a, angles.Y, sign), app.PitchText(Vertical)), context);
         }
     }
 

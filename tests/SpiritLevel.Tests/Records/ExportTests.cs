@@ -109,9 +109,13 @@ public class ExportTests
             Assert.Equal(record.SecondAngle is "0.0" or "0" ? "" : record.SecondUpDir ? "up" : "down", row[5]);
             Assert.Equal(record.Unit, row[6]);
             Assert.Equal(record.MainZeroRelative == "R" ? "true" : "false", row[7]);
+            // level: the angle was shown as zero
+            Assert.Equal(record.MainAngle is "0.0" or "0" ? "true" : "false", row[9]);
+            Assert.Equal(record.SecondAngle is "0.0" or "0" ? "true" : "false", row[10]);
         }
         // what the readouts showed, worked out from the samples
         Assert.Equal(new[] { "LandscapeLeft", "2.5", "left", "0.0" }, rows[1][1..5]);
+        Assert.Equal(new[] { "false", "true" }, rows[1][9..11]);
         Assert.Equal(new[] { "4.0", "right", "4.0" }, rows[2][2..5]);
         Assert.Equal("°", rows[1][6]);
         Assert.Equal(new[] { "true", "true" }, rows[3][7..9]);

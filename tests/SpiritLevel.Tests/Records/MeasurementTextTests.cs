@@ -40,7 +40,7 @@ public class MeasurementTextTests
         var record = new SpiritLevel.State.RecordItem { RecordDateTime = "a,\"b\"\nc", Orientation = "LandscapeLeft", MainAngle = "1.0", SecondAngle = "0.0", Unit = "in/ft" };
         var rows = ExportTests.ReadCsv(RecordExport.ToCsv([record], CultureInfo.InvariantCulture));
         Assert.Equal("a,\"b\" c", rows[1][0]);
-        Assert.Equal(9, rows[1].Length);
+        Assert.Equal(RecordExport.Columns.Length, rows[1].Length);
     }
 
     public static TheoryData<string, string, bool, bool, string, string> CopyLineCases => new()

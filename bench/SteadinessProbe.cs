@@ -1,0 +1,54 @@
+using System.Globalization;
+using SpiritLevel.Desktop.Sensors;
+using SpiritLevel.Display;
+
+namespace SpiritLevel.Bench;
+
+/// <summary>
+/// "steadiness": the main readout's flicker and settling time on the simulated device, at 0.002 g and 0.005 g of noise,
+/// for both display steps, at a tilt on a rounding boundary and one a fifth of a step off it, over several seeds.
+/// Each run's frames are also replayed through the steady rule with other hysteresis bands (0: plain rounding, as
+/// the readout showed before the rule), which is how the band was chosen. Flicker is the worst over the seeds; settling
+/// the median and the worst (the filtered angle itself wanders with the noise).
+/// </summary>
+internal static class SteadinessProbe
+{
+    public const string Mode = "steadiness";
+
+    private static readonly double[] Bands = [0, 0.2, 0.3, 0.4];
+
+    public static int Run(string[] args)
+    {
+        int seeds = ProbeArgs.Number(args, "--seeds", 5);
+        Console.WriteLine("| noise | step | tilt | band | flicker (worst) | settling (median) | settling (worst) |");
+        Console.WriteLine("|---|---|---|---:|---:|---:|---:|");
+        foreach (double noise in (double[])[0.002, 0.005])
+        {
+            foreach (bool fine in (bool[])[false, true])
+            {
+                float step = fine ? 0.05f : 0.1f;
+                foreach (var (name, tilt) in (ReadOnlySpan<(string, float)>)[("on a boundary", 1f + step / 2), ("a fifth of a step off", 1f + step * 0.7f)])
+                {
+                    var runs = Enumerable.Range(1, seeds).Select(seed => Measure(noise, tilt, fine, (ulong)seed)).ToList();
+                    foreach (double band in Bands)
+                    {
+                        var replayed = runs.Select(r => r.Replayed(band)).ToList();
+                        double flicker = replayed.Max(r => r.FlickerRate());
+                        double median = ProbeArgs.Median(replayed.Select(r => r.SettlingSeconds()));
+                        double settling = replayed.Max(r => r.SettlingSeconds());
+                        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                            $"| {noise} g | {step}° | {tilt:0.###}° ({name}) | {band} | {flicker * 100:0.0} % | {median:0.00} s | {settling:0.00} s |"));
+                    }
+                }
+            }
+        }
+        return 0;
+    }
+
+    /// <summary>One run on the simulated device standing on its long bottom edge.</summary>
+    public static ReadoutSteadiness.Run Measure(double noise, float tilt, bool fine, ulong seed)
+    {
+        var device = new SimulatedDevice(SimulatedDeviceOptions.Default with { NoiseStdDev = (float)noise, Seed = seed }, DevicePose.LandscapeLeft);
+        return ReadoutSteadiness.Measure(device, d => device.Tilt(d, 0), Path.Combine(AppContext.BaseDirectory, "assets"), noise, tilt, fine);
+    }
+}
