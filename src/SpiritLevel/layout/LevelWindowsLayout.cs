@@ -152,10 +152,11 @@ internal static class LevelWindowsLayout
     private static void LevelMarks(SceneObject panel)
     {
         var script = panel.GetComponent<AnglePanelBase>()!;
-        var chip = At(panel, "LevelMark", new Vector2(-140, 45), new Vector2(78, 20));
+        var chip = At(panel, "LevelMark", new Vector2(-140, 46), new Vector2(96, 22));
         Widgets.Image(chip, Sprites.RoundedPanel, AnglePanelBase.LevelColor, raycastTarget: false);
         var text = Widgets.Fill(chip, "LevelText", 2);
-        Widgets.Label(text, "", 14f, Theme.NoticeText, TextAlign.Center, bold: true).ShrinkToFit = true;
+        // no smaller than the text floor allows on the smallest windows: the mark is what says level without colour
+        Widgets.Label(text, "", Theme.SmallSize, Theme.NoticeText, TextAlign.Center, bold: true).ShrinkToFit = true;
         Widgets.Localize(text, "level_mark");
         chip.SetActive(false);
         var tick = At(panel, "SecondLevelMark", new Vector2(138, -22), new Vector2(18, 18));
