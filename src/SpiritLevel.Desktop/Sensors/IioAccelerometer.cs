@@ -7,13 +7,13 @@ namespace SpiritLevel.Desktop.Sensors;
 /// A Linux IIO accelerometer read through sysfs.
 /// <para>Per axis: in_accel_A_raw with in_accel_A_scale or the shared in_accel_scale and the optional
 /// in_accel_A_offset / in_accel_offset, giving (raw + offset) · scale in m/s²; or a processed
-/// in_accel_A_input in m/s². The mount matrix (in_accel_mount_matrix, else mount_matrix) turns the
-/// chip's axes into the device's, which IIO defines like ours: x right, y to the top of the screen,
-/// z out of the screen.</para>
-/// <para>Sign: IIO reports the reaction to gravity (a device lying flat on its back reads about
-/// +9.81 m/s² on z, one tipped with its top down reads negative y), while our samples point along
-/// gravity, so the device vector is negated. Devices whose axes still come out mirrored are fixed
-/// with <see cref="AxisFlip"/> (",flip=xz" on the command line), applied last.</para>
+/// in_accel_A_input in m/s².</para>
+/// <para>The desktop's convention, that of iio-sensor-proxy and of the ACCEL_MOUNT_MATRIX entries of
+/// systemd's sensor database: the mount matrix turns the chip's values into the device's axes and
+/// nothing else is done, so a device standing upright reads (0, −1 g, 0) and one lying on its back
+/// (0, 0, −1 g), as our samples do. The matrix is the first of <see cref="MountMatrixSources"/> that
+/// parses. Devices whose axes still come out mirrored are fixed with <see cref="AxisFlip"/> (",flip=xz"
+/// on the command line), applied last.</para>
 /// <para>A device that stops answering keeps its last sample; the files are reopened at most once per
 /// second of frame time until it answers again.</para>
 /// </summary>
@@ -30,14 +30,15 @@ internal sealed class IioAccelerometer : IAccelerometer, IDisposable
     private double lastReopenAttempt;
 
     /// <param name="deviceDir">The device's sysfs folder, e.g. .../bus/iio/devices/iio:device0.</param>
-    public IioAccelerometer(string deviceDir, ILog log, AxisFlip flip = AxisFlip.None)
+    public IioAccelerometer(string deviceDir, ILog log, AxisFlip flip = AxisFlip.None, string udevDataDir = UdevDatabase.DefaultDataDir)
     {
         DeviceDir = deviceDir;
         this.log = log;
         Flip = flip;
         if (!Directory.Exists(deviceDir))
             throw new SensorException($"{deviceDir}: no such IIO device folder");
-        channels = Channels.Open(deviceDir);
+        Mount = ReadMount(deviceDir, udevDataDir, log);
+        channels = Channels.Open(deviceDir, Mount.Matrix);
         string dirName = Path.GetFileName(Path.TrimEndingDirectorySeparator(deviceDir));
         string baseName = dirName.StartsWith("iio:", StringComparison.Ordinal) ? dirName : "iio:" + dirName;
         string driver = TryReadDriverName(deviceDir);
@@ -52,6 +53,50 @@ internal sealed class IioAccelerometer : IAccelerometer, IDisposable
 
     public string DeviceDir { get; }
     public AxisFlip Flip { get; }
+
+    /// <summary>The mount matrix in use and where it came from.</summary>
+    public (MountMatrix Matrix, string Source) Mount { get; }
+
+    /// <summary>Where a mount matrix may come from, in the order the desktop's sensor service looks: the first that parses wins.</summary>
+    public static readonly string[] MountMatrixSources = ["udev ACCEL_MOUNT_MATRIX", "mount_matrix", "in_accel_mount_matrix", "in_mount_matrix"];
+
+    /// <summary>The device's mount matrix from the first source that parses; the identity when none does.</summary>
+    internal static (MountMatrix Matrix, string Source) ReadMount(string dir, string udevDataDir, ILog log)
+    {
+        if (UdevDatabase.PropertiesOf(dir, udevDataDir).TryGetValue("ACCEL_MOUNT_MATRIX", out var fromUdev)
+            && TryParseMount(fromUdev, $"{dir}: udev property ACCEL_MOUNT_MATRIX", log) is { } udevMatrix)
+            return (udevMatrix, MountMatrixSources[0]);
+        foreach (string name in MountMatrixSources.AsSpan(1))
+        {
+            string path = Path.Combine(dir, name);
+            if (!File.Exists(path)) continue;
+            string text;
+            try
+            {
+                text = SysfsAttribute.ReadText(path);
+            }
+            catch (SensorException e)
+            {
+                log.Warning($"{e.Message}; looking further for a mount matrix");
+                continue;
+            }
+            if (TryParseMount(text, path, log) is { } matrix) return (matrix, name);
+        }
+        return (MountMatrix.Identity, "none (identity)");
+    }
+
+    private static MountMatrix? TryParseMount(string text, string source, ILog log)
+    {
+        try
+        {
+            return MountMatrix.Parse(text, source);
+        }
+        catch (SensorException e)
+        {
+            log.Warning($"{e.Message}; looking further for a mount matrix");
+            return null;
+        }
+    }
     public string Name { get; }
     public bool TurnsWithScreen => true;
     public string Status { get; private set; } = StatusOk;
@@ -85,7 +130,7 @@ internal sealed class IioAccelerometer : IAccelerometer, IDisposable
         Channels reopened;
         try
         {
-            reopened = Channels.Open(DeviceDir);
+            reopened = Channels.Open(DeviceDir, Mount.Matrix);
         }
         catch (SensorException)
         {
@@ -216,33 +261,23 @@ internal sealed class IioAccelerometer : IAccelerometer, IDisposable
             sample = default;
             if (!x.TryRead(out double ax) || !y.TryRead(out double ay) || !z.TryRead(out double az)) return false;
             var chip = new Vector3((float)(ax / StandardGravity), (float)(ay / StandardGravity), (float)(az / StandardGravity));
-            sample = AxisFlips.Apply(flip, -mount.Apply(chip));
+            sample = AxisFlips.Apply(flip, mount.Apply(chip));
             return true;
         }
 
-        public static Channels Open(string dir)
+        public static Channels Open(string dir, MountMatrix mount)
         {
             var opened = new List<Channel>(3);
             try
             {
                 foreach (char axis in "xyz") opened.Add(Channel.Open(dir, axis));
-                return new Channels(opened[0], opened[1], opened[2], ReadMount(dir));
+                return new Channels(opened[0], opened[1], opened[2], mount);
             }
             catch
             {
                 foreach (var c in opened) c.Dispose();
                 throw;
             }
-        }
-
-        private static MountMatrix ReadMount(string dir)
-        {
-            foreach (string name in (string[])["in_accel_mount_matrix", "mount_matrix"])
-            {
-                string path = Path.Combine(dir, name);
-                if (File.Exists(path)) return MountMatrix.Parse(SysfsAttribute.ReadText(path), path);
-            }
-            return MountMatrix.Identity;
         }
 
         public void Dispose()
