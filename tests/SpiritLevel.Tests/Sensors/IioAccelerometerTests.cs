@@ -174,17 +174,17 @@ public class IioAccelerometerTests
     }
 
     [Fact]
-    public void Each_frame_rereads_the_open_files()
+    public void Each_read_rereads_the_open_files()
     {
         using var sysfs = new FakeSysfs();
         string dir = sysfs.FlatAccelerometer();
-        using var source = new IioAccelerometer(dir, new MemoryLog());
+        using var source = new IioDevice(dir, new MemoryLog());
         Assert.Equal("iio:device0 (fake-accel)", source.Name);
-        source.BeginFrame(0);
+        Assert.Equal(ReadOutcome.Sample, source.Read(out _));
         sysfs.Write("iio:device0", "in_accel_x_raw", "-500\n");
         sysfs.Write("iio:device0", "in_accel_z_raw", "9\n");
-        source.BeginFrame(0.016);
-        Assert.True(Vector3.Distance(new Vector3(-0.5f, 0, 0.009f), source.Current) < 1e-6f, source.Current.ToString());
+        Assert.Equal(ReadOutcome.Sample, source.Read(out var sample));
+        Assert.True(Vector3.Distance(new Vector3(-0.5f, 0, 0.009f), sample) < 1e-6f, sample.ToString());
     }
 
     public static TheoryData<string, string, string> BrokenTrees => new()
@@ -254,62 +254,56 @@ public class IioAccelerometerTests
         Assert.Empty(IioAccelerometer.FindDevices(Path.Combine(sysfs.Root, "nothing-here")));
     }
 
+    // The worker reads the device; what one read does is the device's own business.
     [Fact]
-    public void A_device_that_disappears_holds_its_last_sample_and_resumes_when_back()
+    public void A_device_that_disappears_fails_its_reads_and_reads_again_when_back()
     {
         using var sysfs = new FakeSysfs();
         string dir = sysfs.FlatAccelerometer();
-        var log = new MemoryLog();
-        using var source = new IioAccelerometer(dir, log);
+        using var device = new IioDevice(dir, new MemoryLog());
         sysfs.Write("iio:device0", "in_accel_x_raw", "250");
-        source.BeginFrame(10.0);
-        var last = source.Current;
+        Assert.Equal(ReadOutcome.Sample, device.Read(out _));
 
         Directory.Delete(dir, recursive: true);
-        for (int i = 1; i <= 30; i++) source.BeginFrame(10.0 + i / 60.0);
-        Assert.Equal(last, source.Current);
-        Assert.True(source.IsLost);
-        Assert.Equal("device lost, holding last sample", source.Status);
-        Assert.Single(log.Lines, l => l.StartsWith("warn:"));
+        Assert.Equal(ReadOutcome.Failed, device.Read(out _));
+        Assert.True(device.IsLost);
+        Assert.Equal(ReadOutcome.Failed, device.Read(out _));
 
         sysfs.Device("iio:device0", ("in_accel_x_raw", "0"), ("in_accel_y_raw", "-1000"), ("in_accel_z_raw", "0"),
             ("in_accel_scale", "0.00980665"));
-        // The loss was noticed at 10 + 1/60; the first retry is due a second later.
-        source.BeginFrame(11.0);
-        Assert.Equal(last, source.Current);
-        Assert.True(source.IsLost);
-        source.BeginFrame(11.02);
-        Assert.False(source.IsLost);
-        Assert.Equal("ok", source.Status);
-        Assert.True(Vector3.Distance(new Vector3(0, -1, 0), source.Current) < 1e-6f);
-        Assert.Contains(log.Lines, l => l.StartsWith("info:") && l.Contains("back"));
+        Assert.Equal(ReadOutcome.Sample, device.Read(out var back));
+        Assert.False(device.IsLost);
+        Assert.True(Vector3.Distance(new Vector3(0, -1, 0), back) < 1e-6f);
 
         sysfs.Write("iio:device0", "in_accel_z_raw", "500");
-        source.BeginFrame(11.04);
-        Assert.True(Vector3.Distance(new Vector3(0, -1, 0.5f), source.Current) < 1e-6f);
+        Assert.Equal(ReadOutcome.Sample, device.Read(out var next));
+        Assert.True(Vector3.Distance(new Vector3(0, -1, 0.5f), next) < 1e-6f);
     }
 
     [Fact]
-    public void A_device_that_comes_back_broken_stays_lost_and_retries_at_most_once_a_second()
+    public void A_device_that_comes_back_broken_stays_lost_until_it_reads_again()
     {
         using var sysfs = new FakeSysfs();
         string dir = sysfs.FlatAccelerometer();
-        var log = new MemoryLog();
-        using var source = new IioAccelerometer(dir, log);
-        source.BeginFrame(0);
+        using var device = new IioDevice(dir, new MemoryLog());
         File.Delete(Path.Combine(dir, "in_accel_z_raw"));
-        source.BeginFrame(0.5);
-        Assert.True(source.IsLost);
+        Assert.Equal(ReadOutcome.Failed, device.Read(out _));
         sysfs.Write("iio:device0", "in_accel_z_raw", "garbage");
-        source.BeginFrame(1.6);
-        Assert.True(source.IsLost);
+        Assert.Equal(ReadOutcome.Failed, device.Read(out _));
+        Assert.True(device.IsLost);
         sysfs.Write("iio:device0", "in_accel_z_raw", "-1000");
-        source.BeginFrame(2.0); // 0.4 s after the failed attempt
-        Assert.True(source.IsLost);
-        source.BeginFrame(2.6);
-        Assert.False(source.IsLost);
-        Assert.True(Vector3.Distance(new Vector3(0, 0, -1), source.Current) < 1e-6f);
-        Assert.Single(log.Lines, l => l.StartsWith("warn:"));
+        Assert.Equal(ReadOutcome.Sample, device.Read(out var sample));
+        Assert.True(Vector3.Distance(new Vector3(0, 0, -1), sample) < 1e-6f);
+    }
+
+    [Theory]
+    [InlineData("EBUSY", SysfsAttribute.Ebusy, true)]
+    [InlineData("EIO", 5, false)]
+    [InlineData("ENODEV", 19, false)]
+    public void A_failed_read_says_whether_the_device_is_busy(string errno, int code, bool busy)
+    {
+        Assert.True((busy ? ReadOutcome.Busy : ReadOutcome.Failed) == SysfsAttribute.OutcomeOf(new IOException(errno, code)), errno);
+        Assert.Equal(ReadOutcome.NoAccess, SysfsAttribute.OutcomeOf(new UnauthorizedAccessException()));
     }
 
     [Theory]
