@@ -15,6 +15,17 @@ public sealed class SensorSample
     /// <summary>The last finite sample (the zero vector until the source gives one).</summary>
     public Vector3 Current { get; private set; }
 
+    /// <summary>The user's fix of the source's frame, looked up by the source's name whenever the source changes.</summary>
+    public Func<string, SensorFix>? FixFor { get; set; }
+
+    /// <summary>The fix in force for the source in use.</summary>
+    public SensorFix Fix { get; private set; }
+
+    private IAccelerometer? fixedSource;
+
+    /// <summary>Looks the fix up again (after the user changed it).</summary>
+    public void RefreshFix() => fixedSource = null;
+
     /// <summary>What the source said of this frame's sample.</summary>
     public SensorState State { get; private set; }
 
@@ -25,7 +36,12 @@ public sealed class SensorSample
     public void Take(IAccelerometer source, ILog log)
     {
         State = source.State;
-        Vector3 raw = source.Current;
+        if (!ReferenceEquals(source, fixedSource))
+        {
+            fixedSource = source;
+            Fix = FixFor?.Invoke(source.Name) ?? default;
+        }
+        Vector3 raw = Fix.IsNone ? source.Current : Fix.Apply(source.Current);
         if (float.IsFinite(raw.X) && float.IsFinite(raw.Y) && float.IsFinite(raw.Z))
         {
             Current = raw;
