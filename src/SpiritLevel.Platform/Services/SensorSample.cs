@@ -32,8 +32,15 @@ public sealed class SensorSample
     /// <summary>How many samples were dropped since start.</summary>
     public long Glitches { get; private set; }
 
-    /// <summary>Takes the source's sample of this frame; called by the engine once at the start of every frame.</summary>
-    public void Take(IAccelerometer source, ILog log)
+    /// <summary>The quarter turns of the screen under the window this frame's sample was turned by (0: none).</summary>
+    public int ScreenTurns { get; private set; }
+
+    /// <summary>
+    /// Takes the source's sample of this frame; called by the engine once at the start of every frame. The user's fix
+    /// comes first; then a sensor built into the screen is turned into the window's axes when the desktop has turned
+    /// the screen, so the device then rests upright in the window and the controls are not turned again.
+    /// </summary>
+    public void Take(IAccelerometer source, ILog log, IScreenRotation? rotation = null)
     {
         State = source.State;
         if (!ReferenceEquals(source, fixedSource))
@@ -42,6 +49,8 @@ public sealed class SensorSample
             Fix = FixFor?.Invoke(source.Name) ?? default;
         }
         Vector3 raw = Fix.IsNone ? source.Current : Fix.Apply(source.Current);
+        ScreenTurns = source.TurnsWithScreen && rotation is not null ? rotation.QuarterTurns & 3 : 0;
+        if (ScreenTurns != 0) raw = ScreenRotations.IntoWindowAxes(raw, ScreenTurns);
         if (float.IsFinite(raw.X) && float.IsFinite(raw.Y) && float.IsFinite(raw.Z))
         {
             Current = raw;
