@@ -56,11 +56,6 @@ internal sealed class SampleMailbox(TimeProvider clock)
     private int rateCount;
     private double rate;
 
-    public TimeProvider Clock => clock;
-
-    /// <summary>Samples posted since start (for tests and the log).</summary>
-    public long Posted { get; private set; }
-
     public void Post(Vector3 sample)
     {
         long now = clock.GetTimestamp();
@@ -73,7 +68,6 @@ internal sealed class SampleMailbox(TimeProvider clock)
             any = true;
             reported = SensorState.Live;
             rateCount++;
-            Posted++;
         }
     }
 
