@@ -50,6 +50,8 @@ for name in horizontal landscape-right vertical units settings calibration-wide 
 done
 run camera --camera test-pattern --script scripts/screens/camera.script
 run upright --turn-controls off --script scripts/screens/upright.script
+# a sensor whose frame reads mirrored: the wizard says so and offers the fix
+run mirrored-frame --sensor const:0,0,1 --script scripts/screens/mirrored-frame.script
 run tall --size 600x1000 --script scripts/screens/tall.script
 run tall-upright --turn-controls off --size 600x1000 --script scripts/screens/tall-upright.script
 run wide --size 1920x540 --script scripts/screens/wide.script

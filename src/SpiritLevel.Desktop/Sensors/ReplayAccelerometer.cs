@@ -30,6 +30,8 @@ internal sealed class ReplayAccelerometer : IAccelerometer
             throw new SensorException($"cannot use the trace: {e.Message}", e);
         }
         Name = "replay:" + System.IO.Path.GetFileName(path);
+        // made once: the status line asks for it every frame
+        Notice = new SensorNotice("sensor_replaying", System.IO.Path.GetFileName(path));
         Current = samples[0];
     }
 
@@ -38,6 +40,8 @@ internal sealed class ReplayAccelerometer : IAccelerometer
 
     /// <summary>A trace plays back whatever moved then, not the screen it shows on.</summary>
     public bool TurnsWithScreen => false;
+    public SensorState State => SensorState.Made;
+    public SensorNotice Notice { get; }
     public string Status { get; private set; } = StatusPlaying;
     public Vector3 Current { get; private set; }
     public int RowCount => times.Length;

@@ -148,7 +148,7 @@ public sealed class Engine
         Time.TimeAsDouble += dt;
         Time.FrameCount++;
         Services.Accelerometer.BeginFrame(Time.TimeAsDouble);
-        Sensor.Take(Services.Accelerometer, Services.Log);
+        Sensor.Take(Services.Accelerometer, Services.Log, Services.ScreenRotation);
 
         Input.BackKeyDown = backPending > 0;
         if (backPending > 0) backPending--;

@@ -31,6 +31,8 @@ internal static class TooltipLayout
         ["UpButton"] = "tip_angle_up",
         ["DownButton"] = "tip_angle_down",
         ["DeleteButton"] = "tip_delete_record",
+        ["PreviousSensorButton"] = "tip_previous_sensor",
+        ["NextSensorButton"] = "tip_next_sensor",
     };
 
     private static readonly Vector2 TipSize = new(250, 30);

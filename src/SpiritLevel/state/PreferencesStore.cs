@@ -89,5 +89,25 @@ public sealed class PreferencesStore
         Save();
     }
 
+    /// <summary>The user's choice of sensor in the settings window: saved, and used now unless the command line chose.</summary>
+    internal void SetSensor(string id)
+    {
+        Saved.Sensor = id == ISensorSources.AutomaticId ? null : id;
+        Save();
+    }
+
+    /// <summary>The user's fix of the named sensor's frame; none when there is none or the file's text is not one.</summary>
+    public SensorFix FixFor(string sensor) =>
+        Saved.SensorFixes is { } fixes && fixes.TryGetValue(sensor, out var text) && SensorFix.TryParse(text, out var fix) ? fix : default;
+
+    /// <summary>Keeps the user's fix of the named sensor's frame (none removes it) and saves it.</summary>
+    internal void SetSensorFix(string sensor, SensorFix fix)
+    {
+        if (fix.IsNone) Saved.SensorFixes?.Remove(sensor);
+        else (Saved.SensorFixes ??= new Dictionary<string, string>(StringComparer.Ordinal))[sensor] = fix.Format();
+        if (Saved.SensorFixes is { Count: 0 }) Saved.SensorFixes = null;
+        Save();
+    }
+
     public void Save() => file.Save(Saved);
 }
