@@ -55,7 +55,7 @@ internal static class GamepadAccess
         try
         {
             if (!File.Exists(uevent)) return "";
-            foreach (string line in SysfsAttribute.ReadText(uevent).Split('\n'))
+            foreach (string line in SysfsAttribute.ReadLines(uevent))
                 if (line.StartsWith("HID_NAME=", StringComparison.Ordinal)) return line["HID_NAME=".Length..].Trim();
         }
         catch (SensorException)

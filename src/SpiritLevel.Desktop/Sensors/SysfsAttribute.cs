@@ -127,7 +127,14 @@ internal sealed class SysfsAttribute : IDisposable
     /// Reads a small file as text for set-up and error messages: one read of at most <see cref="MaxTextBytes"/>, as
     /// sysfs gives a value whole in one read, so a device linked in its place cannot make it read without end.
     /// </summary>
-    internal static string ReadText(string path)
+    internal static string ReadText(string path) =>
+        // the text ends up in the log and the window
+        PrintableText.Of(ReadRaw(path));
+
+    /// <summary>Reads a small file of lines (a udev database entry, a uevent), each made printable on its own.</summary>
+    internal static string[] ReadLines(string path) => Array.ConvertAll(ReadRaw(path).Split('\n'), PrintableText.Of);
+
+    private static string ReadRaw(string path)
     {
         using SafeFileHandle handle = OpenRegular(path);
         var text = new byte[MaxTextBytes];
@@ -140,8 +147,7 @@ internal sealed class SysfsAttribute : IDisposable
         {
             throw new SensorException($"{path}: cannot read ({e.Message})", e);
         }
-        // the text ends up in the log and the window
-        return PrintableText.Of(Encoding.ASCII.GetString(text, 0, length));
+        return Encoding.ASCII.GetString(text, 0, length);
     }
 
     /// <summary>Opens a regular file; a FIFO in its place would block the open for ever, a device read without end.</summary>

@@ -16,21 +16,21 @@ internal static class UdevDatabase
         var properties = new Dictionary<string, string>(StringComparer.Ordinal);
         string? entry = EntryFile(sysfsDeviceDir, dataDir);
         if (entry is null) return properties;
-        string text;
+        string[] lines;
         try
         {
-            text = SysfsAttribute.ReadText(entry);
+            lines = SysfsAttribute.ReadLines(entry);
         }
         catch (SensorException)
         {
             return properties;
         }
-        foreach (string line in text.Split('\n'))
+        foreach (string line in lines)
         {
             if (!line.StartsWith("E:", StringComparison.Ordinal)) continue;
             int eq = line.IndexOf('=', 2);
             if (eq <= 2) continue;
-            properties[line[2..eq]] = line[(eq + 1)..].TrimEnd('\r');
+            properties[line[2..eq]] = line[(eq + 1)..];
         }
         return properties;
     }
