@@ -95,6 +95,11 @@ internal sealed class RemoteAccelerometer : IAccelerometer, IDisposable
             {
                 why = Describe(e);
             }
+            catch (Exception e)
+            {
+                // A fault of a link's own must not end the app: it is said, and the link tried again like any other.
+                why = $"{e.GetType().Name}: {e.Message}";
+            }
             if (cancel.IsCancellationRequested) return;
             if (Feed.Accepted > before) wait = timing.FirstRetry;
             Feed.Disconnected(why);

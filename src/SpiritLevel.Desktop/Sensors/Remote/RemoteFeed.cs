@@ -81,6 +81,12 @@ internal sealed class RemoteFeed : ISampleSink
         if (first) log.Warning($"{label}: dropped {kind}; further ones are only counted");
     }
 
+    /// <summary>The kinds of bad input dropped so far.</summary>
+    public IReadOnlyList<string> DroppedKinds()
+    {
+        lock (gate) return dropped.Keys.ToArray();
+    }
+
     /// <summary>How many of one kind were dropped.</summary>
     public int DroppedOf(string kind)
     {

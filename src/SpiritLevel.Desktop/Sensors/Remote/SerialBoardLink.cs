@@ -84,7 +84,12 @@ internal sealed class SerialBoardLink : IRemoteLink
             {
                 continue;
             }
-            if (n <= 0) continue;
+            catch (ObjectDisposedException)
+            {
+                // the port's own read loop closed it on an error of the device
+                throw new RemoteLinkException("the port closed (was the board unplugged?)");
+            }
+            if (n <= 0) throw new RemoteLinkException("the port closed (was the board unplugged?)");
             decoder.Feed(buffer.AsSpan(0, n));
             if (decoder.Kind is { } kind && feed.Detail != kind) feed.Describe(kind);
         }
