@@ -32,6 +32,7 @@ internal sealed class SensorServerLink : IRemoteLink
         var uri = new Uri($"ws://{new NetworkAddress(ip.ToString(), address.Port)}{SensorServerMessage.Path}");
         using var socket = new ClientWebSocket();
         socket.Options.KeepAliveInterval = TimeSpan.Zero;
+        socket.Options.CollectHttpResponseDetails = true; // to say what the phone answered instead of the stream
         using var invoker = new HttpMessageInvoker(PhoneHttp.Handler(timing), disposeHandler: true);
         using (var deadline = Deadline(cancel))
         {

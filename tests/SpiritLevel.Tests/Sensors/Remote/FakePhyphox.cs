@@ -49,6 +49,17 @@ internal sealed class FakePhyphox : IDisposable
 
     public bool Measuring { get { lock (gate) return measuring; } }
 
+    /// <summary>Pauses the measurement, as the user pressing pause on the phone.</summary>
+    public void Pause()
+    {
+        lock (gate)
+        {
+            Measure();
+            measuring = false;
+            clock.Stop();
+        }
+    }
+
     /// <summary>Every request's path and query, in order.</summary>
     public IReadOnlyList<string> Requests { get { lock (gate) return requests.ToArray(); } }
 

@@ -19,7 +19,7 @@ namespace SpiritLevel.Tests.Sensors.Remote;
 public class RemoteSourceTests
 {
     // long enough that a stalled phone is seen silent for 3 s before its request gives up
-    private static readonly RemoteTiming Timing = new(TimeSpan.FromSeconds(4), TimeSpan.FromSeconds(0.1), TimeSpan.FromSeconds(0.4), TimeSpan.FromMilliseconds(10));
+    private static readonly RemoteTiming Timing = new(TimeSpan.FromSeconds(6), TimeSpan.FromSeconds(0.1), TimeSpan.FromSeconds(0.4), TimeSpan.FromMilliseconds(10));
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
     /// <summary>Runs frames, letting real time pass between them, until the condition holds.</summary>
