@@ -16,10 +16,9 @@ internal sealed class AppEnvironment : IDisposable
     private readonly List<IDisposable> owned = new();
     private readonly bool? turnControls;
 
-    private AppEnvironment(EngineServices services, IAccelerometer sensor, bool? turnControls)
+    private AppEnvironment(EngineServices services, bool? turnControls)
     {
         Services = services;
-        Sensor = sensor;
         this.turnControls = turnControls;
     }
 
@@ -36,8 +35,8 @@ internal sealed class AppEnvironment : IDisposable
     /// <summary>The clipboard the app copies to (the window's once it is open).</summary>
     public Window.DesktopClipboard Clipboard { get; private init; } = null!;
 
-    /// <summary>The sensor the app reads (a recorder around the source when --record is given).</summary>
-    public IAccelerometer Sensor { get; }
+    /// <summary>The sensor the app reads now (a recorder around the source when --record is given); the settings may switch it.</summary>
+    public IAccelerometer Sensor => Services.Accelerometer;
 
     /// <summary>The simulated device behind the sensor, when it is one.</summary>
     public SimulatedDevice? Simulator => SimulatorBehind(Sensor);
@@ -69,9 +68,9 @@ internal sealed class AppEnvironment : IDisposable
     public static AppEnvironment Create(Options options, IClock clock, ILog log, IAudioOutput? audio = null)
     {
         var simOptions = SimulatedDeviceOptions.Parse(options.SimSurface, options.SimMisalign, options.SimNoise, options.SimBias, options.Seed);
-        IAccelerometer sensor = SensorFactory.Create(options.Sensor, simOptions, log);
-        if (options.Record is not null) sensor = new TraceRecorder(sensor, options.Record, overwrite: options.Force, log);
         string dataDir = options.DataDir ?? DefaultDataDir();
+        var (sensor, sensorId) = ChosenSensor(options, dataDir, simOptions, log);
+        if (options.Record is not null) sensor = new TraceRecorder(sensor, options.Record, overwrite: options.Force, log);
         DataFolderLock? folderLock = TakeFolderLock(dataDir, log, out bool folderInUse);
         var cameras = DesktopCameraFeed.ForOption(options.Camera, log);
         var clipboard = new Window.DesktopClipboard(log);
@@ -95,13 +94,37 @@ internal sealed class AppEnvironment : IDisposable
             ScreenSleep = options.Headless ? new NullServices.ScreenSleep() : ScreenSleepInhibitor.ForSessionBus(log),
             SensorTurnKey = SimulatorBehind(sensor) is null ? null : SimulatorKeys.TurnKeyName,
         };
-        var env = new AppEnvironment(services, sensor, options.TurnControls) { Clipboard = clipboard };
+        var sources = new DesktopSensorSources(services, sensorId, chosenOnCommandLine: options.Sensor is not null, simOptions, log);
+        services.SensorSources = sources;
+        var env = new AppEnvironment(services, options.TurnControls) { Clipboard = clipboard };
         if (folderLock is not null) env.owned.Add(folderLock);
         env.owned.Add(cameras);
         if (services.ScreenSleep is IDisposable inhibitor) env.owned.Add(inhibitor);
-        if (sensor is IDisposable disposable) env.owned.Add(disposable);
+        // the source in use at the end, whichever the settings switched to
+        env.owned.Add(sources);
         log.Info($"sensor: {sensor.Name} ({sensor.Status})");
         return env;
+    }
+
+    /// <summary>
+    /// The source --sensor names, else the one the user chose in the settings window, else the automatic choice; a
+    /// saved choice that cannot be opened now (a controller unplugged) gives way to the automatic one.
+    /// </summary>
+    private static (IAccelerometer Sensor, string Id) ChosenSensor(Options options, string dataDir, SimulatedDeviceOptions simOptions, ILog log)
+    {
+        if (options.Sensor is { } asked) return (SensorFactory.Create(asked, simOptions, log), asked);
+        if (SavedPreferences.Peek(dataDir).Sensor is { Length: > 0 } saved)
+        {
+            try
+            {
+                return (SensorFactory.Create(saved, simOptions, log), saved);
+            }
+            catch (SensorException e)
+            {
+                log.Warning($"sensor: the one chosen in the settings ({saved}) cannot be used now ({e.Message}); choosing automatically");
+            }
+        }
+        return (SensorFactory.Create(null, simOptions, log), ISensorSources.AutomaticId);
     }
 
     /// <summary>The app on these services, with the command line's choices for this run applied.</summary>

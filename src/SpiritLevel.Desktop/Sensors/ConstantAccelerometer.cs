@@ -23,8 +23,10 @@ internal sealed class ConstantAccelerometer : IAccelerometer, ISampleOverride
 
     public string Name => "constant";
 
-    /// <summary>Its sample is given in screen axes, as a built-in sensor reads.</summary>
-    public bool TurnsWithScreen => true;
+    /// <summary>Its sample is given in screen axes, but nothing turns the screen: the controls stay upright.</summary>
+    public bool TurnsWithScreen => false;
+    public SensorState State => SensorState.Made;
+    public SensorNotice Notice => new("sensor_constant");
     public string Status => "ok";
     public Vector3 Current { get; private set; }
 

@@ -62,6 +62,36 @@ internal sealed unsafe class GamepadAccelerometer : IAccelerometer, IDisposable
         return source;
     }
 
+    /// <summary>The names of the connected controllers that have an accelerometer; none when SDL cannot start.</summary>
+    public static IReadOnlyList<string> ConnectedWithAccelerometer(ILog log)
+    {
+        var names = new List<string>();
+        try
+        {
+            if (!SDL_InitSubSystem(Subsystems)) return names;
+            SDL_UpdateGamepads();
+            int count;
+            SDL_JoystickID* ids = SDL_GetGamepads(&count);
+            if (ids != null)
+            {
+                for (int i = 0; i < count; i++)
+                {
+                    var pad = SDL_OpenGamepad(ids[i]);
+                    if (pad == null) continue;
+                    if (SDL_GamepadHasSensor(pad, SDL_SensorType.SDL_SENSOR_ACCEL)) names.Add(SDL_GetGamepadName(pad) is { Length: > 0 } n ? n : "unnamed");
+                    SDL_CloseGamepad(pad);
+                }
+                SDL_free(ids);
+            }
+            SDL_QuitSubSystem(Subsystems);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            log.Warning($"SDL is not available for game controllers: {e.Message}");
+        }
+        return names;
+    }
+
     /// <summary>Like <see cref="Open"/>, but null when there is no such controller or SDL cannot start.</summary>
     public static GamepadAccelerometer? TryOpen(ILog log)
     {

@@ -38,6 +38,8 @@ internal sealed class ReplayAccelerometer : IAccelerometer
 
     /// <summary>A trace plays back whatever moved then, not the screen it shows on.</summary>
     public bool TurnsWithScreen => false;
+    public SensorState State => SensorState.Made;
+    public SensorNotice Notice => new("sensor_replaying", System.IO.Path.GetFileName(Path));
     public string Status { get; private set; } = StatusPlaying;
     public Vector3 Current { get; private set; }
     public int RowCount => times.Length;

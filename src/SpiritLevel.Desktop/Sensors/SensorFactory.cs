@@ -6,7 +6,8 @@ namespace SpiritLevel.Desktop.Sensors;
 /// <summary>Builds the accelerometer source that a --sensor value asks for.</summary>
 internal static class SensorFactory
 {
-    /// <param name="spec">The --sensor value; null or "auto": the first IIO accelerometer, else a game controller with an accelerometer, else the simulated device.</param>
+    /// <param name="spec">The --sensor value; null or "auto": the display's IIO accelerometer (else the first one; a busy one
+    /// too), else a game controller with an accelerometer, else the simulated device.</param>
     /// <param name="sysfsRoot">Where sysfs is mounted (tests point it at a fake tree).</param>
     /// <param name="probeGamepads">Whether "auto" may look for game controllers (starts SDL's gamepad subsystem).</param>
     public static IAccelerometer Create(string? spec, SimulatedDeviceOptions simOptions, ILog log,
@@ -24,8 +25,8 @@ internal static class SensorFactory
                 return new ConstantAccelerometer(spec.Constant);
             case SensorKind.Iio:
                 return spec.Device == null
-                    ? IioAccelerometer.OpenFirst(log, spec.Flip, sysfsRoot)
-                    : new IioAccelerometer(IioAccelerometer.ResolveDeviceDir(spec.Device, sysfsRoot), log, spec.Flip);
+                    ? IioAccelerometer.OpenFirst(log, spec.Flip, sysfsRoot, UdevDataDirUnder(sysfsRoot))
+                    : new IioAccelerometer(IioAccelerometer.ResolveDeviceDir(spec.Device, sysfsRoot), log, spec.Flip, UdevDataDirUnder(sysfsRoot));
             case SensorKind.Gamepad:
                 return GamepadAccelerometer.Open(log);
             case SensorKind.Replay:
@@ -41,13 +42,22 @@ internal static class SensorFactory
         }
     }
 
+    /// <summary>
+    /// udev's database beside the sysfs root: the machine's own for the real /sys, "run/udev/data" inside a fake
+    /// root, so that a test's tree carries its own database.
+    /// </summary>
+    public static string UdevDataDirUnder(string sysfsRoot) =>
+        sysfsRoot == IioAccelerometer.DefaultSysfsRoot ? UdevDatabase.DefaultDataDir : Path.Combine(sysfsRoot, "run", "udev", "data");
+
     private static IAccelerometer CreateAuto(SimulatedDeviceOptions simOptions, ILog log, string sysfsRoot, bool probeGamepads)
     {
-        foreach (string device in IioAccelerometer.FindDevices(sysfsRoot))
+        string udevDataDir = UdevDataDirUnder(sysfsRoot);
+        foreach (string device in IioAccelerometer.InPreferenceOrder(IioAccelerometer.FindDevices(sysfsRoot), udevDataDir))
         {
             try
             {
-                var iio = new IioAccelerometer(device, log);
+                // a busy device is chosen all the same: it says so on the screen and comes back by itself
+                var iio = new IioAccelerometer(device, log, udevDataDir: udevDataDir);
                 log.Info($"sensor: {iio.Name}");
                 return iio;
             }

@@ -85,8 +85,10 @@ internal sealed class SimulatedDevice : IAccelerometer, ISampleOverride
 
     public string Name => "simulated device";
 
-    /// <summary>It stands in for a tablet's own sensor.</summary>
-    public bool TurnsWithScreen => true;
+    /// <summary>Nothing turns the screen it shows on: the controls stay upright unless the user asks.</summary>
+    public bool TurnsWithScreen => false;
+    public SensorState State => SensorState.Made;
+    public SensorNotice Notice => new("sensor_simulated");
     public string Status => rawOverride.HasValue ? "raw sample set by script" : "ok";
     public Vector3 Current { get; private set; }
 

@@ -32,8 +32,16 @@ internal sealed class SysfsAttribute : IDisposable
         var attribute = new SysfsAttribute(path, handle);
         try
         {
-            if (!attribute.TryRead(out _))
-                throw new SensorException($"{path}: expected a number, found '{ReadText(path)}'");
+            // A busy device is still the device: its value comes once it is free.
+            switch (attribute.Read(out _))
+            {
+                case ReadOutcome.Sample or ReadOutcome.Busy:
+                    break;
+                case ReadOutcome.NoAccess:
+                    throw new SensorException($"{path}: cannot read (permission denied)");
+                default:
+                    throw new SensorException($"{path}: expected a number, found '{ReadText(path)}'");
+            }
         }
         catch
         {
@@ -43,8 +51,11 @@ internal sealed class SysfsAttribute : IDisposable
         return attribute;
     }
 
-    /// <summary>False when the read fails or the file no longer holds a number.</summary>
-    public bool TryRead(out double value)
+    /// <summary>Linux's EBUSY, which .NET carries as the HResult of the IOException of a failed read.</summary>
+    internal const int Ebusy = 16;
+
+    /// <summary>The value now; <see cref="ReadOutcome.Failed"/> when the read fails or the file no longer holds a number.</summary>
+    public ReadOutcome Read(out double value)
     {
         value = 0;
         int length;
@@ -54,10 +65,18 @@ internal sealed class SysfsAttribute : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
-            return false;
+            return OutcomeOf(e);
         }
-        return TryParseDecimal(buffer.AsSpan(0, length), out value);
+        return TryParseDecimal(buffer.AsSpan(0, length), out value) ? ReadOutcome.Sample : ReadOutcome.Failed;
     }
+
+    /// <summary>What a failed read means: busy (EBUSY), no access (EACCES, EPERM), or a failure.</summary>
+    internal static ReadOutcome OutcomeOf(Exception e) => e switch
+    {
+        UnauthorizedAccessException => ReadOutcome.NoAccess,
+        IOException { HResult: Ebusy } => ReadOutcome.Busy,
+        _ => ReadOutcome.Failed,
+    };
 
     /// <summary>
     /// A decimal in plain notation as the kernel prints it ("-123", "0.009576806"), surrounded by

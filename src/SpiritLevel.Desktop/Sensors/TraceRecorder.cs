@@ -73,6 +73,9 @@ internal sealed class TraceRecorder : IAccelerometer, ISampleOverride, IDisposab
     public string Name => source.Name;
     public bool TurnsWithScreen => source.TurnsWithScreen;
     public string Status => source.Status;
+    public SensorState State => source.State;
+    public SensorNotice Notice => source.Notice;
+    public double SampleRate => source.SampleRate;
     public Vector3 Current => source.Current;
 
     public void BeginFrame(double timeSinceStart)

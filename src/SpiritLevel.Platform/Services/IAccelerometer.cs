@@ -16,10 +16,20 @@ public interface IAccelerometer
     string Status { get; }
 
     /// <summary>
-    /// Whether the sensor is part of the screen the app shows on (a tablet's own accelerometer), so the screen
-    /// turns with it; false for one that moves on its own (a game controller, a recorded trace).
+    /// Whether the sensor is built into the screen the app shows on (a tablet's or a convertible's display
+    /// accelerometer), so the screen turns with it and the controls follow it by default; false for everything
+    /// else (the simulated device, a constant, a trace, a game controller, a convertible's base sensor).
     /// </summary>
     bool TurnsWithScreen { get; }
+
+    /// <summary>What this frame's sample is worth; a source that reads real hardware says when it is not live.</summary>
+    SensorState State => SensorState.Live;
+
+    /// <summary>The line the main screen shows while <see cref="State"/> is not <see cref="SensorState.Live"/>.</summary>
+    SensorNotice Notice => new(State.NoticeKey());
+
+    /// <summary>Samples a second the sensor delivers, measured; 0 for a source that makes one a frame.</summary>
+    double SampleRate => 0;
 
     /// <summary>The sample of the current frame. Stable between two calls of <see cref="BeginFrame"/>.</summary>
     Vector3 Current { get; }

@@ -15,12 +15,16 @@ public sealed class SensorSample
     /// <summary>The last finite sample (the zero vector until the source gives one).</summary>
     public Vector3 Current { get; private set; }
 
+    /// <summary>What the source said of this frame's sample.</summary>
+    public SensorState State { get; private set; }
+
     /// <summary>How many samples were dropped since start.</summary>
     public long Glitches { get; private set; }
 
     /// <summary>Takes the source's sample of this frame; called by the engine once at the start of every frame.</summary>
     public void Take(IAccelerometer source, ILog log)
     {
+        State = source.State;
         Vector3 raw = source.Current;
         if (float.IsFinite(raw.X) && float.IsFinite(raw.Y) && float.IsFinite(raw.Z))
         {

@@ -235,6 +235,9 @@ public sealed class EngineServices
     /// </summary>
     public TimeProvider WallClock { get; init; } = TimeProvider.System;
     public IAccelerometer Accelerometer { get; set; } = new NullServices.Accelerometer();
+
+    /// <summary>The sources the user may choose among; null where the host offers no choice.</summary>
+    public ISensorSources? SensorSources { get; set; }
     public ILog Log { get; init; } = new ConsoleLog();
     public IAudioOutput Audio { get; init; } = new NullServices.Audio();
     public ICameraFeed CameraFeed { get; init; } = new NullServices.CameraFeed();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SpiritLevel.Platform;
+using SpiritLevel.Platform.Services;
 using SpiritLevel.State;
 using static SpiritLevel.Core.Orientations;
 
@@ -46,10 +47,13 @@ public sealed class Accel3D : Component
     internal bool LockOrientation { get => lockOrientation; set => lockOrientation = value; }
 
     /// <summary>
-    /// The sensor has given samples far shorter than 1 g for more than <see cref="NoSignalSeconds"/>:
-    /// the reading is not a tilt, however level it looks. Clears with the first sample of normal length.
+    /// The sensor has given samples far shorter than 1 g for more than <see cref="NoSignalSeconds"/>, or its source
+    /// says this frame's sample is no live reading (busy, more than a second old, not yet come): the reading is not
+    /// a tilt, however level it looks. Clears with the first live sample of normal length.
     /// </summary>
-    public bool NoSignal => weakSignalTime > NoSignalSeconds;
+    public bool NoSignal => weakSignalTime > NoSignalSeconds || sourceSilent;
+
+    private bool sourceSilent;
 
     internal Vector3 CalibrateFaceUpVector { get; set; }
     internal Vector3 CalibrateLandscapeLeftVector { get; set; }
@@ -92,6 +96,7 @@ public sealed class Accel3D : Component
     protected override void Update()
     {
         Vector3 raw = Engine.Sensor.Current;
+        sourceSilent = !Engine.Sensor.State.GivesReading();
         TrackSignal(raw);
         Vector3 sample = Geometry.Normalize(raw);
         Vector3 m = GetAverageAccel(sample);

@@ -122,6 +122,20 @@ internal static class ControlsLayout
         Widgets.Localize(label, labelKey);
     }
 
+    /// <summary>The line under the top row of buttons that says what is measured while it is no live sensor.</summary>
+    internal static void BuildSensorStatusLine(MainScreen screen)
+    {
+        var line = Widgets.Add(screen.OptionCanvas, SensorStatusLineScript.ObjectName, new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(440, 40));
+        line.AddComponent<SensorStatusLineScript>();
+        var plate = Widgets.Fill(line, SensorStatusLineScript.PlateName);
+        Widgets.Image(plate, Sprites.RoundedPanel, Theme.ReadoutPlate, raycastTarget: false);
+        var text = Widgets.Fill(plate, SensorStatusLineScript.TextName, 6);
+        var label = Widgets.Label(text, "", Theme.SmallSize, Theme.Text);
+        label.WordWrap = true;
+        label.ShrinkToFit = true;
+        plate.SetActive(false);
+    }
+
     /// <summary>
     /// The panel that tells what could not be saved; built last on the canvas so that it shows over any window, and
     /// shown by the storage notices on the controller's object.

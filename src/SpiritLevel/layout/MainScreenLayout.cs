@@ -30,6 +30,8 @@ internal static class MainScreenLayout
         screen.OptionCanvas = Widgets.CanvasRoot("OptionCanvas", CanvasMode.Overlay, 10);
         scene.Add(screen.OptionCanvas);
         LevelWindowsLayout.Build(screen);
+        // under every window and the wizard, which draw over it
+        ControlsLayout.BuildSensorStatusLine(screen);
         KeyHelpLayout.Build(screen);
         SettingsLayout.Build(screen);
         ControlsLayout.Build(screen);

@@ -13,8 +13,33 @@ public sealed class Preferences
     /// <summary>Whether windows, buttons and texts turn with the device; null: the sensor decides (see <see cref="PreferencesStore"/>).</summary>
     public bool? TurnControlsWithDevice { get; set; }
 
+    /// <summary>The sensor the user chose in the settings window, as a --sensor form ("iio:iio:device1", "sim"); null: automatic.</summary>
+    public string? Sensor { get; set; }
+
+    /// <summary>The user's fix of a sensor whose frame reads mirrored, by sensor name ("x", "xz", "swap", ...).</summary>
+    public Dictionary<string, string>? SensorFixes { get; set; }
+
     /// <summary>Where the desktop window was when the app last closed; null: a first size that fits the screen.</summary>
     public SavedWindow? Window { get; set; }
+}
+
+/// <summary>What the host reads of the preferences before the app is made: the file as it is, never changed.</summary>
+public static class SavedPreferences
+{
+    /// <summary>The preferences in the folder's file; defaults when it is missing, too large or does not decode.</summary>
+    public static Preferences Peek(string dataDir)
+    {
+        try
+        {
+            FileContents contents = SafeFile.ReadCapped(System.IO.Path.Combine(dataDir, PreferencesFile.FileName), PreferencesFile.MaxFileBytes);
+            if (contents.Bytes is not { } bytes || bytes.Length > PreferencesFile.MaxFileBytes) return new Preferences();
+            return JsonSerializer.Deserialize(bytes, PreferencesJson.Default.Preferences) ?? new Preferences();
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or IOException or UnauthorizedAccessException)
+        {
+            return new Preferences();
+        }
+    }
 }
 
 /// <summary>The window's last place on the desktop, in screen pixels: its inside's top-left corner and size, and whether it filled the screen.</summary>

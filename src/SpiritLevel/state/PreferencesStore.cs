@@ -40,5 +40,21 @@ public sealed class PreferencesStore
         Save();
     }
 
+    /// <summary>The user's choice of sensor in the settings window: saved, and used now unless the command line chose.</summary>
+    internal void SetSensor(string id)
+    {
+        Saved.Sensor = id == ISensorSources.AutomaticId ? null : id;
+        Save();
+    }
+
+    /// <summary>The user's fix of the named sensor's frame; "" removes it.</summary>
+    internal void SetSensorFix(string sensor, string fix)
+    {
+        if (fix.Length == 0) Saved.SensorFixes?.Remove(sensor);
+        else (Saved.SensorFixes ??= new Dictionary<string, string>(StringComparer.Ordinal))[sensor] = fix;
+        if (Saved.SensorFixes is { Count: 0 }) Saved.SensorFixes = null;
+        Save();
+    }
+
     public void Save() => file.Save(Saved);
 }

@@ -39,4 +39,8 @@ internal static class PlacementTable
 
     public static readonly PlacementRow CameraButton = new(
         At(0, 1, 212, -47), At(1, 0, -212, 47), At(0, 0, 44, 212), At(1, 1, -44, -212));
+
+    // The line that says what is measured when it is no live sensor: across the top, under the row of buttons.
+    public static readonly PlacementRow SensorStatusLine = new(
+        At(0.5f, 1, 0, -100), At(0.5f, 0, 0, 100), At(0, 0.5f, 100, 0), At(1, 0.5f, -100, 0));
 }

@@ -14,7 +14,13 @@ public sealed class ScreenMap : IDisposable
     private readonly TestApp app;
 
     /// <param name="sample">the raw sample of the pose the app on the display rests in</param>
-    public ScreenMap(Vector3 sample) => app = new TestApp(sample).Boot(40);
+    public ScreenMap(Vector3 sample)
+    {
+        app = new TestApp(sample);
+        // the app on the display runs the simulated device, which is no sensor built into the screen
+        app.Sensor.TurnsWithScreen = false;
+        app.Boot(40);
+    }
 
     /// <summary>The widget's centre in canvas units.</summary>
     public Vector2 Centre(string path)

@@ -25,12 +25,14 @@ public class TraceCommandLineTests
         var (code, err) = Run("--headless", "--frames", "170", "--sensor", "sim", "--sim-noise", "0.01", "--sim-surface", "1.5,30",
             "--script", script, "--record", trace, "--data-dir", Path.Combine(dir, "a"), "--dump", first);
         Assert.True(code == 0, err);
-        // a trace keeps the controls upright by default, the simulated device turns them: the replay is told to do as the recording did
-        (code, err) = Run("--headless", "--frames", "170", "--sensor", "replay:" + trace, "--turn-controls", "on",
+        // neither the simulated device nor a trace is built into the screen: both keep the controls upright by default
+        (code, err) = Run("--headless", "--frames", "170", "--sensor", "replay:" + trace,
             "--data-dir", Path.Combine(dir, "b"), "--dump", second);
         Assert.True(code == 0, err);
 
-        Assert.Equal(File.ReadAllText(first), File.ReadAllText(second));
+        // the one difference is the status line, which says which source it is
+        Assert.Equal(WithoutStatusLine(first), WithoutStatusLine(second));
+        Assert.Contains("\"text\": \"Replaying trace.csv\"", File.ReadAllText(second));
         using var doc = JsonDocument.Parse(File.ReadAllText(second));
         Assert.Equal("FaceUp", doc.RootElement.GetProperty("core").GetProperty("orientation").GetString());
         Assert.Equal("PortraitUp", doc.RootElement.GetProperty("core").GetProperty("baseOrientation").GetString());
@@ -76,5 +78,16 @@ public class TraceCommandLineTests
         Assert.Contains(" PortraitUp ", line);
         Assert.Contains("vertical", line);
         Assert.Contains(app.Text(Readout.VerticalPanel + "/AngleText"), line);
+    }
+
+    private static string WithoutStatusLine(string dump)
+    {
+        var root = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(dump))!;
+        var objects = root["objects"]!.AsArray();
+        for (int i = objects.Count - 1; i >= 0; i--)
+        {
+            if (objects[i]!["path"]!.GetValue<string>().StartsWith("OptionCanvas/SensorStatusLine", StringComparison.Ordinal)) objects.RemoveAt(i);
+        }
+        return root.ToJsonString();
     }
 }

@@ -58,7 +58,7 @@ public class AllocationTests
         sysfs.Write("iio:device0", "in_accel_mount_matrix", "0, 1, 0; 1, 0, 0; 0, 0, 1");
         using var source = new IioAccelerometer(dir, new MemoryLog());
         Assert.Equal(0, BytesAllocatedByFrames(source, 0));
-        Assert.False(source.IsLost);
+        Assert.False(source.Device.IsLost);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SpiritLevel.Core;
 using SpiritLevel.Desktop.Sensors;
 using SpiritLevel.Platform.Services;
 using SpiritLevel.Tests.Support;
@@ -9,52 +10,84 @@ public class IioAccelerometerTests
 {
     private const string G = "9.80665";
 
+    // Samples follow the desktop's convention: the mount matrix applied and nothing else, so an upright device
+    // reads (0, -1, 0) and one lying on its back (0, 0, -1).
     public static TheoryData<string, (string, string)[], Vector3> Trees => new()
     {
         {
-            "raw with a shared scale, lying flat",
-            [("in_accel_x_raw", "0"), ("in_accel_y_raw", "0"), ("in_accel_z_raw", "1000\n"), ("in_accel_scale", "0.00980665")],
+            "raw with a shared scale, lying on its back",
+            [("in_accel_x_raw", "0"), ("in_accel_y_raw", "0"), ("in_accel_z_raw", "-1000\n"), ("in_accel_scale", "0.00980665")],
             new Vector3(0, 0, -1)
+        },
+        {
+            "standing upright",
+            [("in_accel_x_raw", "0"), ("in_accel_y_raw", "-1000"), ("in_accel_z_raw", "0"), ("in_accel_scale", "0.00980665")],
+            new Vector3(0, -1, 0)
         },
         {
             "per-axis scales win over the shared one",
             [("in_accel_x_raw", "100"), ("in_accel_y_raw", "-200"), ("in_accel_z_raw", "400"), ("in_accel_scale", "1"),
              ("in_accel_x_scale", "0.0980665"), ("in_accel_y_scale", "0.0490332500"), ("in_accel_z_scale", "0.00980665")],
-            new Vector3(-1, 1, -0.4f)
+            new Vector3(1, -1, 0.4f)
         },
         {
             "shared offset",
             [("in_accel_x_raw", " 7 \n"), ("in_accel_y_raw", "-3"), ("in_accel_z_raw", "1003"), ("in_accel_scale", "0.00980665"),
              ("in_accel_offset", "-3")],
-            new Vector3(-0.004f, 0.006f, -1)
+            new Vector3(0.004f, -0.006f, 1)
         },
         {
             "per-axis offsets win over the shared one",
             [("in_accel_x_raw", "10"), ("in_accel_y_raw", "10"), ("in_accel_z_raw", "0"), ("in_accel_scale", "0.980665"),
              ("in_accel_offset", "100"), ("in_accel_x_offset", "-10"), ("in_accel_y_offset", "0"), ("in_accel_z_offset", "-0.5")],
-            new Vector3(0, -1, 0.05f)
+            new Vector3(0, 1, -0.05f)
         },
         {
             "processed values in m/s²",
             [("in_accel_x_input", "-" + G), ("in_accel_y_input", "0.0"), ("in_accel_z_input", "0")],
-            new Vector3(1, 0, 0)
+            new Vector3(-1, 0, 0)
         },
         {
             "in_accel_mount_matrix swaps x and y of the chip",
             [("in_accel_x_raw", "1000"), ("in_accel_y_raw", "0"), ("in_accel_z_raw", "0"), ("in_accel_scale", "0.00980665"),
              ("in_accel_mount_matrix", "0, 1, 0; 1, 0, 0; 0, 0, -1\n")],
+            new Vector3(0, 1, 0)
+        },
+        {
+            "in_mount_matrix (bmc150, bmi160, mc3230) maps chip x to device y",
+            [("in_accel_x_raw", "1000"), ("in_accel_y_raw", "0"), ("in_accel_z_raw", "0"), ("in_accel_scale", "0.00980665"),
+             ("in_mount_matrix", "0, 1, 0.0; 1, 0, 0; 0, 0, 1")],
+            new Vector3(0, 1, 0)
+        },
+        {
+            "mount_matrix alone",
+            [("in_accel_x_raw", "0"), ("in_accel_y_raw", "0"), ("in_accel_z_raw", "1000"), ("in_accel_scale", "0.00980665"),
+             ("mount_matrix", "1, 0, 0; 0, 1, 0; 0, 0, -1")],
+            new Vector3(0, 0, -1)
+        },
+        {
+            "mount_matrix wins over in_accel_mount_matrix and in_mount_matrix",
+            [("in_accel_x_raw", "0"), ("in_accel_y_raw", "1000"), ("in_accel_z_raw", "0"), ("in_accel_scale", "0.00980665"),
+             ("mount_matrix", "-1, 0, 0; 0, -1, 0; 0, 0, 1"), ("in_accel_mount_matrix", "1, 0, 0; 0, 1, 0; 0, 0, 1"),
+             ("in_mount_matrix", "1, 0, 0; 0, 1, 0; 0, 0, 1")],
             new Vector3(0, -1, 0)
         },
         {
-            "mount_matrix is used when there is no in_accel_mount_matrix",
-            [("in_accel_x_raw", "0"), ("in_accel_y_raw", "0"), ("in_accel_z_raw", "1000"), ("in_accel_scale", "0.00980665"),
-             ("mount_matrix", "1, 0, 0; 0, 1, 0; 0, 0, -1")],
-            new Vector3(0, 0, 1)
+            "in_accel_mount_matrix wins over in_mount_matrix",
+            [("in_accel_x_raw", "0"), ("in_accel_y_raw", "1000"), ("in_accel_z_raw", "0"), ("in_accel_scale", "0.00980665"),
+             ("in_accel_mount_matrix", "-1, 0, 0; 0, -1, 0; 0, 0, 1"), ("in_mount_matrix", "1, 0, 0; 0, 1, 0; 0, 0, 1")],
+            new Vector3(0, -1, 0)
         },
         {
-            "in_accel_mount_matrix wins over mount_matrix",
+            "a matrix that does not parse gives way to the next",
             [("in_accel_x_raw", "0"), ("in_accel_y_raw", "1000"), ("in_accel_z_raw", "0"), ("in_accel_scale", "0.00980665"),
-             ("mount_matrix", "1, 0, 0; 0, 1, 0; 0, 0, 1"), ("in_accel_mount_matrix", "-1, 0, 0; 0, -1, 0; 0, 0, 1")],
+             ("mount_matrix", "1, 0, 0; 0, 0, 0; 0, 0, 1"), ("in_accel_mount_matrix", "-1, 0, 0; 0, -1, 0; 0, 0, 1")],
+            new Vector3(0, -1, 0)
+        },
+        {
+            "none parses: the identity",
+            [("in_accel_x_raw", "0"), ("in_accel_y_raw", "1000"), ("in_accel_z_raw", "0"), ("in_accel_scale", "0.00980665"),
+             ("mount_matrix", "garbage"), ("in_mount_matrix", "1, 0, 0; 0, 1, 0")],
             new Vector3(0, 1, 0)
         },
     };
@@ -65,10 +98,62 @@ public class IioAccelerometerTests
     {
         using var sysfs = new FakeSysfs();
         string dir = sysfs.Device("iio:device0", files);
-        using var source = new IioAccelerometer(dir, new MemoryLog());
+        using var source = new IioAccelerometer(dir, new MemoryLog(), udevDataDir: sysfs.UdevDataDir);
         source.BeginFrame(0);
         Assert.True(Vector3.Distance(expected, source.Current) < 1e-5f, $"{what}: expected {expected}, got {source.Current}");
         Assert.Equal("ok", source.Status);
+    }
+
+    // The orientations iio-sensor-proxy's tests expect of a device once its mount matrix is applied.
+    [Theory]
+    [InlineData("upright", 0, -1000, 0, "LandscapeLeft")]
+    [InlineData("upside down", 0, 1000, 0, "LandscapeRight")]
+    [InlineData("right side up", -1000, 0, 0, "PortraitDown")]
+    [InlineData("left side up", 1000, 0, 0, "PortraitUp")]
+    [InlineData("lying on its back", 0, 0, -1000, "FaceUp")]
+    public void The_desktops_orientations_read_as_ours(string pose, int x, int y, int z, string orientation)
+    {
+        using var sysfs = new FakeSysfs();
+        string dir = sysfs.Device("iio:device0", ("in_accel_x_raw", $"{x}"), ("in_accel_y_raw", $"{y}"), ("in_accel_z_raw", $"{z}"),
+            ("in_accel_scale", "0.00980665"));
+        using var source = new IioAccelerometer(dir, new MemoryLog(), udevDataDir: sysfs.UdevDataDir);
+        source.BeginFrame(0);
+        using var app = new TestApp(source.Current).Boot(40);
+        var core = app.Get<Accel3D>("InitGame");
+        Assert.True(orientation == core.Orientation, $"{pose}: {core.Orientation}");
+    }
+
+    [Fact]
+    public void The_udev_databases_matrix_wins_over_every_sysfs_one()
+    {
+        using var sysfs = new FakeSysfs();
+        sysfs.Device("iio:device0", ("in_accel_x_raw", "1000"), ("in_accel_y_raw", "0"), ("in_accel_z_raw", "0"),
+            ("in_accel_scale", "0.00980665"), ("mount_matrix", "1, 0, 0; 0, 1, 0; 0, 0, 1"),
+            ("in_accel_mount_matrix", "1, 0, 0; 0, 1, 0; 0, 0, 1"), ("in_mount_matrix", "1, 0, 0; 0, 1, 0; 0, 0, 1"));
+        sysfs.UdevProperties("iio:device0", "234:0", ("IIO_SENSOR_PROXY_TYPE", "iio-poll-accel"),
+            ("ACCEL_MOUNT_MATRIX", "0, -1, 0; 1, 0, 0; 0, 0, 1"));
+        var log = new MemoryLog();
+        using var source = new IioAccelerometer(Path.Combine(sysfs.DevicesDir, "iio:device0"), log, udevDataDir: sysfs.UdevDataDir);
+        source.BeginFrame(0);
+        Assert.True(Vector3.Distance(new Vector3(0, 1, 0), source.Current) < 1e-6f, source.Current.ToString());
+        Assert.Equal("udev ACCEL_MOUNT_MATRIX", source.Mount.Source);
+    }
+
+    [Theory]
+    [InlineData("a bad udev matrix", "234:0", "c234:0", "1, 0; 0, 1", "in_accel_mount_matrix")]
+    [InlineData("a udev entry of another device", "234:0", "c234:1", "0, -1, 0; 1, 0, 0; 0, 0, 1", "in_accel_mount_matrix")]
+    public void Without_a_usable_udev_matrix_sysfs_decides(string what, string dev, string entry, string matrix, string source)
+    {
+        using var sysfs = new FakeSysfs();
+        string dir = sysfs.Device("iio:device0", ("in_accel_x_raw", "1000"), ("in_accel_y_raw", "0"), ("in_accel_z_raw", "0"),
+            ("in_accel_scale", "0.00980665"), ("in_accel_mount_matrix", "-1, 0, 0; 0, 1, 0; 0, 0, 1"));
+        sysfs.Write("iio:device0", "dev", dev);
+        Directory.CreateDirectory(sysfs.UdevDataDir);
+        File.WriteAllText(Path.Combine(sysfs.UdevDataDir, entry), $"E:ACCEL_MOUNT_MATRIX={matrix}\n");
+        using var iio = new IioAccelerometer(dir, new MemoryLog(), udevDataDir: sysfs.UdevDataDir);
+        iio.BeginFrame(0);
+        Assert.True(Vector3.Distance(new Vector3(-1, 0, 0), iio.Current) < 1e-6f, $"{what}: {iio.Current}");
+        Assert.Equal(source, iio.Mount.Source);
     }
 
     [Theory]
@@ -83,23 +168,23 @@ public class IioAccelerometerTests
         Assert.True(AxisFlips.TryParse(letters, out var flip));
         using var source = new IioAccelerometer(dir, new MemoryLog(), flip);
         source.BeginFrame(0);
-        var plain = new Vector3(0.1f, 0.2f, 0.3f);
+        var plain = new Vector3(-0.1f, -0.2f, -0.3f);
         var expected = new Vector3(fx == 1 ? -plain.X : plain.X, fy == 1 ? -plain.Y : plain.Y, fz == 1 ? -plain.Z : plain.Z);
         Assert.True(Vector3.Distance(expected, source.Current) < 1e-6f, $"expected {expected}, got {source.Current}");
     }
 
     [Fact]
-    public void Each_frame_rereads_the_open_files()
+    public void Each_read_rereads_the_open_files()
     {
         using var sysfs = new FakeSysfs();
         string dir = sysfs.FlatAccelerometer();
-        using var source = new IioAccelerometer(dir, new MemoryLog());
+        using var source = new IioDevice(dir, new MemoryLog());
         Assert.Equal("iio:device0 (fake-accel)", source.Name);
-        source.BeginFrame(0);
+        Assert.Equal(ReadOutcome.Sample, source.Read(out _));
         sysfs.Write("iio:device0", "in_accel_x_raw", "-500\n");
         sysfs.Write("iio:device0", "in_accel_z_raw", "9\n");
-        source.BeginFrame(0.016);
-        Assert.True(Vector3.Distance(new Vector3(0.5f, 0, -0.009f), source.Current) < 1e-6f, source.Current.ToString());
+        Assert.Equal(ReadOutcome.Sample, source.Read(out var sample));
+        Assert.True(Vector3.Distance(new Vector3(-0.5f, 0, 0.009f), sample) < 1e-6f, sample.ToString());
     }
 
     public static TheoryData<string, string, string> BrokenTrees => new()
@@ -111,8 +196,6 @@ public class IioAccelerometerTests
         { "empty raw", "in_accel_x_raw=", "in_accel_x_raw" },
         { "non-numeric scale", "in_accel_scale=fast", "in_accel_scale" },
         { "non-numeric offset", "in_accel_offset=--1", "in_accel_offset" },
-        { "short mount matrix", "in_accel_mount_matrix=1, 0, 0; 0, 1, 0", "in_accel_mount_matrix" },
-        { "zero row in mount matrix", "mount_matrix=1, 0, 0; 0, 0, 0; 0, 0, 1", "mount_matrix" },
     };
 
     [Theory]
@@ -171,62 +254,56 @@ public class IioAccelerometerTests
         Assert.Empty(IioAccelerometer.FindDevices(Path.Combine(sysfs.Root, "nothing-here")));
     }
 
+    // The worker reads the device; what one read does is the device's own business.
     [Fact]
-    public void A_device_that_disappears_holds_its_last_sample_and_resumes_when_back()
+    public void A_device_that_disappears_fails_its_reads_and_reads_again_when_back()
     {
         using var sysfs = new FakeSysfs();
         string dir = sysfs.FlatAccelerometer();
-        var log = new MemoryLog();
-        using var source = new IioAccelerometer(dir, log);
+        using var device = new IioDevice(dir, new MemoryLog());
         sysfs.Write("iio:device0", "in_accel_x_raw", "250");
-        source.BeginFrame(10.0);
-        var last = source.Current;
+        Assert.Equal(ReadOutcome.Sample, device.Read(out _));
 
         Directory.Delete(dir, recursive: true);
-        for (int i = 1; i <= 30; i++) source.BeginFrame(10.0 + i / 60.0);
-        Assert.Equal(last, source.Current);
-        Assert.True(source.IsLost);
-        Assert.Equal("device lost, holding last sample", source.Status);
-        Assert.Single(log.Lines, l => l.StartsWith("warn:"));
+        Assert.Equal(ReadOutcome.Failed, device.Read(out _));
+        Assert.True(device.IsLost);
+        Assert.Equal(ReadOutcome.Failed, device.Read(out _));
 
         sysfs.Device("iio:device0", ("in_accel_x_raw", "0"), ("in_accel_y_raw", "-1000"), ("in_accel_z_raw", "0"),
             ("in_accel_scale", "0.00980665"));
-        // The loss was noticed at 10 + 1/60; the first retry is due a second later.
-        source.BeginFrame(11.0);
-        Assert.Equal(last, source.Current);
-        Assert.True(source.IsLost);
-        source.BeginFrame(11.02);
-        Assert.False(source.IsLost);
-        Assert.Equal("ok", source.Status);
-        Assert.True(Vector3.Distance(new Vector3(0, 1, 0), source.Current) < 1e-6f);
-        Assert.Contains(log.Lines, l => l.StartsWith("info:") && l.Contains("back"));
+        Assert.Equal(ReadOutcome.Sample, device.Read(out var back));
+        Assert.False(device.IsLost);
+        Assert.True(Vector3.Distance(new Vector3(0, -1, 0), back) < 1e-6f);
 
         sysfs.Write("iio:device0", "in_accel_z_raw", "500");
-        source.BeginFrame(11.04);
-        Assert.True(Vector3.Distance(new Vector3(0, 1, -0.5f), source.Current) < 1e-6f);
+        Assert.Equal(ReadOutcome.Sample, device.Read(out var next));
+        Assert.True(Vector3.Distance(new Vector3(0, -1, 0.5f), next) < 1e-6f);
     }
 
     [Fact]
-    public void A_device_that_comes_back_broken_stays_lost_and_retries_at_most_once_a_second()
+    public void A_device_that_comes_back_broken_stays_lost_until_it_reads_again()
     {
         using var sysfs = new FakeSysfs();
         string dir = sysfs.FlatAccelerometer();
-        var log = new MemoryLog();
-        using var source = new IioAccelerometer(dir, log);
-        source.BeginFrame(0);
+        using var device = new IioDevice(dir, new MemoryLog());
         File.Delete(Path.Combine(dir, "in_accel_z_raw"));
-        source.BeginFrame(0.5);
-        Assert.True(source.IsLost);
+        Assert.Equal(ReadOutcome.Failed, device.Read(out _));
         sysfs.Write("iio:device0", "in_accel_z_raw", "garbage");
-        source.BeginFrame(1.6);
-        Assert.True(source.IsLost);
-        sysfs.Write("iio:device0", "in_accel_z_raw", "1000");
-        source.BeginFrame(2.0); // 0.4 s after the failed attempt
-        Assert.True(source.IsLost);
-        source.BeginFrame(2.6);
-        Assert.False(source.IsLost);
-        Assert.True(Vector3.Distance(new Vector3(0, 0, -1), source.Current) < 1e-6f);
-        Assert.Single(log.Lines, l => l.StartsWith("warn:"));
+        Assert.Equal(ReadOutcome.Failed, device.Read(out _));
+        Assert.True(device.IsLost);
+        sysfs.Write("iio:device0", "in_accel_z_raw", "-1000");
+        Assert.Equal(ReadOutcome.Sample, device.Read(out var sample));
+        Assert.True(Vector3.Distance(new Vector3(0, 0, -1), sample) < 1e-6f);
+    }
+
+    [Theory]
+    [InlineData("EBUSY", SysfsAttribute.Ebusy, true)]
+    [InlineData("EIO", 5, false)]
+    [InlineData("ENODEV", 19, false)]
+    public void A_failed_read_says_whether_the_device_is_busy(string errno, int code, bool busy)
+    {
+        Assert.True((busy ? ReadOutcome.Busy : ReadOutcome.Failed) == SysfsAttribute.OutcomeOf(new IOException(errno, code)), errno);
+        Assert.Equal(ReadOutcome.NoAccess, SysfsAttribute.OutcomeOf(new UnauthorizedAccessException()));
     }
 
     [Theory]

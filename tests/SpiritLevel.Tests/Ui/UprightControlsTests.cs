@@ -185,4 +185,39 @@ public class UprightControlsTests
         Assert.False(File.Exists(Path.Combine(dir, PreferencesFile.FileName)));
         Directory.Delete(dir, true);
     }
+
+    // Only a sensor built into the screen turns the controls with it unless the user says otherwise.
+    [Theory]
+    [InlineData("the display's accelerometer", "accel-display", 90f)]
+    [InlineData("an accelerometer of no known place", null, 90f)]
+    [InlineData("a convertible's base accelerometer", "accel-base", 0f)]
+    [InlineData("the simulated device", "sim", 0f)]
+    [InlineData("a constant sample", "const:1,0,0", 0f)]
+    public void Without_a_choice_only_a_sensor_built_into_the_screen_turns_the_controls(string what, string? label, float settingsButtonTurn)
+    {
+        using var sysfs = new SpiritLevel.Tests.Sensors.FakeSysfs();
+        string device = sysfs.Device("iio:device0", ("in_accel_x_raw", "1000"), ("in_accel_y_raw", "0"), ("in_accel_z_raw", "0"),
+            ("in_accel_scale", "0.00980665"));
+        string sensor = label switch
+        {
+            "sim" => "sim",
+            ['c', ..] => label,
+            _ => "iio:" + device,
+        };
+        if (label is ['a', ..]) sysfs.Write("iio:device0", "label", label + "\n");
+        string dir = Directory.CreateTempSubdirectory("spirit-level-turn-").FullName;
+        string dump = Path.Combine(dir, "dump.json");
+        var script = Path.Combine(dir, "pose.txt");
+        // the simulated device is stood on its left side as the others read
+        File.WriteAllLines(script, ["0 pose PortraitUp"]);
+        var err = new StringWriter();
+        int code = Cli.Run(["--headless", "--frames", "60", "--sensor", sensor, "--data-dir", dir, "--dump", dump,
+            .. (sensor == "sim" ? new[] { "--script", script } : [])], new StringWriter(), err);
+        Assert.True(code == 0, err.ToString());
+        using var doc = JsonDocument.Parse(File.ReadAllText(dump));
+        Assert.Equal("PortraitUp", doc.RootElement.GetProperty("core").GetProperty("orientation").GetString());
+        var button = doc.RootElement.GetProperty("objects").EnumerateArray().First(o => o.GetProperty("path").GetString() == SettingsButton);
+        Assert.True(SameAngle((float)button.GetProperty("rotationZ").GetDouble(), settingsButtonTurn), what);
+        Directory.Delete(dir, true);
+    }
 }
