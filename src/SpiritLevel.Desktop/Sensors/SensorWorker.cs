@@ -153,7 +153,7 @@ internal class WorkerAccelerometer : IAccelerometer, IDisposable
     public Vector3 Current { get; private set; }
     public SensorState State => state;
     public double SampleRate => Mailbox.Rate;
-    public string Status => state.Word();
+    public virtual string Status => state.Word();
 
     /// <summary>The state's own line; a source overrides it to name more (the udev rule it lacks, say).</summary>
     public virtual SensorNotice Notice => new(state.NoticeKey());

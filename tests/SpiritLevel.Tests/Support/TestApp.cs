@@ -19,7 +19,6 @@ public sealed class SettableAccelerometer : IAccelerometer
 /// <summary>
 /// The whole app headless in a temp data folder, for tests: a settable sensor, a fixed 1/60 s step, a wall clock
 /// standing at <see cref="FixedWallClock.Default"/>, an in-memory log, the shipped language files (or those of another folder).
-/// A test of a real source passes it as <c>accelerometer</c>; <see cref="Sensor"/> is then not read.
 /// </summary>
 public sealed class TestApp : IDisposable
 {
@@ -27,8 +26,7 @@ public sealed class TestApp : IDisposable
 
     public TestApp(Vector3? sample = null, string? dataDir = null, SystemLanguage language = SystemLanguage.English,
         float step = 1f / 60, IAddressOpener? opener = null, IScreenSleep? screenSleep = null, string? assetsDir = null,
-        (int Width, int Height)? windowSize = null, string? sensorTurnKey = null, TimeProvider? wallClock = null, IAudioOutput? audio = null,
-        IAccelerometer? accelerometer = null)
+        (int Width, int Height)? windowSize = null, string? sensorTurnKey = null, TimeProvider? wallClock = null, IAudioOutput? audio = null)
     {
         ownsDataDir = dataDir is null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("spirit-level-test-").FullName;
@@ -39,7 +37,7 @@ public sealed class TestApp : IDisposable
         {
             // exports go beside the state files, never into a real documents folder
             Storage = new StoragePaths(DataDir, assetsDir ?? AssetsDir, Path.Combine(DataDir, "Documents")),
-            Accelerometer = accelerometer ?? Sensor,
+            Accelerometer = Sensor,
             Log = Log,
             Clock = Clock,
             WallClock = wallClock ?? new FixedWallClock(FixedWallClock.Default),

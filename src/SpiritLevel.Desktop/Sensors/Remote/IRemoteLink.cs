@@ -6,6 +6,9 @@ internal interface IRemoteLink
     /// <summary>How the status line names the source ("Phone at HOST", "serial DEVICE").</summary>
     string Label { get; }
 
+    /// <summary>The host or the port alone, as the status line's translated texts put it in.</summary>
+    string Where { get; }
+
     /// <summary>What the status line says while connected and nothing has come for that many seconds.</summary>
     string Silent(int seconds);
 

@@ -27,6 +27,7 @@ internal sealed class PhyphoxLink : IRemoteLink
     }
 
     public string Label => $"Phone at {address.Host}";
+    public string Where => address.Host;
     public string Silent(int seconds) => $"no data for {seconds} s";
 
     public async Task RunAsync(RemoteFeed feed, CancellationToken cancel)

@@ -1,21 +1,17 @@
 using System.Net.Http;
 using System.Net.Sockets;
 using System.Net.WebSockets;
-using System.Numerics;
 using SpiritLevel.Platform.Services;
 
 namespace SpiritLevel.Desktop.Sensors.Remote;
 
 /// <summary>
-/// A phone or a board as the app's accelerometer. Its link runs on a thread of its own and connects again by itself,
-/// backing off; a frame takes the mean of the samples that came since the last one and never waits. A source that
-/// has given nothing for <see cref="NoSignalSeconds"/> reads zero, which the core shows as no signal.
-/// It lies on its own, so the controls do not turn with it.
+/// A phone or a board as the app's accelerometer: a worker source whose link runs on a thread of its own, posts its
+/// samples to the mailbox, and connects again by itself, backing off. It lies on its own, so the controls do not
+/// turn with it. Its status line says where it reads from and how that goes.
 /// </summary>
-internal sealed class RemoteAccelerometer : IAccelerometer, IDisposable
+internal sealed class RemoteAccelerometer : WorkerAccelerometer
 {
-    public const double NoSignalSeconds = 1.0;
-
     /// <summary>From this long without a sample on a live connection the status line says so.</summary>
     public const int SilentStatusSeconds = 3;
 
@@ -23,37 +19,32 @@ internal sealed class RemoteAccelerometer : IAccelerometer, IDisposable
     private readonly RemoteTiming timing;
     private readonly CancellationTokenSource stop = new();
     private readonly Thread thread;
+    private readonly bool isBoard;
+    private readonly string where;
     private int statusVersion = -1;
     private int statusSilent = -1;
     private string status = "";
 
     public RemoteAccelerometer(IRemoteLink link, ILog log, RemoteTiming? timing = null, TimeProvider? clock = null)
+        : base(link.Label, builtIntoScreen: false, reader: null, log, clock)
     {
         this.link = link;
         this.timing = timing ?? RemoteTiming.Default;
-        Feed = new RemoteFeed(link.Label, clock ?? TimeProvider.System, log);
+        isBoard = link is SerialBoardLink;
+        where = link.Where;
+        Feed = new RemoteFeed(link.Label, Mailbox, log);
         thread = new Thread(Run) { IsBackground = true, Name = link.Label };
         thread.Start();
     }
 
     public RemoteFeed Feed { get; }
-    public string Name => link.Label;
-    public bool TurnsWithScreen => false;
-    public Vector3 Current { get; private set; }
-
-    public void BeginFrame(double timeSinceStart)
-    {
-        if (Feed.TakeMean(out var mean)) Current = mean;
-        else if (Feed.SecondsSinceSample() > NoSignalSeconds) Current = Vector3.Zero;
-    }
 
     /// <summary>"Phone at HOST: connected", "… waiting", "… no data for 3 s", "serial DEVICE: no frames", …; made anew only when it changes.</summary>
-    public string Status
+    public override string Status
     {
         get
         {
-            int silent = Feed.IsConnected ? (int)Math.Min(Feed.SilentSeconds(), 99999) : 0;
-            if (silent < SilentStatusSeconds) silent = 0;
+            int silent = SilentSeconds();
             int version = Feed.Version;
             if (version == statusVersion && silent == statusSilent) return status;
             statusVersion = version;
@@ -61,6 +52,41 @@ internal sealed class RemoteAccelerometer : IAccelerometer, IDisposable
             status = ComposeStatus(silent);
             return status;
         }
+    }
+
+    /// <summary>The status line's text in the user's language, for the state the link is in.</summary>
+    public override SensorNotice Notice
+    {
+        get
+        {
+            string key = Feed.IsConnected
+                ? SilentSeconds() > 0 ? "silent" : "connected"
+                : Feed.Failure != null ? "retrying"
+                : Feed.Warning != null ? "far" : "waiting";
+            return new SensorNotice(NoticeKey(isBoard, key), where);
+        }
+    }
+
+    /// <summary>The language key of a state's line: "sensor_phone_connected", "sensor_serial_silent", ….</summary>
+    public static string NoticeKey(bool board, string state) => (board, state) switch
+    {
+        (false, "connected") => "sensor_phone_connected",
+        (false, "silent") => "sensor_phone_silent",
+        (false, "retrying") => "sensor_phone_retrying",
+        (false, "far") => "sensor_phone_far",
+        (false, _) => "sensor_phone_waiting",
+        (true, "connected") => "sensor_serial_connected",
+        (true, "silent") => "sensor_serial_silent",
+        (true, "retrying") => "sensor_serial_retrying",
+        (true, _) => "sensor_serial_waiting",
+    };
+
+    /// <summary>Whole seconds without a sample on a live connection, from <see cref="SilentStatusSeconds"/> on; else 0.</summary>
+    private int SilentSeconds()
+    {
+        if (!Feed.IsConnected) return 0;
+        int silent = (int)Math.Min(Feed.SilentSeconds(), 99999);
+        return silent < SilentStatusSeconds ? 0 : silent;
     }
 
     private string ComposeStatus(int silent)
@@ -130,11 +156,14 @@ internal sealed class RemoteAccelerometer : IAccelerometer, IDisposable
         return e.Message;
     }
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        if (stop.IsCancellationRequested) return;
-        stop.Cancel();
-        // The token stays undisposed: a link still winding down may look at it.
-        thread.Join(TimeSpan.FromSeconds(5));
+        if (disposing && !stop.IsCancellationRequested)
+        {
+            stop.Cancel();
+            // The token stays undisposed: a link still winding down may look at it.
+            thread.Join(TimeSpan.FromSeconds(5));
+        }
+        base.Dispose(disposing);
     }
 }

@@ -4,27 +4,27 @@ using SpiritLevel.Platform.Services;
 namespace SpiritLevel.Desktop.Sensors.Remote;
 
 /// <summary>
-/// What a link's thread hands to the frame thread: the samples since the last frame (summed, so a phone that samples
-/// faster than the frames gives their mean), whether the link is connected, what it said, and how much bad data it
-/// dropped. Every member may be called from either thread.
+/// What a link's thread tells: its good samples go to the source's mailbox (the frame takes their mean); beside them
+/// whether the link is connected, what it said, and how much bad data it dropped, for the status line.
+/// Every member may be called from either thread.
 /// </summary>
 internal sealed class RemoteFeed : ISampleSink
 {
     private readonly object gate = new();
+    private readonly SampleMailbox mailbox;
     private readonly TimeProvider clock;
     private readonly ILog log;
     private readonly string label;
     private readonly Dictionary<string, int> dropped = new(StringComparer.Ordinal);
-    private Vector3 sum;
-    private int count;
     private long lastSampleStamp;
     private long connectedStamp;
     private bool anySample;
 
-    public RemoteFeed(string label, TimeProvider clock, ILog log)
+    public RemoteFeed(string label, SampleMailbox mailbox, ILog log)
     {
         this.label = label;
-        this.clock = clock;
+        this.mailbox = mailbox;
+        clock = mailbox.Clock;
         this.log = log;
     }
 
@@ -52,10 +52,9 @@ internal sealed class RemoteFeed : ISampleSink
                 ? "absurd readings" : "readings that are not numbers");
             return;
         }
+        mailbox.Post(sample);
         lock (gate)
         {
-            sum += sample;
-            count++;
             Accepted++;
             lastSampleStamp = clock.GetTimestamp();
             if (!anySample || Failure != null)
@@ -141,23 +140,6 @@ internal sealed class RemoteFeed : ISampleSink
             Version++;
         }
         log.Warning($"{label}: {why}");
-    }
-
-    /// <summary>Takes the mean of the samples since the last call; false when none came.</summary>
-    public bool TakeMean(out Vector3 mean)
-    {
-        lock (gate)
-        {
-            if (count == 0)
-            {
-                mean = default;
-                return false;
-            }
-            mean = sum / count;
-            sum = default;
-            count = 0;
-            return true;
-        }
     }
 
     /// <summary>Seconds since the last accepted sample; infinity before the first.</summary>

@@ -24,6 +24,7 @@ internal sealed class SensorServerLink : IRemoteLink
     }
 
     public string Label => $"Phone at {address.Host}";
+    public string Where => address.Host;
     public string Silent(int seconds) => $"no data for {seconds} s";
 
     public async Task RunAsync(RemoteFeed feed, CancellationToken cancel)

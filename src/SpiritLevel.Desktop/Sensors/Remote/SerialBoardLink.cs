@@ -26,6 +26,7 @@ internal sealed class SerialBoardLink : IRemoteLink
     }
 
     public string Label => $"serial {device}";
+    public string Where => device;
     public string Silent(int seconds) => "no frames";
 
     /// <summary>The serial ports a board shows up as: /dev/ttyACM* and /dev/ttyUSB*.</summary>

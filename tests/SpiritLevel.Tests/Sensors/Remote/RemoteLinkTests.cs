@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Net;
+using SpiritLevel.Desktop.Sensors;
 using SpiritLevel.Desktop.Sensors.Remote;
 using SpiritLevel.Platform.Services;
 
@@ -98,9 +99,10 @@ public class RemoteLinkTests
         using var remote = new RemoteAccelerometer(new PhyphoxLink(new NetworkAddress("127.0.0.1", port), Timing), log, Timing);
         Until(() => log.Lines.Count(l => l.Contains("connection refused")) >= 3, () => remote.Status);
         Assert.StartsWith("Phone at 127.0.0.1: connection refused", remote.Status);
-        // with nothing ever read, the source reads zero: the no-signal state
+        // with nothing ever read, the frame's sample is no reading: the no-signal state
         remote.BeginFrame(1);
-        Assert.Equal(System.Numerics.Vector3.Zero, remote.Current);
+        Assert.False(remote.State.GivesReading());
+        Assert.Equal(new SensorNotice("sensor_phone_retrying", "127.0.0.1"), remote.Notice);
     }
 
     [Fact]
@@ -109,12 +111,12 @@ public class RemoteLinkTests
         // a documentation address (never routed), built from bytes; resolving a literal sends nothing
         string host = new IPAddress(new byte[] { 203, 0, 113, 9 }).ToString();
         var log = new MemoryLog();
-        var feed = new RemoteFeed("Phone at " + host, TimeProvider.System, log);
+        var feed = new RemoteFeed("Phone at " + host, new SampleMailbox(TimeProvider.System), log);
         await new NetworkAddress(host, 8080).ResolveAsync(feed, CancellationToken.None);
         Assert.Equal($"{host} is not a local-network address; samples still come only from it", feed.Warning);
         Assert.Contains(log.Lines, l => l.StartsWith("warn: ") && l.Contains("not a local-network address"));
 
-        var loopback = new RemoteFeed("Phone at 127.0.0.1", TimeProvider.System, log);
+        var loopback = new RemoteFeed("Phone at 127.0.0.1", new SampleMailbox(TimeProvider.System), log);
         await new NetworkAddress("127.0.0.1", 8080).ResolveAsync(loopback, CancellationToken.None);
         Assert.Null(loopback.Warning);
     }

@@ -4,10 +4,12 @@ using System.Text;
 using SpiritLevel.Core;
 using SpiritLevel.Desktop.Sensors;
 using SpiritLevel.Desktop.Sensors.Remote;
+using SpiritLevel.Platform;
 using SpiritLevel.Platform.Services;
 using SpiritLevel.Records;
 using SpiritLevel.Tests.Records;
 using SpiritLevel.Tests.Support;
+using SpiritLevel.Ui;
 using static SpiritLevel.Tests.Records.RecordsFixture;
 
 namespace SpiritLevel.Tests.Sensors.Remote;
@@ -35,6 +37,12 @@ public class RemoteSourceTests
         }
     }
 
+    /// <summary>The main screen's status line as shown now; "" while hidden.</summary>
+    internal static string StatusLine(TestApp app) =>
+        app.Obj(StatusLinePath + "/" + SensorStatusLineScript.PlateName).ActiveInHierarchy ? app.Get<SensorStatusLineScript>(StatusLinePath).Shown : "";
+
+    private const string StatusLinePath = "OptionCanvas/" + SensorStatusLineScript.ObjectName;
+
     private static Accel3D Core(TestApp app) => app.Get<Accel3D>("InitGame");
 
     /// <summary>Connected, the frame's sample is the pose's, and the readout shows <paramref name="main"/> (any, when null).</summary>
@@ -56,9 +64,11 @@ public class RemoteSourceTests
         var remote = new RemoteAccelerometer(device.Link(Timing), log, Timing);
         string trace = folder.File("trace.csv");
         var recorder = new TraceRecorder(remote, trace);
-        using var app = new TestApp(dataDir: folder.File("data"), accelerometer: recorder);
+        using var app = new TestApp(dataDir: folder.File("data"));
+        app.Services.Accelerometer = recorder;
         Assert.False(remote.TurnsWithScreen);
         app.Boot();
+        string where = protocol is FakeDevice.Phyphox or FakeDevice.SensorServer ? "Phone at 127.0.0.1" : "serial " + folder.File("ttyUSB-fake");
 
         var shown = new List<(string Main, string Second, string Unit)>();
         var orientations = new List<string>();
@@ -80,6 +90,7 @@ public class RemoteSourceTests
         device.Reading = Poses.FaceUp;
         FramesUntil(app, remote, () => Core(app).Orientation == "FaceUp" && ConnectedAndShowing(app, remote, Poses.FaceUp, null), "face up");
         Record();
+        Assert.Equal(where + ": connected", StatusLine(app));
         if (protocol == FakeDevice.Phyphox) Assert.Contains(log.Lines, l => l.Contains("started the measurement on the phone"));
 
         // the faults, each said on the status line, each followed by a recovery and a record
@@ -100,6 +111,8 @@ public class RemoteSourceTests
             FramesUntil(app, remote, () => remote.Status.Contains(said, StringComparison.Ordinal) && kinds.All(k => remote.Feed.DroppedOf(k) > 0), $"{mode} said");
             if (mode is FakeMode.Stall or FakeMode.Drop)
                 FramesUntil(app, remote, () => Core(app).NoSignal && app.Readout().Main == "—", $"{mode}: no signal shown");
+            if (mode == FakeMode.Stall)
+                FramesUntil(app, remote, () => StatusLine(app) == where + (board ? ": no frames" : ": no data for 3 s"), "stall on the status line");
             // garbage is never shown: the readout holds the last good reading
             if (mode is FakeMode.Garbage or FakeMode.Oversized) Assert.Equal("4.0", app.Readout().Main);
             device.Mode = FakeMode.Normal;
@@ -131,12 +144,11 @@ public class RemoteSourceTests
         Assert.Equal(shown.Select(s => s.Main), rows.Skip(1).Select(r => r[2]));
         Assert.Equal(orientations, rows.Skip(1).Select(r => r[1]));
 
-        // the trace holds the sequence as the frames read it, and the silences as zero
+        // the trace holds the sequence as the frames read it
         var samples = File.ReadLines(trace).Skip(1).Select(l => l.Split(',')[1..].Select(v => float.Parse(v, System.Globalization.CultureInfo.InvariantCulture)).ToArray())
             .Select(v => new Vector3(v[0], v[1], v[2])).ToList();
         foreach (var pose in new[] { Poses.Upright, Poses.Tilted, Poses.FaceUp })
             Assert.True(samples.Any(s => Vector3.Distance(s, -pose) < 2e-3f), $"{-pose} not in the trace: {string.Join(" ", samples.Distinct().Take(20))}");
-        Assert.Contains(Vector3.Zero, samples);
         // only readings of the poses (and their means, while one pose gave way to the next): no garbage got through
         Assert.DoesNotContain(samples, s => s.Length() > 1.001f);
     }
@@ -152,4 +164,51 @@ public class RemoteSourceTests
         (_, FakeMode.Oversized) => ["lines too long"],
         _ => [],
     };
+}
+
+public class RemoteStatusLineTests
+{
+    [Theory]
+    [InlineData(SystemLanguage.English, "Phone at 127.0.0.1: connected")]
+    [InlineData(SystemLanguage.Spanish, "Teléfono en 127.0.0.1: conectado")]
+    [InlineData(SystemLanguage.Italian, "Telefono su 127.0.0.1: connesso")]
+    public void A_connected_phone_is_named_on_the_main_screen_in_the_users_language(SystemLanguage language, string text)
+    {
+        using var phone = new FakeSensorServer();
+        var timing = new RemoteTiming(TimeSpan.FromSeconds(6), TimeSpan.FromSeconds(0.1), TimeSpan.FromSeconds(0.4), TimeSpan.FromMilliseconds(10));
+        using var remote = new RemoteAccelerometer(new SensorServerLink(new NetworkAddress("127.0.0.1", phone.Port), timing), new MemoryLog(), timing);
+        using var app = new TestApp(language: language);
+        app.Services.Accelerometer = remote;
+        app.Boot();
+        var clock = Stopwatch.StartNew();
+        while (RemoteSourceTests.StatusLine(app) != text)
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), $"the line says \"{RemoteSourceTests.StatusLine(app)}\"; status {remote.Status}");
+            app.Step();
+            Thread.Sleep(2);
+        }
+    }
+
+    [Theory]
+    [InlineData(false, "waiting")]
+    [InlineData(false, "connected")]
+    [InlineData(false, "silent")]
+    [InlineData(false, "retrying")]
+    [InlineData(false, "far")]
+    [InlineData(true, "waiting")]
+    [InlineData(true, "connected")]
+    [InlineData(true, "silent")]
+    [InlineData(true, "retrying")]
+    public void Every_line_a_phone_or_board_shows_is_in_all_three_languages(bool board, string state)
+    {
+        string key = RemoteAccelerometer.NoticeKey(board, state);
+        foreach (string lang in new[] { "en", "es", "it" })
+        {
+            string json = File.ReadAllText(Path.Combine(TestApp.AssetsDir, $"localizedText_{lang}.json"));
+            using var doc = System.Text.Json.JsonDocument.Parse(json);
+            var values = doc.RootElement.GetProperty("items").EnumerateArray().Where(i => i.GetProperty("key").GetString() == key).ToList();
+            Assert.True(values.Count == 1, $"{key} in {lang}");
+            Assert.Contains("{0}", values[0].GetProperty("value").GetString());
+        }
+    }
 }
