@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Net;
 using System.Net.Http;
 
@@ -39,6 +40,7 @@ internal sealed class PhyphoxLink : IRemoteLink
         string? session = null;
         bool connected = false;
         bool startAsked = false;
+        long quietSince = Stopwatch.GetTimestamp();
         while (true)
         {
             cancel.ThrowIfCancellationRequested();
@@ -68,21 +70,29 @@ internal sealed class PhyphoxLink : IRemoteLink
                 connected = true;
                 feed.Connected();
             }
-            if (status.Session != session)
+            if (session != null && status.Session != session && after != null)
             {
                 // another experiment, or the same one opened again: its clock started again
-                bool first = session == null;
                 session = status.Session;
-                if (!first && after != null)
-                {
-                    after = null;
-                    continue;
-                }
+                after = null;
+                continue;
             }
+            session = status.Session;
+            bool anyNew = false;
             foreach (var r in readings)
                 if (after is not { } a || r.Time > a)
+                {
                     feed.Sample(RemoteReading.FromMetresPerSecondSquared(r.X, r.Y, r.Z));
+                    anyNew = true;
+                }
             if (status.LastTime is { } last && (after is not { } previous || last > previous)) after = last;
+            if (anyNew || !status.Measuring) quietSince = Stopwatch.GetTimestamp();
+            else if (Stopwatch.GetElapsedTime(quietSince) > timing.Answer)
+            {
+                // measuring, yet nothing newer for long: the buffers were cleared and the clock began again at 0
+                after = null;
+                quietSince = Stopwatch.GetTimestamp();
+            }
             if (!status.Measuring)
             {
                 if (!startAsked)

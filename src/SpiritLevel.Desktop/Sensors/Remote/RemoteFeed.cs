@@ -142,13 +142,6 @@ internal sealed class RemoteFeed : ISampleSink
         log.Warning($"{label}: {why}");
     }
 
-    /// <summary>Seconds since the last accepted sample; infinity before the first.</summary>
-    public double SecondsSinceSample()
-    {
-        lock (gate)
-            return anySample ? clock.GetElapsedTime(lastSampleStamp).TotalSeconds : double.PositiveInfinity;
-    }
-
     /// <summary>Seconds the connection has given no sample: since the last one, or since it was made.</summary>
     public double SilentSeconds()
     {

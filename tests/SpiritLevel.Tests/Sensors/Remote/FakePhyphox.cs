@@ -49,6 +49,17 @@ internal sealed class FakePhyphox : IDisposable
 
     public bool Measuring { get { lock (gate) return measuring; } }
 
+    /// <summary>Clears the buffers, as the user pressing the bin: the experiment's clock starts again at 0.</summary>
+    public void Clear()
+    {
+        lock (gate)
+        {
+            readings.Clear();
+            measuredUntil = 0;
+            clock.Restart();
+        }
+    }
+
     /// <summary>Pauses the measurement, as the user pressing pause on the phone.</summary>
     public void Pause()
     {

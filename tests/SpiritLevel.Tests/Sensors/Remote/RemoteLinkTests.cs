@@ -55,6 +55,21 @@ public class RemoteLinkTests
     }
 
     [Fact]
+    public void Phyphox_cleared_on_the_phone_is_caught_up_with_its_clock_begun_again()
+    {
+        using var phone = new FakePhyphox(measuring: true);
+        var quick = Timing with { Answer = TimeSpan.FromSeconds(1) };
+        using var remote = new RemoteAccelerometer(new PhyphoxLink(new NetworkAddress("127.0.0.1", phone.Port), quick), new MemoryLog(), quick);
+        Until(() => remote.Feed.Accepted >= 100, () => remote.Status);
+        phone.Clear();
+        int asked = phone.Requests.Count;
+        long before = remote.Feed.Accepted;
+        Until(() => remote.Feed.Accepted >= before + 100, () => remote.Status);
+        // after a quiet second it asked for the newest values again, and went on from their time
+        Assert.Contains("/get?accX&accY&accZ&acc_time", phone.Requests.Skip(asked));
+    }
+
+    [Fact]
     public void SensorServer_gets_nothing_but_the_handshake_and_every_message_is_taken()
     {
         using var phone = new FakeSensorServer();
