@@ -79,6 +79,8 @@ internal static class SettingsLayout
         var turnControlsScript = turnControls.AddComponent<TurnControlsSettingsScript>();
         turnControls.GetComponent<Toggle>()!.AddListener(_ => turnControlsScript.OnActiveToggleChanged());
 
+        BuildSensorSection(content, width, ref y);
+
         Section(content, "DetectedTitle", "settings_detected_orientation", ref y);
         var lamps = Row(content, "LampPanel", width, 4 * SmallRowHeight, ref y);
         Lamp(lamps, "FaceUpLamp", "orientation_face_up", 0, width).AddComponent<FaceUpToggleScript>();
@@ -113,6 +115,26 @@ internal static class SettingsLayout
         screen.ColorPanel = colorPanel;
         screen.ScreenOnToggle = screenOn;
         screen.BeepEnabledToggle = beep;
+    }
+
+    /// <summary>The sensor in use with its state and rate, and the choice among the sources found.</summary>
+    private static void BuildSensorSection(SceneObject content, float width, ref float y)
+    {
+        Section(content, "SensorTitle", "settings_sensor", ref y);
+        var panel = Row(content, SensorSettingsScript.ObjectName, width, 2 * SmallRowHeight + RowHeight, ref y);
+        var script = panel.AddComponent<SensorSettingsScript>();
+        var inUse = Widgets.Add(panel, SensorSettingsScript.InUseName, new Vector2(0, 1), new Vector2(width / 2, -SmallRowHeight / 2), new Vector2(width - 8, SmallRowHeight));
+        Widgets.Label(inUse, "", Theme.SmallSize, Theme.Text, TextAlign.Left).ShrinkToFit = true;
+        float rowY = -SmallRowHeight - RowHeight / 2;
+        var previous = Widgets.Add(panel, SensorSettingsScript.PreviousName, new Vector2(0, 1), new Vector2(22, rowY), new Vector2(40, 40));
+        Widgets.Button(previous, Sprites.ArrowLeft, Theme.Icon, () => script.Step(-1));
+        var choice = Widgets.Add(panel, SensorSettingsScript.ChoiceName, new Vector2(0, 1), new Vector2(width / 2, rowY), new Vector2(width - 100, RowHeight - 4));
+        Widgets.Label(choice, "", Theme.BodySize, Theme.Text).ShrinkToFit = true;
+        var next = Widgets.Add(panel, SensorSettingsScript.NextName, new Vector2(0, 1), new Vector2(width - 22, rowY), new Vector2(40, 40));
+        Widgets.Button(next, Sprites.ArrowRight, Theme.Icon, () => script.Step(+1));
+        var note = Widgets.Add(panel, SensorSettingsScript.CommandLineNoteName, new Vector2(0, 1), new Vector2(width / 2, -SmallRowHeight * 1.5f - RowHeight), new Vector2(width - 8, SmallRowHeight));
+        Widgets.Label(note, "", Theme.SmallSize - 2, Theme.TextMuted, TextAlign.Left).ShrinkToFit = true;
+        Widgets.Localize(note, "settings_sensor_command_line");
     }
 
     /// <summary>Puts the window on the canvas; from then on it draws over what was built before it.</summary>

@@ -330,3 +330,33 @@ public class IioAccelerometerTests
         Assert.False(SysfsAttribute.TryParseDecimal(System.Text.Encoding.ASCII.GetBytes(text), out _));
     }
 }
+
+public class ConvertibleTests
+{
+    public static TheoryData<string, (string Device, string? Label, string? UdevLocation)[], string, bool> Machines => new()
+    {
+        { "labels, base first in number", [("iio:device0", "accel-base", null), ("iio:device1", "accel-display", null)], "iio:device1", true },
+        { "udev's ACCEL_LOCATION", [("iio:device0", null, "base"), ("iio:device1", null, "display")], "iio:device1", true },
+        { "a label wins over udev", [("iio:device0", "accel-display", "base"), ("iio:device1", null, "display")], "iio:device0", true },
+        { "only a base sensor", [("iio:device3", "accel-base", null)], "iio:device3", false },
+        { "no place known: the first", [("iio:device2", null, null), ("iio:device5", null, null)], "iio:device2", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Machines))]
+    public void Automatic_takes_the_displays_sensor_and_only_it_turns_the_controls(string what,
+        (string Device, string? Label, string? UdevLocation)[] sensors, string chosen, bool builtIntoScreen)
+    {
+        using var sysfs = new FakeSysfs();
+        int minor = 0;
+        foreach (var (device, label, location) in sensors)
+        {
+            sysfs.FlatAccelerometer(device);
+            if (label is not null) sysfs.Write(device, "label", label + "\n");
+            if (location is not null) sysfs.UdevProperties(device, $"234:{minor++}", ("ACCEL_LOCATION", location));
+        }
+        using var source = Assert.IsType<IioAccelerometer>(SensorFactory.Create(null, SimulatedDeviceOptions.Default, new MemoryLog(), sysfs.Root, false));
+        Assert.True(Path.GetFileName(source.DeviceDir) == chosen, $"{what}: {source.Name}");
+        Assert.Equal(builtIntoScreen, source.TurnsWithScreen);
+    }
+}
