@@ -135,6 +135,7 @@ internal static class SettingsLayout
         var note = Widgets.Add(panel, SensorSettingsScript.CommandLineNoteName, new Vector2(0, 1), new Vector2(width / 2, -SmallRowHeight * 1.5f - RowHeight), new Vector2(width - 8, SmallRowHeight));
         Widgets.Label(note, "", Theme.SmallSize - 2, Theme.TextMuted, TextAlign.Left).ShrinkToFit = true;
         Widgets.Localize(note, "settings_sensor_command_line");
+        RemoteSensorLayout.Build(Row(content, RemoteSensorSettingsScript.ObjectName, width, RemoteSensorLayout.Height, ref y), width);
     }
 
     /// <summary>Puts the window on the canvas; from then on it draws over what was built before it.</summary>

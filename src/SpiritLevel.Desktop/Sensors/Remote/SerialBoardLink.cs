@@ -11,9 +11,6 @@ internal sealed class SerialBoardLink : IRemoteLink
 {
     public const int DefaultBaud = 115200;
 
-    /// <summary>The speeds offered: WitMotion boards start at 9600, most others print at 115200.</summary>
-    public static readonly int[] Speeds = [9600, 19200, 38400, 57600, 115200, 230400, 460800, 921600];
-
     private const int ReadWaitMilliseconds = 250;
 
     private readonly string device;
@@ -29,14 +26,14 @@ internal sealed class SerialBoardLink : IRemoteLink
     public string Where => device;
     public string Silent(int seconds) => "no frames";
 
-    /// <summary>The serial ports a board shows up as: /dev/ttyACM* and /dev/ttyUSB*.</summary>
+    /// <summary>The serial ports a board shows up as: /dev/ttyACM* and /dev/ttyUSB* (any kind of entry, links too).</summary>
     public static IReadOnlyList<string> FindPorts(string devices = "/dev")
     {
         var found = new List<string>();
         try
         {
-            found.AddRange(Directory.EnumerateFiles(devices, "ttyACM*"));
-            found.AddRange(Directory.EnumerateFiles(devices, "ttyUSB*"));
+            found.AddRange(Directory.EnumerateFileSystemEntries(devices, "ttyACM*"));
+            found.AddRange(Directory.EnumerateFileSystemEntries(devices, "ttyUSB*"));
         }
         catch (IOException)
         {
@@ -83,6 +80,8 @@ internal sealed class SerialBoardLink : IRemoteLink
             }
             catch (TimeoutException)
             {
+                // an unplugged board's device node goes away, while a read of it may only go quiet
+                if (LocalFiles.KindOf(device) == FileKind.Missing) throw new RemoteLinkException("the port went away (was the board unplugged?)");
                 continue;
             }
             catch (ObjectDisposedException)

@@ -48,12 +48,19 @@ internal sealed partial class PseudoTerminal : IDisposable
         File.CreateSymbolicLink(Path, Device);
     }
 
-    /// <summary>Closes the terminal, as a board unplugged: the app's reads fail and the link points nowhere.</summary>
+    /// <summary>Closes the terminal and removes its name, as a board unplugged (udev removes its node).</summary>
     public void Unplug()
     {
         if (master >= 0) close(master);
         if (slave >= 0) close(slave);
         master = slave = -1;
+        try
+        {
+            File.Delete(Path);
+        }
+        catch (IOException)
+        {
+        }
     }
 
     /// <summary>Writes what the board sends; false once it is unplugged.</summary>
@@ -75,17 +82,7 @@ internal sealed partial class PseudoTerminal : IDisposable
         return true;
     }
 
-    public void Dispose()
-    {
-        Unplug();
-        try
-        {
-            File.Delete(Path);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => Unplug();
 
     [LibraryImport("libc", SetLastError = true)]
     private static partial int posix_openpt(int flags);
