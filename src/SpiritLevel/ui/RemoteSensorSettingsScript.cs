@@ -132,6 +132,8 @@ internal sealed class RemoteSensorSettingsScript : AppComponent
     /// <summary>Bound to "Connect" and to Enter in the address field: uses what the fields say, and keeps it.</summary>
     public void Connect()
     {
+        // the keyboard goes back to the app's keys
+        if (address is { HasKeyboard: true }) Engine.Ui.Focus(null);
         if (Sources is not { } sources || Form is not { } form)
         {
             refused = Route.Text(Kind == SerialKind ? "settings_sensor_no_port" : "settings_sensor_no_address");

@@ -28,8 +28,8 @@ internal sealed class TextFieldScript : AppComponent, ITextInputTarget
         set
         {
             text.Clear();
+            caret = 0;
             Insert(value);
-            caret = text.Length;
         }
     }
 
