@@ -68,6 +68,10 @@ ANSWER
   socat "TCP-LISTEN:$port,bind=127.0.0.1,reuseaddr,fork" "EXEC:$work/phyphox-answer" &
   phone=$!
   run phone --sensor "phyphox:127.0.0.1:$port" --script scripts/screens/phone.script
+  # the settings window's Sensor section with that phone set up and kept in the settings file
+  mkdir -p "$work/settings-sensor"
+  echo "{ \"sensor\": \"phyphox:127.0.0.1:$port\" }" >"$work/settings-sensor/preferences.json"
+  run settings-sensor --sensor "phyphox:127.0.0.1:$port" --script scripts/screens/settings-sensor.script
   kill "$phone"
 else
   echo "phone: skipped, it needs socat (package socat) for the stand-in phone" >&2

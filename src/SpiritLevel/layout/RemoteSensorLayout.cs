@@ -22,7 +22,7 @@ internal static class RemoteSensorLayout
         float rowY = -RowHeight / 2;
 
         var addressGroup = Widgets.Add(panel, RemoteSensorSettingsScript.AddressGroupName, new Vector2(0, 1), new Vector2(width / 2, -RowHeight), new Vector2(width, 2 * RowHeight));
-        var field = Widgets.Add(addressGroup, RemoteSensorSettingsScript.AddressFieldName, new Vector2(0, 1), new Vector2(8 + fieldsWidth / 2, rowY), new Vector2(fieldsWidth, RowHeight - 8));
+        var field = Widgets.Add(addressGroup, RemoteSensorSettingsScript.AddressFieldName, new Vector2(0, 1), new Vector2(8 + fieldsWidth / 2, rowY), new Vector2(fieldsWidth - 8, RowHeight - 8));
         var fieldScript = field.AddComponent(new TextFieldScript { MaxLength = 64, Accepts = AddressCharacter });
         Widgets.Button(field, Sprites.RoundedPanel, Theme.ReadoutPlate, fieldScript.TakeKeyboard);
         var fieldText = Widgets.Fill(field, TextFieldScript.TextName, 8);

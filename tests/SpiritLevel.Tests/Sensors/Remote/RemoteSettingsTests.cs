@@ -162,3 +162,20 @@ public class RemoteSettingsTests
         }
     }
 }
+
+public class WheelScriptTests
+{
+    [Fact]
+    public void A_scripted_wheel_scrolls_the_list_under_the_point_as_the_mouse_does()
+    {
+        using var app = new TestApp().Boot(5);
+        app.Press("OptionCanvas/SettingsButtonPanel");
+        app.Step(30);
+        var list = app.Get<ScrollRect>("OptionCanvas/SettingsWindowPanel/ScrollView");
+        float top = list.VerticalNormalizedPosition;
+        var (width, height) = app.Engine.Ui.WindowSize;
+        app.Session.Wheel(new System.Numerics.Vector2(width / 2f, height / 2f), -3);
+        app.Step();
+        Assert.True(list.VerticalNormalizedPosition < top, $"{list.VerticalNormalizedPosition} after {top}");
+    }
+}
