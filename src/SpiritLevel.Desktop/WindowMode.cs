@@ -68,8 +68,16 @@ internal static class WindowMode
                 help.Update(session);
                 frames?.Write(window.FrameCount + 1);
             };
+            // the desktop's turn of the screen under the window, for a sensor built into it
+            using var rotation = X11ScreenRotation.TryStart(environment.Services.Log);
+            environment.Services.ScreenRotation = rotation;
             window.BeforeTick = () =>
             {
+                if (rotation is not null)
+                {
+                    var place = window.Placement;
+                    rotation.WindowCentre(place.X + place.Width / 2, place.Y + place.Height / 2);
+                }
                 if (player is null) return;
                 foreach (var c in player.AfterFrame)
                 {

@@ -55,6 +55,8 @@ internal sealed unsafe class GamepadAccelerometer : IAccelerometer, IDisposable
         if (pad == null)
         {
             SDL_QuitSubSystem(Subsystems);
+            var locked = GamepadAccess.Unopenable();
+            if (locked.Count > 0) throw new SensorException(GamepadAccess.Explain(locked)) { ForWantOfAccess = true };
             throw new SensorException("no connected game controller with an accelerometer");
         }
         var source = new GamepadAccelerometer(pad, log);
@@ -93,14 +95,18 @@ internal sealed unsafe class GamepadAccelerometer : IAccelerometer, IDisposable
     }
 
     /// <summary>Like <see cref="Open"/>, but null when there is no such controller or SDL cannot start.</summary>
-    public static GamepadAccelerometer? TryOpen(ILog log)
+    public static GamepadAccelerometer? TryOpen(ILog log, out bool lockedOut)
     {
+        lockedOut = false;
         try
         {
             return Open(log);
         }
-        catch (SensorException)
+        catch (SensorException e)
         {
+            // a controller there but closed to the user is said, not swallowed
+            lockedOut = e.ForWantOfAccess;
+            if (lockedOut) log.Warning($"sensor: {e.Message}");
             return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)

@@ -34,6 +34,7 @@ internal sealed class IioAccelerometer : WorkerAccelerometer
     {
         Device = device;
         PollInterval = DefaultPollInterval;
+        log.Info($"{device.Name}: mount matrix from {device.Mount.Source}, place {device.Location.ToString().ToLowerInvariant()}");
         Start();
     }
 

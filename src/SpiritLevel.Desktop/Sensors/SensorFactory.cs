@@ -66,12 +66,14 @@ internal static class SensorFactory
                 log.Warning($"skipping IIO device: {e.Message}");
             }
         }
-        if (probeGamepads && GamepadAccelerometer.TryOpen(log) is { } gamepad)
+        bool lockedOut = false;
+        if (probeGamepads && GamepadAccelerometer.TryOpen(log, out lockedOut) is { } gamepad)
         {
             log.Info($"sensor: {gamepad.Name}");
             return gamepad;
         }
         log.Info("sensor: no accelerometer found, using the simulated device");
-        return new SimulatedDevice(simOptions);
+        // the main screen says why a controller plugged in is not the one measuring
+        return new SimulatedDevice(simOptions) { Notice = lockedOut ? new SensorNotice("sensor_gamepad_no_access") : SimulatedDevice.OwnNotice };
     }
 }

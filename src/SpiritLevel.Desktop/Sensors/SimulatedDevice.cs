@@ -88,7 +88,10 @@ internal sealed class SimulatedDevice : IAccelerometer, ISampleOverride
     /// <summary>Nothing turns the screen it shows on: the controls stay upright unless the user asks.</summary>
     public bool TurnsWithScreen => false;
     public SensorState State => SensorState.Made;
-    public SensorNotice Notice => new("sensor_simulated");
+    public static readonly SensorNotice OwnNotice = new("sensor_simulated");
+
+    /// <summary>Its line on the main screen; the automatic choice sets why it fell back to it where that matters.</summary>
+    public SensorNotice Notice { get; init; } = OwnNotice;
     public string Status => rawOverride.HasValue ? "raw sample set by script" : "ok";
     public Vector3 Current { get; private set; }
 

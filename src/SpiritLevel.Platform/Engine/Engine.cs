@@ -144,7 +144,7 @@ public sealed class Engine
         Time.TimeAsDouble += dt;
         Time.FrameCount++;
         Services.Accelerometer.BeginFrame(Time.TimeAsDouble);
-        Sensor.Take(Services.Accelerometer, Services.Log);
+        Sensor.Take(Services.Accelerometer, Services.Log, Services.ScreenRotation);
 
         Input.BackKeyDown = backPending;
         backPending = false;

@@ -240,6 +240,9 @@ public sealed class EngineServices
     public TimeProvider WallClock { get; init; } = TimeProvider.System;
     public IAccelerometer Accelerometer { get; set; } = new NullServices.Accelerometer();
 
+    /// <summary>The desktop's turn of the screen under the window; null where the host cannot tell (taken as none).</summary>
+    public IScreenRotation? ScreenRotation { get; set; }
+
     /// <summary>The sources the user may choose among; null where the host offers no choice.</summary>
     public ISensorSources? SensorSources { get; set; }
     public ILog Log { get; init; } = new ConsoleLog();

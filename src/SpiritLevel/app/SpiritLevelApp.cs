@@ -14,8 +14,11 @@ public static class SpiritLevelApp
     public static Engine Create(EngineServices services)
     {
         var engine = new Engine(services);
-        engine.TryRegisterSingleton(new PreferencesStore(
-            new PreferencesFile(services.Storage.PersistentDataPath, services.Log, services.WallClock) { FolderInUse = services.Storage.DataFolderInUse }, services));
+        var preferences = new PreferencesStore(
+            new PreferencesFile(services.Storage.PersistentDataPath, services.Log, services.WallClock) { FolderInUse = services.Storage.DataFolderInUse }, services);
+        engine.TryRegisterSingleton(preferences);
+        // a sensor whose frame the user fixed is read fixed from the first frame on
+        engine.Sensor.FixFor = preferences.FixFor;
         engine.RegisterScene(StartupScene, _ => StartupScreenLayout.Build());
         engine.RegisterScene(MainScene, MainScreenLayout.Build);
         engine.LoadScene(StartupScene);

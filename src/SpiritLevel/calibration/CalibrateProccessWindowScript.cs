@@ -50,6 +50,9 @@ internal sealed class CalibrateProccessWindowScript : AppComponent
         new(Orientations.PortraitDown, static p => p.SetPortraitDown180(), "calibrate_10", false),
     ];
 
+    /// <summary>The orientation the current step shows and waits for, while it waits for Calibrate; null otherwise.</summary>
+    internal string? AwaitedOrientation => state == State.CALIBRATE_STARTING && calibrateStep is >= 0 and < StepCount ? Steps[calibrateStep].Orientation : null;
+
     /// <summary>Whether a step is the first of its pair, from which the orientation may be skipped.</summary>
     public static bool SkipAllowed(int step) => step % 2 == 0;
 

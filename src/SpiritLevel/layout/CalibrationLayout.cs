@@ -111,6 +111,7 @@ internal static class CalibrationLayout
         calibrate.AddListener(wizard.SetCalibrate);
         skip.AddListener(wizard.SkipCalibrate);
         cancel.AddListener(wizard.Cancel);
+        BuildMirroredFramePanel(window, wizard);
         window.SetActive(false);
 
         BindSettingsControls(screen, window, wizard);
@@ -154,6 +155,19 @@ internal static class CalibrationLayout
             .AddListener(question.Dismiss);
         panel.SetActive(false);
         return question;
+    }
+
+    /// <summary>The notice that the sensor's frame reads mirrored, with its fix, over the middle of the wizard.</summary>
+    private static void BuildMirroredFramePanel(SceneObject window, CalibrateProccessWindowScript wizard)
+    {
+        var script = window.AddComponent(new MirroredFrameScript { Wizard = wizard });
+        var panel = Widgets.Add(window, MirroredFrameScript.PanelName, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(560, 150));
+        Widgets.Image(panel, Sprites.RoundedPanel, Plate);
+        var text = Widgets.Add(panel, MirroredFrameScript.TextName, new Vector2(0.5f, 1), new Vector2(0, -46), new Vector2(520, 80));
+        Widgets.Label(text, "", Theme.BodySize, Theme.Text).WordWrap = true;
+        TextButton(panel, MirroredFrameScript.FixButtonName, "mirrored_frame_fix", new Vector2(0, -46), new Vector2(300, 44), CalibratePlate, CalibrateLabel)
+            .AddListener(script.ApplyFix);
+        panel.SetActive(false);
     }
 
     private static Button TextButton(SceneObject parent, string name, string key, Vector2 centre, Vector2 size, Color plateColor, Color labelColor)

@@ -121,7 +121,7 @@ internal static class SettingsLayout
     private static void BuildSensorSection(SceneObject content, float width, ref float y)
     {
         Section(content, "SensorTitle", "settings_sensor", ref y);
-        var panel = Row(content, SensorSettingsScript.ObjectName, width, 2 * SmallRowHeight + RowHeight, ref y);
+        var panel = Row(content, SensorSettingsScript.ObjectName, width, 2 * SmallRowHeight + 2 * RowHeight, ref y);
         var script = panel.AddComponent<SensorSettingsScript>();
         var inUse = Widgets.Add(panel, SensorSettingsScript.InUseName, new Vector2(0, 1), new Vector2(width / 2, -SmallRowHeight / 2), new Vector2(width - 8, SmallRowHeight));
         Widgets.Label(inUse, "", Theme.SmallSize, Theme.Text, TextAlign.Left).ShrinkToFit = true;
@@ -135,6 +135,9 @@ internal static class SettingsLayout
         var note = Widgets.Add(panel, SensorSettingsScript.CommandLineNoteName, new Vector2(0, 1), new Vector2(width / 2, -SmallRowHeight * 1.5f - RowHeight), new Vector2(width - 8, SmallRowHeight));
         Widgets.Label(note, "", Theme.SmallSize - 2, Theme.TextMuted, TextAlign.Left).ShrinkToFit = true;
         Widgets.Localize(note, "settings_sensor_command_line");
+        PlateButton(panel, SensorSettingsScript.UndoFixName, "settings_sensor_undo_fix", new Vector2(width / 2, -2 * SmallRowHeight - RowHeight * 1.5f),
+            new Vector2(width - 40, RowHeight - 6));
+        panel.FindChild(SensorSettingsScript.UndoFixName)!.GetComponent<Button>()!.AddListener(script.UndoFix);
         RemoteSensorLayout.Build(Row(content, RemoteSensorSettingsScript.ObjectName, width, RemoteSensorLayout.Height, ref y), width);
     }
 

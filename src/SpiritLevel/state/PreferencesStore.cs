@@ -47,11 +47,15 @@ public sealed class PreferencesStore
         Save();
     }
 
-    /// <summary>The user's fix of the named sensor's frame; "" removes it.</summary>
-    internal void SetSensorFix(string sensor, string fix)
+    /// <summary>The user's fix of the named sensor's frame; none when there is none or the file's text is not one.</summary>
+    public SensorFix FixFor(string sensor) =>
+        Saved.SensorFixes is { } fixes && fixes.TryGetValue(sensor, out var text) && SensorFix.TryParse(text, out var fix) ? fix : default;
+
+    /// <summary>Keeps the user's fix of the named sensor's frame (none removes it) and saves it.</summary>
+    internal void SetSensorFix(string sensor, SensorFix fix)
     {
-        if (fix.Length == 0) Saved.SensorFixes?.Remove(sensor);
-        else (Saved.SensorFixes ??= new Dictionary<string, string>(StringComparer.Ordinal))[sensor] = fix;
+        if (fix.IsNone) Saved.SensorFixes?.Remove(sensor);
+        else (Saved.SensorFixes ??= new Dictionary<string, string>(StringComparer.Ordinal))[sensor] = fix.Format();
         if (Saved.SensorFixes is { Count: 0 }) Saved.SensorFixes = null;
         Save();
     }

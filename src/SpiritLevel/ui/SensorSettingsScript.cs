@@ -18,6 +18,7 @@ internal sealed class SensorSettingsScript : AppComponent
     public const string PreviousName = "PreviousSensorButton";
     public const string NextName = "NextSensorButton";
     public const string CommandLineNoteName = "CommandLineNote";
+    public const string UndoFixName = "UndoFixButton";
 
     private readonly List<SensorSourceEntry> choices = new();
     private int chosen;
@@ -53,8 +54,19 @@ internal sealed class SensorSettingsScript : AppComponent
         GameObject.FindChild(PreviousName)?.SetActive(choices.Count > 1);
         GameObject.FindChild(NextName)?.SetActive(choices.Count > 1);
         ShowChoice();
+        GameObject.FindChild(UndoFixName)?.SetActive(!Engine.Sensor.Fix.IsNone);
         rateShown = -1;
         Update();
+    }
+
+    /// <summary>Bound to the undo button: the source in use is read as its driver gives it again.</summary>
+    public void UndoFix()
+    {
+        var source = Engine.Services.Accelerometer;
+        Route.Preferences?.SetSensorFix(source.Name, default);
+        Engine.Sensor.RefreshFix();
+        Engine.Services.Log.Info($"{source.Name}: the fix of its frame was undone");
+        GameObject.FindChild(UndoFixName)?.SetActive(false);
     }
 
     /// <summary>Bound to the arrows: the previous (−1) or next (+1) source, round the list; saved, and used unless the command line chose.</summary>

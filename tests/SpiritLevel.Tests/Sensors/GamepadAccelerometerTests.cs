@@ -1,6 +1,7 @@
 using System.Numerics;
 using SpiritLevel.Desktop.Sensors;
 using SpiritLevel.Platform.Services;
+using SpiritLevel.Tests.Support;
 
 namespace SpiritLevel.Tests.Sensors;
 
@@ -60,5 +61,40 @@ public class GamepadAccelerometerTests
         long after = GC.GetAllocatedBytesForCurrentThread();
         Assert.Equal(0, after - before);
         VectorAssert.Near(new Vector3(0, 0, -1), source.Current);
+    }
+}
+
+public class GamepadAccessTests
+{
+    [Fact]
+    public void Controllers_the_user_may_not_open_are_named_with_the_rule_that_fixes_it()
+    {
+        using var folder = new TempFolder();
+        string dev = Path.Combine(folder.Path, "dev"), sys = Path.Combine(folder.Path, "sys");
+        Directory.CreateDirectory(dev);
+        foreach (var (node, name) in new[] { ("hidraw0", "Logitech USB Receiver"), ("hidraw3", "Sony Interactive Entertainment DualSense Wireless Controller"), ("hidraw4", "Nintendo Switch Pro Controller") })
+        {
+            File.WriteAllText(Path.Combine(dev, node), "");
+            string device = Path.Combine(sys, "class", "hidraw", node, "device");
+            Directory.CreateDirectory(device);
+            File.WriteAllText(Path.Combine(device, "uevent"), $"DRIVER=playstation\nHID_ID=0005:0000054C:00000CE6\nHID_NAME={name}\n");
+        }
+        // root opens anything: whether a node may be opened is asked of a stand-in
+        var locked = GamepadAccess.Unopenable(dev, sys, node => node.EndsWith("hidraw4", StringComparison.Ordinal));
+        Assert.Equal([Path.Combine(dev, "hidraw3") + " (Sony Interactive Entertainment DualSense Wireless Controller)"], locked);
+        string message = GamepadAccess.Explain(locked);
+        Assert.Contains("udev rule", message);
+        Assert.Contains("TAG+=\"uaccess\"", message);
+        Assert.Empty(GamepadAccess.Unopenable(dev, sys, _ => true));
+    }
+
+    [Fact]
+    public void The_simulated_device_standing_in_for_a_locked_controller_says_why_on_the_main_screen()
+    {
+        using var app = new TestApp();
+        app.Services.Accelerometer = new SimulatedDevice(SimulatedDeviceOptions.Default) { Notice = new SensorNotice("sensor_gamepad_no_access") };
+        app.Boot(5);
+        Assert.Equal("No permission to read the game controller's motion sensor. Add a udev rule that gives your user access to its hidraw device.",
+            app.Get<SpiritLevel.Ui.SensorStatusLineScript>("OptionCanvas/SensorStatusLine").Shown);
     }
 }
