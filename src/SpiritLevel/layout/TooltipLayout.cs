@@ -30,6 +30,12 @@ internal static class TooltipLayout
         ["UpButton"] = "tip_angle_up",
         ["DownButton"] = "tip_angle_down",
         ["DeleteButton"] = "tip_delete_record",
+        ["PreviousSensorButton"] = "tip_sensor_previous",
+        ["NextSensorButton"] = "tip_sensor_next",
+        ["PreviousPortButton"] = "tip_port_previous",
+        ["NextPortButton"] = "tip_port_next",
+        ["PreviousSpeedButton"] = "tip_speed_previous",
+        ["NextSpeedButton"] = "tip_speed_next",
     };
 
     private static readonly Vector2 TipSize = new(250, 30);
