@@ -130,7 +130,8 @@ internal sealed class FakePhyphox : IDisposable
                     await FakeHttp.AnswerAsync(stream, 302, "text/plain", "", stop.Token, $"Location: {RedirectTo}{target}\r\n");
                     return;
                 case FakeMode.Oversized:
-                    await FakeHttp.AnswerAsync(stream, 200, "application/json", "{\"buffer\":{\"accX\":{\"buffer\":[" + string.Join(",", Enumerable.Repeat("9.80665", 300_000)) + "]}}}", stop.Token);
+                    // no length said: the client has to stop reading by itself
+                    await FakeHttp.AnswerAsync(stream, 200, "application/json", "{\"buffer\":{\"accX\":{\"buffer\":[" + string.Join(",", Enumerable.Repeat("9.80665", 300_000)) + "]}}}", stop.Token, sayLength: false);
                     return;
             }
             await FakeHttp.AnswerAsync(stream, 200, "application/json", Answer(target), stop.Token);
@@ -218,10 +219,11 @@ internal static class FakeHttp
         return head.ToString();
     }
 
-    public static async Task AnswerAsync(Stream stream, int code, string type, string body, CancellationToken cancel, string? extraHeaders = null)
+    public static async Task AnswerAsync(Stream stream, int code, string type, string body, CancellationToken cancel, string? extraHeaders = null, bool sayLength = true)
     {
         byte[] content = Encoding.UTF8.GetBytes(body);
-        string head = $"HTTP/1.1 {code} {(code == 200 ? "OK" : "Other")}\r\nContent-Type: {type}\r\nContent-Length: {content.Length}\r\n{extraHeaders}Connection: close\r\n\r\n";
+        string length = sayLength ? $"Content-Length: {content.Length}\r\n" : "";
+        string head = $"HTTP/1.1 {code} {(code == 200 ? "OK" : "Other")}\r\nContent-Type: {type}\r\n{length}{extraHeaders}Connection: close\r\n\r\n";
         await stream.WriteAsync(Encoding.ASCII.GetBytes(head), cancel);
         await stream.WriteAsync(content, cancel);
     }
