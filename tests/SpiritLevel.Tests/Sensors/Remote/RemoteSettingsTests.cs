@@ -179,3 +179,40 @@ public class WheelScriptTests
         Assert.True(list.VerticalNormalizedPosition < top, $"{list.VerticalNormalizedPosition} after {top}");
     }
 }
+
+public class TextFieldKeyTests
+{
+    private const string Field = "OptionCanvas/SettingsWindowPanel/ScrollView/Viewport/Content/" + RemoteSensorSettingsScript.ObjectName
+        + "/" + RemoteSensorSettingsScript.AddressGroupName + "/" + RemoteSensorSettingsScript.AddressFieldName;
+
+    [Fact]
+    public void While_a_field_has_the_keyboard_the_window_keys_edit_it_and_paste_and_reach_no_app_key()
+    {
+        using var app = new TestApp().Boot(5);
+        var input = new SpiritLevel.Desktop.Window.WindowInput(app.Engine);
+        var hostKeys = new List<Raylib_cs.KeyboardKey>();
+        input.KeyHandler = (key, _, _) => hostKeys.Add(key);
+        var field = app.Get<TextFieldScript>(Field);
+
+        input.Key(Raylib_cs.KeyboardKey.H, false, false);
+        Assert.Equal([Raylib_cs.KeyboardKey.H], hostKeys);
+
+        field.TakeKeyboard();
+        app.Engine.Ui.TypeText("127.0.0.9");
+        input.Key(Raylib_cs.KeyboardKey.H, false, false); // a letter typed: its character comes as text, the key goes nowhere
+        input.Key(Raylib_cs.KeyboardKey.Backspace, false, false);
+        input.Key(Raylib_cs.KeyboardKey.Left, false, false);
+        ((NullServices.Clipboard)app.Services.Clipboard).Text = "1";
+        input.Key(Raylib_cs.KeyboardKey.V, false, true);
+        app.Step();
+        Assert.Equal([Raylib_cs.KeyboardKey.H], hostKeys);
+        Assert.Equal("127.0.01.", field.Text);
+
+        // Enter gives the keyboard back to the app's keys
+        input.Key(Raylib_cs.KeyboardKey.Enter, false, false);
+        app.Step();
+        Assert.Null(app.Engine.Ui.TextFocus);
+        input.Key(Raylib_cs.KeyboardKey.H, false, false);
+        Assert.Equal([Raylib_cs.KeyboardKey.H, Raylib_cs.KeyboardKey.H], hostKeys);
+    }
+}
