@@ -60,7 +60,7 @@ internal sealed class RemoteAccelerometer : WorkerAccelerometer
         get
         {
             string key = Feed.IsConnected
-                ? SilentSeconds() > 0 ? "silent" : "connected"
+                ? SilentSeconds() > 0 ? "silent" : Feed.HasSampleOnConnection ? "connected" : "waiting"
                 : Feed.Failure != null ? "retrying"
                 : Feed.Warning != null ? "far" : "waiting";
             return new SensorNotice(NoticeKey(isBoard, key), where);
@@ -91,8 +91,9 @@ internal sealed class RemoteAccelerometer : WorkerAccelerometer
 
     private string ComposeStatus(int silent)
     {
+        string connected = Feed.HasSampleOnConnection ? "connected" : "waiting";
         string state = Feed.IsConnected
-            ? silent > 0 ? link.Silent(silent) : Feed.Detail is { } detail ? $"connected, {detail}" : "connected"
+            ? silent > 0 ? link.Silent(silent) : Feed.Detail is { } detail ? $"{connected}, {detail}" : connected
             : Feed.Failure is { } failure ? $"{failure}; trying again" : "waiting";
         string text = $"{link.Label}: {state}";
         if (Feed.Warning is { } warning) text += $" ({warning})";

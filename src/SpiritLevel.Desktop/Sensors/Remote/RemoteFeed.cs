@@ -33,6 +33,9 @@ internal sealed class RemoteFeed : ISampleSink
 
     public bool IsConnected { get; private set; }
 
+    /// <summary>The connection has given a sample: until then it says "waiting", not "connected".</summary>
+    public bool HasSampleOnConnection { get; private set; }
+
     /// <summary>What the link said about the connection ("text lines in g", "started the measurement on the phone").</summary>
     public string? Detail { get; private set; }
 
@@ -57,10 +60,11 @@ internal sealed class RemoteFeed : ISampleSink
         {
             Accepted++;
             lastSampleStamp = clock.GetTimestamp();
-            if (!anySample || Failure != null)
+            if (!anySample || Failure != null || (IsConnected && !HasSampleOnConnection))
             {
                 anySample = true;
                 Failure = null;
+                HasSampleOnConnection = IsConnected;
                 Version++;
             }
         }
@@ -100,6 +104,7 @@ internal sealed class RemoteFeed : ISampleSink
         lock (gate)
         {
             IsConnected = true;
+            HasSampleOnConnection = false;
             Detail = detail;
             Failure = null;
             connectedStamp = clock.GetTimestamp();
@@ -135,6 +140,7 @@ internal sealed class RemoteFeed : ISampleSink
         lock (gate)
         {
             IsConnected = false;
+            HasSampleOnConnection = false;
             Detail = null;
             Failure = why;
             Version++;

@@ -84,6 +84,41 @@ public class RemoteLinkTests
         }
     }
 
+    [Fact]
+    public void A_stream_that_opens_and_sends_nothing_is_waiting_then_silent_never_connected()
+    {
+        using var phone = new FakeSensorServer { Mode = FakeMode.Stall };
+        using var remote = new RemoteAccelerometer(new SensorServerLink(new NetworkAddress("127.0.0.1", phone.Port), Timing), new MemoryLog(), Timing);
+        Until(() => phone.Connections == 1, () => remote.Status);
+        Until(() => remote.Status == "Phone at 127.0.0.1: no data for 3 s", () => remote.Status);
+        Assert.Equal(new SensorNotice("sensor_phone_silent", "127.0.0.1"), remote.Notice);
+        phone.Mode = FakeMode.Normal;
+        Until(() => remote.Status == "Phone at 127.0.0.1: connected", () => remote.Status);
+    }
+
+    [Fact]
+    public void A_stream_just_opened_says_waiting_until_its_first_reading()
+    {
+        using var phone = new FakeSensorServer { Mode = FakeMode.Stall };
+        var clock = new ManualClock();
+        using var remote = new RemoteAccelerometer(new SensorServerLink(new NetworkAddress("127.0.0.1", phone.Port), Timing), new MemoryLog(), Timing, clock);
+        Until(() => phone.Connections == 1 && remote.Feed.IsConnected, () => remote.Status);
+        // the clock stands still: however long the handshake took, this is the moment it was made
+        Assert.Equal("Phone at 127.0.0.1: waiting", remote.Status);
+        Assert.Equal(new SensorNotice("sensor_phone_waiting", "127.0.0.1"), remote.Notice);
+        clock.Advance(TimeSpan.FromSeconds(3));
+        Assert.Equal("Phone at 127.0.0.1: no data for 3 s", remote.Status);
+    }
+
+    /// <summary>A clock that moves only when told.</summary>
+    private sealed class ManualClock : TimeProvider
+    {
+        private long now = 1_000_000;
+        public override long TimestampFrequency => TimeSpan.TicksPerSecond;
+        public override long GetTimestamp() => Interlocked.Read(ref now);
+        public void Advance(TimeSpan by) => Interlocked.Add(ref now, by.Ticks);
+    }
+
     [Theory]
     [InlineData("phyphox")]
     [InlineData("sensorserver")]
