@@ -15,32 +15,55 @@ namespace SpiritLevel.Desktop.Sensors;
 /// then negated to point along gravity and divided by standard gravity. So a controller flat on a table
 /// reads (0, 0, −1) like a device on its back, and one stood on its grips reads (0, −1, 0).</para>
 /// </summary>
-internal sealed unsafe class GamepadAccelerometer : IAccelerometer, IDisposable
+internal sealed unsafe class GamepadAccelerometer : WorkerAccelerometer
 {
     public const float StandardGravity = 9.80665f;
     private const SDL_InitFlags Subsystems = SDL_InitFlags.SDL_INIT_GAMEPAD | SDL_InitFlags.SDL_INIT_SENSOR;
-    private const string StatusOk = "ok";
-    private const string StatusLost = "controller lost, holding last sample";
-    private const string StatusWaiting = "waiting for the first sample";
-    private const double ReopenIntervalSeconds = 1.0;
 
-    private readonly ILog log;
-    private SDL_Gamepad* gamepad;
-    private double lastReopenAttempt;
-    private bool disposed;
+    /// <summary>Controllers send 200 to 1000 samples a second; the worker reads SDL's state this often and the frame takes their mean.</summary>
+    public static readonly TimeSpan DefaultPollInterval = TimeSpan.FromMilliseconds(2);
 
-    private GamepadAccelerometer(SDL_Gamepad* gamepad, ILog log)
+    private GamepadAccelerometer(PadReader reader, string name, ILog log)
+        : base(name, builtIntoScreen: false, reader, log)
     {
-        this.gamepad = gamepad;
-        this.log = log;
-        string? name = SDL_GetGamepadName(gamepad);
-        Name = "gamepad:" + (string.IsNullOrEmpty(name) ? "unnamed" : name);
+        PollInterval = DefaultPollInterval;
+        Start();
     }
 
-    public string Name { get; }
-    public bool TurnsWithScreen => false;
-    public string Status { get; private set; } = StatusWaiting;
-    public Vector3 Current { get; private set; }
+    /// <summary>The open controller, read on the worker's thread (SDL's gamepad calls may come from any thread).</summary>
+    private sealed class PadReader(SDL_Gamepad* opened) : ISampleReader
+    {
+        private SDL_Gamepad* gamepad = opened;
+        private volatile bool disposed;
+
+        public ReadOutcome Read(out Vector3 sample)
+        {
+            sample = default;
+            if (disposed) return ReadOutcome.Failed;
+            SDL_UpdateGamepads();
+            if (gamepad != null && !SDL_GamepadConnected(gamepad))
+            {
+                SDL_CloseGamepad(gamepad);
+                gamepad = null;
+            }
+            // gone: look for it again (the worker comes back a second after a failure)
+            if (gamepad == null) gamepad = OpenFirstWithAccelerometer();
+            if (gamepad == null) return ReadOutcome.Failed;
+            float* data = stackalloc float[3];
+            if (!SDL_GetGamepadSensorData(gamepad, SDL_SensorType.SDL_SENSOR_ACCEL, data, 3)) return ReadOutcome.Failed;
+            sample = FromSdl(data[0], data[1], data[2]);
+            return ReadOutcome.Sample;
+        }
+
+        public void Dispose()
+        {
+            if (disposed) return;
+            disposed = true;
+            if (gamepad != null) SDL_CloseGamepad(gamepad);
+            gamepad = null;
+            SDL_QuitSubSystem(Subsystems);
+        }
+    }
 
     /// <summary>Opens the first connected controller that has an accelerometer; throws when there is none.</summary>
     public static GamepadAccelerometer Open(ILog log)
@@ -59,7 +82,8 @@ internal sealed unsafe class GamepadAccelerometer : IAccelerometer, IDisposable
             if (locked.Count > 0) throw new SensorException(GamepadAccess.Explain(locked)) { ForWantOfAccess = true };
             throw new SensorException("no connected game controller with an accelerometer");
         }
-        var source = new GamepadAccelerometer(pad, log);
+        string? name = SDL_GetGamepadName(pad);
+        var source = new GamepadAccelerometer(new PadReader(pad), "gamepad:" + (string.IsNullOrEmpty(name) ? "unnamed" : name), log);
         log.Info($"{source.Name}: using its accelerometer");
         return source;
     }
@@ -116,39 +140,6 @@ internal sealed unsafe class GamepadAccelerometer : IAccelerometer, IDisposable
         }
     }
 
-    public void BeginFrame(double timeSinceStart)
-    {
-        if (disposed) return;
-        SDL_UpdateGamepads();
-        if (gamepad != null && SDL_GamepadConnected(gamepad))
-        {
-            float* data = stackalloc float[3];
-            if (SDL_GetGamepadSensorData(gamepad, SDL_SensorType.SDL_SENSOR_ACCEL, data, 3))
-            {
-                Current = FromSdl(data[0], data[1], data[2]);
-                Status = StatusOk;
-            }
-            return;
-        }
-        if (gamepad != null)
-        {
-            SDL_CloseGamepad(gamepad);
-            gamepad = null;
-            lastReopenAttempt = timeSinceStart;
-            Status = StatusLost;
-            log.Warning($"{Name}: controller disconnected; holding the last sample and looking for it once a second");
-            return;
-        }
-        if (timeSinceStart - lastReopenAttempt < ReopenIntervalSeconds && timeSinceStart >= lastReopenAttempt) return;
-        lastReopenAttempt = timeSinceStart;
-        gamepad = OpenFirstWithAccelerometer();
-        if (gamepad != null)
-        {
-            Status = StatusOk;
-            log.Info($"{Name}: a controller with an accelerometer is connected again");
-        }
-    }
-
     /// <summary>SDL gamepad accelerometer reading (m/s², reaction) to our sample (g, along gravity, screen axes).</summary>
     public static Vector3 FromSdl(float x, float y, float z) =>
         new Vector3(-x, z, -y) / StandardGravity;
@@ -175,14 +166,5 @@ internal sealed unsafe class GamepadAccelerometer : IAccelerometer, IDisposable
         {
             SDL_free(ids);
         }
-    }
-
-    public void Dispose()
-    {
-        if (disposed) return;
-        disposed = true;
-        if (gamepad != null) SDL_CloseGamepad(gamepad);
-        gamepad = null;
-        SDL_QuitSubSystem(Subsystems);
     }
 }

@@ -221,10 +221,11 @@ internal class WorkerAccelerometer : IAccelerometer, IDisposable
     {
         if (!disposing) return;
         stop.Set();
-        // Closing the reader ends a read that waits for data; one stuck in a driver must not hold the app's
-        // exit, and the thread is a background one.
+        // A reader is closed once its thread is out of it; one that waits for data is closed to end the wait, and
+        // one stuck in a driver must not hold the app's exit (the thread is a background one).
+        bool ended = thread is null || thread.Join(TimeSpan.FromMilliseconds(250));
         reader?.Dispose();
-        if (thread is null || thread.Join(TimeSpan.FromSeconds(2))) stop.Dispose();
+        if (ended || thread!.Join(TimeSpan.FromSeconds(2))) stop.Dispose();
         thread = null;
     }
 }

@@ -52,6 +52,6 @@ public static class SensorStates
         SensorState.Waiting => "waiting for the first sample",
         SensorState.Busy => "busy (in use elsewhere), retrying once a second",
         SensorState.NoAccess => "no access",
-        _ => "no data",
+        _ => "no data (lost, or the last sample more than a second old)",
     };
 }

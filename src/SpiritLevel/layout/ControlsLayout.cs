@@ -125,12 +125,12 @@ internal static class ControlsLayout
     /// <summary>The line under the top row of buttons that says what is measured while it is no live sensor.</summary>
     internal static void BuildSensorStatusLine(MainScreen screen)
     {
-        var line = Widgets.Add(screen.OptionCanvas, SensorStatusLineScript.ObjectName, new Vector2(0.5f, 1), new Vector2(0, -104), new Vector2(520, 48));
+        var line = Widgets.Add(screen.OptionCanvas, SensorStatusLineScript.ObjectName, new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(440, 40));
         line.AddComponent<SensorStatusLineScript>();
         var plate = Widgets.Fill(line, SensorStatusLineScript.PlateName);
         Widgets.Image(plate, Sprites.RoundedPanel, Theme.ReadoutPlate, raycastTarget: false);
-        var text = Widgets.Fill(plate, SensorStatusLineScript.TextName, 4);
-        Widgets.Label(text, "", Theme.SmallSize, Theme.Text).WordWrap = true;
+        var text = Widgets.Fill(plate, SensorStatusLineScript.TextName, 2);
+        Widgets.Label(text, "", Theme.SmallSize - 1, Theme.Text).WordWrap = true;
         plate.SetActive(false);
     }
 

@@ -42,5 +42,5 @@ internal static class PlacementTable
 
     // The line that says what is measured when it is no live sensor: across the top, under the row of buttons.
     public static readonly PlacementRow SensorStatusLine = new(
-        At(0.5f, 1, 0, -104), At(0.5f, 0, 0, 104), At(0, 0.5f, 104, 0), At(1, 0.5f, -104, 0));
+        At(0.5f, 1, 0, -100), At(0.5f, 0, 0, 100), At(0, 0.5f, 100, 0), At(1, 0.5f, -100, 0));
 }

@@ -20,28 +20,40 @@ public class GamepadAccelerometerTests
         VectorAssert.Near(new Vector3(x, y, z), GamepadAccelerometer.FromSdl(sx, sy, sz));
     }
 
+    /// <summary>Frames until the worker has brought the condition about; the guard only ends a test that would hang.</summary>
+    private static void FramesUntil(GamepadAccelerometer source, Func<bool> condition, string what)
+    {
+        var guard = System.Diagnostics.Stopwatch.StartNew();
+        for (source.BeginFrame(0); !condition(); source.BeginFrame(0))
+        {
+            if (guard.Elapsed > TimeSpan.FromSeconds(30)) throw new TimeoutException($"the worker never read {what}");
+            Thread.Yield();
+        }
+    }
+
     [Fact]
-    public void Reads_a_virtual_controller_with_an_accelerometer_and_holds_when_it_goes()
+    public void Reads_a_virtual_controller_on_its_worker_and_holds_when_it_goes()
     {
         using var pad = VirtualGamepad.TryAttach("spirit level test pad", out string reason);
         // SDL ships with the app and makes virtual controllers without any device or driver
         Assert.True(pad is not null, reason);
         var log = new MemoryLog();
         using var source = GamepadAccelerometer.Open(log);
-        Assert.Contains("spirit level test pad", source.Name);
-
+        // sent once the controller's sensor is on
         Assert.True(pad.SendAccelerometer(0.5f, G, -0.25f), VirtualGamepad.LastError);
-        source.BeginFrame(0);
+        Assert.Contains("spirit level test pad", source.Name);
+        Assert.False(source.TurnsWithScreen);
+
+        var first = new Vector3(-0.5f, -0.25f, -G) / G;
+        FramesUntil(source, () => Vector3.Distance(first, source.Current) < 1e-5f, "the first sample");
+        Assert.Equal(SensorState.Live, source.State);
         Assert.Equal("ok", source.Status);
-        VectorAssert.Near(new Vector3(-0.5f, -0.25f, -G) / G, source.Current);
 
         Assert.True(pad.SendAccelerometer(0, 0, -G), VirtualGamepad.LastError);
-        source.BeginFrame(0.016);
-        VectorAssert.Near(new Vector3(0, -1, 0), source.Current);
+        FramesUntil(source, () => Vector3.Distance(new Vector3(0, -1, 0), source.Current) < 1e-5f, "the second sample");
 
         pad.Detach();
-        source.BeginFrame(0.032);
-        source.BeginFrame(0.048);
+        FramesUntil(source, () => source.State == SensorState.NoData, "the loss");
         VectorAssert.Near(new Vector3(0, -1, 0), source.Current);
         Assert.Contains("lost", source.Status);
         Assert.Single(log.Lines, l => l.StartsWith("warn:"));
@@ -55,6 +67,7 @@ public class GamepadAccelerometerTests
         Assert.True(pad is not null, reason);
         using var source = GamepadAccelerometer.Open(new MemoryLog());
         pad.SendAccelerometer(0, G, 0);
+        FramesUntil(source, () => Vector3.Distance(new Vector3(0, 0, -1), source.Current) < 1e-5f, "the sample");
         for (int i = 0; i < 100; i++) source.BeginFrame(i / 60.0);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 100; i < 2100; i++) source.BeginFrame(i / 60.0);

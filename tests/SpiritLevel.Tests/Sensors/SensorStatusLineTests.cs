@@ -47,8 +47,8 @@ public class SensorStatusLineTests
 
     [Theory]
     [InlineData(SystemLanguage.English, "The accelerometer is in use by the desktop's automatic screen rotation. Lock the screen rotation to use it here.")]
-    [InlineData(SystemLanguage.Spanish, "El acelerómetro está en uso por la rotación automática de la pantalla del escritorio. Bloquea la rotación de la pantalla para usarlo aquí.")]
-    [InlineData(SystemLanguage.Italian, "L'accelerometro è in uso dalla rotazione automatica dello schermo del desktop. Blocca la rotazione dello schermo per usarlo qui.")]
+    [InlineData(SystemLanguage.Spanish, "La rotación automática de pantalla del escritorio usa el acelerómetro. Bloquea la rotación para usarlo aquí.")]
+    [InlineData(SystemLanguage.Italian, "L'accelerometro è in uso dalla rotazione automatica dello schermo. Blocca la rotazione per usarlo qui.")]
     public void A_busy_sensor_names_the_cause_and_the_way_out_and_the_readout_shows_no_reading(SystemLanguage language, string text)
     {
         var reader = new ScriptedReader();
