@@ -34,6 +34,7 @@ internal sealed class Options
         Common:
           --size WxH               window size in pixels, at least 320x240 (headless: the size laid out for, default 800x480)
           --sensor SPEC            auto (default) | sim | const:X,Y,Z | iio[:DEVICE_DIR][,flip=xyz] | gamepad | replay:FILE
+                                   | phyphox:HOST[:PORT] | sensorserver:HOST:PORT | serial:DEVICE[,BAUD]
           --sim-surface DEG[,AZIMUTH]   tilt of the simulated surface
           --sim-misalign DEG[,AXIS]     the simulated sensor turned against the case (AXIS x|y|z, default z)
           --sim-noise G            white noise of the simulated sensor (standard deviation in g)
