@@ -61,6 +61,30 @@ run upright-wide --turn-controls off --size 1920x540 --script scripts/screens/up
 run focus --script scripts/screens/focus.script
 run held --script scripts/screens/held.script
 
+# a phone on the network: a stand-in for phyphox's remote access on loopback (socat), answering every /get
+# with one new reading, 2.5° off upright, in m/s² with gravity, as the phone's accelerometer reads it
+if command -v socat >/dev/null 2>&1; then
+  cat >"$work/phyphox-answer" <<'ANSWER'
+#!/usr/bin/env bash
+while IFS= read -r line && [ "${line%$'\r'}" != "" ]; do :; done
+t=$(date +%s.%N)
+body="{\"buffer\":{\"accX\":{\"size\":1,\"updateMode\":\"single\",\"buffer\":[-0.42776]},\"accY\":{\"size\":1,\"updateMode\":\"single\",\"buffer\":[9.79732]},\"accZ\":{\"size\":1,\"updateMode\":\"single\",\"buffer\":[0]},\"acc_time\":{\"size\":1,\"updateMode\":\"single\",\"buffer\":[$t]}},\"status\":{\"session\":\"screens\",\"measuring\":true,\"timedRun\":false,\"countDown\":0}}"
+printf 'HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: %d\r\nConnection: close\r\n\r\n%s' "${#body}" "$body"
+ANSWER
+  chmod +x "$work/phyphox-answer"
+  port=47811
+  socat "TCP-LISTEN:$port,bind=127.0.0.1,reuseaddr,fork" "EXEC:$work/phyphox-answer" &
+  phone=$!
+  run phone --sensor "phyphox:127.0.0.1:$port" --script scripts/screens/phone.script
+  # the settings window's Sensor section with that phone set up and kept in the settings file
+  mkdir -p "$work/settings-sensor"
+  echo "{ \"sensor\": \"phyphox:127.0.0.1:$port\" }" >"$work/settings-sensor/preferences.json"
+  run settings-sensor --sensor "phyphox:127.0.0.1:$port" --script scripts/screens/settings-sensor.script
+  kill "$phone"
+else
+  echo "phone: skipped, it needs socat (package socat) for the stand-in phone" >&2
+fi
+
 # the rating prompt asks after four minutes of use: spend them headless first
 prepare rating --frames 242 --dt 1 --script scripts/screens/rating-prepare.script
 run rating --script scripts/screens/rating.script

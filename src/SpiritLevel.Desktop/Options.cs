@@ -50,7 +50,9 @@ internal sealed class Options
               --size WxH             window size in pixels, at least 320x240
                                        (headless: the size laid out for, 800x480)
               --sensor SPEC          auto (default) | sim | const:X,Y,Z | gamepad |
-                                       iio[:DEVICE_DIR][,flip=xyz] | replay:FILE
+                                       iio[:DEVICE_DIR][,flip=xyz] | replay:FILE |
+                                       phyphox:HOST[:PORT] | sensorserver:HOST:PORT |
+                                       serial:DEVICE[,BAUD]
               --sim-surface DEG[,AZIMUTH]
                                      tilt of the simulated surface
               --sim-misalign DEG[,AXIS]

@@ -92,6 +92,9 @@ internal sealed class AppSession
         Engine.Ui.PointerUp(canvasPoint);
     }
 
+    /// <summary>The mouse wheel turned at a window pixel, as the mouse turns it: a scroll view under the point scrolls.</summary>
+    public void Wheel(Vector2 pixel, float notches) => Engine.Ui.Wheel(CanvasScreenMapping.Of(Engine).ToCanvas(pixel), notches);
+
     /// <summary>Presses a control and runs the frame in which the press acts.</summary>
     public void Press(string path)
     {

@@ -3,7 +3,7 @@ using System.Numerics;
 
 namespace SpiritLevel.Desktop.Scripting;
 
-internal enum ScriptVerb { Press, Click, Back, Key, Accel, Pause, Dump, Pose, Turn, Shot, Quit }
+internal enum ScriptVerb { Press, Click, Wheel, Back, Key, Accel, Pause, Dump, Pose, Turn, Shot, Quit }
 
 /// <summary>One line of a script (played headless or in the window): what happens at which main-screen frame.</summary>
 internal sealed record ScriptCommand(int Frame, ScriptVerb Verb, int Line, string Argument = "", Vector3 Sample = default);
@@ -60,7 +60,7 @@ internal static class ScriptParser
         string where = $"{file}:{line}";
         if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame))
             throw new ScriptException($"{where}: expected a frame number (0 or more) first, found \"{parts[0]}\"");
-        if (parts.Length < 2) throw new ScriptException($"{where}: expected a command after the frame number (press, click, back, key, accel, pause, dump, pose, turn, shot, quit)");
+        if (parts.Length < 2) throw new ScriptException($"{where}: expected a command after the frame number (press, click, wheel, back, key, accel, pause, dump, pose, turn, shot, quit)");
         string verb = parts[1];
         string rest = parts.Length > 2 ? text[(text.IndexOf(parts[1], StringComparison.Ordinal) + verb.Length)..].Trim() : "";
         switch (verb)
@@ -76,6 +76,10 @@ internal static class ScriptParser
                 if (parts.Length != 4 || !TryFloat(parts[2], out float px) || !TryFloat(parts[3], out float py))
                     throw new ScriptException($"{where}: click needs two numbers X Y in window pixels from the top-left corner, e.g. \"click 400 240\"");
                 return new ScriptCommand(frame, ScriptVerb.Click, line, Sample: new Vector3(px, py, 0));
+            case "wheel":
+                if (parts.Length != 5 || !TryFloat(parts[2], out float wx) || !TryFloat(parts[3], out float wy) || !TryFloat(parts[4], out float notches))
+                    throw new ScriptException($"{where}: wheel needs X Y in window pixels and the notches turned (negative scrolls down), e.g. \"wheel 640 400 -5\"");
+                return new ScriptCommand(frame, ScriptVerb.Wheel, line, Sample: new Vector3(wx, wy, notches));
             case "back" or "pause" or "turn" or "quit":
                 if (parts.Length > 2) throw new ScriptException($"{where}: {verb} takes no arguments");
                 var bare = verb switch { "back" => ScriptVerb.Back, "pause" => ScriptVerb.Pause, "turn" => ScriptVerb.Turn, _ => ScriptVerb.Quit };
@@ -95,7 +99,7 @@ internal static class ScriptParser
                     throw new ScriptException($"{where}: accel needs three numbers X Y Z in g, e.g. \"accel 0 -1 0\"");
                 return new ScriptCommand(frame, ScriptVerb.Accel, line, Sample: new Vector3(x, y, z));
             default:
-                throw new ScriptException($"{where}: unknown command \"{verb}\" (expected press, click, back, key, accel, pause, dump, pose, turn, shot or quit)");
+                throw new ScriptException($"{where}: unknown command \"{verb}\" (expected press, click, wheel, back, key, accel, pause, dump, pose, turn, shot or quit)");
         }
     }
 

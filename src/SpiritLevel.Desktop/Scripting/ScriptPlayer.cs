@@ -67,6 +67,9 @@ internal sealed class ScriptPlayer
             case ScriptVerb.Click:
                 session.Click(new System.Numerics.Vector2(c.Sample.X, c.Sample.Y));
                 break;
+            case ScriptVerb.Wheel:
+                session.Wheel(new System.Numerics.Vector2(c.Sample.X, c.Sample.Y), c.Sample.Z);
+                break;
             case ScriptVerb.Back:
                 session.Engine.QueueBackKey();
                 break;

@@ -58,6 +58,20 @@ internal sealed class DesktopSensorSources : ISensorSources, IDisposable
         return found;
     }
 
+    public IReadOnlyList<SensorSourceEntry> ToSetUp() => RemoteEntries;
+
+    private static readonly SensorSourceEntry[] RemoteEntries =
+    [
+        new("phyphox:", "Phone (phyphox)"),
+        new("sensorserver:", "Phone (SensorServer)"),
+        new("serial:", "Serial board"),
+    ];
+
+    /// <summary>Where serial ports are looked for (tests point it at a folder of their own).</summary>
+    public string DevicesFolder { get; init; } = "/dev";
+
+    public IReadOnlyList<string> SerialPorts() => Remote.SerialBoardLink.FindPorts(DevicesFolder);
+
     public bool TryUse(string id)
     {
         if (services.Accelerometer is TraceRecorder)

@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using SpiritLevel.Desktop.Sensors.Remote;
 
 namespace SpiritLevel.Desktop.Sensors;
 
@@ -10,16 +12,22 @@ internal enum SensorKind
     Iio,
     Gamepad,
     Replay,
+    Phyphox,
+    SensorServer,
+    Serial,
 }
 
 /// <summary>A parsed --sensor value.</summary>
 /// <param name="Device">For <see cref="SensorKind.Iio"/>: the device folder or name, null for the first one found.</param>
 /// <param name="Path">For <see cref="SensorKind.Replay"/>: the trace file.</param>
+/// <param name="Address">For the two phone kinds: where the phone serves.</param>
+/// <param name="Baud">For <see cref="SensorKind.Serial"/> (the port is <paramref name="Device"/>): the speed.</param>
 internal sealed record SensorChoice(SensorKind Kind, Vector3 Constant = default, string? Device = null,
-    AxisFlip Flip = AxisFlip.None, string? Path = null)
+    AxisFlip Flip = AxisFlip.None, string? Path = null, NetworkAddress? Address = null, int Baud = 0)
 {
     public const string AcceptedForms =
-        "auto, sim, const:X,Y,Z, iio, iio:DEVICE_DIR, iio[:DEVICE_DIR],flip=x|y|z (e.g. flip=xz), gamepad, replay:FILE";
+        "auto, sim, const:X,Y,Z, iio, iio:DEVICE_DIR, iio[:DEVICE_DIR],flip=x|y|z (e.g. flip=xz), gamepad, replay:FILE, "
+        + "phyphox:HOST[:PORT], sensorserver:HOST:PORT, serial:DEVICE[,BAUD]";
 
     public static SensorChoice Auto { get; } = new(SensorKind.Auto);
 
@@ -53,6 +61,12 @@ internal sealed record SensorChoice(SensorKind Kind, Vector3 Constant = default,
             if (path.Length == 0) throw Bad(spec, "replay:FILE needs a file name");
             return new SensorChoice(SensorKind.Replay, Path: path);
         }
+        if (spec.StartsWith("phyphox:", StringComparison.Ordinal))
+            return new SensorChoice(SensorKind.Phyphox, Address: ParseAddress(spec, "phyphox:".Length, PhyphoxLink.DefaultPort));
+        if (spec.StartsWith("sensorserver:", StringComparison.Ordinal))
+            return new SensorChoice(SensorKind.SensorServer, Address: ParseAddress(spec, "sensorserver:".Length, null));
+        if (spec.StartsWith("serial:", StringComparison.Ordinal))
+            return ParseSerial(spec);
         if (spec == "iio" || spec.StartsWith("iio:", StringComparison.Ordinal) || spec.StartsWith("iio,", StringComparison.Ordinal))
             return ParseIio(spec);
         throw Bad(spec, null);
@@ -82,6 +96,31 @@ internal sealed record SensorChoice(SensorKind Kind, Vector3 Constant = default,
             if (device.Length == 0) throw Bad(spec, "iio:DEVICE_DIR needs a device folder");
         }
         return new SensorChoice(SensorKind.Iio, Device: device, Flip: flip);
+    }
+
+    private static NetworkAddress ParseAddress(string spec, int start, int? defaultPort)
+    {
+        try
+        {
+            return NetworkAddress.Parse(spec[start..], defaultPort);
+        }
+        catch (FormatException e)
+        {
+            throw Bad(spec, e.Message);
+        }
+    }
+
+    private static SensorChoice ParseSerial(string spec)
+    {
+        string rest = spec["serial:".Length..];
+        int comma = rest.LastIndexOf(',');
+        string device = comma >= 0 ? rest[..comma] : rest;
+        int baud = SerialBoardLink.DefaultBaud;
+        if (device.Length == 0) throw Bad(spec, "serial:DEVICE needs a port such as /dev/ttyUSB0");
+        if (comma >= 0 && (!int.TryParse(rest[(comma + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out baud)
+                           || baud is < 50 or > 4_000_000))
+            throw Bad(spec, "the speed after ',' is a number of bits per second, e.g. 115200");
+        return new SensorChoice(SensorKind.Serial, Device: device, Baud: baud);
     }
 
     private static SensorException Bad(string spec, string? why) =>

@@ -1,3 +1,4 @@
+using SpiritLevel.Desktop.Sensors.Remote;
 using SpiritLevel.Platform.Services;
 
 namespace SpiritLevel.Desktop.Sensors;
@@ -30,6 +31,12 @@ internal static class SensorFactory
                 return GamepadAccelerometer.Open(log);
             case SensorKind.Replay:
                 return new ReplayAccelerometer(spec.Path!);
+            case SensorKind.Phyphox:
+                return new RemoteAccelerometer(new PhyphoxLink(spec.Address!), log);
+            case SensorKind.SensorServer:
+                return new RemoteAccelerometer(new SensorServerLink(spec.Address!), log);
+            case SensorKind.Serial:
+                return new RemoteAccelerometer(new SerialBoardLink(spec.Device!, spec.Baud), log);
             default:
                 return CreateAuto(simOptions, log, sysfsRoot, probeGamepads);
         }

@@ -56,6 +56,9 @@ internal sealed class SampleMailbox(TimeProvider clock)
     private int rateCount;
     private double rate;
 
+    /// <summary>The clock the mailbox ages its samples by, for a source that times its own faults against them.</summary>
+    public TimeProvider Clock => clock;
+
     public void Post(Vector3 sample)
     {
         long now = clock.GetTimestamp();
@@ -147,7 +150,7 @@ internal class WorkerAccelerometer : IAccelerometer, IDisposable
     public Vector3 Current { get; private set; }
     public SensorState State => state;
     public double SampleRate => Mailbox.Rate;
-    public string Status => state.Word();
+    public virtual string Status => state.Word();
 
     /// <summary>The state's own line; a source overrides it to name more (the udev rule it lacks, say).</summary>
     public virtual SensorNotice Notice => new(state.NoticeKey());

@@ -22,4 +22,6 @@ internal sealed class DesktopClipboard : IClipboard
         if (WindowOpen) Raylib.SetClipboardText(text);
         log.Info($"copied: {text}");
     }
+
+    public string? GetText() => WindowOpen ? Raylib.GetClipboardText_() : Text;
 }

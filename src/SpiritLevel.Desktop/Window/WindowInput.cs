@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using SpiritLevel.Desktop.Rendering;
 using SpiritLevel.Platform;
 using KeyboardKey = Raylib_cs.KeyboardKey;
@@ -49,11 +50,32 @@ internal sealed class WindowInput
 
     public void Wheel(Vector2 pixel, float notches) => Engine.Ui.Wheel(mapping.ToCanvas(pixel), notches);
 
-    /// <summary>A key went down (or repeated): Escape is the back key, the rest belong to the host.</summary>
+    /// <summary>
+    /// A key went down (or repeated): Escape is the back key; while a text field has the keyboard the editing keys
+    /// and Ctrl+V are its, and no other key reaches the app; otherwise the rest belong to the host.
+    /// </summary>
     public void Key(KeyboardKey key, bool shift, bool ctrl)
     {
         if (key == KeyboardKey.Escape) Engine.QueueBackKey();
+        else if (Engine.Ui.TextFocus is not null) TextKey(key, ctrl);
         else if (!IsModifier(key)) KeyHandler?.Invoke(key, shift, ctrl);
+    }
+
+    private void TextKey(KeyboardKey key, bool ctrl)
+    {
+        EditKey? edit = key switch
+        {
+            KeyboardKey.Backspace => EditKey.Backspace,
+            KeyboardKey.Delete => EditKey.Delete,
+            KeyboardKey.Left => EditKey.Left,
+            KeyboardKey.Right => EditKey.Right,
+            KeyboardKey.Home => EditKey.Home,
+            KeyboardKey.End => EditKey.End,
+            KeyboardKey.Enter or KeyboardKey.KpEnter => EditKey.Enter,
+            _ => null,
+        };
+        if (edit is { } k) Engine.Ui.EditText(k);
+        else if (ctrl && key == KeyboardKey.V) Engine.Ui.Paste();
     }
 
     /// <summary>Tells the app once when it goes to the background and once when it comes back.</summary>
@@ -155,6 +177,9 @@ internal sealed class WindowInput
             else if (Raylib.IsKeyPressedRepeat(held[i])) Events.Add(WindowEvent.KeyDown(held[i], shift, ctrl, repeat: true));
         }
         Apply(Vector2.One);
+        // typed characters, already in the keyboard layout's letters; only a text field with the keyboard takes them
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (Engine.Ui.TextFocus is not null && !ctrl && Rune.IsValid(c)) Engine.Ui.TypeText(new Rune(c).ToString());
     }
 
     /// <summary>Framebuffer pixels per window unit along each axis (1 where the system does not scale the picture).</summary>

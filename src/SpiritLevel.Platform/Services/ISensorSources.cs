@@ -18,6 +18,15 @@ public interface ISensorSources
     /// <summary>The command line chose the source for this run: a choice is saved but takes effect at the next start.</summary>
     bool ChosenOnCommandLine { get; }
 
+    /// <summary>
+    /// Sources that need an address or a port first (a phone on the network, a board on a serial port): each id is
+    /// the start of a --sensor form ("phyphox:", "sensorserver:", "serial:") that the settings window completes.
+    /// </summary>
+    IReadOnlyList<SensorSourceEntry> ToSetUp() => [];
+
+    /// <summary>The serial ports a board may be on, found now.</summary>
+    IReadOnlyList<string> SerialPorts() => [];
+
     /// <summary>Switches to the source now; false, keeping the one in use, when it cannot be opened (the reason is logged).</summary>
     bool TryUse(string id);
 }

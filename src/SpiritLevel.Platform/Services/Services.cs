@@ -87,6 +87,9 @@ public sealed class AddressOpening
 public interface IClipboard
 {
     void SetText(string text);
+
+    /// <summary>The text on the clipboard now, for a paste; null when there is none.</summary>
+    string? GetText();
 }
 
 /// <summary>Build settings that identify the app.</summary>
@@ -219,8 +222,9 @@ public static class NullServices
     /// <summary>A clipboard of its own (no window, tests): keeps the last text.</summary>
     public sealed class Clipboard : IClipboard
     {
-        public string? Text { get; private set; }
+        public string? Text { get; set; }
         public void SetText(string text) => Text = text;
+        public string? GetText() => Text;
     }
 
     public sealed class DeviceBridge : IDeviceBridge

@@ -127,12 +127,44 @@ public sealed class UiSystem
         HoverVersion++;
     }
 
+    /// <summary>The text field that has the keyboard: typed text and editing keys go to it, not to the app's keys.</summary>
+    public ITextInputTarget? TextFocus { get; private set; }
+
+    /// <summary>Gives the keyboard to a text field (null: to none); the one that had it is told.</summary>
+    public void FocusText(ITextInputTarget? target)
+    {
+        if (ReferenceEquals(TextFocus, target)) return;
+        var previous = TextFocus;
+        TextFocus = target;
+        previous?.LoseFocus();
+    }
+
+    /// <summary>Typed text for the field with the keyboard, at the next frame's input step; false when none has it.</summary>
+    public bool TypeText(string text)
+    {
+        if (TextFocus is not { } target) return false;
+        engine.QueueInput(() => target.Insert(text));
+        return true;
+    }
+
+    /// <summary>An editing key for the field with the keyboard; false when none has it.</summary>
+    public bool EditText(EditKey key)
+    {
+        if (TextFocus is not { } target) return false;
+        engine.QueueInput(() => target.Edit(key));
+        return true;
+    }
+
+    /// <summary>Pastes the clipboard's text into the field with the keyboard; false when none has it.</summary>
+    public bool Paste() => TextFocus is not null && engine.Services.Clipboard.GetText() is { Length: > 0 } text && TypeText(text);
+
     public void PointerDown(Vector2 canvasPoint)
     {
         engine.NoteActivity();
         HoverPoint = null;
         HoverVersion++;
         var hit = HitTest(canvasPoint);
+        if (TextFocus is { } focused && !IsWithin(hit?.GameObject, focused.GameObject)) FocusText(null);
         pressed = null;
         for (var o = hit?.GameObject; o is not null; o = o.Parent)
         {
@@ -192,6 +224,13 @@ public sealed class UiSystem
             }
         var scroll = ScrollRectAt(hit);
         scroll?.ScrollBy(-notches * 40f);
+    }
+
+    private static bool IsWithin(SceneObject? obj, SceneObject ancestor)
+    {
+        for (var o = obj; o is not null; o = o.Parent)
+            if (ReferenceEquals(o, ancestor)) return true;
+        return false;
     }
 
     private static Vector2 ToLocalDelta(ScrollRect scroll, Vector2 canvasDelta)

@@ -139,6 +139,7 @@ internal static class SettingsLayout
         PlateButton(panel, SensorSettingsScript.UndoFixName, "settings_sensor_undo_fix", new Vector2(width / 2, -2 * SmallRowHeight - RowHeight * 1.5f),
             new Vector2(width - 40, RowHeight - 6));
         panel.FindChild(SensorSettingsScript.UndoFixName)!.GetComponent<Button>()!.AddListener(script.UndoFix);
+        RemoteSensorLayout.Build(Row(content, RemoteSensorSettingsScript.ObjectName, width, RemoteSensorLayout.Height, ref y), width);
     }
 
     /// <summary>Puts the window on the canvas; from then on it draws over what was built before it.</summary>

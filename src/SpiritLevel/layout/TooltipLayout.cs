@@ -33,6 +33,10 @@ internal static class TooltipLayout
         ["DeleteButton"] = "tip_delete_record",
         ["PreviousSensorButton"] = "tip_previous_sensor",
         ["NextSensorButton"] = "tip_next_sensor",
+        ["PreviousPortButton"] = "tip_port_previous",
+        ["NextPortButton"] = "tip_port_next",
+        ["PreviousSpeedButton"] = "tip_speed_previous",
+        ["NextSpeedButton"] = "tip_speed_next",
     };
 
     private static readonly Vector2 TipSize = new(250, 30);

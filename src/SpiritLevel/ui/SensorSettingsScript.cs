@@ -46,8 +46,10 @@ internal sealed class SensorSettingsScript : AppComponent
         {
             choices.Add(new SensorSourceEntry(ISensorSources.AutomaticId, ""));
             choices.AddRange(sources.Found());
+            choices.AddRange(sources.ToSetUp());
             string wanted = sources.ChosenOnCommandLine ? Route.Preferences?.Saved.Sensor ?? ISensorSources.AutomaticId : sources.InUse;
-            chosen = Math.Max(0, choices.FindIndex(c => c.Id == wanted));
+            // a phone or a board is chosen by its kind, whatever its address
+            chosen = Math.Max(0, choices.FindIndex(c => c.Id == wanted || (NeedsSetUp(c) && wanted.StartsWith(c.Id, StringComparison.Ordinal))));
         }
         GameObject.FindChild(PreviousName)?.SetActive(choices.Count > 1);
         GameObject.FindChild(NextName)?.SetActive(choices.Count > 1);
@@ -72,16 +74,21 @@ internal sealed class SensorSettingsScript : AppComponent
     {
         if (choices.Count < 2 || Sources is not { } sources) return;
         chosen = (chosen + direction + choices.Count) % choices.Count;
+        ShowChoice();
+        // a phone or a board is used by its "Connect" button, once its address or port is given
+        if (NeedsSetUp(choices[chosen])) return;
         string id = choices[chosen].Id;
         Route.Preferences?.SetSensor(id);
         if (!sources.ChosenOnCommandLine) sources.TryUse(id);
-        ShowChoice();
     }
+
+    private static bool NeedsSetUp(SensorSourceEntry entry) => entry.Id.EndsWith(':');
 
     private void ShowChoice()
     {
         if (choice is null) return;
-        choice.Text = Chosen is not { } entry ? "" : entry.Id == ISensorSources.AutomaticId ? Route.Text("settings_sensor_automatic") : entry.Place switch
+        choice.Text = Chosen is not { } entry ? "" : entry.Id == ISensorSources.AutomaticId ? Route.Text("settings_sensor_automatic")
+            : NeedsSetUp(entry) ? Route.Text("settings_sensor_" + entry.Id.TrimEnd(':')) : entry.Place switch
         {
             "display" => LocalizationManager.Fill(Route.Text("settings_sensor_display"), entry.Name),
             "base" => LocalizationManager.Fill(Route.Text("settings_sensor_base"), entry.Name),

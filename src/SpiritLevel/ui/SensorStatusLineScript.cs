@@ -6,7 +6,8 @@ namespace SpiritLevel.Ui;
 
 /// <summary>
 /// The small line on the main screen that says what is being measured whenever it is not a live sensor: the
-/// source's own notice ("Simulated device", "Replaying FILE", the busy notice, ...). A lost or stale sensor is
+/// source's own notice ("Simulated device", "Replaying FILE", the busy notice, ...); a phone or a board says where it
+/// reads from even while live ("Phone at HOST: connected"). A lost or stale sensor is
 /// said by the readout's own "No signal" plate, so the line stays out of its way then. The text is rebuilt only
 /// when the notice changes.
 /// </summary>
@@ -36,9 +37,9 @@ internal sealed class SensorStatusLineScript : PlacedWidgetScript
     {
         UpdateScreenOrientation();
         var source = Engine.Services.Accelerometer;
-        SensorState state = Engine.Sensor.State;
         // the wizard covers the main screen and says what it needs of the sensor itself
-        string? key = state == SensorState.Live || Route.Controller is { Calibrating: true } ? null : source.Notice.TextKey;
+        // a live sensor has no line, unless it says where it reads from (a phone, a board)
+        string? key = Route.Controller is { Calibrating: true } ? null : source.Notice.TextKey;
         if (key == SensorStates.NoticeKey(SensorState.NoData)) key = null;
         string argument = key is null ? "" : source.Notice.Argument;
         if (key == shownKey && argument == shownArgument) return;

@@ -20,6 +20,8 @@ public class ScriptParserTests
     [InlineData("3 click 10", "two numbers")]
     [InlineData("3 click 10 y", "two numbers")]
     [InlineData("3 click 10 20 30", "two numbers")]
+    [InlineData("3 wheel 10 20", "notches")]
+    [InlineData("3 wheel 10 20 down", "notches")]
     public void A_bad_line_names_the_file_the_line_and_what_was_expected(string line, string expected)
     {
         var e = Assert.Throws<ScriptException>(() => ScriptParser.Parse(["# header", "", line], "run.txt"));
