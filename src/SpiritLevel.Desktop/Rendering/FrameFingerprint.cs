@@ -27,7 +27,16 @@ internal sealed class FrameFingerprint : ICanvasVisitor
     private FrameLook look = null!;
 
     /// <summary>Takes down into <paramref name="into"/> the frame that what was collected draws on that screen; only looks.</summary>
-    public void Take(SceneCollector collected, CanvasScreenMapping screen, FrameLook into)
+    public void Take(SceneCollector collected, CanvasScreenMapping screen, FrameLook into) => Take(collected, screen, into, backdrop: false);
+
+    /// <summary>
+    /// Takes down the frame's backdrop alone, the part <see cref="SceneRenderer"/> may keep between frames (the background
+    /// canvases and the 3D view), with the cameras' and meshes' own placings besides: compare it with
+    /// <see cref="FrameLook.IsExactly"/>, as a kept picture must be exactly the one drawing anew would give.
+    /// </summary>
+    public void TakeBackdrop(SceneCollector collected, CanvasScreenMapping screen, FrameLook into) => Take(collected, screen, into, backdrop: true);
+
+    private void Take(SceneCollector collected, CanvasScreenMapping screen, FrameLook into, bool backdrop)
     {
         look = into;
         look.Clear();
@@ -35,7 +44,7 @@ internal sealed class FrameFingerprint : ICanvasVisitor
         look.Exact(screen.HeightPixels);
 
         var cameras = collected.Cameras;
-        for (int i = 0; i < cameras.Count; i++) AddView(cameras[i], collected.Renderers, screen);
+        for (int i = 0; i < cameras.Count; i++) AddView(cameras[i], collected.Renderers, screen, backdrop);
         var lights = collected.Lights;
         for (int i = 0; i < lights.Count; i++)
         {
@@ -46,6 +55,8 @@ internal sealed class FrameFingerprint : ICanvasVisitor
         var canvases = collected.Canvases;
         for (int i = 0; i < canvases.Count; i++)
         {
+            // the renderer's order: the background canvases first, up to the first that is not one
+            if (backdrop && canvases[i].Mode != CanvasMode.Background) break;
             look.Exact((int)canvases[i].Mode);
             CanvasWalk.Walk(canvases[i], screen, this);
         }
@@ -64,9 +75,10 @@ internal sealed class FrameFingerprint : ICanvasVisitor
         return ColorStep / (strength * LitShader.ShadeChangePerRadian) / 2;
     }
 
-    private void AddView(Camera camera, List<MeshRenderer> renderers, CanvasScreenMapping screen)
+    private void AddView(Camera camera, List<MeshRenderer> renderers, CanvasScreenMapping screen, bool placings)
     {
         Add(camera.Background);
+        if (placings) AddPlacing(camera.Transform.LocalToWorld);
         look.Near(camera.FieldOfView, SceneStep);
         look.Near(camera.NearClip, SceneStep);
         look.Near(camera.FarClip, SceneStep);
@@ -90,6 +102,7 @@ internal sealed class FrameFingerprint : ICanvasVisitor
             look.Near(m.Glossiness, ColorStep);
             look.Exact(m.EffectiveQueue);
             look.Exact(m.WritesDepth ? 1 : 0);
+            if (placings) AddPlacing(localToWorld);
             AddProjected(view, sphere.Center, localToWorld);
             for (int axis = 0; axis < 3; axis++)
             {
@@ -98,6 +111,12 @@ internal sealed class FrameFingerprint : ICanvasVisitor
                 AddProjected(view, sphere.Center - rim * sphere.Radius, localToWorld);
             }
         }
+    }
+
+    private void AddPlacing(in Matrix4x4 m)
+    {
+        for (int row = 0; row < 4; row++)
+            for (int column = 0; column < 3; column++) look.Near(m[row, column], 0);
     }
 
     private void AddProjected(in ScreenProjection view, Vector3 local, Matrix4x4 localToWorld)

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace SpiritLevel.Desktop.Rendering;
 
 /// <summary>
@@ -21,6 +23,15 @@ internal sealed class FrameLook
         steps.Clear();
     }
 
+    public void CopyFrom(FrameLook other)
+    {
+        Clear();
+        exact.AddRange(other.exact);
+        things.AddRange(other.things);
+        measures.AddRange(other.measures);
+        steps.AddRange(other.steps);
+    }
+
     public void Exact(long value) => exact.Add(value);
 
     /// <summary>A text by its characters, anything else by identity.</summary>
@@ -35,19 +46,30 @@ internal sealed class FrameLook
         steps.Add(step * (1 - 1f / 4096));
     }
 
+    /// <summary>Whether the two hold the same values, measures too: the same picture to the last bit.</summary>
+    public bool IsExactly(FrameLook other) =>
+        SameStructure(other) && SameThings(other) && CollectionsMarshal.AsSpan(measures).SequenceEqual(CollectionsMarshal.AsSpan(other.measures));
+
     /// <summary>Whether the two would look the same: the same structure, things and exact values, every measure within its step.</summary>
     public bool LooksLike(FrameLook other)
     {
-        if (exact.Count != other.exact.Count || things.Count != other.things.Count || measures.Count != other.measures.Count) return false;
-        for (int i = 0; i < exact.Count; i++)
-            if (exact[i] != other.exact[i]) return false;
+        if (!SameStructure(other) || !SameThings(other)) return false;
+        for (int i = 0; i < measures.Count; i++)
+            if (!(MathF.Abs(measures[i] - other.measures[i]) < steps[i])) return false;
+        return true;
+    }
+
+    private bool SameStructure(FrameLook other) =>
+        exact.Count == other.exact.Count && things.Count == other.things.Count && measures.Count == other.measures.Count
+        && CollectionsMarshal.AsSpan(exact).SequenceEqual(CollectionsMarshal.AsSpan(other.exact));
+
+    private bool SameThings(FrameLook other)
+    {
         for (int i = 0; i < things.Count; i++)
         {
             object? a = things[i], b = other.things[i];
             if (a is string text ? !string.Equals(text, b as string, StringComparison.Ordinal) : !ReferenceEquals(a, b)) return false;
         }
-        for (int i = 0; i < measures.Count; i++)
-            if (!(MathF.Abs(measures[i] - other.measures[i]) < steps[i])) return false;
         return true;
     }
 }
