@@ -277,7 +277,12 @@ internal sealed class DesktopWindow : IDisposable
         // the host ended the run (a script's quit): no frame of the app runs after it
         if (engine.QuitRequested) return false;
         // what the first frame did not need follows once it is on screen
-        if (DrawnFrameCount > 0 && !Renderer.FullyLoaded) Renderer.FinishLoading();
+        if (DrawnFrameCount > 0 && !Renderer.FullyLoaded)
+        {
+            Renderer.FinishLoading();
+            // the start-up's passing buffers are all freed by now
+            if (Renderer.FullyLoaded) NativeHeap.GiveBackFreePages();
+        }
         engine.Services.CameraFeed.Poll();
         FrameException.Tick(engine, "window frame", FrameCount);
         AfterTick?.Invoke();
