@@ -44,6 +44,7 @@ internal static class FrameRateProbe
             var app = new List<double>();
             var yardstick = new List<double>();
             var ratios = new List<double>();
+            var cpuRatios = new List<double>();
             for (int i = 0; i < runs; i++)
             {
                 var (exit, output) = RunWindowProcess([WindowMode, "--size", size, "--view", view, "--seconds", seconds.ToString()]);
@@ -53,6 +54,7 @@ internal static class FrameRateProbe
                     return exit;
                 }
                 app.Add(FramesPerSecond(output));
+                double appCpu = CpuPerFrame(output);
                 var start = new ProcessStartInfo(comparable) { UseShellExecute = false, RedirectStandardOutput = true };
                 foreach (var a in new[] { "--size", size, "--fps", "0", "--seconds", seconds.ToString(), "--font", font }) start.ArgumentList.Add(a);
                 ProbeArgs.UseSoftwareRendering(start);
@@ -61,10 +63,12 @@ internal static class FrameRateProbe
                 child.WaitForExit();
                 yardstick.Add(FramesPerSecond(line));
                 ratios.Add(app[^1] / yardstick[^1]);
+                cpuRatios.Add(appCpu / CpuPerFrame(line));
             }
             Console.WriteLine($"{size}, view {view}: main screen median {ProbeArgs.Median(app):0.0} fps ({app.Min():0.0}-{app.Max():0.0}), " +
                 $"comparable scene median {ProbeArgs.Median(yardstick):0.0} fps ({yardstick.Min():0.0}-{yardstick.Max():0.0}); " +
-                $"app / comparable, pair by pair: median {ProbeArgs.Median(ratios):0.00} ({ratios.Min():0.00}-{ratios.Max():0.00}), {runs} pairs");
+                $"app / comparable, pair by pair: median {ProbeArgs.Median(ratios):0.00} ({ratios.Min():0.00}-{ratios.Max():0.00}), " +
+                $"CPU a frame, app / comparable: median {ProbeArgs.Median(cpuRatios):0.00} ({cpuRatios.Min():0.00}-{cpuRatios.Max():0.00}), {runs} pairs");
         }
         return 0;
     }
@@ -75,6 +79,14 @@ internal static class FrameRateProbe
         var match = System.Text.RegularExpressions.Regex.Match(output, @"([0-9.]+) fps");
         return match.Success ? double.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture)
             : throw new InvalidOperationException("no frame rate in: " + output);
+    }
+
+    /// <summary>The CPU time a frame a line of output gives, "... CPU 12.34 ms a frame ...".</summary>
+    private static double CpuPerFrame(string output)
+    {
+        var match = System.Text.RegularExpressions.Regex.Match(output, @"CPU ([0-9.]+) ms a frame");
+        return match.Success ? double.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture)
+            : throw new InvalidOperationException("no CPU time in: " + output);
     }
 
     private static (int Exit, string Output) RunWindowProcess(string[] args)
@@ -117,10 +129,15 @@ internal static class FrameRateProbe
             };
         }
         window.MeasureFrameRate(TimeSpan.FromSeconds(1)); // warm-up: caches, JIT, first uploads
+        var process = Process.GetCurrentProcess();
+        TimeSpan cpuBefore = process.TotalProcessorTime;
         FrameRate rate = window.MeasureFrameRate(TimeSpan.FromSeconds(seconds));
+        process.Refresh();
+        // less bent by a busy machine than the rate: the process's own time (the rasterizer's threads too) a frame
+        double cpuPerFrame = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / Math.Max(1, rate.Frames);
         string supersampling = window.Quality == RenderQuality.High ? "on " : "off";
         Console.WriteLine($"main screen {window.Width} x {window.Height}, quality {RenderQualityChoice.Names[(int)quality]}: " +
-            $"supersampling {supersampling}, multisampling {(msaa ? "on " : "off")}: {rate} [{window.RendererName ?? "renderer unknown"}]");
+            $"supersampling {supersampling}, multisampling {(msaa ? "on " : "off")}: {rate}, CPU {cpuPerFrame:0.00} ms a frame [{window.RendererName ?? "renderer unknown"}]");
         return 0;
     }
 }

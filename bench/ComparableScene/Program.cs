@@ -81,6 +81,7 @@ var texts = new (string Text, float X, float Y, float Size)[]
 
 int frames = 0;
 double start = Raylib.GetTime();
+var cpuBefore = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
 while (!Raylib.WindowShouldClose() && Raylib.GetTime() - start < seconds)
 {
     int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
@@ -97,8 +98,9 @@ while (!Raylib.WindowShouldClose() && Raylib.GetTime() - start < seconds)
     frames++;
 }
 double elapsed = Raylib.GetTime() - start;
+double cpuPerFrame = (System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / Math.Max(1, frames);
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"comparable scene {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()}: {frames} frames in {elapsed:0.00} s, {frames / elapsed:0.0} fps"));
+    $"comparable scene {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()}: {frames / elapsed:0.0} fps ({frames} frames in {elapsed:0.00} s), CPU {cpuPerFrame:0.00} ms a frame"));
 Raylib.UnloadModel(model);
 Raylib.UnloadShader(shader);
 if (fontFile is not null) Raylib.UnloadFont(font);
