@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using SpiritLevel.App;
+using SpiritLevel.Desktop;
 using SpiritLevel.Desktop.Window;
 using SpiritLevel.Platform;
 
@@ -110,6 +111,8 @@ internal static class FrameRateProbe
         int seconds = ProbeArgs.Number(args, "--seconds", 5);
         var size = ProbeArgs.Value(args, "--size", $"{DesktopWindowOptions.DefaultWidth}x{DesktopWindowOptions.DefaultHeight}").Split('x');
         bool moving = ProbeArgs.Value(args, "--view", "still") == "moving";
+        // the C heap as the app sets it up
+        NativeHeap.BeginLoading();
         using var app = new BenchApp(new RealClock());
         using var window = new DesktopWindow(app.Engine, new DesktopWindowOptions
         {

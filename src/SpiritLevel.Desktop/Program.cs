@@ -4,7 +4,7 @@ internal static class Program
 {
     public static int Main(string[] args)
     {
-        NativeHeap.MapLargeBlocks();
+        NativeHeap.BeginLoading();
         return Cli.Run(args);
     }
 }

@@ -281,7 +281,7 @@ internal sealed class DesktopWindow : IDisposable
         {
             Renderer.FinishLoading();
             // the start-up's passing buffers are all freed by now
-            if (Renderer.FullyLoaded) NativeHeap.GiveBackFreePages();
+            if (Renderer.FullyLoaded) NativeHeap.EndLoading();
         }
         engine.Services.CameraFeed.Poll();
         FrameException.Tick(engine, "window frame", FrameCount);
