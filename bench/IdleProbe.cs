@@ -8,7 +8,8 @@ namespace SpiritLevel.Bench;
 /// side with the minimal Raylib-cs window (bench/MinimalWindow) at the same cap: the two run in turn, A B A B, each
 /// in a process of its own. Each is measured over --seconds after a warm-up past the start-up (and its blink), from
 /// the process's own user and system time. --minimised minimises both windows after the warm-up, as a window
-/// manager does, before measuring.
+/// manager does, before measuring. --noise G gives the simulated sensor white noise of G g (standard deviation) on a
+/// surface tilted by 1.3 degrees, as a real sensor lying still reads.
 /// </summary>
 internal static class IdleProbe
 {
@@ -21,6 +22,7 @@ internal static class IdleProbe
         int runs = ProbeArgs.Number(args, "--runs", 3);
         int seconds = ProbeArgs.Number(args, "--seconds", 10);
         bool minimised = args.Contains("--minimised");
+        string noise = ProbeArgs.Value(args, "--noise", "");
         string app = ProbeArgs.Value(args, "--app", "");
         if (app.Length == 0) app = ProbeArgs.AppBesideThisProgram();
         string baseline = ProbeArgs.Value(args, "--baseline", "");
@@ -28,6 +30,7 @@ internal static class IdleProbe
         try
         {
             string[] appArgs = ["--sensor", "sim", "--fps", "60", "--data-dir", Path.Combine(work.FullName, "data")];
+            if (noise.Length > 0) appArgs = [.. appArgs, "--sim-noise", noise, "--sim-surface", "1.3"];
             string[] baselineArgs = ["--seconds", "3600", "--fps", "60"];
             var appCpu = new List<double>();
             var baselineCpu = new List<double>();
@@ -39,7 +42,7 @@ internal static class IdleProbe
                 baselineCpu.Add(Measure(baseline, baselineArgs, BaselineTitle, seconds, minimised));
                 if (baselineCpu[^1] > 0) ratios.Add(appCpu[^1] / baselineCpu[^1]);
             }
-            string state = minimised ? "minimised" : "visible, nothing moving";
+            string state = minimised ? "minimised" : noise.Length > 0 ? $"visible, sensor noise {noise} g" : "visible, nothing moving";
             Console.WriteLine($"app: {app}");
             Console.WriteLine($"CPU of the window, {state}, at 60 fps, over {seconds} s, {runs} runs: {Summary(appCpu)}");
             if (baseline.Length > 0)

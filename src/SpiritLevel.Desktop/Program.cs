@@ -2,5 +2,9 @@ namespace SpiritLevel.Desktop;
 
 internal static class Program
 {
-    public static int Main(string[] args) => Cli.Run(args);
+    public static int Main(string[] args)
+    {
+        NativeHeap.BeginLoading();
+        return Cli.Run(args);
+    }
 }

@@ -15,6 +15,13 @@ internal sealed class LitShader : IDisposable
 {
     public const int MaxLights = 4;
 
+    /// <summary>
+    /// The most a shade (0..1, per unit of light) changes when its light turns by one radian: 1 from the diffuse term
+    /// and, for the glossiest highlight (shininess 128), the steepest slope of cos^p at the halfway vector, which turns
+    /// half as far: p^0.5 e^-0.5 / 2.
+    /// </summary>
+    public const float ShadeChangePerRadian = 1f + 0.6065f * 11.3137f / 2;
+
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;

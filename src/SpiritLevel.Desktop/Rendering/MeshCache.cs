@@ -88,6 +88,13 @@ internal sealed class MeshCache : IDisposable
             for (int i = 0; i < triangles.Length; i++) gpu.Indices[i] = (ushort)triangles[i];
 
         Raylib.UploadMesh(ref gpu, false);
+        // the GPU holds its own copy; raylib draws from that (the indices stay: they tell it to draw indexed)
+        Raylib.MemFree(gpu.Vertices);
+        Raylib.MemFree(gpu.Normals);
+        Raylib.MemFree(gpu.TexCoords);
+        if (gpu.Colors != null) Raylib.MemFree(gpu.Colors);
+        gpu.Vertices = gpu.Normals = gpu.TexCoords = null;
+        gpu.Colors = null;
         return gpu;
     }
 

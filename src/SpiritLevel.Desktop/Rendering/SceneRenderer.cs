@@ -7,7 +7,8 @@ namespace SpiritLevel.Desktop.Rendering;
 /// <summary>
 /// Draws one frame of a scene, from what <see cref="SceneCollector"/> gathered of it for this frame:
 /// background canvases, the 3D view through every active camera, then the overlay canvases. Needs an
-/// open raylib window; call <see cref="Draw"/> between BeginDrawing and EndDrawing.
+/// open raylib window; call <see cref="Draw"/> between BeginDrawing and EndDrawing (or in a texture mode). A backdrop
+/// (all but the overlays) that stays exactly the same from one frame to the next is kept and copied, until it changes.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -18,6 +19,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly TextureCache textures = new();
     private readonly View3DRenderer view3D;
     private readonly CanvasRenderer canvases;
+    private readonly KeptBackdrop backdrop = new();
     private bool disposed;
 
     /// <param name="fontDirectory">where DejaVuSans.ttf and DejaVuSans-Bold.ttf are; default: assets/fonts beside the program</param>
@@ -61,7 +63,33 @@ internal sealed class SceneRenderer : IDisposable
     internal void Draw(SceneCollector collected, CanvasScreenMapping screen)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        switch (backdrop.Take(collected, screen))
+        {
+            case KeptBackdrop.Use.CopyKept:
+                backdrop.CopyKeptOver();
+                break;
+            case KeptBackdrop.Use.DrawAndKeep:
+                DrawBackdrop(collected, screen);
+                backdrop.Keep();
+                break;
+            default:
+                DrawBackdrop(collected, screen);
+                break;
+        }
 
+        var all = collected.Canvases;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < all.Count; i++)
+            if (all[i].Mode == CanvasMode.Overlay) canvases.Draw(all[i], screen);
+        if (collected.FocusRing is { } ring) FocusRingPainter.Draw(ring, screen);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>The gradient, the background canvases and the 3D view.</summary>
+    private void DrawBackdrop(SceneCollector collected, CanvasScreenMapping screen)
+    {
         var cameras = collected.Cameras;
         ClearWithGradient(cameras.Count > 0 ? cameras[0].Background : EmptyBackground, screen);
 
@@ -72,14 +100,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
 
         for (int i = 0; i < cameras.Count; i++) DrawView(cameras[i], collected, screen);
-
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        for (int i = 0; i < all.Count; i++)
-            if (all[i].Mode == CanvasMode.Overlay) canvases.Draw(all[i], screen);
-        if (collected.FocusRing is { } ring) FocusRingPainter.Draw(ring, screen);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>One camera's view, drawn into its area of the window and, there, into the band its shape allows.</summary>
@@ -114,6 +135,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        backdrop.Dispose();
         view3D.Dispose();
         textures.Dispose();
         fonts.Dispose();

@@ -72,7 +72,8 @@ internal sealed class DesktopWindow : IDisposable
     private readonly Stopwatch pace = Stopwatch.StartNew();
     private readonly SceneCollector collected = new();
     private readonly FrameFingerprint fingerprint = new();
-    private ulong shownPrint;
+    // what the frame on screen showed, and the frame that may be drawn next (swapped when it is)
+    private FrameLook shownLook = new(), nextLook = new();
     private bool shownValid;
     private TimeSpan shownAt, frameEnd;
     private int targetFps;
@@ -282,7 +283,12 @@ internal sealed class DesktopWindow : IDisposable
         // the host ended the run (a script's quit): no frame of the app runs after it
         if (engine.QuitRequested) return false;
         // what the first frame did not need follows once it is on screen
-        if (DrawnFrameCount > 0 && !Renderer.FullyLoaded) Renderer.FinishLoading();
+        if (DrawnFrameCount > 0 && !Renderer.FullyLoaded)
+        {
+            Renderer.FinishLoading();
+            // the start-up's passing buffers are all freed by now
+            if (Renderer.FullyLoaded) NativeHeap.EndLoading();
+        }
         engine.Services.CameraFeed.Poll();
         FrameException.Tick(engine, "window frame", FrameCount);
         AfterTick?.Invoke();
@@ -292,11 +298,12 @@ internal sealed class DesktopWindow : IDisposable
         else
         {
             var screen = TakePicture();
-            ulong print = fingerprint.Of(collected, screen);
-            if (!shownValid || print != shownPrint || pace.Elapsed - shownAt >= RefreshInterval)
+            fingerprint.Take(collected, screen, nextLook);
+            // against the frame on screen, not the last one taken: a drift below a pixel a frame still shows once it adds up
+            if (!shownValid || !nextLook.LooksLike(shownLook) || pace.Elapsed - shownAt >= RefreshInterval)
             {
                 DrawPicture(screen, capture: false);
-                shownPrint = print;
+                (shownLook, nextLook) = (nextLook, shownLook);
                 shownValid = true;
                 shownAt = pace.Elapsed;
             }

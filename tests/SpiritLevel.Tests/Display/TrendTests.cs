@@ -85,21 +85,23 @@ public class TrendTests
         app.Step(400);
         var collected = new SceneCollector();
         var fingerprint = new FrameFingerprint();
-        ulong Print()
+        FrameLook Print()
         {
             collected.Collect(app.Engine);
-            return fingerprint.Of(collected, new CanvasScreenMapping(1280, 768));
+            var look = new FrameLook();
+            fingerprint.Take(collected, new CanvasScreenMapping(1280, 768), look);
+            return look;
         }
-        ulong hidden = Print();
+        var hidden = Print();
         app.Step(12);
-        Assert.Equal(hidden, Print());
+        Assert.True(Print().LooksLike(hidden), "a hidden trend drew anew");
 
         PreferencesStore.Of(app.Engine)!.SetShowTrend(true);
         app.Step(12);
-        ulong shown = Print();
-        Assert.NotEqual(hidden, shown);
+        var shown = Print();
+        Assert.False(shown.LooksLike(hidden), "showing the trend was not a new picture");
         app.Step(7);
-        Assert.NotEqual(shown, Print());
+        Assert.False(Print().LooksLike(shown), "a new point of the trend was not a new picture");
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         app.Step(200);

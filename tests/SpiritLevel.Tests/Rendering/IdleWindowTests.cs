@@ -88,6 +88,40 @@ public sealed class IdleWindowTests
         });
     }
 
+    [WindowFact]
+    public void Under_a_cap_moves_below_a_pixel_are_not_drawn_and_the_move_that_makes_a_pixel_is_drawn_on_its_frame()
+    {
+        AtCap(w =>
+        {
+            var (_, box, _) = StillSceneShown(w);
+            var mapping = new Desktop.Rendering.CanvasScreenMapping(w.Width, w.Height);
+            var rect = box.GameObject.RectTransform!;
+            Vector2 start = rect.AnchoredPosition;
+            long drawn = w.DrawnFrameCount;
+            // a sensor's noise: back and forth by less than a pixel of the window
+            foreach (float pixels in new[] { 0.4f, -0.3f, 0.6f, 0.2f, -0.5f })
+            {
+                rect.AnchoredPosition = start + new Vector2(pixels / mapping.Scale, 0);
+                Assert.True(w.RunFrame());
+            }
+            Assert.Equal(drawn, w.DrawnFrameCount);
+            // a slow drift: each frame a little further, drawn when it has come a pixel from the picture on screen
+            rect.AnchoredPosition = start + new Vector2(0.7f / mapping.Scale, 0);
+            w.RunFrame();
+            Assert.Equal(drawn, w.DrawnFrameCount);
+            rect.AnchoredPosition = start + new Vector2(1.05f / mapping.Scale, 0);
+            w.RunFrame();
+            Assert.Equal(drawn + 1, w.DrawnFrameCount);
+            // and the next pixel is counted from there
+            rect.AnchoredPosition = start + new Vector2(1.8f / mapping.Scale, 0);
+            w.RunFrame();
+            Assert.Equal(drawn + 1, w.DrawnFrameCount);
+            rect.AnchoredPosition = start + new Vector2(2.1f / mapping.Scale, 0);
+            w.RunFrame();
+            Assert.Equal(drawn + 2, w.DrawnFrameCount);
+        });
+    }
+
     [WindowTheory]
     [InlineData(60)]
     [InlineData(0)]

@@ -369,4 +369,84 @@ public sealed class SceneRendererWindowTests
         Assert.Equal(1, frames);
         Assert.Equal(1, engine.Time.FrameCount);
     }
+
+    /// <summary>Draws one frame with that renderer into the window's back buffer, or into a texture (as the supersampler does), and reads it.</summary>
+    private static unsafe byte[] DrawWith(SceneRenderer renderer, Engine engine, DesktopWindow window, Raylib_cs.RenderTexture2D? texture)
+    {
+        var screen = new CanvasScreenMapping(window.Width, window.Height);
+        engine.Ui.SetWindowSize(screen.WidthPixels, screen.HeightPixels);
+        var collected = new SceneCollector();
+        collected.Collect(engine);
+        Raylib_cs.Raylib.BeginDrawing();
+        if (texture is not { } t)
+        {
+            renderer.Draw(collected, screen);
+            var frame = DesktopWindow.ReadScreen();
+            Raylib_cs.Raylib.EndDrawing();
+            return frame.Pixels;
+        }
+        Raylib_cs.Raylib.BeginTextureMode(t);
+        renderer.Draw(collected, screen);
+        Raylib_cs.Raylib.EndTextureMode();
+        Raylib_cs.Raylib.EndDrawing();
+        // the texture itself, not whatever framebuffer is bound at the end
+        var image = Raylib_cs.Raylib.LoadImageFromTexture(t.Texture);
+        try
+        {
+            return new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+
+    [WindowTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_backdrop_kept_from_frame_to_frame_gives_the_very_pixels_drawing_it_anew_gives(bool intoTexture)
+    {
+        SceneObject? cube = null;
+        TextLabel? label = null;
+        var engine = TestScenes.EngineWith(scene =>
+        {
+            TestScenes.AddCameraAndLight(scene);
+            cube = TestScenes.AddCube(scene, "Cube", Vector3.Zero, 1f, new Material("red", Red) { Glossiness = 0.6f });
+            var background = TestScenes.AddCanvas(scene, mode: CanvasMode.Background);
+            TestScenes.AddWidget(background, "Panel", new Vector2(40, 40), new Vector2(300, 200)).AddComponent(new Image { Color = new Color(0.2f, 0.3f, 0.8f, 0.5f) });
+            var overlay = TestScenes.AddCanvas(scene, sortOrder: 1);
+            label = TestScenes.AddWidget(overlay, "Label", new Vector2(60, 60), new Vector2(300, 60)).AddComponent(new TextLabel { Text = "12.5", FontSize = 40 });
+        });
+        fixture.Run(w =>
+        {
+            using var renderer = new SceneRenderer();
+            Raylib_cs.RenderTexture2D? texture = intoTexture ? Raylib_cs.Raylib.LoadRenderTexture(w.Width, w.Height) : null;
+            try
+            {
+                byte[] Frame() => DrawWith(renderer, engine, w, texture);
+                var first = Frame();
+                // the backdrop is the same a second time: kept as this frame is drawn, its overlay changed
+                label!.Text = "12.6";
+                var second = Frame();
+                Assert.NotEqual(first, second);
+                // copied from what was kept
+                Assert.Equal(second, Frame());
+
+                // a backdrop that changes is drawn anew, never copied from a stale one
+                cube!.Transform.LocalPosition = new Vector3(0.3f, 0, 0);
+                Assert.NotEqual(second, Frame());
+                // and once back, drawn anew, it is the very frame that was drawn when kept and copied
+                cube.Transform.LocalPosition = Vector3.Zero;
+                Assert.Equal(second, Frame());
+
+                label.Text = "12.5";
+                Assert.Equal(first, Frame());
+                Assert.Equal(first, Frame());
+            }
+            finally
+            {
+                if (texture is { } t) Raylib_cs.Raylib.UnloadRenderTexture(t);
+            }
+        });
+    }
 }
