@@ -164,7 +164,7 @@ public sealed class KeyboardWalkTests
         user.Map.Press(SkipButton);
         foreach (var edge in new[] { "LandscapeLeft", "LandscapeRight", "PortraitUp", "PortraitDown" })
         {
-            user.App.WaitForScreen(s => user.Patch(s, SkipButton).LightShare > 0.02f, $"Skip enabled for {edge}");
+            user.App.WaitForScreen(s => user.PlateButtonEnabled(s, SkipButton), $"Skip enabled for {edge}");
             user.App.Key("space");
             user.Map.Press(SkipButton);
         }
@@ -180,11 +180,16 @@ public sealed class KeyboardWalkTests
         Assert.Equal(0, user.App.WaitForExit(TimeSpan.FromSeconds(20)));
     }
 
-    /// <summary>Enter once the step's Calibrate is lit; returns when the wizard has measured it (the next text fades in from nothing).</summary>
+    /// <summary>
+    /// Enter once the step's instruction has faded in and its Calibrate is lit; returns when the wizard has measured it
+    /// (the next text fades in from nothing). While the step's own text is still fading in it looks just as the next
+    /// one does, so Enter waits for it to stand still.
+    /// </summary>
     private static void Measure(UserSession user)
     {
         string calibrate = Canvas + "CalibrateProccessWindow/CalibratePanel/CalibrateButton";
         string text = Canvas + "CalibrateProccessWindow/CalibrateTextPanel/CalibrateText";
+        user.WaitStill(user.Map.Centre(text), user.Map.Size(text), "the step's instruction");
         user.App.WaitForScreen(s => user.Patch(s, calibrate) is { R: > 180, B: < 100 }, "Calibrate enabled");
         user.App.Key("Return");
         user.App.WaitForScreen(s => user.Patch(s, calibrate).R < 150, "Calibrate disabled while measuring");

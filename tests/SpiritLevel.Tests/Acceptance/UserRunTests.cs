@@ -167,7 +167,7 @@ public sealed class UserRunTests
         user.Map.Press(SkipButton);
         foreach (var edge in new[] { "LandscapeRight", "PortraitUp", "PortraitDown" })
         {
-            user.App.WaitForScreen(s => user.Patch(s, SkipButton).LightShare > 0.02f, $"Skip enabled for {edge}");
+            user.App.WaitForScreen(s => user.PlateButtonEnabled(s, SkipButton), $"Skip enabled for {edge}");
             user.Click(SkipButton);
         }
 

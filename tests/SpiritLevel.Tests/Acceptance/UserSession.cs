@@ -86,6 +86,12 @@ public sealed class UserSession : IDisposable
     /// <summary>The average colour of the middle of a widget (as the map places it) on a screenshot.</summary>
     public PatchColour Patch(Screenshot shot, string path) => shot.Patch(Map.Centre(path), Map.Size(path) * 0.7f);
 
+    /// <summary>
+    /// Whether a grey plate button (the wizard's Skip) can be pressed: its label shows and its plate stands out from the
+    /// panel. A disabled one keeps a light grey label, so the label alone does not tell; its plate sinks into the panel.
+    /// </summary>
+    public bool PlateButtonEnabled(Screenshot shot, string path) => Patch(shot, path) is { LightShare: > 0.02f, Brightness: > 65 };
+
     /// <summary>Clicks the centre of the widget at <paramref name="path"/>; the map follows.</summary>
     public void Click(string path)
     {
