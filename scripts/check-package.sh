@@ -67,6 +67,8 @@ printf '0 shot %s\n0 quit\n' "$work/first.png" >"$work/window.script"
 LIBGL_ALWAYS_SOFTWARE=1 xvfb-run -a -s "-screen 0 1280x800x24" spirit-level --sensor sim --script "$work/window.script" 2>"$work/window.log" ||
   { cat "$work/window.log" >&2; fail "the window did not start"; }
 [[ -s $work/first.png ]] || fail "the window drew no first frame"
+# the installed window hears every click, as the one built from the source does
+if grep -q "input read once a frame" "$work/window.log"; then cat "$work/window.log" >&2; fail "the installed window reads input only once a frame"; fi
 
 desktop-file-validate "/usr/share/applications/$app_id.desktop" || fail "desktop-file-validate"
 # an error, a warning or a pedantic remark fails, an info does not; the one remark allowed is on the capitals of the

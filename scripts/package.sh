@@ -32,8 +32,12 @@ dotnet publish "$project" -c Release -r linux-x64 -o "$publish" --nologo -v quie
 program=$publish/SpiritLevel.Desktop
 [[ -x $program ]] || { echo "the publish made no native program" >&2; exit 1; }
 [[ $("$program" --version | head -1) == "spirit-level $version" ]] || { echo "the program does not say version $version" >&2; exit 1; }
-# the libraries come with their symbols; the program is stripped by the publish (its symbols go to a .dbg file)
-strip --strip-unneeded "$publish"/*.so
+# the libraries come with their symbols; the program is stripped by the publish (its symbols go to a .dbg file).
+# raylib keeps its symbol table (only its debugging sections go): the window finds GLFW's callback setters there,
+# which raylib links in without exporting them, and without them it would read input only once a frame
+for lib in "$publish"/*.so; do
+  if [[ $(basename "$lib") == libraylib.so ]]; then strip --strip-debug "$lib"; else strip --strip-unneeded "$lib"; fi
+done
 
 # the .NET runtime compiled into the program brings its own third-party notices
 packages=$(sed -n 's/^ *"\(\/[^"]*\)": {}.*/\1/p' "$project/obj/project.assets.json" | head -1)
@@ -99,7 +103,7 @@ Version: $version
 Architecture: amd64
 Maintainer: $maintainer
 Installed-Size: $(du -sk "$deb/usr" | cut -f1)
-Depends: libc6 (>= $glibc), libgl1, libx11-6, libxrandr2, libxi6, libxcursor1, libxinerama1, fonts-dejavu-core, libicu70 | libicu72 | libicu74 | libicu76
+Depends: libc6 (>= $glibc), libgl1, libx11-6, libxrandr2, libxi6, libxcursor1, libxinerama1, zlib1g, fonts-dejavu-core, libicu70 | libicu72 | libicu74 | libicu76
 Recommends: libgl1-mesa-dri, libasound2 | libasound2t64, xdg-utils
 Section: utils
 Priority: optional
