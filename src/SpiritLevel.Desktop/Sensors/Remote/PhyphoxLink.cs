@@ -101,6 +101,8 @@ internal sealed class PhyphoxLink : IRemoteLink
                     feed.Describe("the measurement was stopped; asking the phone to start it");
                     int n = await GetAsync(http, origin + PhyphoxAnswer.StartPath, cancel).ConfigureAwait(false);
                     bool started = n >= 0 && SafeReadControl(n);
+                    // a buffer that was empty holds only what came after the start: take all of it, not the newest alone
+                    if (started && after is null) after = -1;
                     feed.Describe(started ? "started the measurement on the phone" : "the phone did not start the measurement; press play in phyphox");
                 }
                 else feed.Describe("the measurement is stopped on the phone; press play in phyphox");
