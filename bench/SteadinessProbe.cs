@@ -35,9 +35,9 @@ internal static class SteadinessProbe
                 {
                     var runs = Enumerable.Range(1, seeds).Select(seed => Measure(noise, tilt, fine, (ulong)seed)).ToList();
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                        $"| {noise} g | {step}° | {tilt:0.###}° ({name}) | filtered angle | | | | | {ProbeArgs.Median(runs.Select(r => r.FilteredSettlingSeconds())):0.00} s | {runs.Max(r => r.FilteredSettlingSeconds()):0.00} s |"));
+                        $"| {noise} g | {step}° | {tilt:0.###}° ({name}) | filtered angle | | | | | {ProbeArgs.Median(runs.Select(r => r.FilteredSettlingSeconds())):0.00} s | {runs.Max(r => r.FilteredSettlingSeconds()):0.00} s ({runs.Count(r => r.FilteredSettlingSeconds() > 0.6)} over 0.6 s) |"));
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                        $"| {noise} g | {step}° | {tilt:0.###}° ({name}) | the app's rule | | | | {runs.Max(r => r.FlickerRate()) * 100:0.0} % | {ProbeArgs.Median(runs.Select(r => r.SettlingSeconds())):0.00} s | {runs.Max(r => r.SettlingSeconds()):0.00} s |"));
+                        $"| {noise} g | {step}° | {tilt:0.###}° ({name}) | the app's rule | | | | {runs.Max(r => r.FlickerRate()) * 100:0.0} % | {ProbeArgs.Median(runs.Select(r => r.SettlingSeconds())):0.00} s | {runs.Max(r => r.SettlingSeconds()):0.00} s ({runs.Count(r => r.SettlingSeconds() > 0.6)} over 0.6 s) |"));
                     foreach (var (band, average, settle, follow) in Rules)
                     {
                         var replayed = runs.Select(r => r.Replayed(band, average, settle, follow)).ToList();

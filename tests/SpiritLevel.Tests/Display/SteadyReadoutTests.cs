@@ -34,6 +34,8 @@ public class SteadyReadoutTests
         // the run shows the step asked for: "1.0" or "1.05" (every reading, from the tip onwards, lies below 2.1°)
         Assert.All(run.Shown, text => Assert.Equal(fine ? 4 : 3, text.Length));
         Assert.InRange(run.FlickerRate(), 0, 0.05);
+        // at 0.005 g the filtered angle itself comes within a step later than 0.6 s in about one seeded run in ten (the
+        // benchmark lists them); this seed is not one of those, and the next check holds the rule to the filter in any run
         Assert.InRange(run.SettlingSeconds(), 0, 0.6);
         // the rule adds no lag of its own to the filter's: the step shows no later than the filtered angle comes within a step
         Assert.True(run.SettlingSeconds() <= run.FilteredSettlingSeconds(), $"{run.SettlingSeconds()} s against the filter's {run.FilteredSettlingSeconds()} s");
