@@ -44,6 +44,37 @@ public class SteadyReadoutTests
         Assert.True(run.Replayed(SteadyReading.Hysteresis, averageFrames: 0).FlickerRate() > run.FlickerRate());
     }
 
+    [Fact]
+    public void Wandering_within_the_band_is_averaged_and_a_move_beyond_it_is_followed_in_its_frame()
+    {
+        var steady = new SteadyReading();
+        var alone = new SteadyReading();
+        for (int i = 0; i < 100; i++)
+        {
+            steady.Update(1.0, 0.1, SteadyReading.FollowDegrees);
+            alone.Update(1.0, 0.1);
+        }
+        int changes = 0, changesAlone = 0;
+        for (int i = 0; i < 200; i++)
+        {
+            // 0.12° apart around 1.03°: past the hysteresis either way, well inside the follow band
+            double value = i % 2 == 0 ? 1.09 : 0.97;
+            long before = steady.Steps, beforeAlone = alone.Steps;
+            steady.Update(value, 0.1, SteadyReading.FollowDegrees);
+            alone.Update(value, 0.1);
+            if (steady.Steps != before) changes++;
+            if (alone.Steps != beforeAlone) changesAlone++;
+        }
+        Assert.Equal(0, changes);
+        Assert.Equal(10, steady.Steps);
+        // the hysteresis alone flips with every frame
+        Assert.Equal(200, changesAlone);
+        steady.Update(1.32, 0.1, SteadyReading.FollowDegrees);
+        Assert.Equal(13, steady.Steps);
+        steady.Update(2.0, 0.1, SteadyReading.FollowDegrees);
+        Assert.Equal(20, steady.Steps);
+    }
+
     public static TheoryData<string, Vector3> Edges => new()
     {
         { Horizontal, Oracle.Up },
