@@ -92,19 +92,36 @@ internal static class DisplaySteps
 }
 
 /// <summary>
-/// The steady display rule between a filtered angle and its shown number: the shown reading is a whole number of
-/// display steps, and it moves only when the value has left the shown step by more than half a step plus
-/// <see cref="Hysteresis"/> of a step, so a value wandering around a rounding boundary keeps its digits. With the
-/// hysteresis under half a step the shown reading is always one of the two steps nearest the value, and a shown
-/// non-zero reading has the value's sign. The shown number changes side only through zero.
+/// The steady display rule between a filtered angle and its shown number, in two stages. First, while the angle stays
+/// within a follow band (<see cref="FollowDegrees"/> in the unit's measure) of where it has been, a longer average of
+/// it (<see cref="AverageFrames"/> frames) takes out the slow wandering the core's half-second filter leaves; a move
+/// beyond that band is followed at once, unaveraged and plainly rounded, until the angle has stood for
+/// <see cref="SettleFrames"/> frames (a 1° step is five times the band, so it passes straight through). Second, the shown
+/// reading is a whole number of display steps, and it moves only when the value has left the shown step by more than
+/// half a step plus <see cref="Hysteresis"/> of a step, so a value wandering around a rounding boundary keeps its
+/// digits. A shown non-zero reading has the value's sign, and the shown number changes side only through zero.
 /// </summary>
 internal struct SteadyReading
 {
     /// <summary>The band beyond half a step, as a fraction of the step, chosen with the benchmark's "steadiness" probe.</summary>
     public const double Hysteresis = 0.3;
 
+    /// <summary>Frames of the longer average at a standing angle (the core's filter is 30).</summary>
+    public const int AverageFrames = 30;
+
+    /// <summary>
+    /// How far, in degrees, the angle may move from where it stood before the display follows it at once: four times
+    /// the filtered angle's wandering under 0.005 g of noise, two standard steps, four fine ones.
+    /// </summary>
+    public const float FollowDegrees = 0.2f;
+
+    /// <summary>Frames the angle stands within the band after a move before the longer average starts.</summary>
+    public const int SettleFrames = 30;
+
     private double step;
     private bool started;
+    private double anchor, mean;
+    private int standingFrames, meanFrames;
 
     /// <summary>The shown reading in display steps, signed by its side.</summary>
     public long Steps { get; private set; }
@@ -119,8 +136,13 @@ internal struct SteadyReading
 
     private Side infiniteSide;
 
-    /// <summary>Takes this frame's signed value in the unit; a change of step starts afresh.</summary>
-    public void Update(double value, double displayStep, double hysteresis = Hysteresis)
+    /// <summary>
+    /// Takes this frame's signed value in the unit; a change of step starts afresh. <paramref name="followBand"/> is
+    /// the follow band in the unit's measure; a band under a step, or <paramref name="averageFrames"/> of 1 or less,
+    /// leaves out the longer average (a coarse step needs none; the benchmark replays without it to compare).
+    /// </summary>
+    public void Update(double value, double displayStep, double followBand = 0, double hysteresis = Hysteresis,
+        int averageFrames = AverageFrames, int settleFrames = SettleFrames)
     {
         if (double.IsNaN(value)) return;
         if (double.IsInfinity(value))
@@ -130,20 +152,48 @@ internal struct SteadyReading
             started = false;
             return;
         }
-        // an exact half rounds as the number formatting does
-        long nearest = (long)Math.Round(value / displayStep, MidpointRounding.ToEven);
         if (!started || displayStep != step || Infinite)
         {
             started = true;
             step = displayStep;
             Infinite = false;
-            Steps = nearest;
+            anchor = mean = value;
+            standingFrames = meanFrames = 1;
+            Steps = Nearest(value, displayStep);
             return;
         }
-        if (Math.Abs(value - Steps * displayStep) <= displayStep * (0.5 + hysteresis)) return;
+        double shown = value, band = hysteresis;
+        if (averageFrames > 1 && followBand >= displayStep)
+        {
+            bool averaging = standingFrames > settleFrames;
+            if (Math.Abs(value - (averaging ? mean : anchor)) > followBand)
+            {
+                anchor = value;
+                standingFrames = 0;
+            }
+            if (standingFrames <= settleFrames)
+            {
+                // moving: the angle as it is, rounded plainly, so a step shows as soon as the filter has it
+                standingFrames++;
+                mean = value;
+                meanFrames = 1;
+                band = 0;
+            }
+            else
+            {
+                if (meanFrames < averageFrames) meanFrames++;
+                mean += (value - mean) / meanFrames;
+                shown = mean;
+            }
+        }
+        if (Math.Abs(shown - Steps * displayStep) <= displayStep * (0.5 + band)) return;
+        long nearest = Nearest(shown, displayStep);
         // one frame of zero between the sides: the arrows and the terminal never see a side flip under a number
         Steps = Steps != 0 && nearest != 0 && (nearest > 0) != (Steps > 0) ? 0 : nearest;
     }
+
+    // an exact half rounds as the number formatting does
+    private static long Nearest(double value, double displayStep) => (long)Math.Round(value / displayStep, MidpointRounding.ToEven);
 }
 
 /// <summary>
@@ -220,6 +270,14 @@ internal sealed class AngleReadout
     /// <summary>The display step chosen in the settings.</summary>
     public static bool FineStep(AppRoute route) => DisplaySteps.IsFine(route.Preferences?.Saved.DisplayStep);
 
+    /// <summary>The steady rule's follow band at an angle, in the unit's measure (a slope unit's grows with the tangent).</summary>
+    public static double FollowBand(string mode, float degrees)
+    {
+        float magnitude = Math.Abs(degrees);
+        double band = UnitConversion.Convert(mode, magnitude + SteadyReading.FollowDegrees) - UnitConversion.Convert(mode, magnitude);
+        return double.IsFinite(band) ? band : 0;
+    }
+
     /// <summary>Writes the roll value, then the pitch value, then the unit; both angles in degrees, signed by their side.</summary>
     public void Write(AppRoute route, ModeToggleGroupScript? group, float signedRoll, float signedPitch,
         TextLabel? rollText, TextLabel? pitchText, TextLabel? unitText)
@@ -228,8 +286,8 @@ internal sealed class AngleReadout
         bool fine = FineStep(route);
         string format = DisplaySteps.FormatOf(mode, fine);
         double step = DisplaySteps.StepOf(mode, fine);
-        roll.Update(UnitConversion.Convert(mode, signedRoll), step);
-        pitch.Update(UnitConversion.Convert(mode, signedPitch), step);
+        roll.Update(UnitConversion.Convert(mode, signedRoll), step, FollowBand(mode, signedRoll));
+        pitch.Update(UnitConversion.Convert(mode, signedPitch), step, FollowBand(mode, signedPitch));
         if (rollText is not null) rollWriter.Write(rollText, roll, step, format);
         if (pitchText is not null) pitchWriter.Write(pitchText, pitch, step, format);
         if (unitText is not null)

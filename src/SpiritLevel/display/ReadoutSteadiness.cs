@@ -17,16 +17,22 @@ internal static class ReadoutSteadiness
     public const double FrameSeconds = 1.0 / 60;
     private const string Panel = "OptionCanvas/MainWindowPanel/AnglePanel";
 
-    /// <summary>One run: the main angle's signed value in degrees and its shown text, frame by frame.</summary>
-    public sealed record Run(double NoiseG, float TiltDeg, float StepDeg, bool Fine, int StillFrames, float[] SignedDeg, string[] Shown)
+    /// <summary>
+    /// One run: the main angle's signed value in degrees and its shown text, frame by frame, from the tip to the tilt
+    /// (<paramref name="WarmFrames"/> of settling, then <paramref name="StillFrames"/> standing, then the step).
+    /// </summary>
+    public sealed record Run(double NoiseG, float TiltDeg, float StepDeg, bool Fine, int WarmFrames, int StillFrames, float[] SignedDeg, string[] Shown)
     {
+        /// <summary>The frame in which the device is tipped by the step.</summary>
+        public int StepFrame => WarmFrames + StillFrames;
+
         public double DisplayStep => DisplaySteps.StepOf(Ui.UnitModes.Degrees, Fine);
 
         /// <summary>Share of the still frames in which the shown text differs from the frame before.</summary>
         public double FlickerRate()
         {
             int changes = 0;
-            for (int i = 1; i < StillFrames; i++) if (Shown[i] != Shown[i - 1]) changes++;
+            for (int i = WarmFrames + 1; i < StepFrame; i++) if (Shown[i] != Shown[i - 1]) changes++;
             return changes / (double)(StillFrames - 1);
         }
 
@@ -37,24 +43,41 @@ internal static class ReadoutSteadiness
         public double SettlingSeconds()
         {
             double target = Math.Abs(TiltDeg + StepDeg), from = Math.Abs(TiltDeg);
-            for (int i = StillFrames; i < Shown.Length; i++)
+            for (int i = StepFrame; i < Shown.Length; i++)
             {
                 if (!double.TryParse(Shown[i], System.Globalization.CultureInfo.InvariantCulture, out double shown)) continue;
                 bool arrived = target > from ? shown >= target - DisplayStep - 1e-9 : shown <= target + DisplayStep + 1e-9;
-                if (arrived) return (i - StillFrames + 1) * FrameSeconds;
+                if (arrived) return (i - StepFrame + 1) * FrameSeconds;
             }
             return double.PositiveInfinity;
         }
 
-        /// <summary>The same frames shown through the steady rule with another hysteresis (0: plain rounding).</summary>
-        public Run Replayed(double hysteresis)
+        /// <summary>
+        /// Seconds from the step until the filtered angle itself has first come within a display step of the new tilt:
+        /// no rule that shows that angle can show the step sooner.
+        /// </summary>
+        public double FilteredSettlingSeconds()
+        {
+            double target = Math.Abs(TiltDeg + StepDeg);
+            for (int i = StepFrame; i < SignedDeg.Length; i++)
+                if (Math.Abs(Math.Abs(SignedDeg[i]) - target) <= DisplayStep + 1e-9) return (i - StepFrame + 1) * FrameSeconds;
+            return double.PositiveInfinity;
+        }
+
+        /// <summary>
+        /// The same frames shown through the steady rule with other settings: another hysteresis (0 and no longer
+        /// average: plain rounding), another length of the longer average (1 or less: none), of the frames standing
+        /// before it starts, of the follow band in degrees.
+        /// </summary>
+        public Run Replayed(double hysteresis, int averageFrames = SteadyReading.AverageFrames,
+            int settleFrames = SteadyReading.SettleFrames, double followDegrees = SteadyReading.FollowDegrees)
         {
             var reading = new SteadyReading();
             var shown = new string[SignedDeg.Length];
             string format = DisplaySteps.FormatOf(Ui.UnitModes.Degrees, Fine);
             for (int i = 0; i < SignedDeg.Length; i++)
             {
-                reading.Update(SignedDeg[i], DisplayStep, hysteresis);
+                reading.Update(SignedDeg[i], DisplayStep, followDegrees, hysteresis, averageFrames, settleFrames);
                 shown[i] = (Math.Abs(reading.Steps) * DisplayStep).ToString(format, System.Globalization.CultureInfo.InvariantCulture);
             }
             return this with { Shown = shown };
@@ -85,21 +108,22 @@ internal static class ReadoutSteadiness
             });
             for (int i = 0; i < 600 && !SpiritLevelApp.MainScreenReached(engine); i++) engine.Tick();
             engine.CompletePendingSceneChange();
-            tipBy(tiltDeg);
-            for (int i = 0; i < 120; i++) engine.Tick();
             var panel = engine.Find(Panel)?.GetComponent<AnglePanelBase>()
                 ?? throw new InvalidOperationException("the main screen has no horizontal readout");
-            int still = stillSeconds * 60, total = still + 120;
+            // the settling frames are kept too, so a replay reaches the standing frames with its rule warmed up as the app's is
+            const int warm = 120;
+            int still = stillSeconds * 60, total = warm + still + 120;
             var signed = new float[total];
             var shown = new string[total];
+            tipBy(tiltDeg);
             for (int i = 0; i < total; i++)
             {
-                if (i == still) tipBy(stepDeg);
+                if (i == warm + still) tipBy(stepDeg);
                 engine.Tick();
                 signed[i] = panel.SignedRollAngle;
                 shown[i] = panel.RollText;
             }
-            return new Run(noiseG, tiltDeg, stepDeg, fine, still, signed, shown);
+            return new Run(noiseG, tiltDeg, stepDeg, fine, warm, still, signed, shown);
         }
         finally
         {

@@ -73,9 +73,10 @@ public class FrameOrderTests
                 float pitch = MathF.Abs(family.FoldPitch(family.PitchSource(core, null, attitude, a)));
                 Assert.Equal(roll, panel.CurrentRollAngle);
                 Assert.Equal(pitch, panel.CurrentPitchAngle);
-                // the texts are held steady within a band of the angle, so they tell the frame apart less sharply
-                Assert.True(Oracle.ShowsSteady("DegToggle", roll, panel.RollText), $"{roll} shown as {panel.RollText}");
-                Assert.True(Oracle.ShowsSteady("DegToggle", pitch, panel.PitchText), $"{pitch} shown as {panel.PitchText}");
+                // the texts are held steady within a band of the angle, and the filtered angle starts this ramp slowly
+                // (within the follow band its first frames are averaged), so they tell the frame apart less sharply
+                Assert.True(Oracle.ShowsSteady("DegToggle", roll, panel.RollText, moving: true), $"{roll} shown as {panel.RollText}");
+                Assert.True(Oracle.ShowsSteady("DegToggle", pitch, panel.PitchText, moving: true), $"{pitch} shown as {panel.PitchText}");
             }
             Assert.Equal(LevelFamily.Horizontal.Attitude(a), bubble.Angle);
             Assert.Equal(LevelFamily.Vertical.Attitude(a), verticalBubble.Angle);

@@ -132,9 +132,10 @@ internal static class Oracle
 
     /// <summary>
     /// Whether <paramref name="text"/> is what a steady readout may show for the angle: the rounded text, or the
-    /// neighbouring step while the angle is within the steady band of it (half a step plus the hysteresis).
+    /// neighbouring step while the angle is within the steady band of it (half a step plus the hysteresis). While the
+    /// angle <paramref name="moving"/> slowly, the longer average may trail it by up to the follow band besides.
     /// </summary>
-    public static bool ShowsSteady(string mode, float degrees, string text)
+    public static bool ShowsSteady(string mode, float degrees, string text, bool moving = false)
     {
         string rounded = Shown(mode, degrees);
         if (rounded == text || rounded == "∞" || text == "∞") return rounded == text;
@@ -142,7 +143,8 @@ internal static class Oracle
         double value = scale == 0 ? degrees : Math.Tan(degrees * Math.PI / 180) * scale;
         double step = mode == "MilimeterPerMeterToggle" ? 1 : 0.1;
         return double.TryParse(text, NumberStyles.Float, CultureInfo.CurrentCulture, out double shown)
-            && Math.Abs(shown - Math.Abs(value)) <= step * (0.5 + SpiritLevel.Display.SteadyReading.Hysteresis) + 1e-4;
+            && Math.Abs(shown - Math.Abs(value)) <= step * (0.5 + SpiritLevel.Display.SteadyReading.Hysteresis)
+                + (moving ? SpiritLevel.Display.AngleReadout.FollowBand(mode, degrees) : 0) + 1e-4;
     }
 
     /// <summary>Turn about x by −90°: a landscape-left reading to the face-up reading of the same surface.</summary>

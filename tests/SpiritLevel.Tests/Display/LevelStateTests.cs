@@ -49,7 +49,8 @@ public class LevelStateTests
         var ringColour = SpiritLevel.Layout.Models.LevelMaterials.Mark().Color;
         for (int i = 0; i < degrees.Length; i++)
         {
-            app.SettleReading(Oracle.Tilted(Oracle.Up, degrees[i], 0));
+            // a move this small is within the follow band, so it shows once the longer average has taken it in too
+            app.SettleReading(Oracle.Tilted(Oracle.Up, degrees[i], 0), 240);
             string context = $"{degrees[i]}° shows {app.RollText(Horizontal)}";
             Assert.True(level[i] == panel.MainIsLevel, context);
             Assert.True(level[i] == MainLooksLevel(app, Horizontal), context);

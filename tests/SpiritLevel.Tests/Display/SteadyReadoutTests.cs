@@ -17,7 +17,10 @@ public class SteadyReadoutTests
         // noise in g, fine step, tilt: on a rounding boundary and a fifth of a step off it
         { 0.005, false, 1.05f },
         { 0.005, false, 1.07f },
+        { 0.005, true, 1.025f },
+        { 0.005, true, 1.035f },
         { 0.002, false, 1.05f },
+        { 0.002, false, 1.07f },
         { 0.002, true, 1.025f },
         { 0.002, true, 1.035f },
     };
@@ -28,12 +31,48 @@ public class SteadyReadoutTests
     {
         var device = new SimulatedDevice(SimulatedDeviceOptions.Default with { NoiseStdDev = (float)noise, Seed = 1 }, DevicePose.LandscapeLeft);
         var run = ReadoutSteadiness.Measure(device, d => device.Tilt(d, 0), TestApp.AssetsDir, noise, tilt, fine);
-        // the run shows the step asked for: "1.0" or "1.05" (every reading lies between 1° and 2.1°)
+        // the run shows the step asked for: "1.0" or "1.05" (every reading, from the tip onwards, lies below 2.1°)
         Assert.All(run.Shown, text => Assert.Equal(fine ? 4 : 3, text.Length));
         Assert.InRange(run.FlickerRate(), 0, 0.05);
+        // at 0.005 g the filtered angle itself comes within a step later than 0.6 s in about one seeded run in ten (the
+        // benchmark lists them); this seed is not one of those, and the next check holds the rule to the filter in any run
         Assert.InRange(run.SettlingSeconds(), 0, 0.6);
-        // plain rounding of the same frames flickers more: the rule is what holds it
-        Assert.True(run.Replayed(0).FlickerRate() > run.FlickerRate());
+        // the rule adds no lag of its own to the filter's: the step shows no later than the filtered angle comes within a step
+        Assert.True(run.SettlingSeconds() <= run.FilteredSettlingSeconds(), $"{run.SettlingSeconds()} s against the filter's {run.FilteredSettlingSeconds()} s");
+        // plain rounding of the same frames flickers more, and so does the hysteresis without the longer average
+        Assert.True(run.Replayed(0, averageFrames: 0).FlickerRate() > run.FlickerRate());
+        Assert.True(run.Replayed(SteadyReading.Hysteresis, averageFrames: 0).FlickerRate() > run.FlickerRate());
+    }
+
+    [Fact]
+    public void Wandering_within_the_band_is_averaged_and_a_move_beyond_it_is_followed_in_its_frame()
+    {
+        var steady = new SteadyReading();
+        var alone = new SteadyReading();
+        for (int i = 0; i < 100; i++)
+        {
+            steady.Update(1.0, 0.1, SteadyReading.FollowDegrees);
+            alone.Update(1.0, 0.1);
+        }
+        int changes = 0, changesAlone = 0;
+        for (int i = 0; i < 200; i++)
+        {
+            // 0.12° apart around 1.03°: past the hysteresis either way, well inside the follow band
+            double value = i % 2 == 0 ? 1.09 : 0.97;
+            long before = steady.Steps, beforeAlone = alone.Steps;
+            steady.Update(value, 0.1, SteadyReading.FollowDegrees);
+            alone.Update(value, 0.1);
+            if (steady.Steps != before) changes++;
+            if (alone.Steps != beforeAlone) changesAlone++;
+        }
+        Assert.Equal(0, changes);
+        Assert.Equal(10, steady.Steps);
+        // the hysteresis alone flips with every frame
+        Assert.Equal(200, changesAlone);
+        steady.Update(1.32, 0.1, SteadyReading.FollowDegrees);
+        Assert.Equal(13, steady.Steps);
+        steady.Update(2.0, 0.1, SteadyReading.FollowDegrees);
+        Assert.Equal(20, steady.Steps);
     }
 
     public static TheoryData<string, Vector3> Edges => new()
