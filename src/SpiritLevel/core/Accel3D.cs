@@ -25,7 +25,10 @@ public sealed class Accel3D : Component
     private string orientation = LandscapeLeft;
     private string baseOrientation = LandscapeLeft;
     private bool lockOrientation;
-    private readonly int sizeFilter = 30;
+    /// <summary>The readings are the mean of this many samples, one a frame.</summary>
+    internal const int FilterLength = 30;
+
+    private readonly int sizeFilter = FilterLength;
     private Vector3[]? filter;
     private Vector3 filterSum;
     private int posFilter;

@@ -131,11 +131,16 @@ public sealed class UserSession : IDisposable
     /// <summary>Lays the simulated device on its landscape-left edge (key 2) and waits until the level shows it standing.</summary>
     public void StandOnLandscapeLeftEdge()
     {
+        long before = App.FramesEnded;
         App.Key("2");
         Map.Settle(LandscapeLeft);
         App.WaitForScreen(s => s.Patch(BelowVial, BelowVialSize).Brightness > 90, "the level standing on its edge");
-        // the readout follows the smoothed reading; once it stops changing the reading has settled
         WaitStill(Map.Centre(Canvas + "MainWindowPanel/AnglePanel"), Map.Size(Canvas + "MainWindowPanel/AnglePanel"), "the readout settled");
+        // the edge's readout does not show the lying-flat samples still in the mean (they only add z), and a slow app
+        // can look still over a few pictures: the reading holds only the new pose once a whole filter of frames has
+        // sampled it. The key went down within two frames and its first sample is in the frame after that.
+        long settled = before + 3 + SpiritLevel.Core.Accel3D.FilterLength;
+        App.WaitFor(() => App.FramesEnded >= settled, $"frame {settled}, when the mean holds only samples of the edge");
     }
 
     /// <summary>Two presses of Escape within a moment quit the app.</summary>

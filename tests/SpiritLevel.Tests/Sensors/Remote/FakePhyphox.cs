@@ -10,7 +10,8 @@ namespace SpiritLevel.Tests.Sensors.Remote;
 /// phyphox's remote access as its "Remote-interface communication" page describes it, serving the "Acceleration with
 /// g" experiment on 127.0.0.1: /get with the empty, "full", threshold and "threshold|buffer" forms over the buffers
 /// accX, accY, accZ (m/s²) and acc_time, and /control?cmd=start. It measures 100 readings a second of
-/// <see cref="Reading"/> (in g) while measuring.
+/// <see cref="Reading"/> (in g) while measuring, its experiment clock starting at <c>measuredFor</c> (a measurement
+/// already running that long) and at 0 again after <see cref="Clear"/>.
 /// </summary>
 internal sealed class FakePhyphox : IDisposable
 {
@@ -21,12 +22,14 @@ internal sealed class FakePhyphox : IDisposable
     private readonly List<(double T, Vector3 A)> readings = new();
     private readonly List<string> requests = new();
     private readonly System.Diagnostics.Stopwatch clock = new();
+    private double clockStart;
     private double measuredUntil;
     private bool measuring;
 
-    public FakePhyphox(bool measuring = true)
+    public FakePhyphox(bool measuring = true, TimeSpan measuredFor = default)
     {
         this.measuring = measuring;
+        clockStart = measuredUntil = measuredFor.TotalSeconds;
         if (measuring) clock.Start();
         listener.Start();
         _ = AcceptAsync();
@@ -55,7 +58,7 @@ internal sealed class FakePhyphox : IDisposable
         lock (gate)
         {
             readings.Clear();
-            measuredUntil = 0;
+            clockStart = measuredUntil = 0;
             clock.Restart();
         }
     }
@@ -80,7 +83,7 @@ internal sealed class FakePhyphox : IDisposable
     private void Measure()
     {
         if (!measuring) return;
-        double now = clock.Elapsed.TotalSeconds;
+        double now = clockStart + clock.Elapsed.TotalSeconds;
         while (measuredUntil + 1 / Rate <= now)
         {
             measuredUntil += 1 / Rate;

@@ -57,7 +57,9 @@ public class RemoteLinkTests
     [Fact]
     public void Phyphox_cleared_on_the_phone_is_caught_up_with_its_clock_begun_again()
     {
-        using var phone = new FakePhyphox(measuring: true);
+        // cleared after ten minutes of measuring: its new clock stays below the last time taken far longer than any
+        // wait here, so only the quiet second can bring the link back to it, however late its polls come
+        using var phone = new FakePhyphox(measuring: true, measuredFor: TimeSpan.FromMinutes(10));
         var quick = Timing with { Answer = TimeSpan.FromSeconds(1) };
         using var remote = new RemoteAccelerometer(new PhyphoxLink(new NetworkAddress("127.0.0.1", phone.Port), quick), new MemoryLog(), quick);
         Until(() => remote.Feed.Accepted >= 100, () => remote.Status);
@@ -66,7 +68,12 @@ public class RemoteLinkTests
         long before = remote.Feed.Accepted;
         Until(() => remote.Feed.Accepted >= before + 100, () => remote.Status);
         // after a quiet second it asked for the newest values again, and went on from their time
-        Assert.Contains("/get?accX&accY&accZ&acc_time", phone.Requests.Skip(asked));
+        const string newest = "/get?accX&accY&accZ&acc_time";
+        var since = phone.Requests.Skip(asked).ToList();
+        Assert.Contains(newest, since);
+        string next = since.SkipWhile(r => r != newest).Skip(1).First(r => r.Contains('='));
+        double threshold = double.Parse(FakeHttp.Split(next).Query[3].Value, CultureInfo.InvariantCulture);
+        Assert.True(threshold < 60, $"went on from {threshold} s, not from the new clock");
     }
 
     [Fact]
