@@ -113,8 +113,9 @@ public class RemoteSourceTests
                 FramesUntil(app, remote, () => Core(app).NoSignal && app.Readout().Main == "—", $"{mode}: no signal shown");
             if (mode == FakeMode.Stall)
                 FramesUntil(app, remote, () => StatusLine(app) == where + (board ? ": no frames" : ": no data for 3 s"), "stall on the status line");
-            // garbage is never shown: the readout holds the last good reading
-            if (mode is FakeMode.Garbage or FakeMode.Oversized) Assert.Equal("4.0", app.Readout().Main);
+            // garbage is never shown: the readout holds the last good reading, or, once that is over a second old (a
+            // slow machine may take that long to be told of the bad answer), the no-signal dash
+            if (mode is FakeMode.Garbage or FakeMode.Oversized) Assert.Contains(app.Readout().Main, new[] { "4.0", "—" });
             device.Mode = FakeMode.Normal;
             FramesUntil(app, remote, () => ConnectedAndShowing(app, remote, Poses.Tilted, "4.0"), $"recovered from {mode}");
             Record();
