@@ -27,6 +27,8 @@ internal static class WindowMode
 
     public static int Run(AppEnvironment environment, Options options, IReadOnlyList<ScriptCommand> script, TextWriter error)
     {
+        // built while the window opens, which is mostly waiting on the display and the GL driver
+        SpiritLevelApp.PrepareMainScreen();
         bool firstStart = !File.Exists(environment.Services.Storage.PersistentDataPath + StateStore.GameStateFileName);
         var session = environment.NewSession();
         var engine = session.Engine;
