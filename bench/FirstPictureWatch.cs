@@ -4,24 +4,25 @@ using System.Runtime.InteropServices;
 namespace SpiritLevel.Bench;
 
 /// <summary>
-/// Watches the X display for the first picture a new top-level window receives: the moment the server has put a
-/// program's first presented frame into it, taken the same way for every program. Each window made on the display
-/// gets a damage report that fires once its contents first change; a window mapped without a background stays
-/// undamaged until the program presents a frame into it. While this is open the probe is also a client of the
-/// display, so the server never resets between two runs (as on a desktop, where some client is always connected).
+/// Watches the X display for the updates new top-level windows receive, taken the same way for every program: each
+/// window made on the display gets a damage report of every rectangle drawn into it, and the watch keeps the time of
+/// the first and of the last. The first is not always a picture: a bare raylib window gets a full-window update 1-3 ms
+/// after it is mapped, before it has drawn anything. For a program that draws one frame and ends, the last update is
+/// the end of that frame's arrival in its window. While this is open the probe is also a client of the display, so
+/// the server never resets between two runs (as on a desktop, where some client is always connected).
 /// </summary>
 internal sealed unsafe partial class FirstPictureWatch : IDisposable
 {
     private const string X11 = "libX11.so.6", Damage = "libXdamage.so.1";
     private const long SubstructureNotifyMask = 1L << 19;
-    private const int CreateNotify = 16, XDamageNotify = 0, XDamageReportNonEmpty = 3;
+    private const int CreateNotify = 16, XDamageNotify = 0, XDamageReportRawRectangles = 0;
     private const short PollIn = 1;
 
     private readonly nint display;
     private readonly int damageEvent;
     private readonly Thread reader;
     private volatile bool stopping;
-    private long pictureAt;
+    private long firstAt, lastAt;
 
     private FirstPictureWatch(nint display, int damageEvent)
     {
@@ -51,11 +52,18 @@ internal sealed unsafe partial class FirstPictureWatch : IDisposable
         }
     }
 
-    /// <summary>Forgets the last picture; call just before starting the program to watch.</summary>
-    public void Reset() => Interlocked.Exchange(ref pictureAt, 0);
+    /// <summary>Forgets the updates seen; call just before starting the program to watch.</summary>
+    public void Reset()
+    {
+        Interlocked.Exchange(ref firstAt, 0);
+        Interlocked.Exchange(ref lastAt, 0);
+    }
 
-    /// <summary>The <see cref="Stopwatch"/> timestamp of the first picture since <see cref="Reset"/>; 0 while there is none.</summary>
-    public long PictureAt => Interlocked.Read(ref pictureAt);
+    /// <summary>The <see cref="Stopwatch"/> timestamp of the first update since <see cref="Reset"/>; 0 while there is none.</summary>
+    public long FirstUpdateAt => Interlocked.Read(ref firstAt);
+
+    /// <summary>The <see cref="Stopwatch"/> timestamp of the last update since <see cref="Reset"/>; 0 while there is none.</summary>
+    public long LastUpdateAt => Interlocked.Read(ref lastAt);
 
     private void Read()
     {
@@ -73,13 +81,15 @@ internal sealed unsafe partial class FirstPictureWatch : IDisposable
             if (type == CreateNotify)
             {
                 // the new window is the sixth word of the event; windows that take no drawing refuse a report, which is ignored
-                XDamageCreate(display, xEvent[5], XDamageReportNonEmpty);
+                XDamageCreate(display, xEvent[5], XDamageReportRawRectangles);
                 XFlush(display);
             }
             else if (type == damageEvent + XDamageNotify)
             {
-                Interlocked.CompareExchange(ref pictureAt, Stopwatch.GetTimestamp(), 0);
-                // damage reports are freed with their windows
+                long now = Stopwatch.GetTimestamp();
+                Interlocked.CompareExchange(ref firstAt, now, 0);
+                Interlocked.Exchange(ref lastAt, now);
+                // raw reports need no acknowledging, and are freed with their windows
             }
         }
     }

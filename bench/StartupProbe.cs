@@ -5,9 +5,11 @@ namespace SpiritLevel.Bench;
 /// <summary>
 /// Time from starting the app's process to its first drawn main-screen frame, side by side with a minimal Raylib-cs
 /// program (bench/MinimalWindow) that opens a window of the same size and draws one frame: the two run in turn,
-/// A B A B, and the ratio is taken pair by pair. Each is timed twice: when its first picture reaches its window (as
-/// the X server reports it, <see cref="FirstPictureWatch"/>), and when its process has ended after that frame (a script
-/// tells the app to quit): an upper bound that also holds the closing of the window.
+/// A B A B, and the ratio is taken pair by pair. Each is timed to its own first drawn frame: the last update its window
+/// gets from the X server (<see cref="FirstPictureWatch"/>), for each draws that one frame and ends (a script tells the
+/// app to quit); and to the end of its process, an upper bound that also holds the closing of the window. The first
+/// update of each window is shown too: a bare raylib window gets one before it has drawn anything, so it is not the
+/// same point for both.
 /// </summary>
 internal static class StartupProbe
 {
@@ -43,7 +45,8 @@ internal static class StartupProbe
                 if (baseline.Length > 0) baselineTimes.Add(Measure(baseline, baselineArgs, pictures));
             }
             Console.WriteLine($"app: {app}");
-            Report("first drawn main-screen frame", times, baselineTimes, t => t.Picture, pictures is not null);
+            Report("first drawn frame (its last update)", times, baselineTimes, t => t.Picture, pictures is not null);
+            Report("first update of the window", times, baselineTimes, t => t.FirstUpdate, pictures is not null);
             Report("process start to exit after it", times, baselineTimes, t => t.Exit, true);
             if (baseline.Length > 0) Console.WriteLine($"baseline: {baseline}");
             return 0;
@@ -54,8 +57,8 @@ internal static class StartupProbe
         }
     }
 
-    /// <summary>Milliseconds from the process's start to its first picture, and to its end.</summary>
-    private readonly record struct Timing(double Picture, double Exit);
+    /// <summary>Milliseconds from the process's start to its first drawn frame, to its window's first update, and to its end.</summary>
+    private readonly record struct Timing(double Picture, double FirstUpdate, double Exit);
 
     private static void Report(string what, List<Timing> app, List<Timing> baseline, Func<Timing, double> of, bool taken)
     {
@@ -96,13 +99,16 @@ internal static class StartupProbe
         if (process.ExitCode != 0)
             throw new InvalidOperationException($"{program} ended with exit code {process.ExitCode}; is there a display? run under xvfb-run -a. It said:\n" +
                 string.Join("\n", said));
-        double picture = double.NaN;
+        double picture = double.NaN, firstUpdate = double.NaN;
         if (pictures is not null)
         {
-            long at = pictures.PictureAt;
+            // the watch's thread may not have read the window's last reports yet; each is stamped as it is read
+            Thread.Sleep(50);
+            long at = pictures.LastUpdateAt;
             if (at == 0) throw new InvalidOperationException($"{program} ended without a picture reaching its window");
             picture = Stopwatch.GetElapsedTime(started, at).TotalMilliseconds;
+            firstUpdate = Stopwatch.GetElapsedTime(started, pictures.FirstUpdateAt).TotalMilliseconds;
         }
-        return new Timing(picture, exit);
+        return new Timing(picture, firstUpdate, exit);
     }
 }

@@ -13,8 +13,8 @@ namespace SpiritLevel.Desktop;
 /// <summary>The app in a window: the simulated sensor's keys, the hint overlay (F1), an optional screenshot.</summary>
 internal static class WindowMode
 {
-    /// <summary>The sound card for the window's alerts; a silent output where none can be opened.</summary>
-    public static IAudioOutput OpenAudio(ILog log) => RaylibAudioOutput.Open(log);
+    /// <summary>The sound card for the window's alerts, opened on a worker while the window opens; a silent output where none can be opened.</summary>
+    public static IAudioOutput OpenAudio(ILog log) => new LateAudioOutput(() => RaylibAudioOutput.Open(log));
 
     /// <summary>What a run without a display to open its window on says.</summary>
     public static void ReportNoDisplay(TextWriter error, string reason)
@@ -27,6 +27,8 @@ internal static class WindowMode
 
     public static int Run(AppEnvironment environment, Options options, IReadOnlyList<ScriptCommand> script, TextWriter error)
     {
+        // built while the window opens, which is mostly waiting on the display and the GL driver
+        SpiritLevelApp.PrepareMainScreen();
         bool firstStart = !File.Exists(environment.Services.Storage.PersistentDataPath + StateStore.GameStateFileName);
         var session = environment.NewSession();
         var engine = session.Engine;

@@ -16,12 +16,14 @@ internal static unsafe class RaylibLog
 
     private static readonly string[] Levels = ["", "TRACE", "DEBUG", "INFO", "WARNING", "ERROR", "FATAL", ""];
 
+    // per thread: the sound device is opened on a worker while the window opens, and each keeps only its own lines
+    [ThreadStatic]
     private static List<string>? collected;
 
     /// <summary>Sends raylib's log through here from now on.</summary>
     public static void Install() => Raylib.SetTraceLogCallback(&Write);
 
-    /// <summary>Runs the action with raylib's log lines kept instead of printed, and returns them.</summary>
+    /// <summary>Runs the action with the lines raylib logs on this thread kept instead of printed, and returns them.</summary>
     public static IReadOnlyList<string> Collect(Action action)
     {
         Install();

@@ -26,6 +26,12 @@ public static class SpiritLevelApp
         return engine;
     }
 
+    /// <summary>
+    /// Starts building the main screen's 3D models on a worker, for the first main screen to take: a window calls it
+    /// before it opens, so the models are ready by the time the start-up screen hands over.
+    /// </summary>
+    public static void PrepareMainScreen() => Layout.Models.LevelMeshes.Prepare();
+
     /// <summary>Whether the main screen is the one showing.</summary>
     public static bool IsOnMainScreen(Engine engine) => engine.ActiveScene?.Name == MainScene;
 

@@ -57,10 +57,11 @@ internal static class LevelModelLayout
         var bubbleMaterial = LevelMaterials.Bubble();
         screen.BubbleColorMaterial = bubbleMaterial;
 
-        BuildLongLevel(level);
-        screen.MainBubble = VialModel.Build(level, HorizontalVialCenter, Geometry.Right, "", bubbleMaterial);
-        BuildPlumbLevel(level);
-        screen.VerticalBubble = VialModel.Build(level, VerticalVialCenter, Geometry.Up, ".Vertical", bubbleMaterial);
+        var meshes = LevelMeshes.Take();
+        BuildLongLevel(level, meshes);
+        screen.MainBubble = VialModel.Build(level, HorizontalVialCenter, Geometry.Right, "", bubbleMaterial, meshes.Vial);
+        BuildPlumbLevel(level, meshes);
+        screen.VerticalBubble = VialModel.Build(level, VerticalVialCenter, Geometry.Up, ".Vertical", bubbleMaterial, meshes.PlumbVial);
 
         screen.Cam1Target = Part.Empty(level, "Cam1Target", HorizontalVialCenter);
         screen.Cam2Target = Part.Empty(level, "Cam2Target", VerticalVialCenter);
@@ -82,32 +83,32 @@ internal static class LevelModelLayout
     }
 
     /// <summary>The long level's body parts, straight under the model root.</summary>
-    private static void BuildLongLevel(SceneObject level)
+    private static void BuildLongLevel(SceneObject level, LevelMeshes meshes)
     {
-        Part.Add(level, "Level.Corp", Vector3.Zero, LevelBodyModel.Body(LevelLength), LevelMaterials.Aluminium());
-        Part.Add(level, "Level.Line01", Vector3.Zero, LevelBodyModel.EndCap(LevelLength, -1), LevelMaterials.Rubber());
-        Part.Add(level, "Level.Line02", Vector3.Zero, LevelBodyModel.EndCap(LevelLength, 1), LevelMaterials.Rubber());
-        Part.Add(level, "Level.Line3", Vector3.Zero, LevelBodyModel.FaceLines(LevelLength, -1), LevelMaterials.Engraving());
-        Part.Add(level, "Level.Line4", Vector3.Zero, LevelBodyModel.FaceLines(LevelLength, 1), LevelMaterials.Engraving());
-        Part.Add(level, "Level.Line5", Vector3.Zero, LevelBodyModel.Scale(LevelLength), LevelMaterials.Engraving());
+        Part.Add(level, "Level.Corp", Vector3.Zero, meshes.Body, LevelMaterials.Aluminium());
+        Part.Add(level, "Level.Line01", Vector3.Zero, meshes.CapLeft, LevelMaterials.Rubber());
+        Part.Add(level, "Level.Line02", Vector3.Zero, meshes.CapRight, LevelMaterials.Rubber());
+        Part.Add(level, "Level.Line3", Vector3.Zero, meshes.LinesFront, LevelMaterials.Engraving());
+        Part.Add(level, "Level.Line4", Vector3.Zero, meshes.LinesBack, LevelMaterials.Engraving());
+        Part.Add(level, "Level.Line5", Vector3.Zero, meshes.Scale, LevelMaterials.Engraving());
         // the holders stay, half transparent, when the body is hidden for the camera picture
-        Part.Add(level, "BubbleHolderLeft", Vector3.Zero, LevelBodyModel.VialHolder(-1), LevelMaterials.VialHolder());
-        Part.Add(level, "BubbleHolderRight", Vector3.Zero, LevelBodyModel.VialHolder(1), LevelMaterials.VialHolder());
-        Part.Add(level, "BubbleBacking", new Vector3(0, 0, LevelBodyModel.BackingDistance), LevelBodyModel.VialBacking(), LevelMaterials.VialBacking());
+        Part.Add(level, "BubbleHolderLeft", Vector3.Zero, meshes.HolderLeft, LevelMaterials.VialHolder());
+        Part.Add(level, "BubbleHolderRight", Vector3.Zero, meshes.HolderRight, LevelMaterials.VialHolder());
+        Part.Add(level, "BubbleBacking", new Vector3(0, 0, LevelBodyModel.BackingDistance), meshes.Backing, LevelMaterials.VialBacking());
     }
 
     /// <summary>The plumb level's body, all under "Level.Line6" so it hides as one; its vial holders stay outside.</summary>
-    private static void BuildPlumbLevel(SceneObject level)
+    private static void BuildPlumbLevel(SceneObject level, LevelMeshes meshes)
     {
         var plumb = Part.Empty(level, "Level.Line6", PlumbPosition, PlumbRotation);
-        Part.Add(plumb, "PlumbCorp", Vector3.Zero, LevelBodyModel.Body(PlumbLength), LevelMaterials.Aluminium());
-        Part.Add(plumb, "PlumbCapLeft", Vector3.Zero, LevelBodyModel.EndCap(PlumbLength, -1), LevelMaterials.Rubber());
-        Part.Add(plumb, "PlumbCapRight", Vector3.Zero, LevelBodyModel.EndCap(PlumbLength, 1), LevelMaterials.Rubber());
-        Part.Add(plumb, "PlumbLinesFront", Vector3.Zero, LevelBodyModel.FaceLines(PlumbLength, -1), LevelMaterials.Engraving());
-        Part.Add(plumb, "PlumbLinesBack", Vector3.Zero, LevelBodyModel.FaceLines(PlumbLength, 1), LevelMaterials.Engraving());
-        Part.Add(level, "BubbleHolderLeft.Vertical", PlumbPosition, LevelBodyModel.VialHolder(-1), LevelMaterials.VialHolder(), PlumbRotation);
-        Part.Add(level, "BubbleHolderRight.Vertical", PlumbPosition, LevelBodyModel.VialHolder(1), LevelMaterials.VialHolder(), PlumbRotation);
-        Part.Add(level, "BubbleBacking.Vertical", PlumbPosition + new Vector3(0, 0, LevelBodyModel.BackingDistance), LevelBodyModel.VialBacking(), LevelMaterials.VialBacking(), PlumbRotation);
+        Part.Add(plumb, "PlumbCorp", Vector3.Zero, meshes.PlumbBody, LevelMaterials.Aluminium());
+        Part.Add(plumb, "PlumbCapLeft", Vector3.Zero, meshes.PlumbCapLeft, LevelMaterials.Rubber());
+        Part.Add(plumb, "PlumbCapRight", Vector3.Zero, meshes.PlumbCapRight, LevelMaterials.Rubber());
+        Part.Add(plumb, "PlumbLinesFront", Vector3.Zero, meshes.PlumbLinesFront, LevelMaterials.Engraving());
+        Part.Add(plumb, "PlumbLinesBack", Vector3.Zero, meshes.PlumbLinesBack, LevelMaterials.Engraving());
+        Part.Add(level, "BubbleHolderLeft.Vertical", PlumbPosition, meshes.PlumbHolderLeft, LevelMaterials.VialHolder(), PlumbRotation);
+        Part.Add(level, "BubbleHolderRight.Vertical", PlumbPosition, meshes.PlumbHolderRight, LevelMaterials.VialHolder(), PlumbRotation);
+        Part.Add(level, "BubbleBacking.Vertical", PlumbPosition + new Vector3(0, 0, LevelBodyModel.BackingDistance), meshes.PlumbBacking, LevelMaterials.VialBacking(), PlumbRotation);
     }
 
     private static Camera AddCamera(Scene scene, string name, Vector3 position, Quaternion rotation, bool active)

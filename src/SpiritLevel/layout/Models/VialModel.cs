@@ -44,26 +44,25 @@ internal static class VialModel
     /// The meshes lie along the axis in each part's own space, so the parts need no rotation.
     /// Returns the bubble.
     /// </summary>
-    public static SceneObject Build(SceneObject parent, Vector3 center, Vector3 axis, string suffix, Material bubbleMaterial)
+    public static SceneObject Build(SceneObject parent, Vector3 center, Vector3 axis, string suffix, Material bubbleMaterial, VialMeshes meshes)
     {
         axis = Vector3.Normalize(axis);
-        Part.Add(parent, "BubbleGlass" + suffix, center, new MeshBuilder().Capsule(Vector3.Zero, axis, GlassHalfLength, GlassRadius).Build("VialGlass"), LevelMaterials.Glass());
-        Part.Add(parent, "BubbleCylinder" + suffix, center, new MeshBuilder().Capsule(Vector3.Zero, axis, LiquidHalfLength, LiquidRadius).Build("VialLiquid"), LevelMaterials.Liquid());
-        var ring = new MeshBuilder().Torus(Vector3.Zero, axis, MarkRadius, MarkThickness).Build("VialMark");
+        Part.Add(parent, "BubbleGlass" + suffix, center, meshes.Glass, LevelMaterials.Glass());
+        Part.Add(parent, "BubbleCylinder" + suffix, center, meshes.Liquid, LevelMaterials.Liquid());
         float mark = RingOffset(TouchDegrees, MarkThickness);
         // the graduations hang from the marks, so they stay opaque with them when the model turns see-through
-        foreach (var (name, side) in new[] { ("BubbleLeftMark", -1f), ("BubbleRightMark", 1f) })
+        foreach (var (name, side, graduations) in new[] { ("BubbleLeftMark", -1f, meshes.GraduationsLeft), ("BubbleRightMark", 1f, meshes.GraduationsRight) })
         {
-            var markObject = Part.Add(parent, name + suffix, center + axis * (side * mark), ring, LevelMaterials.Mark());
-            Part.Add(markObject, "Graduations" + suffix, Vector3.Zero, Graduations(axis, side, mark), LevelMaterials.Graduation());
+            var markObject = Part.Add(parent, name + suffix, center + axis * (side * mark), meshes.Mark, LevelMaterials.Mark());
+            Part.Add(markObject, "Graduations" + suffix, Vector3.Zero, graduations, LevelMaterials.Graduation());
         }
-        var bubble = new MeshBuilder().SuperEllipsoid(Vector3.Zero, axis, BubbleHalfLength, BubbleRadius, BubbleRoundness, 40, 40).Build("Bubble");
-        return Part.Add(parent, "Bubble" + suffix, center, bubble, bubbleMaterial);
+        return Part.Add(parent, "Bubble" + suffix, center, meshes.Bubble, bubbleMaterial);
     }
 
     /// <summary>The finer rings on one side (−1 or +1), in the space of that side's mark.</summary>
-    private static Mesh Graduations(Vector3 axis, float side, float mark)
+    internal static Mesh Graduations(Vector3 axis, float side)
     {
+        float mark = RingOffset(TouchDegrees, MarkThickness);
         var b = new MeshBuilder();
         for (int degrees = GraduationDegrees; degrees <= LastGraduationDegrees; degrees += GraduationDegrees)
         {
