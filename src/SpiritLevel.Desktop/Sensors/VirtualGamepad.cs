@@ -62,11 +62,38 @@ internal sealed unsafe class VirtualGamepad : IDisposable
         return SDL_SendJoystickVirtualSensorData(joystick, SDL_SensorType.SDL_SENSOR_ACCEL, 0, data, 3);
     }
 
-    /// <summary>Unplugs the controller; the subsystems stay up until <see cref="Dispose"/>.</summary>
+    /// <summary>
+    /// Unplugs the controller and waits (a few seconds at most) until SDL lists it no more: while another thread has it
+    /// open, SDL may keep it listed for a moment, and whoever looks next would find it still plugged in.
+    /// </summary>
     public void Detach()
     {
-        if (id != 0) SDL_DetachVirtualJoystick(id);
+        if (id == 0) return;
+        SDL_DetachVirtualJoystick(id);
+        var guard = System.Diagnostics.Stopwatch.StartNew();
+        while (StillListed(id) && guard.Elapsed < TimeSpan.FromSeconds(5))
+        {
+            SDL_UpdateJoysticks();
+            Thread.Sleep(1);
+        }
         id = 0;
+    }
+
+    private static bool StillListed(SDL_JoystickID id)
+    {
+        int count;
+        SDL_JoystickID* ids = SDL_GetJoysticks(&count);
+        if (ids == null) return false;
+        try
+        {
+            for (int i = 0; i < count; i++)
+                if (ids[i] == id) return true;
+            return false;
+        }
+        finally
+        {
+            SDL_free(ids);
+        }
     }
 
     public static string LastError => SDL_GetError() ?? "";
