@@ -9,33 +9,21 @@ namespace SpiritLevel.Desktop.Sensors.Remote;
 /// single-threaded), and starts the measurement with /control once a connection finds it stopped.
 /// Nothing else is requested; every answer is bounded in size and time.
 /// </summary>
-internal sealed class PhyphoxLink : IRemoteLink
+internal sealed class PhyphoxLink(NetworkAddress address, RemoteTiming? timing = null) : PhoneLink(address, timing)
 {
     public const int DefaultPort = 8080;
 
     /// <summary>About 17,000 readings: more than half a minute of a fast phone's backlog.</summary>
     public const int MaxAnswerBytes = 1 << 20;
 
-    private readonly NetworkAddress address;
-    private readonly RemoteTiming timing;
     private readonly byte[] answer = new byte[MaxAnswerBytes + 1];
     private readonly List<PhyphoxReading> readings = new();
 
-    public PhyphoxLink(NetworkAddress address, RemoteTiming? timing = null)
+    public override async Task RunAsync(RemoteFeed feed, CancellationToken cancel)
     {
-        this.address = address;
-        this.timing = timing ?? RemoteTiming.Default;
-    }
-
-    public string Label => $"Phone at {address.Host}";
-    public string Where => address.Host;
-    public string Silent(int seconds) => $"no data for {seconds} s";
-
-    public async Task RunAsync(RemoteFeed feed, CancellationToken cancel)
-    {
-        var ip = await address.ResolveAsync(feed, cancel).ConfigureAwait(false);
-        string origin = $"http://{new NetworkAddress(ip.ToString(), address.Port)}";
-        using var http = new HttpClient(PhoneHttp.Handler(timing), disposeHandler: true) { Timeout = Timeout.InfiniteTimeSpan };
+        var ip = await Address.ResolveAsync(feed, cancel).ConfigureAwait(false);
+        string origin = $"http://{new NetworkAddress(ip.ToString(), Address.Port)}";
+        using var http = new HttpClient(PhoneHttp.Handler(Timing), disposeHandler: true) { Timeout = Timeout.InfiniteTimeSpan };
         double? after = null;
         string? session = null;
         bool connected = false;
@@ -49,7 +37,7 @@ internal sealed class PhyphoxLink : IRemoteLink
             {
                 feed.Drop("answers over 1 MiB");
                 after = null; // ask for the newest values only, to catch up
-                await Task.Delay(timing.PollInterval, cancel).ConfigureAwait(false);
+                await Task.Delay(Timing.PollInterval, cancel).ConfigureAwait(false);
                 continue;
             }
             PhyphoxStatus status;
@@ -60,7 +48,7 @@ internal sealed class PhyphoxLink : IRemoteLink
             catch (FormatException)
             {
                 feed.Drop("unreadable answers");
-                await Task.Delay(timing.PollInterval, cancel).ConfigureAwait(false);
+                await Task.Delay(Timing.PollInterval, cancel).ConfigureAwait(false);
                 continue;
             }
             if (!status.HasAccelerationBuffers)
@@ -87,7 +75,7 @@ internal sealed class PhyphoxLink : IRemoteLink
                 }
             if (status.LastTime is { } last && (after is not { } previous || last > previous)) after = last;
             if (anyNew || !status.Measuring) quietSince = Stopwatch.GetTimestamp();
-            else if (Stopwatch.GetElapsedTime(quietSince) > timing.Answer)
+            else if (Stopwatch.GetElapsedTime(quietSince) > Timing.Answer)
             {
                 // measuring, yet nothing newer for long: the buffers were cleared and the clock began again at 0
                 after = null;
@@ -109,7 +97,7 @@ internal sealed class PhyphoxLink : IRemoteLink
             }
             else if (feed.Detail is { } said && said.StartsWith("the measurement is stopped", StringComparison.Ordinal))
                 feed.Describe(null);
-            await Task.Delay(timing.PollInterval, cancel).ConfigureAwait(false);
+            await Task.Delay(Timing.PollInterval, cancel).ConfigureAwait(false);
         }
     }
 
@@ -131,7 +119,7 @@ internal sealed class PhyphoxLink : IRemoteLink
         using var request = new HttpRequestMessage(HttpMethod.Get, uri);
         request.Headers.ConnectionClose = true; // older phyphox servers break on kept-alive connections
         using var deadline = CancellationTokenSource.CreateLinkedTokenSource(cancel);
-        deadline.CancelAfter(timing.Answer);
+        deadline.CancelAfter(Timing.Answer);
         try
         {
             using var response = await http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
@@ -153,7 +141,7 @@ internal sealed class PhyphoxLink : IRemoteLink
         }
         catch (OperationCanceledException) when (!cancel.IsCancellationRequested)
         {
-            throw new RemoteLinkException($"no answer within {timing.Answer.TotalSeconds:0.#} s");
+            throw new RemoteLinkException($"no answer within {Timing.Answer.TotalSeconds:0.#} s");
         }
     }
 }

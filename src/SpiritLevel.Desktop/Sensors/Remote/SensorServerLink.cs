@@ -8,33 +8,21 @@ namespace SpiritLevel.Desktop.Sensors.Remote;
 /// at the end, the closing one; no pings of its own. A message over <see cref="MaxMessageBytes"/> or a silence
 /// longer than the answer time ends the connection, which is then made again.
 /// </summary>
-internal sealed class SensorServerLink : IRemoteLink
+internal sealed class SensorServerLink(NetworkAddress address, RemoteTiming? timing = null) : PhoneLink(address, timing)
 {
     /// <summary>An event is about 100 bytes.</summary>
     public const int MaxMessageBytes = 4096;
 
-    private readonly NetworkAddress address;
-    private readonly RemoteTiming timing;
     private readonly byte[] message = new byte[MaxMessageBytes];
 
-    public SensorServerLink(NetworkAddress address, RemoteTiming? timing = null)
+    public override async Task RunAsync(RemoteFeed feed, CancellationToken cancel)
     {
-        this.address = address;
-        this.timing = timing ?? RemoteTiming.Default;
-    }
-
-    public string Label => $"Phone at {address.Host}";
-    public string Where => address.Host;
-    public string Silent(int seconds) => $"no data for {seconds} s";
-
-    public async Task RunAsync(RemoteFeed feed, CancellationToken cancel)
-    {
-        var ip = await address.ResolveAsync(feed, cancel).ConfigureAwait(false);
-        var uri = new Uri($"ws://{new NetworkAddress(ip.ToString(), address.Port)}{SensorServerMessage.Path}");
+        var ip = await Address.ResolveAsync(feed, cancel).ConfigureAwait(false);
+        var uri = new Uri($"ws://{new NetworkAddress(ip.ToString(), Address.Port)}{SensorServerMessage.Path}");
         using var socket = new ClientWebSocket();
         socket.Options.KeepAliveInterval = TimeSpan.Zero;
         socket.Options.CollectHttpResponseDetails = true; // to say what the phone answered instead of the stream
-        using var invoker = new HttpMessageInvoker(PhoneHttp.Handler(timing), disposeHandler: true);
+        using var invoker = new HttpMessageInvoker(PhoneHttp.Handler(Timing), disposeHandler: true);
         using (var deadline = Deadline(cancel))
         {
             try
@@ -43,7 +31,7 @@ internal sealed class SensorServerLink : IRemoteLink
             }
             catch (OperationCanceledException) when (!cancel.IsCancellationRequested)
             {
-                throw new RemoteLinkException($"no answer within {timing.Answer.TotalSeconds:0.#} s");
+                throw new RemoteLinkException($"no answer within {Timing.Answer.TotalSeconds:0.#} s");
             }
             catch (WebSocketException) when (socket.HttpStatusCode is { } code && code != 0)
             {
@@ -103,14 +91,14 @@ internal sealed class SensorServerLink : IRemoteLink
         }
         catch (OperationCanceledException) when (!cancel.IsCancellationRequested)
         {
-            throw new RemoteLinkException($"no data for {timing.Answer.TotalSeconds:0.#} s; the connection was dropped");
+            throw new RemoteLinkException($"no data for {Timing.Answer.TotalSeconds:0.#} s; the connection was dropped");
         }
     }
 
     private CancellationTokenSource Deadline(CancellationToken cancel)
     {
         var deadline = CancellationTokenSource.CreateLinkedTokenSource(cancel);
-        deadline.CancelAfter(timing.Answer);
+        deadline.CancelAfter(Timing.Answer);
         return deadline;
     }
 }
