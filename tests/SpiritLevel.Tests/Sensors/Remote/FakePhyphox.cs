@@ -32,7 +32,7 @@ internal sealed class FakePhyphox : IDisposable
         clockStart = measuredUntil = measuredFor.TotalSeconds;
         if (measuring) clock.Start();
         listener.Start();
-        _ = AcceptAsync();
+        _ = FakeHttp.AcceptAsync(listener, ServeAsync, stop.Token);
     }
 
     public int Port => ((IPEndPoint)listener.LocalEndpoint).Port;
@@ -90,23 +90,6 @@ internal sealed class FakePhyphox : IDisposable
             readings.Add((Math.Round(measuredUntil, 6), reading));
         }
         if (readings.Count > 10000) readings.RemoveRange(0, readings.Count - 10000);
-    }
-
-    private async Task AcceptAsync()
-    {
-        while (!stop.IsCancellationRequested)
-        {
-            TcpClient client;
-            try
-            {
-                client = await listener.AcceptTcpClientAsync(stop.Token);
-            }
-            catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or SocketException)
-            {
-                return;
-            }
-            _ = ServeAsync(client);
-        }
     }
 
     private async Task ServeAsync(TcpClient client)
@@ -205,6 +188,24 @@ internal sealed class FakePhyphox : IDisposable
 /// <summary>Just enough HTTP/1.1 for the fakes: one request a connection.</summary>
 internal static class FakeHttp
 {
+    /// <summary>Takes connections until stopped, each served on its own while the next is taken.</summary>
+    public static async Task AcceptAsync(TcpListener listener, Func<TcpClient, Task> serve, CancellationToken stop)
+    {
+        while (!stop.IsCancellationRequested)
+        {
+            TcpClient client;
+            try
+            {
+                client = await listener.AcceptTcpClientAsync(stop);
+            }
+            catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or SocketException)
+            {
+                return;
+            }
+            _ = serve(client);
+        }
+    }
+
     /// <summary>Reads the request head and returns its target ("/get?…"), or null when the peer closed first.</summary>
     public static async Task<string?> ReadRequestTargetAsync(Stream stream, CancellationToken cancel) =>
         (await ReadHeadAsync(stream, cancel))?.Split("\r\n")[0].Split(' ')[1];

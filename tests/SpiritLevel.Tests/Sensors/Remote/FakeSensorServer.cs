@@ -24,7 +24,7 @@ internal sealed class FakeSensorServer : IDisposable
     public FakeSensorServer()
     {
         listener.Start();
-        _ = AcceptAsync();
+        _ = FakeHttp.AcceptAsync(listener, ServeAsync, stop.Token);
     }
 
     public int Port => ((IPEndPoint)listener.LocalEndpoint).Port;
@@ -38,23 +38,6 @@ internal sealed class FakeSensorServer : IDisposable
     /// <summary>Bytes the clients sent after their handshakes (a client that only listens sends at most a close).</summary>
     public long BytesFromClients => Interlocked.Read(ref fromClients);
     private long fromClients;
-
-    private async Task AcceptAsync()
-    {
-        while (!stop.IsCancellationRequested)
-        {
-            TcpClient client;
-            try
-            {
-                client = await listener.AcceptTcpClientAsync(stop.Token);
-            }
-            catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or SocketException)
-            {
-                return;
-            }
-            _ = ServeAsync(client);
-        }
-    }
 
     private async Task ServeAsync(TcpClient client)
     {
