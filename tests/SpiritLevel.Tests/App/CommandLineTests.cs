@@ -17,7 +17,8 @@ public class CommandLineTests
         Assert.Equal("frame 1\nframe 1234567890123\n", output.ToString());
     }
 
-    private static (int Code, string Out, string Err) Run(params string[] args)
+    /// <summary>Runs the command line with its output and errors caught.</summary>
+    internal static (int Code, string Out, string Err) Run(params string[] args)
     {
         var output = new StringWriter();
         var error = new StringWriter();

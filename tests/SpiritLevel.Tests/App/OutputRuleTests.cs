@@ -16,13 +16,7 @@ public sealed class OutputRuleTests : IDisposable
 
     public void Dispose() => folder.Dispose();
 
-    private static (int Code, string Out, string Err) Run(params string[] args)
-    {
-        var output = new StringWriter();
-        var error = new StringWriter();
-        int code = Cli.Run(args, output, error);
-        return (code, output.ToString(), error.ToString());
-    }
+    private static (int Code, string Out, string Err) Run(params string[] args) => CommandLineTests.Run(args);
 
     [Theory]
     [InlineData("--dump", "--headless --frames 1 --dump")]
