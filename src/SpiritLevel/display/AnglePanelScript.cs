@@ -14,7 +14,7 @@ internal sealed class AnglePanelScript : AnglePanelBase
     private protected override RecordSides NextRecordSides(RecordSides previous, string orientation, string baseOrientation) =>
         RecordTaking.HorizontalSides(previous, rightDir, lastAverageAccel, orientation, baseOrientation);
 
-    protected override BubbleDriver? FindBubble() => MainBubble?.GetComponent<BubbleGyro>();
+    protected override BubbleDriver? FindBubble() => MainBubble?.GetComponent<BubbleDriver>();
 
     protected override ZeroReferenceController? FindZeroReference() => ZeroRefenceButton?.GetComponent<ZeroReferenceScript>();
 }

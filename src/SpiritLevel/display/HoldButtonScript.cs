@@ -7,5 +7,5 @@ internal sealed class HoldButtonScript : HoldButtonBase
 {
     public SceneObject? BubbleGyroObject;
 
-    protected override BubbleDriver? FindBubble() => BubbleGyroObject?.GetComponent<BubbleGyro>();
+    protected override BubbleDriver? FindBubble() => BubbleGyroObject?.GetComponent<BubbleDriver>();
 }

@@ -36,6 +36,7 @@ internal sealed class LevelFamily
         FirstEdgePitchSign = 1f,
         SecondEdgeTracksUpRelDir = true,
         StartRollBlinkSteps = 0,
+        BubbleMotion = BubbleMotion.AlongWorldX,
     };
 
     public static readonly LevelFamily Vertical = new()
@@ -61,6 +62,7 @@ internal sealed class LevelFamily
         SecondEdgeTracksUpRelDir = false,
         // the vertical roll arrows greet the user: each role blinks its six steps once after start
         StartRollBlinkSteps = DirectionArrows.BlinkSteps,
+        BubbleMotion = BubbleMotion.AboutStartHeightTurning,
     };
 
     /// <summary>The edge whose group shows the arrows as drawn (right role on the right picture).</summary>
@@ -104,6 +106,9 @@ internal sealed class LevelFamily
 
     /// <summary>Blink steps each roll arrow starts with.</summary>
     public required int StartRollBlinkSteps { get; init; }
+
+    /// <summary>How the level's bubble moves with its travel.</summary>
+    public required BubbleMotion BubbleMotion { get; init; }
 
     /// <summary>The roll signed by the side the level leans to, less the zero reference's roll.</summary>
     public float ReferencedRoll(Accel3D core, float rawRoll, Vector3 a) =>

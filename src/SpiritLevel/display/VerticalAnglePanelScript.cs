@@ -14,7 +14,7 @@ internal sealed class VerticalAnglePanelScript : AnglePanelBase
     private protected override RecordSides NextRecordSides(RecordSides previous, string orientation, string baseOrientation) =>
         RecordTaking.VerticalSides(previous, rightDir, lastAverageAccel, orientation, baseOrientation);
 
-    protected override BubbleDriver? FindBubble() => VerticalBubble?.GetComponent<VerticalBubbleGyro>();
+    protected override BubbleDriver? FindBubble() => VerticalBubble?.GetComponent<BubbleDriver>();
 
     protected override ZeroReferenceController? FindZeroReference() => ZeroRefenceButton?.GetComponent<VerticalZeroReferenceScript>();
 }

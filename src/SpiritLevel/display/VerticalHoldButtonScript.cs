@@ -7,5 +7,5 @@ internal sealed class VerticalHoldButtonScript : HoldButtonBase
 {
     public SceneObject? VerticalBubbleGyroObject;
 
-    protected override BubbleDriver? FindBubble() => VerticalBubbleGyroObject?.GetComponent<VerticalBubbleGyro>();
+    protected override BubbleDriver? FindBubble() => VerticalBubbleGyroObject?.GetComponent<BubbleDriver>();
 }

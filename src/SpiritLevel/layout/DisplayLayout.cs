@@ -12,8 +12,8 @@ internal static class DisplayLayout
 
     public static void AttachTo3DView(MainScreen screen)
     {
-        screen.MainBubble?.AddComponent<BubbleGyro>();
-        screen.VerticalBubble?.AddComponent<VerticalBubbleGyro>();
+        screen.MainBubble?.AddComponent(new BubbleDriver(LevelFamily.Horizontal));
+        screen.VerticalBubble?.AddComponent(new BubbleDriver(LevelFamily.Vertical));
 
         // Only the horizontal level's camera swings: the swing follows the pitch in the y-z plane,
         // which on a short edge has almost no length and would make the vertical level's view jump.
