@@ -67,14 +67,14 @@ internal static class SavedSettingsRestorer
     private static void RestoreZeroReferences(InitGame controller, GameStateManager store)
     {
         var saved = store.Saved2Game;
-        if (controller.ZeroReferenceButton?.GetComponent<ZeroReferenceScript>() is { } horizontal)
+        if (controller.ZeroReferenceButton?.GetComponent<ZeroReferenceController>() is { } horizontal)
         {
             horizontal.IsEnabledDic = ZeroReferenceMath.NewEnabledMap(
                 landscapeLeft: saved.IsEnabledRefLandscapeLeft, landscapeRight: saved.IsEnabledRefLandscapeRight);
             horizontal.ReferenceOrientation = saved.ReferenceOrientation;
             horizontal.SetState();
         }
-        if (controller.VerticalZeroReferenceButton?.GetComponent<VerticalZeroReferenceScript>() is { } vertical)
+        if (controller.VerticalZeroReferenceButton?.GetComponent<ZeroReferenceController>() is { } vertical)
         {
             vertical.IsEnabledDic = ZeroReferenceMath.NewEnabledMap(
                 portraitUp: saved.IsEnabledRefPortraitUp, portraitDown: saved.IsEnabledRefPortraitDown);

@@ -89,8 +89,8 @@ internal sealed class CalibrateProccessWindowScript : AppComponent
     // found at start
     private Accel3D? accel;
     private CameraManager? camaraManager;
-    private MainWindowPanelScript? mainWindowPanelScript;
-    private VerticalWindowPanelScript? verticalWindowPanelScript;
+    private LevelWindowScript? mainWindowPanelScript;
+    private LevelWindowScript? verticalWindowPanelScript;
     private PhoneAnimScript? phoneAnimScript;
     private Button? calibrateButton;
     private Button? skipButton;
@@ -180,8 +180,8 @@ internal sealed class CalibrateProccessWindowScript : AppComponent
     /// <summary>Clears both levels' zero references, in the core and in their controllers, and saves them.</summary>
     private void ResetZeroReferences()
     {
-        ZeroReferenceButton?.GetComponent<ZeroReferenceScript>()?.ResetState();
-        VerticalZeroReferenceButton?.GetComponent<VerticalZeroReferenceScript>()?.ResetState();
+        ZeroReferenceButton?.GetComponent<ZeroReferenceController>()?.ResetState();
+        VerticalZeroReferenceButton?.GetComponent<ZeroReferenceController>()?.ResetState();
     }
 
     protected override void Start()
@@ -190,8 +190,8 @@ internal sealed class CalibrateProccessWindowScript : AppComponent
         camaraManager = CameraManagerObj?.GetComponent<CameraManager>();
         calibrateButton = CalibrateButton?.GetComponent<Button>();
         skipButton = SkipButton?.GetComponent<Button>();
-        mainWindowPanelScript = MainWindowPanel?.GetComponent<MainWindowPanelScript>();
-        verticalWindowPanelScript = VerticalWindowPanel?.GetComponent<VerticalWindowPanelScript>();
+        mainWindowPanelScript = MainWindowPanel?.GetComponent<LevelWindowScript>();
+        verticalWindowPanelScript = VerticalWindowPanel?.GetComponent<LevelWindowScript>();
         calibrateToggle = CalibrateStateOnToggle?.GetComponent<Toggle>();
         if (calibrateToggle is not null) calibrateToggle.Interactable = false;
         calibrateText = CalibrateText?.GetComponent<TextLabel>();
@@ -527,8 +527,8 @@ internal sealed class CalibrateProccessWindowScript : AppComponent
         entry = null;
         var typeGroup = OrientationTogglePanel?.GetComponent<OrientationToggleGroupScript>();
         if (typeGroup is not null) typeGroup.OrientationType = before.OrientationType;
-        if (before.Horizontal is { } horizontal) ZeroReferenceButton?.GetComponent<ZeroReferenceScript>()?.Restore(horizontal);
-        if (before.Vertical is { } vertical) VerticalZeroReferenceButton?.GetComponent<VerticalZeroReferenceScript>()?.Restore(vertical);
+        if (before.Horizontal is { } horizontal) ZeroReferenceButton?.GetComponent<ZeroReferenceController>()?.Restore(horizontal);
+        if (before.Vertical is { } vertical) VerticalZeroReferenceButton?.GetComponent<ZeroReferenceController>()?.Restore(vertical);
         var lockButton = OrientationLockButton?.GetComponent<OrientationLockButtonScript>();
         if (before.Locked && lockButton is { IsEnabled: false })
         {
@@ -545,8 +545,8 @@ internal sealed class CalibrateProccessWindowScript : AppComponent
         var lockButton = OrientationLockButton?.GetComponent<OrientationLockButtonScript>();
         return new EntryState(typeGroup?.OrientationType ?? OrientationTypes.Automatic, lockButton is { IsEnabled: true },
             accel?.Orientation ?? Orientations.LandscapeLeft, accel?.BaseOrientation ?? Orientations.LandscapeLeft,
-            ZeroReferenceButton?.GetComponent<ZeroReferenceScript>()?.Snapshot(),
-            VerticalZeroReferenceButton?.GetComponent<VerticalZeroReferenceScript>()?.Snapshot());
+            ZeroReferenceButton?.GetComponent<ZeroReferenceController>()?.Snapshot(),
+            VerticalZeroReferenceButton?.GetComponent<ZeroReferenceController>()?.Snapshot());
     }
 
     /// <summary>Hands back to the settings window (which is open again) and restores the buttons the wizard hid.</summary>

@@ -9,7 +9,7 @@ namespace SpiritLevel.Display;
 /// <summary>
 /// What tells one level's bubble and readout from the other's: its two edges, which components of the
 /// reading and of the zero reference its angles are signed by, and its angle formulas. The shared
-/// algorithms live in <see cref="BubbleDriver"/> and <see cref="AnglePanelBase"/>; the accessors are
+/// algorithms live in <see cref="BubbleDriver"/> and <see cref="AnglePanelScript"/>; the accessors are
 /// made once, so the per-frame path allocates nothing.
 /// </summary>
 internal sealed class LevelFamily

@@ -24,14 +24,14 @@ internal sealed class TrendScript : AppComponent
     /// <summary>The plot's height in canvas units, the whole range.</summary>
     public float PlotHeight;
 
-    private AnglePanelBase? panel;
+    private AnglePanelScript? panel;
     private float sincePoint;
     private float bandShown = -1f, rangeShown = -1f;
 
     // after the readouts, so a point is of the frame's reading
     protected override UpdatePhase Phase => UpdatePhase.React;
 
-    protected override void Start() => panel = GetComponent<AnglePanelBase>();
+    protected override void Start() => panel = GetComponent<AnglePanelScript>();
 
     public bool Shown => Route.Preferences?.Saved.ShowTrend == true;
 

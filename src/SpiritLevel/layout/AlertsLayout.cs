@@ -30,17 +30,20 @@ internal static class AlertsLayout
         screen.AngleSoundButton = BuildButton(screen.OptionCanvas, window);
 
         var clip = BeepClip.Create();
-        var horizontal = Player(screen, HorizontalPlayerName, clip);
-        horizontal.AddComponent(new AngleSoundScript { AngleSoundWindow = window, AnglePanel = screen.AnglePanel });
-        var vertical = Player(screen, VerticalPlayerName, clip);
-        vertical.AddComponent(new VerticalSoundScript { AngleSoundWindow = window, VerticalAnglePanel = screen.VerticalAnglePanel });
+        var alertWindow = window.GetComponent<AngleSoundWindowScript>()
+            ?? throw new InvalidOperationException("The alert editor has no script.");
+        foreach (var level in screen.Levels)
+        {
+            var player = Player(screen, level.Family == LevelFamily.Horizontal ? HorizontalPlayerName : VerticalPlayerName, clip);
+            player.AddComponent(new AngleAlertPlayer { AlertWindow = alertWindow, Panel = level.Panel });
+        }
 
         var tone = new SceneObject(LevelTonePlayerName);
         tone.AddComponent<AudioSource>();
         tone.AddComponent(new LevelToneScript
         {
-            HorizontalPanel = screen.AnglePanel?.GetComponent<AnglePanelBase>(),
-            VerticalPanel = screen.VerticalAnglePanel?.GetComponent<AnglePanelBase>(),
+            HorizontalPanel = screen.Levels[0].Panel,
+            VerticalPanel = screen.Levels[1].Panel,
             PipClip = LevelToneClips.Pip(),
             SteadyClip = LevelToneClips.Steady(),
         });

@@ -1,6 +1,9 @@
 using SpiritLevel.App;
+using SpiritLevel.Calibration;
 using SpiritLevel.Core;
+using SpiritLevel.Display;
 using SpiritLevel.Platform;
+using SpiritLevel.Ui;
 
 namespace SpiritLevel.Layout;
 
@@ -28,13 +31,13 @@ internal sealed class MainScreen
 
     // 3D view
     public SceneObject? LevelModel { get; set; }
-    public SceneObject? MainBubble { get; set; }
-    public SceneObject? VerticalBubble { get; set; }
-    public Camera? Cam1 { get; set; }
+    public SceneObject MainBubble { get; set; } = null!;
+    public SceneObject VerticalBubble { get; set; } = null!;
+    public Camera Cam1 { get; set; } = null!;
 
     /// <summary>The 3D view's lights, under one object that turns them.</summary>
     public SceneObject? Lights { get; set; }
-    public Camera? Cam2 { get; set; }
+    public Camera Cam2 { get; set; } = null!;
     public Camera? Cam3 { get; set; }
     public SceneObject? Cam1Target { get; set; }
     public SceneObject? Cam2Target { get; set; }
@@ -43,7 +46,9 @@ internal sealed class MainScreen
     // controls around the level windows
     public SceneObject? ModeWindowPanel { get; set; }
     public SceneObject? ModePanel { get; set; }
+    public ModeToggleGroupScript UnitMenu { get; set; } = null!;
     public SceneObject? OrientationLockButton { get; set; }
+    public OrientationLockButtonScript OrientationLock { get; set; } = null!;
     public SceneObject? SettingsButtonPanel { get; set; }
     public SceneObject? SettingsWindowPanel { get; set; }
     public SceneObject? RecordShowButtonPanel { get; set; }
@@ -63,9 +68,16 @@ internal sealed class MainScreen
     public SceneObject? ZeroReferenceButton { get; set; }
     public SceneObject? VerticalZeroReferenceButton { get; set; }
 
+    /// <summary>Both levels' parts, horizontal first, for the layouts that give each level the same controls.</summary>
+    public List<LevelParts> Levels { get; } = [];
+
     // settings window
     public SceneObject? ColorPanel { get; set; }
     public SceneObject? OrientationTogglePanel { get; set; }
     public SceneObject? ScreenOnToggle { get; set; }
     public SceneObject? BeepEnabledToggle { get; set; }
 }
+
+/// <summary>One level's window as the layouts built after it link to it.</summary>
+internal sealed record LevelParts(LevelFamily Family, SceneObject Window, AnglePanelScript Panel, ZeroReferenceController ZeroReference,
+    Camera Camera, string RecordButtonName);

@@ -34,34 +34,25 @@ internal static class RecordsLayout
         screen.RecordWindowPanel = window;
         screen.RecordEffectPanel = effect;
 
-        if (screen.RecordShowButtonPanel is { } showButton)
-        {
-            var script = showButton.AddComponent(new RecordShowButtonScript { RecordWindowPanel = window });
-            showButton.GetComponent<Button>()?.AddListener(script.OnClick);
-            window.GetComponent<RecordWindowPanelScript>()!.RecordShowButton = showButton;
-        }
+        var windowScript = window.GetComponent<RecordWindowPanelScript>()!;
+        var effectScript = effect.GetComponent<RecordEffectPanelScript>()!;
+        var showButton = screen.RecordShowButtonPanel
+            ?? throw new InvalidOperationException("The record-list button is built before the records.");
+        var listButton = showButton.AddComponent(new RecordShowButtonScript { RecordWindowPanel = window });
+        showButton.GetComponent<Button>()?.AddListener(listButton.OnClick);
+        windowScript.RecordShowButton = showButton;
 
-        if (screen.AnglePanel?.FindChild("RecordButton") is { } recordButton)
+        foreach (var level in screen.Levels)
         {
+            if (level.Panel.GameObject.FindChild(level.RecordButtonName) is not { } recordButton) continue;
             var script = recordButton.AddComponent(new RecordButtonScript
             {
-                AnglePanel = screen.AnglePanel,
-                RecordShowButtonPanel = screen.RecordShowButtonPanel,
-                RecordEffectPanel = effect,
-                RecordWindowPanel = window,
+                Panel = level.Panel,
+                ListButton = listButton,
+                EffectPanel = effectScript,
+                ListWindow = windowScript,
             });
             recordButton.GetComponent<Button>()?.AddListener(script.OnClick);
-        }
-        if (screen.VerticalAnglePanel?.FindChild("VerticalRecordButton") is { } verticalRecordButton)
-        {
-            var script = verticalRecordButton.AddComponent(new VerticalRecordButtonScript
-            {
-                VerticalAnglePanel = screen.VerticalAnglePanel,
-                RecordShowButtonPanel = screen.RecordShowButtonPanel,
-                RecordEffectPanel = effect,
-                RecordWindowPanel = window,
-            });
-            verticalRecordButton.GetComponent<Button>()?.AddListener(script.OnClick);
         }
     }
 

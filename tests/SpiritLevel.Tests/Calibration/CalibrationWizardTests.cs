@@ -244,7 +244,7 @@ public sealed class CalibrationWizardTests
         app.Press(TypePanel + "/HorizontalToggle");
         app.Press(CloseButton);
         app.Press("OptionCanvas/MainWindowPanel/AnglePanel/ZeroReferenceButton");
-        Assert.Equal("LandscapeLeft", app.Get<ZeroReferenceScript>("OptionCanvas/MainWindowPanel/AnglePanel/ZeroReferenceButton").ReferenceOrientation);
+        Assert.Equal("LandscapeLeft", app.Get<ZeroReferenceController>("OptionCanvas/MainWindowPanel/AnglePanel/ZeroReferenceButton").ReferenceOrientation);
         app.Press(LockButton);
         Assert.True(app.Core().LockOrientation);
         app.Obj(RecordListButton).SetActive(true);
@@ -256,7 +256,7 @@ public sealed class CalibrationWizardTests
         Assert.False(app.Get<OrientationLockButtonScript>(LockButton).IsEnabled);
         Assert.Equal("AutomaticToggle", app.Settings().OrientationType);
         Assert.True(app.Get<ButtonToggleScript>(TypePanel + "/AutomaticToggle").IsOn);
-        Assert.Equal("", app.Get<ZeroReferenceScript>("OptionCanvas/MainWindowPanel/AnglePanel/ZeroReferenceButton").ReferenceOrientation);
+        Assert.Equal("", app.Get<ZeroReferenceController>("OptionCanvas/MainWindowPanel/AnglePanel/ZeroReferenceButton").ReferenceOrientation);
         Assert.Equal(Vector3.Zero, app.Core().ZeroReferenceLandscapeLeftVector);
         Assert.False(app.Obj(LockButton).ActiveSelf);
         Assert.False(app.Obj(RecordListButton).ActiveSelf);

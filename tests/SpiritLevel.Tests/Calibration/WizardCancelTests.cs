@@ -25,7 +25,7 @@ public sealed class WizardCancelTests
             var core = app.Core();
             return new Observed(app.Settings().OrientationType, app.Get<ButtonToggleScript>(TypePanel + "/HorizontalToggle").IsOn,
                 app.Get<OrientationLockButtonScript>(LockButton).IsEnabled && core.LockOrientation, core.Orientation, core.BaseOrientation,
-                app.Get<ZeroReferenceScript>(HorizontalReference).ReferenceOrientation, app.Get<VerticalZeroReferenceScript>(VerticalReference).ReferenceOrientation,
+                app.Get<ZeroReferenceController>(HorizontalReference).ReferenceOrientation, app.Get<ZeroReferenceController>(VerticalReference).ReferenceOrientation,
                 core.ZeroReferenceLandscapeLeftVector, core.ZeroReferenceLandscapeFaceUpVector, core.ZeroReferenceLandscapeVector, core.ZeroReferenceLandscapeAngle,
                 core.ZeroReferencePortraitUpVector, File.ReadAllBytes(Path.Combine(app.DataDir, "orvx2v1.gd")),
                 core.CalibrateFaceUpVector, core.CalibrateLandscapeLeftVector, app.Obj(LockButton).ActiveSelf, app.Obj(RecordListButton).ActiveSelf);

@@ -150,7 +150,7 @@ public class OrientationLayoutTests
         string[] paths = [MainWindow, VerticalWindow, SettingsButton, LockButton];
         var before = paths.Select(p => Placement(app.Rect(p))).ToArray();
 
-        app.Get<MainWindowPanelScript>(MainWindow).SetOrientation("PortraitUp");
+        app.Get<LevelWindowScript>(MainWindow).SetOrientation("PortraitUp");
         app.Get<SettingsButtonPanelScript>(SettingsButton).SetOrientation("PortraitUp");
         app.Get<OrientationLockButtonScript>(LockButton).SetOrientation("PortraitUp");
 
@@ -196,7 +196,7 @@ public class OrientationLayoutTests
         Assert.True(IsHidden(app.Rect(MainWindow)));
         Assert.True(IsHidden(app.Rect(VerticalWindow)));
         Assert.False(app.Obj(SettingsButton).ActiveSelf);
-        Assert.Equal("", app.Get<MainWindowPanelScript>(MainWindow).currentOrientation);
+        Assert.Equal("", app.Get<LevelWindowScript>(MainWindow).currentOrientation);
 
         app.Controller().Calibrating = false;
         app.Step();

@@ -42,8 +42,8 @@ public class PerFrameAllocationTests
         app.Step(2);
         Component[] steps =
         [
-            app.Get<MainWindowPanelScript>(MainWindow),
-            app.Get<VerticalWindowPanelScript>(VerticalWindow),
+            app.Get<LevelWindowScript>(MainWindow),
+            app.Get<LevelWindowScript>(VerticalWindow),
             app.Get<SettingsButtonPanelScript>(SettingsButton),
             app.Get<OrientationLockButtonScript>(LockButton),
             app.Get<ModeMenuScript>(UnitMenu),
