@@ -98,7 +98,7 @@ internal static class LevelWindowsLayout
         var panel = Widgets.Fill(window, names.Panel);
         Widgets.Image(panel, Sprites.RoundedPanel, Theme.ReadoutPlate, raycastTarget: false);
         panel.AddComponent(script);
-        BuildTrend(panel);
+        BuildTrend(panel, script);
         BuildNoSignalNotice(panel);
 
         // main angle: [<] 12.5 deg [>]
@@ -180,7 +180,7 @@ internal static class LevelWindowsLayout
     /// small button at the plate's corner that shows it: the main angle light, the second blue, over the zero line
     /// and the level band.
     /// </summary>
-    private static void BuildTrend(SceneObject panel)
+    private static void BuildTrend(SceneObject panel, AnglePanelScript readout)
     {
         var trend = At(panel, "TrendPanel", new Vector2(0, 60 + 2 + TrendHeight / 2), new Vector2(540, TrendHeight));
         Widgets.Image(trend, Sprites.RoundedPanel, Theme.ReadoutPlate, raycastTarget: false);
@@ -199,6 +199,7 @@ internal static class LevelWindowsLayout
         trend.SetActive(false);
         var script = panel.AddComponent(new TrendScript
         {
+            Panel = readout,
             TrendPanel = trend,
             Plot = plot,
             LevelBand = band.RectTransform,
@@ -249,6 +250,5 @@ internal static class LevelWindowsLayout
             level.Panel.UnitMenu = screen.UnitMenu;
             level.ZeroReference.OrientationLock = screen.OrientationLock;
         }
-        DisplayLayout.Wire(screen);
     }
 }

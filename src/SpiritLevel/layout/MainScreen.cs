@@ -27,19 +27,20 @@ internal sealed class MainScreen
     public InitGame InitGame { get; set; } = null!;
 
     public SceneObject OptionCanvas { get; set; } = null!;
-    public SceneObject? WebCamCanvas { get; set; }
+    public SceneObject WebCamCanvas { get; set; } = null!;
+    public CameraBackground.WebcamBG Webcam { get; set; } = null!;
 
     // 3D view
-    public SceneObject? LevelModel { get; set; }
+    public SceneObject LevelModel { get; set; } = null!;
     public SceneObject MainBubble { get; set; } = null!;
     public SceneObject VerticalBubble { get; set; } = null!;
     public Camera Cam1 { get; set; } = null!;
 
     /// <summary>The 3D view's lights, under one object that turns them.</summary>
-    public SceneObject? Lights { get; set; }
+    public SceneObject Lights { get; set; } = null!;
     public Camera Cam2 { get; set; } = null!;
-    public Camera? Cam3 { get; set; }
-    public SceneObject? Cam1Target { get; set; }
+    public Camera Cam3 { get; set; } = null!;
+    public SceneObject Cam1Target { get; set; } = null!;
     public SceneObject? Cam2Target { get; set; }
     public Material? BubbleColorMaterial { get; set; }
 

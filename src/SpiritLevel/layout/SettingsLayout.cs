@@ -39,7 +39,7 @@ internal static class SettingsLayout
     {
         var window = Widgets.Detached(WindowName, new Vector2(0.5f, 0.5f), Vector2.Zero);
         var plate = Widgets.WindowPlate(window, PlateSize);
-        var script = window.AddComponent(new SettingsWindowsPanelScript());
+        var script = window.AddComponent(new SettingsWindowsPanelScript { Webcam = screen.Webcam });
 
         float top = PlateSize.Y / 2;
         var title = Widgets.Add(window, "Title", new Vector2(0.5f, 0.5f), new Vector2(-40, top - 32), new Vector2(340, 40));
@@ -148,7 +148,6 @@ internal static class SettingsLayout
         var window = screen.SettingsWindowPanel;
         if (window is null || window.Parent is not null) return;
         screen.OptionCanvas.AddChild(window);
-        if (window.GetComponent<SettingsWindowsPanelScript>() is { } script) script.WebCamCanvas = screen.WebCamCanvas;
     }
 
     private static SceneObject BuildScrollView(SceneObject window)

@@ -23,8 +23,8 @@ internal sealed class SettingsWindowsPanelScript : TurningWindowScript
         "OptionCanvas/RecordShowButtonPanel",
     ];
 
-    /// <summary>The object carrying the camera background.</summary>
-    public SceneObject? WebCamCanvas;
+    /// <summary>The camera background, whose guide lines turn with the layout.</summary>
+    public required CameraBackground.WebcamBG Webcam { get; init; }
 
     /// <summary>The question asked before all calibrations are forgotten; the back key answers it "no" first.</summary>
     public ConfirmPanelScript? ResetQuestion;
@@ -74,7 +74,7 @@ internal sealed class SettingsWindowsPanelScript : TurningWindowScript
         foreach (string path in PlacedWidgetPaths)
             Engine.Find(path)?.GetComponent<PlacedWidgetScript>()?.SetOrientation(orientation);
         LayOutOtherButtons(orientation);
-        WebCamCanvas?.GetComponent<CameraBackground.WebcamBG>()?.SetOrientation(orientation);
+        Webcam.SetOrientation(orientation);
     }
 
     /// <summary>
