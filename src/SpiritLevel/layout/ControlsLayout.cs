@@ -26,7 +26,7 @@ internal static class ControlsLayout
         foreach (var level in screen.Levels) BindModeButton(level.Panel.GameObject.FindChild("ModeButton"), screen.ModeWindowPanel);
     }
 
-    private static void BindModeButton(SceneObject? modeButton, SceneObject? modeWindow)
+    private static void BindModeButton(SceneObject? modeButton, SceneObject modeWindow)
     {
         var button = modeButton?.GetComponent<Button>();
         if (modeButton is null || button is null) return;

@@ -45,13 +45,13 @@ internal sealed class MainScreen
     public Material? BubbleColorMaterial { get; set; }
 
     // controls around the level windows
-    public SceneObject? ModeWindowPanel { get; set; }
+    public SceneObject ModeWindowPanel { get; set; } = null!;
     public SceneObject? ModePanel { get; set; }
     public ModeToggleGroupScript UnitMenu { get; set; } = null!;
     public SceneObject? OrientationLockButton { get; set; }
     public OrientationLockButtonScript OrientationLock { get; set; } = null!;
     public SceneObject? SettingsButtonPanel { get; set; }
-    public SceneObject? SettingsWindowPanel { get; set; }
+    public SceneObject SettingsWindowPanel { get; set; } = null!;
     public SceneObject? RecordShowButtonPanel { get; set; }
     public SceneObject? RecordWindowPanel { get; set; }
     public SceneObject? RecordEffectPanel { get; set; }
