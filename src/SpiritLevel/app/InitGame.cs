@@ -13,19 +13,12 @@ public sealed class InitGame : AppComponent
     internal const string ObjectName = "InitGame";
     internal const float QuitWindowSeconds = 1.3f;
 
-    // widgets whose saved state is restored at start, set in the layout
-    internal SceneObject? ModePanel;
-    internal SceneObject? ColorPanel;
-    internal SceneObject? OrientationTogglePanel;
-    internal SceneObject? ScreenOnToggle;
-    internal SceneObject? BeepEnabledToggle;
-    internal SceneObject? AngleSoundWindowPanel;
-    internal SceneObject? SettingsButtonPanel;
-    internal SceneObject? ZeroReferenceButton;
-    internal SceneObject? VerticalZeroReferenceButton;
-    internal SceneObject? RecordShowButtonPanel;
-    internal SceneObject? QuitPanel;
+    /// <summary>The widgets whose saved state is restored at start, and the quit notice; linked once the screen is built.</summary>
+    internal ControllerLinks? Links { get; set; }
+
     internal SceneObject? WebCamCanvas;
+
+    private ControllerLinks links = null!;
 
     private Accel3D? accel;
     private int exitCount;
@@ -42,6 +35,7 @@ public sealed class InitGame : AppComponent
 
     protected override void Start()
     {
+        links = Links ?? throw new InvalidOperationException("The layout links the controller to the screen's widgets before the screen starts.");
         accel ??= Route.Core;
         var store = Route.Store ?? throw new InvalidOperationException("The state store must exist before the main screen starts.");
         if (accel is not null)
@@ -61,7 +55,7 @@ public sealed class InitGame : AppComponent
             accel.ZeroReferencePortraitDownVector = zero.ZeroReferencePortraitDownVector;
             accel.ZeroReferencePortraitFaceUpVector = zero.ZeroReferencePortraitFaceUpVector;
         }
-        SavedSettingsRestorer.Restore(this, store);
+        SavedSettingsRestorer.Restore(links, store);
         WindowOpen = false;
         // The vendor SDK's dependency check has no counterpart on the desktop.
     }
@@ -75,11 +69,11 @@ public sealed class InitGame : AppComponent
             if (exitCount == 1)
             {
                 quitTime = QuitWindowSeconds;
-                QuitPanel?.SetActive(true);
+                links.QuitPanel.SetActive(true);
             }
             if (exitCount == 2)
             {
-                QuitPanel?.SetActive(false);
+                links.QuitPanel.SetActive(false);
                 Engine.Quit();
             }
         }
@@ -87,8 +81,27 @@ public sealed class InitGame : AppComponent
         if (quitTime < 0)
         {
             exitCount = 0;
-            QuitPanel?.SetActive(false);
+            links.QuitPanel.SetActive(false);
         }
         CameraPermissionPoll.Check(this);
     }
+}
+
+/// <summary>What the controller restores the saved settings into when the screen starts, and the notice its back key shows.</summary>
+internal sealed class ControllerLinks
+{
+    public required Ui.ModeToggleGroupScript UnitChoice { get; init; }
+    public required Ui.ColorToggleGroupScript ColorChoice { get; init; }
+    public required Ui.OrientationToggleGroupScript OrientationChoice { get; init; }
+    public required Ui.ScreenOnSettingsScript ScreenOn { get; init; }
+    public required Alerts.BeepScript Beep { get; init; }
+    public required Alerts.AngleSoundWindowScript Alerts { get; init; }
+    public required Ui.SettingsButtonPanelScript SettingsButton { get; init; }
+
+    /// <summary>The zero references of the horizontal and the vertical level.</summary>
+    public required Calibration.ZeroReferenceController HorizontalZeroReference { get; init; }
+    public required Calibration.ZeroReferenceController VerticalZeroReference { get; init; }
+
+    public required SceneObject RecordListButton { get; init; }
+    public required SceneObject QuitPanel { get; init; }
 }

@@ -47,6 +47,7 @@ internal static class ControlsLayout
         var script = obj.AddComponent(new SettingsButtonPanelScript { SettingsWindowPanel = screen.SettingsWindowPanel });
         Widgets.Button(obj, Sprites.Settings, Theme.Icon, script.OnClick);
         screen.SettingsButtonPanel = obj;
+        screen.SettingsButton = script;
     }
 
     private static void BuildOrientationLockButton(MainScreen screen, SceneObject canvas)

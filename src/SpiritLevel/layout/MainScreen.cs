@@ -51,14 +51,16 @@ internal sealed class MainScreen
     public SceneObject? OrientationLockButton { get; set; }
     public OrientationLockButtonScript OrientationLock { get; set; } = null!;
     public SceneObject? SettingsButtonPanel { get; set; }
+    public SettingsButtonPanelScript SettingsButton { get; set; } = null!;
     public SceneObject SettingsWindowPanel { get; set; } = null!;
-    public SceneObject? RecordShowButtonPanel { get; set; }
+    public SceneObject RecordShowButtonPanel { get; set; } = null!;
     public SceneObject? RecordWindowPanel { get; set; }
     public SceneObject? RecordEffectPanel { get; set; }
     public SceneObject? FlashlightButton { get; set; }
     public SceneObject? AngleSoundWindowPanel { get; set; }
+    public Alerts.AngleSoundWindowScript AlertWindow { get; set; } = null!;
     public SceneObject? AngleSoundButton { get; set; }
-    public SceneObject? QuitPanel { get; set; }
+    public SceneObject QuitPanel { get; set; } = null!;
     public SceneObject? RateWindowPanel { get; set; }
 
     // level windows
@@ -77,6 +79,10 @@ internal sealed class MainScreen
     public SceneObject? OrientationTogglePanel { get; set; }
     public SceneObject? ScreenOnToggle { get; set; }
     public SceneObject? BeepEnabledToggle { get; set; }
+    public ColorToggleGroupScript ColorChoice { get; set; } = null!;
+    public OrientationToggleGroupScript OrientationChoice { get; set; } = null!;
+    public ScreenOnSettingsScript ScreenOn { get; set; } = null!;
+    public Alerts.BeepScript Beep { get; set; } = null!;
 }
 
 /// <summary>One level's window as the layouts built after it link to it.</summary>

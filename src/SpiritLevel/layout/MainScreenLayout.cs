@@ -67,17 +67,20 @@ internal static class MainScreenLayout
     private static void WireController(MainScreen screen)
     {
         var c = screen.InitGame;
-        c.ModePanel = screen.ModePanel;
-        c.ColorPanel = screen.ColorPanel;
-        c.OrientationTogglePanel = screen.OrientationTogglePanel;
-        c.ScreenOnToggle = screen.ScreenOnToggle;
-        c.BeepEnabledToggle = screen.BeepEnabledToggle;
-        c.AngleSoundWindowPanel = screen.AngleSoundWindowPanel;
-        c.SettingsButtonPanel = screen.SettingsButtonPanel;
-        c.ZeroReferenceButton = screen.ZeroReferenceButton;
-        c.VerticalZeroReferenceButton = screen.VerticalZeroReferenceButton;
-        c.RecordShowButtonPanel = screen.RecordShowButtonPanel;
-        c.QuitPanel = screen.QuitPanel;
+        c.Links = new ControllerLinks
+        {
+            UnitChoice = screen.UnitMenu,
+            ColorChoice = screen.ColorChoice,
+            OrientationChoice = screen.OrientationChoice,
+            ScreenOn = screen.ScreenOn,
+            Beep = screen.Beep,
+            Alerts = screen.AlertWindow,
+            SettingsButton = screen.SettingsButton,
+            HorizontalZeroReference = screen.Levels[0].ZeroReference,
+            VerticalZeroReference = screen.Levels[1].ZeroReference,
+            RecordListButton = screen.RecordShowButtonPanel,
+            QuitPanel = screen.QuitPanel,
+        };
         c.WebCamCanvas = screen.WebCamCanvas;
     }
 }

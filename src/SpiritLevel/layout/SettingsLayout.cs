@@ -113,8 +113,11 @@ internal static class SettingsLayout
 
         screen.SettingsWindowPanel = window;
         screen.OrientationTogglePanel = typePanel;
+        screen.OrientationChoice = typeGroup;
         screen.ColorPanel = colorPanel;
+        screen.ColorChoice = colorGroup;
         screen.ScreenOnToggle = screenOn;
+        screen.ScreenOn = screenOnScript;
         screen.BeepEnabledToggle = beep;
     }
 

@@ -185,7 +185,7 @@ public sealed class SettingsWindowTests
     {
         using var app = Boot(LandscapeLeft);
         Assert.NotNull(app.Obj(BeepToggle).GetComponent<Toggle>());
-        Assert.Same(app.Obj(BeepToggle), app.Controller().BeepEnabledToggle);
+        Assert.Same(app.Obj(BeepToggle), app.Controller().Links!.Beep.GameObject);
     }
 
     [Fact]
