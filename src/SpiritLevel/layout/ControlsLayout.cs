@@ -98,7 +98,6 @@ internal static class ControlsLayout
 
         window.SetActive(false);
         screen.ModeWindowPanel = window;
-        screen.ModePanel = modePanel;
         screen.UnitMenu = group;
     }
 

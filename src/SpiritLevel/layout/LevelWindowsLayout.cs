@@ -39,14 +39,12 @@ internal static class LevelWindowsLayout
     {
         var horizontal = Build(screen, LevelFamily.Horizontal, ZeroReferenceFamily.Horizontal, Horizontal, screen.MainBubble, screen.Cam1);
         screen.MainWindowPanel = horizontal.Window;
-        screen.AnglePanel = horizontal.Panel.GameObject;
         screen.ZeroReferenceButton = horizontal.ZeroReference.GameObject;
 
         var vertical = Build(screen, LevelFamily.Vertical, ZeroReferenceFamily.Vertical, Vertical, screen.VerticalBubble, screen.Cam2);
         // the main-window components show it when the device stands on a short edge
         vertical.Window.Transform.LocalScale = Vector3.Zero;
         screen.VerticalWindowPanel = vertical.Window;
-        screen.VerticalAnglePanel = vertical.Panel.GameObject;
         screen.VerticalZeroReferenceButton = vertical.ZeroReference.GameObject;
     }
 

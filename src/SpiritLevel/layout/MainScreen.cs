@@ -46,7 +46,6 @@ internal sealed class MainScreen
 
     // controls around the level windows
     public SceneObject ModeWindowPanel { get; set; } = null!;
-    public SceneObject? ModePanel { get; set; }
     public ModeToggleGroupScript UnitMenu { get; set; } = null!;
     public SceneObject? OrientationLockButton { get; set; }
     public OrientationLockButtonScript OrientationLock { get; set; } = null!;
@@ -63,11 +62,9 @@ internal sealed class MainScreen
     public SceneObject QuitPanel { get; set; } = null!;
     public SceneObject? RateWindowPanel { get; set; }
 
-    // level windows
+    // level windows, by object for the calibration wizard
     public SceneObject? MainWindowPanel { get; set; }
     public SceneObject? VerticalWindowPanel { get; set; }
-    public SceneObject? AnglePanel { get; set; }
-    public SceneObject? VerticalAnglePanel { get; set; }
     public SceneObject? ZeroReferenceButton { get; set; }
     public SceneObject? VerticalZeroReferenceButton { get; set; }
 
@@ -75,9 +72,7 @@ internal sealed class MainScreen
     public List<LevelParts> Levels { get; } = [];
 
     // settings window
-    public SceneObject? ColorPanel { get; set; }
     public SceneObject? OrientationTogglePanel { get; set; }
-    public SceneObject? ScreenOnToggle { get; set; }
     public SceneObject? BeepEnabledToggle { get; set; }
     public ColorToggleGroupScript ColorChoice { get; set; } = null!;
     public OrientationToggleGroupScript OrientationChoice { get; set; } = null!;

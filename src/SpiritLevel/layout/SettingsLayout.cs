@@ -114,9 +114,7 @@ internal static class SettingsLayout
         screen.SettingsWindowPanel = window;
         screen.OrientationTogglePanel = typePanel;
         screen.OrientationChoice = typeGroup;
-        screen.ColorPanel = colorPanel;
         screen.ColorChoice = colorGroup;
-        screen.ScreenOnToggle = screenOn;
         screen.ScreenOn = screenOnScript;
         screen.BeepEnabledToggle = beep;
     }
