@@ -23,7 +23,7 @@ internal static class DisplayLayout
         screen.Lights.AddComponent(new LightRig { Viewer = screen.Cam1.GameObject });
 
         var managerObject = new SceneObject(CameraManager.ObjectName);
-        managerObject.AddComponent(new CameraManager
+        screen.Cameras = managerObject.AddComponent(new CameraManager
         {
             Cam1 = screen.Cam1,
             Cam2 = screen.Cam2,

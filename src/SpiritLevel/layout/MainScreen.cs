@@ -43,6 +43,7 @@ internal sealed class MainScreen
     public SceneObject Cam1Target { get; set; } = null!;
     public SceneObject? Cam2Target { get; set; }
     public Material? BubbleColorMaterial { get; set; }
+    public CameraManager Cameras { get; set; } = null!;
 
     // controls around the level windows
     public SceneObject ModeWindowPanel { get; set; } = null!;

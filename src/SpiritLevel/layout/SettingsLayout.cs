@@ -39,7 +39,7 @@ internal static class SettingsLayout
     {
         var window = Widgets.Detached(WindowName, new Vector2(0.5f, 0.5f), Vector2.Zero);
         var plate = Widgets.WindowPlate(window, PlateSize);
-        var script = window.AddComponent(new SettingsWindowsPanelScript { Webcam = screen.Webcam });
+        var script = window.AddComponent(new SettingsWindowsPanelScript { Webcam = screen.Webcam, Cameras = screen.Cameras });
 
         float top = PlateSize.Y / 2;
         var title = Widgets.Add(window, "Title", new Vector2(0.5f, 0.5f), new Vector2(-40, top - 32), new Vector2(340, 40));

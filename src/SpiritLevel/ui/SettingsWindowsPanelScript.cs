@@ -26,6 +26,9 @@ internal sealed class SettingsWindowsPanelScript : TurningWindowScript
     /// <summary>The camera background, whose guide lines turn with the layout.</summary>
     public required CameraBackground.WebcamBG Webcam { get; init; }
 
+    /// <summary>The 3D view's camera choice, which the window's closing call sets for the orientation type.</summary>
+    public required CameraManager Cameras { get; init; }
+
     /// <summary>The question asked before all calibrations are forgotten; the back key answers it "no" first.</summary>
     public ConfirmPanelScript? ResetQuestion;
 
@@ -69,7 +72,7 @@ internal sealed class SettingsWindowsPanelScript : TurningWindowScript
             OrientationTypes.Vertical => Orientations.PortraitUp,
             _ => currentOrientation,
         };
-        Engine.Find(CameraManager.ObjectName)?.GetComponent<CameraManager>()?.UpdateOrientation(orientation);
+        Cameras.UpdateOrientation(orientation);
         // a hidden widget (the record-list button while there are no records) is not found and keeps its place
         foreach (string path in PlacedWidgetPaths)
             Engine.Find(path)?.GetComponent<PlacedWidgetScript>()?.SetOrientation(orientation);
