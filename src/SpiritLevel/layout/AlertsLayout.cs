@@ -42,8 +42,8 @@ internal static class AlertsLayout
         tone.AddComponent<AudioSource>();
         tone.AddComponent(new LevelToneScript
         {
-            HorizontalPanel = screen.Levels[0].Panel,
-            VerticalPanel = screen.Levels[1].Panel,
+            HorizontalPanel = screen.Level(LevelFamily.Horizontal).Panel,
+            VerticalPanel = screen.Level(LevelFamily.Vertical).Panel,
             PipClip = LevelToneClips.Pip(),
             SteadyClip = LevelToneClips.Steady(),
         });

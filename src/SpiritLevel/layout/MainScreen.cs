@@ -72,6 +72,10 @@ internal sealed class MainScreen
     /// <summary>Both levels' parts, horizontal first, for the layouts that give each level the same controls.</summary>
     public List<LevelParts> Levels { get; } = [];
 
+    /// <summary>The parts of the level of <paramref name="family"/>.</summary>
+    public LevelParts Level(LevelFamily family) => Levels.Find(level => level.Family == family)
+        ?? throw new InvalidOperationException("The level windows are built before the layouts that link to them.");
+
     // settings window
     public SceneObject? OrientationTogglePanel { get; set; }
     public SceneObject? BeepEnabledToggle { get; set; }

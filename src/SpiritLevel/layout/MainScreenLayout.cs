@@ -76,8 +76,8 @@ internal static class MainScreenLayout
             Beep = screen.Beep,
             Alerts = screen.AlertWindow,
             SettingsButton = screen.SettingsButton,
-            HorizontalZeroReference = screen.Levels[0].ZeroReference,
-            VerticalZeroReference = screen.Levels[1].ZeroReference,
+            HorizontalZeroReference = screen.Level(Display.LevelFamily.Horizontal).ZeroReference,
+            VerticalZeroReference = screen.Level(Display.LevelFamily.Vertical).ZeroReference,
             RecordListButton = screen.RecordShowButtonPanel,
             QuitPanel = screen.QuitPanel,
         };
