@@ -101,7 +101,6 @@ internal sealed class AppEnvironment : IDisposable
             SystemLanguage = new FixedLanguage(LanguageOf(options.Lang, CultureInfo.CurrentUICulture)),
             AppIdentity = BuildSettings.Identity,
             CameraFeed = cameras,
-            Permissions = new DesktopPermissions(),
             DeviceBridge = new DesktopDeviceBridge(),
             AddressOpener = new SystemAddressOpener(log),
             Clipboard = clipboard,

@@ -40,13 +40,6 @@ public interface ICameraFeed
     void Poll();
 }
 
-/// <summary>Runtime permissions ("android.permission.CAMERA" and the like).</summary>
-public interface IPermissions
-{
-    bool HasUserAuthorizedPermission(string permission);
-    void RequestUserPermission(string permission);
-}
-
 /// <summary>Whether the screen may dim and sleep while the app runs.</summary>
 public interface IScreenSleep
 {
@@ -192,12 +185,6 @@ public static class NullServices
         public void Poll() { }
     }
 
-    public sealed class Permissions : IPermissions
-    {
-        public bool HasUserAuthorizedPermission(string permission) => true;
-        public void RequestUserPermission(string permission) { }
-    }
-
     public sealed class ScreenSleep : IScreenSleep
     {
         public bool KeepScreenOn { get; private set; }
@@ -280,7 +267,6 @@ public sealed class EngineServices
     public ILog Log { get; init; } = new ConsoleLog();
     public IAudioOutput Audio { get; init; } = new NullServices.Audio();
     public ICameraFeed CameraFeed { get; init; } = new NullServices.CameraFeed();
-    public IPermissions Permissions { get; init; } = new NullServices.Permissions();
     public IScreenSleep ScreenSleep { get; init; } = new NullServices.ScreenSleep();
     public IAddressOpener AddressOpener { get; init; } = new NullServices.AddressOpener();
     public IClipboard Clipboard { get; init; } = new NullServices.Clipboard();

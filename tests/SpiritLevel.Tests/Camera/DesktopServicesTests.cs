@@ -118,4 +118,15 @@ public sealed class DesktopServicesTests
         Assert.Throws<InvalidOperationException>(() => bridge.Create("android.hardware.Camera"));
         Assert.Throws<InvalidOperationException>(() => bridge.GetStaticInt("android.os.Build", "MODEL"));
     }
+
+    [Fact]
+    public void The_test_pattern_always_starts()
+    {
+        using var feed = DesktopCameraFeed.TestPattern(new MemoryLog());
+        var device = Assert.Single(feed.Devices);
+        Assert.Equal(new CameraDevice(TestPatternSource.DeviceName, false), device);
+        var picture = feed.Create(device.Name, 320, 240, 1);
+        picture.Start();
+        Assert.True(picture.IsPlaying);
+    }
 }

@@ -38,17 +38,6 @@ internal sealed class FakeCameraFeed : ICameraFeed
     }
 }
 
-/// <summary>Permissions that refuse until the given query (1-based) and grant from then on.</summary>
-internal sealed class GrantOnQuery(int grantFrom) : IPermissions
-{
-    public int Queries { get; private set; }
-    public int Requests { get; private set; }
-
-    public bool HasUserAuthorizedPermission(string permission) => ++Queries >= grantFrom;
-
-    public void RequestUserPermission(string permission) => Requests++;
-}
-
 /// <summary>A folder laid out like the kernel's LED class, with the LEDs of the test's choosing.</summary>
 internal sealed class FakeLeds : IDisposable
 {
