@@ -101,7 +101,7 @@ internal sealed class AppEnvironment : IDisposable
             SystemLanguage = new FixedLanguage(LanguageOf(options.Lang, CultureInfo.CurrentUICulture)),
             AppIdentity = BuildSettings.Identity,
             CameraFeed = cameras,
-            DeviceBridge = new DesktopDeviceBridge(),
+            Torch = new DesktopTorch(),
             AddressOpener = new SystemAddressOpener(log),
             Clipboard = clipboard,
             ScreenSleep = options.Headless ? new NullServices.ScreenSleep() : ScreenSleepInhibitor.ForSessionBus(log),

@@ -62,7 +62,7 @@ internal sealed class WebcamBG : AppComponent
         currentOrientation = "";
         lineHorizontal = lineVertical = false;
 
-        flashlight = new Flashlight(Engine.Services.DeviceBridge, Engine.Services.Log);
+        flashlight = new Flashlight(Engine.Services.Torch, Engine.Services.Log);
         FlashlightButton?.GetComponent<FlashlightButtonScript>()?.SetFlashlight(flashlight);
         FlashlightButton?.SetActive(false);
     }

@@ -202,7 +202,7 @@ public sealed class CameraBackgroundTests
     {
         var feed = new FakeCameraFeed(("cam", false)) { PictureWidth = 16 };
         using var leds = new FakeLeds(("white:flash", 255));
-        using var app = new CameraApp(LandscapeLeft, feed: feed, bridge: new SpiritLevel.Desktop.Services.DesktopDeviceBridge(ledRoot: leds.Root)).Boot();
+        using var app = new CameraApp(LandscapeLeft, feed: feed, torch: new SpiritLevel.Desktop.Services.DesktopTorch(leds.Root)).Boot();
         app.Press(CameraApp.CameraButton);
         app.Step(5);
         Assert.True(app.Canvas.ActiveSelf);

@@ -56,6 +56,9 @@ internal sealed class FakeLeds : IDisposable
 
     public string Brightness(string name) => File.ReadAllText(Path.Combine(Root, name, "brightness")).Trim();
 
+    /// <summary>Takes an LED away, as when its driver is unloaded.</summary>
+    public void Remove(string name) => Directory.Delete(Path.Combine(Root, name), recursive: true);
+
     public void Dispose()
     {
         try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
