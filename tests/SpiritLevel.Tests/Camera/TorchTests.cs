@@ -102,6 +102,18 @@ public sealed class TorchTests
     }
 
     [Fact]
+    public void Where_the_machine_has_no_torch_at_all_the_button_never_appears()
+    {
+        using var app = new CameraApp(LandscapeLeft, torch: new NullServices.Torch()).Boot();
+        CameraOn(app);
+        Assert.True(app.Webcam.IsPlaying);
+        Assert.False(app.Torch.ActiveSelf);
+        Assert.False(app.Webcam.SharedFlashlight!.HasTorch);
+        app.Press(CameraApp.TorchButton);
+        Assert.DoesNotContain(app.Log.Lines, l => l.StartsWith("error", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_press_while_a_window_is_open_changes_neither_the_torch_nor_the_image()
     {
         using var leds = new FakeLeds((Flash, 255));
