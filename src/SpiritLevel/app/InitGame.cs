@@ -25,7 +25,6 @@ public sealed class InitGame : AppComponent
     internal SceneObject? VerticalZeroReferenceButton;
     internal SceneObject? RecordShowButtonPanel;
     internal SceneObject? QuitPanel;
-    internal SceneObject? WebCamCanvas;
 
     private Accel3D? accel;
     private int exitCount;
@@ -89,6 +88,5 @@ public sealed class InitGame : AppComponent
             exitCount = 0;
             QuitPanel?.SetActive(false);
         }
-        CameraPermissionPoll.Check(this);
     }
 }

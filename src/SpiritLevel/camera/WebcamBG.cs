@@ -15,7 +15,6 @@ namespace SpiritLevel.CameraBackground;
 /// </summary>
 internal sealed class WebcamBG : AppComponent
 {
-    public const string CameraPermission = "android.permission.CAMERA";
     public const string CanvasName = "WebCamCanvas";
 
     /// <summary>The scene name of the 3D level model.</summary>
@@ -46,18 +45,10 @@ internal sealed class WebcamBG : AppComponent
     private bool lineVertical;
     private Accel3D? accel;
     private string currentOrientation = "";
-    private bool permissionRequest;
     private bool cameraErrorLogged;
     private float waitingForPicture;
 
     public bool IsPlaying => cameraTexture is { IsPlaying: true };
-
-    /// <summary>A camera permission request is pending; the app controller clears it when the permission arrives.</summary>
-    public bool PermissionRequest
-    {
-        get => permissionRequest;
-        set => permissionRequest = value;
-    }
 
     public Flashlight? SharedFlashlight => flashlight;
     public string? BackCamName => backCamName;
@@ -70,9 +61,8 @@ internal sealed class WebcamBG : AppComponent
         accel = Route.Core;
         currentOrientation = "";
         lineHorizontal = lineVertical = false;
-        permissionRequest = false;
 
-        flashlight = new Flashlight(Engine.Services.DeviceBridge, Engine.Services.Log);
+        flashlight = new Flashlight(Engine.Services.Torch, Engine.Services.Log);
         FlashlightButton?.GetComponent<FlashlightButtonScript>()?.SetFlashlight(flashlight);
         FlashlightButton?.SetActive(false);
     }
@@ -97,13 +87,6 @@ internal sealed class WebcamBG : AppComponent
 
     public void SwitchWebCam()
     {
-        var permissions = Engine.Services.Permissions;
-        if (!permissions.HasUserAuthorizedPermission(CameraPermission))
-        {
-            permissions.RequestUserPermission(CameraPermission);
-            permissionRequest = true;
-            return;
-        }
         if (Route.Controller is { WindowOpen: true }) return;
         if (!isInitWebCam || backCamName is null) InitWebCam();
         if (cameraTexture is null)

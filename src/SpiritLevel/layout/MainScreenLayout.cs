@@ -78,6 +78,5 @@ internal static class MainScreenLayout
         c.VerticalZeroReferenceButton = screen.VerticalZeroReferenceButton;
         c.RecordShowButtonPanel = screen.RecordShowButtonPanel;
         c.QuitPanel = screen.QuitPanel;
-        c.WebCamCanvas = screen.WebCamCanvas;
     }
 }

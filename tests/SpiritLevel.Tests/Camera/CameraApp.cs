@@ -12,8 +12,8 @@ using SpiritLevel.Tests.Support;
 namespace SpiritLevel.Tests.CameraBackground;
 
 /// <summary>
-/// The whole app headless with a camera feed, permissions and a device bridge of the test's choosing
-/// (by default the test pattern, the desktop's permissions and a bridge without a torch LED).
+/// The whole app headless with a camera feed and a torch of the test's choosing
+/// (by default the test pattern and the desktop's torch without a torch LED).
 /// </summary>
 internal sealed class CameraApp : IDisposable
 {
@@ -23,7 +23,7 @@ internal sealed class CameraApp : IDisposable
     private readonly string dataDir = Directory.CreateTempSubdirectory("spirit-level-camera-").FullName;
     private readonly DesktopCameraFeed? ownedFeed;
 
-    public CameraApp(Vector3 sample, ICameraFeed? feed = null, IPermissions? permissions = null, IDeviceBridge? bridge = null)
+    public CameraApp(Vector3 sample, ICameraFeed? feed = null, ITorch? torch = null)
     {
         Sensor = new SettableAccelerometer(sample);
         if (feed is null) feed = ownedFeed = DesktopCameraFeed.TestPattern(Log);
@@ -36,8 +36,7 @@ internal sealed class CameraApp : IDisposable
             Clock = new FixedStepClock(1f / 60),
             SystemLanguage = new FixedLanguage(SystemLanguage.English),
             CameraFeed = feed,
-            Permissions = permissions ?? new DesktopPermissions(),
-            DeviceBridge = bridge ?? new DesktopDeviceBridge(ledRoot: Path.Combine(dataDir, "no-leds")),
+            Torch = torch ?? new DesktopTorch(Path.Combine(dataDir, "no-leds")),
         };
         Session = new AppSession(services);
     }

@@ -173,8 +173,7 @@ public sealed class CameraBackgroundTests
     [Fact]
     public void Without_a_camera_the_button_does_nothing()
     {
-        using var app = new CameraApp(LandscapeLeft, feed: new SpiritLevel.Platform.Services.NullServices.CameraFeed(),
-            permissions: new SpiritLevel.Platform.Services.NullServices.Permissions()).Boot();
+        using var app = new CameraApp(LandscapeLeft, feed: new SpiritLevel.Platform.Services.NullServices.CameraFeed()).Boot();
         app.Press(CameraApp.CameraButton);
         app.Step(3);
         app.Press(CameraApp.CameraButton);
@@ -190,7 +189,7 @@ public sealed class CameraBackgroundTests
     public void The_last_back_facing_camera_listed_is_used_at_half_the_screen_size()
     {
         var feed = new FakeCameraFeed(("front", true), ("back one", false), ("back two", false), ("selfie", true));
-        using var app = new CameraApp(LandscapeLeft, feed: feed, permissions: new SpiritLevel.Platform.Services.NullServices.Permissions()).Boot();
+        using var app = new CameraApp(LandscapeLeft, feed: feed).Boot();
         app.Engine.Ui.SetWindowSize(1600, 960);
         app.Press(CameraApp.CameraButton);
         var request = Assert.Single(feed.Requests);
@@ -203,8 +202,7 @@ public sealed class CameraBackgroundTests
     {
         var feed = new FakeCameraFeed(("cam", false)) { PictureWidth = 16 };
         using var leds = new FakeLeds(("white:flash", 255));
-        using var app = new CameraApp(LandscapeLeft, feed: feed, permissions: new SpiritLevel.Platform.Services.NullServices.Permissions(),
-            bridge: new SpiritLevel.Desktop.Services.DesktopDeviceBridge(ledRoot: leds.Root)).Boot();
+        using var app = new CameraApp(LandscapeLeft, feed: feed, torch: new SpiritLevel.Desktop.Services.DesktopTorch(leds.Root)).Boot();
         app.Press(CameraApp.CameraButton);
         app.Step(5);
         Assert.True(app.Canvas.ActiveSelf);
@@ -218,16 +216,14 @@ public sealed class CameraBackgroundTests
     }
 
     [Fact]
-    public void A_press_while_a_window_is_open_changes_nothing_even_without_the_permission()
+    public void A_press_while_a_window_is_open_changes_nothing()
     {
-        var permissions = new GrantOnQuery(grantFrom: int.MaxValue);
-        using var app = new CameraApp(LandscapeLeft, permissions: permissions).Boot();
+        using var app = new CameraApp(LandscapeLeft).Boot();
         app.Controller.WindowOpen = true;
         app.Press(CameraApp.CameraButton);
         app.Step(3);
-        Assert.Equal(0, permissions.Requests);
-        Assert.False(app.Webcam.PermissionRequest);
         Assert.False(app.Webcam.IsPlaying);
+        Assert.False(app.Canvas.ActiveSelf);
     }
 
     private static float DegreesApart(float a, float b)

@@ -1,10 +1,8 @@
 using System.Numerics;
 using SpiritLevel.CameraBackground;
-using SpiritLevel.Desktop.Services;
 using SpiritLevel.Display;
 using SpiritLevel.Layout;
 using SpiritLevel.Platform;
-using SpiritLevel.Platform.Services;
 using SpiritLevel.Ui;
 
 namespace SpiritLevel.Tests.CameraBackground;
@@ -17,7 +15,7 @@ public class CameraFailureTests
     private static readonly Vector3 LandscapeLeft = new(0, -1, 0);
 
     private static CameraApp Boot(FakeCameraFeed feed) =>
-        new CameraApp(LandscapeLeft, feed: feed, permissions: new NullServices.Permissions()).Boot();
+        new CameraApp(LandscapeLeft, feed: feed).Boot();
 
     private static void AssertSwitchedOff(CameraApp app)
     {
@@ -55,18 +53,6 @@ public class CameraFailureTests
         Assert.True(app.Webcam.IsPlaying);
         Assert.True(app.Canvas.ActiveSelf);
         Assert.False(app.Obj(MessagePanel).ActiveSelf);
-    }
-
-    [Fact]
-    public void With_the_desktops_permissions_a_camera_held_before_the_first_press_is_told_at_that_press()
-    {
-        var feed = new FakeCameraFeed(("webcam", false)) { Busy = true };
-        using var app = new CameraApp(LandscapeLeft, feed: feed, permissions: new DesktopPermissions()).Boot();
-        app.Press(CameraApp.CameraButton);
-        app.Step(2);
-        AssertSwitchedOff(app);
-        AssertTold(app);
-        Assert.False(app.Webcam.PermissionRequest);
     }
 
     [Fact]

@@ -44,7 +44,7 @@ public sealed class CameraScreenshotTests
     public void The_camera_picture_fills_the_window_behind_the_level_with_the_level_line_across_it()
     {
         using var leds = new FakeLeds(("white:flash", 255));
-        using var app = new CameraApp(new Vector3(0, -1, 0), bridge: new SpiritLevel.Desktop.Services.DesktopDeviceBridge(ledRoot: leds.Root)).Boot();
+        using var app = new CameraApp(new Vector3(0, -1, 0), torch: new SpiritLevel.Desktop.Services.DesktopTorch(leds.Root)).Boot();
         app.Press(CameraApp.CameraButton);
         app.Step(2);
         app.Press(CameraApp.TorchButton);
