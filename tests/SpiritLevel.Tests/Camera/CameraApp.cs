@@ -17,8 +17,8 @@ namespace SpiritLevel.Tests.CameraBackground;
 /// </summary>
 internal sealed class CameraApp : IDisposable
 {
-    public const string CameraButton = "OptionCanvas/CameraButton";
-    public const string TorchButton = "OptionCanvas/FlashlightButton";
+    public const string CameraButton = ControlPaths.CameraButton;
+    public const string TorchButton = ControlPaths.TorchButton;
 
     private readonly string dataDir = Directory.CreateTempSubdirectory("spirit-level-camera-").FullName;
     private readonly DesktopCameraFeed? ownedFeed;
@@ -68,7 +68,7 @@ internal sealed class CameraApp : IDisposable
     public T Get<T>(string path) where T : class => Obj(path).GetComponent<T>() ?? throw new Xunit.Sdk.XunitException($"no {typeof(T).Name} on '{path}'");
 
     public WebcamBG Webcam => Get<WebcamBG>(WebcamBG.CanvasName);
-    public InitGame Controller => Get<InitGame>("InitGame");
+    public InitGame Controller => Get<InitGame>(ControlPaths.InitGame);
     public SceneObject Canvas => Obj(WebcamBG.CanvasName);
     public SceneObject HorizontalLines => Obj(WebcamBG.CanvasName + "/LinePanelHorizontal");
     public SceneObject VerticalLines => Obj(WebcamBG.CanvasName + "/LinePanelVertical");

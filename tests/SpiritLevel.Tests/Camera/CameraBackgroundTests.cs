@@ -5,6 +5,7 @@ using SpiritLevel.Display;
 using SpiritLevel.Layout;
 using SpiritLevel.Platform;
 using Xunit;
+using SpiritLevel.Tests.Support;
 
 namespace SpiritLevel.Tests.CameraBackground;
 
@@ -260,12 +261,12 @@ public sealed class CameraButtonPlacementTests
 public sealed class OwnButtonsDuringCalibrationTests
 {
     [Theory]
-    [InlineData("OptionCanvas/CameraButton")]
-    [InlineData("OptionCanvas/AngleSoundButton")]
+    [InlineData(ControlPaths.CameraButton)]
+    [InlineData(ControlPaths.AlertButton)]
     public void Our_own_buttons_step_aside_while_the_wizard_shows(string path)
     {
         using var app = new SpiritLevel.Tests.Support.TestApp(new Vector3(0, -1, 0)).Boot(5);
-        var controller = app.Get<SpiritLevel.App.InitGame>("InitGame");
+        var controller = app.Get<SpiritLevel.App.InitGame>(ControlPaths.InitGame);
         var button = app.Obj(path).Transform;
         controller.Calibrating = true;
         app.Step();

@@ -5,6 +5,7 @@ using SpiritLevel.Layout;
 using SpiritLevel.Platform;
 using SpiritLevel.Platform.Services;
 using Xunit;
+using SpiritLevel.Tests.Support;
 
 namespace SpiritLevel.Tests.CameraBackground;
 
@@ -256,7 +257,7 @@ public sealed class CameraFrameAllocationTests
         var steps = new Component[]
         {
             app.Webcam, app.Get<WebcamButtonScript>(CameraApp.CameraButton), app.TorchScript,
-            app.Get<SpiritLevel.Ui.RateWindowPanelScript>("OptionCanvas/RateWindowPanel"),
+            app.Get<SpiritLevel.Ui.RateWindowPanelScript>(ControlPaths.RatePrompt),
         };
         long total = 0;
         for (int round = 0; round < 2; round++)

@@ -21,7 +21,7 @@ internal sealed class CoreHarness : IDisposable
             var store = new SceneObject("GameStateManager");
             store.AddComponent<GameStateManager>();
             scene.Add(store);
-            var init = new SceneObject("InitGame");
+            var init = new SceneObject(ControlPaths.InitGame);
             Core = init.AddComponent<Accel3D>();
             scene.Add(init);
             return scene;

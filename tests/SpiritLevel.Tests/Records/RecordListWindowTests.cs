@@ -123,7 +123,7 @@ public class RecordListWindowTests
         app.Back();
         Assert.False(app.Obj(Window).ActiveSelf);
         Assert.False(app.Controller().WindowOpen);
-        Assert.False(app.Obj("OptionCanvas/QuitPanel").ActiveSelf);
+        Assert.False(app.Obj(ControlPaths.QuitPanel).ActiveSelf);
     }
 
     [Fact]

@@ -28,7 +28,7 @@ internal sealed class FakeSensorSources(params SensorSourceEntry[] found) : ISen
 
 public class SensorSettingsTests
 {
-    private const string Panel = "OptionCanvas/SettingsWindowPanel/ScrollView/Viewport/Content/" + SensorSettingsScript.ObjectName;
+    private const string Panel = ControlPaths.SettingsContent + "/" + SensorSettingsScript.ObjectName;
 
     private const string Choice = Panel + "/" + SensorSettingsScript.ChoiceName;
     private const string Next = Panel + "/" + SensorSettingsScript.NextName;
@@ -46,7 +46,7 @@ public class SensorSettingsTests
         var app = new TestApp();
         app.Services.SensorSources = sources;
         app.Boot(5);
-        app.Press("OptionCanvas/SettingsButtonPanel");
+        app.Press(ControlPaths.SettingsButton);
         app.Step(30);
         return app;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SpiritLevel.Tests.Support;
+using static SpiritLevel.Tests.Support.ControlPaths;
 using static SpiritLevel.Tests.Ui.UiFixture;
 
 namespace SpiritLevel.Tests.Ui;
@@ -14,9 +15,9 @@ public class PlacementTableTests
 
     private static Cell At(float ax, float ay, float x, float y) => new(new Vector2(ax, ay), new Vector2(x, y));
 
-    private const string NewRecordPanel = "OptionCanvas/RecordEffectPanel";
-    private const string AlertButton = "OptionCanvas/AngleSoundButton";
-    private const string CameraButton = "OptionCanvas/CameraButton";
+    private const string NewRecordPanel = ControlPaths.NewRecordPanel;
+    private const string AlertButton = ControlPaths.AlertButton;
+    private const string CameraButton = ControlPaths.CameraButton;
 
     // Where each widget belongs per edge, as the user sees it: settings, lock and torch along the top edge from the
     // top-right corner inwards; record list, alerts and camera from the top-left corner; the new record top-middle.
@@ -72,8 +73,8 @@ public class PlacementTableTests
         using var app = BootWith("LandscapeLeft", s => s.OrientationType = type);
         app.Settle(orientation);
         // a record shows the list button and lays the new-record panel out; the torch button shows where a torch is
-        app.Press(IsShown(app.Rect(MainWindow)) ? "OptionCanvas/MainWindowPanel/AnglePanel/RecordButton"
-            : "OptionCanvas/VerticalWindowPanel/VerticalAnglePanel/VerticalRecordButton");
+        app.Press(IsShown(app.Rect(MainWindow)) ? ControlPaths.RecordButton
+            : ControlPaths.VerticalRecordButton);
         app.Obj(TorchButton).SetActive(true);
         app.Step();
 

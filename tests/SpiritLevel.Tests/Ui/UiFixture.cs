@@ -5,25 +5,13 @@ using SpiritLevel.Core;
 using SpiritLevel.Platform;
 using SpiritLevel.Platform.Services;
 using SpiritLevel.Tests.Support;
+using static SpiritLevel.Tests.Support.ControlPaths;
 
 namespace SpiritLevel.Tests.Ui;
 
-/// <summary>Paths, samples and checks shared by the main-screen control tests.</summary>
+/// <summary>Samples and checks shared by the main-screen control tests.</summary>
 internal static class UiFixture
 {
-    public const string MainWindow = "OptionCanvas/MainWindowPanel";
-    public const string VerticalWindow = "OptionCanvas/VerticalWindowPanel";
-    public const string ModeButton = "OptionCanvas/MainWindowPanel/AnglePanel/ModeButton";
-    public const string VerticalModeButton = "OptionCanvas/VerticalWindowPanel/VerticalAnglePanel/ModeButton";
-    public const string SettingsButton = "OptionCanvas/SettingsButtonPanel";
-    public const string LockButton = "OptionCanvas/OrientationLockButton";
-    public const string TorchButton = "OptionCanvas/FlashlightButton";
-    public const string RecordListButton = "OptionCanvas/RecordShowButtonPanel";
-    public const string UnitMenu = "OptionCanvas/ModeWindowPanel";
-    public const string UnitMenuClose = "OptionCanvas/ModeWindowPanel/Panel/CloseButton";
-    public const string ModePanel = "OptionCanvas/ModeWindowPanel/Panel/ModePanel";
-    public const string MessagePanel = "OptionCanvas/MessagePanel";
-
     public static readonly string[] UnitToggles = ["DegToggle", "PercentageToggle", "MilimeterPerMeterToggle", "InchPerFootToggle"];
 
     public static string Toggle(string name) => ModePanel + "/" + name;
@@ -59,8 +47,8 @@ internal static class UiFixture
         app.Settle(s.X, s.Y, s.Z, frames);
     }
 
-    public static Accel3D Core(this TestApp app) => app.Get<Accel3D>("InitGame");
-    public static InitGame Controller(this TestApp app) => app.Get<InitGame>("InitGame");
+    public static Accel3D Core(this TestApp app) => app.Get<Accel3D>(ControlPaths.InitGame);
+    public static InitGame Controller(this TestApp app) => app.Get<InitGame>(ControlPaths.InitGame);
     public static RectTransform Rect(this TestApp app, string path) => app.Obj(path).RectTransform!;
     public static SpiritLevel.State.GameState LiveSettings(this TestApp app) => GameStateManager.Of(app.Engine)!.SavedGame;
 

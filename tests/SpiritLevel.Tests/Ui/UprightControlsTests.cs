@@ -7,6 +7,7 @@ using SpiritLevel.Platform;
 using SpiritLevel.Platform.Services;
 using SpiritLevel.State;
 using SpiritLevel.Tests.Support;
+using static SpiritLevel.Tests.Support.ControlPaths;
 using static SpiritLevel.Tests.Ui.UiFixture;
 
 namespace SpiritLevel.Tests.Ui;
@@ -14,12 +15,12 @@ namespace SpiritLevel.Tests.Ui;
 /// <summary>The controls kept upright in the landscape layout while the level in use still follows the device.</summary>
 public class UprightControlsTests
 {
-    private const string Settings = "OptionCanvas/SettingsWindowPanel";
+    private const string Settings = ControlPaths.SettingsWindow;
     private const string TurnControlsToggle = Settings + "/ScrollView/Viewport/Content/TurnControlsToggle";
-    private const string QuitPanel = "OptionCanvas/QuitPanel";
-    private const string MessagePanel = "OptionCanvas/MessagePanel";
-    private const string AlertButton = "OptionCanvas/AngleSoundButton";
-    private const string CameraButton = "OptionCanvas/CameraButton";
+    private const string QuitPanel = ControlPaths.QuitPanel;
+    private const string MessagePanel = ControlPaths.MessagePanel;
+    private const string AlertButton = ControlPaths.AlertButton;
+    private const string CameraButton = ControlPaths.CameraButton;
 
     /// <summary>The app on a sensor that moves on its own (a game controller): its controls stay upright by default.</summary>
     private static TestApp Detached(string orientation = "LandscapeLeft")
@@ -145,10 +146,10 @@ public class UprightControlsTests
         using var app = Detached();
         app.Press(SettingsButton);
         app.Press(Settings + "/ScrollView/Viewport/Content/CalibrateOpenButton");
-        for (int i = 0; i < 6; i++) app.Press("OptionCanvas/CalibrateProccessWindow/CalibratePanel/SkipButton");
+        for (int i = 0; i < 6; i++) app.Press(ControlPaths.WizardSkipButton);
         app.Settle("PortraitUp", 80);
-        Assert.True(SameAngle(app.Rect("OptionCanvas/CalibrateProccessWindow/CalibrateTextPanel").RotationZ, 0));
-        Assert.True(SameAngle(app.Rect("OptionCanvas/CalibrateProccessWindow/CalibratePanel").RotationZ, 0));
+        Assert.True(SameAngle(app.Rect(ControlPaths.WizardTextPanel).RotationZ, 0));
+        Assert.True(SameAngle(app.Rect(ControlPaths.WizardPanel).RotationZ, 0));
     }
 
     [Fact]
