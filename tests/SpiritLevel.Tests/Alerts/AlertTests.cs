@@ -193,7 +193,7 @@ public class AlertTests
     [InlineData(0f, 0.25f, false)]
     public void The_beep_band_is_strictly_within_a_fifth_of_a_degree(float alertAngle, float angle, bool beeps)
     {
-        var engine = new Engine(new EngineServices { Storage = new StoragePaths(Path.GetTempPath(), Path.GetTempPath()) });
+        var engine = new Engine(TestServices.Create(TestServices.Temp));
         var scene = new Scene("alerts");
         var obj = new SceneObject("player");
         var source = obj.AddComponent(new AudioSource { Clip = BeepClip.Create() });

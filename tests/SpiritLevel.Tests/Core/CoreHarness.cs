@@ -14,7 +14,7 @@ internal sealed class CoreHarness : IDisposable
     {
         DataDir = Directory.CreateTempSubdirectory("spirit-level-core-").FullName;
         Sensor = new SettableAccelerometer(sample);
-        Engine = new Engine(new EngineServices { Storage = new StoragePaths(DataDir, DataDir), Accelerometer = Sensor, Log = new MemoryLog() });
+        Engine = new Engine(TestServices.Create(new StoragePaths(DataDir, DataDir), accelerometer: Sensor));
         Engine.RegisterScene("core", _ =>
         {
             var scene = new Scene("core");

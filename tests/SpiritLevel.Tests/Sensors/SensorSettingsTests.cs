@@ -117,7 +117,7 @@ public class SensorSettingsTests
         sysfs.FlatAccelerometer("iio:device1");
         sysfs.UdevProperties("iio:device1", "234:1", ("ACCEL_LOCATION", "display"));
         var log = new MemoryLog();
-        var services = new EngineServices { Storage = new StoragePaths(sysfs.Root, sysfs.Root), Accelerometer = new ConstantAccelerometer(new Vector3(0, 0, -1)) };
+        var services = TestServices.Create(new StoragePaths(sysfs.Root, sysfs.Root), accelerometer: new ConstantAccelerometer(new Vector3(0, 0, -1)));
         using var sources = new DesktopSensorSources(services, "const:0,0,-1", false, SimulatedDeviceOptions.Default, log, sysfs.Root, probeGamepads: false);
 
         Assert.Equal(
