@@ -124,9 +124,10 @@ public sealed class TorchTests
         CameraOn(app);
         app.Settle(1, 0, 0);
         var rect = app.Torch.RectTransform!;
-        Assert.Equal(new Vector2(0, 1), rect.AnchorMin);
-        Assert.Equal(new Vector2(44, -212), rect.AnchoredPosition);
-        Assert.Equal(90f, rect.RotationZ, 3);
+        var cell = Ui.UiFixture.CellOf(SpiritLevel.Ui.PlacementTable.TorchButton, "PortraitUp")!.Value;
+        Assert.Equal(cell.Anchor, rect.AnchorMin);
+        Assert.Equal(cell.Offset, rect.AnchoredPosition);
+        Assert.Equal(Ui.UiFixture.TurnFor("PortraitUp"), rect.RotationZ, 3);
     }
 }
 

@@ -143,6 +143,6 @@ public class RecordListWindowTests
         app.Press(ListButton);
         Assert.True(Ui.UiFixture.SameAngle(app.Obj(Window).RectTransform!.RotationZ, 180));
         var button = app.Obj(ListButton).RectTransform!;
-        Ui.UiFixture.AssertPlaced(button, new Vector2(1, 0), new Vector2(-44, 47), 180);
+        Ui.UiFixture.AssertInCell(button, SpiritLevel.Ui.PlacementTable.RecordListButton, "LandscapeRight");
     }
 }

@@ -45,6 +45,6 @@ public class OrientationLockTests
         app.Step();
         Assert.Equal("PortraitUp", app.Core().Orientation);
         Assert.True(IsShown(app.Rect(VerticalWindow)));
-        AssertPlaced(app.Rect(LockButton), new(0, 1), new(44, -128), 90);
+        AssertInCell(app.Rect(LockButton), PlacementTable.OrientationLockButton, "PortraitUp");
     }
 }

@@ -5,6 +5,7 @@ using SpiritLevel.Core;
 using SpiritLevel.Platform;
 using SpiritLevel.Platform.Services;
 using SpiritLevel.Tests.Support;
+using SpiritLevel.Ui;
 using static SpiritLevel.Tests.Support.ControlPaths;
 
 namespace SpiritLevel.Tests.Ui;
@@ -89,6 +90,27 @@ internal static class UiFixture
         Assert.Equal(anchor, rect.AnchorMax);
         Assert.Equal(offset, rect.AnchoredPosition);
         Assert.True(SameAngle(rect.RotationZ, angle), $"turned {rect.RotationZ}, expected {angle}");
+    }
+
+    /// <summary>The turn of every placed widget on an edge, so that it reads upright from that edge.</summary>
+    public static float TurnFor(string edge) => edge switch
+    {
+        "LandscapeLeft" => 0,
+        "LandscapeRight" => 180,
+        "PortraitUp" => 90,
+        "PortraitDown" => -90,
+        _ => throw new ArgumentOutOfRangeException(nameof(edge)),
+    };
+
+    /// <summary>The placement table's cell of a widget for an edge; null where the widget is never placed there.</summary>
+    public static (Vector2 Anchor, Vector2 Offset)? CellOf(PlacementRow row, string edge) =>
+        row.TryGet(edge, out var cell) ? (cell.Anchor, cell.Offset) : null;
+
+    /// <summary>That the widget sits in its row's cell for the edge, turned to read upright from it.</summary>
+    public static void AssertInCell(RectTransform rect, PlacementRow row, string edge)
+    {
+        var cell = CellOf(row, edge) ?? throw new Xunit.Sdk.XunitException($"the table places the widget nowhere on {edge}");
+        AssertPlaced(rect, cell.Anchor, cell.Offset, TurnFor(edge));
     }
 
     /// <summary>Anchor, offset and turn of a widget, to compare before and after.</summary>

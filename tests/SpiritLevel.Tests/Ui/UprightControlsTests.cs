@@ -7,6 +7,7 @@ using SpiritLevel.Platform;
 using SpiritLevel.Platform.Services;
 using SpiritLevel.State;
 using SpiritLevel.Tests.Support;
+using SpiritLevel.Ui;
 using static SpiritLevel.Tests.Support.ControlPaths;
 using static SpiritLevel.Tests.Ui.UiFixture;
 
@@ -32,10 +33,10 @@ public class UprightControlsTests
 
     private static void AssertLandscapeLayout(TestApp app)
     {
-        AssertPlaced(app.Rect(SettingsButton), new(1, 1), new(-44, -47), 0);
-        AssertPlaced(app.Rect(LockButton), new(1, 1), new(-128, -47), 0);
-        AssertPlaced(app.Rect(AlertButton), new(0, 1), new(128, -47), 0);
-        AssertPlaced(app.Rect(CameraButton), new(0, 1), new(212, -47), 0);
+        AssertInCell(app.Rect(SettingsButton), PlacementTable.SettingsButton, "LandscapeLeft");
+        AssertInCell(app.Rect(LockButton), PlacementTable.OrientationLockButton, "LandscapeLeft");
+        AssertInCell(app.Rect(AlertButton), PlacementTable.AlertButton, "LandscapeLeft");
+        AssertInCell(app.Rect(CameraButton), PlacementTable.CameraButton, "LandscapeLeft");
     }
 
     private static int ActiveCamera(TestApp app) => app.Get<CameraManager>(CameraManager.ObjectName).ActiveCamera;
@@ -59,7 +60,8 @@ public class UprightControlsTests
         var levelWindow = app.Rect(horizontalInUse ? MainWindow : VerticalWindow);
         Assert.True(IsShown(levelWindow));
         Assert.True(IsHidden(app.Rect(horizontalInUse ? VerticalWindow : MainWindow)));
-        AssertPlaced(levelWindow, new(0.5f, 0), new(0, 66), 0);
+        // upright, either level window takes the horizontal window's landscape cell
+        AssertInCell(levelWindow, PlacementTable.MainWindow, "LandscapeLeft");
         Assert.Equal(horizontalInUse ? 1 : 2, ActiveCamera(app));
 
         app.Press(SettingsButton);
@@ -122,7 +124,7 @@ public class UprightControlsTests
         app.Press(Settings + "/CloseButton");
         app.Step(2);
         AssertLandscapeLayout(app);
-        AssertPlaced(app.Rect(VerticalWindow), new(0.5f, 0), new(0, 66), 0);
+        AssertInCell(app.Rect(VerticalWindow), PlacementTable.MainWindow, "LandscapeLeft");
 
         using var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(app.DataDir, PreferencesFile.FileName)));
         Assert.False(saved.RootElement.GetProperty("turnControlsWithDevice").GetBoolean());
@@ -137,7 +139,7 @@ public class UprightControlsTests
         again.Press(TurnControlsToggle);
         again.Press(Settings + "/CloseButton");
         again.Step(2);
-        AssertPlaced(again.Rect(SettingsButton), new(0, 1), new(44, -47), 90);
+        AssertInCell(again.Rect(SettingsButton), PlacementTable.SettingsButton, "PortraitUp");
     }
 
     [Fact]
