@@ -63,7 +63,7 @@ public class WatchTests
     {
         using var app = new TestApp(new Vector3(0, -1, 0)).Boot(40);
         GameStateManagerOf(app).Mode = "MilimeterPerMeterToggle";
-        app.Press("OptionCanvas/OrientationLockButton");
+        app.Press(ControlPaths.LockButton);
         app.Settle(-1, 0, 0);
         using var json = JsonDocument.Parse(Readout.Json(app.Engine, At));
         Assert.Equal(JsonValueKind.Null, json.RootElement.GetProperty("main").ValueKind);

@@ -5,7 +5,9 @@ using SpiritLevel.Display;
 using SpiritLevel.Platform;
 using SpiritLevel.Tests.Settings;
 using SpiritLevel.Ui;
+using SpiritLevel.Tests.Support;
 using static SpiritLevel.Tests.Calibration.WizardDriver;
+using static SpiritLevel.Tests.Support.ControlPaths;
 using static SpiritLevel.Tests.Settings.SettingsApp;
 using WizardState = SpiritLevel.Calibration.CalibrateProccessWindowScript.State;
 
@@ -50,9 +52,9 @@ public sealed class CalibrationWizardTests
         Assert.False(app.Interactable(SkipButton));
         // the finishing frame counted none of the 3 s; 192 frames of 1/64 s are exactly 3 s, which is not more
         app.Step(192);
-        Assert.True(app.Obj(SettingsApp.Wizard).ActiveSelf);
+        Assert.True(app.Obj(ControlPaths.Wizard).ActiveSelf);
         app.Step();
-        Assert.False(app.Obj(SettingsApp.Wizard).ActiveSelf);
+        Assert.False(app.Obj(ControlPaths.Wizard).ActiveSelf);
 
         Assert.True(app.Obj(Window).ActiveInHierarchy);
         Assert.True(app.Controller().WindowOpen);
@@ -243,8 +245,8 @@ public sealed class CalibrationWizardTests
         app.OpenSettings();
         app.Press(TypePanel + "/HorizontalToggle");
         app.Press(CloseButton);
-        app.Press("OptionCanvas/MainWindowPanel/AnglePanel/ZeroReferenceButton");
-        Assert.Equal("LandscapeLeft", app.Get<ZeroReferenceScript>("OptionCanvas/MainWindowPanel/AnglePanel/ZeroReferenceButton").ReferenceOrientation);
+        app.Press(ControlPaths.ZeroReferenceButton);
+        Assert.Equal("LandscapeLeft", app.Get<ZeroReferenceScript>(ControlPaths.ZeroReferenceButton).ReferenceOrientation);
         app.Press(LockButton);
         Assert.True(app.Core().LockOrientation);
         app.Obj(RecordListButton).SetActive(true);
@@ -256,7 +258,7 @@ public sealed class CalibrationWizardTests
         Assert.False(app.Get<OrientationLockButtonScript>(LockButton).IsEnabled);
         Assert.Equal("AutomaticToggle", app.Settings().OrientationType);
         Assert.True(app.Get<ButtonToggleScript>(TypePanel + "/AutomaticToggle").IsOn);
-        Assert.Equal("", app.Get<ZeroReferenceScript>("OptionCanvas/MainWindowPanel/AnglePanel/ZeroReferenceButton").ReferenceOrientation);
+        Assert.Equal("", app.Get<ZeroReferenceScript>(ControlPaths.ZeroReferenceButton).ReferenceOrientation);
         Assert.Equal(Vector3.Zero, app.Core().ZeroReferenceLandscapeLeftVector);
         Assert.False(app.Obj(LockButton).ActiveSelf);
         Assert.False(app.Obj(RecordListButton).ActiveSelf);
@@ -318,7 +320,7 @@ public sealed class CalibrationWizardTests
         Assert.Equal(Vector3.Zero, core.CalibrateFaceUpVector);
         Assert.Equal(Vector3.Zero, core.ZeroReferencePortraitUpVector);
         Assert.Equal(Vector3.Zero, (Vector3)app.Settings().CalibrateLandscapeLeftVector);
-        Assert.False(app.Obj(SettingsApp.Wizard).ActiveSelf);
+        Assert.False(app.Obj(ControlPaths.Wizard).ActiveSelf);
         Assert.True(app.Obj(Window).ActiveSelf);
     }
 

@@ -6,6 +6,7 @@ using SpiritLevel.State;
 using SpiritLevel.Tests.Settings;
 using SpiritLevel.Tests.Support;
 using SpiritLevel.Ui;
+using static SpiritLevel.Tests.Support.ControlPaths;
 using static SpiritLevel.Tests.Settings.SettingsApp;
 
 namespace SpiritLevel.Tests.Calibration;

@@ -3,6 +3,7 @@ using SpiritLevel.Calibration;
 using SpiritLevel.Tests.Support;
 using SpiritLevel.Ui;
 using static SpiritLevel.Tests.Calibration.WizardDriver;
+using static SpiritLevel.Tests.Support.ControlPaths;
 using static SpiritLevel.Tests.Settings.SettingsApp;
 using WizardState = SpiritLevel.Calibration.CalibrateProccessWindowScript.State;
 
@@ -12,8 +13,8 @@ namespace SpiritLevel.Tests.Calibration;
 public sealed class WizardCancelTests
 {
     private const string CancelButton = WizardCancelButton;
-    private const string HorizontalReference = "OptionCanvas/MainWindowPanel/AnglePanel/ZeroReferenceButton";
-    private const string VerticalReference = "OptionCanvas/VerticalWindowPanel/VerticalAnglePanel/VerticalZeroReferenceButton";
+    private const string HorizontalReference = ControlPaths.ZeroReferenceButton;
+    private const string VerticalReference = ControlPaths.VerticalZeroReferenceButton;
 
     /// <summary>What opening the wizard changes, read from the app and the second state file.</summary>
     private sealed record Observed(string OrientationType, bool TypeToggleLit, bool Locked, string Orientation, string BaseOrientation,
@@ -192,6 +193,6 @@ public sealed class WizardCancelTests
         Assert.Equal(taken, app.Core().CalibrateFaceUpVector);
     }
 
-    private const string QuitPanel = "OptionCanvas/QuitPanel";
-    private const string AngleText = "OptionCanvas/MainWindowPanel/AnglePanel/AngleText";
+    private const string QuitPanel = ControlPaths.QuitPanel;
+    private const string AngleText = ControlPaths.AngleText;
 }

@@ -3,6 +3,7 @@ using SpiritLevel.Calibration;
 using SpiritLevel.Core;
 using SpiritLevel.Tests.Settings;
 using SpiritLevel.Tests.Support;
+using static SpiritLevel.Tests.Support.ControlPaths;
 using static SpiritLevel.Tests.Settings.SettingsApp;
 
 namespace SpiritLevel.Tests.Calibration;
@@ -22,7 +23,7 @@ internal static class WizardDriver
 
     public const string ZeroQuestion = SettingsApp.Window + "/" + SpiritLevel.Layout.CalibrationLayout.ZeroQuestionName;
 
-    public static CalibrateProccessWindowScript Wizard(this TestApp app) => app.Get<CalibrateProccessWindowScript>(SettingsApp.Wizard);
+    public static CalibrateProccessWindowScript Wizard(this TestApp app) => app.Get<CalibrateProccessWindowScript>(ControlPaths.Wizard);
 
     /// <summary>
     /// Opens the settings window and from it the wizard, answering "Calibrate" to the question it asks first while a

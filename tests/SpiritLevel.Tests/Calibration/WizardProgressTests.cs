@@ -4,6 +4,7 @@ using SpiritLevel.Platform;
 using SpiritLevel.Platform.Services;
 using SpiritLevel.Tests.Support;
 using static SpiritLevel.Tests.Calibration.WizardDriver;
+using static SpiritLevel.Tests.Support.ControlPaths;
 using static SpiritLevel.Tests.Settings.SettingsApp;
 using WizardState = SpiritLevel.Calibration.CalibrateProccessWindowScript.State;
 

@@ -5,6 +5,7 @@ using SpiritLevel.Display;
 using SpiritLevel.Layout;
 using SpiritLevel.Platform;
 using Xunit;
+using SpiritLevel.Tests.Support;
 
 namespace SpiritLevel.Tests.CameraBackground;
 
@@ -236,18 +237,20 @@ public sealed class CameraBackgroundTests
 public sealed class CameraButtonPlacementTests
 {
     [Theory]
-    [InlineData(0, -1, 0, 0, 1, 212, -47, 0)]
-    [InlineData(0, 1, 0, 1, 0, -212, 47, 180)]
-    [InlineData(1, 0, 0, 0, 0, 44, 212, 90)]
-    [InlineData(-1, 0, 0, 1, 1, -44, -212, -90)]
-    public void The_camera_button_follows_the_last_edge_beside_the_record_list_row(float x, float y, float z, float ax, float ay, float ox, float oy, float angle)
+    [InlineData(0, -1, 0, "LandscapeLeft")]
+    [InlineData(0, 1, 0, "LandscapeRight")]
+    [InlineData(1, 0, 0, "PortraitUp")]
+    [InlineData(-1, 0, 0, "PortraitDown")]
+    public void The_camera_button_follows_the_last_edge_beside_the_record_list_row(float x, float y, float z, string edge)
     {
         using var app = new CameraApp(new Vector3(x, y, z)).Boot();
         app.Settle(0, 0, -1);
         var rect = app.Obj(CameraApp.CameraButton).RectTransform!;
-        Assert.Equal(new Vector2(ax, ay), rect.AnchorMin);
-        Assert.Equal(new Vector2(ax, ay), rect.AnchorMax);
-        Assert.Equal(new Vector2(ox, oy), rect.AnchoredPosition);
+        var (anchor, offset) = Ui.UiFixture.CellOf(SpiritLevel.Ui.PlacementTable.CameraButton, edge)!.Value;
+        float angle = Ui.UiFixture.TurnFor(edge);
+        Assert.Equal(anchor, rect.AnchorMin);
+        Assert.Equal(anchor, rect.AnchorMax);
+        Assert.Equal(offset, rect.AnchoredPosition);
         float apart = ((angle - rect.RotationZ) % 360 + 360) % 360;
         Assert.True(apart < 0.01f || apart > 359.99f, $"turned {rect.RotationZ}");
     }
@@ -256,12 +259,12 @@ public sealed class CameraButtonPlacementTests
 public sealed class OwnButtonsDuringCalibrationTests
 {
     [Theory]
-    [InlineData("OptionCanvas/CameraButton")]
-    [InlineData("OptionCanvas/AngleSoundButton")]
+    [InlineData(ControlPaths.CameraButton)]
+    [InlineData(ControlPaths.AlertButton)]
     public void Our_own_buttons_step_aside_while_the_wizard_shows(string path)
     {
         using var app = new SpiritLevel.Tests.Support.TestApp(new Vector3(0, -1, 0)).Boot(5);
-        var controller = app.Get<SpiritLevel.App.InitGame>("InitGame");
+        var controller = app.Get<SpiritLevel.App.InitGame>(ControlPaths.InitGame);
         var button = app.Obj(path).Transform;
         controller.Calibrating = true;
         app.Step();

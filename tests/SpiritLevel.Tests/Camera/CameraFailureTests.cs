@@ -4,13 +4,14 @@ using SpiritLevel.Display;
 using SpiritLevel.Layout;
 using SpiritLevel.Platform;
 using SpiritLevel.Ui;
+using SpiritLevel.Tests.Support;
 
 namespace SpiritLevel.Tests.CameraBackground;
 
 /// <summary>A camera whose picture does not start must leave the level as it was and say so.</summary>
 public class CameraFailureTests
 {
-    private const string MessagePanel = "OptionCanvas/MessagePanel";
+    private const string MessagePanel = ControlPaths.MessagePanel;
     private const string Failed = "The camera could not be started. Another program may be using it.";
     private static readonly Vector3 LandscapeLeft = new(0, -1, 0);
 

@@ -5,6 +5,7 @@ using SpiritLevel.Layout;
 using SpiritLevel.Platform;
 using SpiritLevel.Platform.Services;
 using Xunit;
+using SpiritLevel.Tests.Support;
 
 namespace SpiritLevel.Tests.CameraBackground;
 
@@ -150,9 +151,10 @@ public sealed class TorchTests
         CameraOn(app);
         app.Settle(1, 0, 0);
         var rect = app.Torch.RectTransform!;
-        Assert.Equal(new Vector2(0, 1), rect.AnchorMin);
-        Assert.Equal(new Vector2(44, -212), rect.AnchoredPosition);
-        Assert.Equal(90f, rect.RotationZ, 3);
+        var cell = Ui.UiFixture.CellOf(SpiritLevel.Ui.PlacementTable.TorchButton, "PortraitUp")!.Value;
+        Assert.Equal(cell.Anchor, rect.AnchorMin);
+        Assert.Equal(cell.Offset, rect.AnchoredPosition);
+        Assert.Equal(Ui.UiFixture.TurnFor("PortraitUp"), rect.RotationZ, 3);
     }
 }
 
@@ -280,7 +282,7 @@ public sealed class CameraFrameAllocationTests
         var steps = new Component[]
         {
             app.Webcam, app.Get<WebcamButtonScript>(CameraApp.CameraButton), app.TorchScript,
-            app.Get<SpiritLevel.Ui.RateWindowPanelScript>("OptionCanvas/RateWindowPanel"),
+            app.Get<SpiritLevel.Ui.RateWindowPanelScript>(ControlPaths.RatePrompt),
         };
         long total = 0;
         for (int round = 0; round < 2; round++)

@@ -14,14 +14,14 @@ internal sealed class CoreHarness : IDisposable
     {
         DataDir = Directory.CreateTempSubdirectory("spirit-level-core-").FullName;
         Sensor = new SettableAccelerometer(sample);
-        Engine = new Engine(new EngineServices { Storage = new StoragePaths(DataDir, DataDir), Accelerometer = Sensor, Log = new MemoryLog() });
+        Engine = new Engine(TestServices.Create(new StoragePaths(DataDir, DataDir), accelerometer: Sensor));
         Engine.RegisterScene("core", _ =>
         {
             var scene = new Scene("core");
             var store = new SceneObject("GameStateManager");
             store.AddComponent<GameStateManager>();
             scene.Add(store);
-            var init = new SceneObject("InitGame");
+            var init = new SceneObject(ControlPaths.InitGame);
             Core = init.AddComponent<Accel3D>();
             scene.Add(init);
             return scene;

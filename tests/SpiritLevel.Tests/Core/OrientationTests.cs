@@ -14,7 +14,7 @@ public class OrientationTests
     public void A_resting_device_settles_on_its_orientation(float x, float y, float z, string orientation, string baseOrientation)
     {
         using var app = new TestApp(new(x, y, z)).Boot(40);
-        var core = app.Get<Accel3D>("InitGame");
+        var core = app.Get<Accel3D>(ControlPaths.InitGame);
         Assert.Equal(orientation, core.Orientation);
         Assert.Equal(baseOrientation, core.BaseOrientation);
     }
@@ -27,7 +27,7 @@ public class OrientationTests
     public void Lying_flat_after_an_edge_counts_as_resting_on_that_edge_alone(float x, float y, float z, string edge)
     {
         using var app = new TestApp(new(x, y, z)).Boot(40);
-        var core = app.Get<Accel3D>("InitGame");
+        var core = app.Get<Accel3D>(ControlPaths.InitGame);
         app.Settle(0f, 0f, -1f);
         Assert.Equal(Orientations.FaceUp, core.Orientation);
         foreach (string other in new[] { Orientations.LandscapeLeft, Orientations.LandscapeRight, Orientations.PortraitUp, Orientations.PortraitDown })

@@ -215,8 +215,8 @@ public class ArrowTests
     }
 
     [Theory]
-    [InlineData("OptionCanvas/MainWindowPanel/AnglePanel/", 0f, 1f, 0f)]
-    [InlineData("OptionCanvas/VerticalWindowPanel/VerticalAnglePanel/", -1f, 0f, 0f)]
+    [InlineData(ControlPaths.AnglePanel + "/", 0f, 1f, 0f)]
+    [InlineData(ControlPaths.VerticalAnglePanel + "/", -1f, 0f, 0f)]
     public void Back_at_level_after_a_tilt_every_arrow_is_off(string panel, float x, float y, float z)
     {
         var level = new System.Numerics.Vector3(x, y, z);

@@ -2,6 +2,7 @@ using SpiritLevel.Display;
 using SpiritLevel.Platform;
 using SpiritLevel.State;
 using SpiritLevel.Ui;
+using SpiritLevel.Tests.Support;
 using static SpiritLevel.Tests.Display.LevelApp;
 
 namespace SpiritLevel.Tests.Display;
@@ -9,7 +10,7 @@ namespace SpiritLevel.Tests.Display;
 /// <summary>The two display steps: the standard one and the fine one, half of it in every unit.</summary>
 public class DisplayStepTests
 {
-    private const string StepPanel = "OptionCanvas/SettingsWindowPanel/ScrollView/Viewport/Content/" + DisplayStepSettingsScript.ObjectName + "/";
+    private const string StepPanel = ControlPaths.SettingsContent + "/" + DisplayStepSettingsScript.ObjectName + "/";
 
     public static TheoryData<string, bool, float, string> StepTable => new()
     {
@@ -49,12 +50,12 @@ public class DisplayStepTests
         using var culture = new CultureScope("");
         using var app = BootWithReading(Oracle.Tilted(Oracle.Up, 1.03f, 0f));
         Assert.Equal("1.0", app.RollText(Horizontal));
-        app.Press("OptionCanvas/SettingsButtonPanel");
+        app.Press(ControlPaths.SettingsButton);
         app.Step();
         app.Press(StepPanel + DisplayStepSettingsScript.FineToggle);
         Assert.True(app.Get<ButtonToggleScript>(StepPanel + DisplayStepSettingsScript.FineToggle).IsOn);
         Assert.False(app.Get<ButtonToggleScript>(StepPanel + DisplayStepSettingsScript.StandardToggle).IsOn);
-        app.Press("OptionCanvas/SettingsWindowPanel/CloseButton");
+        app.Press(ControlPaths.SettingsClose);
         app.Step(2);
         Assert.Equal("1.05", app.RollText(Horizontal));
         Assert.Contains("\"displayStep\": \"0.05\"", File.ReadAllText(Path.Combine(app.DataDir, PreferencesFile.FileName)));

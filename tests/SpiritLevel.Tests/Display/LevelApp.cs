@@ -21,8 +21,8 @@ internal static class LevelApp
         public void Dispose() => CultureInfo.CurrentCulture = previous;
     }
 
-    public const string Horizontal = "OptionCanvas/MainWindowPanel/AnglePanel/";
-    public const string Vertical = "OptionCanvas/VerticalWindowPanel/VerticalAnglePanel/";
+    public const string Horizontal = ControlPaths.AnglePanel + "/";
+    public const string Vertical = ControlPaths.VerticalAnglePanel + "/";
     public const string HorizontalZeroButton = Horizontal + "ZeroReferenceButton";
     public const string VerticalZeroButton = Vertical + "VerticalZeroReferenceButton";
 
@@ -41,8 +41,8 @@ internal static class LevelApp
         return app.Boot(40);
     }
 
-    public static Accel3D Core(this TestApp app) => app.Get<Accel3D>("InitGame");
-    public static InitGame Controller(this TestApp app) => app.Get<InitGame>("InitGame");
+    public static Accel3D Core(this TestApp app) => app.Get<Accel3D>(ControlPaths.InitGame);
+    public static InitGame Controller(this TestApp app) => app.Get<InitGame>(ControlPaths.InitGame);
     public static SpiritLevel.State.GameState Settings(this TestApp app) => GameStateManager.Of(app.Engine)!.SavedGame;
     public static SpiritLevel.State.Game2State ZeroState(this TestApp app) => GameStateManager.Of(app.Engine)!.Saved2Game;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using SpiritLevel.Display;
 using SpiritLevel.Platform;
 using SpiritLevel.Ui;
+using SpiritLevel.Tests.Support;
 using static SpiritLevel.Tests.Display.LevelApp;
 using static SpiritLevel.Tests.Display.Oracle;
 
@@ -122,7 +123,7 @@ public class ReadoutTests
         using var culture = new CultureScope("");
         using var app = BootWithReading(new Vector3(0, 1, 0));
         app.Settings().Mode = mode;
-        app.Press("OptionCanvas/OrientationLockButton");
+        app.Press(ControlPaths.LockButton);
         // turned through 90° along the level with the orientation locked: the main angle is 90°
         app.SettleReading(new Vector3(1, 0, 0));
         Assert.Equal("LandscapeLeft", app.Core().Orientation);

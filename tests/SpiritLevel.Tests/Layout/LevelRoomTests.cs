@@ -15,7 +15,7 @@ namespace SpiritLevel.Tests.Layout;
 /// </summary>
 public sealed class LevelRoomTests
 {
-    private const string Wizard = "OptionCanvas/CalibrateProccessWindow";
+    private const string Wizard = ControlPaths.Wizard;
     private const float Tolerance = 1f;
 
     public static TheoryData<int, int, string, bool> LevelCases()
@@ -40,8 +40,8 @@ public sealed class LevelRoomTests
         var body = vertical ? new[] { "Level/Level.Line6" } : new[] { "Level/Level.Corp", "Level/Level.Line01", "Level/Level.Line02" };
         var level = Projected(app, camera, body.Select(app.Obj));
         var plate = Bounds(app, vertical
-            ? "OptionCanvas/VerticalWindowPanel/VerticalAnglePanel"
-            : "OptionCanvas/MainWindowPanel/AnglePanel");
+            ? ControlPaths.VerticalAnglePanel
+            : ControlPaths.AnglePanel);
 
         Assert.True(Overlap(level, plate) <= Tolerance,
             $"{width}x{height} {orientation}{(upright ? " upright" : "")}: the level {Show(level)} runs under the plate {Show(plate)}");

@@ -198,9 +198,10 @@ public class RecordTests
         using var app = new TestApp(new Vector3(0, 1, 0)).Boot(40);
         app.TakeRecord();
         var rect = app.Obj(EffectPanel).RectTransform!;
-        Assert.Equal(new Vector2(0.5f, 0), rect.AnchorMin);
-        Assert.Equal(new Vector2(0, 42), rect.AnchoredPosition);
-        Assert.True(Ui.UiFixture.SameAngle(rect.RotationZ, 180));
+        var cell = Ui.UiFixture.CellOf(SpiritLevel.Ui.PlacementTable.NewRecordPanel, "LandscapeRight")!.Value;
+        Assert.Equal(cell.Anchor, rect.AnchorMin);
+        Assert.Equal(cell.Offset, rect.AnchoredPosition);
+        Assert.True(Ui.UiFixture.SameAngle(rect.RotationZ, Ui.UiFixture.TurnFor("LandscapeRight")));
         Assert.Equal(Vector3.One, rect.LocalScale);
     }
 }

@@ -18,8 +18,8 @@ using static SpiritLevel.Tests.State.StateSamples;
 /// <summary>Well-formed state files with values the app cannot use as they stand, loaded by the whole app.</summary>
 public sealed class HostileStateFileTests
 {
-    private const string Editor = "OptionCanvas/AngleSoundWindowPanel";
-    private const string EditorButton = "OptionCanvas/AngleSoundButton";
+    private const string Editor = ControlPaths.AlertEditor;
+    private const string EditorButton = ControlPaths.AlertButton;
 
     private static TestApp BootWithFile<T>(string fileName, T state, Action<Stream, T> write, float step = 1f / 60)
     {
@@ -199,7 +199,7 @@ public sealed class HostileStateFileTests
     {
         using var app = BootWithFile(StateStore.Game3StateFileName, new Game3State { RateElapsedTime = elapsed, RateRequestTime = request },
             StateFileWriter.Write, step: 0.5f);
-        var window = app.Get<RateWindowPanelScript>("OptionCanvas/RateWindowPanel");
+        var window = app.Get<RateWindowPanelScript>(ControlPaths.RatePrompt);
         var rating = GameStateManager.Of(app.Engine)!.Saved3Game;
         Assert.True(float.IsFinite(rating.RateElapsedTime) && rating.RateElapsedTime >= 0);
         Assert.True(float.IsFinite(rating.RateRequestTime) && rating.RateRequestTime >= 0);

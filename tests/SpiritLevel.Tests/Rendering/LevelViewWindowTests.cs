@@ -14,8 +14,8 @@ namespace SpiritLevel.Tests.Rendering;
 public sealed class LevelViewWindowTests
 {
     private const float TiltDegrees = 4f;
-    private const string Horizontal = "OptionCanvas/MainWindowPanel/AnglePanel/";
-    private const string Vertical = "OptionCanvas/VerticalWindowPanel/VerticalAnglePanel/";
+    private const string Horizontal = ControlPaths.AnglePanel + "/";
+    private const string Vertical = ControlPaths.VerticalAnglePanel + "/";
 
     private readonly WindowFixture fixture;
     private readonly ITestOutputHelper output;

@@ -119,7 +119,7 @@ public class IioAccelerometerTests
         using var source = new IioAccelerometer(dir, new MemoryLog(), udevDataDir: sysfs.UdevDataDir);
         source.BeginFrame(0);
         using var app = new TestApp(source.Current).Boot(40);
-        var core = app.Get<Accel3D>("InitGame");
+        var core = app.Get<Accel3D>(ControlPaths.InitGame);
         Assert.True(orientation == core.Orientation, $"{pose}: {core.Orientation}");
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using SpiritLevel.Calibration;
 using SpiritLevel.Platform;
 using SpiritLevel.Tests.Support;
+using static SpiritLevel.Tests.Support.ControlPaths;
 using static SpiritLevel.Tests.Settings.SettingsApp;
 
 namespace SpiritLevel.Tests.Settings;
@@ -80,11 +81,11 @@ public sealed class OrientationLampTests
     {
         using var app = Boot(LandscapeLeft);
         var indicatorObject = SceneObject.Widget("Indicator");
-        app.Obj("OptionCanvas").AddChild(indicatorObject);
+        app.Obj(ControlPaths.Canvas).AddChild(indicatorObject);
         indicatorObject.AddComponent(new Toggle { Interactable = false });
         var indicator = indicatorObject.AddComponent(new CalibrateToggleState { Orientation = orientation });
         app.Step(2);
-        Assert.False(app.IsOn("OptionCanvas/Indicator"));
+        Assert.False(app.IsOn(ControlPaths.OnCanvas + "Indicator"));
 
         // an unknown orientation shows the face-up calibration
         var core = app.Core();
@@ -98,7 +99,7 @@ public sealed class OrientationLampTests
             default: core.CalibrateFaceUpVector = v; break;
         }
         app.Step();
-        Assert.True(app.IsOn("OptionCanvas/Indicator"));
+        Assert.True(app.IsOn(ControlPaths.OnCanvas + "Indicator"));
         Assert.Equal(v, indicator.calibrateOrientation);
     }
 }

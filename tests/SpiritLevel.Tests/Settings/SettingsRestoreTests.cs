@@ -2,6 +2,7 @@ using SpiritLevel.Core;
 using SpiritLevel.Platform;
 using SpiritLevel.Ui;
 using SpiritLevel.Tests.Support;
+using static SpiritLevel.Tests.Support.ControlPaths;
 using static SpiritLevel.Tests.Settings.SettingsApp;
 
 namespace SpiritLevel.Tests.Settings;

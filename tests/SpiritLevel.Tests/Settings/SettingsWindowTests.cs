@@ -2,6 +2,8 @@ using System.Numerics;
 using SpiritLevel.Display;
 using SpiritLevel.Platform;
 using SpiritLevel.Ui;
+using SpiritLevel.Tests.Support;
+using static SpiritLevel.Tests.Support.ControlPaths;
 using static SpiritLevel.Tests.Settings.SettingsApp;
 
 namespace SpiritLevel.Tests.Settings;
@@ -136,7 +138,7 @@ public sealed class SettingsWindowTests
         }
 
         // the other buttons that follow the orientation go with them
-        foreach (string path in new[] { "OptionCanvas/CameraButton", "OptionCanvas/AngleSoundButton" })
+        foreach (string path in new[] { ControlPaths.CameraButton, ControlPaths.AlertButton })
             AssertAngle(angle, app.Turn(path));
 
         bool landscape = SpiritLevel.Core.Orientations.IsLandscape(laidOutFor);

@@ -1,6 +1,7 @@
 using SpiritLevel.Platform;
 using SpiritLevel.Tests.Support;
 using SpiritLevel.Ui;
+using static SpiritLevel.Tests.Support.ControlPaths;
 using static SpiritLevel.Tests.Settings.SettingsApp;
 
 namespace SpiritLevel.Tests.Settings;
@@ -11,7 +12,7 @@ public sealed class StandardToggleChoiceTests
     private static (SceneObject Panel, ToggleGroup Group) Panel(TestApp app, IEnumerable<string> names)
     {
         var panel = SceneObject.Widget("StandardChoice");
-        app.Obj("OptionCanvas").AddChild(panel);
+        app.Obj(ControlPaths.Canvas).AddChild(panel);
         var group = panel.AddComponent<ToggleGroup>();
         foreach (string name in names)
         {

@@ -1,20 +1,13 @@
 using System.Numerics;
 using SpiritLevel.Tests.Support;
 using SpiritLevel.Ui;
+using static SpiritLevel.Tests.Support.ControlPaths;
 using static SpiritLevel.Tests.Ui.UiFixture;
 
 namespace SpiritLevel.Tests.Ui;
 
 public class OrientationLayoutTests
 {
-    // Where each placed button belongs, as the user sees it: settings top-right, lock beside it.
-    public static TheoryData<string, Vector2, Vector2, float, Vector2, Vector2, float> ButtonCells => new()
-    {
-        { "LandscapeRight", new(0, 0), new(44, 47), 180, new(0, 0), new(128, 47), 180 },
-        { "PortraitUp", new(0, 1), new(44, -47), 90, new(0, 1), new(44, -128), 90 },
-        { "PortraitDown", new(1, 0), new(-44, 47), -90, new(1, 0), new(-44, 128), -90 },
-    };
-
     [Fact]
     public void At_start_the_horizontal_window_and_the_buttons_sit_in_their_landscape_places()
     {
@@ -22,11 +15,11 @@ public class OrientationLayoutTests
         var main = app.Rect(MainWindow);
         Assert.True(IsShown(main));
         Assert.True(IsHidden(app.Rect(VerticalWindow)));
-        AssertPlaced(main, new(0.5f, 0), new(0, 66), 0);
-        AssertPlaced(app.Rect(SettingsButton), new(1, 1), new(-44, -47), 0);
-        AssertPlaced(app.Rect(LockButton), new(1, 1), new(-128, -47), 0);
-        AssertPlaced(app.Rect(TorchButton), new(1, 1), new(-212, -47), 0);
-        AssertPlaced(app.Rect(RecordListButton), new(0, 1), new(44, -47), 0);
+        AssertInCell(main, PlacementTable.MainWindow, "LandscapeLeft");
+        AssertInCell(app.Rect(SettingsButton), PlacementTable.SettingsButton, "LandscapeLeft");
+        AssertInCell(app.Rect(LockButton), PlacementTable.OrientationLockButton, "LandscapeLeft");
+        AssertInCell(app.Rect(TorchButton), PlacementTable.TorchButton, "LandscapeLeft");
+        AssertInCell(app.Rect(RecordListButton), PlacementTable.RecordListButton, "LandscapeLeft");
         Assert.False(app.Obj(TorchButton).ActiveSelf);
         Assert.False(app.Obj(RecordListButton).ActiveSelf);
     }
@@ -50,15 +43,16 @@ public class OrientationLayoutTests
         Assert.Equal("PortraitUp", app.Core().Orientation);
         Assert.True(IsHidden(main));
         Assert.True(IsShown(vertical));
-        AssertPlaced(vertical, new(1, 0.5f), new(-60, 0), 90);
-        AssertPlaced(app.Rect(SettingsButton), new(0, 1), new(44, -47), 90);
-        AssertPlaced(app.Rect(LockButton), new(0, 1), new(44, -128), 90);
+        AssertInCell(vertical, PlacementTable.VerticalWindow, "PortraitUp");
+        AssertInCell(app.Rect(SettingsButton), PlacementTable.SettingsButton, "PortraitUp");
+        AssertInCell(app.Rect(LockButton), PlacementTable.OrientationLockButton, "PortraitUp");
     }
 
     [Theory]
-    [MemberData(nameof(ButtonCells))]
-    public void Every_placed_button_jumps_to_its_cell_in_the_frame_of_the_change(string orientation,
-        Vector2 settingsAnchor, Vector2 settingsOffset, float settingsAngle, Vector2 lockAnchor, Vector2 lockOffset, float lockAngle)
+    [InlineData("LandscapeRight")]
+    [InlineData("PortraitUp")]
+    [InlineData("PortraitDown")]
+    public void Every_placed_button_jumps_to_its_cell_in_the_frame_of_the_change(string orientation)
     {
         using var app = new TestApp(SampleFor("LandscapeLeft")).Boot(40);
         var s = SampleFor(orientation);
@@ -66,15 +60,14 @@ public class OrientationLayoutTests
 
         Assert.True(app.StepUntilCoreReports(orientation));
 
-        AssertPlaced(app.Rect(SettingsButton), settingsAnchor, settingsOffset, settingsAngle);
-        AssertPlaced(app.Rect(LockButton), lockAnchor, lockOffset, lockAngle);
+        AssertInCell(app.Rect(SettingsButton), PlacementTable.SettingsButton, orientation);
+        AssertInCell(app.Rect(LockButton), PlacementTable.OrientationLockButton, orientation);
     }
 
     [Theory]
-    [InlineData("LandscapeRight", true, 0.5f, 1f, 0f, -66f, 180f)]
-    [InlineData("PortraitDown", false, 0f, 0.5f, 60f, 0f, -90f)]
-    public void The_window_of_the_level_in_use_is_shown_and_placed_for_its_edge(string orientation, bool horizontalShown,
-        float ax, float ay, float x, float y, float angle)
+    [InlineData("LandscapeRight", true)]
+    [InlineData("PortraitDown", false)]
+    public void The_window_of_the_level_in_use_is_shown_and_placed_for_its_edge(string orientation, bool horizontalShown)
     {
         using var app = new TestApp(SampleFor("LandscapeLeft")).Boot(40);
         app.Settle(orientation);
@@ -83,7 +76,7 @@ public class OrientationLayoutTests
         var hidden = app.Rect(horizontalShown ? VerticalWindow : MainWindow);
         Assert.True(IsShown(shown));
         Assert.True(IsHidden(hidden));
-        AssertPlaced(shown, new(ax, ay), new(x, y), angle);
+        AssertInCell(shown, horizontalShown ? PlacementTable.MainWindow : PlacementTable.VerticalWindow, orientation);
     }
 
     [Theory]
@@ -123,9 +116,9 @@ public class OrientationLayoutTests
         app.Settle("PortraitUp");
 
         Assert.Equal("LandscapeLeft", app.Core().Orientation);
-        AssertPlaced(app.Rect(SettingsButton), new(1, 1), new(-44, -47), 0);
-        AssertPlaced(app.Rect(LockButton), new(1, 1), new(-128, -47), 0);
-        AssertPlaced(app.Rect(MainWindow), new(0.5f, 0), new(0, 66), 0);
+        AssertInCell(app.Rect(SettingsButton), PlacementTable.SettingsButton, "LandscapeLeft");
+        AssertInCell(app.Rect(LockButton), PlacementTable.OrientationLockButton, "LandscapeLeft");
+        AssertInCell(app.Rect(MainWindow), PlacementTable.MainWindow, "LandscapeLeft");
     }
 
     [Fact]
@@ -139,7 +132,7 @@ public class OrientationLayoutTests
         app.Settle("LandscapeRight");
 
         Assert.True(IsHidden(app.Rect(MainWindow)));
-        AssertPlaced(app.Rect(VerticalWindow), new(0, 0.5f), new(60, 0), -90);
+        AssertInCell(app.Rect(VerticalWindow), PlacementTable.VerticalWindow, "PortraitDown");
     }
 
     [Fact]
@@ -177,13 +170,13 @@ public class OrientationLayoutTests
     {
         using var app = new TestApp(SampleFor("PortraitUp")).Boot(40);
         var settings = app.Rect(SettingsButton);
-        AssertPlaced(settings, new(0, 1), new(44, -47), 90);
+        AssertInCell(settings, PlacementTable.SettingsButton, "PortraitUp");
 
         app.Get<SettingsButtonPanelScript>(SettingsButton).SetOrientation("LandscapeLeft");
-        AssertPlaced(settings, new(1, 1), new(-44, -47), 0);
+        AssertInCell(settings, PlacementTable.SettingsButton, "LandscapeLeft");
 
         app.Step();
-        AssertPlaced(settings, new(0, 1), new(44, -47), 90);
+        AssertInCell(settings, PlacementTable.SettingsButton, "PortraitUp");
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using SpiritLevel.Layout;
 using SpiritLevel.Platform;
 using SpiritLevel.Tests.Support;
 using SpiritLevel.Ui;
+using static SpiritLevel.Tests.Support.ControlPaths;
 using static SpiritLevel.Tests.Ui.UiFixture;
 
 namespace SpiritLevel.Tests.Ui;
@@ -44,6 +45,6 @@ public class OrientationLockTests
         app.Step();
         Assert.Equal("PortraitUp", app.Core().Orientation);
         Assert.True(IsShown(app.Rect(VerticalWindow)));
-        AssertPlaced(app.Rect(LockButton), new(0, 1), new(44, -128), 90);
+        AssertInCell(app.Rect(LockButton), PlacementTable.OrientationLockButton, "PortraitUp");
     }
 }

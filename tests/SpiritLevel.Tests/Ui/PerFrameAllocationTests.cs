@@ -1,6 +1,7 @@
 using SpiritLevel.Platform;
 using SpiritLevel.Tests.Support;
 using SpiritLevel.Ui;
+using static SpiritLevel.Tests.Support.ControlPaths;
 using static SpiritLevel.Tests.Ui.UiFixture;
 
 namespace SpiritLevel.Tests.Ui;

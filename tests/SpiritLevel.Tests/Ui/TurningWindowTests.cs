@@ -1,5 +1,6 @@
 using SpiritLevel.Tests.Support;
 using SpiritLevel.Ui;
+using static SpiritLevel.Tests.Support.ControlPaths;
 using static SpiritLevel.Tests.Ui.UiFixture;
 
 namespace SpiritLevel.Tests.Ui;

@@ -175,7 +175,7 @@ public class ZeroReferenceTests
     public void Switching_a_reference_on_releases_the_orientation_lock_and_switching_it_off_leaves_the_lock()
     {
         using var app = BootWithReading(LeftSurface);
-        var lockButton = app.Obj("OptionCanvas/OrientationLockButton").GetComponent<OrientationLockButtonScript>();
+        var lockButton = app.Obj(ControlPaths.LockButton).GetComponent<OrientationLockButtonScript>();
         Assert.NotNull(lockButton);
         lockButton.isEnabled = true;
         app.Press(HorizontalZeroButton);

@@ -41,9 +41,9 @@ public class RemoteSourceTests
     internal static string StatusLine(TestApp app) =>
         app.Obj(StatusLinePath + "/" + SensorStatusLineScript.PlateName).ActiveInHierarchy ? app.Get<SensorStatusLineScript>(StatusLinePath).Shown : "";
 
-    private const string StatusLinePath = "OptionCanvas/" + SensorStatusLineScript.ObjectName;
+    private const string StatusLinePath = ControlPaths.OnCanvas + SensorStatusLineScript.ObjectName;
 
-    private static Accel3D Core(TestApp app) => app.Get<Accel3D>("InitGame");
+    private static Accel3D Core(TestApp app) => app.Get<Accel3D>(ControlPaths.InitGame);
 
     /// <summary>Connected, the frame's sample is the pose's, and the readout shows <paramref name="main"/> (any, when null).</summary>
     private static bool ConnectedAndShowing(TestApp app, RemoteAccelerometer remote, Vector3 pose, string? main) =>
