@@ -35,7 +35,7 @@ public sealed class AppRoute(Engine engine)
     internal NoticeScript? Notices => notices ??= ControllerObject?.GetComponent<NoticeScript>();
 
     /// <summary>The saved orientation type; "" when there is no store, which no rule accepts.</summary>
-    internal string OrientationType => Store?.SavedGame.OrientationType ?? "";
+    internal OrientationType? OrientationType => OrientationTypes.FromStored(Store?.SavedGame.OrientationType);
 
     /// <summary>The language table's text for a key; <see cref="LocalizationManager.missingTextString"/> without a table.</summary>
     public string Text(string? key) => Language?.GetLocalizedValue(key) ?? LocalizationManager.missingTextString;

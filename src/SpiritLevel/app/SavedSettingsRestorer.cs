@@ -54,10 +54,10 @@ internal static class SavedSettingsRestorer
     // Under a fixed orientation type the settings button starts turned for that family.
     private static void RestoreSettingsButtonTurn(InitGame controller, GameStateManager store)
     {
-        string? orientation = store.SavedGame.OrientationType switch
+        Core.Orientation? orientation = Core.OrientationTypes.FromStored(store.SavedGame.OrientationType) switch
         {
-            Core.OrientationTypes.Horizontal => Core.Orientations.LandscapeLeft,
-            Core.OrientationTypes.Vertical => Core.Orientations.PortraitUp,
+            Core.OrientationType.Horizontal => Core.Orientation.LandscapeLeft,
+            Core.OrientationType.Vertical => Core.Orientation.PortraitUp,
             _ => null,
         };
         if (orientation is null) return;

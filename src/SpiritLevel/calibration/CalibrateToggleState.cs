@@ -8,7 +8,7 @@ namespace SpiritLevel.Calibration;
 /// <summary>An indicator (a standard toggle on the same object) that is on while one orientation is calibrated.</summary>
 internal sealed class CalibrateToggleState : AppComponent
 {
-    public string Orientation = Orientations.FaceUp;
+    public Orientation Orientation = Orientation.FaceUp;
     private Accel3D? accel;
     public Vector3 calibrateOrientation;
 
@@ -17,14 +17,7 @@ internal sealed class CalibrateToggleState : AppComponent
     protected override void Update()
     {
         if (accel is null) return;
-        calibrateOrientation = Orientation switch
-        {
-            Orientations.LandscapeLeft => accel.CalibrateLandscapeLeftVector,
-            Orientations.LandscapeRight => accel.CalibrateLandscapeRightVector,
-            Orientations.PortraitUp => accel.CalibratePortraitUpVector,
-            Orientations.PortraitDown => accel.CalibratePortraitDownVector,
-            _ => accel.CalibrateFaceUpVector,
-        };
+        calibrateOrientation = accel.Calibration[Orientation];
         var toggle = GetComponent<Toggle>();
         if (toggle is not null) toggle.IsOn = Geometry.Magnitude(calibrateOrientation) > 0f;
     }

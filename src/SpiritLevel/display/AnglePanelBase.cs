@@ -124,14 +124,14 @@ internal abstract class AnglePanelBase : AppComponent
     {
         if (ShowsNoSignal) return null;
         var core = Route.Core;
-        string orientation = core?.Orientation ?? "", baseOrientation = core?.BaseOrientation ?? "";
+        Orientation? orientation = core?.Orientation, baseOrientation = core?.BaseOrientation;
         var sides = NextRecordSides(new RecordSides(rightRelDir, upRelDir), orientation, baseOrientation);
         (rightRelDir, upRelDir) = (sides.MainRight, sides.SecondUp);
         return RecordTaking.Take(this, baseOrientation, sides);
     }
 
     /// <summary>The sides of a record taken now, by the level's own rule, from the sides of the one before.</summary>
-    private protected abstract RecordSides NextRecordSides(RecordSides previous, string orientation, string baseOrientation);
+    private protected abstract RecordSides NextRecordSides(RecordSides previous, Orientation? orientation, Orientation? baseOrientation);
 
     /// <summary>The level's bubble driver, from the bubble object the layout gave.</summary>
     protected abstract BubbleDriver? FindBubble();

@@ -1,3 +1,4 @@
+using SpiritLevel.Core;
 using SpiritLevel.App;
 using SpiritLevel.State;
 
@@ -23,7 +24,7 @@ internal sealed class ModeToggleGroupScript : AppComponent
     /// </summary>
     public void OnActiveToggleChanged(string mode)
     {
-        if (UnitModes.IsUnitMode(mode)) ImageToggleChoice.Show(GameObject, UnitModes.All, mode);
+        if (UnitModes.IsStoredName(mode)) ImageToggleChoice.Show(GameObject, UnitModes.StoredNames, mode);
         Route.Store!.SavedGame.Mode = mode;
     }
 }

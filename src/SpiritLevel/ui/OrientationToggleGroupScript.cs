@@ -1,3 +1,4 @@
+using SpiritLevel.Core;
 using SpiritLevel.App;
 using SpiritLevel.State;
 
@@ -23,8 +24,8 @@ internal sealed class OrientationToggleGroupScript : AppComponent
     /// </summary>
     public void OnActiveToggleChanged(string orientationType)
     {
-        if (OrientationTypeChoices.IsOrientationType(orientationType))
-            ImageToggleChoice.Show(GameObject, OrientationTypeChoices.All, orientationType);
+        if (OrientationTypes.IsStoredName(orientationType))
+            ImageToggleChoice.Show(GameObject, OrientationTypes.StoredNames, orientationType);
         Route.Store!.SavedGame.OrientationType = orientationType;
     }
 }

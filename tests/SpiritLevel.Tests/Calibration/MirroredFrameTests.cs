@@ -19,11 +19,11 @@ public class MirroredFrameTests
     // the raw sample of each resting position the wizard shows
     private static readonly Dictionary<string, Vector3> Raw = new()
     {
-        [Orientations.FaceUp] = new(0, 0, -1),
-        [Orientations.LandscapeLeft] = new(0, -1, 0),
-        [Orientations.LandscapeRight] = new(0, 1, 0),
-        [Orientations.PortraitUp] = new(1, 0, 0),
-        [Orientations.PortraitDown] = new(-1, 0, 0),
+        [Orientation.FaceUp] = new(0, 0, -1),
+        [Orientation.LandscapeLeft] = new(0, -1, 0),
+        [Orientation.LandscapeRight] = new(0, 1, 0),
+        [Orientation.PortraitUp] = new(1, 0, 0),
+        [Orientation.PortraitDown] = new(-1, 0, 0),
     };
 
     private static readonly Func<Vector3, Vector3>[] Mirrors =
@@ -101,7 +101,7 @@ public class MirroredFrameTests
         app.Press(FixButton);
         app.Step(40);
         Assert.False(app.Obj(Panel).ActiveSelf);
-        Assert.Equal(Orientations.FaceUp, app.Core().Orientation);
+        Assert.Equal(Orientation.FaceUp, app.Core().Orientation);
         Assert.True(app.Interactable(CalibrateButton));
         Assert.Equal("z", SavedPreferences.Peek(app.DataDir).SensorFixes!["test"]);
 
@@ -121,7 +121,7 @@ public class MirroredFrameTests
         using var folder = new SpiritLevel.Tests.Sensors.TempFolder();
         File.WriteAllText(Path.Combine(folder.Path, PreferencesFile.FileName), "{ \"sensorFixes\": { \"test\": \"z\" } }");
         using var app = new TestApp(new Vector3(0, 0, 1), dataDir: folder.Path).Boot(40);
-        Assert.Equal(Orientations.FaceUp, app.Core().Orientation);
+        Assert.Equal(Orientation.FaceUp, app.Core().Orientation);
         Assert.Equal(new Vector3(0, 0, -1), app.Engine.Sensor.Current);
     }
 }

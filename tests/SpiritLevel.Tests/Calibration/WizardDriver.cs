@@ -15,9 +15,9 @@ internal static class WizardDriver
 
     public static readonly string[] StepOrientations =
     [
-        Orientations.FaceUp, Orientations.FaceUp, Orientations.LandscapeLeft, Orientations.LandscapeLeft,
-        Orientations.LandscapeRight, Orientations.LandscapeRight, Orientations.PortraitUp, Orientations.PortraitUp,
-        Orientations.PortraitDown, Orientations.PortraitDown,
+        Orientation.FaceUp, Orientation.FaceUp, Orientation.LandscapeLeft, Orientation.LandscapeLeft,
+        Orientation.LandscapeRight, Orientation.LandscapeRight, Orientation.PortraitUp, Orientation.PortraitUp,
+        Orientation.PortraitDown, Orientation.PortraitDown,
     ];
 
     public const string ZeroQuestion = SettingsApp.Window + "/" + SpiritLevel.Layout.CalibrationLayout.ZeroQuestionName;

@@ -94,16 +94,16 @@ public sealed class CameraBackgroundTests
     public static TheoryData<string, float[][], bool, float, float, float> GuideLineCases => new()
     {
         // type, samples in order, horizontal panel?, offset x, offset y, angle
-        { OrientationTypes.Automatic, [[0, -1, 0]], true, 0, 0, 0 },
-        { OrientationTypes.Automatic, [[0, 1, 0]], true, 0, 7, 180 },
-        { OrientationTypes.Automatic, [[0, 1, 0], [0, 0, -1]], true, 0, 7, 180 },
-        { OrientationTypes.Automatic, [[1, 0, 0]], false, 0, 0, 0 },
-        { OrientationTypes.Automatic, [[-1, 0, 0]], false, -2, 0, 180 },
-        { OrientationTypes.Automatic, [[-1, 0, 0], [0, 0, -1]], false, -2, 0, 180 },
-        { OrientationTypes.Horizontal, [[0, 1, 0]], true, 0, 7, 180 },
-        { OrientationTypes.Horizontal, [[0, -1, 0], [1, 0, 0]], true, 0, 0, 0 },
-        { OrientationTypes.Vertical, [[-1, 0, 0]], false, -2, 0, 180 },
-        { OrientationTypes.Vertical, [[1, 0, 0], [0, 1, 0]], false, 0, 0, 0 },
+        { OrientationType.Automatic, [[0, -1, 0]], true, 0, 0, 0 },
+        { OrientationType.Automatic, [[0, 1, 0]], true, 0, 7, 180 },
+        { OrientationType.Automatic, [[0, 1, 0], [0, 0, -1]], true, 0, 7, 180 },
+        { OrientationType.Automatic, [[1, 0, 0]], false, 0, 0, 0 },
+        { OrientationType.Automatic, [[-1, 0, 0]], false, -2, 0, 180 },
+        { OrientationType.Automatic, [[-1, 0, 0], [0, 0, -1]], false, -2, 0, 180 },
+        { OrientationType.Horizontal, [[0, 1, 0]], true, 0, 7, 180 },
+        { OrientationType.Horizontal, [[0, -1, 0], [1, 0, 0]], true, 0, 0, 0 },
+        { OrientationType.Vertical, [[-1, 0, 0]], false, -2, 0, 180 },
+        { OrientationType.Vertical, [[1, 0, 0], [0, 1, 0]], false, 0, 0, 0 },
     };
 
     [Theory]
@@ -129,11 +129,11 @@ public sealed class CameraBackgroundTests
     public void A_left_over_portrait_orientation_under_the_horizontal_type_keeps_the_horizontal_lines_where_they_were()
     {
         using var app = new CameraApp(new Vector3(0, 1, 0)).Boot();
-        app.SetOrientationType(OrientationTypes.Horizontal);
+        app.SetOrientationType(OrientationType.Horizontal);
         app.Press(CameraApp.CameraButton);
         app.Step(2);
 
-        app.Webcam.SetOrientation(Orientations.PortraitUp);
+        app.Webcam.SetOrientation(Orientation.PortraitUp);
 
         var rect = app.HorizontalLines.RectTransform!;
         Assert.Equal(new Vector2(0, 7), rect.AnchoredPosition);

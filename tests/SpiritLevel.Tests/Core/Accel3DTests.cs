@@ -49,17 +49,17 @@ public class Accel3DTests
     {
         using var h = new CoreHarness(new Vector3(1, 0, 0));
         h.Step(40);
-        Assert.Equal(Orientations.PortraitUp, h.Core.Orientation);
+        Assert.Equal(Orientation.PortraitUp, h.Core.Orientation);
         h.Feed(new Vector3(0, 0, -1), 40);
-        Assert.Equal(Orientations.FaceUp, h.Core.Orientation);
-        Assert.Equal(Orientations.PortraitUp, h.Core.BaseOrientation);
+        Assert.Equal(Orientation.FaceUp, h.Core.Orientation);
+        Assert.Equal(Orientation.PortraitUp, h.Core.BaseOrientation);
         Assert.True(h.Core.FaceUp);
     }
 
     [Theory]
-    [InlineData(OrientationTypes.Automatic, "LandscapeLeft")]
-    [InlineData(OrientationTypes.Horizontal, "LandscapeLeft")]
-    [InlineData(OrientationTypes.Vertical, "PortraitUp")]
+    [InlineData(OrientationType.Automatic, "LandscapeLeft")]
+    [InlineData(OrientationType.Horizontal, "LandscapeLeft")]
+    [InlineData(OrientationType.Vertical, "PortraitUp")]
     [InlineData("SomethingElse", "PortraitUp")]
     public void The_start_orientation_follows_the_orientation_type(string type, string expected)
     {
@@ -71,13 +71,13 @@ public class Accel3DTests
     }
 
     [Theory]
-    [InlineData(OrientationTypes.Horizontal, 1f, 0f, 0f, "LandscapeRight")]   // stood on a short edge: keeps the last landscape
-    [InlineData(OrientationTypes.Horizontal, 0f, 0f, -1f, "LandscapeRight")]  // laid flat: likewise
-    [InlineData(OrientationTypes.Vertical, 0f, 1f, 0f, "PortraitDown")]
-    [InlineData(OrientationTypes.Vertical, 0f, 0f, -1f, "PortraitDown")]
+    [InlineData(OrientationType.Horizontal, 1f, 0f, 0f, "LandscapeRight")]   // stood on a short edge: keeps the last landscape
+    [InlineData(OrientationType.Horizontal, 0f, 0f, -1f, "LandscapeRight")]  // laid flat: likewise
+    [InlineData(OrientationType.Vertical, 0f, 1f, 0f, "PortraitDown")]
+    [InlineData(OrientationType.Vertical, 0f, 0f, -1f, "PortraitDown")]
     public void A_fixed_type_ignores_positions_outside_its_pair(string type, float x, float y, float z, string expected)
     {
-        var start = type == OrientationTypes.Horizontal ? new Vector3(0, 1, 0) : new Vector3(-1, 0, 0);
+        var start = type == OrientationType.Horizontal ? new Vector3(0, 1, 0) : new Vector3(-1, 0, 0);
         using var h = new CoreHarness(start, type);
         h.Step(40);
         Assert.Equal(expected, h.Core.Orientation);
@@ -99,7 +99,7 @@ public class Accel3DTests
             h?.Dispose();
             h = new CoreHarness(new Vector3(0, 1, 0));
             h.Step(40);
-            Assert.Equal(Orientations.LandscapeRight, h.Core.Orientation);
+            Assert.Equal(Orientation.LandscapeRight, h.Core.Orientation);
             float raw = BitConverter.Int32BitsToSingle(BitConverter.SingleToInt32Bits(0.7071f) + k);
             h.Feed(new Vector3(0, -raw, MathF.Sqrt(1 - raw * raw)), 40);
         }
@@ -147,10 +147,10 @@ public class Accel3DTests
         h.Step(40);
         h.Core.LockOrientation = true;
         h.Feed(new Vector3(1, 0, 0), 40);
-        Assert.Equal(Orientations.LandscapeLeft, h.Core.Orientation);
+        Assert.Equal(Orientation.LandscapeLeft, h.Core.Orientation);
         Near(new Vector3(-1, 0, 0), h.Core.AverageAccel);
         h.Core.LockOrientation = false;
         h.Step();
-        Assert.Equal(Orientations.PortraitUp, h.Core.Orientation);
+        Assert.Equal(Orientation.PortraitUp, h.Core.Orientation);
     }
 }

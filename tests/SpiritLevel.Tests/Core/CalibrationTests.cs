@@ -83,8 +83,8 @@ public class CalibrationTests
         h.Core.ZeroReferencePortraitFaceUpVector = portraitFaceUp;
         h.Core.ZeroReferenceLandscapeFaceUpVector = landscapeFaceUp;
         h.Feed(new Vector3(-portraitFaceUp.X, -portraitFaceUp.Y, portraitFaceUp.Z), 40);
-        Assert.Equal(Orientations.FaceUp, h.Core.Orientation);
-        Assert.Equal(Orientations.PortraitUp, h.Core.BaseOrientation);
+        Assert.Equal(Orientation.FaceUp, h.Core.Orientation);
+        Assert.Equal(Orientation.PortraitUp, h.Core.BaseOrientation);
         Assert.Equal(portraitFaceUp, h.Core.ZeroReferencePortraitVector);
         Assert.Equal(portraitFaceUp, h.Core.ZeroReferenceLandscapeVector);
         Near(new Vector3(0, 0, -1), h.Core.CalibrateRefAverageAccel);

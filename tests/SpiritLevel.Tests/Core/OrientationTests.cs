@@ -29,8 +29,8 @@ public class OrientationTests
         using var app = new TestApp(new(x, y, z)).Boot(40);
         var core = app.Get<Accel3D>("InitGame");
         app.Settle(0f, 0f, -1f);
-        Assert.Equal(Orientations.FaceUp, core.Orientation);
-        foreach (string other in new[] { Orientations.LandscapeLeft, Orientations.LandscapeRight, Orientations.PortraitUp, Orientations.PortraitDown })
+        Assert.Equal(Orientation.FaceUp, core.Orientation);
+        foreach (string other in new[] { Orientation.LandscapeLeft, Orientation.LandscapeRight, Orientation.PortraitUp, Orientation.PortraitDown })
             Assert.Equal(other == edge, core.RestsOn(other));
         Assert.Equal(edge, Orientations.RestingEdge(core.Orientation, core.BaseOrientation));
     }

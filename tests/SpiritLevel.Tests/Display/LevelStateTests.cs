@@ -30,11 +30,11 @@ public class LevelStateTests
     {
         // degrees: the zero holds to 0.08° (half the step and 0.3 of it) and comes back below 0.02° (the single-precision
         // angles near level come in steps: 0.03° reads 0.028°, 0.01° reads 0)
-        { UnitModes.Degrees, [0f, 0.07f, 0.09f, 0.03f, 0.01f], [true, true, false, false, true] },
+        { UnitMode.Degrees, [0f, 0.07f, 0.09f, 0.03f, 0.01f], [true, true, false, false, true] },
         // percent: 0.08 % is 0.046°, so 0.07° is a tilt there
-        { UnitModes.Percentage, [0f, 0.04f, 0.07f, 0.03f, 0.005f], [true, true, false, false, true] },
+        { UnitMode.Percentage, [0f, 0.04f, 0.07f, 0.03f, 0.005f], [true, true, false, false, true] },
         // mm/m: the step is 1 mm/m (0.057°), the zero holds to 0.8 mm/m (0.046°)
-        { UnitModes.MillimetresPerMetre, [0f, 0.04f, 0.05f, 0.03f, 0.01f], [true, true, false, false, true] },
+        { UnitMode.MillimetresPerMetre, [0f, 0.04f, 0.05f, 0.03f, 0.01f], [true, true, false, false, true] },
     };
 
     [Theory]

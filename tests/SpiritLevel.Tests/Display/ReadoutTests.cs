@@ -98,10 +98,10 @@ public class ReadoutTests
     public void Slope_units_show_the_tangent_and_infinity_beyond_it(float degrees, string deg, string percent, string mm, string inches)
     {
         using var culture = new CultureScope("");
-        Assert.Equal(deg, Writes(UnitModes.Degrees, degrees));
-        Assert.Equal(percent, Writes(UnitModes.Percentage, degrees));
-        Assert.Equal(mm, Writes(UnitModes.MillimetresPerMetre, degrees));
-        Assert.Equal(inches, Writes(UnitModes.InchesPerFoot, degrees));
+        Assert.Equal(deg, Writes(UnitMode.Degrees, degrees));
+        Assert.Equal(percent, Writes(UnitMode.Percentage, degrees));
+        Assert.Equal(mm, Writes(UnitMode.MillimetresPerMetre, degrees));
+        Assert.Equal(inches, Writes(UnitMode.InchesPerFoot, degrees));
     }
 
     private static string Writes(string mode, float degrees)

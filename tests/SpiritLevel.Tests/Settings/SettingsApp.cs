@@ -49,11 +49,11 @@ internal static class SettingsApp
 
     public static Vector3 RawSample(string orientation) => orientation switch
     {
-        Orientations.FaceUp => FaceUp,
-        Orientations.LandscapeLeft => LandscapeLeft,
-        Orientations.LandscapeRight => LandscapeRight,
-        Orientations.PortraitUp => PortraitUp,
-        Orientations.PortraitDown => PortraitDown,
+        Orientation.FaceUp => FaceUp,
+        Orientation.LandscapeLeft => LandscapeLeft,
+        Orientation.LandscapeRight => LandscapeRight,
+        Orientation.PortraitUp => PortraitUp,
+        Orientation.PortraitDown => PortraitDown,
         _ => throw new ArgumentException(orientation),
     };
 

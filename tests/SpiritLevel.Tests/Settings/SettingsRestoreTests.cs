@@ -74,13 +74,13 @@ public sealed class SettingsRestoreTests
         try
         {
             using var app = Boot(LandscapeLeft, dataDir: dir);
-            BubbleColors.TryGet(BubbleColors.Yellow, out var yellow);
+            BubbleColors.TryGet(BubbleColor.Yellow, out var yellow);
             Assert.Equal(yellow, app.Obj("Level").Find("Bubble")!.GetComponent<MeshRenderer>()!.Material!.Color);
             foreach (string name in BubbleColors.All)
-                Assert.Equal(name == BubbleColors.Yellow, app.Get<ButtonToggleScript>(ColorPanel + "/" + name).IsOn);
+                Assert.Equal(name == BubbleColor.Yellow, app.Get<ButtonToggleScript>(ColorPanel + "/" + name).IsOn);
             foreach (string name in OrientationTypeChoices.All)
-                Assert.Equal(name == OrientationTypes.Automatic, app.Get<ButtonToggleScript>(TypePanel + "/" + name).IsOn);
-            Assert.Equal((BubbleColors.Yellow, OrientationTypes.Automatic), (app.Settings().BubbleColor, app.Settings().OrientationType));
+                Assert.Equal(name == OrientationType.Automatic, app.Get<ButtonToggleScript>(TypePanel + "/" + name).IsOn);
+            Assert.Equal((BubbleColor.Yellow, OrientationType.Automatic), (app.Settings().BubbleColor, app.Settings().OrientationType));
         }
         finally
         {
