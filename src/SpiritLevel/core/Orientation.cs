@@ -52,6 +52,9 @@ public static class Orientations
         _ => "orientation_portrait_down",
     };
 
+    /// <summary>Turn of a widget about the screen normal that keeps it upright in this orientation; null lying flat.</summary>
+    public static float? WidgetAngle(this Orientation o) => ((Orientation?)o).WidgetAngle();
+
     /// <summary>Turn of a widget about the screen normal that keeps it upright in this orientation; null lying flat or for none.</summary>
     public static float? WidgetAngle(this Orientation? o) => o switch
     {

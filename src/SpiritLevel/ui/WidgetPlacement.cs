@@ -50,5 +50,5 @@ internal sealed class PlacementRow
     }
 
     private static WidgetPlacement? Cell((Vector2 Anchor, Vector2 Offset)? cell, Orientation orientation) =>
-        cell is { } c ? new WidgetPlacement(c.Anchor, c.Offset, ((Orientation?)orientation).WidgetAngle()!.Value) : null;
+        cell is { } c ? new WidgetPlacement(c.Anchor, c.Offset, orientation.WidgetAngle()!.Value) : null;
 }

@@ -17,7 +17,7 @@ public class MirroredFrameTests
     private const string UndoButton = Content + "/" + SensorSettingsScript.ObjectName + "/" + SensorSettingsScript.UndoFixName;
 
     // the raw sample of each resting position the wizard shows
-    private static readonly Dictionary<string, Vector3> Raw = new()
+    private static readonly Dictionary<Orientation, Vector3> Raw = new()
     {
         [Orientation.FaceUp] = new(0, 0, -1),
         [Orientation.LandscapeLeft] = new(0, -1, 0),
@@ -32,10 +32,10 @@ public class MirroredFrameTests
         v => new(v.Y, v.X, v.Z), v => new(-v.Y, v.X, v.Z), v => new(v.Y, -v.X, v.Z),
     ];
 
-    public static TheoryData<string, int> Cases()
+    public static TheoryData<Orientation, int> Cases()
     {
-        var data = new TheoryData<string, int>();
-        foreach (string pose in Raw.Keys)
+        var data = new TheoryData<Orientation, int>();
+        foreach (Orientation pose in Raw.Keys)
             for (int m = 0; m < Mirrors.Length; m++) data.Add(pose, m);
         return data;
     }
@@ -43,7 +43,7 @@ public class MirroredFrameTests
     // whatever a mirror does to the pose shown, the fix offered (if the reading shows it) brings the pose back
     [Theory]
     [MemberData(nameof(Cases))]
-    public void The_fix_offered_reads_the_device_as_it_rests(string pose, int mirror)
+    public void The_fix_offered_reads_the_device_as_it_rests(Orientation pose, int mirror)
     {
         Vector3 raw = Mirrors[mirror](Raw[pose]);
         var (kind, fix) = FrameCheck.Suggest(pose, WizardDriver.Reading(raw));

@@ -15,9 +15,9 @@ internal static class WizardDriver
 
     public static readonly string[] StepOrientations =
     [
-        Orientation.FaceUp, Orientation.FaceUp, Orientation.LandscapeLeft, Orientation.LandscapeLeft,
-        Orientation.LandscapeRight, Orientation.LandscapeRight, Orientation.PortraitUp, Orientation.PortraitUp,
-        Orientation.PortraitDown, Orientation.PortraitDown,
+        "FaceUp", "FaceUp", "LandscapeLeft", "LandscapeLeft",
+        "LandscapeRight", "LandscapeRight", "PortraitUp", "PortraitUp",
+        "PortraitDown", "PortraitDown",
     ];
 
     public const string ZeroQuestion = SettingsApp.Window + "/" + SpiritLevel.Layout.CalibrationLayout.ZeroQuestionName;

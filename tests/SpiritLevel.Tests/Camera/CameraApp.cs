@@ -1,3 +1,4 @@
+using SpiritLevel.Core;
 using SpiritLevel.State;
 using System.Numerics;
 using SpiritLevel.App;
@@ -77,7 +78,7 @@ internal sealed class CameraApp : IDisposable
     public FlashlightButtonScript TorchScript => Get<FlashlightButtonScript>(TorchButton);
 
     /// <summary>The orientation type, as the settings window would leave it.</summary>
-    public void SetOrientationType(string type) => GameStateManager.Of(Engine)!.SavedGame.OrientationType = type;
+    public void SetOrientationType(OrientationType type) => GameStateManager.Of(Engine)!.SavedGame.OrientationType = type.ToStoredName();
 
     public void Dispose()
     {

@@ -91,7 +91,7 @@ public sealed class CameraBackgroundTests
         Assert.Same(Sprites.CameraNormal, app.Get<Image>(CameraApp.CameraButton).Sprite);
     }
 
-    public static TheoryData<string, float[][], bool, float, float, float> GuideLineCases => new()
+    public static TheoryData<OrientationType, float[][], bool, float, float, float> GuideLineCases => new()
     {
         // type, samples in order, horizontal panel?, offset x, offset y, angle
         { OrientationType.Automatic, [[0, -1, 0]], true, 0, 0, 0 },
@@ -109,7 +109,7 @@ public sealed class CameraBackgroundTests
     [Theory]
     [MemberData(nameof(GuideLineCases))]
     public void The_guide_lines_of_the_level_in_use_show_turned_and_offset_for_the_way_the_device_is_held(
-        string type, float[][] samples, bool horizontal, float x, float y, float angle)
+        OrientationType type, float[][] samples, bool horizontal, float x, float y, float angle)
     {
         using var app = new CameraApp(LandscapeLeft).Boot();
         app.SetOrientationType(type);

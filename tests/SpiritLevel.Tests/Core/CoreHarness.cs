@@ -10,7 +10,7 @@ namespace SpiritLevel.Tests.Core;
 /// <summary>Only the state store and the measurement core on an engine, for tests of the core alone.</summary>
 internal sealed class CoreHarness : IDisposable
 {
-    public CoreHarness(Vector3 sample, string orientationType = OrientationType.Automatic)
+    public CoreHarness(Vector3 sample, string orientationType = "AutomaticToggle")
     {
         DataDir = Directory.CreateTempSubdirectory("spirit-level-core-").FullName;
         Sensor = new SettableAccelerometer(sample);

@@ -1,3 +1,4 @@
+using SpiritLevel.Core;
 using SpiritLevel.Display;
 using SpiritLevel.Platform;
 using SpiritLevel.State;
@@ -11,7 +12,7 @@ public class DisplayStepTests
 {
     private const string StepPanel = "OptionCanvas/SettingsWindowPanel/ScrollView/Viewport/Content/" + DisplayStepSettingsScript.ObjectName + "/";
 
-    public static TheoryData<string, bool, float, string> StepTable => new()
+    public static TheoryData<UnitMode, bool, float, string> StepTable => new()
     {
         // unit, fine, degrees, shown: 1.03° is 1.798 %, 17.98 mm/m and 0.216 in/ft
         { UnitMode.Degrees, false, 1.03f, "1.0" },
@@ -32,7 +33,7 @@ public class DisplayStepTests
 
     [Theory]
     [MemberData(nameof(StepTable))]
-    public void Each_unit_shows_its_steps(string mode, bool fine, float degrees, string shown)
+    public void Each_unit_shows_its_steps(UnitMode mode, bool fine, float degrees, string shown)
     {
         using var culture = new CultureScope("");
         var reading = new SteadyReading();

@@ -1,3 +1,4 @@
+using SpiritLevel.Core;
 using System.Numerics;
 using SpiritLevel.Display;
 using SpiritLevel.Platform;
@@ -24,7 +25,7 @@ public class ReadoutTests
     {
         using var culture = new CultureScope("");
         using var app = BootWithReading(new Vector3(x, y, z));
-        Assert.Equal(orientation, app.Core().Orientation);
+        Assert.Equal(orientation, app.Core().Orientation.ToStoredName());
         Assert.Equal("0.0", app.RollText(panel));
         Assert.Equal("0.0", app.PitchText(panel));
     }
@@ -37,7 +38,7 @@ public class ReadoutTests
         using var culture = new CultureScope("");
         using var app = BootWithReading(new Vector3(x, y, z));
         app.SettleReading(new Vector3(0, 0, -1));
-        Assert.Equal("FaceUp", app.Core().Orientation);
+        Assert.Equal("FaceUp", app.Core().Orientation.ToStoredName());
         foreach (var panel in new[] { Horizontal, Vertical })
         {
             Assert.Equal("0.0", app.RollText(panel));
@@ -71,7 +72,7 @@ public class ReadoutTests
         Assert.Equal(expectedUnit, app.UnitText(Horizontal));
 
         app.SettleReading(new Vector3(-MathF.Cos(rad), 0, -MathF.Sin(rad)));
-        Assert.Equal("PortraitUp", app.Core().Orientation);
+        Assert.Equal("PortraitUp", app.Core().Orientation.ToStoredName());
         Assert.Equal(expected, app.PitchText(Vertical));
         Assert.Equal(expectedUnit, app.UnitText(Vertical));
     }
@@ -104,7 +105,7 @@ public class ReadoutTests
         Assert.Equal(inches, Writes(UnitMode.InchesPerFoot, degrees));
     }
 
-    private static string Writes(string mode, float degrees)
+    private static string Writes(UnitMode mode, float degrees)
     {
         var label = new SceneObject("Label").AddComponent<TextLabel>();
         var reading = new SteadyReading();
@@ -125,7 +126,7 @@ public class ReadoutTests
         app.Press("OptionCanvas/OrientationLockButton");
         // turned through 90° along the level with the orientation locked: the main angle is 90°
         app.SettleReading(new Vector3(1, 0, 0));
-        Assert.Equal("LandscapeLeft", app.Core().Orientation);
+        Assert.Equal("LandscapeLeft", app.Core().Orientation.ToStoredName());
         Assert.Equal("∞", app.RollText(Horizontal));
         Assert.Equal(unit, app.UnitText(Horizontal));
         app.Press(Horizontal + "RecordButton");
@@ -205,9 +206,9 @@ public class ReadoutTests
             app.SettleReading(tilt, 32);
             var core = app.Core();
             Vector3 a = core.CalibrateAverageAccel;
-            bool faceUp = core.Orientation == "FaceUp";
+            bool faceUp = core.Orientation == Orientation.FaceUp;
             if (faceUp) faceUpSeen++;
-            bool applies = tag != "" && core.BaseOrientation == edge;
+            bool applies = tag != "" && core.BaseOrientation.ToStoredName() == edge;
             Vector3 angles = applies ? reference.Angles : Vector3.Zero;
             Vector3 inForce = applies ? (faceUp ? reference.FaceUp : reference.OnEdge) : Vector3.Zero;
             // the tag picks the pitch row even where its angles are not in force
@@ -230,7 +231,7 @@ public class ReadoutTests
     {
         Vector3 ideal = edge == "PortraitUp" ? Left : Right;
         using var app = BootWithReading(Tilted(ideal, -5.5f, 2.5f));
-        Assert.Equal(edge, app.Core().Orientation);
+        Assert.Equal(edge, app.Core().Orientation.ToStoredName());
         app.Settings().Mode = mode;
         if (takenFaceUp) app.SettleReading(Tilted(Back, 3f, -2f));
         Vector3 a0 = app.Core().CalibrateAverageAccel;
@@ -244,8 +245,8 @@ public class ReadoutTests
             app.SettleReading(tilt, 32);
             var core = app.Core();
             Vector3 a = core.CalibrateAverageAccel;
-            bool faceUp = core.Orientation == "FaceUp";
-            bool applies = tag != "" && core.BaseOrientation == edge;
+            bool faceUp = core.Orientation == Orientation.FaceUp;
+            bool applies = tag != "" && core.BaseOrientation.ToStoredName() == edge;
             Vector3 angles = applies ? reference.Angles : Vector3.Zero;
             Vector3 inForce = applies ? (faceUp ? reference.FaceUp : reference.OnEdge) : Vector3.Zero;
             float sign = tag == "" ? 0 : applies ? reference.PitchSign : 1;

@@ -120,7 +120,7 @@ public sealed class HostileStateFileTests
         using var app = BootWith(stored);
 
         var loaded = app.Settings();
-        Assert.Equal((OrientationType.Automatic, UnitMode.Degrees, BubbleColor.Yellow), (loaded.OrientationType, loaded.Mode, loaded.BubbleColor));
+        Assert.Equal(("AutomaticToggle", "DegToggle", "YellowToggle"), (loaded.OrientationType, loaded.Mode, loaded.BubbleColor));
         app.Settle(SettingsApp.PortraitUp);
         Assert.Equal(Orientation.PortraitUp, app.Core().Orientation);
         app.Settle(SettingsApp.LandscapeLeft);
@@ -129,7 +129,7 @@ public sealed class HostileStateFileTests
         app.OpenSettings();
         app.Press(SettingsApp.CloseButton);
         var saved = FileRoot(app, StateStore.GameStateFileName);
-        Assert.Equal((OrientationType.Automatic, UnitMode.Degrees, BubbleColor.Yellow),
+        Assert.Equal(("AutomaticToggle", "DegToggle", "YellowToggle"),
             (saved.GetString("OrientationType"), saved.GetString("Mode"), saved.GetString("BubbleColor")));
     }
 

@@ -49,11 +49,11 @@ internal static class SettingsApp
 
     public static Vector3 RawSample(string orientation) => orientation switch
     {
-        Orientation.FaceUp => FaceUp,
-        Orientation.LandscapeLeft => LandscapeLeft,
-        Orientation.LandscapeRight => LandscapeRight,
-        Orientation.PortraitUp => PortraitUp,
-        Orientation.PortraitDown => PortraitDown,
+        "FaceUp" => FaceUp,
+        "LandscapeLeft" => LandscapeLeft,
+        "LandscapeRight" => LandscapeRight,
+        "PortraitUp" => PortraitUp,
+        "PortraitDown" => PortraitDown,
         _ => throw new ArgumentException(orientation),
     };
 

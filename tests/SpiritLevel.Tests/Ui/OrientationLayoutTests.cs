@@ -1,3 +1,4 @@
+using SpiritLevel.Core;
 using System.Numerics;
 using SpiritLevel.Tests.Support;
 using SpiritLevel.Ui;
@@ -39,15 +40,15 @@ public class OrientationLayoutTests
         var vertical = app.Rect(VerticalWindow);
 
         app.SetSample(1, 0, 0);
-        for (int i = 0; i < 60 && app.Core().Orientation != "PortraitUp"; i++)
+        for (int i = 0; i < 60 && app.Core().Orientation != Orientation.PortraitUp; i++)
         {
             app.Step();
-            if (app.Core().Orientation == "PortraitUp") break;
+            if (app.Core().Orientation == Orientation.PortraitUp) break;
             Assert.True(IsShown(main));
             Assert.True(IsHidden(vertical));
         }
 
-        Assert.Equal("PortraitUp", app.Core().Orientation);
+        Assert.Equal("PortraitUp", app.Core().Orientation.ToStoredName());
         Assert.True(IsHidden(main));
         Assert.True(IsShown(vertical));
         AssertPlaced(vertical, new(1, 0.5f), new(-60, 0), 90);
@@ -98,7 +99,7 @@ public class OrientationLayoutTests
 
         app.Settle("FaceUp");
 
-        Assert.Equal("FaceUp", app.Core().Orientation);
+        Assert.Equal("FaceUp", app.Core().Orientation.ToStoredName());
         Assert.Equal(before, paths.Select(p => Placement(app.Rect(p))).ToArray());
     }
 
@@ -122,7 +123,7 @@ public class OrientationLayoutTests
         using var app = BootWith("LandscapeLeft", s => s.OrientationType = "HorizontalToggle");
         app.Settle("PortraitUp");
 
-        Assert.Equal("LandscapeLeft", app.Core().Orientation);
+        Assert.Equal("LandscapeLeft", app.Core().Orientation.ToStoredName());
         AssertPlaced(app.Rect(SettingsButton), new(1, 1), new(-44, -47), 0);
         AssertPlaced(app.Rect(LockButton), new(1, 1), new(-128, -47), 0);
         AssertPlaced(app.Rect(MainWindow), new(0.5f, 0), new(0, 66), 0);
@@ -150,9 +151,9 @@ public class OrientationLayoutTests
         string[] paths = [MainWindow, VerticalWindow, SettingsButton, LockButton];
         var before = paths.Select(p => Placement(app.Rect(p))).ToArray();
 
-        app.Get<MainWindowPanelScript>(MainWindow).SetOrientation("PortraitUp");
-        app.Get<SettingsButtonPanelScript>(SettingsButton).SetOrientation("PortraitUp");
-        app.Get<OrientationLockButtonScript>(LockButton).SetOrientation("PortraitUp");
+        app.Get<MainWindowPanelScript>(MainWindow).SetOrientation(Orientation.PortraitUp);
+        app.Get<SettingsButtonPanelScript>(SettingsButton).SetOrientation(Orientation.PortraitUp);
+        app.Get<OrientationLockButtonScript>(LockButton).SetOrientation(Orientation.PortraitUp);
 
         Assert.Equal(before, paths.Select(p => Placement(app.Rect(p))).ToArray());
         Assert.True(IsShown(app.Rect(MainWindow)));
@@ -166,8 +167,8 @@ public class OrientationLayoutTests
         var before = paths.Select(p => Placement(app.Rect(p))).ToArray();
 
         app.LiveSettings().OrientationType = "Sideways";
-        foreach (var p in new[] { MainWindow, VerticalWindow }) app.Get<LevelWindowScript>(p).SetOrientation("PortraitUp");
-        app.Get<SettingsButtonPanelScript>(SettingsButton).SetOrientation("PortraitUp");
+        foreach (var p in new[] { MainWindow, VerticalWindow }) app.Get<LevelWindowScript>(p).SetOrientation(Orientation.PortraitUp);
+        app.Get<SettingsButtonPanelScript>(SettingsButton).SetOrientation(Orientation.PortraitUp);
 
         Assert.Equal(before, paths.Select(p => Placement(app.Rect(p))).ToArray());
     }
@@ -179,7 +180,7 @@ public class OrientationLayoutTests
         var settings = app.Rect(SettingsButton);
         AssertPlaced(settings, new(0, 1), new(44, -47), 90);
 
-        app.Get<SettingsButtonPanelScript>(SettingsButton).SetOrientation("LandscapeLeft");
+        app.Get<SettingsButtonPanelScript>(SettingsButton).SetOrientation(Orientation.LandscapeLeft);
         AssertPlaced(settings, new(1, 1), new(-44, -47), 0);
 
         app.Step();
@@ -196,7 +197,7 @@ public class OrientationLayoutTests
         Assert.True(IsHidden(app.Rect(MainWindow)));
         Assert.True(IsHidden(app.Rect(VerticalWindow)));
         Assert.False(app.Obj(SettingsButton).ActiveSelf);
-        Assert.Equal("", app.Get<MainWindowPanelScript>(MainWindow).currentOrientation);
+        Assert.Equal("", app.Get<MainWindowPanelScript>(MainWindow).currentOrientation?.ToStoredName() ?? "");
 
         app.Controller().Calibrating = false;
         app.Step();

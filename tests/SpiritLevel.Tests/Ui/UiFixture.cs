@@ -78,7 +78,7 @@ internal static class UiFixture
         for (int i = 0; i < maxFrames; i++)
         {
             app.Step();
-            if (app.Core().Orientation == orientation) return true;
+            if (app.Core().Orientation.ToStoredName() == orientation) return true;
         }
         return false;
     }
