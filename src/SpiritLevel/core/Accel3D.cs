@@ -69,13 +69,15 @@ public sealed class Accel3D : Component
     /// <summary>The calibrated reading turned further by the zero reference in force.</summary>
     public Vector3 CalibrateRefAverageAccel => calibrateRefAverageAccel;
 
-    private GameState Settings =>
-        (store ??= GameStateManager.Of(Engine) ?? throw new InvalidOperationException("The state store must exist before the measurement core runs.")).SavedGame;
+    private GameStateManager Store =>
+        store ??= GameStateManager.Of(Engine) ?? throw new InvalidOperationException("The state store must exist before the measurement core runs.");
+
+    private GameState Settings => Store.SavedGame;
 
     protected override void Start()
     {
         averageAcel = Vector3.Zero;
-        var type = OrientationTypes.FromStored(Settings.OrientationType);
+        var type = Store.Settings.OrientationType.Value;
         var start = type is OrientationType.Horizontal or OrientationType.Automatic ? Orientation.LandscapeLeft : Orientation.PortraitUp;
         orientation = start;
         baseOrientation = start;
@@ -118,7 +120,7 @@ public sealed class Accel3D : Component
     {
         if (lockOrientation) return;
         double x = calibrateAverageAccel.X, y = calibrateAverageAccel.Y, z = calibrateAverageAccel.Z;
-        switch (OrientationTypes.FromStored(Settings.OrientationType))
+        switch (Store.Settings.OrientationType.Value)
         {
             case OrientationType.Automatic:
                 if (y >= EdgeThreshold) SetEdge(Orientation.LandscapeLeft);

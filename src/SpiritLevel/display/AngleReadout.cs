@@ -264,9 +264,8 @@ internal sealed class AngleReadout
     /// <summary>The shown second angle.</summary>
     public ref readonly SteadyReading Pitch => ref pitch;
 
-    /// <summary>The unit mode in force: the unit menu's, or the saved one while no menu is linked.</summary>
-    public static UnitMode? CurrentMode(AppRoute route, ModeToggleGroupScript? group) =>
-        (group?.Mode ?? route.Store?.SavedGame.Mode) is { } stored ? UnitModes.FromStored(stored) : UnitMode.Degrees;
+    /// <summary>The unit mode in force (degrees without a store); none for a stored name of no unit.</summary>
+    public static UnitMode? CurrentMode(AppRoute route) => route.Store is { } store ? store.Settings.Unit.Value : UnitMode.Degrees;
 
     /// <summary>The display step chosen in the settings.</summary>
     public static bool FineStep(AppRoute route) => DisplaySteps.IsFine(route.Preferences?.Saved.DisplayStep);
@@ -280,10 +279,10 @@ internal sealed class AngleReadout
     }
 
     /// <summary>Writes the roll value, then the pitch value, then the unit; both angles in degrees, signed by their side.</summary>
-    public void Write(AppRoute route, ModeToggleGroupScript? group, float signedRoll, float signedPitch,
+    public void Write(AppRoute route, float signedRoll, float signedPitch,
         TextLabel? rollText, TextLabel? pitchText, TextLabel? unitText)
     {
-        UnitMode? mode = CurrentMode(route, group);
+        UnitMode? mode = CurrentMode(route);
         bool fine = FineStep(route);
         string format = DisplaySteps.FormatOf(mode, fine);
         double step = DisplaySteps.StepOf(mode, fine);

@@ -33,6 +33,6 @@ internal sealed class ColorSettingsScript : AppComponent
         if (active is null) return;
         currentColor = active.Name;
         BubbleColors.Apply(BubbleColorMaterial, BubbleColors.FromStored(active.Name));
-        Route.Store!.SavedGame.BubbleColor = active.Name;
+        Route.Store!.Settings.BubbleColor.SetStored(active.Name);
     }
 }

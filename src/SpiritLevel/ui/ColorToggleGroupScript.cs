@@ -21,6 +21,6 @@ internal sealed class ColorToggleGroupScript : AppComponent
             BubbleColors.Apply(BubbleColorMaterial, known);
             ImageToggleChoice.Show(GameObject, BubbleColors.StoredNames, color);
         }
-        Route.Store!.SavedGame.BubbleColor = color;
+        Route.Store!.Settings.BubbleColor.SetStored(color);
     }
 }

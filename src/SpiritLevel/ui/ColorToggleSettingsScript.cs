@@ -13,6 +13,6 @@ internal sealed class ColorToggleSettingsScript : AppComponent
     {
         if (GetComponent<Toggle>() is not { IsOn: true }) return;
         BubbleColors.Apply(BubbleColorMaterial, BubbleColors.FromStored(color));
-        Route.Store!.SavedGame.BubbleColor = color;
+        Route.Store!.Settings.BubbleColor.SetStored(color);
     }
 }

@@ -11,11 +11,7 @@ internal sealed class ModeToggleGroupScript : AppComponent
     public string Mode
     {
         get => Route.Store!.SavedGame.Mode;
-        set
-        {
-            Route.Store!.SavedGame.Mode = value;
-            OnActiveToggleChanged(value);
-        }
+        set => OnActiveToggleChanged(value);
     }
 
     /// <summary>
@@ -25,6 +21,6 @@ internal sealed class ModeToggleGroupScript : AppComponent
     public void OnActiveToggleChanged(string mode)
     {
         if (UnitModes.IsStoredName(mode)) ImageToggleChoice.Show(GameObject, UnitModes.StoredNames, mode);
-        Route.Store!.SavedGame.Mode = mode;
+        Route.Store!.Settings.Unit.SetStored(mode);
     }
 }

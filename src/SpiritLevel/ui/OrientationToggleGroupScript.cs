@@ -11,11 +11,7 @@ internal sealed class OrientationToggleGroupScript : AppComponent
     public string OrientationType
     {
         get => Route.Store!.SavedGame.OrientationType;
-        set
-        {
-            Route.Store!.SavedGame.OrientationType = value;
-            OnActiveToggleChanged(value);
-        }
+        set => OnActiveToggleChanged(value);
     }
 
     /// <summary>
@@ -26,6 +22,6 @@ internal sealed class OrientationToggleGroupScript : AppComponent
     {
         if (OrientationTypes.IsStoredName(orientationType))
             ImageToggleChoice.Show(GameObject, OrientationTypes.StoredNames, orientationType);
-        Route.Store!.SavedGame.OrientationType = orientationType;
+        Route.Store!.Settings.OrientationType.SetStored(orientationType);
     }
 }

@@ -78,7 +78,7 @@ internal sealed class CameraApp : IDisposable
     public FlashlightButtonScript TorchScript => Get<FlashlightButtonScript>(TorchButton);
 
     /// <summary>The orientation type, as the settings window would leave it.</summary>
-    public void SetOrientationType(OrientationType type) => GameStateManager.Of(Engine)!.SavedGame.OrientationType = type.ToStoredName();
+    public void SetOrientationType(OrientationType type) => GameStateManager.Of(Engine)!.Settings.OrientationType.SetStored(type.ToStoredName());
 
     public void Dispose()
     {

@@ -27,7 +27,7 @@ internal sealed class CoreHarness : IDisposable
             return scene;
         });
         Engine.LoadScene("core");
-        GameStateManager.Of(Engine)!.SavedGame.OrientationType = orientationType;
+        GameStateManager.Of(Engine)!.Settings.OrientationType.SetStored(orientationType);
     }
 
     public string DataDir { get; }

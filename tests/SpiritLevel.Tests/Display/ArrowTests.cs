@@ -206,7 +206,7 @@ public class ArrowTests
     public void An_arrow_is_lit_only_while_the_reading_it_points_for_shows_a_tilt(string mode, float degrees, bool lit)
     {
         using var app = BootWithReading(Oracle.Tilted(Oracle.Up, 3, 3));
-        app.Settings().Mode = mode;
+        app.Followed().Unit.SetStored(mode);
         app.SettleReading(Oracle.Tilted(Oracle.Up, degrees, degrees));
         var arrows = Arrows(app, Horizontal);
         Assert.Equal(lit ? Lit : Dim, MathF.Max(arrows.Right, arrows.Left));

@@ -43,7 +43,7 @@ public class LevelStateTests
     public void The_main_angle_reads_level_while_it_shows_zero_with_the_steady_hysteresis(UnitMode mode, float[] degrees, bool[] level)
     {
         using var app = BootWithReading(Oracle.Up);
-        app.Settings().Mode = mode.ToStoredName();
+        app.Followed().Unit.SetStored(mode.ToStoredName());
         var panel = app.Get<AnglePanelBase>(Horizontal.TrimEnd('/'));
         var rings = panel.LevelRings.Select(r => r.Material!).ToArray();
         Assert.Equal(2, rings.Length);

@@ -1,3 +1,4 @@
+using SpiritLevel.Tests.Support;
 using SpiritLevel.Core;
 using System.Numerics;
 using SpiritLevel.Display;
@@ -59,7 +60,7 @@ public class ReadoutTests
     {
         using var culture = new CultureScope("");
         using var app = BootWithReading(new Vector3(0, 1, 0));
-        app.Settings().Mode = mode;
+        app.Followed().Unit.SetStored(mode);
         // degrees show the language table's sign, not the literal fallback
         string expectedUnit = unit ?? new SpiritLevel.App.AppRoute(app.Engine).Text("deg");
         if (unit is null) Assert.NotEqual("deg", expectedUnit);
@@ -122,7 +123,7 @@ public class ReadoutTests
     {
         using var culture = new CultureScope("");
         using var app = BootWithReading(new Vector3(0, 1, 0));
-        app.Settings().Mode = mode;
+        app.Followed().Unit.SetStored(mode);
         app.Press("OptionCanvas/OrientationLockButton");
         // turned through 90° along the level with the orientation locked: the main angle is 90°
         app.SettleReading(new Vector3(1, 0, 0));
@@ -140,7 +141,7 @@ public class ReadoutTests
     {
         using var culture = new CultureScope("de-DE");
         using var app = BootWithReading(new Vector3(MathF.Sin(MathF.PI / 4), MathF.Cos(MathF.PI / 4), 0));
-        app.Settings().Mode = "InchPerFootToggle";
+        app.Followed().Unit.SetStored("InchPerFootToggle");
         app.Step();
         Assert.Equal("12,0", app.RollText(Horizontal));
     }
@@ -192,7 +193,7 @@ public class ReadoutTests
     {
         Vector3 ideal = edge == "LandscapeLeft" ? Up : Down;
         using var app = BootWithReading(Tilted(ideal, 4.5f, -3.2f));
-        app.Settings().Mode = mode;
+        app.Followed().Unit.SetStored(mode);
         if (takenFaceUp) app.SettleReading(Tilted(Back, -2.5f, 3.5f));
         Vector3 a0 = app.Core().CalibrateAverageAccel;
         if (tag != "") app.Press(HorizontalZeroButton);
@@ -232,7 +233,7 @@ public class ReadoutTests
         Vector3 ideal = edge == "PortraitUp" ? Left : Right;
         using var app = BootWithReading(Tilted(ideal, -5.5f, 2.5f));
         Assert.Equal(edge, app.Core().Orientation.ToStoredName());
-        app.Settings().Mode = mode;
+        app.Followed().Unit.SetStored(mode);
         if (takenFaceUp) app.SettleReading(Tilted(Back, 3f, -2f));
         Vector3 a0 = app.Core().CalibrateAverageAccel;
         if (tag != "") app.Press(VerticalZeroButton);

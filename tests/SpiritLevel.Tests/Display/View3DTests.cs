@@ -1,3 +1,4 @@
+using SpiritLevel.Tests.Support;
 using SpiritLevel.Core;
 using System.Numerics;
 using SpiritLevel.Display;
@@ -27,7 +28,7 @@ public class View3DTests
     {
         using var app = BootWithReading(new Vector3(x, y, z));
         Orientation orientation = app.Core().Orientation;
-        app.Settings().OrientationType = type;
+        app.Followed().OrientationType.SetStored(type);
         // forget the last choice so the next frame chooses again for the same orientation
         app.Cameras().UpdateOrientation(null);
         app.Step();
@@ -44,7 +45,7 @@ public class View3DTests
         Assert.Equal("FaceUp", app.Core().Orientation.ToStoredName());
         Assert.Equal("Cam2", ActiveCameras(app));
 
-        app.Settings().OrientationType = "NoSuchToggle";
+        app.Followed().OrientationType.SetStored("NoSuchToggle");
         app.SettleReading(new Vector3(0, 1, 0));
         Assert.Equal("Cam2", ActiveCameras(app));
     }

@@ -84,7 +84,7 @@ public sealed class StandardToggleChoiceTests
         var (panel, _) = Panel(app, BubbleColors.StoredNames);
         var material = NewMaterial();
         var script = panel.AddComponent(new ColorSettingsScript { BubbleColorMaterial = material });
-        app.Settings().BubbleColor = "DarkRedToggle";
+        app.Followed().BubbleColor.SetStored("DarkRedToggle");
 
         script.CurrentColor = "GrayToggle";
         Assert.Equal("GrayToggle", script.CurrentColor);

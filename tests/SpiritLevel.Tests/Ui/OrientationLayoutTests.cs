@@ -147,7 +147,7 @@ public class OrientationLayoutTests
     public void A_left_over_portrait_orientation_is_gated_out_under_the_horizontal_type()
     {
         using var app = new TestApp(SampleFor("LandscapeLeft")).Boot(40);
-        app.LiveSettings().OrientationType = "HorizontalToggle";
+        app.Followed().OrientationType.SetStored("HorizontalToggle");
         string[] paths = [MainWindow, VerticalWindow, SettingsButton, LockButton];
         var before = paths.Select(p => Placement(app.Rect(p))).ToArray();
 
@@ -166,7 +166,7 @@ public class OrientationLayoutTests
         string[] paths = [MainWindow, VerticalWindow, SettingsButton, LockButton];
         var before = paths.Select(p => Placement(app.Rect(p))).ToArray();
 
-        app.LiveSettings().OrientationType = "Sideways";
+        app.Followed().OrientationType.SetStored("Sideways");
         foreach (var p in new[] { MainWindow, VerticalWindow }) app.Get<LevelWindowScript>(p).SetOrientation(Orientation.PortraitUp);
         app.Get<SettingsButtonPanelScript>(SettingsButton).SetOrientation(Orientation.PortraitUp);
 
