@@ -45,7 +45,7 @@ internal static class SavedSettingsRestorer
     private static void RestoreBeep(InitGame controller, GameStateManager store)
     {
         if (controller.BeepEnabledToggle?.GetComponentInChildren<Alerts.BeepScript>(includeInactive: true) is { } beep)
-            beep.BeepEnabled = store.SavedGame.BeepEnabled;
+            beep.BeepEnabled = store.Settings.Beep.Value;
     }
 
     private static void RestoreAlertList(InitGame controller) =>
@@ -54,7 +54,7 @@ internal static class SavedSettingsRestorer
     // Under a fixed orientation type the settings button starts turned for that family.
     private static void RestoreSettingsButtonTurn(InitGame controller, GameStateManager store)
     {
-        Core.Orientation? orientation = Core.OrientationTypes.FromStored(store.SavedGame.OrientationType) switch
+        Core.Orientation? orientation = store.Settings.OrientationType.Value switch
         {
             Core.OrientationType.Horizontal => Core.Orientation.LandscapeLeft,
             Core.OrientationType.Vertical => Core.Orientation.PortraitUp,
