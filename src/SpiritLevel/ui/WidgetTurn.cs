@@ -7,7 +7,7 @@ namespace SpiritLevel.Ui;
 /// <summary>Turning a widget at once to the upright angle of an orientation.</summary>
 internal static class WidgetTurn
 {
-    /// <summary>Sets the widget's turn for the orientation; one without an angle ("FaceUp", unknown) leaves it.</summary>
+    /// <summary>Sets the widget's turn for the orientation; one without an angle (lying flat, or none yet) leaves it.</summary>
     public static bool Snap(RectTransform rect, Orientation? orientation)
     {
         if (orientation.WidgetAngle() is not { } angle) return false;
