@@ -51,7 +51,7 @@ internal abstract class AngleAlertPlayer<TPanel> : AppComponent
         if (script?.SoundAngleList is not { } alerts || anglePanelScript is null || anglePanelScript.ShowsNoSignal) return;
         // the flash works muted and without a sound device
         if (flash.Step(alerts, anglePanelScript.CurrentRollAngle)) anglePanelScript.FlashForAlert();
-        if (Route.Store is not { SavedGame.BeepEnabled: true }) return;
+        if (Route.Store is not { Settings.Beep.Value: true }) return;
         AlertRule.Step(alerts, anglePanelScript.CurrentRollAngle, audioSource);
     }
 }

@@ -85,7 +85,7 @@ internal sealed class LevelToneScript : AppComponent
 
     private bool MaySound(AnglePanelBase panel) =>
         Route.Preferences?.Saved.LevelTone == true
-        && Route.Store is { SavedGame.BeepEnabled: true }
+        && Route.Store is { Settings.Beep.Value: true }
         && Route.Controller is { WindowOpen: false, Calibrating: false }
         && !panel.IsHeld && !panel.ShowsNoSignal;
 }

@@ -34,8 +34,8 @@ public sealed class AppRoute(Engine engine)
     /// <summary>The main screen's notices to the user (they live on the controller's object).</summary>
     internal NoticeScript? Notices => notices ??= ControllerObject?.GetComponent<NoticeScript>();
 
-    /// <summary>The saved orientation type; "" when there is no store, which no rule accepts.</summary>
-    internal string OrientationType => Store?.SavedGame.OrientationType ?? "";
+    /// <summary>The orientation type in force; none when there is no store or the stored name is of no type, which no rule accepts.</summary>
+    internal OrientationType? OrientationType => Store?.Settings.OrientationType.Value;
 
     /// <summary>The language table's text for a key; <see cref="LocalizationManager.missingTextString"/> without a table.</summary>
     public string Text(string? key) => Language?.GetLocalizedValue(key) ?? LocalizationManager.missingTextString;

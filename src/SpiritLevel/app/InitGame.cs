@@ -1,5 +1,6 @@
 using SpiritLevel.Core;
 using SpiritLevel.Platform;
+using SpiritLevel.State;
 
 namespace SpiritLevel.App;
 
@@ -45,20 +46,7 @@ public sealed class InitGame : AppComponent
         var store = Route.Store ?? throw new InvalidOperationException("The state store must exist before the main screen starts.");
         if (accel is not null)
         {
-            var settings = store.SavedGame;
-            accel.CalibrateFaceUpVector = settings.CalibrateFaceUpVector;
-            accel.CalibrateLandscapeLeftVector = settings.CalibrateLandscapeLeftVector;
-            accel.CalibrateLandscapeRightVector = settings.CalibrateLandscapeRightVector;
-            accel.CalibratePortraitUpVector = settings.CalibratePortraitUpVector;
-            accel.CalibratePortraitDownVector = settings.CalibratePortraitDownVector;
-
-            var zero = store.Saved2Game;
-            accel.ZeroReferenceLandscapeLeftVector = zero.ZeroReferenceLandscapeLeftVector;
-            accel.ZeroReferenceLandscapeRightVector = zero.ZeroReferenceLandscapeRightVector;
-            accel.ZeroReferenceLandscapeFaceUpVector = zero.ZeroReferenceLandscapeFaceUpVector;
-            accel.ZeroReferencePortraitUpVector = zero.ZeroReferencePortraitUpVector;
-            accel.ZeroReferencePortraitDownVector = zero.ZeroReferencePortraitDownVector;
-            accel.ZeroReferencePortraitFaceUpVector = zero.ZeroReferencePortraitFaceUpVector;
+            StoredVectors.Load(store.SavedGame, store.Saved2Game, accel.Calibration, accel.ZeroReferences);
         }
         SavedSettingsRestorer.Restore(this, store);
         WindowOpen = false;

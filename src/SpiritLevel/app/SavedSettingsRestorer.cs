@@ -45,7 +45,7 @@ internal static class SavedSettingsRestorer
     private static void RestoreBeep(InitGame controller, GameStateManager store)
     {
         if (controller.BeepEnabledToggle?.GetComponentInChildren<Alerts.BeepScript>(includeInactive: true) is { } beep)
-            beep.BeepEnabled = store.SavedGame.BeepEnabled;
+            beep.BeepEnabled = store.Settings.Beep.Value;
     }
 
     private static void RestoreAlertList(InitGame controller) =>
@@ -54,10 +54,10 @@ internal static class SavedSettingsRestorer
     // Under a fixed orientation type the settings button starts turned for that family.
     private static void RestoreSettingsButtonTurn(InitGame controller, GameStateManager store)
     {
-        string? orientation = store.SavedGame.OrientationType switch
+        Core.Orientation? orientation = store.Settings.OrientationType.Value switch
         {
-            Core.OrientationTypes.Horizontal => Core.Orientations.LandscapeLeft,
-            Core.OrientationTypes.Vertical => Core.Orientations.PortraitUp,
+            Core.OrientationType.Horizontal => Core.Orientation.LandscapeLeft,
+            Core.OrientationType.Vertical => Core.Orientation.PortraitUp,
             _ => null,
         };
         if (orientation is null) return;

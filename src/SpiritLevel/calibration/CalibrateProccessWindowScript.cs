@@ -37,24 +37,24 @@ internal sealed class CalibrateProccessWindowScript : AppComponent
     public const string TurnKeyTextKey = "calibrate_turn_key";
     public const string KeepStillTextKey = "calibrate_keep_still";
 
-    private readonly record struct Step(string Orientation, Action<PhoneAnimScript> Animate, string TextKey, bool Wide);
+    private readonly record struct Step(Orientation Orientation, Action<PhoneAnimScript> Animate, string TextKey, bool Wide);
 
     private static readonly Step[] Steps =
     [
-        new(Orientations.FaceUp, static p => p.SetFaceUp0(), "calibrate_1", true),
-        new(Orientations.FaceUp, static p => p.SetFaceUp180(), "calibrate_2", true),
-        new(Orientations.LandscapeLeft, static p => p.SetLandscapeLeft0(), "calibrate_3", true),
-        new(Orientations.LandscapeLeft, static p => p.SetLandscapeLeft180(), "calibrate_4", true),
-        new(Orientations.LandscapeRight, static p => p.SetLandscapeRight0(), "calibrate_5", true),
-        new(Orientations.LandscapeRight, static p => p.SetLandscapeRight180(), "calibrate_6", true),
-        new(Orientations.PortraitUp, static p => p.SetPortraitUp0(), "calibrate_7", false),
-        new(Orientations.PortraitUp, static p => p.SetPortraitUp180(), "calibrate_8", false),
-        new(Orientations.PortraitDown, static p => p.SetPortraitDown0(), "calibrate_9", false),
-        new(Orientations.PortraitDown, static p => p.SetPortraitDown180(), "calibrate_10", false),
+        new(Orientation.FaceUp, static p => p.SetFaceUp0(), "calibrate_1", true),
+        new(Orientation.FaceUp, static p => p.SetFaceUp180(), "calibrate_2", true),
+        new(Orientation.LandscapeLeft, static p => p.SetLandscapeLeft0(), "calibrate_3", true),
+        new(Orientation.LandscapeLeft, static p => p.SetLandscapeLeft180(), "calibrate_4", true),
+        new(Orientation.LandscapeRight, static p => p.SetLandscapeRight0(), "calibrate_5", true),
+        new(Orientation.LandscapeRight, static p => p.SetLandscapeRight180(), "calibrate_6", true),
+        new(Orientation.PortraitUp, static p => p.SetPortraitUp0(), "calibrate_7", false),
+        new(Orientation.PortraitUp, static p => p.SetPortraitUp180(), "calibrate_8", false),
+        new(Orientation.PortraitDown, static p => p.SetPortraitDown0(), "calibrate_9", false),
+        new(Orientation.PortraitDown, static p => p.SetPortraitDown180(), "calibrate_10", false),
     ];
 
     /// <summary>The orientation the current step shows and waits for, while it waits for Calibrate; null otherwise.</summary>
-    internal string? AwaitedOrientation => state == State.CALIBRATE_STARTING && calibrateStep is >= 0 and < StepCount ? Steps[calibrateStep].Orientation : null;
+    internal Orientation? AwaitedOrientation => state == State.CALIBRATE_STARTING && calibrateStep is >= 0 and < StepCount ? Steps[calibrateStep].Orientation : null;
 
     /// <summary>Whether a step is the first of its pair, from which the orientation may be skipped.</summary>
     public static bool SkipAllowed(int step) => step % 2 == 0;
@@ -132,7 +132,7 @@ internal sealed class CalibrateProccessWindowScript : AppComponent
     private EntryState? entry;
 
     /// <summary>What opening the wizard changes, as it was before: Cancel gives it back.</summary>
-    private sealed record EntryState(string OrientationType, bool Locked, string Orientation, string BaseOrientation,
+    private sealed record EntryState(string OrientationType, bool Locked, Orientation Orientation, Orientation BaseOrientation,
         ZeroReferenceController.ReferenceSnapshot? Horizontal, ZeroReferenceController.ReferenceSnapshot? Vertical);
 
     /// <summary>The instruction plate across the top (steps lying flat and on the long edges) and turned along the left side.</summary>
@@ -172,7 +172,7 @@ internal sealed class CalibrateProccessWindowScript : AppComponent
         OrientationLockButton?.SetActive(false);
 
         var typeGroup = OrientationTogglePanel?.GetComponent<OrientationToggleGroupScript>();
-        if (typeGroup is not null) typeGroup.OrientationType = OrientationTypes.Automatic;
+        if (typeGroup is not null) typeGroup.OrientationType = OrientationType.Automatic.ToStoredName();
 
         ResetZeroReferences();
     }
@@ -418,7 +418,7 @@ internal sealed class CalibrateProccessWindowScript : AppComponent
     }
 
     private bool InStepOrientation() =>
-        accel is null || calibrateStep is < 0 or >= StepCount || string.Equals(accel.Orientation, Steps[calibrateStep].Orientation, StringComparison.Ordinal);
+        accel is null || calibrateStep is < 0 or >= StepCount || accel.Orientation == Steps[calibrateStep].Orientation;
 
     /// <summary>The device left the step's orientation while it measured: the samples are dropped and the step begins again.</summary>
     private void RestartDisturbedStep()
@@ -443,7 +443,7 @@ internal sealed class CalibrateProccessWindowScript : AppComponent
     public void ValidateOrientation()
     {
         if (calibrateStep is < 0 or >= StepCount || calibrateButton is null || accel is null) return;
-        calibrateButton.Interactable = string.Equals(accel.Orientation, Steps[calibrateStep].Orientation, StringComparison.Ordinal);
+        calibrateButton.Interactable = accel.Orientation == Steps[calibrateStep].Orientation;
     }
 
     /// <summary>The Calibrate button: the wait before sampling begins.</summary>
@@ -543,8 +543,8 @@ internal sealed class CalibrateProccessWindowScript : AppComponent
         accel ??= Route.Core;
         var typeGroup = OrientationTogglePanel?.GetComponent<OrientationToggleGroupScript>();
         var lockButton = OrientationLockButton?.GetComponent<OrientationLockButtonScript>();
-        return new EntryState(typeGroup?.OrientationType ?? OrientationTypes.Automatic, lockButton is { IsEnabled: true },
-            accel?.Orientation ?? Orientations.LandscapeLeft, accel?.BaseOrientation ?? Orientations.LandscapeLeft,
+        return new EntryState(typeGroup?.OrientationType ?? OrientationType.Automatic.ToStoredName(), lockButton is { IsEnabled: true },
+            accel?.Orientation ?? Orientation.LandscapeLeft, accel?.BaseOrientation ?? Orientation.LandscapeLeft,
             ZeroReferenceButton?.GetComponent<ZeroReferenceScript>()?.Snapshot(),
             VerticalZeroReferenceButton?.GetComponent<VerticalZeroReferenceScript>()?.Snapshot());
     }
@@ -560,8 +560,8 @@ internal sealed class CalibrateProccessWindowScript : AppComponent
         SettingsWindowPanel?.SetActive(true);
         SettingsButtonPanel?.SetActive(true);
         camaraManager?.UpdateOrientation();
-        mainWindowPanelScript?.SetOrientation(Orientations.LandscapeLeft);
-        verticalWindowPanelScript?.SetOrientation(Orientations.LandscapeLeft);
+        mainWindowPanelScript?.SetOrientation(Orientation.LandscapeLeft);
+        verticalWindowPanelScript?.SetOrientation(Orientation.LandscapeLeft);
         entry = null;
         GameObject.SetActive(false);
         if (IsEnabledRecordShowButton) RecordShowButton?.SetActive(true);

@@ -19,16 +19,16 @@ internal static class FrameCheck
 
     /// <summary>The fix a reading calls for while the device rests as <paramref name="shown"/>; none when it reads as it should or not clearly.</summary>
     /// <param name="reading">the core's filtered reading (<see cref="Accel3D.AverageAccel"/>)</param>
-    public static (Kind Kind, SensorFix Fix) Suggest(string shown, Vector3 reading)
+    public static (Kind Kind, SensorFix Fix) Suggest(Orientation? shown, Vector3 reading)
     {
-        bool edgeY = shown is Orientations.LandscapeLeft or Orientations.LandscapeRight;
-        bool edgeX = shown is Orientations.PortraitUp or Orientations.PortraitDown;
-        if (shown == Orientations.FaceUp)
+        bool edgeY = shown is Orientation.LandscapeLeft or Orientation.LandscapeRight;
+        bool edgeX = shown is Orientation.PortraitUp or Orientation.PortraitDown;
+        if (shown == Orientation.FaceUp)
             return reading.Z > Clear ? (Kind.FaceDown, new SensorFix(false, false, true, false)) : default;
         if (!edgeX && !edgeY) return default;
         float along = edgeY ? reading.Y : reading.X, across = edgeY ? reading.X : reading.Y;
         // the reading of each edge: LandscapeLeft +y, LandscapeRight −y, PortraitUp −x, PortraitDown +x
-        float expected = shown is Orientations.LandscapeLeft or Orientations.PortraitDown ? 1f : -1f;
+        float expected = shown is Orientation.LandscapeLeft or Orientation.PortraitDown ? 1f : -1f;
         if (along * expected < -Clear) return (Kind.OppositeEdge, new SensorFix(edgeX, edgeY, false, false));
         if (MathF.Abs(across) > Clear)
         {

@@ -21,8 +21,8 @@ internal abstract class ZeroReferenceController : AppComponent
     private string referenceOrientation = ZeroReferenceTags.None;
     private KeptReference firstEdgeReference;
     private KeptReference secondEdgeReference;
-    private Dictionary<string, bool> isEnabledDic = NewEnabledMap();
-    private string orientation = "";
+    private Dictionary<Orientation, bool> isEnabledDic = NewEnabledMap();
+    private Orientation? orientation;
 
     private ZeroReferenceButtonScript? buttonScript;
     private readonly ZeroReferenceFamily family;
@@ -32,7 +32,7 @@ internal abstract class ZeroReferenceController : AppComponent
     public string ReferenceOrientation { get => referenceOrientation; set => referenceOrientation = value; }
 
     /// <summary>Whether a reference is on, per base orientation (the four edge keys).</summary>
-    public Dictionary<string, bool> IsEnabledDic { get => isEnabledDic; set => isEnabledDic = value; }
+    public Dictionary<Orientation, bool> IsEnabledDic { get => isEnabledDic; set => isEnabledDic = value; }
 
     private Accel3D Core => Route.Core
         ?? throw new InvalidOperationException($"The zero reference needs the measurement core on \"{InitGame.ObjectName}\".");
@@ -40,13 +40,13 @@ internal abstract class ZeroReferenceController : AppComponent
     protected override void Start()
     {
         buttonScript = GetComponent<ZeroReferenceButtonScript>();
-        orientation = "";
+        orientation = null;
     }
 
     protected override void Update()
     {
         var core = Core;
-        string baseOrientation = core.BaseOrientation;
+        Orientation baseOrientation = core.BaseOrientation;
         if (orientation == baseOrientation) return;
         orientation = baseOrientation;
         if (family.EdgeNamed(baseOrientation) is not { } edge) return;
@@ -62,21 +62,21 @@ internal abstract class ZeroReferenceController : AppComponent
     {
         if (Route.Controller is { WindowOpen: true }) return;
         var core = Core;
-        string baseOrientation = core.BaseOrientation;
+        Orientation baseOrientation = core.BaseOrientation;
         var lockButton = OrientationLockButton?.GetComponent<OrientationLockButtonScript>();
         if (lockButton is { isEnabled: true } && !Flag(baseOrientation)) lockButton.OnClick();
         SetFlag(baseOrientation, !Flag(baseOrientation));
         if (Flag(baseOrientation)) Capture(core, baseOrientation);
         else Clear();
         SaveState();
-        orientation = "";
+        orientation = null;
     }
 
-    private void Capture(Accel3D core, string baseOrientation)
+    private void Capture(Accel3D core, Orientation baseOrientation)
     {
         Vector3 a = core.CalibrateAverageAccel;
         ReferenceEdge? edge = family.EdgeNamed(core.Orientation);
-        bool faceUp = edge is null && core.Orientation == Orientations.FaceUp;
+        bool faceUp = edge is null && core.Orientation == Orientation.FaceUp;
         if (faceUp) edge = family.EdgeNamed(baseOrientation);
         // on the other family's edge there is nothing to capture: the flag alone stays on
         if (edge is null) return;
@@ -129,14 +129,14 @@ internal abstract class ZeroReferenceController : AppComponent
     {
         Clear();
         SaveState();
-        orientation = "";
+        orientation = null;
     }
 
     /// <summary>Everything this level's reference is, in the controller and in the core, to be given back by <see cref="Restore"/>.</summary>
     public ReferenceSnapshot Snapshot()
     {
         var core = Core;
-        return new ReferenceSnapshot(referenceOrientation, firstEdgeReference, secondEdgeReference, new Dictionary<string, bool>(isEnabledDic),
+        return new ReferenceSnapshot(referenceOrientation, firstEdgeReference, secondEdgeReference, new Dictionary<Orientation, bool>(isEnabledDic),
             family.First.Vector.Get(core), family.Second.Vector.Get(core), family.FaceUpVector.Get(core), family.InForceVector.Get(core), family.Angle.Get(core));
     }
 
@@ -147,14 +147,14 @@ internal abstract class ZeroReferenceController : AppComponent
         referenceOrientation = snapshot.Tag;
         firstEdgeReference = snapshot.First;
         secondEdgeReference = snapshot.Second;
-        isEnabledDic = new Dictionary<string, bool>(snapshot.Flags);
+        isEnabledDic = new Dictionary<Orientation, bool>(snapshot.Flags);
         family.First.Vector.Set(core, snapshot.FirstVector);
         family.Second.Vector.Set(core, snapshot.SecondVector);
         family.FaceUpVector.Set(core, snapshot.FaceUpVector);
         family.InForceVector.Set(core, snapshot.InForceVector);
         family.Angle.Set(core, snapshot.Angle);
         SaveState();
-        orientation = "";
+        orientation = null;
     }
 
     /// <summary>Rebuilds the copies, flags and angles from the tag and the core's vectors after start-up.</summary>
@@ -179,9 +179,9 @@ internal abstract class ZeroReferenceController : AppComponent
 
     private bool IsFirst(ReferenceEdge edge) => ReferenceEquals(edge, family.First);
 
-    private bool Flag(string key) => isEnabledDic.TryGetValue(key, out bool on) && on;
+    private bool Flag(Orientation key) => isEnabledDic.TryGetValue(key, out bool on) && on;
 
-    private void SetFlag(string key, bool value)
+    private void SetFlag(Orientation key, bool value)
     {
         if (isEnabledDic.ContainsKey(key)) isEnabledDic[key] = value;
     }
@@ -190,6 +190,6 @@ internal abstract class ZeroReferenceController : AppComponent
     public readonly record struct KeptReference(Vector3 Vector, Vector3 FaceUpVector, Vector3 Angle);
 
     /// <summary>A level's zero reference at one moment: the controller's tag, copies and flags, and the core's vectors.</summary>
-    public sealed record ReferenceSnapshot(string Tag, KeptReference First, KeptReference Second, IReadOnlyDictionary<string, bool> Flags,
+    public sealed record ReferenceSnapshot(string Tag, KeptReference First, KeptReference Second, IReadOnlyDictionary<Orientation, bool> Flags,
         Vector3 FirstVector, Vector3 SecondVector, Vector3 FaceUpVector, Vector3 InForceVector, Vector3 Angle);
 }

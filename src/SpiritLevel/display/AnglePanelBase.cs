@@ -34,7 +34,6 @@ internal abstract class AnglePanelBase : AppComponent
     public SceneObject? LevelMark, SecondLevelMark;
     public MeshRenderer[] LevelRings = [];
 
-    private ModeToggleGroupScript? modeToggleGroup;
     private bool isInit;
     private BubbleDriver? bubbleGyro;
     private bool holdToggle;
@@ -124,14 +123,14 @@ internal abstract class AnglePanelBase : AppComponent
     {
         if (ShowsNoSignal) return null;
         var core = Route.Core;
-        string orientation = core?.Orientation ?? "", baseOrientation = core?.BaseOrientation ?? "";
+        Orientation? orientation = core?.Orientation, baseOrientation = core?.BaseOrientation;
         var sides = NextRecordSides(new RecordSides(rightRelDir, upRelDir), orientation, baseOrientation);
         (rightRelDir, upRelDir) = (sides.MainRight, sides.SecondUp);
         return RecordTaking.Take(this, baseOrientation, sides);
     }
 
     /// <summary>The sides of a record taken now, by the level's own rule, from the sides of the one before.</summary>
-    private protected abstract RecordSides NextRecordSides(RecordSides previous, string orientation, string baseOrientation);
+    private protected abstract RecordSides NextRecordSides(RecordSides previous, Orientation? orientation, Orientation? baseOrientation);
 
     /// <summary>The level's bubble driver, from the bubble object the layout gave.</summary>
     protected abstract BubbleDriver? FindBubble();
@@ -179,7 +178,6 @@ internal abstract class AnglePanelBase : AppComponent
         if (accel is null) return;
         if (!isInit)
         {
-            modeToggleGroup = ModeMenuPanel?.GetComponent<ModeToggleGroupScript>();
             bubbleGyro = FindBubble();
             lastAverageAccel = accel.CalibrateRefAverageAccel;
             isInit = true;
@@ -245,7 +243,7 @@ internal abstract class AnglePanelBase : AppComponent
         // each angle keeps a sign through the steady rule, and the arrows follow the shown number's: the roll its
         // own, the pitch the side the pitch arrows read, so the number and its arrow always move together
         if (PitchSignOf(accel.CalibrateRefAverageAccel) is { } sign) pitchSign = sign;
-        readout.Write(Route, modeToggleGroup, signedRoll, SignedPitchAngle, rollAngleText, pitchAngleText, unitText);
+        readout.Write(Route, signedRoll, SignedPitchAngle, rollAngleText, pitchAngleText, unitText);
     }
 
     /// <summary>The pitch arrows' side of reading <paramref name="c"/> as a sign; null outside the level's family.</summary>

@@ -1,3 +1,4 @@
+using SpiritLevel.Core;
 using SpiritLevel.Calibration;
 using SpiritLevel.Platform;
 using SpiritLevel.Records;
@@ -11,7 +12,7 @@ internal sealed class AnglePanelScript : AnglePanelBase
 
     public AnglePanelScript() : base(LevelFamily.Horizontal) { }
 
-    private protected override RecordSides NextRecordSides(RecordSides previous, string orientation, string baseOrientation) =>
+    private protected override RecordSides NextRecordSides(RecordSides previous, Orientation? orientation, Orientation? baseOrientation) =>
         RecordTaking.HorizontalSides(previous, rightDir, lastAverageAccel, orientation, baseOrientation);
 
     protected override BubbleDriver? FindBubble() => MainBubble?.GetComponent<BubbleGyro>();

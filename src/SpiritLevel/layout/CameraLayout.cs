@@ -58,7 +58,7 @@ internal static class CameraLayout
         if (webcam is null) return;
 
         var button = Widgets.Add(screen.OptionCanvas, "CameraButton", Vector2.Zero, Vector2.Zero, IconButtonSize);
-        if (PlacementTable.CameraButton.TryGet(Orientations.LandscapeLeft, out var start)) start.ApplyTo(button.RectTransform!);
+        if (PlacementTable.CameraButton.TryGet(Orientation.LandscapeLeft, out var start)) start.ApplyTo(button.RectTransform!);
         button.AddComponent(new WebcamButtonScript
         {
             WebCamCanvas = screen.WebCamCanvas,

@@ -29,6 +29,11 @@ internal sealed class GameStateManager : Component
         Engine.Services.WallClock, Engine.Services.Storage.DataFolderAccess);
 
     public GameState SavedGame => Store.SavedGame;
+
+    /// <summary>The settings the screen follows; they write through to <see cref="SavedGame"/>.</summary>
+    public LiveSettings Settings => settings ??= new LiveSettings(() => Store.SavedGame);
+
+    private LiveSettings? settings;
     public Game2State Saved2Game => Store.Saved2Game;
     public Game3State Saved3Game => Store.Saved3Game;
 
@@ -53,6 +58,7 @@ internal sealed class GameStateManager : Component
     {
         if (!ReferenceEquals(Of(Engine), this)) return;
         Store.LoadAll();
+        Settings.Load(Store.SavedGame);
         if (FolderNotice(Store.Access) is { } folder) Notify(new StorageNotice(folder, null));
         else if (Store.LeftAlone.Count > 0 || PreferencesStore.Of(Engine) is { FileLeftAlone: true }) Notify(new StorageNotice(FileLeftAloneNotice, null));
     }

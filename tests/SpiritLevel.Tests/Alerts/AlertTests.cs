@@ -1,3 +1,4 @@
+using SpiritLevel.Core;
 using System.Formats.Nrbf;
 using System.Numerics;
 using SpiritLevel.Alerts;
@@ -98,7 +99,7 @@ public class AlertTests
     {
         using var app = BootWith(s => s.SoundAngleList[0].EnabledAngle = true, sample: new Vector3(1, 0, 0));
         app.Settle(MathF.Cos(0.3f), MathF.Sin(0.3f), 0);
-        Assert.Equal("PortraitUp", app.Get<SpiritLevel.Core.Accel3D>(ControlPaths.InitGame).Orientation);
+        Assert.Equal("PortraitUp", app.Get<SpiritLevel.Core.Accel3D>(ControlPaths.InitGame).Orientation.ToStoredName());
         // an alert right on the horizontal panel's angle, which its player would sound on a long edge
         var alerts = app.Get<AngleSoundWindowScript>(Editor).SoundAngleList!;
         alerts[1].Angle = MainAngle(app);

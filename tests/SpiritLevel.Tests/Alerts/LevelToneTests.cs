@@ -86,7 +86,7 @@ public class LevelToneTests
         }
         using (var app = BootWithTone(0f))
         {
-            app.Settings().BeepEnabled = false;
+            app.Followed().Beep.Set(false);
             Assert.Empty(Played(app, 60));
         }
         using (var app = BootWithTone(1f))

@@ -61,7 +61,7 @@ public sealed class CalibrationWizardTests
         Assert.False(app.Controller().Calibrating);
 
         var core = app.Core();
-        Vector3[] inCore = [core.CalibrateFaceUpVector, core.CalibrateLandscapeLeftVector, core.CalibrateLandscapeRightVector, core.CalibratePortraitUpVector, core.CalibratePortraitDownVector];
+        Vector3[] inCore = [core.Calibration[Orientation.FaceUp], core.Calibration[Orientation.LandscapeLeft], core.Calibration[Orientation.LandscapeRight], core.Calibration[Orientation.PortraitUp], core.Calibration[Orientation.PortraitDown]];
         for (int k = 0; k < 5; k++) AssertClose(expected[k], inCore[k]);
 
         // the file holds them once the settings window closes
@@ -115,14 +115,14 @@ public sealed class CalibrationWizardTests
     {
         using var app = Boot(LandscapeLeft, step: ExactStep);
         var old = Vector3.Normalize(new Vector3(0.02f, 1, 0));
-        app.Core().CalibrateLandscapeLeftVector = old;
+        app.Core().Calibration[Orientation.LandscapeLeft] = old;
         var wizard = app.OpenWizard();
         for (int s = 0; s < 5; s++) app.Skip();
 
         Assert.Equal(WizardState.CALIBRATE_FINISHED, wizard.state);
         Assert.Equal(Flat(app.Localized(CalibrateProccessWindowScript.NothingTextKey)), Flat(app.Text(WizardText)));
-        Assert.Equal(old, app.Core().CalibrateLandscapeLeftVector);
-        Assert.Equal(Vector3.Zero, app.Core().CalibrateFaceUpVector);
+        Assert.Equal(old, app.Core().Calibration[Orientation.LandscapeLeft]);
+        Assert.Equal(Vector3.Zero, app.Core().Calibration[Orientation.FaceUp]);
         // the last skip's frame ran the finishing state, the frame after it counted 1/64 s
         app.Step(191);
         Assert.True(wizard.GameObject.ActiveSelf);
@@ -154,7 +154,7 @@ public sealed class CalibrationWizardTests
         foreach (string orientation in new[] { "FaceUp", "LandscapeLeft", "LandscapeRight", "PortraitUp", "PortraitDown" })
         {
             app.Settle(RawSample(orientation));
-            Assert.Equal(orientation, app.Core().Orientation);
+            Assert.Equal(orientation, app.Core().Orientation.ToStoredName());
             Assert.Equal(orientation == required, app.Interactable(CalibrateButton));
         }
 
@@ -173,7 +173,7 @@ public sealed class CalibrationWizardTests
         using var app = Boot(LandscapeLeft, step: ExactStep);
         var wizard = app.OpenWizard();
         // set up on the frame the wizard opened, with the phone on its edge and step 0 wanting it flat
-        Assert.Equal("LandscapeLeft", app.Core().Orientation);
+        Assert.Equal("LandscapeLeft", app.Core().Orientation.ToStoredName());
         Assert.False(app.Interactable(CalibrateButton));
         Assert.Equal(WizardState.CALIBRATE_STARTING, wizard.state);
     }
@@ -259,7 +259,7 @@ public sealed class CalibrationWizardTests
         Assert.Equal("AutomaticToggle", app.Settings().OrientationType);
         Assert.True(app.Get<ButtonToggleScript>(TypePanel + "/AutomaticToggle").IsOn);
         Assert.Equal("", app.Get<ZeroReferenceScript>(ControlPaths.ZeroReferenceButton).ReferenceOrientation);
-        Assert.Equal(Vector3.Zero, app.Core().ZeroReferenceLandscapeLeftVector);
+        Assert.Equal(Vector3.Zero, app.Core().ZeroReferences[ReferencePosition.LandscapeLeft]);
         Assert.False(app.Obj(LockButton).ActiveSelf);
         Assert.False(app.Obj(RecordListButton).ActiveSelf);
         Assert.False(app.Obj(Window).ActiveSelf);
@@ -309,16 +309,16 @@ public sealed class CalibrationWizardTests
     {
         using var app = Boot(LandscapeLeft);
         var core = app.Core();
-        core.CalibrateLandscapeLeftVector = new Vector3(0.03f, 1, 0);
-        core.CalibrateFaceUpVector = new Vector3(0.01f, 0, -1);
-        core.ZeroReferencePortraitUpVector = new Vector3(-1, 0.02f, 0);
+        core.Calibration[Orientation.LandscapeLeft] = new Vector3(0.03f, 1, 0);
+        core.Calibration[Orientation.FaceUp] = new Vector3(0.01f, 0, -1);
+        core.ZeroReferences[ReferencePosition.PortraitUp] = new Vector3(-1, 0.02f, 0);
         app.OpenSettings();
         app.Press(CalibrateResetButton);
         app.Press(ResetQuestion + "/Panel/ConfirmButton");
 
-        Assert.Equal(Vector3.Zero, core.CalibrateLandscapeLeftVector);
-        Assert.Equal(Vector3.Zero, core.CalibrateFaceUpVector);
-        Assert.Equal(Vector3.Zero, core.ZeroReferencePortraitUpVector);
+        Assert.Equal(Vector3.Zero, core.Calibration[Orientation.LandscapeLeft]);
+        Assert.Equal(Vector3.Zero, core.Calibration[Orientation.FaceUp]);
+        Assert.Equal(Vector3.Zero, core.ZeroReferences[ReferencePosition.PortraitUp]);
         Assert.Equal(Vector3.Zero, (Vector3)app.Settings().CalibrateLandscapeLeftVector);
         Assert.False(app.Obj(ControlPaths.Wizard).ActiveSelf);
         Assert.True(app.Obj(Window).ActiveSelf);
@@ -334,11 +334,11 @@ public sealed class CalibrationWizardTests
     {
         using var app = Boot(LandscapeLeft);
         var core = app.Core();
-        core.CalibrateLandscapeLeftVector = new Vector3(0.03f, 1, 0);
+        core.Calibration[Orientation.LandscapeLeft] = new Vector3(0.03f, 1, 0);
         app.OpenSettings();
         app.Press(CalibrateResetButton);
         Assert.True(app.Obj(ResetQuestion).ActiveInHierarchy, "the question shows");
-        Assert.Equal(new Vector3(0.03f, 1, 0), core.CalibrateLandscapeLeftVector);
+        Assert.Equal(new Vector3(0.03f, 1, 0), core.Calibration[Orientation.LandscapeLeft]);
         Assert.Equal(Flat(app.Localized("reset_confirm")), Flat(app.Text(ResetQuestion + "/Panel/Text")));
 
         switch (answer)
@@ -349,7 +349,7 @@ public sealed class CalibrationWizardTests
         }
 
         Assert.False(app.Obj(ResetQuestion).ActiveSelf);
-        Assert.Equal(new Vector3(0.03f, 1, 0), core.CalibrateLandscapeLeftVector);
+        Assert.Equal(new Vector3(0.03f, 1, 0), core.Calibration[Orientation.LandscapeLeft]);
         // the back key answers the question only: the settings window stays
         Assert.Equal(answer != "closing the settings", app.Obj(Window).ActiveSelf);
     }

@@ -1,3 +1,4 @@
+using SpiritLevel.Core;
 using System.Numerics;
 using SpiritLevel.Calibration;
 using SpiritLevel.Tests.Support;
@@ -17,7 +18,7 @@ public sealed class WizardCancelTests
     private const string VerticalReference = ControlPaths.VerticalZeroReferenceButton;
 
     /// <summary>What opening the wizard changes, read from the app and the second state file.</summary>
-    private sealed record Observed(string OrientationType, bool TypeToggleLit, bool Locked, string Orientation, string BaseOrientation,
+    private sealed record Observed(string OrientationType, bool TypeToggleLit, bool Locked, Orientation Orientation, Orientation BaseOrientation,
         string HorizontalTag, string VerticalTag, Vector3 LeftVector, Vector3 FaceUpVector, Vector3 InForce, Vector3 Angle,
         Vector3 PortraitUpVector, byte[] ReferenceFile, Vector3 FaceUpCalibration, Vector3 LeftCalibration, bool LockShown, bool RecordListShown)
     {
@@ -27,9 +28,9 @@ public sealed class WizardCancelTests
             return new Observed(app.Settings().OrientationType, app.Get<ButtonToggleScript>(TypePanel + "/HorizontalToggle").IsOn,
                 app.Get<OrientationLockButtonScript>(LockButton).IsEnabled && core.LockOrientation, core.Orientation, core.BaseOrientation,
                 app.Get<ZeroReferenceScript>(HorizontalReference).ReferenceOrientation, app.Get<VerticalZeroReferenceScript>(VerticalReference).ReferenceOrientation,
-                core.ZeroReferenceLandscapeLeftVector, core.ZeroReferenceLandscapeFaceUpVector, core.ZeroReferenceLandscapeVector, core.ZeroReferenceLandscapeAngle,
-                core.ZeroReferencePortraitUpVector, File.ReadAllBytes(Path.Combine(app.DataDir, "orvx2v1.gd")),
-                core.CalibrateFaceUpVector, core.CalibrateLandscapeLeftVector, app.Obj(LockButton).ActiveSelf, app.Obj(RecordListButton).ActiveSelf);
+                core.ZeroReferences[ReferencePosition.LandscapeLeft], core.ZeroReferences[ReferencePosition.LandscapeFaceUp], core.ZeroReferences.Landscape.InForce, core.ZeroReferences.Landscape.Angle,
+                core.ZeroReferences[ReferencePosition.PortraitUp], File.ReadAllBytes(Path.Combine(app.DataDir, "orvx2v1.gd")),
+                core.Calibration[Orientation.FaceUp], core.Calibration[Orientation.LandscapeLeft], app.Obj(LockButton).ActiveSelf, app.Obj(RecordListButton).ActiveSelf);
         }
     }
 
@@ -184,13 +185,13 @@ public sealed class WizardCancelTests
         for (int s = 0; s < 4; s++) app.Skip();
         Assert.Equal(WizardState.CALIBRATE_FINISHED, wizard.state);
         Assert.False(app.Interactable(CancelButton));
-        Vector3 taken = app.Core().CalibrateFaceUpVector;
+        Vector3 taken = app.Core().Calibration[Orientation.FaceUp];
         Assert.True(taken.Length() > 0.5f);
 
         app.Back();
         app.Step();
         Assert.False(wizard.GameObject.ActiveSelf);
-        Assert.Equal(taken, app.Core().CalibrateFaceUpVector);
+        Assert.Equal(taken, app.Core().Calibration[Orientation.FaceUp]);
     }
 
     private const string QuitPanel = ControlPaths.QuitPanel;

@@ -16,9 +16,9 @@ internal static class WizardDriver
 
     public static readonly string[] StepOrientations =
     [
-        Orientations.FaceUp, Orientations.FaceUp, Orientations.LandscapeLeft, Orientations.LandscapeLeft,
-        Orientations.LandscapeRight, Orientations.LandscapeRight, Orientations.PortraitUp, Orientations.PortraitUp,
-        Orientations.PortraitDown, Orientations.PortraitDown,
+        "FaceUp", "FaceUp", "LandscapeLeft", "LandscapeLeft",
+        "LandscapeRight", "LandscapeRight", "PortraitUp", "PortraitUp",
+        "PortraitDown", "PortraitDown",
     ];
 
     public const string ZeroQuestion = SettingsApp.Window + "/" + SpiritLevel.Layout.CalibrationLayout.ZeroQuestionName;

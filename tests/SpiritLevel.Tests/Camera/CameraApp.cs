@@ -1,3 +1,4 @@
+using SpiritLevel.Core;
 using SpiritLevel.State;
 using System.Numerics;
 using SpiritLevel.App;
@@ -51,7 +52,7 @@ internal sealed class CameraApp : TestApp
     public FlashlightButtonScript TorchScript => Get<FlashlightButtonScript>(TorchButton);
 
     /// <summary>The orientation type, as the settings window would leave it.</summary>
-    public void SetOrientationType(string type) => GameStateManager.Of(Engine)!.SavedGame.OrientationType = type;
+    public void SetOrientationType(OrientationType type) => GameStateManager.Of(Engine)!.Settings.OrientationType.SetStored(type.ToStoredName());
 
     protected override void Dispose(bool disposing)
     {

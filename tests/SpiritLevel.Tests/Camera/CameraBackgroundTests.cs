@@ -92,25 +92,25 @@ public sealed class CameraBackgroundTests
         Assert.Same(Sprites.CameraNormal, app.Get<Image>(CameraApp.CameraButton).Sprite);
     }
 
-    public static TheoryData<string, float[][], bool, float, float, float> GuideLineCases => new()
+    public static TheoryData<OrientationType, float[][], bool, float, float, float> GuideLineCases => new()
     {
         // type, samples in order, horizontal panel?, offset x, offset y, angle
-        { OrientationTypes.Automatic, [[0, -1, 0]], true, 0, 0, 0 },
-        { OrientationTypes.Automatic, [[0, 1, 0]], true, 0, 7, 180 },
-        { OrientationTypes.Automatic, [[0, 1, 0], [0, 0, -1]], true, 0, 7, 180 },
-        { OrientationTypes.Automatic, [[1, 0, 0]], false, 0, 0, 0 },
-        { OrientationTypes.Automatic, [[-1, 0, 0]], false, -2, 0, 180 },
-        { OrientationTypes.Automatic, [[-1, 0, 0], [0, 0, -1]], false, -2, 0, 180 },
-        { OrientationTypes.Horizontal, [[0, 1, 0]], true, 0, 7, 180 },
-        { OrientationTypes.Horizontal, [[0, -1, 0], [1, 0, 0]], true, 0, 0, 0 },
-        { OrientationTypes.Vertical, [[-1, 0, 0]], false, -2, 0, 180 },
-        { OrientationTypes.Vertical, [[1, 0, 0], [0, 1, 0]], false, 0, 0, 0 },
+        { OrientationType.Automatic, [[0, -1, 0]], true, 0, 0, 0 },
+        { OrientationType.Automatic, [[0, 1, 0]], true, 0, 7, 180 },
+        { OrientationType.Automatic, [[0, 1, 0], [0, 0, -1]], true, 0, 7, 180 },
+        { OrientationType.Automatic, [[1, 0, 0]], false, 0, 0, 0 },
+        { OrientationType.Automatic, [[-1, 0, 0]], false, -2, 0, 180 },
+        { OrientationType.Automatic, [[-1, 0, 0], [0, 0, -1]], false, -2, 0, 180 },
+        { OrientationType.Horizontal, [[0, 1, 0]], true, 0, 7, 180 },
+        { OrientationType.Horizontal, [[0, -1, 0], [1, 0, 0]], true, 0, 0, 0 },
+        { OrientationType.Vertical, [[-1, 0, 0]], false, -2, 0, 180 },
+        { OrientationType.Vertical, [[1, 0, 0], [0, 1, 0]], false, 0, 0, 0 },
     };
 
     [Theory]
     [MemberData(nameof(GuideLineCases))]
     public void The_guide_lines_of_the_level_in_use_show_turned_and_offset_for_the_way_the_device_is_held(
-        string type, float[][] samples, bool horizontal, float x, float y, float angle)
+        OrientationType type, float[][] samples, bool horizontal, float x, float y, float angle)
     {
         using var app = new CameraApp(LandscapeLeft).Boot();
         app.SetOrientationType(type);
@@ -130,11 +130,11 @@ public sealed class CameraBackgroundTests
     public void A_left_over_portrait_orientation_under_the_horizontal_type_keeps_the_horizontal_lines_where_they_were()
     {
         using var app = new CameraApp(new Vector3(0, 1, 0)).Boot();
-        app.SetOrientationType(OrientationTypes.Horizontal);
+        app.SetOrientationType(OrientationType.Horizontal);
         app.Press(CameraApp.CameraButton);
         app.Step(2);
 
-        app.Webcam.SetOrientation(Orientations.PortraitUp);
+        app.Webcam.SetOrientation(Orientation.PortraitUp);
 
         var rect = app.HorizontalLines.RectTransform!;
         Assert.Equal(new Vector2(0, 7), rect.AnchoredPosition);

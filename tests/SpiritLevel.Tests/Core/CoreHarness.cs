@@ -10,7 +10,7 @@ namespace SpiritLevel.Tests.Core;
 /// <summary>Only the state store and the measurement core on an engine, for tests of the core alone.</summary>
 internal sealed class CoreHarness : IDisposable
 {
-    public CoreHarness(Vector3 sample, string orientationType = OrientationTypes.Automatic)
+    public CoreHarness(Vector3 sample, string orientationType = "AutomaticToggle")
     {
         DataDir = Directory.CreateTempSubdirectory("spirit-level-core-").FullName;
         Sensor = new SettableAccelerometer(sample);
@@ -27,7 +27,7 @@ internal sealed class CoreHarness : IDisposable
             return scene;
         });
         Engine.LoadScene("core");
-        GameStateManager.Of(Engine)!.SavedGame.OrientationType = orientationType;
+        GameStateManager.Of(Engine)!.Settings.OrientationType.SetStored(orientationType);
     }
 
     public string DataDir { get; }

@@ -144,7 +144,7 @@ internal static class Oracle
         double step = mode == "MilimeterPerMeterToggle" ? 1 : 0.1;
         return double.TryParse(text, NumberStyles.Float, CultureInfo.CurrentCulture, out double shown)
             && Math.Abs(shown - Math.Abs(value)) <= step * (0.5 + SpiritLevel.Display.SteadyReading.Hysteresis)
-                + (moving ? SpiritLevel.Display.AngleReadout.FollowBand(mode, degrees) : 0) + 1e-4;
+                + (moving ? SpiritLevel.Display.AngleReadout.FollowBand(UnitModes.FromStored(mode), degrees) : 0) + 1e-4;
     }
 
     /// <summary>Turn about x by −90°: a landscape-left reading to the face-up reading of the same surface.</summary>

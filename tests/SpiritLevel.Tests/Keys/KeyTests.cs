@@ -165,7 +165,7 @@ public class KeyTests
         using var device = new KeyRun("sim", deviceKeys.Select((k, i) => $"{10 + i} key {k}"), 60, "--seed", "1");
         Assert.False(WindowOpen(device));
         Assert.Equal(0, GameStateManager.Of(device.Engine)!.Saved2Game.RecordListIndex);
-        Assert.Equal(Orientations.PortraitDown, device.Obj(ControlPaths.InitGame).GetComponent<Accel3D>()!.BaseOrientation);
+        Assert.Equal(Orientation.PortraitDown, device.Obj(ControlPaths.InitGame).GetComponent<Accel3D>()!.BaseOrientation);
     }
 
     private static bool WindowOpen(KeyRun run) => run.Obj(ControlPaths.InitGame).GetComponent<InitGame>()!.WindowOpen;

@@ -1,3 +1,4 @@
+using SpiritLevel.Core;
 using System.Globalization;
 using System.Numerics;
 using SpiritLevel.Platform;
@@ -122,14 +123,14 @@ public class RecordTests
         Assert.Equal(expected, RecordTaking.HorizontalRightRelDir(rightDir, new Vector3(x, 0.9f, z)));
 
     [Theory]
-    [InlineData("LandscapeLeft", "LandscapeLeft", 0.9f, -0.1f, false, true)]
-    [InlineData("LandscapeLeft", "LandscapeLeft", 0.9f, 0.1f, true, false)]
-    [InlineData("LandscapeLeft", "LandscapeLeft", -0.9f, -0.1f, true, false)]
-    [InlineData("LandscapeRight", "LandscapeRight", -0.9f, -0.1f, false, true)]
-    [InlineData("FaceUp", "LandscapeRight", 0.9f, -0.1f, true, false)]
-    [InlineData("PortraitUp", "PortraitUp", 0.9f, -0.1f, true, true)]
-    [InlineData("LandscapeLeft", "LandscapeLeft", 0f, -0.1f, false, false)]
-    public void The_pitch_flag_is_taken_by_edge_and_otherwise_kept(string orientation, string baseOrientation, float y, float z, bool previous, bool expected) =>
+    [InlineData(Orientation.LandscapeLeft, Orientation.LandscapeLeft, 0.9f, -0.1f, false, true)]
+    [InlineData(Orientation.LandscapeLeft, Orientation.LandscapeLeft, 0.9f, 0.1f, true, false)]
+    [InlineData(Orientation.LandscapeLeft, Orientation.LandscapeLeft, -0.9f, -0.1f, true, false)]
+    [InlineData(Orientation.LandscapeRight, Orientation.LandscapeRight, -0.9f, -0.1f, false, true)]
+    [InlineData(Orientation.FaceUp, Orientation.LandscapeRight, 0.9f, -0.1f, true, false)]
+    [InlineData(Orientation.PortraitUp, Orientation.PortraitUp, 0.9f, -0.1f, true, true)]
+    [InlineData(Orientation.LandscapeLeft, Orientation.LandscapeLeft, 0f, -0.1f, false, false)]
+    public void The_pitch_flag_is_taken_by_edge_and_otherwise_kept(Orientation orientation, Orientation baseOrientation, float y, float z, bool previous, bool expected) =>
         Assert.Equal(expected, RecordTaking.HorizontalUpRelDir(previous, new Vector3(0, y, z), orientation, baseOrientation));
 
     [Theory]

@@ -120,16 +120,16 @@ public sealed class HostileStateFileTests
         using var app = BootWith(stored);
 
         var loaded = app.Settings();
-        Assert.Equal((OrientationTypes.Automatic, UnitModes.Degrees, BubbleColors.Yellow), (loaded.OrientationType, loaded.Mode, loaded.BubbleColor));
+        Assert.Equal(("AutomaticToggle", "DegToggle", "YellowToggle"), (loaded.OrientationType, loaded.Mode, loaded.BubbleColor));
         app.Settle(SettingsApp.PortraitUp);
-        Assert.Equal(Orientations.PortraitUp, app.Core().Orientation);
+        Assert.Equal(Orientation.PortraitUp, app.Core().Orientation);
         app.Settle(SettingsApp.LandscapeLeft);
-        Assert.Equal(Orientations.LandscapeLeft, app.Core().Orientation);
+        Assert.Equal(Orientation.LandscapeLeft, app.Core().Orientation);
 
         app.OpenSettings();
         app.Press(SettingsApp.CloseButton);
         var saved = FileRoot(app, StateStore.GameStateFileName);
-        Assert.Equal((OrientationTypes.Automatic, UnitModes.Degrees, BubbleColors.Yellow),
+        Assert.Equal(("AutomaticToggle", "DegToggle", "YellowToggle"),
             (saved.GetString("OrientationType"), saved.GetString("Mode"), saved.GetString("BubbleColor")));
     }
 

@@ -120,7 +120,7 @@ public class IioAccelerometerTests
         source.BeginFrame(0);
         using var app = new TestApp(source.Current).Boot(40);
         var core = app.Get<Accel3D>(ControlPaths.InitGame);
-        Assert.True(orientation == core.Orientation, $"{pose}: {core.Orientation}");
+        Assert.True(orientation == core.Orientation.ToStoredName(), $"{pose}: {core.Orientation.ToStoredName()}");
     }
 
     [Fact]

@@ -40,7 +40,7 @@ public class ScreenRotationTests
         app.Sensor.TurnsWithScreen = builtIntoScreen;
         app.Services.ScreenRotation = new FakeScreenRotation { QuarterTurns = turns };
         app.Boot(40);
-        Assert.Equal(orientation, app.Get<Accel3D>(ControlPaths.InitGame).Orientation);
+        Assert.Equal(orientation, app.Get<Accel3D>(ControlPaths.InitGame).Orientation.ToStoredName());
         Assert.True(SameAngle(app.Rect(SettingsButton).RotationZ, settingsButtonTurn), $"settings button turned {app.Rect(SettingsButton).RotationZ}");
     }
 }

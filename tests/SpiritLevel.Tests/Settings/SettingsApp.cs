@@ -34,11 +34,11 @@ internal static class SettingsApp
 
     public static Vector3 RawSample(string orientation) => orientation switch
     {
-        Orientations.FaceUp => FaceUp,
-        Orientations.LandscapeLeft => LandscapeLeft,
-        Orientations.LandscapeRight => LandscapeRight,
-        Orientations.PortraitUp => PortraitUp,
-        Orientations.PortraitDown => PortraitDown,
+        "FaceUp" => FaceUp,
+        "LandscapeLeft" => LandscapeLeft,
+        "LandscapeRight" => LandscapeRight,
+        "PortraitUp" => PortraitUp,
+        "PortraitDown" => PortraitDown,
         _ => throw new ArgumentException(orientation),
     };
 

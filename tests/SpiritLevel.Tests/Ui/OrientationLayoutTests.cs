@@ -1,3 +1,4 @@
+using SpiritLevel.Core;
 using System.Numerics;
 using SpiritLevel.Tests.Support;
 using SpiritLevel.Ui;
@@ -32,15 +33,15 @@ public class OrientationLayoutTests
         var vertical = app.Rect(VerticalWindow);
 
         app.SetSample(1, 0, 0);
-        for (int i = 0; i < 60 && app.Core().Orientation != "PortraitUp"; i++)
+        for (int i = 0; i < 60 && app.Core().Orientation != Orientation.PortraitUp; i++)
         {
             app.Step();
-            if (app.Core().Orientation == "PortraitUp") break;
+            if (app.Core().Orientation == Orientation.PortraitUp) break;
             Assert.True(IsShown(main));
             Assert.True(IsHidden(vertical));
         }
 
-        Assert.Equal("PortraitUp", app.Core().Orientation);
+        Assert.Equal("PortraitUp", app.Core().Orientation.ToStoredName());
         Assert.True(IsHidden(main));
         Assert.True(IsShown(vertical));
         AssertInCell(vertical, PlacementTable.VerticalWindow, "PortraitUp");
@@ -91,7 +92,7 @@ public class OrientationLayoutTests
 
         app.Settle("FaceUp");
 
-        Assert.Equal("FaceUp", app.Core().Orientation);
+        Assert.Equal("FaceUp", app.Core().Orientation.ToStoredName());
         Assert.Equal(before, paths.Select(p => Placement(app.Rect(p))).ToArray());
     }
 
@@ -115,7 +116,7 @@ public class OrientationLayoutTests
         using var app = BootWith("LandscapeLeft", s => s.OrientationType = "HorizontalToggle");
         app.Settle("PortraitUp");
 
-        Assert.Equal("LandscapeLeft", app.Core().Orientation);
+        Assert.Equal("LandscapeLeft", app.Core().Orientation.ToStoredName());
         AssertInCell(app.Rect(SettingsButton), PlacementTable.SettingsButton, "LandscapeLeft");
         AssertInCell(app.Rect(LockButton), PlacementTable.OrientationLockButton, "LandscapeLeft");
         AssertInCell(app.Rect(MainWindow), PlacementTable.MainWindow, "LandscapeLeft");
@@ -139,13 +140,13 @@ public class OrientationLayoutTests
     public void A_left_over_portrait_orientation_is_gated_out_under_the_horizontal_type()
     {
         using var app = new TestApp(SampleFor("LandscapeLeft")).Boot(40);
-        app.LiveSettings().OrientationType = "HorizontalToggle";
+        app.Followed().OrientationType.SetStored("HorizontalToggle");
         string[] paths = [MainWindow, VerticalWindow, SettingsButton, LockButton];
         var before = paths.Select(p => Placement(app.Rect(p))).ToArray();
 
-        app.Get<MainWindowPanelScript>(MainWindow).SetOrientation("PortraitUp");
-        app.Get<SettingsButtonPanelScript>(SettingsButton).SetOrientation("PortraitUp");
-        app.Get<OrientationLockButtonScript>(LockButton).SetOrientation("PortraitUp");
+        app.Get<MainWindowPanelScript>(MainWindow).SetOrientation(Orientation.PortraitUp);
+        app.Get<SettingsButtonPanelScript>(SettingsButton).SetOrientation(Orientation.PortraitUp);
+        app.Get<OrientationLockButtonScript>(LockButton).SetOrientation(Orientation.PortraitUp);
 
         Assert.Equal(before, paths.Select(p => Placement(app.Rect(p))).ToArray());
         Assert.True(IsShown(app.Rect(MainWindow)));
@@ -158,9 +159,9 @@ public class OrientationLayoutTests
         string[] paths = [MainWindow, VerticalWindow, SettingsButton, LockButton];
         var before = paths.Select(p => Placement(app.Rect(p))).ToArray();
 
-        app.LiveSettings().OrientationType = "Sideways";
-        foreach (var p in new[] { MainWindow, VerticalWindow }) app.Get<LevelWindowScript>(p).SetOrientation("PortraitUp");
-        app.Get<SettingsButtonPanelScript>(SettingsButton).SetOrientation("PortraitUp");
+        app.Followed().OrientationType.SetStored("Sideways");
+        foreach (var p in new[] { MainWindow, VerticalWindow }) app.Get<LevelWindowScript>(p).SetOrientation(Orientation.PortraitUp);
+        app.Get<SettingsButtonPanelScript>(SettingsButton).SetOrientation(Orientation.PortraitUp);
 
         Assert.Equal(before, paths.Select(p => Placement(app.Rect(p))).ToArray());
     }
@@ -172,7 +173,7 @@ public class OrientationLayoutTests
         var settings = app.Rect(SettingsButton);
         AssertInCell(settings, PlacementTable.SettingsButton, "PortraitUp");
 
-        app.Get<SettingsButtonPanelScript>(SettingsButton).SetOrientation("LandscapeLeft");
+        app.Get<SettingsButtonPanelScript>(SettingsButton).SetOrientation(Orientation.LandscapeLeft);
         AssertInCell(settings, PlacementTable.SettingsButton, "LandscapeLeft");
 
         app.Step();
@@ -189,7 +190,7 @@ public class OrientationLayoutTests
         Assert.True(IsHidden(app.Rect(MainWindow)));
         Assert.True(IsHidden(app.Rect(VerticalWindow)));
         Assert.False(app.Obj(SettingsButton).ActiveSelf);
-        Assert.Equal("", app.Get<MainWindowPanelScript>(MainWindow).currentOrientation);
+        Assert.Equal("", app.Get<MainWindowPanelScript>(MainWindow).currentOrientation?.ToStoredName() ?? "");
 
         app.Controller().Calibrating = false;
         app.Step();

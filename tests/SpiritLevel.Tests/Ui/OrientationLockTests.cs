@@ -1,3 +1,4 @@
+using SpiritLevel.Core;
 using SpiritLevel.Layout;
 using SpiritLevel.Platform;
 using SpiritLevel.Tests.Support;
@@ -38,12 +39,12 @@ public class OrientationLockTests
 
         app.Settle("PortraitUp");
 
-        Assert.Equal("LandscapeLeft", app.Core().Orientation);
+        Assert.Equal("LandscapeLeft", app.Core().Orientation.ToStoredName());
         Assert.Equal(before, paths.Select(p => Placement(app.Rect(p))).ToArray());
 
         app.Press(LockButton);
         app.Step();
-        Assert.Equal("PortraitUp", app.Core().Orientation);
+        Assert.Equal("PortraitUp", app.Core().Orientation.ToStoredName());
         Assert.True(IsShown(app.Rect(VerticalWindow)));
         AssertInCell(app.Rect(LockButton), PlacementTable.OrientationLockButton, "PortraitUp");
     }

@@ -1,3 +1,4 @@
+using SpiritLevel.Core;
 using SpiritLevel.Platform;
 using SpiritLevel.Tests.Support;
 using SpiritLevel.Ui;
@@ -54,6 +55,6 @@ public class PerFrameAllocationTests
         long withLayout = BytesFor(app, steps);
 
         Assert.Equal(coreOnly, withLayout);
-        Assert.Equal("LandscapeLeft", app.Core().Orientation);
+        Assert.Equal("LandscapeLeft", app.Core().Orientation.ToStoredName());
     }
 }

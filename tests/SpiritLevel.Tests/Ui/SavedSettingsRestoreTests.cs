@@ -1,3 +1,4 @@
+using SpiritLevel.Core;
 using SpiritLevel.Layout;
 using SpiritLevel.Platform;
 using SpiritLevel.Tests.Support;
@@ -53,7 +54,7 @@ public class SavedSettingsRestoreTests
         string other = orientation == "PortraitUp" ? "LandscapeRight" : "PortraitDown";
         using var app = BootWith(other, s => s.OrientationType = type, frames: 1);
 
-        Assert.Equal(orientation, app.Get<SettingsButtonPanelScript>(SettingsButton).currentOrientation);
+        Assert.Equal(orientation, app.Get<SettingsButtonPanelScript>(SettingsButton).currentOrientation?.ToStoredName());
         AssertInCell(app.Rect(SettingsButton), PlacementTable.SettingsButton, orientation);
     }
 }

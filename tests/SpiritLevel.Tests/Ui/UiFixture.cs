@@ -67,7 +67,7 @@ internal static class UiFixture
         for (int i = 0; i < maxFrames; i++)
         {
             app.Step();
-            if (app.Core().Orientation == orientation) return true;
+            if (app.Core().Orientation.ToStoredName() == orientation) return true;
         }
         return false;
     }
@@ -104,7 +104,7 @@ internal static class UiFixture
 
     /// <summary>The placement table's cell of a widget for an edge; null where the widget is never placed there.</summary>
     public static (Vector2 Anchor, Vector2 Offset)? CellOf(PlacementRow row, string edge) =>
-        row.TryGet(edge, out var cell) ? (cell.Anchor, cell.Offset) : null;
+        row.TryGet(Orientations.TryParseStored(edge, out var o) ? o : null, out var cell) ? (cell.Anchor, cell.Offset) : null;
 
     /// <summary>That the widget sits in its row's cell for the edge, turned to read upright from it.</summary>
     public static void AssertInCell(RectTransform rect, PlacementRow row, string edge)

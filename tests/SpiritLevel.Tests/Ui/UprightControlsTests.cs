@@ -54,7 +54,7 @@ public class UprightControlsTests
         using var app = Detached();
         app.Settle(before);
         app.Settle(orientation);
-        Assert.Equal(orientation, app.Core().Orientation);
+        Assert.Equal(orientation, app.Core().Orientation.ToStoredName());
 
         AssertLandscapeLayout(app);
         var levelWindow = app.Rect(horizontalInUse ? MainWindow : VerticalWindow);
@@ -85,7 +85,8 @@ public class UprightControlsTests
         using var app = new TestApp(SampleFor(shownOn));
         app.Sensor.TurnsWithScreen = turnsWithDevice;
         app.Boot(40);
-        float Expected(string o) => turnsWithDevice ? Orientations.WidgetAngle(o) ?? Orientations.WidgetAngle(shownOn)!.Value : 0f;
+        float? AngleOf(string o) => Orientations.TryParseStored(o, out var known) ? known.WidgetAngle() : null;
+        float Expected(string o) => turnsWithDevice ? AngleOf(o) ?? AngleOf(shownOn)!.Value : 0f;
 
         // with no camera, the camera button says so in the message panel
         app.Press(CameraButton);

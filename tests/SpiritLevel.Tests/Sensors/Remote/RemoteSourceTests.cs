@@ -75,20 +75,20 @@ public class RemoteSourceTests
         void Record()
         {
             // a record keeps the edge the device last stood on
-            orientations.Add(Core(app).BaseOrientation);
+            orientations.Add(Core(app).BaseOrientation.ToStoredName());
             shown.Add(app.TakeRecord());
             app.Step();
         }
 
         // the recorded sequence: upright, a tilt of 4°, face up
         device.Reading = Poses.Upright;
-        FramesUntil(app, remote, () => ConnectedAndShowing(app, remote, Poses.Upright, "0.0") && Core(app).Orientation == "LandscapeLeft", "upright");
+        FramesUntil(app, remote, () => ConnectedAndShowing(app, remote, Poses.Upright, "0.0") && Core(app).Orientation == Orientation.LandscapeLeft, "upright");
         Record();
         device.Reading = Poses.Tilted;
         FramesUntil(app, remote, () => ConnectedAndShowing(app, remote, Poses.Tilted, "4.0"), "tilted");
         Record();
         device.Reading = Poses.FaceUp;
-        FramesUntil(app, remote, () => Core(app).Orientation == "FaceUp" && ConnectedAndShowing(app, remote, Poses.FaceUp, null), "face up");
+        FramesUntil(app, remote, () => Core(app).Orientation == Orientation.FaceUp && ConnectedAndShowing(app, remote, Poses.FaceUp, null), "face up");
         Record();
         Assert.Equal(where + ": connected", StatusLine(app));
         if (protocol == FakeDevice.Phyphox) Assert.Contains(log.Lines, l => l.Contains("started the measurement on the phone"));
