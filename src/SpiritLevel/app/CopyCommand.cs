@@ -1,3 +1,4 @@
+using SpiritLevel.Display;
 using SpiritLevel.Platform;
 using SpiritLevel.Records;
 

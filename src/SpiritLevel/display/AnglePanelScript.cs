@@ -1,6 +1,4 @@
-using SpiritLevel.Calibration;
 using SpiritLevel.Platform;
-using SpiritLevel.Records;
 
 namespace SpiritLevel.Display;
 

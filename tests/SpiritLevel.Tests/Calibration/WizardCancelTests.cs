@@ -1,5 +1,6 @@
 using System.Numerics;
 using SpiritLevel.Calibration;
+using SpiritLevel.Display;
 using SpiritLevel.Tests.Support;
 using SpiritLevel.Ui;
 using static SpiritLevel.Tests.Calibration.WizardDriver;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using SpiritLevel.Display;
 using SpiritLevel.Platform;
 using SpiritLevel.Records;
 using SpiritLevel.Tests.Support;

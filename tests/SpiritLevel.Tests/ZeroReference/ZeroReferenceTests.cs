@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using SpiritLevel.Calibration;
+using SpiritLevel.Display;
 using SpiritLevel.Platform;
 using SpiritLevel.Tests.Display;
 using SpiritLevel.Tests.Support;
