@@ -1,5 +1,6 @@
 using SpiritLevel.Core;
 using SpiritLevel.Platform;
+using SpiritLevel.State;
 
 namespace SpiritLevel.App;
 
@@ -26,6 +27,12 @@ public sealed class InitGame : AppComponent
     internal SceneObject? RecordShowButtonPanel;
     internal SceneObject? QuitPanel;
     internal SceneObject? WebCamCanvas;
+
+    /// <summary>Hands the saved settings to the windows and controllers that own them; the layout, which knows them all, gives it.</summary>
+    internal Action<InitGame, GameStateManager> RestoreSavedSettings = static (_, _) => { };
+
+    /// <summary>Finishes a camera start that waited for the user's permission, once a frame; the layout gives it.</summary>
+    internal Action<InitGame> PollCameraPermission = static _ => { };
 
     private Accel3D? accel;
     private int exitCount;
@@ -61,7 +68,7 @@ public sealed class InitGame : AppComponent
             accel.ZeroReferencePortraitDownVector = zero.ZeroReferencePortraitDownVector;
             accel.ZeroReferencePortraitFaceUpVector = zero.ZeroReferencePortraitFaceUpVector;
         }
-        SavedSettingsRestorer.Restore(this, store);
+        RestoreSavedSettings(this, store);
         WindowOpen = false;
         // The vendor SDK's dependency check has no counterpart on the desktop.
     }
@@ -89,6 +96,6 @@ public sealed class InitGame : AppComponent
             exitCount = 0;
             QuitPanel?.SetActive(false);
         }
-        CameraPermissionPoll.Check(this);
+        PollCameraPermission(this);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SpiritLevel.App;
+using SpiritLevel.CameraBackground;
 using SpiritLevel.Core;
 using SpiritLevel.Platform;
 
@@ -79,5 +80,7 @@ internal static class MainScreenLayout
         c.RecordShowButtonPanel = screen.RecordShowButtonPanel;
         c.QuitPanel = screen.QuitPanel;
         c.WebCamCanvas = screen.WebCamCanvas;
+        c.RestoreSavedSettings = SavedSettingsRestorer.Restore;
+        c.PollCameraPermission = CameraPermissionPoll.Check;
     }
 }

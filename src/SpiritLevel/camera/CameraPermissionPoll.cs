@@ -1,6 +1,6 @@
-using SpiritLevel.CameraBackground;
+using SpiritLevel.App;
 
-namespace SpiritLevel.App;
+namespace SpiritLevel.CameraBackground;
 
 /// <summary>Finishes a camera start that waited for the user's permission.</summary>
 internal static class CameraPermissionPoll
