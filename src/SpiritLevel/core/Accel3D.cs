@@ -1,7 +1,6 @@
 using System.Numerics;
 using SpiritLevel.Platform;
 using SpiritLevel.Platform.Services;
-using SpiritLevel.State;
 using static SpiritLevel.Core.Orientations;
 
 namespace SpiritLevel.Core;
@@ -38,7 +37,7 @@ public sealed class Accel3D : Component
     private Vector3 calibrateAverageAccel;
     private Vector3 calibrateRefAverageAccel;
 
-    private GameStateManager? store;
+    private ICoreSettings? store;
 
     public Vector3 AverageAccel => averageAcel;
     public string Orientation => orientation;
@@ -81,8 +80,8 @@ public sealed class Accel3D : Component
     /// <summary>The calibrated reading turned further by the zero reference in force.</summary>
     public Vector3 CalibrateRefAverageAccel => calibrateRefAverageAccel;
 
-    private GameState Settings =>
-        (store ??= GameStateManager.Of(Engine) ?? throw new InvalidOperationException("The state store must exist before the measurement core runs.")).SavedGame;
+    private ICoreSettings Settings =>
+        store ??= Engine.GetSingleton<ICoreSettings>() ?? throw new InvalidOperationException("The state store must exist before the measurement core runs.");
 
     protected override void Start()
     {
