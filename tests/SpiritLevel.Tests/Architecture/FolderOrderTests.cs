@@ -7,7 +7,8 @@ namespace SpiritLevel.Tests.Architecture;
 /// The app's folders depend one way: a file uses only its own folder and the folders before it in
 /// <see cref="Order"/>. The uses are read from the sources: <c>using</c> lines (plain, static and aliased), names
 /// written out in full (<c>SpiritLevel.Ui.Foo</c>) and names qualified by a sibling namespace (<c>Ui.Foo</c>, which
-/// code in any <c>SpiritLevel.X</c> namespace may write).
+/// code in any <c>SpiritLevel.X</c> namespace may write), outside comments and strings (the braces of an interpolated
+/// string are not read).
 /// </summary>
 public sealed partial class FolderOrderTests
 {
