@@ -1,6 +1,5 @@
 using System.Globalization;
 using SpiritLevel.Desktop.Sensors;
-using SpiritLevel.Display;
 using SpiritLevel.Layout;
 
 namespace SpiritLevel.Bench;
