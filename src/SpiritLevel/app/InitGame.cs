@@ -27,6 +27,9 @@ public sealed class InitGame : AppComponent
     internal SceneObject? RecordShowButtonPanel;
     internal SceneObject? QuitPanel;
 
+    /// <summary>Hands the saved settings to the windows and controllers that own them; the layout, which knows them all, gives it.</summary>
+    internal Action<InitGame, GameStateManager> RestoreSavedSettings = static (_, _) => { };
+
     private Accel3D? accel;
     private int exitCount;
     private float quitTime;
@@ -48,7 +51,7 @@ public sealed class InitGame : AppComponent
         {
             StoredVectors.Load(store.SavedGame, store.Saved2Game, accel.Calibration, accel.ZeroReferences);
         }
-        SavedSettingsRestorer.Restore(this, store);
+        RestoreSavedSettings(this, store);
         WindowOpen = false;
         // The vendor SDK's dependency check has no counterpart on the desktop.
     }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using SpiritLevel.Platform;
 using SpiritLevel.Platform.Services;
-using SpiritLevel.State;
 
 namespace SpiritLevel.Core;
 
@@ -37,7 +36,7 @@ public sealed class Accel3D : Component
     private Vector3 calibrateAverageAccel;
     private Vector3 calibrateRefAverageAccel;
 
-    private GameStateManager? store;
+    private ICoreSettings? store;
 
     public Vector3 AverageAccel => averageAcel;
     public Orientation Orientation => orientation;
@@ -69,15 +68,13 @@ public sealed class Accel3D : Component
     /// <summary>The calibrated reading turned further by the zero reference in force.</summary>
     public Vector3 CalibrateRefAverageAccel => calibrateRefAverageAccel;
 
-    private GameStateManager Store =>
-        store ??= GameStateManager.Of(Engine) ?? throw new InvalidOperationException("The state store must exist before the measurement core runs.");
-
-    private GameState Settings => Store.SavedGame;
+    private ICoreSettings Settings =>
+        store ??= Engine.GetSingleton<ICoreSettings>() ?? throw new InvalidOperationException("The state store must exist before the measurement core runs.");
 
     protected override void Start()
     {
         averageAcel = Vector3.Zero;
-        var type = Store.Settings.OrientationType.Value;
+        var type = Settings.OrientationType;
         var start = type is OrientationType.Horizontal or OrientationType.Automatic ? Orientation.LandscapeLeft : Orientation.PortraitUp;
         orientation = start;
         baseOrientation = start;
@@ -120,7 +117,7 @@ public sealed class Accel3D : Component
     {
         if (lockOrientation) return;
         double x = calibrateAverageAccel.X, y = calibrateAverageAccel.Y, z = calibrateAverageAccel.Z;
-        switch (Store.Settings.OrientationType.Value)
+        switch (Settings.OrientationType)
         {
             case OrientationType.Automatic:
                 if (y >= EdgeThreshold) SetEdge(Orientation.LandscapeLeft);
@@ -206,6 +203,6 @@ public sealed class Accel3D : Component
     /// <summary>Copies the calibration into the live settings record; the file is written when the settings are next saved.</summary>
     private void SaveCalibration()
     {
-        StoredVectors.SaveCalibration(Calibration, Settings);
+        Settings.SaveCalibration(Calibration);
     }
 }

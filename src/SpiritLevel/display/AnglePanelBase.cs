@@ -1,9 +1,7 @@
 using System.Numerics;
 using SpiritLevel.App;
-using SpiritLevel.Calibration;
 using SpiritLevel.Core;
 using SpiritLevel.Platform;
-using SpiritLevel.Records;
 using SpiritLevel.State;
 using SpiritLevel.Ui;
 

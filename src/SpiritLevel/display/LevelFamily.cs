@@ -1,5 +1,4 @@
 using System.Numerics;
-using SpiritLevel.Calibration;
 using SpiritLevel.Core;
 using SpiritLevel.Platform;
 

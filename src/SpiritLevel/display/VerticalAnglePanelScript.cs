@@ -1,7 +1,5 @@
 using SpiritLevel.Core;
-using SpiritLevel.Calibration;
 using SpiritLevel.Platform;
-using SpiritLevel.Records;
 
 namespace SpiritLevel.Display;
 

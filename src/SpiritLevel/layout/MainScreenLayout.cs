@@ -1,5 +1,6 @@
 using System.Numerics;
 using SpiritLevel.App;
+using SpiritLevel.CameraBackground;
 using SpiritLevel.Core;
 using SpiritLevel.Platform;
 
@@ -78,5 +79,6 @@ internal static class MainScreenLayout
         c.VerticalZeroReferenceButton = screen.VerticalZeroReferenceButton;
         c.RecordShowButtonPanel = screen.RecordShowButtonPanel;
         c.QuitPanel = screen.QuitPanel;
+        c.RestoreSavedSettings = SavedSettingsRestorer.Restore;
     }
 }

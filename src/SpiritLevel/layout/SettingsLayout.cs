@@ -1,6 +1,7 @@
 using System.Numerics;
 using SpiritLevel.Calibration;
 using SpiritLevel.Core;
+using SpiritLevel.Display;
 using SpiritLevel.Platform;
 using SpiritLevel.Ui;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using SpiritLevel.Calibration;
 using SpiritLevel.Core;
 using SpiritLevel.Display;
 using SpiritLevel.Platform;

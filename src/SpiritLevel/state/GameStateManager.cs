@@ -1,3 +1,5 @@
+using System.Numerics;
+using SpiritLevel.Core;
 using SpiritLevel.Platform;
 using SpiritLevel.Platform.Services;
 
@@ -11,7 +13,7 @@ internal readonly record struct StorageNotice(string Key, string? ReasonKey);
 /// starts and lives on into the main screen. There is one per app (the first one created wins).
 /// A save that fails, and a folder or file the store leaves alone, become a notice for the user.
 /// </summary>
-internal sealed class GameStateManager : Component
+internal sealed class GameStateManager : Component, ICoreSettings
 {
     public const string MeasurementNotSaved = "save_failed_record";
     public const string SettingNotSaved = "save_failed_setting";
@@ -37,6 +39,10 @@ internal sealed class GameStateManager : Component
     public Game2State Saved2Game => Store.Saved2Game;
     public Game3State Saved3Game => Store.Saved3Game;
 
+    // the measurement core's view of the settings record
+    OrientationType? ICoreSettings.OrientationType => Settings.OrientationType.Value;
+    void ICoreSettings.SaveCalibration(OrientationTable<Vector3> calibration) => StoredVectors.SaveCalibration(calibration, SavedGame);
+
     /// <summary>How many notices there have been; the newest is <see cref="LastNotice"/>.</summary>
     public int NoticeCount { get; private set; }
 
@@ -51,6 +57,7 @@ internal sealed class GameStateManager : Component
             Engine.Destroy(GameObject);
             return;
         }
+        Engine.TryRegisterSingleton<ICoreSettings>(this);
         Engine.DontDestroyOnLoad(GameObject);
     }
 

@@ -1,4 +1,3 @@
-using SpiritLevel.Alerts;
 using SpiritLevel.Core;
 
 namespace SpiritLevel.State;
@@ -49,10 +48,10 @@ internal static class StateRepair
         float angle = alert.Angle;
         float repaired = float.IsNaN(angle)
             ? GameState.DefaultAlertAt(place).Angle
-            : Math.Clamp(MathF.Round(angle, MidpointRounding.AwayFromZero), AngleSoundPanelScript.MinAngle, AngleSoundPanelScript.MaxAngle);
+            : Math.Clamp(MathF.Round(angle, MidpointRounding.AwayFromZero), SoundAngleItem.MinAngle, SoundAngleItem.MaxAngle);
         if (!repaired.Equals(angle))
         {
-            notes.Add($"SoundAngleList[{place}].Angle {angle} is not a whole degree from {AngleSoundPanelScript.MinAngle} to {AngleSoundPanelScript.MaxAngle}, now {repaired}");
+            notes.Add($"SoundAngleList[{place}].Angle {angle} is not a whole degree from {SoundAngleItem.MinAngle} to {SoundAngleItem.MaxAngle}, now {repaired}");
             alert.Angle = repaired;
         }
         int count = alert.SoundCount;

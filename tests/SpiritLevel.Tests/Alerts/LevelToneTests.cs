@@ -10,7 +10,7 @@ namespace SpiritLevel.Tests.Alerts;
 /// <summary>The level tone: pips that come faster towards level, a steady tone at level, and silence when it may not sound.</summary>
 public class LevelToneTests
 {
-    private const string Toggle = ControlPaths.SettingsContent + "/" + SpiritLevel.Ui.LevelToneSettingsScript.ObjectName;
+    private const string Toggle = ControlPaths.SettingsContent + "/" + SpiritLevel.Display.LevelToneSettingsScript.ObjectName;
 
     [Theory]
     // the main angle in degrees and whether it reads level, and the seconds between pips (0 steady, ∞ silent)

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using SpiritLevel.App;
 using SpiritLevel.Desktop;
+using SpiritLevel.Layout;
 using SpiritLevel.Platform;
 using SpiritLevel.Tests.Support;
 

@@ -1,6 +1,7 @@
 using SpiritLevel.Core;
 using System.Numerics;
 using SpiritLevel.Calibration;
+using SpiritLevel.Display;
 using SpiritLevel.Tests.Support;
 using SpiritLevel.Ui;
 using static SpiritLevel.Tests.Calibration.WizardDriver;

@@ -2,7 +2,6 @@ using SpiritLevel.State;
 using System.Globalization;
 using System.Numerics;
 using SpiritLevel.App;
-using SpiritLevel.Calibration;
 using SpiritLevel.Core;
 using SpiritLevel.Display;
 using SpiritLevel.Platform;

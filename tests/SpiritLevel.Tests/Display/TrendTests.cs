@@ -1,5 +1,6 @@
 using SpiritLevel.Desktop.Rendering;
 using SpiritLevel.Display;
+using SpiritLevel.Layout;
 using SpiritLevel.Platform;
 using SpiritLevel.State;
 using SpiritLevel.Tests.Support;

@@ -1,6 +1,7 @@
 using SpiritLevel.Core;
 using System.Globalization;
 using System.Numerics;
+using SpiritLevel.Display;
 using SpiritLevel.Platform;
 using SpiritLevel.Records;
 using SpiritLevel.Tests.Support;

@@ -1,4 +1,4 @@
-using SpiritLevel.Calibration;
+using SpiritLevel.Display;
 using SpiritLevel.Platform;
 using SpiritLevel.Tests.Display;
 using SpiritLevel.Tests.Support;

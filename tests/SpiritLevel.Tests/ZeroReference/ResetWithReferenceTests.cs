@@ -1,5 +1,5 @@
 using System.Numerics;
-using SpiritLevel.Calibration;
+using SpiritLevel.Display;
 using SpiritLevel.Tests.Support;
 using static SpiritLevel.Tests.Display.LevelApp;
 using static SpiritLevel.Tests.Display.Oracle;

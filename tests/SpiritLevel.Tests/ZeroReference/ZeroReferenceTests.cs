@@ -1,7 +1,7 @@
 using SpiritLevel.Core;
 using System.Globalization;
 using System.Numerics;
-using SpiritLevel.Calibration;
+using SpiritLevel.Display;
 using SpiritLevel.Platform;
 using SpiritLevel.Tests.Display;
 using SpiritLevel.Tests.Support;

@@ -1,4 +1,4 @@
-namespace SpiritLevel.Calibration;
+namespace SpiritLevel.Display;
 
 /// <summary>The horizontal level's zero reference, on the two long edges.</summary>
 internal sealed class ZeroReferenceScript : ZeroReferenceController

@@ -1,8 +1,9 @@
 using SpiritLevel.Core;
 using SpiritLevel.Display;
 using SpiritLevel.Platform;
+using SpiritLevel.Ui;
 
-namespace SpiritLevel.Ui;
+namespace SpiritLevel.Layout;
 
 /// <summary>
 /// The settings window: opens upright for the last edge with its list at the top, turns with the phone,

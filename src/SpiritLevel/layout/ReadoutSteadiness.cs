@@ -1,9 +1,9 @@
-using SpiritLevel.App;
+using SpiritLevel.Display;
 using SpiritLevel.Platform;
 using SpiritLevel.Platform.Services;
 using SpiritLevel.State;
 
-namespace SpiritLevel.Display;
+namespace SpiritLevel.Layout;
 
 /// <summary>
 /// How steady the main readout is: the whole app headless at 60 frames a second on a device (the simulated one, with

@@ -3,9 +3,9 @@ using SpiritLevel.App;
 using SpiritLevel.Core;
 using SpiritLevel.Platform;
 using SpiritLevel.Ui;
-using static SpiritLevel.Calibration.ZeroReferenceMath;
+using static SpiritLevel.Display.ZeroReferenceMath;
 
-namespace SpiritLevel.Calibration;
+namespace SpiritLevel.Display;
 
 /// <summary>
 /// A level's zero reference. A press toggles the reference of the family's edge the device stands on

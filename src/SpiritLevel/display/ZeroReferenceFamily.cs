@@ -3,7 +3,7 @@ using SpiritLevel.Core;
 using SpiritLevel.Platform;
 using SpiritLevel.State;
 
-namespace SpiritLevel.Calibration;
+namespace SpiritLevel.Display;
 
 /// <summary>
 /// One level's zero reference as <see cref="ZeroReferenceController"/> works it: the family's two edges

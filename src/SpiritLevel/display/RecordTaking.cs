@@ -1,13 +1,11 @@
 using System.Globalization;
 using System.Numerics;
-using SpiritLevel.Calibration;
-using SpiritLevel.Display;
 using SpiritLevel.Platform;
 using SpiritLevel.State;
 using SpiritLevel.Core;
 using static SpiritLevel.Core.Orientations;
 
-namespace SpiritLevel.Records;
+namespace SpiritLevel.Display;
 
 /// <summary>The sides a record says its two angles lean to: the main angle to the right, the second one up.</summary>
 internal readonly record struct RecordSides(bool MainRight, bool SecondUp);

@@ -1,4 +1,4 @@
-namespace SpiritLevel.Calibration;
+namespace SpiritLevel.Display;
 
 /// <summary>
 /// The vertical level's zero reference, on the two short edges. Horizontal and vertical references

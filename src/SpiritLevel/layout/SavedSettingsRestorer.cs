@@ -1,8 +1,9 @@
-using SpiritLevel.Calibration;
+using SpiritLevel.App;
+using SpiritLevel.Display;
 using SpiritLevel.Platform;
 using SpiritLevel.State;
 
-namespace SpiritLevel.App;
+namespace SpiritLevel.Layout;
 
 /// <summary>Hands the saved settings to the windows and controllers that own them when the main screen starts.</summary>
 internal static class SavedSettingsRestorer

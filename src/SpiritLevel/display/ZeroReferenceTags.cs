@@ -2,7 +2,7 @@ using System.Numerics;
 using SpiritLevel.Core;
 using SpiritLevel.Platform;
 
-namespace SpiritLevel.Calibration;
+namespace SpiritLevel.Display;
 
 /// <summary>How a zero reference was taken: the strings the displays choose their pitch correction by.</summary>
 internal static class ZeroReferenceTags
