@@ -8,171 +8,74 @@ using SpiritLevel.Ui;
 namespace SpiritLevel.Calibration;
 
 /// <summary>
-/// The calibration wizard: ten steps, each resting orientation measured twice (the second time turned
-/// through 180 degrees on the same spot). A step waits for its orientation, then after the Calibrate press
-/// waits 1 s, averages the uncalibrated reading for 2 s and pauses 2 s. At the end the ten directions go to
-/// the measuring core, a closing text shows for 3 s and the settings window comes back.
-/// A step whose device leaves the step's orientation while it measures is measured again. Cancel (or the
-/// back key) closes the wizard before the end and gives back all that opening it changed.
+/// The calibration wizard's view: each frame it feeds its <see cref="CalibrationRun"/> the time and the core's
+/// reading and shows where the run stands. Opening it takes a <see cref="SettingsSnapshot"/> and then releases the
+/// orientation lock, sets the automatic orientation type and clears both zero references; Cancel (or the back key)
+/// closes the wizard before the end and gives the snapshot back. The widgets are the layout's, set once.
 /// </summary>
 internal sealed class CalibrateProccessWindowScript : AppComponent
 {
-    public enum State
-    {
-        CALIBRATE_INIT = 0,
-        CALIBRATE_STARTING = 1,
-        CALIBRATE_PRE_PROCCESSING = 2,
-        CALIBRATE_PROCCESSING = 3,
-        CALIBRATE_ENDING_PROCCESSING = 4,
-        CALIBRATE_FINISHING = 5,
-        CALIBRATE_FINISHED = 6,
-    }
-
-    public const int StepCount = 10;
-    public const string FinishedTextKey = "calibrate_11";
-
-    /// <summary>Said at the end when every step was skipped: nothing was measured, and nothing is changed.</summary>
-    public const string NothingTextKey = "calibrate_nothing";
     public const string StepTextKey = "calibrate_step";
     public const string TurnKeyTextKey = "calibrate_turn_key";
     public const string KeepStillTextKey = "calibrate_keep_still";
-
-    private readonly record struct Step(string Orientation, Action<PhoneAnimScript> Animate, string TextKey, bool Wide);
-
-    private static readonly Step[] Steps =
-    [
-        new(Orientations.FaceUp, static p => p.SetFaceUp0(), "calibrate_1", true),
-        new(Orientations.FaceUp, static p => p.SetFaceUp180(), "calibrate_2", true),
-        new(Orientations.LandscapeLeft, static p => p.SetLandscapeLeft0(), "calibrate_3", true),
-        new(Orientations.LandscapeLeft, static p => p.SetLandscapeLeft180(), "calibrate_4", true),
-        new(Orientations.LandscapeRight, static p => p.SetLandscapeRight0(), "calibrate_5", true),
-        new(Orientations.LandscapeRight, static p => p.SetLandscapeRight180(), "calibrate_6", true),
-        new(Orientations.PortraitUp, static p => p.SetPortraitUp0(), "calibrate_7", false),
-        new(Orientations.PortraitUp, static p => p.SetPortraitUp180(), "calibrate_8", false),
-        new(Orientations.PortraitDown, static p => p.SetPortraitDown0(), "calibrate_9", false),
-        new(Orientations.PortraitDown, static p => p.SetPortraitDown180(), "calibrate_10", false),
-    ];
-
-    /// <summary>The orientation the current step shows and waits for, while it waits for Calibrate; null otherwise.</summary>
-    internal string? AwaitedOrientation => state == State.CALIBRATE_STARTING && calibrateStep is >= 0 and < StepCount ? Steps[calibrateStep].Orientation : null;
-
-    /// <summary>Whether a step is the first of its pair, from which the orientation may be skipped.</summary>
-    public static bool SkipAllowed(int step) => step % 2 == 0;
-
-    // set in the layout
-    public SceneObject? CalibrateStateOnToggle;
-    public SceneObject? CalibrateText;
-    public SceneObject? CalibrateButton;
-    public SceneObject? SkipButton;
-    public SceneObject? Phone;
-    public SceneObject? CameraManagerObj;
-    public SceneObject? SettingsWindowPanel;
-    public SceneObject? SettingsButtonPanel;
-    public SceneObject? MainWindowPanel;
-    public SceneObject? VerticalWindowPanel;
-    public SceneObject? CalibratePanel;
-    public SceneObject? CalibrateTextPanel;
-    public SceneObject? RecordShowButton;
-    public SceneObject? OrientationLockButton;
-    public SceneObject? ZeroReferenceButton;
-    public SceneObject? VerticalZeroReferenceButton;
-    public SceneObject? OrientationTogglePanel;
-    public SceneObject? CancelButton;
-    public SceneObject? StepText;
-    public SceneObject? KeyHintText;
-    public SceneObject? ProgressBar;
-    public SceneObject? ProgressFill;
-
-    /// <summary>The camera that shows the phone picture; it is drawn in the room the two panels leave.</summary>
-    public Camera? PhoneCamera;
-
-    // found at start
-    private Accel3D? accel;
-    private CameraManager? camaraManager;
-    private MainWindowPanelScript? mainWindowPanelScript;
-    private VerticalWindowPanelScript? verticalWindowPanelScript;
-    private PhoneAnimScript? phoneAnimScript;
-    private Button? calibrateButton;
-    private Button? skipButton;
-    private Toggle? calibrateToggle;
-    private TextLabel? calibrateText;
-    private TextEffectScript? calibrateTextEffectScript;
-    private Button? cancelButton;
-    private TextLabel? stepText;
-    private TextLabel? keyHintText;
-
-    public Vector3[] calibrateVectorArray = new Vector3[StepCount];
-    public List<Vector3> calibrateVectorList = new();
-    public int calibrateStep;
-    private string[] textArray = new string[StepCount];
-    public State state;
-    private bool isInit;
-
-    private float preproccessingTime = 1f;
-    private float elapsedPreproccessingTime;
-    private float proccessingTime = 2f;
-    private float elapsedProccessingTime;
-    private float pauseTime;
-    private float elapsedPauseTime;
-    private float finishTime = 3f;
-    private float elapsedFinishTime;
-
-    private float elapsedEffectTime;
-    private bool dirOn;
-
-    public int animationCicleCount;
-    private bool IsEnabledRecordShowButton;
-
-    /// <summary>The step was begun again because the device moved while it measured; the instruction says so until the step is done.</summary>
-    private bool measurementDisturbed;
-
-    private readonly string[] stepTexts = new string[StepCount];
-    private string turnKeyText = "";
-    private string keepStillText = "";
-    private EntryState? entry;
-
-    /// <summary>What opening the wizard changes, as it was before: Cancel gives it back.</summary>
-    private sealed record EntryState(string OrientationType, bool Locked, string Orientation, string BaseOrientation,
-        ZeroReferenceController.ReferenceSnapshot? Horizontal, ZeroReferenceController.ReferenceSnapshot? Vertical);
 
     /// <summary>The instruction plate across the top (steps lying flat and on the long edges) and turned along the left side.</summary>
     public static readonly Vector2 WideTextPanelSize = new(784, 112);
     private static readonly Vector2 SideTextPanelSize = new(470, 176);
 
-    /// <summary>Room for the samples of one measurement at a high frame rate, so measuring does not grow the list.</summary>
-    private const int SampleCapacity = 512;
+    public required Accel3D Core { get; init; }
+    public required TextLabel Instruction { get; init; }
+    public required TextEffectScript InstructionFade { get; init; }
+    public required TextLabel StepText { get; init; }
+    public required TextLabel KeyHintText { get; init; }
+    public required RectTransform TextPanel { get; init; }
+    public required SceneObject ProgressBar { get; init; }
+    public required RectTransform ProgressFill { get; init; }
+    public required RectTransform ButtonPanel { get; init; }
+    public required Toggle Indicator { get; init; }
+    public required Button CalibrateButton { get; init; }
+    public required Button SkipButton { get; init; }
+    public required Button CancelButton { get; init; }
+    public required PhoneAnimScript Phone { get; init; }
+
+    /// <summary>The camera that shows the phone picture; it is drawn in the room the two panels leave.</summary>
+    public required Camera PhoneCamera { get; init; }
+
+    // what the wizard hides, changes and gives back around it
+    public required CameraManager Cameras { get; init; }
+    public required SceneObject SettingsWindowPanel { get; init; }
+    public required SceneObject SettingsButtonPanel { get; init; }
+    public required LevelWindowScript HorizontalWindow { get; init; }
+    public required LevelWindowScript VerticalWindow { get; init; }
+    public required SceneObject RecordShowButton { get; init; }
+    public required OrientationLockButtonScript OrientationLock { get; init; }
+    public required OrientationToggleGroupScript OrientationTypeGroup { get; init; }
+    public required ZeroReferenceController HorizontalReference { get; init; }
+    public required ZeroReferenceController VerticalReference { get; init; }
+
+    /// <summary>Where the wizard stands; a new run begins each time it opens.</summary>
+    public CalibrationRun Run { get; } = new();
+
+    private readonly string[] instructions = new string[CalibrationRun.StepCount];
+    private readonly string[] stepTexts = new string[CalibrationRun.StepCount];
+    private string turnKeyText = "";
+    private string keepStillText = "";
+    private bool recordButtonWasShown;
 
     protected override void OnEnable()
     {
-        entry = TakeEntryState();
-        calibrateVectorArray = new Vector3[StepCount];
-        calibrateStep = 0;
-        measurementDisturbed = false;
-
-        pauseTime = 0f;
-        elapsedPauseTime = 0f;
-        finishTime = 3f;
-        elapsedFinishTime = 0f;
-        preproccessingTime = 1f;
-        elapsedPreproccessingTime = 0f;
-        proccessingTime = 2f;
-        elapsedProccessingTime = 0f;
-
-        phoneAnimScript = Phone?.GetComponent<PhoneAnimScript>();
-        state = State.CALIBRATE_INIT;
-        phoneAnimScript?.SetIdle();
+        Run.Begin(TakeSnapshot());
+        Phone.Show(PhonePlacement.Idle);
 
         if (Route.Controller is { } controller) controller.Calibrating = true;
 
-        IsEnabledRecordShowButton = RecordShowButton is { ActiveSelf: true };
-        RecordShowButton?.SetActive(false);
+        recordButtonWasShown = RecordShowButton.ActiveSelf;
+        RecordShowButton.SetActive(false);
 
-        var lockButton = OrientationLockButton?.GetComponent<OrientationLockButtonScript>();
-        if (lockButton is { IsEnabled: true }) lockButton.OnClick();
-        OrientationLockButton?.SetActive(false);
+        if (OrientationLock.IsEnabled) OrientationLock.OnClick();
+        OrientationLock.GameObject.SetActive(false);
 
-        var typeGroup = OrientationTogglePanel?.GetComponent<OrientationToggleGroupScript>();
-        if (typeGroup is not null) typeGroup.OrientationType = OrientationTypes.Automatic;
+        OrientationTypeGroup.OrientationType = OrientationTypes.Automatic;
 
         ResetZeroReferences();
     }
@@ -180,33 +83,19 @@ internal sealed class CalibrateProccessWindowScript : AppComponent
     /// <summary>Clears both levels' zero references, in the core and in their controllers, and saves them.</summary>
     private void ResetZeroReferences()
     {
-        ZeroReferenceButton?.GetComponent<ZeroReferenceScript>()?.ResetState();
-        VerticalZeroReferenceButton?.GetComponent<VerticalZeroReferenceScript>()?.ResetState();
+        HorizontalReference.ResetState();
+        VerticalReference.ResetState();
     }
 
     protected override void Start()
     {
-        accel = Route.Core;
-        camaraManager = CameraManagerObj?.GetComponent<CameraManager>();
-        calibrateButton = CalibrateButton?.GetComponent<Button>();
-        skipButton = SkipButton?.GetComponent<Button>();
-        mainWindowPanelScript = MainWindowPanel?.GetComponent<MainWindowPanelScript>();
-        verticalWindowPanelScript = VerticalWindowPanel?.GetComponent<VerticalWindowPanelScript>();
-        calibrateToggle = CalibrateStateOnToggle?.GetComponent<Toggle>();
-        if (calibrateToggle is not null) calibrateToggle.Interactable = false;
-        calibrateText = CalibrateText?.GetComponent<TextLabel>();
-        calibrateTextEffectScript = CalibrateText?.GetComponent<TextEffectScript>();
-        calibrateVectorList = new List<Vector3>(SampleCapacity);
-        for (int i = 0; i < StepCount; i++) textArray[i] = Route.Text(Steps[i].TextKey);
-        cancelButton = CancelButton?.GetComponent<Button>();
-        stepText = StepText?.GetComponent<TextLabel>();
-        keyHintText = KeyHintText?.GetComponent<TextLabel>();
+        for (int i = 0; i < CalibrationRun.StepCount; i++) instructions[i] = Route.Text(CalibrationRun.TextKeyOf(i));
         string stepFormat = Route.Text(StepTextKey);
-        for (int i = 0; i < StepCount; i++) stepTexts[i] = LocalizationManager.Fill(stepFormat, Number(i + 1), Number(StepCount));
+        for (int i = 0; i < CalibrationRun.StepCount; i++)
+            stepTexts[i] = LocalizationManager.Fill(stepFormat, Number(i + 1), Number(CalibrationRun.StepCount));
         // only a device turned by a key gets the key named; a real one is turned by hand
         turnKeyText = Engine.Services.SensorTurnKey is { } key ? LocalizationManager.Fill(Route.Text(TurnKeyTextKey), key) : "";
         keepStillText = Route.Text(KeepStillTextKey);
-        isInit = false;
     }
 
     private static string Number(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -218,175 +107,93 @@ internal sealed class CalibrateProccessWindowScript : AppComponent
             Cancel();
             return;
         }
-        if (!isInit)
+        switch (Run.Advance(DeltaTime, Core.Orientation, Core.AverageAccel))
         {
-            state = State.CALIBRATE_INIT;
-            isInit = true;
-            SetUpStep();
-            return;
-        }
-        float dt = DeltaTime;
-        switch (state)
-        {
-            case State.CALIBRATE_INIT:
-                SetUpStep();
+            case CalibrationFrame.StepSetUp:
+                ShowStep();
                 break;
-            case State.CALIBRATE_STARTING:
-                ValidateOrientation();
-                if (animationCicleCount > 0)
-                {
-                    AnimateStep();
-                    animationCicleCount--;
-                }
+            case CalibrationFrame.PoseDue:
+                Phone.Show(CalibrationRun.PoseOf(Run.Step));
                 break;
-            case State.CALIBRATE_PRE_PROCCESSING:
-                SetButtonsInteractable(false);
-                if (!InStepOrientation())
-                {
-                    RestartDisturbedStep();
-                    break;
-                }
-                ActivateEffect();
-                elapsedPreproccessingTime += dt;
-                ShowProgress(elapsedPreproccessingTime);
-                if (elapsedPreproccessingTime > preproccessingTime)
-                {
-                    elapsedProccessingTime = 0f;
-                    calibrateVectorList.Clear();
-                    state = State.CALIBRATE_PROCCESSING;
-                }
+            case CalibrationFrame.Measuring:
+                if (!ProgressBar.ActiveSelf) ProgressBar.SetActive(true);
+                ProgressFill.AnchorMax = new Vector2(Run.Progress, 1f);
                 break;
-            case State.CALIBRATE_PROCCESSING:
-                if (!InStepOrientation())
-                {
-                    RestartDisturbedStep();
-                    break;
-                }
-                ActivateEffect();
-                if (accel is not null) calibrateVectorList.Add(accel.AverageAccel);
-                elapsedProccessingTime += dt;
-                ShowProgress(preproccessingTime + elapsedProccessingTime);
-                if (elapsedProccessingTime > proccessingTime)
-                {
-                    DisableEffect(true);
-                    calibrateVectorArray[calibrateStep] = MeanDirection(calibrateVectorList);
-                    pauseTime = 2f;
-                    elapsedPauseTime = 0f;
-                    state = State.CALIBRATE_ENDING_PROCCESSING;
-                }
+            case CalibrationFrame.Pausing:
+                InstructionFade.FadeOut();
                 break;
-            case State.CALIBRATE_ENDING_PROCCESSING:
-                calibrateTextEffectScript?.FadeOut();
-                elapsedPauseTime += dt;
-                if (elapsedPauseTime > pauseTime)
-                {
-                    calibrateStep++;
-                    measurementDisturbed = false;
-                    state = calibrateStep == StepCount ? State.CALIBRATE_FINISHING : State.CALIBRATE_INIT;
-                }
+            case CalibrationFrame.HandedOver:
+                Core.SetCalibrate([.. Run.Placements]);
+                ShowEnd();
                 break;
-            case State.CALIBRATE_FINISHING:
-                bool measured = MeasuredAny();
+            case CalibrationFrame.NothingMeasured:
                 // skipping every step gives back what opening changed, as Cancel does
-                if (measured) accel?.SetCalibrate(calibrateVectorArray);
-                else GiveBackEntryState();
-                SetButtonsInteractable(false);
-                // the measurements are in: from here the wizard only closes
-                if (cancelButton is not null) cancelButton.Interactable = false;
-                if (stepText is not null) stepText.Text = "";
-                if (keyHintText is not null) keyHintText.Text = "";
-                ProgressBar?.SetActive(false);
-                if (calibrateText is not null) calibrateText.Text = Route.Text(measured ? FinishedTextKey : NothingTextKey);
-                calibrateTextEffectScript?.FadeIn();
-                state = State.CALIBRATE_FINISHED;
+                if (Run.Snapshot is { } snapshot) GiveBack(snapshot);
+                ShowEnd();
                 break;
-            case State.CALIBRATE_FINISHED:
-                elapsedFinishTime += dt;
-                if (elapsedFinishTime > finishTime) Close();
-                break;
+            case CalibrationFrame.Done:
+                Close();
+                return;
         }
+        CalibrateButton.Interactable = Run.CalibrateOffered(Core.Orientation);
+        SkipButton.Interactable = Run.SkipOffered;
+        CancelButton.Interactable = Run.CancelOffered;
+        if (Indicator.IsOn != Run.IndicatorLit) Indicator.IsOn = Run.IndicatorLit;
     }
 
-    /// <summary>The direction of the summed samples (in list order); zero when the sum has (almost) no length.</summary>
-    public static Vector3 MeanDirection(List<Vector3> samples)
+    private void ShowStep()
     {
-        Vector3 sum = Vector3.Zero;
-        for (int i = 0; i < samples.Count; i++) sum += samples[i];
-        return Geometry.Normalize(sum);
-    }
-
-    private void SetUpStep()
-    {
-        if (calibrateStep is < 0 or >= StepCount) return;
-        var step = Steps[calibrateStep];
-        calibrateVectorList.Clear();
-
-        SetButtonsInteractable(true);
-        if (skipButton is not null) skipButton.Interactable = SkipAllowed(calibrateStep);
-
-        if (calibrateText is not null) calibrateText.Text = measurementDisturbed ? keepStillText + " " + textArray[calibrateStep] : textArray[calibrateStep];
-        calibrateTextEffectScript?.FadeIn();
-        if (stepText is not null) stepText.Text = stepTexts[calibrateStep];
+        int step = Run.Step;
+        Instruction.Text = Run.Disturbed ? keepStillText + " " + instructions[step] : instructions[step];
+        InstructionFade.FadeIn();
+        StepText.Text = stepTexts[step];
         // the second placement of each pair is the turned one
-        if (keyHintText is not null) keyHintText.Text = SkipAllowed(calibrateStep) ? "" : turnKeyText;
-        if (cancelButton is not null) cancelButton.Interactable = true;
-        ProgressBar?.SetActive(false);
+        KeyHintText.Text = CalibrationRun.SkipAllowed(step) ? "" : turnKeyText;
+        ProgressBar.SetActive(false);
+        LayOutPanels(CalibrationRun.IsWide(step) || ControlsTurn.StayUpright(Route));
+    }
 
-        DisableEffect(false);
-        LayOutPanels(step.Wide || ControlsTurn.StayUpright(Route));
-
-        state = State.CALIBRATE_STARTING;
-        animationCicleCount = 4;
-        // a press that arrives before the next frame must not find Calibrate enabled in the wrong orientation
-        ValidateOrientation();
+    /// <summary>The measurements are in: from here the wizard only closes, its closing text alone on the plate.</summary>
+    private void ShowEnd()
+    {
+        StepText.Text = "";
+        KeyHintText.Text = "";
+        ProgressBar.SetActive(false);
+        Instruction.Text = Route.Text(Run.ClosingTextKey);
+        InstructionFade.FadeIn();
     }
 
     private void LayOutPanels(bool wide)
     {
-        var textPanel = CalibrateTextPanel?.RectTransform;
-        var buttonPanel = CalibratePanel?.RectTransform;
         if (wide)
         {
-            if (textPanel is not null)
-            {
-                textPanel.SizeDelta = WideTextPanelSize;
-                textPanel.SetAnchors(new Vector2(0.5f, 1f));
-                textPanel.AnchoredPosition = new Vector2(0, -6 - WideTextPanelSize.Y / 2);
-                textPanel.RotationZ = 0;
-            }
-            if (buttonPanel is not null)
-            {
-                buttonPanel.SetAnchors(new Vector2(0.5f, 0f));
-                buttonPanel.AnchoredPosition = new Vector2(0, 55);
-                buttonPanel.RotationZ = 0;
-            }
+            TextPanel.SizeDelta = WideTextPanelSize;
+            TextPanel.SetAnchors(new Vector2(0.5f, 1f));
+            TextPanel.AnchoredPosition = new Vector2(0, -6 - WideTextPanelSize.Y / 2);
+            TextPanel.RotationZ = 0;
+            ButtonPanel.SetAnchors(new Vector2(0.5f, 0f));
+            ButtonPanel.AnchoredPosition = new Vector2(0, 55);
+            ButtonPanel.RotationZ = 0;
         }
         else
         {
-            if (textPanel is not null)
-            {
-                textPanel.SizeDelta = SideTextPanelSize;
-                textPanel.SetAnchors(new Vector2(0f, 0.5f));
-                textPanel.AnchoredPosition = new Vector2(6 + SideTextPanelSize.Y / 2, 0);
-                textPanel.RotationZ = 90;
-            }
-            if (buttonPanel is not null)
-            {
-                buttonPanel.SetAnchors(new Vector2(1f, 0.5f));
-                buttonPanel.AnchoredPosition = new Vector2(-53, 0);
-                buttonPanel.RotationZ = 90;
-            }
+            TextPanel.SizeDelta = SideTextPanelSize;
+            TextPanel.SetAnchors(new Vector2(0f, 0.5f));
+            TextPanel.AnchoredPosition = new Vector2(6 + SideTextPanelSize.Y / 2, 0);
+            TextPanel.RotationZ = 90;
+            ButtonPanel.SetAnchors(new Vector2(1f, 0.5f));
+            ButtonPanel.AnchoredPosition = new Vector2(-53, 0);
+            ButtonPanel.RotationZ = 90;
         }
-        if (PhoneCamera is not null && textPanel is not null && buttonPanel is not null)
-            PhoneCamera.ViewArea = RoomBetween(textPanel, buttonPanel, wide);
+        PhoneCamera.ViewArea = RoomBetween(wide);
     }
 
     /// <summary>The part of the canvas between the instructions and the buttons, as fractions of it, so the picture keeps clear of both.</summary>
-    private RectF RoomBetween(RectTransform textPanel, RectTransform buttonPanel, bool wide)
+    private RectF RoomBetween(bool wide)
     {
         const float gap = 4f;
         Vector2 canvas = GameObject.Scene?.Engine?.Ui.CanvasSize ?? new Vector2(CanvasRoot.ReferenceWidth, CanvasRoot.ReferenceHeight);
-        RectF text = CanvasBounds(textPanel), buttons = CanvasBounds(buttonPanel);
+        RectF text = CanvasBounds(TextPanel), buttons = CanvasBounds(ButtonPanel);
         RectF room = wide
             ? new RectF(0, buttons.Y + buttons.Height + gap, canvas.X, text.Y - buttons.Y - buttons.Height - 2 * gap)
             : new RectF(text.X + text.Width + gap, 0, buttons.X - text.X - text.Width - 2 * gap, canvas.Y);
@@ -404,81 +211,6 @@ internal sealed class CalibrateProccessWindowScript : AppComponent
         return new RectF(min, max - min);
     }
 
-    private void AnimateStep()
-    {
-        if (phoneAnimScript is null) return;
-        if (calibrateStep is >= 0 and < StepCount) Steps[calibrateStep].Animate(phoneAnimScript);
-        else phoneAnimScript.SetIdle();
-    }
-
-    private void SetButtonsInteractable(bool interactable)
-    {
-        if (calibrateButton is not null) calibrateButton.Interactable = interactable;
-        if (skipButton is not null) skipButton.Interactable = interactable;
-    }
-
-    private bool InStepOrientation() =>
-        accel is null || calibrateStep is < 0 or >= StepCount || string.Equals(accel.Orientation, Steps[calibrateStep].Orientation, StringComparison.Ordinal);
-
-    /// <summary>The device left the step's orientation while it measured: the samples are dropped and the step begins again.</summary>
-    private void RestartDisturbedStep()
-    {
-        calibrateVectorList.Clear();
-        elapsedPreproccessingTime = 0f;
-        elapsedProccessingTime = 0f;
-        measurementDisturbed = true;
-        SetUpStep();
-    }
-
-    /// <summary>Fills the progress bar for <paramref name="elapsed"/> seconds of the wait and the sampling together.</summary>
-    private void ShowProgress(float elapsed)
-    {
-        if (ProgressBar is null || ProgressFill?.RectTransform is not { } fill) return;
-        if (!ProgressBar.ActiveSelf) ProgressBar.SetActive(true);
-        float share = Math.Clamp(elapsed / (preproccessingTime + proccessingTime), 0f, 1f);
-        fill.AnchorMax = new Vector2(share, 1f);
-    }
-
-    /// <summary>Enables Calibrate exactly while the core detects the current step's orientation.</summary>
-    public void ValidateOrientation()
-    {
-        if (calibrateStep is < 0 or >= StepCount || calibrateButton is null || accel is null) return;
-        calibrateButton.Interactable = string.Equals(accel.Orientation, Steps[calibrateStep].Orientation, StringComparison.Ordinal);
-    }
-
-    /// <summary>The Calibrate button: the wait before sampling begins.</summary>
-    public void SetCalibrate()
-    {
-        state = State.CALIBRATE_PRE_PROCCESSING;
-        elapsedPreproccessingTime = 0f;
-    }
-
-    /// <summary>The Skip button: leaves this orientation's pair at zero and goes on to the next orientation.</summary>
-    public void SkipCalibrate()
-    {
-        int step = calibrateStep;
-        calibrateStep += 2;
-        measurementDisturbed = false;
-        state = step == 8 ? State.CALIBRATE_FINISHING : State.CALIBRATE_INIT;
-    }
-
-    /// <summary>Blinks the indicator, changing every 0.2 s.</summary>
-    public void ActivateEffect()
-    {
-        elapsedEffectTime += DeltaTime;
-        if (elapsedEffectTime > 0.2f)
-        {
-            if (calibrateToggle is not null) calibrateToggle.IsOn = !dirOn;
-            dirOn = !dirOn;
-            elapsedEffectTime = 0f;
-        }
-    }
-
-    public void DisableEffect(bool state)
-    {
-        if (calibrateToggle is not null) calibrateToggle.IsOn = state;
-    }
-
     /// <summary>
     /// Forgets every calibration and both zero references; works before the wizard ever opened. The
     /// controllers forget their references with the core: a controller that kept its tag over the
@@ -486,8 +218,7 @@ internal sealed class CalibrateProccessWindowScript : AppComponent
     /// </summary>
     public void Reset()
     {
-        accel ??= Route.Core;
-        accel?.ResetCalibrate();
+        Core.ResetCalibrate();
         ResetZeroReferences();
     }
 
@@ -498,55 +229,29 @@ internal sealed class CalibrateProccessWindowScript : AppComponent
     /// </summary>
     public void Cancel()
     {
-        if (state is State.CALIBRATE_FINISHING or State.CALIBRATE_FINISHED || entry is null)
-        {
-            Close();
-            return;
-        }
-        GiveBackEntryState();
+        if (Run.Cancel() is { } snapshot) GiveBack(snapshot);
         Close();
-    }
-
-    /// <summary>Whether any orientation was measured (a skipped pair leaves its first vector zero).</summary>
-    private bool MeasuredAny()
-    {
-        for (int i = 0; i < StepCount; i += 2)
-            if (calibrateVectorArray[i] != Vector3.Zero) return true;
-        return false;
     }
 
     /// <summary>Whether opening the wizard now would clear a zero reference in force.</summary>
     public bool ClearsZeroReferences() => Route.Store?.Saved2Game is { } zero
         && (zero.IsEnabledRefLandscapeLeft || zero.IsEnabledRefLandscapeRight || zero.IsEnabledRefPortraitUp || zero.IsEnabledRefPortraitDown);
 
-    /// <summary>Gives back what opening the wizard changed: the orientation type, both zero references and their file, the lock.</summary>
-    private void GiveBackEntryState()
-    {
-        if (entry is null) return;
-        var before = entry;
-        entry = null;
-        var typeGroup = OrientationTogglePanel?.GetComponent<OrientationToggleGroupScript>();
-        if (typeGroup is not null) typeGroup.OrientationType = before.OrientationType;
-        if (before.Horizontal is { } horizontal) ZeroReferenceButton?.GetComponent<ZeroReferenceScript>()?.Restore(horizontal);
-        if (before.Vertical is { } vertical) VerticalZeroReferenceButton?.GetComponent<VerticalZeroReferenceScript>()?.Restore(vertical);
-        var lockButton = OrientationLockButton?.GetComponent<OrientationLockButtonScript>();
-        if (before.Locked && lockButton is { IsEnabled: false })
-        {
-            accel?.RestoreOrientation(before.Orientation, before.BaseOrientation);
-            // the lock takes hold while no window is open, which the wizard's closing ends
-            lockButton.OnClick();
-        }
-    }
+    private SettingsSnapshot TakeSnapshot() => new(OrientationTypeGroup.OrientationType, OrientationLock.IsEnabled,
+        Core.Orientation, Core.BaseOrientation, HorizontalReference.Snapshot(), VerticalReference.Snapshot());
 
-    private EntryState TakeEntryState()
+    /// <summary>Gives back what opening the wizard changed: the orientation type, both zero references and their file, the lock.</summary>
+    private void GiveBack(SettingsSnapshot before)
     {
-        accel ??= Route.Core;
-        var typeGroup = OrientationTogglePanel?.GetComponent<OrientationToggleGroupScript>();
-        var lockButton = OrientationLockButton?.GetComponent<OrientationLockButtonScript>();
-        return new EntryState(typeGroup?.OrientationType ?? OrientationTypes.Automatic, lockButton is { IsEnabled: true },
-            accel?.Orientation ?? Orientations.LandscapeLeft, accel?.BaseOrientation ?? Orientations.LandscapeLeft,
-            ZeroReferenceButton?.GetComponent<ZeroReferenceScript>()?.Snapshot(),
-            VerticalZeroReferenceButton?.GetComponent<VerticalZeroReferenceScript>()?.Snapshot());
+        OrientationTypeGroup.OrientationType = before.OrientationType;
+        HorizontalReference.Restore(before.Horizontal);
+        VerticalReference.Restore(before.Vertical);
+        if (before.Locked && !OrientationLock.IsEnabled)
+        {
+            Core.RestoreOrientation(before.Orientation, before.BaseOrientation);
+            // the lock takes hold while no window is open, which the wizard's closing ends
+            OrientationLock.OnClick();
+        }
     }
 
     /// <summary>Hands back to the settings window (which is open again) and restores the buttons the wizard hid.</summary>
@@ -557,14 +262,13 @@ internal sealed class CalibrateProccessWindowScript : AppComponent
             controller.Calibrating = false;
             controller.WindowOpen = true;
         }
-        SettingsWindowPanel?.SetActive(true);
-        SettingsButtonPanel?.SetActive(true);
-        camaraManager?.UpdateOrientation();
-        mainWindowPanelScript?.SetOrientation(Orientations.LandscapeLeft);
-        verticalWindowPanelScript?.SetOrientation(Orientations.LandscapeLeft);
-        entry = null;
+        SettingsWindowPanel.SetActive(true);
+        SettingsButtonPanel.SetActive(true);
+        Cameras.UpdateOrientation();
+        HorizontalWindow.SetOrientation(Orientations.LandscapeLeft);
+        VerticalWindow.SetOrientation(Orientations.LandscapeLeft);
         GameObject.SetActive(false);
-        if (IsEnabledRecordShowButton) RecordShowButton?.SetActive(true);
-        OrientationLockButton?.SetActive(true);
+        if (recordButtonWasShown) RecordShowButton.SetActive(true);
+        OrientationLock.GameObject.SetActive(true);
     }
 }
