@@ -52,7 +52,7 @@ internal sealed class MirroredFrameScript : AppComponent
     public const string FixButtonName = "FixFrameButton";
     private const float SteadySeconds = 1f;
 
-    public required CalibrateProccessWindowScript Wizard { get; init; }
+    public required CalibrationWizardView Wizard { get; init; }
     public required SceneObject Panel { get; init; }
     public required TextLabel Text { get; init; }
 

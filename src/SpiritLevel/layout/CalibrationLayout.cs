@@ -31,7 +31,7 @@ internal static class CalibrationLayout
         // the wizard is the only window on screen: a press anywhere else must not reach the controls below it
         Widgets.Image(window, Sprites.Square, new Color(0, 0, 0, 0));
 
-        var wide = CalibrateProccessWindowScript.WideTextPanelSize;
+        var wide = CalibrationWizardView.WideTextPanelSize;
         var textPanel = Widgets.Add(window, "CalibrateTextPanel", new Vector2(0.5f, 1), new Vector2(0, -6 - wide.Y / 2), wide);
         Widgets.Image(textPanel, Sprites.RoundedPanel, Plate, raycastTarget: false);
         // a line for the step counter and the device's turning key, over the instruction
@@ -85,7 +85,7 @@ internal static class CalibrationLayout
         var phoneCamera = screen.Cam3 ?? throw new InvalidOperationException("The wizard's phone camera must be built first.");
         var phone = PhoneStage.Build(phoneCamera.GameObject, LevelModelLayout.PhoneModelPosition).AddComponent<PhoneAnimScript>();
 
-        var wizard = window.AddComponent(new CalibrateProccessWindowScript
+        var wizard = window.AddComponent(new CalibrationWizardView
         {
             Core = screen.Accel,
             Instruction = instruction,
@@ -126,7 +126,7 @@ internal static class CalibrationLayout
     /// The settings window's calibration controls. Opening closes the settings window first (which also
     /// frees the window flag, so the wizard can release the orientation lock) and leaves the wizard alone on screen.
     /// </summary>
-    private static void BindSettingsControls(MainScreen screen, SceneObject wizardWindow, CalibrateProccessWindowScript wizard)
+    private static void BindSettingsControls(MainScreen screen, SceneObject wizardWindow, CalibrationWizardView wizard)
     {
         var settings = screen.SettingsWindowPanel;
         var settingsScript = settings?.GetComponent<SettingsWindowsPanelScript>();
@@ -180,7 +180,7 @@ internal static class CalibrationLayout
     }
 
     /// <summary>The notice that the sensor's frame reads mirrored, with its fix, over the middle of the wizard.</summary>
-    private static void BuildMirroredFramePanel(SceneObject window, CalibrateProccessWindowScript wizard)
+    private static void BuildMirroredFramePanel(SceneObject window, CalibrationWizardView wizard)
     {
         var panel = Widgets.Add(window, MirroredFrameScript.PanelName, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(560, 150));
         Widgets.Image(panel, Sprites.RoundedPanel, Plate);

@@ -22,13 +22,13 @@ internal static class WizardDriver
 
     public const string ZeroQuestion = SettingsApp.Window + "/" + SpiritLevel.Layout.CalibrationLayout.ZeroQuestionName;
 
-    public static CalibrateProccessWindowScript Wizard(this TestApp app) => app.Get<CalibrateProccessWindowScript>(SettingsApp.Wizard);
+    public static CalibrationWizardView Wizard(this TestApp app) => app.Get<CalibrationWizardView>(SettingsApp.Wizard);
 
     /// <summary>
     /// Opens the settings window and from it the wizard, answering "Calibrate" to the question it asks first while a
     /// zero reference is in force; the wizard has set up step 0 when this returns.
     /// </summary>
-    public static CalibrateProccessWindowScript OpenWizard(this TestApp app)
+    public static CalibrationWizardView OpenWizard(this TestApp app)
     {
         app.OpenSettings();
         app.Press(CalibrateOpenButton);

@@ -124,7 +124,7 @@ public sealed class WizardProgressTests
         Assert.False(app.Interactable(CalibrateButton));
         Assert.False(app.Obj(Progress).ActiveSelf);
         string text = Flat(app.Text(WizardText));
-        Assert.StartsWith(Flat(app.Localized(CalibrateProccessWindowScript.KeepStillTextKey)), text);
+        Assert.StartsWith(Flat(app.Localized(CalibrationWizardView.KeepStillTextKey)), text);
         Assert.EndsWith(Flat(app.Localized("calibrate_1")), text);
 
         // back flat and still, the step is measured from clean samples only

@@ -63,7 +63,7 @@ public sealed class LevelRoomTests
     public void The_phone_picture_keeps_clear_of_the_instructions_and_the_buttons_on_every_step(int width, int height, bool upright)
     {
         using var app = WindowShapeTests.Show(width, height, upright ? "calibration, controls upright" : "calibration");
-        var wizard = app.Get<CalibrateProccessWindowScript>(Wizard);
+        var wizard = app.Get<CalibrationWizardView>(Wizard);
         var stage = wizard.Phone.GameObject.Parent!;
         var camera = app.Get<CameraManager>(CameraManager.ObjectName).Cam3!;
         string[] poses = ["FaceUp", "LandscapeLeft", "LandscapeRight", "PortraitUp", "PortraitDown"];

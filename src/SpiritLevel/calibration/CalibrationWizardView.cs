@@ -13,7 +13,7 @@ namespace SpiritLevel.Calibration;
 /// orientation lock, sets the automatic orientation type and clears both zero references; Cancel (or the back key)
 /// closes the wizard before the end and gives the snapshot back. The widgets are the layout's, set once.
 /// </summary>
-internal sealed class CalibrateProccessWindowScript : AppComponent
+internal sealed class CalibrationWizardView : AppComponent
 {
     public const string StepTextKey = "calibrate_step";
     public const string TurnKeyTextKey = "calibrate_turn_key";
