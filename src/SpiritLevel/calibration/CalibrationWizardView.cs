@@ -19,10 +19,6 @@ internal sealed class CalibrationWizardView : AppComponent
     public const string TurnKeyTextKey = "calibrate_turn_key";
     public const string KeepStillTextKey = "calibrate_keep_still";
 
-    /// <summary>The instruction plate across the top (steps lying flat and on the long edges) and turned along the left side.</summary>
-    public static readonly Vector2 WideTextPanelSize = new(784, 112);
-    private static readonly Vector2 SideTextPanelSize = new(470, 176);
-
     public required Accel3D Core { get; init; }
     public required TextLabel Instruction { get; init; }
     public required TextEffectScript InstructionFade { get; init; }
@@ -165,50 +161,9 @@ internal sealed class CalibrationWizardView : AppComponent
 
     private void LayOutPanels(bool wide)
     {
-        if (wide)
-        {
-            TextPanel.SizeDelta = WideTextPanelSize;
-            TextPanel.SetAnchors(new Vector2(0.5f, 1f));
-            TextPanel.AnchoredPosition = new Vector2(0, -6 - WideTextPanelSize.Y / 2);
-            TextPanel.RotationZ = 0;
-            ButtonPanel.SetAnchors(new Vector2(0.5f, 0f));
-            ButtonPanel.AnchoredPosition = new Vector2(0, 55);
-            ButtonPanel.RotationZ = 0;
-        }
-        else
-        {
-            TextPanel.SizeDelta = SideTextPanelSize;
-            TextPanel.SetAnchors(new Vector2(0f, 0.5f));
-            TextPanel.AnchoredPosition = new Vector2(6 + SideTextPanelSize.Y / 2, 0);
-            TextPanel.RotationZ = 90;
-            ButtonPanel.SetAnchors(new Vector2(1f, 0.5f));
-            ButtonPanel.AnchoredPosition = new Vector2(-53, 0);
-            ButtonPanel.RotationZ = 90;
-        }
-        PhoneCamera.ViewArea = RoomBetween(wide);
-    }
-
-    /// <summary>The part of the canvas between the instructions and the buttons, as fractions of it, so the picture keeps clear of both.</summary>
-    private RectF RoomBetween(bool wide)
-    {
-        const float gap = 4f;
+        WizardPanels.Place(TextPanel, ButtonPanel, wide);
         Vector2 canvas = GameObject.Scene?.Engine?.Ui.CanvasSize ?? new Vector2(CanvasRoot.ReferenceWidth, CanvasRoot.ReferenceHeight);
-        RectF text = CanvasBounds(TextPanel), buttons = CanvasBounds(ButtonPanel);
-        RectF room = wide
-            ? new RectF(0, buttons.Y + buttons.Height + gap, canvas.X, text.Y - buttons.Y - buttons.Height - 2 * gap)
-            : new RectF(text.X + text.Width + gap, 0, buttons.X - text.X - text.Width - 2 * gap, canvas.Y);
-        if (room.Width <= 0 || room.Height <= 0) return Camera.FullView;
-        return new RectF(room.X / canvas.X, room.Y / canvas.Y, room.Width / canvas.X, room.Height / canvas.Y);
-    }
-
-    private static RectF CanvasBounds(RectTransform rect)
-    {
-        var local = rect.LocalRect;
-        var m = rect.CanvasMatrix;
-        Vector2 a = Vector2.Transform(local.Min, m), b = Vector2.Transform(local.Max, m);
-        Vector2 c = Vector2.Transform(new Vector2(local.X, local.Y + local.Height), m), d = Vector2.Transform(new Vector2(local.X + local.Width, local.Y), m);
-        Vector2 min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
-        return new RectF(min, max - min);
+        PhoneCamera.ViewArea = WizardPanels.RoomBetween(TextPanel, ButtonPanel, wide, canvas);
     }
 
     /// <summary>

@@ -31,8 +31,8 @@ internal static class CalibrationLayout
         // the wizard is the only window on screen: a press anywhere else must not reach the controls below it
         Widgets.Image(window, Sprites.Square, new Color(0, 0, 0, 0));
 
-        var wide = CalibrationWizardView.WideTextPanelSize;
-        var textPanel = Widgets.Add(window, "CalibrateTextPanel", new Vector2(0.5f, 1), new Vector2(0, -6 - wide.Y / 2), wide);
+        // both plates are placed once both are built, as the wizard places them again at each step
+        var textPanel = Widgets.Add(window, "CalibrateTextPanel", new Vector2(0.5f, 1), Vector2.Zero, WizardPanels.WideTextSize);
         Widgets.Image(textPanel, Sprites.RoundedPanel, Plate, raycastTarget: false);
         // a line for the step counter and the device's turning key, over the instruction
         var stepText = Widgets.Add(textPanel, "CalibrateStepText", new Vector2(0, 1), Vector2.Zero, new Vector2(0, 24));
@@ -68,7 +68,8 @@ internal static class CalibrationLayout
         Widgets.Image(fill, Sprites.RoundedPanel, Theme.Accent, raycastTarget: false);
         progress.SetActive(false);
 
-        var buttonPanel = Widgets.Add(window, "CalibratePanel", new Vector2(0.5f, 0), new Vector2(0, 55), ButtonPanelSize);
+        var buttonPanel = Widgets.Add(window, "CalibratePanel", new Vector2(0.5f, 0), Vector2.Zero, ButtonPanelSize);
+        WizardPanels.Place(textPanel.RectTransform!, buttonPanel.RectTransform!, wide: true);
         Widgets.Image(buttonPanel, Sprites.RoundedPanel, Plate, raycastTarget: false);
         var indicator = Widgets.Add(buttonPanel, "CalibrateStateOnToggle", new Vector2(0, 0.5f), new Vector2(34, 0), new Vector2(26, 26));
         Widgets.Image(indicator, Sprites.Disc, SettingsLayout.LampOff, raycastTarget: false);
