@@ -162,7 +162,7 @@ internal sealed class CalibrationWizardView : AppComponent
     private void LayOutPanels(bool wide)
     {
         WizardPanels.Place(TextPanel, ButtonPanel, wide);
-        Vector2 canvas = GameObject.Scene?.Engine?.Ui.CanvasSize ?? new Vector2(CanvasRoot.ReferenceWidth, CanvasRoot.ReferenceHeight);
+        Vector2 canvas = Engine.Ui.CanvasSize;
         PhoneCamera.ViewArea = WizardPanels.RoomBetween(TextPanel, ButtonPanel, wide, canvas);
     }
 
