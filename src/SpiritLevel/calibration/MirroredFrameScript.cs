@@ -52,24 +52,19 @@ internal sealed class MirroredFrameScript : AppComponent
     public const string FixButtonName = "FixFrameButton";
     private const float SteadySeconds = 1f;
 
-    public CalibrateProccessWindowScript? Wizard;
+    public required CalibrationWizardView Wizard { get; init; }
+    public required SceneObject Panel { get; init; }
+    public required TextLabel Text { get; init; }
 
-    private SceneObject? panel;
-    private TextLabel? text;
     private float steadyFor;
     private FrameCheck.Kind shown;
     private SensorFix offered;
 
-    protected override void Start()
-    {
-        panel = GameObject.FindChild(PanelName);
-        text = panel?.FindChild(TextName)?.GetComponent<TextLabel>();
-        panel?.SetActive(false);
-    }
+    protected override void Start() => Panel.SetActive(false);
 
     protected override void Update()
     {
-        var (kind, fix) = Wizard?.AwaitedOrientation is { } awaited && Route.Core is { } core
+        var (kind, fix) = Wizard.Run.AwaitedOrientation is { } awaited && Route.Core is { } core
             ? FrameCheck.Suggest(awaited, core.AverageAccel)
             : default;
         if (kind == FrameCheck.Kind.None || fix != offered)
@@ -87,9 +82,9 @@ internal sealed class MirroredFrameScript : AppComponent
     {
         if (kind == shown) return;
         shown = kind;
-        panel?.SetActive(kind != FrameCheck.Kind.None);
-        if (text is null || kind == FrameCheck.Kind.None) return;
-        text.Text = Route.Text(kind switch
+        Panel.SetActive(kind != FrameCheck.Kind.None);
+        if (kind == FrameCheck.Kind.None) return;
+        Text.Text = Route.Text(kind switch
         {
             FrameCheck.Kind.FaceDown => "mirrored_frame_face_down",
             FrameCheck.Kind.OppositeEdge => "mirrored_frame_edge",

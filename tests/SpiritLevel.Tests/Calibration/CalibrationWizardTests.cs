@@ -9,7 +9,7 @@ using SpiritLevel.Tests.Support;
 using static SpiritLevel.Tests.Calibration.WizardDriver;
 using static SpiritLevel.Tests.Support.ControlPaths;
 using static SpiritLevel.Tests.Settings.SettingsApp;
-using WizardState = SpiritLevel.Calibration.CalibrateProccessWindowScript.State;
+using WizardState = SpiritLevel.Calibration.CalibrationPhase;
 
 namespace SpiritLevel.Tests.Calibration;
 
@@ -44,9 +44,9 @@ public sealed class CalibrationWizardTests
         }
 
         // the closing text, for just over 3 s
-        Assert.Equal(WizardState.CALIBRATE_FINISHING, wizard.state);
+        Assert.Equal(WizardState.Finishing, wizard.Run.Phase);
         app.Step();
-        Assert.Equal(WizardState.CALIBRATE_FINISHED, wizard.state);
+        Assert.Equal(WizardState.Finished, wizard.Run.Phase);
         Assert.Equal(Flat(app.Localized("calibrate_11")), Flat(app.Text(WizardText)));
         Assert.False(app.Interactable(CalibrateButton));
         Assert.False(app.Interactable(SkipButton));
@@ -90,23 +90,23 @@ public sealed class CalibrationWizardTests
         using var app = Boot(LandscapeLeft, step: ExactStep);
         var wizard = app.OpenWizard();
         for (int s = 0; s < step; s += 2) app.Skip();
-        Assert.Equal(step, wizard.calibrateStep);
+        Assert.Equal(step, wizard.Run.Step);
         Assert.Equal(Flat(app.Localized($"calibrate_{step + 1}")), Flat(app.Text(WizardText)));
 
         app.Skip();
-        Assert.Equal(step + 2, wizard.calibrateStep);
-        Assert.Equal(Vector3.Zero, wizard.calibrateVectorArray[step]);
-        Assert.Equal(Vector3.Zero, wizard.calibrateVectorArray[step + 1]);
+        Assert.Equal(step + 2, wizard.Run.Step);
+        Assert.Equal(Vector3.Zero, wizard.Run.Placements[step]);
+        Assert.Equal(Vector3.Zero, wizard.Run.Placements[step + 1]);
         if (step < 8)
         {
-            Assert.Equal(WizardState.CALIBRATE_STARTING, wizard.state);
+            Assert.Equal(WizardState.Waiting, wizard.Run.Phase);
             Assert.Equal(Flat(app.Localized($"calibrate_{step + 3}")), Flat(app.Text(WizardText)));
         }
         else
         {
             // every pair before was skipped too, so nothing was calibrated, and the wizard says so
-            Assert.Equal(WizardState.CALIBRATE_FINISHED, wizard.state);
-            Assert.Equal(Flat(app.Localized(CalibrateProccessWindowScript.NothingTextKey)), Flat(app.Text(WizardText)));
+            Assert.Equal(WizardState.Finished, wizard.Run.Phase);
+            Assert.Equal(Flat(app.Localized(CalibrationRun.NothingTextKey)), Flat(app.Text(WizardText)));
         }
     }
 
@@ -119,8 +119,8 @@ public sealed class CalibrationWizardTests
         var wizard = app.OpenWizard();
         for (int s = 0; s < 5; s++) app.Skip();
 
-        Assert.Equal(WizardState.CALIBRATE_FINISHED, wizard.state);
-        Assert.Equal(Flat(app.Localized(CalibrateProccessWindowScript.NothingTextKey)), Flat(app.Text(WizardText)));
+        Assert.Equal(WizardState.Finished, wizard.Run.Phase);
+        Assert.Equal(Flat(app.Localized(CalibrationRun.NothingTextKey)), Flat(app.Text(WizardText)));
         Assert.Equal(old, app.Core().Calibration[Orientation.LandscapeLeft]);
         Assert.Equal(Vector3.Zero, app.Core().Calibration[Orientation.FaceUp]);
         // the last skip's frame ran the finishing state, the frame after it counted 1/64 s
@@ -147,7 +147,7 @@ public sealed class CalibrationWizardTests
         var wizard = app.OpenWizard();
         for (int s = 0; s + 1 < step; s += 2) app.Skip();
         if (step % 2 == 1) app.MeasureStep(RawSample(StepOrientations[step - 1]));
-        Assert.Equal(step, wizard.calibrateStep);
+        Assert.Equal(step, wizard.Run.Step);
         Assert.Equal(SkipAllowedOn(step), app.Interactable(SkipButton));
 
         string required = StepOrientations[step];
@@ -162,7 +162,7 @@ public sealed class CalibrationWizardTests
         string wrong = required == "FaceUp" ? "LandscapeLeft" : "FaceUp";
         app.Settle(RawSample(wrong));
         app.Press(CalibrateButton);
-        Assert.Equal(WizardState.CALIBRATE_STARTING, wizard.state);
+        Assert.Equal(WizardState.Waiting, wizard.Run.Phase);
     }
 
     private static bool SkipAllowedOn(int step) => step % 2 == 0;
@@ -175,7 +175,7 @@ public sealed class CalibrationWizardTests
         // set up on the frame the wizard opened, with the phone on its edge and step 0 wanting it flat
         Assert.Equal("LandscapeLeft", app.Core().Orientation.ToStoredName());
         Assert.False(app.Interactable(CalibrateButton));
-        Assert.Equal(WizardState.CALIBRATE_STARTING, wizard.state);
+        Assert.Equal(WizardState.Waiting, wizard.Run.Phase);
     }
 
     [Fact]
@@ -185,14 +185,14 @@ public sealed class CalibrationWizardTests
         var wizard = app.OpenWizard();
         app.Settle(FaceUp);
         app.Press(CalibrateButton);
-        Assert.Equal(WizardState.CALIBRATE_PRE_PROCCESSING, wizard.state);
+        Assert.Equal(WizardState.Preparing, wizard.Run.Phase);
 
         var indicator = app.Get<Toggle>(Indicator);
         var changes = new List<(int Frame, bool On)>();
         bool last = indicator.IsOn;
         int frame = 1;
         // the press frame was the first of the wait
-        for (; wizard.state == WizardState.CALIBRATE_PRE_PROCCESSING; frame++)
+        for (; wizard.Run.Phase == WizardState.Preparing; frame++)
         {
             Assert.False(app.Interactable(CalibrateButton));
             Assert.False(app.Interactable(SkipButton));
@@ -201,19 +201,19 @@ public sealed class CalibrationWizardTests
         }
         // 65 frames of 1/64 s are the first to pass 1 s
         Assert.Equal(65, frame);
-        Assert.Empty(wizard.calibrateVectorList);
+        Assert.Empty(wizard.Run.Samples);
 
-        for (; wizard.state == WizardState.CALIBRATE_PROCCESSING; frame++)
+        for (; wizard.Run.Phase == WizardState.Sampling; frame++)
         {
             Assert.False(app.Interactable(CalibrateButton));
             app.Step();
             if (indicator.IsOn != last) changes.Add((frame, last = indicator.IsOn));
         }
         // exactly 2 s of sampling (128 frames) does not end it; the frame that passes 2 s is included
-        Assert.Equal(129, wizard.calibrateVectorList.Count);
-        Assert.Equal(WizardState.CALIBRATE_ENDING_PROCCESSING, wizard.state);
+        Assert.Equal(129, wizard.Run.Samples.Count);
+        Assert.Equal(WizardState.Pausing, wizard.Run.Phase);
         Assert.True(indicator.IsOn);
-        AssertClose(new Vector3(0, 0, -1), wizard.calibrateVectorArray[0]);
+        AssertClose(new Vector3(0, 0, -1), wizard.Run.Placements[0]);
 
         // a change on the first frame past 0.2 s, every 13 frames of 1/64 s
         Assert.True(changes.Count >= 14, $"only {changes.Count} changes");
@@ -224,15 +224,15 @@ public sealed class CalibrationWizardTests
         }
 
         // buttons stay disabled through the pause, until the next step is set up
-        while (wizard.state == WizardState.CALIBRATE_ENDING_PROCCESSING)
+        while (wizard.Run.Phase == WizardState.Pausing)
         {
             Assert.False(app.Interactable(SkipButton));
             app.Step();
         }
-        Assert.Equal(1, wizard.calibrateStep);
-        Assert.Equal(WizardState.CALIBRATE_INIT, wizard.state);
+        Assert.Equal(1, wizard.Run.Step);
+        Assert.Equal(WizardState.SettingUp, wizard.Run.Phase);
         app.Step();
-        Assert.Equal(WizardState.CALIBRATE_STARTING, wizard.state);
+        Assert.Equal(WizardState.Waiting, wizard.Run.Phase);
         Assert.True(app.Interactable(CalibrateButton));
         Assert.False(app.Interactable(SkipButton));
         Assert.False(indicator.IsOn);
@@ -268,7 +268,7 @@ public sealed class CalibrationWizardTests
         app.Step();
         var cameras = app.Get<CameraManager>("CameraManager");
         Assert.Equal(3, cameras.ActiveCamera);
-        Assert.True(wizard.Phone!.ActiveInHierarchy);
+        Assert.True(wizard.Phone.GameObject.ActiveInHierarchy);
         Assert.False(app.Obj(SettingsButton).ActiveSelf);
         Assert.Equal(Vector3.Zero, app.Obj(MainWindow).Transform.LocalScale);
 
@@ -281,7 +281,7 @@ public sealed class CalibrationWizardTests
         Assert.True(app.Obj(Window).ActiveSelf);
         Assert.True(app.Controller().WindowOpen);
         Assert.Equal(1, cameras.ActiveCamera);
-        Assert.False(wizard.Phone.ActiveInHierarchy);
+        Assert.False(wizard.Phone.GameObject.ActiveInHierarchy);
         Assert.Equal(new Vector3(1, 1, 0), app.Obj(MainWindow).Transform.LocalScale);
     }
 
@@ -291,7 +291,7 @@ public sealed class CalibrationWizardTests
         using var app = Boot(LandscapeLeft, step: ExactStep);
         var wizard = app.OpenWizard();
         app.Skip();
-        Assert.Equal(2, wizard.calibrateStep);
+        Assert.Equal(2, wizard.Run.Step);
         for (int s = 0; s < 4; s++) app.Skip();
         app.Step(200);
         Assert.False(app.Obj(RecordListButton).ActiveSelf);
@@ -299,8 +299,8 @@ public sealed class CalibrationWizardTests
 
         app.Press(CloseButton);
         wizard = app.OpenWizard();
-        Assert.Equal(0, wizard.calibrateStep);
-        Assert.All(wizard.calibrateVectorArray, v => Assert.Equal(Vector3.Zero, v));
+        Assert.Equal(0, wizard.Run.Step);
+        Assert.All(wizard.Run.Placements, v => Assert.Equal(Vector3.Zero, v));
         Assert.Equal(Flat(app.Localized("calibrate_1")), Flat(app.Text(WizardText)));
     }
 
@@ -359,12 +359,12 @@ public sealed class CalibrationWizardTests
     {
         using var app = Boot(FaceUp, step: ExactStep);
         var wizard = app.OpenWizard();
-        var animator = wizard.Phone!.GetComponent<Animator>()!;
+        var animator = wizard.Phone.GetComponent<Animator>()!;
         Assert.Equal("PhoneIdle", animator.CurrentStateName);
         app.Step();
         Assert.Equal("PhoneFaceUp0", animator.CurrentStateName);
         app.Step(10);
-        Assert.Equal(0, wizard.animationCicleCount);
+        Assert.Equal(0, wizard.Run.PoseFramesLeft);
         Assert.True(animator.InTransition);
 
         app.Skip();

@@ -7,7 +7,7 @@ using SpiritLevel.Ui;
 using static SpiritLevel.Tests.Calibration.WizardDriver;
 using static SpiritLevel.Tests.Support.ControlPaths;
 using static SpiritLevel.Tests.Settings.SettingsApp;
-using WizardState = SpiritLevel.Calibration.CalibrateProccessWindowScript.State;
+using WizardState = SpiritLevel.Calibration.CalibrationPhase;
 
 namespace SpiritLevel.Tests.Calibration;
 
@@ -81,7 +81,7 @@ public sealed class WizardCancelTests
         app.Step();
         app.Press(CalibrateButton);
         app.Step(100);
-        Assert.Equal(WizardState.CALIBRATE_PROCCESSING, wizard.state);
+        Assert.Equal(WizardState.Sampling, wizard.Run.Phase);
 
         Leave(app, way);
 
@@ -129,8 +129,8 @@ public sealed class WizardCancelTests
         var before = Observed.Of(app);
         var wizard = app.OpenWizard();
         for (int pair = 0; pair < 5; pair++) app.Skip();
-        Assert.Equal(WizardState.CALIBRATE_FINISHED, wizard.state);
-        Assert.Equal(app.Localized(CalibrateProccessWindowScript.NothingTextKey), app.Text(WizardText));
+        Assert.Equal(WizardState.Finished, wizard.Run.Phase);
+        Assert.Equal(app.Localized(CalibrationRun.NothingTextKey), app.Text(WizardText));
 
         app.Step(200);
 
@@ -184,7 +184,7 @@ public sealed class WizardCancelTests
         app.MeasureStep(FaceUp);
         app.Step();
         for (int s = 0; s < 4; s++) app.Skip();
-        Assert.Equal(WizardState.CALIBRATE_FINISHED, wizard.state);
+        Assert.Equal(WizardState.Finished, wizard.Run.Phase);
         Assert.False(app.Interactable(CancelButton));
         Vector3 taken = app.Core().Calibration[Orientation.FaceUp];
         Assert.True(taken.Length() > 0.5f);

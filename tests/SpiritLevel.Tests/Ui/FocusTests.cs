@@ -111,11 +111,11 @@ public class FocusTests
         var wizard = app.OpenWizard();
         app.Step(3);
         Key(app, NavigationKey.Next);
-        Assert.NotEqual(wizard.CalibrateButton!.Path, FocusedPath(app));
+        Assert.NotEqual(wizard.CalibrateButton.GameObject.Path, FocusedPath(app));
 
         Key(app, NavigationKey.Confirm);
 
-        Assert.Equal(CalibrateProccessWindowScript.State.CALIBRATE_PRE_PROCCESSING, wizard.state);
+        Assert.Equal(CalibrationPhase.Preparing, wizard.Run.Phase);
     }
 
     [Fact]
