@@ -1,7 +1,7 @@
 using System.Diagnostics;
-using SpiritLevel.App;
 using SpiritLevel.Desktop;
 using SpiritLevel.Desktop.Window;
+using SpiritLevel.Layout;
 using SpiritLevel.Platform;
 
 namespace SpiritLevel.Bench;

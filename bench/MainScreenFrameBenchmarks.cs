@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using SpiritLevel.App;
+using SpiritLevel.Layout;
 using SpiritLevel.Platform;
 
 namespace SpiritLevel.Bench;

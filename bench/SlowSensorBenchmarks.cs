@@ -1,7 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using SpiritLevel.App;
 using SpiritLevel.Desktop.Sensors;
+using SpiritLevel.Layout;
 using SpiritLevel.Platform;
 using SpiritLevel.Platform.Services;
 

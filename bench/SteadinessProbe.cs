@@ -1,6 +1,6 @@
 using System.Globalization;
 using SpiritLevel.Desktop.Sensors;
-using SpiritLevel.Display;
+using SpiritLevel.Layout;
 
 namespace SpiritLevel.Bench;
 

@@ -1,6 +1,7 @@
 using SpiritLevel.App;
 using SpiritLevel.Desktop.Scripting;
 using SpiritLevel.Desktop.Sensors;
+using SpiritLevel.Layout;
 using SpiritLevel.Platform;
 using SpiritLevel.Platform.Services;
 using SpiritLevel.Ui;

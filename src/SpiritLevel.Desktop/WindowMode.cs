@@ -1,9 +1,9 @@
-using SpiritLevel.App;
 using SpiritLevel.Desktop.Audio;
 using SpiritLevel.Desktop.Scripting;
 using SpiritLevel.Desktop.Sensors;
 using SpiritLevel.Desktop.Rendering;
 using SpiritLevel.Desktop.Window;
+using SpiritLevel.Layout;
 using SpiritLevel.Platform.Services;
 using SpiritLevel.State;
 using KeyboardKey = Raylib_cs.KeyboardKey;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using SpiritLevel.App;
 using SpiritLevel.Desktop.Rendering;
+using SpiritLevel.Layout;
 using SpiritLevel.Platform;
 using SpiritLevel.Platform.Services;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using SpiritLevel.App;
+using SpiritLevel.Core;
 using SpiritLevel.Desktop.Rendering;
 using SpiritLevel.Platform;
 
@@ -46,8 +47,8 @@ internal static class SceneDump
         w.WriteStartObject("core");
         if (core is not null)
         {
-            w.WriteString("orientation", core.Orientation);
-            w.WriteString("baseOrientation", core.BaseOrientation);
+            w.WriteString("orientation", core.Orientation.ToStoredName());
+            w.WriteString("baseOrientation", core.BaseOrientation.ToStoredName());
             Vec(w, "averageAccel", core.AverageAccel);
             Vec(w, "calibrateAverageAccel", core.CalibrateAverageAccel);
             Vec(w, "calibrateRefAverageAccel", core.CalibrateRefAverageAccel);

@@ -40,13 +40,6 @@ public interface ICameraFeed
     void Poll();
 }
 
-/// <summary>Runtime permissions ("android.permission.CAMERA" and the like).</summary>
-public interface IPermissions
-{
-    bool HasUserAuthorizedPermission(string permission);
-    void RequestUserPermission(string permission);
-}
-
 /// <summary>Whether the screen may dim and sleep while the app runs.</summary>
 public interface IScreenSleep
 {
@@ -105,18 +98,20 @@ public interface IAppIdentity
     string Version { get; }
 }
 
-/// <summary>An object of a named device class reached through the device bridge.</summary>
-public interface IBridgeObject : IDisposable
+/// <summary>The light beside the camera, where the machine has one.</summary>
+public interface ITorch
 {
-    /// <summary>Calls a method; returns its result (null for none). May throw.</summary>
-    object? Call(string method, params object[] args);
-}
+    /// <summary>Whether there is a torch that can be switched; looked for afresh each time it is asked. May throw.</summary>
+    bool Available { get; }
 
-/// <summary>Reaches classes of the device's own platform by name (the torch plugin, the API level).</summary>
-public interface IDeviceBridge
-{
-    int GetStaticInt(string className, string fieldName);
-    IBridgeObject Create(string className, params object[] args);
+    /// <summary>Whether the torch is lit: the last switch that went through was <see cref="On"/>.</summary>
+    bool IsOn { get; }
+
+    /// <summary>Lights the torch. Throws when there is none or it cannot be written.</summary>
+    void On();
+
+    /// <summary>Darkens the torch. Throws when there is none or it cannot be written.</summary>
+    void Off();
 }
 
 /// <summary>Where the app's files live.</summary>
@@ -192,12 +187,6 @@ public static class NullServices
         public void Poll() { }
     }
 
-    public sealed class Permissions : IPermissions
-    {
-        public bool HasUserAuthorizedPermission(string permission) => true;
-        public void RequestUserPermission(string permission) { }
-    }
-
     public sealed class ScreenSleep : IScreenSleep
     {
         public bool KeepScreenOn { get; private set; }
@@ -227,11 +216,13 @@ public static class NullServices
         public string? GetText() => Text;
     }
 
-    public sealed class DeviceBridge : IDeviceBridge
+    /// <summary>No torch: the torch button stays hidden.</summary>
+    public sealed class Torch : ITorch
     {
-        public int GetStaticInt(string className, string fieldName) => 0;
-        public IBridgeObject Create(string className, params object[] args) =>
-            throw new InvalidOperationException($"No class '{className}' on this device.");
+        public bool Available => false;
+        public bool IsOn => false;
+        public void On() => throw new InvalidOperationException("There is no torch.");
+        public void Off() => throw new InvalidOperationException("There is no torch.");
     }
 }
 
@@ -280,12 +271,11 @@ public sealed class EngineServices
     public ILog Log { get; init; } = new ConsoleLog();
     public IAudioOutput Audio { get; init; } = new NullServices.Audio();
     public ICameraFeed CameraFeed { get; init; } = new NullServices.CameraFeed();
-    public IPermissions Permissions { get; init; } = new NullServices.Permissions();
     public IScreenSleep ScreenSleep { get; init; } = new NullServices.ScreenSleep();
     public IAddressOpener AddressOpener { get; init; } = new NullServices.AddressOpener();
     public IClipboard Clipboard { get; init; } = new NullServices.Clipboard();
     public IAppIdentity AppIdentity { get; init; } = new AppIdentity("com.example.spiritlevel", "https://example.com/privacy", "0.0.0");
-    public IDeviceBridge DeviceBridge { get; init; } = new NullServices.DeviceBridge();
+    public ITorch Torch { get; init; } = new NullServices.Torch();
     public required IStoragePaths Storage { get; init; }
     public ISystemLanguage SystemLanguage { get; init; } = new FixedLanguage(Services.SystemLanguage.English);
 

@@ -17,10 +17,10 @@ internal static class AlertRule
     public const double RefillBand = 0.5000000029802323;
 
     /// <summary>The horizontal player is silent while the device rests in the portrait family, and the reverse.</summary>
-    public static bool InOtherFamily(string orientation, string baseOrientation, bool horizontalPlayer)
+    public static bool InOtherFamily(Orientation orientation, Orientation baseOrientation, bool horizontalPlayer)
     {
-        string edge = Orientations.RestingEdge(orientation, baseOrientation);
-        return horizontalPlayer ? Orientations.IsPortrait(edge) : Orientations.IsLandscape(edge);
+        Orientation edge = Orientations.RestingEdge(orientation, baseOrientation);
+        return horizontalPlayer ? edge.IsPortrait() : edge.IsLandscape();
     }
 
     /// <summary>One frame of the rule for the main angle <paramref name="angle"/> (degrees, never negative).</summary>

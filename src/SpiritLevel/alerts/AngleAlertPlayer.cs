@@ -45,7 +45,7 @@ internal sealed class AngleAlertPlayer : AppComponent
         if (AlertWindow.SoundAngleList is not { } alerts || Panel.ShowsNoSignal) return;
         // the flash works muted and without a sound device
         if (flash.Step(alerts, Panel.CurrentRollAngle)) Panel.FlashForAlert();
-        if (Route.Store is not { SavedGame.BeepEnabled: true }) return;
+        if (Route.Store is not { Settings.Beep.Value: true }) return;
         AlertRule.Step(alerts, Panel.CurrentRollAngle, audioSource);
     }
 }

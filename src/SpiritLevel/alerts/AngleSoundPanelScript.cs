@@ -1,12 +1,13 @@
 using SpiritLevel.Platform;
+using SpiritLevel.State;
 
 namespace SpiritLevel.Alerts;
 
 /// <summary>One row of the alert editor: a whole-degree angle from 0 to 45 and the check box that switches it on.</summary>
 internal sealed class AngleSoundPanelScript : Component, IWheelTarget
 {
-    public const float MinAngle = 0f;
-    public const float MaxAngle = 45f;
+    public const float MinAngle = SoundAngleItem.MinAngle;
+    public const float MaxAngle = SoundAngleItem.MaxAngle;
 
     private bool isInit;
     public float Angle;

@@ -21,7 +21,7 @@ internal sealed class AngleSoundWindowScript : TurningWindowScript
         // Until the editor first closes, the alerts are the ones being edited: none sound meanwhile.
         SoundAngleList = new List<SoundAngleItem>();
         accel = Route.Core;
-        currentOrientation = "";
+        currentOrientation = null;
     }
 
     protected override void Update()

@@ -27,7 +27,7 @@ internal sealed class BeepScript : AppComponent
         beepEnabled = toggle.IsOn;
         var store = Route.Store;
         if (store is null) return;
-        store.SavedGame.BeepEnabled = beepEnabled;
+        store.Settings.Beep.Set(beepEnabled);
         store.SaveGameState();
     }
 }

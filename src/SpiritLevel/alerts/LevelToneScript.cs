@@ -86,7 +86,7 @@ internal sealed class LevelToneScript : AppComponent
 
     private bool MaySound(AnglePanelScript panel) =>
         Route.Preferences?.Saved.LevelTone == true
-        && Route.Store is { SavedGame.BeepEnabled: true }
+        && Route.Store is { Settings.Beep.Value: true }
         && Route.Controller is { WindowOpen: false, Calibrating: false }
         && !panel.IsHeld && !panel.ShowsNoSignal;
 }

@@ -1,7 +1,6 @@
 using SpiritLevel.Core;
 using SpiritLevel.Platform;
 using SpiritLevel.State;
-using SpiritLevel.Ui;
 
 namespace SpiritLevel.App;
 
@@ -19,7 +18,7 @@ public sealed class AppRoute(Engine engine)
     private GameStateManager? store;
     private PreferencesStore? preferences;
     private LocalizationManager? language;
-    private NoticeScript? notices;
+    private IUserNotices? notices;
 
     public InitGame? Controller => controller ??= ControllerObject?.GetComponent<InitGame>();
 
@@ -32,10 +31,10 @@ public sealed class AppRoute(Engine engine)
     public LocalizationManager? Language => language ??= LocalizationManager.Of(engine);
 
     /// <summary>The main screen's notices to the user (they live on the controller's object).</summary>
-    internal NoticeScript? Notices => notices ??= ControllerObject?.GetComponent<NoticeScript>();
+    internal IUserNotices? Notices => notices ??= ControllerObject?.GetComponent<IUserNotices>();
 
-    /// <summary>The saved orientation type; "" when there is no store, which no rule accepts.</summary>
-    internal string OrientationType => Store?.SavedGame.OrientationType ?? "";
+    /// <summary>The orientation type in force; none when there is no store or the stored name is of no type, which no rule accepts.</summary>
+    internal OrientationType? OrientationType => Store?.Settings.OrientationType.Value;
 
     /// <summary>The language table's text for a key; <see cref="LocalizationManager.missingTextString"/> without a table.</summary>
     public string Text(string? key) => Language?.GetLocalizedValue(key) ?? LocalizationManager.missingTextString;

@@ -1,5 +1,6 @@
 using SpiritLevel.Core;
 using SpiritLevel.Platform;
+using SpiritLevel.State;
 
 namespace SpiritLevel.App;
 
@@ -13,10 +14,8 @@ public sealed class InitGame : AppComponent
     internal const string ObjectName = "InitGame";
     internal const float QuitWindowSeconds = 1.3f;
 
-    /// <summary>The widgets whose saved state is restored at start, and the quit notice; linked once the screen is built.</summary>
+    /// <summary>What restores the saved settings into the screen's widgets at start, and the quit notice; linked once the screen is built.</summary>
     internal ControllerLinks? Links { get; set; }
-
-    internal SceneObject? WebCamCanvas;
 
     private ControllerLinks links = null!;
 
@@ -40,22 +39,9 @@ public sealed class InitGame : AppComponent
         var store = Route.Store ?? throw new InvalidOperationException("The state store must exist before the main screen starts.");
         if (accel is not null)
         {
-            var settings = store.SavedGame;
-            accel.CalibrateFaceUpVector = settings.CalibrateFaceUpVector;
-            accel.CalibrateLandscapeLeftVector = settings.CalibrateLandscapeLeftVector;
-            accel.CalibrateLandscapeRightVector = settings.CalibrateLandscapeRightVector;
-            accel.CalibratePortraitUpVector = settings.CalibratePortraitUpVector;
-            accel.CalibratePortraitDownVector = settings.CalibratePortraitDownVector;
-
-            var zero = store.Saved2Game;
-            accel.ZeroReferenceLandscapeLeftVector = zero.ZeroReferenceLandscapeLeftVector;
-            accel.ZeroReferenceLandscapeRightVector = zero.ZeroReferenceLandscapeRightVector;
-            accel.ZeroReferenceLandscapeFaceUpVector = zero.ZeroReferenceLandscapeFaceUpVector;
-            accel.ZeroReferencePortraitUpVector = zero.ZeroReferencePortraitUpVector;
-            accel.ZeroReferencePortraitDownVector = zero.ZeroReferencePortraitDownVector;
-            accel.ZeroReferencePortraitFaceUpVector = zero.ZeroReferencePortraitFaceUpVector;
+            StoredVectors.Load(store.SavedGame, store.Saved2Game, accel.Calibration, accel.ZeroReferences);
         }
-        SavedSettingsRestorer.Restore(links, store);
+        links.SavedSettings.Restore(store);
         WindowOpen = false;
         // The vendor SDK's dependency check has no counterpart on the desktop.
     }
@@ -83,25 +69,20 @@ public sealed class InitGame : AppComponent
             exitCount = 0;
             links.QuitPanel.SetActive(false);
         }
-        CameraPermissionPoll.Check(this);
     }
 }
 
-/// <summary>What the controller restores the saved settings into when the screen starts, and the notice its back key shows.</summary>
+/// <summary>What the controller restores the saved settings through when the screen starts, and the notice its back key shows.</summary>
 internal sealed class ControllerLinks
 {
-    public required Ui.ModeToggleGroupScript UnitChoice { get; init; }
-    public required Ui.ColorToggleGroupScript ColorChoice { get; init; }
-    public required Ui.OrientationToggleGroupScript OrientationChoice { get; init; }
-    public required Ui.ScreenOnSettingsScript ScreenOn { get; init; }
-    public required Alerts.BeepScript Beep { get; init; }
-    public required Alerts.AngleSoundWindowScript Alerts { get; init; }
-    public required Ui.SettingsButtonPanelScript SettingsButton { get; init; }
+    /// <summary>Hands the saved settings to the windows and controllers that own them; the layout, which knows them all, gives it.</summary>
+    public required ISavedSettingsRestorer SavedSettings { get; init; }
 
-    /// <summary>The zero references of the horizontal and the vertical level.</summary>
-    public required Calibration.ZeroReferenceController HorizontalZeroReference { get; init; }
-    public required Calibration.ZeroReferenceController VerticalZeroReference { get; init; }
-
-    public required SceneObject RecordListButton { get; init; }
     public required SceneObject QuitPanel { get; init; }
+}
+
+/// <summary>Hands the saved settings to the screen's widgets; runs after the core holds the saved calibration and zero-reference vectors.</summary>
+internal interface ISavedSettingsRestorer
+{
+    void Restore(GameStateManager store);
 }

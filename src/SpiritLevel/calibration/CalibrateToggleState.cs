@@ -8,7 +8,8 @@ namespace SpiritLevel.Calibration;
 /// <summary>An indicator (a standard toggle on the same object) that is on while one orientation is calibrated.</summary>
 internal sealed class CalibrateToggleState : AppComponent
 {
-    public string Orientation = Orientations.FaceUp;
+    /// <summary>The orientation shown; none shows the face-up calibration.</summary>
+    public Core.Orientation? Orientation = Core.Orientation.FaceUp;
     private Accel3D? accel;
     public Vector3 calibrateOrientation;
 
@@ -17,14 +18,7 @@ internal sealed class CalibrateToggleState : AppComponent
     protected override void Update()
     {
         if (accel is null) return;
-        calibrateOrientation = Orientation switch
-        {
-            Orientations.LandscapeLeft => accel.CalibrateLandscapeLeftVector,
-            Orientations.LandscapeRight => accel.CalibrateLandscapeRightVector,
-            Orientations.PortraitUp => accel.CalibratePortraitUpVector,
-            Orientations.PortraitDown => accel.CalibratePortraitDownVector,
-            _ => accel.CalibrateFaceUpVector,
-        };
+        calibrateOrientation = accel.Calibration[Orientation ?? Core.Orientation.FaceUp];
         var toggle = GetComponent<Toggle>();
         if (toggle is not null) toggle.IsOn = Geometry.Magnitude(calibrateOrientation) > 0f;
     }

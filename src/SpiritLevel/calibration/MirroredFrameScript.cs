@@ -19,16 +19,16 @@ internal static class FrameCheck
 
     /// <summary>The fix a reading calls for while the device rests as <paramref name="shown"/>; none when it reads as it should or not clearly.</summary>
     /// <param name="reading">the core's filtered reading (<see cref="Accel3D.AverageAccel"/>)</param>
-    public static (Kind Kind, SensorFix Fix) Suggest(string shown, Vector3 reading)
+    public static (Kind Kind, SensorFix Fix) Suggest(Orientation? shown, Vector3 reading)
     {
-        bool edgeY = shown is Orientations.LandscapeLeft or Orientations.LandscapeRight;
-        bool edgeX = shown is Orientations.PortraitUp or Orientations.PortraitDown;
-        if (shown == Orientations.FaceUp)
+        bool edgeY = shown is Orientation.LandscapeLeft or Orientation.LandscapeRight;
+        bool edgeX = shown is Orientation.PortraitUp or Orientation.PortraitDown;
+        if (shown == Orientation.FaceUp)
             return reading.Z > Clear ? (Kind.FaceDown, new SensorFix(false, false, true, false)) : default;
         if (!edgeX && !edgeY) return default;
         float along = edgeY ? reading.Y : reading.X, across = edgeY ? reading.X : reading.Y;
         // the reading of each edge: LandscapeLeft +y, LandscapeRight −y, PortraitUp −x, PortraitDown +x
-        float expected = shown is Orientations.LandscapeLeft or Orientations.PortraitDown ? 1f : -1f;
+        float expected = shown is Orientation.LandscapeLeft or Orientation.PortraitDown ? 1f : -1f;
         if (along * expected < -Clear) return (Kind.OppositeEdge, new SensorFix(edgeX, edgeY, false, false));
         if (MathF.Abs(across) > Clear)
         {
@@ -52,24 +52,19 @@ internal sealed class MirroredFrameScript : AppComponent
     public const string FixButtonName = "FixFrameButton";
     private const float SteadySeconds = 1f;
 
-    public CalibrateProccessWindowScript? Wizard;
+    public required CalibrationWizardView Wizard { get; init; }
+    public required SceneObject Panel { get; init; }
+    public required TextLabel Text { get; init; }
 
-    private SceneObject? panel;
-    private TextLabel? text;
     private float steadyFor;
     private FrameCheck.Kind shown;
     private SensorFix offered;
 
-    protected override void Start()
-    {
-        panel = GameObject.FindChild(PanelName);
-        text = panel?.FindChild(TextName)?.GetComponent<TextLabel>();
-        panel?.SetActive(false);
-    }
+    protected override void Start() => Panel.SetActive(false);
 
     protected override void Update()
     {
-        var (kind, fix) = Wizard?.AwaitedOrientation is { } awaited && Route.Core is { } core
+        var (kind, fix) = Wizard.Run.AwaitedOrientation is { } awaited && Route.Core is { } core
             ? FrameCheck.Suggest(awaited, core.AverageAccel)
             : default;
         if (kind == FrameCheck.Kind.None || fix != offered)
@@ -87,9 +82,9 @@ internal sealed class MirroredFrameScript : AppComponent
     {
         if (kind == shown) return;
         shown = kind;
-        panel?.SetActive(kind != FrameCheck.Kind.None);
-        if (text is null || kind == FrameCheck.Kind.None) return;
-        text.Text = Route.Text(kind switch
+        Panel.SetActive(kind != FrameCheck.Kind.None);
+        if (kind == FrameCheck.Kind.None) return;
+        Text.Text = Route.Text(kind switch
         {
             FrameCheck.Kind.FaceDown => "mirrored_frame_face_down",
             FrameCheck.Kind.OppositeEdge => "mirrored_frame_edge",

@@ -3,30 +3,21 @@ using SpiritLevel.Platform.Services;
 namespace SpiritLevel.CameraBackground;
 
 /// <summary>
-/// The torch: decides whether the device can use it, owns the torch plugin object and switches it.
-/// Plugin errors never reach the camera picture; they are swallowed and the first one is logged.
+/// The torch as the camera picture uses it: found when the picture runs, switched by the button, darkened and let
+/// go when the picture stops. Torch errors never reach the camera picture; they are swallowed and the first one is logged.
 /// </summary>
 internal sealed class Flashlight
 {
-    public const string PluginClass = "com.vornhal.flashlight.CameraBridge";
-    public const string VersionClass = "android.os.Build$VERSION";
-    public const string SdkIntField = "SDK_INT";
-
-    /// <summary>The first API level with a torch the plugin can drive.</summary>
-    public const int MinimumSdkInt = 23;
-
-    private readonly IDeviceBridge bridge;
+    private readonly ITorch torch;
     private readonly ILog log;
 
-    private IBridgeObject? cameraBridge;
     private bool isInitFlashLight;
-    private bool flashLightOnOff;
     private bool isFlashlightSupported;
-    private bool pluginErrorLogged;
+    private bool torchErrorLogged;
 
-    public Flashlight(IDeviceBridge bridge, ILog log)
+    public Flashlight(ITorch torch, ILog log)
     {
-        this.bridge = bridge;
+        this.torch = torch;
         this.log = log;
     }
 
@@ -34,30 +25,24 @@ internal sealed class Flashlight
     public bool IsFlashlightSupported => isFlashlightSupported;
 
     /// <summary>The state last sent to the torch.</summary>
-    public bool FlashLightOnOff => flashLightOnOff;
+    public bool FlashLightOnOff => isInitFlashLight && isFlashlightSupported && torch.IsOn;
 
-    /// <summary>Whether a plugin object is held (between a set-up and <see cref="Close"/>).</summary>
-    public bool HasPlugin => cameraBridge is not null;
+    /// <summary>Whether a torch is held: a set-up found one and it was not let go since.</summary>
+    public bool HasTorch => isInitFlashLight && isFlashlightSupported;
 
-    /// <summary>The platform's API level. Not guarded: a failure here fails the whole set-up, which is tried again.</summary>
-    public static int GetAndroidSDKInt(IDeviceBridge bridge) => bridge.GetStaticInt(VersionClass, SdkIntField);
-
+    /// <summary>Looks for the torch; a failure to look counts as none.</summary>
     public void Init()
     {
-        if (GetAndroidSDKInt(bridge) < MinimumSdkInt)
-        {
-            isFlashlightSupported = false;
-        }
-        else if (!isInitFlashLight)
+        if (!isInitFlashLight)
         {
             try
             {
-                cameraBridge = bridge.Create(PluginClass);
-                isFlashlightSupported = cameraBridge.Call("init") is true;
+                isFlashlightSupported = torch.Available;
             }
             catch (Exception e)
             {
-                LogPluginError("init", e);
+                isFlashlightSupported = false;
+                LogTorchError("init", e);
             }
         }
         isInitFlashLight = true;
@@ -65,40 +50,40 @@ internal sealed class Flashlight
 
     public void SetFlashlight(bool status)
     {
-        if (!isInitFlashLight || !isFlashlightSupported || cameraBridge is null) return;
+        if (!HasTorch) return;
         try
         {
-            cameraBridge.Call("turnFlashlight", status);
-            flashLightOnOff = status;
+            if (status) torch.On();
+            else torch.Off();
         }
         catch (Exception e)
         {
-            LogPluginError("turnFlashlight", e);
+            LogTorchError("turnFlashlight", e);
         }
     }
 
-    /// <summary>Switches the torch off and lets go of the plugin, so the next set-up starts afresh.</summary>
+    /// <summary>Switches the torch off and lets go of it, so the next set-up looks for it afresh.</summary>
     public void Close()
     {
-        if (!isInitFlashLight || !isFlashlightSupported || cameraBridge is null) return;
+        if (!HasTorch) return;
+        SetFlashlight(false);
         try
         {
-            SetFlashlight(false);
-            cameraBridge.Dispose();
-            cameraBridge = null;
+            // a torch the switch above could not darken is tried once more; if that fails too it stays held
+            if (torch.IsOn) torch.Off();
             isInitFlashLight = false;
-            flashLightOnOff = false;
         }
         catch (Exception e)
         {
-            LogPluginError("release", e);
+            LogTorchError("release", e);
         }
     }
 
-    private void LogPluginError(string operation, Exception e)
+    // the log's words are those it has always had: "torch plugin", and the names of the three steps
+    private void LogTorchError(string operation, Exception e)
     {
-        if (pluginErrorLogged) return;
-        pluginErrorLogged = true;
+        if (torchErrorLogged) return;
+        torchErrorLogged = true;
         log.Error($"torch plugin: {operation} failed: {e.Message}");
     }
 }

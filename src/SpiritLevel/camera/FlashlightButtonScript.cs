@@ -19,7 +19,7 @@ internal sealed class FlashlightButtonScript : PlacedWidgetScript
     {
         base.Start();
         flashToggle = false;
-        currentOrientation = "";
+        currentOrientation = null;
     }
 
     protected override void Update()

@@ -15,7 +15,6 @@ namespace SpiritLevel.CameraBackground;
 /// </summary>
 internal sealed class WebcamBG : AppComponent
 {
-    public const string CameraPermission = "android.permission.CAMERA";
     public const string CanvasName = "WebCamCanvas";
 
     /// <summary>The scene name of the 3D level model.</summary>
@@ -46,19 +45,11 @@ internal sealed class WebcamBG : AppComponent
     private bool lineHorizontal;
     private bool lineVertical;
     private Accel3D? accel;
-    private string currentOrientation = "";
-    private bool permissionRequest;
+    private Orientation? currentOrientation;
     private bool cameraErrorLogged;
     private float waitingForPicture;
 
     public bool IsPlaying => cameraTexture is { IsPlaying: true };
-
-    /// <summary>A camera permission request is pending; the app controller clears it when the permission arrives.</summary>
-    public bool PermissionRequest
-    {
-        get => permissionRequest;
-        set => permissionRequest = value;
-    }
 
     public Flashlight? SharedFlashlight => flashlight;
     public string? BackCamName => backCamName;
@@ -69,11 +60,10 @@ internal sealed class WebcamBG : AppComponent
         webCamCanvas?.SetActive(false);
         isInitWebCam = false;
         accel = Route.Core;
-        currentOrientation = "";
+        currentOrientation = null;
         lineHorizontal = lineVertical = false;
-        permissionRequest = false;
 
-        flashlight = new Flashlight(Engine.Services.DeviceBridge, Engine.Services.Log);
+        flashlight = new Flashlight(Engine.Services.Torch, Engine.Services.Log);
         FlashlightButton?.GetComponent<FlashlightButtonScript>()?.SetFlashlight(flashlight);
         FlashlightButton?.SetActive(false);
     }
@@ -98,13 +88,6 @@ internal sealed class WebcamBG : AppComponent
 
     public void SwitchWebCam()
     {
-        var permissions = Engine.Services.Permissions;
-        if (!permissions.HasUserAuthorizedPermission(CameraPermission))
-        {
-            permissions.RequestUserPermission(CameraPermission);
-            permissionRequest = true;
-            return;
-        }
         if (Route.Controller is { WindowOpen: true }) return;
         if (!isInitWebCam || backCamName is null) InitWebCam();
         if (cameraTexture is null)
@@ -213,7 +196,7 @@ internal sealed class WebcamBG : AppComponent
         UpdateOrientation();
     }
 
-    public void SetOrientation(string orientation)
+    public void SetOrientation(Orientation? orientation)
     {
         currentOrientation = orientation;
         UpdateOrientation();
@@ -222,40 +205,40 @@ internal sealed class WebcamBG : AppComponent
     /// <summary>Shows the guide lines of the level in use, turned for the way the device is held.</summary>
     public void UpdateOrientation()
     {
-        string baseOrientation = accel?.BaseOrientation ?? "";
+        Orientation? baseOrientation = accel?.BaseOrientation;
         switch (Route.OrientationType)
         {
-            case OrientationTypes.Horizontal:
+            case OrientationType.Horizontal:
                 LayOutHorizontal(baseOrientation);
                 break;
-            case OrientationTypes.Vertical:
+            case OrientationType.Vertical:
                 LayOutVertical(baseOrientation);
                 break;
-            case OrientationTypes.Automatic:
-                if (Orientations.IsLandscape(currentOrientation) || Orientations.IsLandscape(baseOrientation)) LayOutHorizontal(baseOrientation);
-                else if (Orientations.IsPortrait(currentOrientation) || Orientations.IsPortrait(baseOrientation)) LayOutVertical(baseOrientation);
+            case OrientationType.Automatic:
+                if (currentOrientation.IsLandscape() || baseOrientation.IsLandscape()) LayOutHorizontal(baseOrientation);
+                else if (currentOrientation.IsPortrait() || baseOrientation.IsPortrait()) LayOutVertical(baseOrientation);
                 break;
         }
     }
 
-    private void LayOutHorizontal(string baseOrientation)
+    private void LayOutHorizontal(Orientation? baseOrientation)
     {
         lineHorizontal = true;
         lineVertical = false;
         var rect = LinePanelHorizontal?.RectTransform;
         if (rect is null) return;
-        if (Orientations.OnEdgeOrFlatAfter(Orientations.LandscapeLeft, currentOrientation, baseOrientation)) Place(rect, Vector2.Zero, 0);
-        else if (Orientations.OnEdgeOrFlatAfter(Orientations.LandscapeRight, currentOrientation, baseOrientation)) Place(rect, HorizontalTurnedOffset, 180);
+        if (Orientations.OnEdgeOrFlatAfter(Orientation.LandscapeLeft, currentOrientation, baseOrientation)) Place(rect, Vector2.Zero, 0);
+        else if (Orientations.OnEdgeOrFlatAfter(Orientation.LandscapeRight, currentOrientation, baseOrientation)) Place(rect, HorizontalTurnedOffset, 180);
     }
 
-    private void LayOutVertical(string baseOrientation)
+    private void LayOutVertical(Orientation? baseOrientation)
     {
         lineHorizontal = false;
         lineVertical = true;
         var rect = LinePanelVertical?.RectTransform;
         if (rect is null) return;
-        if (Orientations.OnEdgeOrFlatAfter(Orientations.PortraitUp, currentOrientation, baseOrientation)) Place(rect, Vector2.Zero, 0);
-        else if (Orientations.OnEdgeOrFlatAfter(Orientations.PortraitDown, currentOrientation, baseOrientation)) Place(rect, VerticalTurnedOffset, 180);
+        if (Orientations.OnEdgeOrFlatAfter(Orientation.PortraitUp, currentOrientation, baseOrientation)) Place(rect, Vector2.Zero, 0);
+        else if (Orientations.OnEdgeOrFlatAfter(Orientation.PortraitDown, currentOrientation, baseOrientation)) Place(rect, VerticalTurnedOffset, 180);
     }
 
     private static void Place(RectTransform rect, Vector2 offset, float angle)

@@ -1,8 +1,6 @@
 using System.Numerics;
 using SpiritLevel.Platform;
 using SpiritLevel.Platform.Services;
-using SpiritLevel.State;
-using static SpiritLevel.Core.Orientations;
 
 namespace SpiritLevel.Core;
 
@@ -22,8 +20,8 @@ public sealed class Accel3D : Component
     internal const float NoSignalSeconds = 1f;
 
     private Vector3 averageAcel;
-    private string orientation = LandscapeLeft;
-    private string baseOrientation = LandscapeLeft;
+    private Orientation orientation = Orientation.LandscapeLeft;
+    private Orientation baseOrientation = Orientation.LandscapeLeft;
     private bool lockOrientation;
     /// <summary>The readings are the mean of this many samples, one a frame.</summary>
     internal const int FilterLength = 30;
@@ -38,15 +36,15 @@ public sealed class Accel3D : Component
     private Vector3 calibrateAverageAccel;
     private Vector3 calibrateRefAverageAccel;
 
-    private GameStateManager? store;
+    private ICoreSettings? store;
 
     public Vector3 AverageAccel => averageAcel;
-    public string Orientation => orientation;
-    public string BaseOrientation => baseOrientation;
-    internal bool FaceUp => orientation == Orientations.FaceUp;
+    public Orientation Orientation => orientation;
+    public Orientation BaseOrientation => baseOrientation;
+    internal bool FaceUp => orientation == Orientation.FaceUp;
 
     /// <summary>The device stands on <paramref name="edge"/>, or lies flat after it.</summary>
-    internal bool RestsOn(string edge) => Orientations.OnEdgeOrFlatAfter(edge, orientation, baseOrientation);
+    internal bool RestsOn(Orientation edge) => Orientations.OnEdgeOrFlatAfter(edge, orientation, baseOrientation);
     internal bool LockOrientation { get => lockOrientation; set => lockOrientation = value; }
 
     /// <summary>
@@ -58,22 +56,11 @@ public sealed class Accel3D : Component
 
     private bool sourceSilent;
 
-    internal Vector3 CalibrateFaceUpVector { get; set; }
-    internal Vector3 CalibrateLandscapeLeftVector { get; set; }
-    internal Vector3 CalibrateLandscapeRightVector { get; set; }
-    internal Vector3 CalibratePortraitUpVector { get; set; }
-    internal Vector3 CalibratePortraitDownVector { get; set; }
+    /// <summary>The calibration of each resting orientation: the reading taken there, turned onto its axis; zero for none.</summary>
+    internal OrientationTable<Vector3> Calibration { get; } = new();
 
-    internal Vector3 ZeroReferenceLandscapeFaceUpVector { get; set; }
-    internal Vector3 ZeroReferencePortraitFaceUpVector { get; set; }
-    internal Vector3 ZeroReferenceLandscapeLeftVector { get; set; }
-    internal Vector3 ZeroReferenceLandscapeRightVector { get; set; }
-    internal Vector3 ZeroReferencePortraitUpVector { get; set; }
-    internal Vector3 ZeroReferencePortraitDownVector { get; set; }
-    internal Vector3 ZeroReferenceLandscapeVector { get; set; }
-    internal Vector3 ZeroReferencePortraitVector { get; set; }
-    internal Vector3 ZeroReferenceLandscapeAngle { get; set; }
-    internal Vector3 ZeroReferencePortraitAngle { get; set; }
+    /// <summary>The zero references taken, and each level family's one in force.</summary>
+    internal ZeroReferenceSet ZeroReferences { get; } = new();
 
     /// <summary>This frame's reading turned by the current orientation's calibration.</summary>
     public Vector3 CalibrateAverageAccel => calibrateAverageAccel;
@@ -81,14 +68,14 @@ public sealed class Accel3D : Component
     /// <summary>The calibrated reading turned further by the zero reference in force.</summary>
     public Vector3 CalibrateRefAverageAccel => calibrateRefAverageAccel;
 
-    private GameState Settings =>
-        (store ??= GameStateManager.Of(Engine) ?? throw new InvalidOperationException("The state store must exist before the measurement core runs.")).SavedGame;
+    private ICoreSettings Settings =>
+        store ??= Engine.GetSingleton<ICoreSettings>() ?? throw new InvalidOperationException("The state store must exist before the measurement core runs.");
 
     protected override void Start()
     {
         averageAcel = Vector3.Zero;
-        string type = Settings.OrientationType;
-        string start = type == OrientationTypes.Horizontal || type == OrientationTypes.Automatic ? LandscapeLeft : PortraitUp;
+        var type = Settings.OrientationType;
+        var start = type is OrientationType.Horizontal or OrientationType.Automatic ? Orientation.LandscapeLeft : Orientation.PortraitUp;
         orientation = start;
         baseOrientation = start;
     }
@@ -132,32 +119,32 @@ public sealed class Accel3D : Component
         double x = calibrateAverageAccel.X, y = calibrateAverageAccel.Y, z = calibrateAverageAccel.Z;
         switch (Settings.OrientationType)
         {
-            case OrientationTypes.Automatic:
-                if (y >= EdgeThreshold) SetEdge(LandscapeLeft);
-                else if (y <= -EdgeThreshold) SetEdge(LandscapeRight);
-                else if (x <= -EdgeThreshold) SetEdge(PortraitUp);
-                else if (x >= EdgeThreshold) SetEdge(PortraitDown);
-                else if (z < -EdgeThreshold) orientation = Orientations.FaceUp;
+            case OrientationType.Automatic:
+                if (y >= EdgeThreshold) SetEdge(Orientation.LandscapeLeft);
+                else if (y <= -EdgeThreshold) SetEdge(Orientation.LandscapeRight);
+                else if (x <= -EdgeThreshold) SetEdge(Orientation.PortraitUp);
+                else if (x >= EdgeThreshold) SetEdge(Orientation.PortraitDown);
+                else if (z < -EdgeThreshold) orientation = Orientation.FaceUp;
                 break;
-            case OrientationTypes.Horizontal:
-                if (y >= EdgeThreshold) SetEdge(LandscapeLeft);
-                else if (y <= -EdgeThreshold) SetEdge(LandscapeRight);
+            case OrientationType.Horizontal:
+                if (y >= EdgeThreshold) SetEdge(Orientation.LandscapeLeft);
+                else if (y <= -EdgeThreshold) SetEdge(Orientation.LandscapeRight);
                 break;
-            case OrientationTypes.Vertical:
-                if (x <= -EdgeThreshold) SetEdge(PortraitUp);
-                else if (x >= EdgeThreshold) SetEdge(PortraitDown);
+            case OrientationType.Vertical:
+                if (x <= -EdgeThreshold) SetEdge(Orientation.PortraitUp);
+                else if (x >= EdgeThreshold) SetEdge(Orientation.PortraitDown);
                 break;
         }
     }
 
     /// <summary>Puts back an orientation detected earlier, for a lock that is given back (the calibration wizard cancelled).</summary>
-    internal void RestoreOrientation(string orientation, string baseOrientation)
+    internal void RestoreOrientation(Orientation orientation, Orientation baseOrientation)
     {
         this.orientation = orientation;
         this.baseOrientation = baseOrientation;
     }
 
-    private void SetEdge(string edge)
+    private void SetEdge(Orientation edge)
     {
         orientation = edge;
         baseOrientation = edge;
@@ -165,47 +152,23 @@ public sealed class Accel3D : Component
 
     private void Calibrate()
     {
-        Vector3 target, calibration, zeroReference;
-        switch (orientation)
-        {
-            case Orientations.FaceUp:
-                target = Geometry.Back;
-                calibration = CalibrateFaceUpVector;
-                zeroReference = IsLandscape(baseOrientation) ? ZeroReferenceLandscapeFaceUpVector : ZeroReferencePortraitFaceUpVector;
-                break;
-            case LandscapeLeft:
-                target = Geometry.Up;
-                calibration = CalibrateLandscapeLeftVector;
-                zeroReference = ZeroReferenceLandscapeLeftVector;
-                break;
-            case LandscapeRight:
-                target = Geometry.Down;
-                calibration = CalibrateLandscapeRightVector;
-                zeroReference = ZeroReferenceLandscapeRightVector;
-                break;
-            case PortraitUp:
-                target = Geometry.Left;
-                calibration = CalibratePortraitUpVector;
-                zeroReference = ZeroReferencePortraitUpVector;
-                break;
-            case PortraitDown:
-                target = Geometry.Right;
-                calibration = CalibratePortraitDownVector;
-                zeroReference = ZeroReferencePortraitDownVector;
-                break;
-            default:
-                return;
-        }
-        calibrateAverageAccel = Geometry.Rotate(Geometry.FromToRotation(calibration, target), averageAcel);
+        Vector3 target = TargetOf(orientation);
+        Vector3 zeroReference = ZeroReferences[ZeroReferenceSet.PositionOf(orientation, baseOrientation)];
+        calibrateAverageAccel = Geometry.Rotate(Geometry.FromToRotation(Calibration[orientation], target), averageAcel);
         calibrateRefAverageAccel = Geometry.Rotate(Geometry.FromToRotation(zeroReference, target), calibrateAverageAccel);
-        if (IsLandscape(orientation)) ZeroReferenceLandscapeVector = zeroReference;
-        else if (IsPortrait(orientation)) ZeroReferencePortraitVector = zeroReference;
-        else
-        {
-            ZeroReferenceLandscapeVector = zeroReference;
-            ZeroReferencePortraitVector = zeroReference;
-        }
+        if (!orientation.IsPortrait()) ZeroReferences.Landscape.InForce = zeroReference;
+        if (!orientation.IsLandscape()) ZeroReferences.Portrait.InForce = zeroReference;
     }
+
+    /// <summary>The axis gravity lies along while the device rests so.</summary>
+    private static Vector3 TargetOf(Orientation orientation) => orientation switch
+    {
+        Orientation.FaceUp => Geometry.Back,
+        Orientation.LandscapeLeft => Geometry.Up,
+        Orientation.LandscapeRight => Geometry.Down,
+        Orientation.PortraitUp => Geometry.Left,
+        _ => Geometry.Right,
+    };
 
     /// <summary>
     /// Takes the calibration from the wizard's ten readings: five pairs (FaceUp, LandscapeLeft,
@@ -214,7 +177,7 @@ public sealed class Accel3D : Component
     /// </summary>
     internal void SetCalibrate(Vector3[] calibrateVectorArray)
     {
-        for (int k = 0; k < 5; k++)
+        for (int k = 0; k < Orientations.Count; k++)
         {
             Vector3 a = calibrateVectorArray[2 * k], b = calibrateVectorArray[2 * k + 1];
             if (!(Geometry.Magnitude(a) > 0f)) continue;
@@ -224,15 +187,7 @@ public sealed class Accel3D : Component
                 a.Z = 0f;
                 b.Z = 0f;
             }
-            Vector3 calibration = Geometry.Normalize(a + b);
-            switch (k)
-            {
-                case 0: CalibrateFaceUpVector = calibration; break;
-                case 1: CalibrateLandscapeLeftVector = calibration; break;
-                case 2: CalibrateLandscapeRightVector = calibration; break;
-                case 3: CalibratePortraitUpVector = calibration; break;
-                default: CalibratePortraitDownVector = calibration; break;
-            }
+            Calibration[(Orientation)k] = Geometry.Normalize(a + b);
         }
         SaveCalibration();
     }
@@ -240,22 +195,14 @@ public sealed class Accel3D : Component
     /// <summary>Forgets every calibration and every per-orientation zero reference.</summary>
     internal void ResetCalibrate()
     {
-        CalibrateFaceUpVector = CalibrateLandscapeLeftVector = CalibrateLandscapeRightVector = Vector3.Zero;
-        CalibratePortraitUpVector = CalibratePortraitDownVector = Vector3.Zero;
-        ZeroReferenceLandscapeFaceUpVector = ZeroReferencePortraitFaceUpVector = Vector3.Zero;
-        ZeroReferenceLandscapeLeftVector = ZeroReferenceLandscapeRightVector = Vector3.Zero;
-        ZeroReferencePortraitUpVector = ZeroReferencePortraitDownVector = Vector3.Zero;
+        Calibration.Clear();
+        ZeroReferences.ClearTaken();
         SaveCalibration();
     }
 
     /// <summary>Copies the calibration into the live settings record; the file is written when the settings are next saved.</summary>
     private void SaveCalibration()
     {
-        var settings = Settings;
-        settings.CalibrateFaceUpVector = CalibrateFaceUpVector;
-        settings.CalibrateLandscapeLeftVector = CalibrateLandscapeLeftVector;
-        settings.CalibrateLandscapeRightVector = CalibrateLandscapeRightVector;
-        settings.CalibratePortraitUpVector = CalibratePortraitUpVector;
-        settings.CalibratePortraitDownVector = CalibratePortraitDownVector;
+        Settings.SaveCalibration(Calibration);
     }
 }

@@ -1,9 +1,7 @@
 using System.Numerics;
 using SpiritLevel.App;
-using SpiritLevel.Calibration;
 using SpiritLevel.Core;
 using SpiritLevel.Platform;
-using SpiritLevel.Records;
 using SpiritLevel.State;
 using SpiritLevel.Ui;
 
@@ -42,9 +40,6 @@ internal sealed class AnglePanelScript : AppComponent
 
     /// <summary>The vial rings of the level's bubble, which take the level colour with the main angle.</summary>
     public required MeshRenderer[] LevelRings { get; init; }
-
-    /// <summary>The unit menu, built after the panel; the layout links it once the menu exists.</summary>
-    public ModeToggleGroupScript? UnitMenu { get; set; }
 
     private bool isInit;
     private bool holdToggle;
@@ -136,14 +131,14 @@ internal sealed class AnglePanelScript : AppComponent
     {
         if (ShowsNoSignal) return null;
         var core = Route.Core;
-        string orientation = core?.Orientation ?? "", baseOrientation = core?.BaseOrientation ?? "";
+        Orientation? orientation = core?.Orientation, baseOrientation = core?.BaseOrientation;
         var sides = NextRecordSides(new RecordSides(rightRelDir, upRelDir), orientation, baseOrientation);
         (rightRelDir, upRelDir) = (sides.MainRight, sides.SecondUp);
         return RecordTaking.Take(this, baseOrientation, sides);
     }
 
     /// <summary>The sides of a record taken now, by the level's own rule, from the sides of the one before.</summary>
-    private RecordSides NextRecordSides(RecordSides previous, string orientation, string baseOrientation) =>
+    private RecordSides NextRecordSides(RecordSides previous, Orientation? orientation, Orientation? baseOrientation) =>
         family == LevelFamily.Horizontal
             ? RecordTaking.HorizontalSides(previous, rightDir, lastAverageAccel, orientation, baseOrientation)
             : RecordTaking.VerticalSides(previous, rightDir, lastAverageAccel, orientation, baseOrientation);
@@ -253,7 +248,7 @@ internal sealed class AnglePanelScript : AppComponent
         // each angle keeps a sign through the steady rule, and the arrows follow the shown number's: the roll its
         // own, the pitch the side the pitch arrows read, so the number and its arrow always move together
         if (PitchSignOf(accel.CalibrateRefAverageAccel) is { } sign) pitchSign = sign;
-        readout.Write(Route, UnitMenu, signedRoll, SignedPitchAngle, rollAngleText, pitchAngleText, unitText);
+        readout.Write(Route, signedRoll, SignedPitchAngle, rollAngleText, pitchAngleText, unitText);
     }
 
     /// <summary>The pitch arrows' side of reading <paramref name="c"/> as a sign; null outside the level's family.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using SpiritLevel.App;
+using SpiritLevel.Core;
 using SpiritLevel.Platform;
 using SpiritLevel.Ui;
 
@@ -22,11 +23,11 @@ internal static class UnitConversion
     /// tangent scaled, and <see cref="float.PositiveInfinity"/> (signed like the angle) where the angle
     /// is 90° or more or the slope is beyond <see cref="LargestShown"/>.
     /// </summary>
-    public static float Convert(string mode, float degrees) => mode switch
+    public static float Convert(UnitMode? mode, float degrees) => mode switch
     {
-        UnitModes.Percentage => Slope(degrees, 100),
-        UnitModes.MillimetresPerMetre => Slope(degrees, 1000),
-        UnitModes.InchesPerFoot => Slope(degrees, 12),
+        UnitMode.Percentage => Slope(degrees, 100),
+        UnitMode.MillimetresPerMetre => Slope(degrees, 1000),
+        UnitMode.InchesPerFoot => Slope(degrees, 12),
         _ => degrees,
     };
 
@@ -52,12 +53,12 @@ internal static class UnitConversion
     }
 
     /// <summary>The unit text; <paramref name="localizedDegrees"/> is the language table's text for degrees (an unknown mode shows the literal "deg").</summary>
-    public static string UnitText(string mode, string localizedDegrees) => mode switch
+    public static string UnitText(UnitMode? mode, string localizedDegrees) => mode switch
     {
-        UnitModes.Degrees => localizedDegrees,
-        UnitModes.Percentage => "%",
-        UnitModes.MillimetresPerMetre => "mm/m",
-        UnitModes.InchesPerFoot => "in/ft",
+        UnitMode.Degrees => localizedDegrees,
+        UnitMode.Percentage => "%",
+        UnitMode.MillimetresPerMetre => "mm/m",
+        UnitMode.InchesPerFoot => "in/ft",
         _ => "deg",
     };
 }
@@ -74,21 +75,21 @@ internal static class DisplaySteps
     public static bool IsFine(string? choice) => choice == Fine;
 
     /// <summary>The step between two shown readings, in the unit's own measure.</summary>
-    public static double StepOf(string mode, bool fine) => mode == UnitModes.MillimetresPerMetre ? (fine ? 0.5 : 1) : (fine ? 0.05 : 0.1);
+    public static double StepOf(UnitMode? mode, bool fine) => mode == UnitMode.MillimetresPerMetre ? (fine ? 0.5 : 1) : (fine ? 0.05 : 0.1);
 
     /// <summary>
     /// The tilt in degrees up to which a reading coming from level still shows zero: half a step and the steady
     /// rule's band, in the unit's measure, taken back to degrees.
     /// </summary>
-    public static float LevelBandDegrees(string mode, bool fine)
+    public static float LevelBandDegrees(UnitMode? mode, bool fine)
     {
         double band = StepOf(mode, fine) * (0.5 + SteadyReading.Hysteresis);
-        double scale = mode switch { UnitModes.Percentage => 100, UnitModes.MillimetresPerMetre => 1000, UnitModes.InchesPerFoot => 12, _ => 0 };
+        double scale = mode switch { UnitMode.Percentage => 100, UnitMode.MillimetresPerMetre => 1000, UnitMode.InchesPerFoot => 12, _ => 0 };
         return (float)(scale == 0 ? band : Math.Atan(band / scale) * (180 / Math.PI));
     }
 
     /// <summary>The fixed-point format that shows every step of the unit and no more.</summary>
-    public static string FormatOf(string mode, bool fine) => mode == UnitModes.MillimetresPerMetre ? (fine ? "F1" : "F0") : (fine ? "F2" : "F1");
+    public static string FormatOf(UnitMode? mode, bool fine) => mode == UnitMode.MillimetresPerMetre ? (fine ? "F1" : "F0") : (fine ? "F2" : "F1");
 }
 
 /// <summary>
@@ -263,15 +264,14 @@ internal sealed class AngleReadout
     /// <summary>The shown second angle.</summary>
     public ref readonly SteadyReading Pitch => ref pitch;
 
-    /// <summary>The unit mode in force: the unit menu's, or the saved one while no menu is linked.</summary>
-    public static string CurrentMode(AppRoute route, ModeToggleGroupScript? group) =>
-        group?.Mode ?? route.Store?.SavedGame.Mode ?? UnitModes.Degrees;
+    /// <summary>The unit mode in force (degrees without a store); none for a stored name of no unit.</summary>
+    public static UnitMode? CurrentMode(AppRoute route) => route.Store is { } store ? store.Settings.Unit.Value : UnitMode.Degrees;
 
     /// <summary>The display step chosen in the settings.</summary>
     public static bool FineStep(AppRoute route) => DisplaySteps.IsFine(route.Preferences?.Saved.DisplayStep);
 
     /// <summary>The steady rule's follow band at an angle, in the unit's measure (a slope unit's grows with the tangent).</summary>
-    public static double FollowBand(string mode, float degrees)
+    public static double FollowBand(UnitMode? mode, float degrees)
     {
         float magnitude = Math.Abs(degrees);
         double band = UnitConversion.Convert(mode, magnitude + SteadyReading.FollowDegrees) - UnitConversion.Convert(mode, magnitude);
@@ -279,10 +279,10 @@ internal sealed class AngleReadout
     }
 
     /// <summary>Writes the roll value, then the pitch value, then the unit; both angles in degrees, signed by their side.</summary>
-    public void Write(AppRoute route, ModeToggleGroupScript? group, float signedRoll, float signedPitch,
+    public void Write(AppRoute route, float signedRoll, float signedPitch,
         TextLabel? rollText, TextLabel? pitchText, TextLabel? unitText)
     {
-        string mode = CurrentMode(route, group);
+        UnitMode? mode = CurrentMode(route);
         bool fine = FineStep(route);
         string format = DisplaySteps.FormatOf(mode, fine);
         double step = DisplaySteps.StepOf(mode, fine);

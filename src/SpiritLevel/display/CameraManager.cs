@@ -22,7 +22,7 @@ internal sealed class CameraManager : AppComponent
 
     private int activeCamera;
     private Accel3D? accel;
-    private string currentOrientation = "";
+    private Orientation? currentOrientation;
 
     public int ActiveCamera => activeCamera;
     public bool IsCam1Active => Cam1.GameObject.ActiveSelf;
@@ -32,7 +32,7 @@ internal sealed class CameraManager : AppComponent
     {
         SwitchTo(1);
         accel = Route.Core;
-        currentOrientation = "";
+        currentOrientation = null;
         UpdateActiveObjects();
     }
 
@@ -44,21 +44,21 @@ internal sealed class CameraManager : AppComponent
             SwitchTo(3);
             return;
         }
-        string orientation = accel.Orientation;
+        Orientation orientation = accel.Orientation;
         if (orientation == currentOrientation) return;
         currentOrientation = orientation;
-        int camera = CameraFor(orientation, Route.Store?.SavedGame.OrientationType);
+        int camera = CameraFor(orientation, Route.OrientationType);
         if (camera == 0) return;
         SwitchTo(camera);
         UpdateActiveObjects();
     }
 
     /// <summary>Picks the level camera for an orientation whatever the orientation type (the settings window's closing call).</summary>
-    public void UpdateOrientation(string orientationType)
+    public void UpdateOrientation(Orientation? orientation)
     {
         if (Route.Controller is { Calibrating: true }) return;
-        currentOrientation = orientationType;
-        int camera = Orientations.IsLandscape(orientationType) ? 1 : Orientations.IsPortrait(orientationType) ? 2 : 0;
+        currentOrientation = orientation;
+        int camera = orientation.IsLandscape() ? 1 : orientation.IsPortrait() ? 2 : 0;
         if (camera == 0) return;
         SwitchTo(camera);
         UpdateActiveObjects();
@@ -67,8 +67,8 @@ internal sealed class CameraManager : AppComponent
     /// <summary>Picks the camera for the present orientation, lying flat counting as the landscape-left edge.</summary>
     public void UpdateOrientation()
     {
-        string orientation = accel?.Orientation ?? Orientations.LandscapeLeft;
-        UpdateOrientation(orientation == Orientations.FaceUp ? Orientations.LandscapeLeft : orientation);
+        Orientation orientation = accel?.Orientation ?? Orientation.LandscapeLeft;
+        UpdateOrientation(orientation == Orientation.FaceUp ? Orientation.LandscapeLeft : orientation);
     }
 
     /// <summary>Draws the camera picture through the horizontal level's camera when it is active, else through the vertical one's.</summary>
@@ -78,15 +78,15 @@ internal sealed class CameraManager : AppComponent
     }
 
     /// <summary>1 or 2 for the level camera of an orientation under an orientation type; 0 for no change.</summary>
-    private static int CameraFor(string orientation, string? orientationType)
+    private static int CameraFor(Orientation orientation, OrientationType? orientationType)
     {
-        bool landscape = Orientations.IsLandscape(orientation), portrait = Orientations.IsPortrait(orientation);
+        bool landscape = orientation.IsLandscape(), portrait = orientation.IsPortrait();
         if (!landscape && !portrait) return 0;
         return orientationType switch
         {
-            OrientationTypes.Horizontal => 1,
-            OrientationTypes.Vertical => 2,
-            OrientationTypes.Automatic => landscape ? 1 : 2,
+            OrientationType.Horizontal => 1,
+            OrientationType.Vertical => 2,
+            OrientationType.Automatic => landscape ? 1 : 2,
             _ => 0,
         };
     }

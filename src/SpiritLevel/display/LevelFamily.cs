@@ -1,8 +1,6 @@
 using System.Numerics;
-using SpiritLevel.Calibration;
 using SpiritLevel.Core;
 using SpiritLevel.Platform;
-using static SpiritLevel.Core.Orientations;
 
 namespace SpiritLevel.Display;
 
@@ -16,22 +14,22 @@ internal sealed class LevelFamily
 {
     public static readonly LevelFamily Horizontal = new()
     {
-        FirstEdge = LandscapeLeft,
-        SecondEdge = LandscapeRight,
+        FirstEdge = Orientation.LandscapeLeft,
+        SecondEdge = Orientation.LandscapeRight,
         Attitude = AttitudeAngles.Horizontal,
         RawRoll = AttitudeAngles.HorizontalRawRoll,
         FoldPitch = AttitudeAngles.FoldHorizontalPitch,
         RollSideOf = static v => v.X,
         PitchOf = static angles => angles.X,
         PitchArrowOf = static v => v.Y,
-        ZeroReferenceAngle = static core => core.ZeroReferenceLandscapeAngle,
-        ZeroReferenceRollSide = static core => core.ZeroReferenceLandscapeVector.X,
+        ZeroReferenceAngle = static core => core.ZeroReferences.Landscape.Angle,
+        ZeroReferenceRollSide = static core => core.ZeroReferences.Landscape.InForce.X,
         PitchReferences =
         [
-            new(ZeroReferenceTags.LandscapeLeft, static core => core.ZeroReferenceLandscapeLeftVector.Z),
-            new(ZeroReferenceTags.LandscapeRight, static core => core.ZeroReferenceLandscapeRightVector.Z, Adds: true),
-            new(ZeroReferenceTags.LandLeftFaceUp, static core => core.ZeroReferenceLandscapeFaceUpVector.Z),
-            new(ZeroReferenceTags.LandRightFaceUp, static core => core.ZeroReferenceLandscapeFaceUpVector.Y),
+            new(ZeroReferenceTags.LandscapeLeft, static core => core.ZeroReferences[ReferencePosition.LandscapeLeft].Z),
+            new(ZeroReferenceTags.LandscapeRight, static core => core.ZeroReferences[ReferencePosition.LandscapeRight].Z, Adds: true),
+            new(ZeroReferenceTags.LandLeftFaceUp, static core => core.ZeroReferences[ReferencePosition.LandscapeFaceUp].Z),
+            new(ZeroReferenceTags.LandRightFaceUp, static core => core.ZeroReferences[ReferencePosition.LandscapeFaceUp].Y),
         ],
         FirstEdgePitchSign = 1f,
         SecondEdgeTracksUpRelDir = true,
@@ -41,22 +39,22 @@ internal sealed class LevelFamily
 
     public static readonly LevelFamily Vertical = new()
     {
-        FirstEdge = PortraitUp,
-        SecondEdge = PortraitDown,
+        FirstEdge = Orientation.PortraitUp,
+        SecondEdge = Orientation.PortraitDown,
         Attitude = AttitudeAngles.Vertical,
         RawRoll = static (angles, _) => AttitudeAngles.VerticalRawRoll(angles),
         FoldPitch = AttitudeAngles.FoldVerticalPitch,
         RollSideOf = static v => v.Y,
         PitchOf = static angles => angles.Y,
         PitchArrowOf = static v => v.X,
-        ZeroReferenceAngle = static core => core.ZeroReferencePortraitAngle,
-        ZeroReferenceRollSide = static core => core.ZeroReferencePortraitVector.Y,
+        ZeroReferenceAngle = static core => core.ZeroReferences.Portrait.Angle,
+        ZeroReferenceRollSide = static core => core.ZeroReferences.Portrait.InForce.Y,
         PitchReferences =
         [
-            new(ZeroReferenceTags.PortraitUp, static core => core.ZeroReferencePortraitUpVector.Z),
-            new(ZeroReferenceTags.PortraitDown, static core => core.ZeroReferencePortraitDownVector.X),
-            new(ZeroReferenceTags.PortraitUpFaceUp, static core => core.ZeroReferencePortraitFaceUpVector.Z),
-            new(ZeroReferenceTags.PortraitDownFaceUp, static core => core.ZeroReferencePortraitFaceUpVector.Z),
+            new(ZeroReferenceTags.PortraitUp, static core => core.ZeroReferences[ReferencePosition.PortraitUp].Z),
+            new(ZeroReferenceTags.PortraitDown, static core => core.ZeroReferences[ReferencePosition.PortraitDown].X),
+            new(ZeroReferenceTags.PortraitUpFaceUp, static core => core.ZeroReferences[ReferencePosition.PortraitFaceUp].Z),
+            new(ZeroReferenceTags.PortraitDownFaceUp, static core => core.ZeroReferences[ReferencePosition.PortraitFaceUp].Z),
         ],
         FirstEdgePitchSign = -1f,
         SecondEdgeTracksUpRelDir = false,
@@ -66,10 +64,10 @@ internal sealed class LevelFamily
     };
 
     /// <summary>The edge whose group shows the arrows as drawn (right role on the right picture).</summary>
-    public required string FirstEdge { get; init; }
+    public required Orientation FirstEdge { get; init; }
 
     /// <summary>The other edge of the family; its group swaps the roll arrows.</summary>
-    public required string SecondEdge { get; init; }
+    public required Orientation SecondEdge { get; init; }
 
     /// <summary>The attitude angles (αx, αy, αz) of a calibrated reading.</summary>
     public required Func<Vector3, Vector3> Attitude { get; init; }

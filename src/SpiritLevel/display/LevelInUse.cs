@@ -11,7 +11,7 @@ namespace SpiritLevel.Display;
 /// </summary>
 public sealed class LevelInUse
 {
-    private LevelInUse(bool vertical, string orientation, AnglePanelScript panel)
+    private LevelInUse(bool vertical, Orientation orientation, AnglePanelScript panel)
     {
         Vertical = vertical;
         Orientation = orientation;
@@ -19,7 +19,7 @@ public sealed class LevelInUse
     }
 
     internal bool Vertical { get; }
-    internal string Orientation { get; }
+    internal Orientation Orientation { get; }
     internal AnglePanelScript Panel { get; }
 
     public string Name => Vertical ? "vertical" : "horizontal";
@@ -38,10 +38,10 @@ public sealed class LevelInUse
         return null;
     }
 
-    internal static bool IsVertical(string orientationType, string baseOrientation) => orientationType switch
+    internal static bool IsVertical(OrientationType? orientationType, Orientation baseOrientation) => orientationType switch
     {
-        OrientationTypes.Horizontal => false,
-        OrientationTypes.Vertical => true,
-        _ => Orientations.IsPortrait(baseOrientation),
+        OrientationType.Horizontal => false,
+        OrientationType.Vertical => true,
+        _ => baseOrientation.IsPortrait(),
     };
 }

@@ -73,7 +73,7 @@ internal sealed class TrendScript : AppComponent
 
     private void ShowLevelBand()
     {
-        float band = DisplaySteps.LevelBandDegrees(AngleReadout.CurrentMode(Route, null), AngleReadout.FineStep(Route));
+        float band = DisplaySteps.LevelBandDegrees(AngleReadout.CurrentMode(Route), AngleReadout.FineStep(Route));
         if (band == bandShown && Plot.Range == rangeShown) return;
         (bandShown, rangeShown) = (band, Plot.Range);
         float height = PlotHeight * MathF.Min(1f, band / Plot.Range);

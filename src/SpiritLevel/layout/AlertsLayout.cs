@@ -72,7 +72,7 @@ internal static class AlertsLayout
     private static SceneObject BuildButton(SceneObject canvas, SceneObject window)
     {
         var obj = Widgets.Add(canvas, ButtonName, Vector2.Zero, Vector2.Zero, new Vector2(56, 56));
-        if (PlacementTable.AlertButton.TryGet(Orientations.LandscapeLeft, out var start)) start.ApplyTo(obj.RectTransform!);
+        if (PlacementTable.AlertButton.TryGet(Orientation.LandscapeLeft, out var start)) start.ApplyTo(obj.RectTransform!);
         var script = obj.AddComponent(new AngleSoundButtonScript { AngleSoundWindowPanel = window });
         obj.AddComponent<AngleSoundButtonPlacement>();
         Widgets.Button(obj, Sprites.Alerts, Theme.Icon, script.OnClick);

@@ -31,25 +31,27 @@ internal static class CalibrationLayout
         // the wizard is the only window on screen: a press anywhere else must not reach the controls below it
         Widgets.Image(window, Sprites.Square, new Color(0, 0, 0, 0));
 
-        var wide = CalibrateProccessWindowScript.WideTextPanelSize;
-        var textPanel = Widgets.Add(window, "CalibrateTextPanel", new Vector2(0.5f, 1), new Vector2(0, -6 - wide.Y / 2), wide);
+        // both plates are placed once both are built, as the wizard places them again at each step
+        var textPanel = Widgets.Add(window, "CalibrateTextPanel", new Vector2(0.5f, 1), Vector2.Zero, WizardPanels.WideTextSize);
         Widgets.Image(textPanel, Sprites.RoundedPanel, Plate, raycastTarget: false);
         // a line for the step counter and the device's turning key, over the instruction
         var stepText = Widgets.Add(textPanel, "CalibrateStepText", new Vector2(0, 1), Vector2.Zero, new Vector2(0, 24));
         stepText.RectTransform!.AnchorMax = new Vector2(0.5f, 1);
         stepText.RectTransform.Pivot = new Vector2(0, 1);
         stepText.RectTransform.AnchoredPosition = new Vector2(14, -6);
-        Widgets.Label(stepText, "", Theme.SmallSize, Theme.Accent, TextAlign.Left, bold: true);
+        var stepLabel = Widgets.Label(stepText, "", Theme.SmallSize, Theme.Accent, TextAlign.Left, bold: true);
         var keyHint = Widgets.Add(textPanel, "CalibrateKeyHint", new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 24));
         keyHint.RectTransform!.AnchorMax = new Vector2(1, 1);
         keyHint.RectTransform.Pivot = new Vector2(1, 1);
         keyHint.RectTransform.AnchoredPosition = new Vector2(-14, -6);
-        Widgets.Label(keyHint, "", Theme.SmallSize, Theme.TextMuted, TextAlign.Right).Secondary = true;
+        var keyHintLabel = Widgets.Label(keyHint, "", Theme.SmallSize, Theme.TextMuted, TextAlign.Right);
+        keyHintLabel.Secondary = true;
         var text = SceneObject.Widget("CalibrateText");
         textPanel.AddChild(text);
         text.RectTransform!.Stretch(10, 14, 10, 28);
-        Widgets.Label(text, "", Theme.SmallSize + 2, Theme.Text).WordWrap = true;
-        text.AddComponent<TextEffectScript>();
+        var instruction = Widgets.Label(text, "", Theme.SmallSize + 2, Theme.Text);
+        instruction.WordWrap = true;
+        var instructionFade = text.AddComponent<TextEffectScript>();
         // fills while a step waits and samples
         var progress = SceneObject.Widget("CalibrateProgress");
         textPanel.AddChild(progress);
@@ -66,50 +68,54 @@ internal static class CalibrationLayout
         Widgets.Image(fill, Sprites.RoundedPanel, Theme.Accent, raycastTarget: false);
         progress.SetActive(false);
 
-        var buttonPanel = Widgets.Add(window, "CalibratePanel", new Vector2(0.5f, 0), new Vector2(0, 55), ButtonPanelSize);
+        var buttonPanel = Widgets.Add(window, "CalibratePanel", new Vector2(0.5f, 0), Vector2.Zero, ButtonPanelSize);
+        WizardPanels.Place(textPanel.RectTransform!, buttonPanel.RectTransform!, wide: true);
         Widgets.Image(buttonPanel, Sprites.RoundedPanel, Plate, raycastTarget: false);
         var indicator = Widgets.Add(buttonPanel, "CalibrateStateOnToggle", new Vector2(0, 0.5f), new Vector2(34, 0), new Vector2(26, 26));
         Widgets.Image(indicator, Sprites.Disc, SettingsLayout.LampOff, raycastTarget: false);
         var glow = Widgets.Fill(indicator, "Checkmark", 4);
         var light = Widgets.Image(glow, Sprites.Disc, SettingsLayout.LampOn, raycastTarget: false);
-        indicator.AddComponent(new Toggle { Interactable = false, Checkmark = light }).SetIsOnWithoutNotify(false);
+        var lamp = indicator.AddComponent(new Toggle { Interactable = false, Checkmark = light });
+        lamp.SetIsOnWithoutNotify(false);
 
         var calibrate = TextButton(buttonPanel, "CalibrateButton", "calibrate_button", new Vector2(-95, 0), new Vector2(160, 48), Theme.Accent, Theme.TextOnAccent);
         var skip = TextButton(buttonPanel, "SkipButton", "skip_button", new Vector2(45, 0), new Vector2(100, 48), Theme.ButtonPlate, Theme.TextOnPlate);
         var cancel = TextButton(buttonPanel, "CancelButton", "cancel_button", new Vector2(160, 0), new Vector2(110, 48), Theme.ButtonPlate, Theme.TextOnPlate);
         window.AddComponent(new FocusScope { DefaultButton = calibrate });
 
-        var phone = screen.Cam3 is { } cam3 ? PhoneStage.Build(cam3.GameObject, LevelModelLayout.PhoneModelPosition) : null;
-        phone?.AddComponent<PhoneAnimScript>();
+        var phoneCamera = screen.Cam3 ?? throw new InvalidOperationException("The wizard's phone camera must be built first.");
+        var phone = PhoneStage.Build(phoneCamera.GameObject, LevelModelLayout.PhoneModelPosition).AddComponent<PhoneAnimScript>();
 
-        var wizard = window.AddComponent(new CalibrateProccessWindowScript
+        var wizard = window.AddComponent(new CalibrationWizardView
         {
-            CalibrateStateOnToggle = indicator,
-            CalibrateText = text,
-            CalibrateButton = calibrate.GameObject,
-            SkipButton = skip.GameObject,
-            Phone = phone,
-            CameraManagerObj = FindRoot(screen.Scene, CameraManager.ObjectName),
-            SettingsWindowPanel = screen.SettingsWindowPanel,
-            SettingsButtonPanel = screen.SettingsButtonPanel,
-            MainWindowPanel = screen.MainWindowPanel,
-            VerticalWindowPanel = screen.VerticalWindowPanel,
-            CalibratePanel = buttonPanel,
-            CalibrateTextPanel = textPanel,
-            PhoneCamera = screen.Cam3,
-            RecordShowButton = screen.RecordShowButtonPanel,
-            OrientationLockButton = screen.OrientationLockButton,
-            ZeroReferenceButton = screen.ZeroReferenceButton,
-            VerticalZeroReferenceButton = screen.VerticalZeroReferenceButton,
-            OrientationTogglePanel = screen.OrientationTogglePanel,
-            CancelButton = cancel.GameObject,
-            StepText = stepText,
-            KeyHintText = keyHint,
+            Core = screen.Accel,
+            Instruction = instruction,
+            InstructionFade = instructionFade,
+            StepText = stepLabel,
+            KeyHintText = keyHintLabel,
+            TextPanel = textPanel.RectTransform!,
             ProgressBar = progress,
-            ProgressFill = fill,
+            ProgressFill = fill.RectTransform,
+            ButtonPanel = buttonPanel.RectTransform!,
+            Indicator = lamp,
+            CalibrateButton = calibrate,
+            SkipButton = skip,
+            CancelButton = cancel,
+            Phone = phone,
+            PhoneCamera = phoneCamera,
+            Cameras = Need<CameraManager>(FindRoot(screen.Scene, CameraManager.ObjectName)),
+            SettingsWindowPanel = Need(screen.SettingsWindowPanel),
+            SettingsButtonPanel = Need(screen.SettingsButtonPanel),
+            HorizontalWindow = Need<LevelWindowScript>(screen.MainWindowPanel),
+            VerticalWindow = Need<LevelWindowScript>(screen.VerticalWindowPanel),
+            RecordShowButton = Need(screen.RecordShowButtonPanel),
+            OrientationLock = Need<OrientationLockButtonScript>(screen.OrientationLockButton),
+            OrientationTypeGroup = Need<OrientationToggleGroupScript>(screen.OrientationTogglePanel),
+            HorizontalReference = Need<ZeroReferenceController>(screen.ZeroReferenceButton),
+            VerticalReference = Need<ZeroReferenceController>(screen.VerticalZeroReferenceButton),
         });
-        calibrate.AddListener(wizard.SetCalibrate);
-        skip.AddListener(wizard.SkipCalibrate);
+        calibrate.AddListener(wizard.Run.Calibrate);
+        skip.AddListener(wizard.Run.Skip);
         cancel.AddListener(wizard.Cancel);
         BuildMirroredFramePanel(window, wizard);
         window.SetActive(false);
@@ -121,7 +127,7 @@ internal static class CalibrationLayout
     /// The settings window's calibration controls. Opening closes the settings window first (which also
     /// frees the window flag, so the wizard can release the orientation lock) and leaves the wizard alone on screen.
     /// </summary>
-    private static void BindSettingsControls(MainScreen screen, SceneObject wizardWindow, CalibrateProccessWindowScript wizard)
+    private static void BindSettingsControls(MainScreen screen, SceneObject wizardWindow, CalibrationWizardView wizard)
     {
         var settings = screen.SettingsWindowPanel;
         var settingsScript = settings?.GetComponent<SettingsWindowsPanelScript>();
@@ -175,15 +181,17 @@ internal static class CalibrationLayout
     }
 
     /// <summary>The notice that the sensor's frame reads mirrored, with its fix, over the middle of the wizard.</summary>
-    private static void BuildMirroredFramePanel(SceneObject window, CalibrateProccessWindowScript wizard)
+    private static void BuildMirroredFramePanel(SceneObject window, CalibrationWizardView wizard)
     {
-        var script = window.AddComponent(new MirroredFrameScript { Wizard = wizard });
         var panel = Widgets.Add(window, MirroredFrameScript.PanelName, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(560, 150));
         Widgets.Image(panel, Sprites.RoundedPanel, Plate);
         var text = Widgets.Add(panel, MirroredFrameScript.TextName, new Vector2(0.5f, 1), new Vector2(0, -46), new Vector2(520, 80));
-        Widgets.Label(text, "", Theme.BodySize, Theme.Text).WordWrap = true;
-        TextButton(panel, MirroredFrameScript.FixButtonName, "mirrored_frame_fix", new Vector2(0, -46), new Vector2(300, 44), Theme.Accent, Theme.TextOnAccent)
-            .AddListener(script.ApplyFix);
+        var label = Widgets.Label(text, "", Theme.BodySize, Theme.Text);
+        label.WordWrap = true;
+        var fix = TextButton(panel, MirroredFrameScript.FixButtonName, "mirrored_frame_fix", new Vector2(0, -46), new Vector2(300, 44), Theme.Accent, Theme.TextOnAccent);
+        // the window's components: the wizard's view, then this notice, which reads the run the view has just fed
+        var script = window.AddComponent(new MirroredFrameScript { Wizard = wizard, Panel = panel, Text = label });
+        fix.AddListener(script.ApplyFix);
         panel.SetActive(false);
     }
 
@@ -197,6 +205,14 @@ internal static class CalibrationLayout
         Widgets.Localize(label, key);
         return button;
     }
+
+    /// <summary>An object the wizard links to, built before it.</summary>
+    private static SceneObject Need(SceneObject? obj) =>
+        obj ?? throw new InvalidOperationException("The calibration wizard links to an object that is not built yet.");
+
+    /// <summary>A component the wizard links to, on an object built before it.</summary>
+    private static T Need<T>(SceneObject? obj) where T : class =>
+        Need(obj).GetComponent<T>() ?? throw new InvalidOperationException($"'{obj!.Name}' has no {typeof(T).Name} for the calibration wizard.");
 
     private static SceneObject? FindRoot(Scene scene, string name)
     {

@@ -56,7 +56,7 @@ internal static class CameraLayout
     {
         var webcam = screen.Webcam;
         var button = Widgets.Add(screen.OptionCanvas, "CameraButton", Vector2.Zero, Vector2.Zero, IconButtonSize);
-        if (PlacementTable.CameraButton.TryGet(Orientations.LandscapeLeft, out var start)) start.ApplyTo(button.RectTransform!);
+        if (PlacementTable.CameraButton.TryGet(Orientation.LandscapeLeft, out var start)) start.ApplyTo(button.RectTransform!);
         button.AddComponent(new WebcamButtonScript
         {
             Webcam = webcam,

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SpiritLevel.Core;
+using SpiritLevel.Display;
 using SpiritLevel.Platform;
 using SpiritLevel.Ui;
 
@@ -37,7 +38,7 @@ internal static class ControlsLayout
     private static SceneObject PlacedIcon(SceneObject canvas, string name, PlacementRow placement)
     {
         var obj = Widgets.Add(canvas, name, Vector2.Zero, Vector2.Zero, IconButtonSize);
-        if (placement.TryGet(Orientations.LandscapeLeft, out var start)) start.ApplyTo(obj.RectTransform!);
+        if (placement.TryGet(Orientation.LandscapeLeft, out var start)) start.ApplyTo(obj.RectTransform!);
         return obj;
     }
 
@@ -91,10 +92,10 @@ internal static class ControlsLayout
 
         var modePanel = Widgets.Add(panel, "ModePanel", new Vector2(0.5f, 0.5f), new Vector2(0, -24), new Vector2(320, 240));
         var group = modePanel.AddComponent<ModeToggleGroupScript>();
-        AddUnitToggle(modePanel, group, menu, UnitModes.Degrees, "unit_deg", 0);
-        AddUnitToggle(modePanel, group, menu, UnitModes.Percentage, "unit_percent", 1);
-        AddUnitToggle(modePanel, group, menu, UnitModes.MillimetresPerMetre, "unit_mm_per_m", 2);
-        AddUnitToggle(modePanel, group, menu, UnitModes.InchesPerFoot, "unit_in_per_ft", 3);
+        AddUnitToggle(modePanel, group, menu, UnitMode.Degrees, "unit_deg", 0);
+        AddUnitToggle(modePanel, group, menu, UnitMode.Percentage, "unit_percent", 1);
+        AddUnitToggle(modePanel, group, menu, UnitMode.MillimetresPerMetre, "unit_mm_per_m", 2);
+        AddUnitToggle(modePanel, group, menu, UnitMode.InchesPerFoot, "unit_in_per_ft", 3);
 
         window.SetActive(false);
         screen.ModeWindowPanel = window;
@@ -107,8 +108,9 @@ internal static class ControlsLayout
         if (screen.ModeWindowPanel is { } menu) screen.OptionCanvas.AddChild(menu);
     }
 
-    private static void AddUnitToggle(SceneObject modePanel, ModeToggleGroupScript group, ModeMenuScript menu, string mode, string labelKey, int row)
+    private static void AddUnitToggle(SceneObject modePanel, ModeToggleGroupScript group, ModeMenuScript menu, UnitMode unit, string labelKey, int row)
     {
+        string mode = unit.ToStoredName();
         const float rowHeight = 58;
         var toggle = Widgets.Add(modePanel, mode, new Vector2(0, 1), new Vector2(30, -30 - row * rowHeight), new Vector2(48, 48));
         toggle.AddComponent(new ButtonToggleScript { EnabledSprite = Sprites.ToggleOn, DisabledSprite = Sprites.ToggleOff });

@@ -1,5 +1,4 @@
 using System.Numerics;
-using SpiritLevel.Calibration;
 using SpiritLevel.Display;
 using SpiritLevel.Platform;
 
@@ -240,13 +239,9 @@ internal static class LevelWindowsLayout
         chip.AddComponent(new FollowAlpha { Leader = label, LeaderFullAlpha = RelativeTextEffectScript.StrongAlpha, FullAlpha = MarkChip.A });
     }
 
-    /// <summary>Links the readout panels and zero references to controls built after them (the unit menu, the lock button).</summary>
+    /// <summary>Links the zero references to the lock button, built after them.</summary>
     public static void Wire(MainScreen screen)
     {
-        foreach (var level in screen.Levels)
-        {
-            level.Panel.UnitMenu = screen.UnitMenu;
-            level.ZeroReference.OrientationLock = screen.OrientationLock;
-        }
+        foreach (var level in screen.Levels) level.ZeroReference.OrientationLock = screen.OrientationLock;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SpiritLevel.App;
+using SpiritLevel.CameraBackground;
 using SpiritLevel.Core;
 using SpiritLevel.Platform;
 
@@ -69,18 +70,20 @@ internal static class MainScreenLayout
         var c = screen.InitGame;
         c.Links = new ControllerLinks
         {
-            UnitChoice = screen.UnitMenu,
-            ColorChoice = screen.ColorChoice,
-            OrientationChoice = screen.OrientationChoice,
-            ScreenOn = screen.ScreenOn,
-            Beep = screen.Beep,
-            Alerts = screen.AlertWindow,
-            SettingsButton = screen.SettingsButton,
-            HorizontalZeroReference = screen.Level(Display.LevelFamily.Horizontal).ZeroReference,
-            VerticalZeroReference = screen.Level(Display.LevelFamily.Vertical).ZeroReference,
-            RecordListButton = screen.RecordShowButtonPanel,
+            SavedSettings = new SavedSettingsRestorer
+            {
+                UnitChoice = screen.UnitMenu,
+                ColorChoice = screen.ColorChoice,
+                OrientationChoice = screen.OrientationChoice,
+                ScreenOn = screen.ScreenOn,
+                Beep = screen.Beep,
+                Alerts = screen.AlertWindow,
+                SettingsButton = screen.SettingsButton,
+                HorizontalZeroReference = screen.Level(Display.LevelFamily.Horizontal).ZeroReference,
+                VerticalZeroReference = screen.Level(Display.LevelFamily.Vertical).ZeroReference,
+                RecordListButton = screen.RecordShowButtonPanel,
+            },
             QuitPanel = screen.QuitPanel,
         };
-        c.WebCamCanvas = screen.WebCamCanvas;
     }
 }

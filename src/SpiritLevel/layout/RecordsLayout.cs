@@ -132,7 +132,7 @@ internal static class RecordsLayout
     private static SceneObject BuildEffectPanel(RecordWindowPanelScript window)
     {
         var panel = Widgets.Detached(EffectPanelName, Vector2.Zero, RowSize + new Vector2(12, 10));
-        if (Ui.PlacementTable.NewRecordPanel.TryGet(Core.Orientations.LandscapeLeft, out var start)) start.ApplyTo(panel.RectTransform!);
+        if (Ui.PlacementTable.NewRecordPanel.TryGet(Core.Orientation.LandscapeLeft, out var start)) start.ApplyTo(panel.RectTransform!);
         Widgets.Image(panel, Sprites.RoundedPanel, Theme.Panel, raycastTarget: false);
         // it only shows a record; presses go to whatever lies under it
         panel.AddComponent(new CanvasGroup { BlocksRaycasts = false, Interactable = false });

@@ -1,6 +1,7 @@
 using System.Numerics;
 using SpiritLevel.Calibration;
 using SpiritLevel.Core;
+using SpiritLevel.Display;
 using SpiritLevel.Platform;
 using SpiritLevel.Ui;
 
@@ -56,16 +57,16 @@ internal static class SettingsLayout
         Section(content, "OrientationTitle", "settings_orientation_type", ref y);
         var typePanel = Row(content, "OrientationTogglePanel", width, 3 * RowHeight, ref y);
         var typeGroup = typePanel.AddComponent<OrientationToggleGroupScript>();
-        ChoiceToggle(typePanel, OrientationTypes.Horizontal, "orientation_horizontal", 0, () => typeGroup.OnActiveToggleChanged(OrientationTypes.Horizontal));
-        ChoiceToggle(typePanel, OrientationTypes.Vertical, "orientation_vertical", 1, () => typeGroup.OnActiveToggleChanged(OrientationTypes.Vertical));
-        ChoiceToggle(typePanel, OrientationTypes.Automatic, "orientation_automatic", 2, () => typeGroup.OnActiveToggleChanged(OrientationTypes.Automatic));
+        ChoiceToggle(typePanel, OrientationType.Horizontal.ToStoredName(), "orientation_horizontal", 0, () => typeGroup.OnActiveToggleChanged(OrientationType.Horizontal.ToStoredName()));
+        ChoiceToggle(typePanel, OrientationType.Vertical.ToStoredName(), "orientation_vertical", 1, () => typeGroup.OnActiveToggleChanged(OrientationType.Vertical.ToStoredName()));
+        ChoiceToggle(typePanel, OrientationType.Automatic.ToStoredName(), "orientation_automatic", 2, () => typeGroup.OnActiveToggleChanged(OrientationType.Automatic.ToStoredName()));
 
         Section(content, "ColorTitle", "settings_bubble_color", ref y);
         var colorPanel = Row(content, "ColorPanel", width, 76, ref y);
         var colorGroup = colorPanel.AddComponent(new ColorToggleGroupScript { BubbleColorMaterial = screen.BubbleColorMaterial });
-        ColorToggle(colorPanel, BubbleColors.Yellow, "color_yellow", 0, width, colorGroup);
-        ColorToggle(colorPanel, BubbleColors.DarkRed, "color_dark_red", 1, width, colorGroup);
-        ColorToggle(colorPanel, BubbleColors.Gray, "color_gray", 2, width, colorGroup);
+        ColorToggle(colorPanel, BubbleColor.Yellow, "color_yellow", 0, width, colorGroup);
+        ColorToggle(colorPanel, BubbleColor.DarkRed, "color_dark_red", 1, width, colorGroup);
+        ColorToggle(colorPanel, BubbleColor.Gray, "color_gray", 2, width, colorGroup);
         y -= 6;
 
         var screenOn = CheckToggle(content, "ScreenOnToggle", "settings_screen_on", width, ref y);
@@ -87,7 +88,7 @@ internal static class SettingsLayout
         Lamp(lamps, "FaceUpLamp", "orientation_face_up", 0, width).AddComponent<FaceUpToggleScript>();
         Lamp(lamps, "LandscapeLeftLamp", "orientation_landscape_left", 1, width).AddComponent<HorizontalOrientationToggleScript>();
         Lamp(lamps, "LandscapeRightLamp", "orientation_landscape_right", 2, width)
-            .AddComponent(new OrientationToggleScript { OrientationString = Orientations.LandscapeRight });
+            .AddComponent(new OrientationToggleScript { Edge = Orientation.LandscapeRight });
         Lamp(lamps, "PortraitLamp", "orientation_vertical", 3, width).AddComponent<VerticalOrientationToggleScript>();
 
         Section(content, "CalibrationTitle", "settings_calibration", ref y);
@@ -96,11 +97,11 @@ internal static class SettingsLayout
         Widgets.Localize(calibrated, "settings_calibrated_orientations");
         y -= 28;
         var states = Row(content, "CalibrationStatePanel", width, 5 * SmallRowHeight, ref y);
-        CalibrationState(states, "FaceUpState", Orientations.FaceUp, "orientation_face_up", 0, width);
-        CalibrationState(states, "LandscapeLeftState", Orientations.LandscapeLeft, "orientation_landscape_left", 1, width);
-        CalibrationState(states, "LandscapeRightState", Orientations.LandscapeRight, "orientation_landscape_right", 2, width);
-        CalibrationState(states, "PortraitUpState", Orientations.PortraitUp, "orientation_portrait_up", 3, width);
-        CalibrationState(states, "PortraitDownState", Orientations.PortraitDown, "orientation_portrait_down", 4, width);
+        CalibrationState(states, "FaceUpState", Orientation.FaceUp, "orientation_face_up", 0, width);
+        CalibrationState(states, "LandscapeLeftState", Orientation.LandscapeLeft, "orientation_landscape_left", 1, width);
+        CalibrationState(states, "LandscapeRightState", Orientation.LandscapeRight, "orientation_landscape_right", 2, width);
+        CalibrationState(states, "PortraitUpState", Orientation.PortraitUp, "orientation_portrait_up", 3, width);
+        CalibrationState(states, "PortraitDownState", Orientation.PortraitDown, "orientation_portrait_down", 4, width);
 
         y -= 8;
         float buttonWidth = (width - 12) / 2;
@@ -203,13 +204,14 @@ internal static class SettingsLayout
     }
 
     /// <summary>A colour's image toggle: a plate with a swatch of the colour, its name below.</summary>
-    private static void ColorToggle(SceneObject panel, string name, string labelKey, int column, float width, ColorToggleGroupScript group)
+    private static void ColorToggle(SceneObject panel, BubbleColor bubbleColor, string labelKey, int column, float width, ColorToggleGroupScript group)
     {
+        string name = bubbleColor.ToStoredName();
         float columnWidth = width / 3;
         var toggle = Widgets.Add(panel, name, new Vector2(0, 1), new Vector2(columnWidth * (column + 0.5f), -24), new Vector2(44, 44));
         toggle.AddComponent(new ButtonToggleScript { EnabledSprite = Sprites.ToggleOn, DisabledSprite = Sprites.ToggleOff });
         Widgets.Button(toggle, Sprites.ToggleOff, Theme.Icon, () => group.OnActiveToggleChanged(name));
-        BubbleColors.TryGet(name, out var color);
+        var color = bubbleColor.Paint();
         var swatch = Widgets.Add(toggle, "Swatch", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(28, 28));
         Widgets.Image(swatch, Sprites.Disc, color, raycastTarget: false);
         var label = Widgets.Add(toggle, "Label", new Vector2(0.5f, 0), new Vector2(0, -16), new Vector2(columnWidth - 6, 24));
@@ -282,7 +284,7 @@ internal static class SettingsLayout
     }
 
     /// <summary>A display-only check box that is ticked while its orientation has a calibration.</summary>
-    private static void CalibrationState(SceneObject panel, string name, string orientation, string labelKey, int row, float width)
+    private static void CalibrationState(SceneObject panel, string name, Orientation orientation, string labelKey, int row, float width)
     {
         var box = Widgets.Add(panel, name, new Vector2(0, 1), new Vector2(24, -SmallRowHeight / 2 - row * SmallRowHeight), new Vector2(28, 28));
         Widgets.Image(box, Sprites.CheckOff, Theme.TextMuted, raycastTarget: false);

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using SpiritLevel.Calibration;
 using SpiritLevel.Core;
 using SpiritLevel.Display;
 using SpiritLevel.Platform;
@@ -47,7 +46,7 @@ public sealed record Measurement(
         if (LevelInUse.Find(engine) is not { } level) return null;
         var panel = level.Panel;
         bool relative = panel.ZeroReferenceLook.ZeroRefToggle;
-        return new Measurement(now, now.ToString("s", CultureInfo.InvariantCulture), level.Orientation,
+        return new Measurement(now, now.ToString("s", CultureInfo.InvariantCulture), level.Orientation.ToStoredName(),
             panel.RollText, panel.RollSide, panel.PitchText, panel.PitchSide, panel.UnitText, relative, relative);
     }
 
@@ -102,7 +101,7 @@ public sealed record Measurement(
     {
         var line = new StringBuilder();
         line.Append(IsoTime).Append(' ');
-        line.Append(Orientations.NameKey(Orientation) is { } key ? text(key) : Orientation).Append(": ");
+        line.Append(Orientations.TryParseStored(Orientation, out var known) ? text(known.NameKey()) : Orientation).Append(": ");
         AppendAngle(line, Main, SideWordKey(MainSide, SideRightKey, SideLeftKey), text);
         line.Append(", ");
         AppendAngle(line, Second, SideWordKey(SecondSide, SideUpKey, SideDownKey), text);

@@ -28,7 +28,7 @@ internal sealed class RecordEffectPanelScript : PlacedWidgetScript
 
     protected override void OnEnable() => ShowNewest();
 
-    protected override void Start() => currentOrientation = "";
+    protected override void Start() => currentOrientation = null;
 
     /// <summary>Shows the newest saved record and starts the panel's two seconds over.</summary>
     public void ShowNewest()

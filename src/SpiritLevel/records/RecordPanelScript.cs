@@ -48,14 +48,8 @@ internal sealed class RecordPanelScript : Component
 
     private Sprite? OrientationSprite(string orientation)
     {
-        int i = orientation switch
-        {
-            Orientations.LandscapeLeft => 0,
-            Orientations.LandscapeRight => 1,
-            Orientations.PortraitUp => 2,
-            Orientations.PortraitDown => 3,
-            _ => -1,
-        };
+        // the pictures are in the order of the edges; lying flat or a name the app does not know has none
+        int i = Orientations.TryParseStored(orientation, out var edge) ? edge.EdgeIndex() : -1;
         return i >= 0 && OrientationSpriteArray is { } array && i < array.Length ? array[i] : null;
     }
 

@@ -15,7 +15,7 @@ internal sealed class RecordShowButtonScript : PlacedWidgetScript
     protected override void Start()
     {
         base.Start();
-        currentOrientation = "";
+        currentOrientation = null;
     }
 
     public void OnClick()

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using SpiritLevel.App;
+using SpiritLevel.Display;
 using SpiritLevel.Platform;
 using SpiritLevel.Ui;
 

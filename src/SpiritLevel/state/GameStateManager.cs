@@ -1,3 +1,5 @@
+using System.Numerics;
+using SpiritLevel.Core;
 using SpiritLevel.Platform;
 using SpiritLevel.Platform.Services;
 
@@ -11,7 +13,7 @@ internal readonly record struct StorageNotice(string Key, string? ReasonKey);
 /// starts and lives on into the main screen. There is one per app (the first one created wins).
 /// A save that fails, and a folder or file the store leaves alone, become a notice for the user.
 /// </summary>
-internal sealed class GameStateManager : Component
+internal sealed class GameStateManager : Component, ICoreSettings
 {
     public const string MeasurementNotSaved = "save_failed_record";
     public const string SettingNotSaved = "save_failed_setting";
@@ -29,8 +31,17 @@ internal sealed class GameStateManager : Component
         Engine.Services.WallClock, Engine.Services.Storage.DataFolderAccess);
 
     public GameState SavedGame => Store.SavedGame;
+
+    /// <summary>The settings the screen follows; they write through to <see cref="SavedGame"/>.</summary>
+    public LiveSettings Settings => settings ??= new LiveSettings(() => Store.SavedGame);
+
+    private LiveSettings? settings;
     public Game2State Saved2Game => Store.Saved2Game;
     public Game3State Saved3Game => Store.Saved3Game;
+
+    // the measurement core's view of the settings record
+    OrientationType? ICoreSettings.OrientationType => Settings.OrientationType.Value;
+    void ICoreSettings.SaveCalibration(OrientationTable<Vector3> calibration) => StoredVectors.SaveCalibration(calibration, SavedGame);
 
     /// <summary>How many notices there have been; the newest is <see cref="LastNotice"/>.</summary>
     public int NoticeCount { get; private set; }
@@ -46,6 +57,7 @@ internal sealed class GameStateManager : Component
             Engine.Destroy(GameObject);
             return;
         }
+        Engine.TryRegisterSingleton<ICoreSettings>(this);
         Engine.DontDestroyOnLoad(GameObject);
     }
 
@@ -53,6 +65,7 @@ internal sealed class GameStateManager : Component
     {
         if (!ReferenceEquals(Of(Engine), this)) return;
         Store.LoadAll();
+        Settings.Load(Store.SavedGame);
         if (FolderNotice(Store.Access) is { } folder) Notify(new StorageNotice(folder, null));
         else if (Store.LeftAlone.Count > 0 || PreferencesStore.Of(Engine) is { FileLeftAlone: true }) Notify(new StorageNotice(FileLeftAloneNotice, null));
     }

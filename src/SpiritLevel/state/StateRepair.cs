@@ -1,6 +1,4 @@
-using SpiritLevel.Alerts;
 using SpiritLevel.Core;
-using SpiritLevel.Ui;
 
 namespace SpiritLevel.State;
 
@@ -21,26 +19,19 @@ internal static class StateRepair
         }
         for (int place = 0; place < s.SoundAngleList.Count; place++)
             Alert(s.SoundAngleList[place], place, notes);
-        s.Mode = KnownName(s.Mode, UnitModes.IsUnitMode, UnitModes.Degrees, nameof(s.Mode), notes);
-        s.BubbleColor = KnownName(s.BubbleColor, BubbleColors.IsBubbleColor, BubbleColors.Yellow, nameof(s.BubbleColor), notes);
-        s.OrientationType = KnownName(s.OrientationType, OrientationTypeChoices.IsOrientationType, OrientationTypes.Automatic, nameof(s.OrientationType), notes);
+        s.Mode = KnownName(s.Mode, UnitModes.IsStoredName, UnitMode.Degrees.ToStoredName(), nameof(s.Mode), notes);
+        s.BubbleColor = KnownName(s.BubbleColor, BubbleColors.IsStoredName, BubbleColor.Yellow.ToStoredName(), nameof(s.BubbleColor), notes);
+        s.OrientationType = KnownName(s.OrientationType, OrientationTypes.IsStoredName, OrientationType.Automatic.ToStoredName(), nameof(s.OrientationType), notes);
         s.CurrentAngleOffset = FiniteNumber(s.CurrentAngleOffset, 0, nameof(s.CurrentAngleOffset), notes);
         s.CurrentAngle2Offset = FiniteNumber(s.CurrentAngle2Offset, 0, nameof(s.CurrentAngle2Offset), notes);
-        Finite(s.CalibrateFaceUpVector, nameof(s.CalibrateFaceUpVector), notes);
-        Finite(s.CalibrateLandscapeLeftVector, nameof(s.CalibrateLandscapeLeftVector), notes);
-        Finite(s.CalibrateLandscapeRightVector, nameof(s.CalibrateLandscapeRightVector), notes);
-        Finite(s.CalibratePortraitUpVector, nameof(s.CalibratePortraitUpVector), notes);
-        Finite(s.CalibratePortraitDownVector, nameof(s.CalibratePortraitDownVector), notes);
+        foreach (var o in StoredVectors.CalibrationOrder)
+            Finite(StoredVectors.Calibration(s, o), StoredVectors.CalibrationMember(o), notes);
     }
 
     public static void Repair(Game2State s, List<string> notes)
     {
-        Finite(s.ZeroReferenceLandscapeLeftVector, nameof(s.ZeroReferenceLandscapeLeftVector), notes);
-        Finite(s.ZeroReferenceLandscapeRightVector, nameof(s.ZeroReferenceLandscapeRightVector), notes);
-        Finite(s.ZeroReferenceLandscapeFaceUpVector, nameof(s.ZeroReferenceLandscapeFaceUpVector), notes);
-        Finite(s.ZeroReferencePortraitUpVector, nameof(s.ZeroReferencePortraitUpVector), notes);
-        Finite(s.ZeroReferencePortraitDownVector, nameof(s.ZeroReferencePortraitDownVector), notes);
-        Finite(s.ZeroReferencePortraitFaceUpVector, nameof(s.ZeroReferencePortraitFaceUpVector), notes);
+        foreach (var p in StoredVectors.ZeroReferenceOrder)
+            Finite(StoredVectors.ZeroReference(s, p), StoredVectors.ZeroReferenceMember(p), notes);
         RecordList(s, notes);
     }
 
@@ -57,10 +48,10 @@ internal static class StateRepair
         float angle = alert.Angle;
         float repaired = float.IsNaN(angle)
             ? GameState.DefaultAlertAt(place).Angle
-            : Math.Clamp(MathF.Round(angle, MidpointRounding.AwayFromZero), AngleSoundPanelScript.MinAngle, AngleSoundPanelScript.MaxAngle);
+            : Math.Clamp(MathF.Round(angle, MidpointRounding.AwayFromZero), SoundAngleItem.MinAngle, SoundAngleItem.MaxAngle);
         if (!repaired.Equals(angle))
         {
-            notes.Add($"SoundAngleList[{place}].Angle {angle} is not a whole degree from {AngleSoundPanelScript.MinAngle} to {AngleSoundPanelScript.MaxAngle}, now {repaired}");
+            notes.Add($"SoundAngleList[{place}].Angle {angle} is not a whole degree from {SoundAngleItem.MinAngle} to {SoundAngleItem.MaxAngle}, now {repaired}");
             alert.Angle = repaired;
         }
         int count = alert.SoundCount;
@@ -71,7 +62,7 @@ internal static class StateRepair
         }
     }
 
-    private static string KnownName(string name, Func<string, bool> isKnown, string fallback, string member, List<string> notes)
+    private static string KnownName(string name, Func<string?, bool> isKnown, string fallback, string member, List<string> notes)
     {
         if (isKnown(name))
             return name;

@@ -1,3 +1,4 @@
+using SpiritLevel.Core;
 using SpiritLevel.App;
 using SpiritLevel.Platform;
 
@@ -19,7 +20,7 @@ internal sealed class ColorSettingsScript : AppComponent
         set
         {
             currentColor = value;
-            BubbleColors.Apply(BubbleColorMaterial, value);
+            BubbleColors.Apply(BubbleColorMaterial, BubbleColors.FromStored(value));
             string saved = Route.Store!.SavedGame.BubbleColor;
             GameObject.FindChild(saved)?.GetComponent<Toggle>()?.SetIsOnWithoutNotify(true);
         }
@@ -31,7 +32,7 @@ internal sealed class ColorSettingsScript : AppComponent
         var active = ImageToggleChoice.FirstActive(GameObject);
         if (active is null) return;
         currentColor = active.Name;
-        BubbleColors.Apply(BubbleColorMaterial, active.Name);
-        Route.Store!.SavedGame.BubbleColor = active.Name;
+        BubbleColors.Apply(BubbleColorMaterial, BubbleColors.FromStored(active.Name));
+        Route.Store!.Settings.BubbleColor.SetStored(active.Name);
     }
 }

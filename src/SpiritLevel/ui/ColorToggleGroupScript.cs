@@ -1,3 +1,4 @@
+using SpiritLevel.Core;
 using SpiritLevel.App;
 using SpiritLevel.Platform;
 
@@ -15,11 +16,11 @@ internal sealed class ColorToggleGroupScript : AppComponent
     /// </summary>
     public void OnActiveToggleChanged(string color)
     {
-        if (BubbleColors.TryGet(color, out _))
+        if (BubbleColors.FromStored(color) is { } known)
         {
-            BubbleColors.Apply(BubbleColorMaterial, color);
-            ImageToggleChoice.Show(GameObject, BubbleColors.All, color);
+            BubbleColors.Apply(BubbleColorMaterial, known);
+            ImageToggleChoice.Show(GameObject, BubbleColors.StoredNames, color);
         }
-        Route.Store!.SavedGame.BubbleColor = color;
+        Route.Store!.Settings.BubbleColor.SetStored(color);
     }
 }

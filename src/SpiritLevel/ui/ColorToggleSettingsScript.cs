@@ -1,3 +1,4 @@
+using SpiritLevel.Core;
 using SpiritLevel.App;
 using SpiritLevel.Platform;
 
@@ -11,7 +12,7 @@ internal sealed class ColorToggleSettingsScript : AppComponent
     public void OnActiveToggleChanged(string color)
     {
         if (GetComponent<Toggle>() is not { IsOn: true }) return;
-        BubbleColors.Apply(BubbleColorMaterial, color);
-        Route.Store!.SavedGame.BubbleColor = color;
+        BubbleColors.Apply(BubbleColorMaterial, BubbleColors.FromStored(color));
+        Route.Store!.Settings.BubbleColor.SetStored(color);
     }
 }

@@ -10,7 +10,7 @@ namespace SpiritLevel.Ui;
 internal static class ControlsTurn
 {
     /// <summary>The orientation the controls are laid out for while they stay upright.</summary>
-    public const string UprightOrientation = Orientations.LandscapeLeft;
+    public const Orientation UprightOrientation = Orientation.LandscapeLeft;
 
     /// <summary>
     /// True while the controls stay upright; an app without preferences turns them, as a phone does. The route keeps
@@ -19,6 +19,6 @@ internal static class ControlsTurn
     public static bool StayUpright(AppRoute route) => route.Preferences is { TurnControlsWithDevice: false };
 
     /// <summary>The orientation to lay the controls out for when the device rests in <paramref name="deviceOrientation"/>.</summary>
-    public static string LayoutOrientation(AppRoute route, string deviceOrientation) =>
+    public static Orientation LayoutOrientation(AppRoute route, Orientation deviceOrientation) =>
         StayUpright(route) ? UprightOrientation : deviceOrientation;
 }

@@ -11,7 +11,7 @@ internal sealed class ModeMenuScript : TurningWindowScript
     protected override void Start()
     {
         accel = Route.Core;
-        currentOrientation = "";
+        currentOrientation = null;
     }
 
     protected override void Update()

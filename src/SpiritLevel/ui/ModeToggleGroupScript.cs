@@ -1,3 +1,4 @@
+using SpiritLevel.Core;
 using SpiritLevel.App;
 using SpiritLevel.State;
 
@@ -10,11 +11,7 @@ internal sealed class ModeToggleGroupScript : AppComponent
     public string Mode
     {
         get => Route.Store!.SavedGame.Mode;
-        set
-        {
-            Route.Store!.SavedGame.Mode = value;
-            OnActiveToggleChanged(value);
-        }
+        set => OnActiveToggleChanged(value);
     }
 
     /// <summary>
@@ -23,7 +20,7 @@ internal sealed class ModeToggleGroupScript : AppComponent
     /// </summary>
     public void OnActiveToggleChanged(string mode)
     {
-        if (UnitModes.IsUnitMode(mode)) ImageToggleChoice.Show(GameObject, UnitModes.All, mode);
-        Route.Store!.SavedGame.Mode = mode;
+        if (UnitModes.IsStoredName(mode)) ImageToggleChoice.Show(GameObject, UnitModes.StoredNames, mode);
+        Route.Store!.Settings.Unit.SetStored(mode);
     }
 }

@@ -8,7 +8,7 @@ namespace SpiritLevel.Ui;
 /// Tells the user, in the message panel and their language, of a dead end they ran into: no camera, an address
 /// the system could not open (shown with the address). Lives on the controller's object.
 /// </summary>
-internal sealed class NoticeScript : AppComponent
+internal sealed class NoticeScript : AppComponent, IUserNotices
 {
     public MessagePanelScript? MessagePanel;
 

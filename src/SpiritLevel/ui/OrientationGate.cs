@@ -5,11 +5,11 @@ namespace SpiritLevel.Ui;
 /// <summary>Which orientations an orientation type lets a placed widget be laid out for.</summary>
 internal static class OrientationGate
 {
-    public static bool Admits(string orientationType, string orientation) => orientationType switch
+    public static bool Admits(OrientationType? orientationType, Orientation? orientation) => orientationType switch
     {
-        OrientationTypes.Horizontal => Orientations.IsLandscape(orientation),
-        OrientationTypes.Vertical => Orientations.IsPortrait(orientation),
-        OrientationTypes.Automatic => Orientations.IsEdge(orientation),
+        OrientationType.Horizontal => orientation.IsLandscape(),
+        OrientationType.Vertical => orientation.IsPortrait(),
+        OrientationType.Automatic => orientation.IsEdge(),
         _ => false,
     };
 }

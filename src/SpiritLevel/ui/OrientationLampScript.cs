@@ -16,13 +16,13 @@ internal abstract class OrientationLampScript : AppComponent
 
     private Accel3D? accel;
     private Toggle? toggle;
-    private string lastOrientation = "";
+    private Orientation? lastOrientation;
     private int dirCount;
     private float dirTime;
     private bool dirOn;
 
     /// <summary>Whether the lamp lights for the current orientation.</summary>
-    protected abstract bool Lights(string orientation);
+    protected abstract bool Lights(Orientation orientation);
 
     protected override void Start()
     {
@@ -33,10 +33,10 @@ internal abstract class OrientationLampScript : AppComponent
     protected override void Update()
     {
         if (accel is null || toggle is null) return;
-        string current = accel.Orientation;
+        Orientation current = accel.Orientation;
         if (Lights(current))
         {
-            if (!string.Equals(lastOrientation, current, StringComparison.Ordinal))
+            if (lastOrientation != current)
             {
                 dirCount = Blinks;
                 // just past the limit, so the first change comes at once
@@ -62,28 +62,28 @@ internal abstract class OrientationLampScript : AppComponent
     }
 }
 
-/// <summary>A lamp that lights while the device rests in <see cref="OrientationString"/>.</summary>
+/// <summary>A lamp that lights while the device rests in <see cref="Edge"/>.</summary>
 internal sealed class OrientationToggleScript : OrientationLampScript
 {
-    public string OrientationString = "";
+    public Orientation? Edge;
 
-    protected override bool Lights(string orientation) => orientation == OrientationString;
+    protected override bool Lights(Orientation orientation) => orientation == Edge;
 }
 
 /// <summary>A lamp that lights while the device lies flat on its back.</summary>
 internal sealed class FaceUpToggleScript : OrientationLampScript
 {
-    protected override bool Lights(string orientation) => orientation == Orientations.FaceUp;
+    protected override bool Lights(Orientation orientation) => orientation == Orientation.FaceUp;
 }
 
 /// <summary>A lamp that lights while the device stands on its long bottom edge ("LandscapeLeft" only).</summary>
 internal sealed class HorizontalOrientationToggleScript : OrientationLampScript
 {
-    protected override bool Lights(string orientation) => orientation == Orientations.LandscapeLeft;
+    protected override bool Lights(Orientation orientation) => orientation == Orientation.LandscapeLeft;
 }
 
 /// <summary>A lamp that lights while the device stands on either short edge.</summary>
 internal sealed class VerticalOrientationToggleScript : OrientationLampScript
 {
-    protected override bool Lights(string orientation) => Orientations.IsPortrait(orientation);
+    protected override bool Lights(Orientation orientation) => orientation.IsPortrait();
 }

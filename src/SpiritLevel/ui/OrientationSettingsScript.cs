@@ -15,7 +15,7 @@ internal sealed class OrientationSettingsScript : AppComponent
         set
         {
             orientationType = value;
-            Route.Store!.SavedGame.OrientationType = value;
+            Route.Store!.Settings.OrientationType.SetStored(value);
             ImageToggleChoice.AllStandardTogglesOff(GameObject);
             GameObject.FindChild(value)?.GetComponent<Toggle>()?.SetIsOnWithoutNotify(true);
         }
@@ -27,6 +27,6 @@ internal sealed class OrientationSettingsScript : AppComponent
         var active = ImageToggleChoice.FirstActive(GameObject);
         if (active is null) return;
         orientationType = active.Name;
-        Route.Store!.SavedGame.OrientationType = active.Name;
+        Route.Store!.Settings.OrientationType.SetStored(active.Name);
     }
 }

@@ -1,3 +1,4 @@
+using SpiritLevel.Core;
 using SpiritLevel.App;
 using SpiritLevel.State;
 
@@ -10,11 +11,7 @@ internal sealed class OrientationToggleGroupScript : AppComponent
     public string OrientationType
     {
         get => Route.Store!.SavedGame.OrientationType;
-        set
-        {
-            Route.Store!.SavedGame.OrientationType = value;
-            OnActiveToggleChanged(value);
-        }
+        set => OnActiveToggleChanged(value);
     }
 
     /// <summary>
@@ -23,8 +20,8 @@ internal sealed class OrientationToggleGroupScript : AppComponent
     /// </summary>
     public void OnActiveToggleChanged(string orientationType)
     {
-        if (OrientationTypeChoices.IsOrientationType(orientationType))
-            ImageToggleChoice.Show(GameObject, OrientationTypeChoices.All, orientationType);
-        Route.Store!.SavedGame.OrientationType = orientationType;
+        if (OrientationTypes.IsStoredName(orientationType))
+            ImageToggleChoice.Show(GameObject, OrientationTypes.StoredNames, orientationType);
+        Route.Store!.Settings.OrientationType.SetStored(orientationType);
     }
 }

@@ -9,6 +9,6 @@ internal sealed class OrientationToggleSettingsScript : AppComponent
     public void OnActiveToggleChanged(string orientationType)
     {
         if (GetComponent<Toggle>() is not { IsOn: true }) return;
-        Route.Store!.SavedGame.OrientationType = orientationType;
+        Route.Store!.Settings.OrientationType.SetStored(orientationType);
     }
 }

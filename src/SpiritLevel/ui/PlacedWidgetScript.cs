@@ -1,5 +1,6 @@
 using System.Numerics;
 using SpiritLevel.App;
+using SpiritLevel.Core;
 using SpiritLevel.Platform;
 
 namespace SpiritLevel.Ui;
@@ -11,8 +12,8 @@ namespace SpiritLevel.Ui;
 /// </summary>
 internal abstract class PlacedWidgetScript : AppComponent
 {
-    /// <summary>The orientation last laid out for; "" until the first layout.</summary>
-    public string currentOrientation = "";
+    /// <summary>The orientation last laid out for; null until the first layout.</summary>
+    public Orientation? currentOrientation;
 
     /// <summary>Whether the last layout kept the controls upright; a change of the preference lays the widget out again.</summary>
     protected bool laidOutUpright;
@@ -29,8 +30,8 @@ internal abstract class PlacedWidgetScript : AppComponent
     public void UpdateScreenOrientation()
     {
         if (Route.Core is not { } core) return;
-        string trigger = FollowsBaseOrientation ? core.BaseOrientation : core.Orientation;
-        if (string.Equals(currentOrientation, trigger, StringComparison.Ordinal) && laidOutUpright == ControlsTurn.StayUpright(Route)) return;
+        Orientation trigger = FollowsBaseOrientation ? core.BaseOrientation : core.Orientation;
+        if (currentOrientation == trigger && laidOutUpright == ControlsTurn.StayUpright(Route)) return;
         currentOrientation = trigger;
         UpdateOrientation();
     }
@@ -63,16 +64,16 @@ internal abstract class PlacedWidgetScript : AppComponent
     protected virtual void OnPlaced() { }
 
     /// <summary>Stores a given orientation and lays the widget out for it.</summary>
-    public void SetOrientation(string orientation)
+    public void SetOrientation(Orientation? orientation)
     {
         currentOrientation = orientation;
         UpdateOrientation();
     }
 
     /// <summary>Moves and turns the widget to its cell for the orientation; false when the row has none.</summary>
-    protected bool PlaceFor(string orientation) => PlaceFor(Placement, orientation);
+    protected bool PlaceFor(Orientation? orientation) => PlaceFor(Placement, orientation);
 
-    protected bool PlaceFor(PlacementRow row, string orientation)
+    protected bool PlaceFor(PlacementRow row, Orientation? orientation)
     {
         if (!row.TryGet(orientation, out var placement)) return false;
         placement.ApplyTo(RectTransform);

@@ -10,7 +10,7 @@ namespace SpiritLevel.Ui;
 internal abstract class TurningNoticeScript : AppComponent
 {
     private Accel3D? accel;
-    private string currentOrientation = "";
+    private Orientation? currentOrientation;
 
     protected override void OnEnable()
     {

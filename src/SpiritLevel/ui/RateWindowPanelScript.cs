@@ -102,9 +102,9 @@ internal sealed class RateWindowPanelScript : TurningWindowScript
         Route.Store?.SaveGame3State();
         WindowOpener.Close(Route.Controller, null);
         Show(false);
-        string type = Route.OrientationType;
-        if (type == OrientationTypes.Horizontal) currentOrientation = Orientations.LandscapeLeft;
-        else if (type == OrientationTypes.Vertical) currentOrientation = Orientations.PortraitUp;
+        var type = Route.OrientationType;
+        if (type == OrientationType.Horizontal) currentOrientation = Orientation.LandscapeLeft;
+        else if (type == OrientationType.Vertical) currentOrientation = Orientation.PortraitUp;
     }
 
     protected override void OnApplicationPause(bool paused)

@@ -15,7 +15,7 @@ internal abstract class TurningWindowScript : AppComponent
 {
     public Accel3D? accel;
     public readonly float speed = 3f;
-    public string currentOrientation = "";
+    public Orientation? currentOrientation;
 
     /// <summary><see cref="speed"/> × the game time of the last change.</summary>
     private float timeInterval;
@@ -43,13 +43,13 @@ internal abstract class TurningWindowScript : AppComponent
     {
         if (accel is null) return;
         float scaledNow = speed * Engine.Time.Time;
-        string target = ControlsTurn.LayoutOrientation(Route, accel.BaseOrientation);
-        if (!string.Equals(currentOrientation, target, StringComparison.Ordinal))
+        Orientation target = ControlsTurn.LayoutOrientation(Route, accel.BaseOrientation);
+        if (currentOrientation != target)
         {
             timeInterval = scaledNow;
             currentOrientation = target;
         }
-        if (Orientations.WidgetAngle(currentOrientation) is not { } angle) return;
+        if (currentOrientation.WidgetAngle() is not { } angle) return;
         float t = System.Math.Clamp(scaledNow - timeInterval, 0f, 1f);
         var rect = RectTransform;
         rect.LocalRotation = Geometry.Slerp(rect.LocalRotation, Geometry.RotationZ(angle), t);

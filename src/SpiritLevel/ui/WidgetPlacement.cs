@@ -29,26 +29,26 @@ internal sealed class PlacementRow
     public PlacementRow((Vector2 Anchor, Vector2 Offset)? landscapeLeft, (Vector2 Anchor, Vector2 Offset)? landscapeRight,
         (Vector2 Anchor, Vector2 Offset)? portraitUp, (Vector2 Anchor, Vector2 Offset)? portraitDown)
     {
-        this.landscapeLeft = Cell(landscapeLeft, Orientations.LandscapeLeft);
-        this.landscapeRight = Cell(landscapeRight, Orientations.LandscapeRight);
-        this.portraitUp = Cell(portraitUp, Orientations.PortraitUp);
-        this.portraitDown = Cell(portraitDown, Orientations.PortraitDown);
+        this.landscapeLeft = Cell(landscapeLeft, Orientation.LandscapeLeft);
+        this.landscapeRight = Cell(landscapeRight, Orientation.LandscapeRight);
+        this.portraitUp = Cell(portraitUp, Orientation.PortraitUp);
+        this.portraitDown = Cell(portraitDown, Orientation.PortraitDown);
     }
 
-    public bool TryGet(string orientation, out WidgetPlacement placement)
+    public bool TryGet(Orientation? orientation, out WidgetPlacement placement)
     {
         WidgetPlacement? cell = orientation switch
         {
-            Orientations.LandscapeLeft => landscapeLeft,
-            Orientations.LandscapeRight => landscapeRight,
-            Orientations.PortraitUp => portraitUp,
-            Orientations.PortraitDown => portraitDown,
+            Orientation.LandscapeLeft => landscapeLeft,
+            Orientation.LandscapeRight => landscapeRight,
+            Orientation.PortraitUp => portraitUp,
+            Orientation.PortraitDown => portraitDown,
             _ => null,
         };
         placement = cell.GetValueOrDefault();
         return cell.HasValue;
     }
 
-    private static WidgetPlacement? Cell((Vector2 Anchor, Vector2 Offset)? cell, string orientation) =>
-        cell is { } c ? new WidgetPlacement(c.Anchor, c.Offset, Orientations.WidgetAngle(orientation)!.Value) : null;
+    private static WidgetPlacement? Cell((Vector2 Anchor, Vector2 Offset)? cell, Orientation orientation) =>
+        cell is { } c ? new WidgetPlacement(c.Anchor, c.Offset, orientation.WidgetAngle()!.Value) : null;
 }

@@ -13,10 +13,10 @@ namespace SpiritLevel.Tests.Acceptance;
 [Collection(AcceptanceCollection.Name)]
 public sealed class KeyboardWalkTests
 {
-    private const string RecordWindow = Canvas + "RecordWindowPanel";
-    private const string AlertWindow = Canvas + "AngleSoundWindowPanel";
-    private const string SettingsContent = Canvas + "SettingsWindowPanel/ScrollView/Viewport/Content";
-    private const string SkipButton = Canvas + "CalibrateProccessWindow/CalibratePanel/SkipButton";
+    private const string RecordWindow = ControlPaths.RecordList;
+    private const string AlertWindow = ControlPaths.AlertEditor;
+    private const string SettingsContent = ControlPaths.SettingsContent;
+    private const string SkipButton = ControlPaths.WizardSkipButton;
 
     private readonly PrivateDisplay display;
 
@@ -80,7 +80,7 @@ public sealed class KeyboardWalkTests
         user.App.Key("u");
         user.WaitDimmed("the unit menu");
         twin.Press(AnglePanel + "ModeButton");
-        Tabs(user, twin.TabsTo(Canvas + "ModeWindowPanel/Panel/ModePanel/DegToggle"));
+        Tabs(user, twin.TabsTo(ControlPaths.DegToggle));
         user.App.Key("Down");
         user.App.Key("space");
         twin.Key(NavigationKey.Down);
@@ -100,7 +100,7 @@ public sealed class KeyboardWalkTests
         // the record list: R, delete the newest row, undo it, export, Esc
         user.App.Key("r");
         user.WaitDimmed("the record list");
-        twin.Press(Canvas + "RecordShowButtonPanel");
+        twin.Press(ControlPaths.RecordListButton);
         Tabs(user, twin.TabsTo(RecordWindow + "/ScrollView/Viewport/Content/Record0Panel/DeleteButton"));
         user.App.Key("space");
         twin.Key(NavigationKey.Press);
@@ -120,7 +120,7 @@ public sealed class KeyboardWalkTests
         // the alert editor: the first row up by three and switched on, saved by Esc
         user.App.Key("a");
         user.WaitDimmed("the alert editor");
-        twin.Press(Canvas + "AngleSoundButton");
+        twin.Press(ControlPaths.AlertButton);
         Tabs(user, twin.TabsTo(AlertWindow + "/ZeroPanel/UpButton"));
         for (int i = 0; i < 3; i++) user.App.Key("space");
         for (int i = 0; i < 3; i++) twin.Key(NavigationKey.Press);
@@ -169,7 +169,7 @@ public sealed class KeyboardWalkTests
             user.Map.Press(SkipButton);
         }
         // the wizard hands back to the settings window; Esc closes it and writes the file
-        user.App.WaitForScreen(s => user.Patch(s, Canvas + "SettingsWindowPanel/CloseButton").Brightness > 70, "the settings window after the wizard");
+        user.App.WaitForScreen(s => user.Patch(s, ControlPaths.SettingsClose).Brightness > 70, "the settings window after the wizard");
         user.App.Key("Escape");
         user.App.WaitFor(() => ((System.Numerics.Vector3)files().SavedGame.CalibrateFaceUpVector).Length() > 0.5f,
             "the lying-flat calibration in the settings file");
@@ -187,8 +187,8 @@ public sealed class KeyboardWalkTests
     /// </summary>
     private static void Measure(UserSession user)
     {
-        string calibrate = Canvas + "CalibrateProccessWindow/CalibratePanel/CalibrateButton";
-        string text = Canvas + "CalibrateProccessWindow/CalibrateTextPanel/CalibrateText";
+        string calibrate = ControlPaths.WizardCalibrateButton;
+        string text = ControlPaths.WizardText;
         user.WaitStill(user.Map.Centre(text), user.Map.Size(text), "the step's instruction");
         user.App.WaitForScreen(s => user.Patch(s, calibrate) is { R: > 180, B: < 100 }, "Calibrate enabled");
         user.App.Key("Return");

@@ -11,7 +11,7 @@ namespace SpiritLevel.Tests.Acceptance;
 public sealed class QuickInputTests
 {
     private const string RecordButton = AnglePanel + "RecordButton";
-    private const string AlertWindow = Canvas + "AngleSoundWindowPanel";
+    private const string AlertWindow = ControlPaths.AlertEditor;
 
     private readonly PrivateDisplay display;
 
@@ -34,9 +34,9 @@ public sealed class QuickInputTests
         using var user = UserSession.Start(display);
         user.App.QuickClicks(user.Map.Centre(RecordButton), times: 2, gapMs: 300);
         user.App.WaitFor(() => user.ReadStateFiles().Saved2Game.RecordListIndex == 2, "two records in the second state file");
-        user.Click(Canvas + "RecordShowButtonPanel");
+        user.Click(ControlPaths.RecordListButton);
         user.WaitDimmed("the record list");
-        user.App.QuickClicks(user.Map.Centre(Canvas + "RecordWindowPanel/ScrollView/Viewport/Content/Record0Panel/DeleteButton"), times: 1, gapMs: 0);
+        user.App.QuickClicks(user.Map.Centre(ControlPaths.FirstRecordDeleteButton), times: 1, gapMs: 0);
         user.App.WaitFor(() => user.ReadStateFiles().Saved2Game.RecordListIndex == 1, "the deletion in the second state file");
     }
 
@@ -44,7 +44,7 @@ public sealed class QuickInputTests
     public void A_burst_of_five_wheel_notches_over_an_alert_row_raises_it_by_five()
     {
         using var user = UserSession.Start(display);
-        user.Click(Canvas + "AngleSoundButton");
+        user.Click(ControlPaths.AlertButton);
         user.WaitDimmed("the alert editor");
         // button 4 is the wheel turned away from the user; no delay, so the notches arrive as one burst
         user.App.QuickClicks(user.Map.Centre(AlertWindow + "/ZeroPanel/DisplayPanel"), times: 5, gapMs: 0, button: "4");

@@ -13,16 +13,16 @@ namespace SpiritLevel.Tests.Acceptance;
 [Collection(AcceptanceCollection.Name)]
 public sealed class UserRunTests
 {
-    private const string UnitMenu = Canvas + "ModeWindowPanel";
+    private const string UnitMenu = ControlPaths.UnitMenu;
     private const string UnitButton = AnglePanel + "ModeButton";
     private const string RecordButton = AnglePanel + "RecordButton";
     private const string ZeroReferenceButton = AnglePanel + "ZeroReferenceButton";
-    private const string RecordListButton = Canvas + "RecordShowButtonPanel";
-    private const string RecordWindow = Canvas + "RecordWindowPanel";
-    private const string SettingsWindow = Canvas + "SettingsWindowPanel";
+    private const string RecordListButton = ControlPaths.RecordListButton;
+    private const string RecordWindow = ControlPaths.RecordList;
+    private const string SettingsWindow = ControlPaths.SettingsWindow;
     private const string SettingsList = SettingsWindow + "/ScrollView";
     private const string CalibrateOpenButton = SettingsList + "/Viewport/Content/CalibrateOpenButton";
-    private const string Wizard = Canvas + "CalibrateProccessWindow";
+    private const string Wizard = ControlPaths.Wizard;
     private const string CalibrateButton = Wizard + "/CalibratePanel/CalibrateButton";
     private const string SkipButton = Wizard + "/CalibratePanel/SkipButton";
     private const string WizardText = Wizard + "/CalibrateTextPanel/CalibrateText";
@@ -41,7 +41,7 @@ public sealed class UserRunTests
         { "unit menu", UnitButton, UnitMenu + "/Panel/CloseButton" },
         { "settings", SettingsButton, SettingsWindow + "/CloseButton" },
         { "record list", RecordListButton, RecordWindow + "/CloseButton" },
-        { "alert editor", Canvas + "AngleSoundButton", Canvas + "AngleSoundWindowPanel/CloseButton" },
+        { "alert editor", ControlPaths.AlertButton, ControlPaths.AlertEditorClose },
     };
 
     [UserRunTheory]
@@ -242,7 +242,7 @@ public sealed class UserRunTests
         Assert.False(ShowsBars(before), "the colour bars show before the camera is on: " +
             string.Join(", ", Bars.Select(b => $"{b.Name} {before.Patch(b.Canvas, new Vector2(8, 8))}")));
 
-        user.Click(Canvas + "CameraButton");
+        user.Click(ControlPaths.CameraButton);
 
         user.App.WaitForScreen(ShowsBars, "the test pattern's colour bars");
     }

@@ -9,9 +9,9 @@ namespace SpiritLevel.Tests.Acceptance;
 /// </summary>
 public sealed class UserSession : IDisposable
 {
-    public const string Canvas = "OptionCanvas/";
-    public const string SettingsButton = Canvas + "SettingsButtonPanel";
-    public const string AnglePanel = Canvas + "MainWindowPanel/AnglePanel/";
+    public const string Canvas = ControlPaths.OnCanvas;
+    public const string SettingsButton = ControlPaths.SettingsButton;
+    public const string AnglePanel = ControlPaths.AnglePanel + "/";
 
     // raw samples of the simulated device's poses (keys 1 and 2)
     public static readonly Vector3 FaceUp = new(0, 0, -1);
@@ -135,7 +135,7 @@ public sealed class UserSession : IDisposable
         App.Key("2");
         Map.Settle(LandscapeLeft);
         App.WaitForScreen(s => s.Patch(BelowVial, BelowVialSize).Brightness > 90, "the level standing on its edge");
-        WaitStill(Map.Centre(Canvas + "MainWindowPanel/AnglePanel"), Map.Size(Canvas + "MainWindowPanel/AnglePanel"), "the readout settled");
+        WaitStill(Map.Centre(ControlPaths.AnglePanel), Map.Size(ControlPaths.AnglePanel), "the readout settled");
         // the edge's readout does not show the lying-flat samples still in the mean (they only add z), and a slow app
         // can look still over a few pictures: the reading holds only the new pose once a whole filter of frames has
         // sampled it. The key went down within two frames and its first sample is in the frame after that.

@@ -51,9 +51,9 @@ public sealed class WindowPlaceTests
         using var folder = new TempFolder();
         // where the settings button lies in a window of that size, as the headless layout says
         using var layout = new Support.TestApp(windowSize: (1000, 600)).Boot(5);
-        var centre = new SpiritLevel.Tests.Layout.ScreenLayoutCheck(layout).Widget("OptionCanvas/SettingsButtonPanel").Centre;
+        var centre = new SpiritLevel.Tests.Layout.ScreenLayoutCheck(layout).Widget(ControlPaths.SettingsButton).Centre;
         var (_, objects) = RunScript(folder, [FormattableString.Invariant($"20 click {centre.X:0.#} {centre.Y:0.#}")], "--size", "1000x600");
-        var settings = objects.EnumerateArray().Single(o => o.GetProperty("path").GetString() == "OptionCanvas/SettingsWindowPanel");
+        var settings = objects.EnumerateArray().Single(o => o.GetProperty("path").GetString() == ControlPaths.SettingsWindow);
         Assert.True(settings.GetProperty("active").GetBoolean());
     }
 

@@ -1,3 +1,4 @@
+using SpiritLevel.Core;
 using System.Formats.Nrbf;
 using System.Numerics;
 using SpiritLevel.Alerts;
@@ -12,10 +13,10 @@ namespace SpiritLevel.Tests.Alerts;
 
 public class AlertTests
 {
-    private const string HorizontalPlayer = "AngleSoundPlayer";
-    private const string VerticalPlayer = "VerticalSoundPlayer";
-    internal const string Editor = "OptionCanvas/AngleSoundWindowPanel";
-    internal const string EditorButton = "OptionCanvas/AngleSoundButton";
+    private const string HorizontalPlayer = ControlPaths.HorizontalSoundPlayer;
+    private const string VerticalPlayer = ControlPaths.VerticalSoundPlayer;
+    internal const string Editor = ControlPaths.AlertEditor;
+    internal const string EditorButton = ControlPaths.AlertButton;
 
     /// <summary>Boots on the landscape-left edge with saved alerts edited before the start.</summary>
     internal static TestApp BootWith(Action<SpiritLevel.State.GameState> edit, Vector3? sample = null)
@@ -36,7 +37,7 @@ public class AlertTests
 
     private static int Beeps(TestApp app, string player = HorizontalPlayer) => app.Get<AudioSource>(player).PlayCount;
 
-    private static float MainAngle(TestApp app) => app.Get<AnglePanelScript>("OptionCanvas/MainWindowPanel/AnglePanel").CurrentRollAngle;
+    private static float MainAngle(TestApp app) => app.Get<AnglePanelScript>(ControlPaths.AnglePanel).CurrentRollAngle;
 
     /// <summary>Steps frame by frame and returns the frames (counted from 1) in which a beep started.</summary>
     private static List<int> BeepFrames(TestApp app, int frames)
@@ -98,7 +99,7 @@ public class AlertTests
     {
         using var app = BootWith(s => s.SoundAngleList[0].EnabledAngle = true, sample: new Vector3(1, 0, 0));
         app.Settle(MathF.Cos(0.3f), MathF.Sin(0.3f), 0);
-        Assert.Equal("PortraitUp", app.Get<SpiritLevel.Core.Accel3D>("InitGame").Orientation);
+        Assert.Equal("PortraitUp", app.Get<SpiritLevel.Core.Accel3D>(ControlPaths.InitGame).Orientation.ToStoredName());
         // an alert right on the horizontal panel's angle, which its player would sound on a long edge
         var alerts = app.Get<AngleSoundWindowScript>(Editor).SoundAngleList!;
         alerts[1].Angle = MainAngle(app);
@@ -193,7 +194,7 @@ public class AlertTests
     [InlineData(0f, 0.25f, false)]
     public void The_beep_band_is_strictly_within_a_fifth_of_a_degree(float alertAngle, float angle, bool beeps)
     {
-        var engine = new Engine(new EngineServices { Storage = new StoragePaths(Path.GetTempPath(), Path.GetTempPath()) });
+        var engine = new Engine(TestServices.Create(TestServices.Temp));
         var scene = new Scene("alerts");
         var obj = new SceneObject("player");
         var source = obj.AddComponent(new AudioSource { Clip = BeepClip.Create() });

@@ -10,7 +10,7 @@ namespace SpiritLevel.Tests.Alerts;
 /// <summary>The level tone: pips that come faster towards level, a steady tone at level, and silence when it may not sound.</summary>
 public class LevelToneTests
 {
-    private const string Toggle = "OptionCanvas/SettingsWindowPanel/ScrollView/Viewport/Content/" + SpiritLevel.Ui.LevelToneSettingsScript.ObjectName;
+    private const string Toggle = ControlPaths.SettingsContent + "/" + SpiritLevel.Display.LevelToneSettingsScript.ObjectName;
 
     [Theory]
     // the main angle in degrees and whether it reads level, and the seconds between pips (0 steady, ∞ silent)
@@ -86,18 +86,18 @@ public class LevelToneTests
         }
         using (var app = BootWithTone(0f))
         {
-            app.Settings().BeepEnabled = false;
+            app.Followed().Beep.Set(false);
             Assert.Empty(Played(app, 60));
         }
         using (var app = BootWithTone(1f))
         {
-            app.Press("OptionCanvas/SettingsButtonPanel");
+            app.Press(ControlPaths.SettingsButton);
             app.Step(20);
             Assert.Empty(Played(app, 60));
             // the settings window's toggle switches it off and keeps the choice
             app.Press(Toggle);
             Assert.False(PreferencesStore.Of(app.Engine)!.Saved.LevelTone);
-            app.Press("OptionCanvas/SettingsWindowPanel/CloseButton");
+            app.Press(ControlPaths.SettingsClose);
             Assert.Empty(Played(app, 60));
         }
     }

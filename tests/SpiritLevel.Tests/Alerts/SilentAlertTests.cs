@@ -52,7 +52,7 @@ public class SilentAlertTests
         Assert.Equal(new[] { true, false, true, false, true, false }, runs.Select(r => r.Item1));
         Assert.All(runs.Take(5), r => Assert.InRange(r.Item2, 11, 13));
         Assert.Equal(steady, app.Get<TextLabel>(MainText).Color);
-        Assert.Equal(beepEnabled, app.Get<AudioSource>("AngleSoundPlayer").PlayCount > 0);
+        Assert.Equal(beepEnabled, app.Get<AudioSource>(ControlPaths.HorizontalSoundPlayer).PlayCount > 0);
 
         // staying at the angle flashes once; moving more than half a degree away arms it again
         Assert.DoesNotContain(true, FlashFrames(app, 60));

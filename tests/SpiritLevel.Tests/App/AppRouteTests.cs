@@ -6,8 +6,8 @@ namespace SpiritLevel.Tests.App;
 
 public class AppRouteTests
 {
-    private const string SettingsButton = "OptionCanvas/SettingsButtonPanel";
-    private const string SettingsWindow = "OptionCanvas/SettingsWindowPanel";
+    private const string SettingsButton = ControlPaths.SettingsButton;
+    private const string SettingsWindow = ControlPaths.SettingsWindow;
 
     [Fact]
     public void A_route_made_on_the_start_up_screen_reaches_the_controller_once_the_main_screen_runs()

@@ -12,8 +12,8 @@ public class BackKeyTests
     public void Two_presses_within_1_3_seconds_quit(int framesBetween, bool quits)
     {
         using var app = new TestApp().Boot();
-        var controller = app.Get<InitGame>("InitGame");
-        var notice = app.Obj("OptionCanvas/QuitPanel");
+        var controller = app.Get<InitGame>(ControlPaths.InitGame);
+        var notice = app.Obj(ControlPaths.QuitPanel);
         app.Back();
         Assert.True(notice.ActiveInHierarchy);
         app.Step(framesBetween - 1);
@@ -31,7 +31,7 @@ public class BackKeyTests
     {
         using var app = new TestApp(step: 0.2f).Boot();
         app.Back();
-        Assert.Equal(1.1f, app.Get<InitGame>("InitGame").QuitTime, 5);
+        Assert.Equal(1.1f, app.Get<InitGame>(ControlPaths.InitGame).QuitTime, 5);
     }
 
     [Fact]
@@ -40,20 +40,20 @@ public class BackKeyTests
         using var app = new TestApp().Boot();
         app.Back();
         app.Step(78); // 79 frames of 1/60 s pass 1.3 s
-        Assert.False(app.Obj("OptionCanvas/QuitPanel").ActiveInHierarchy);
-        Assert.Equal(0, app.Get<InitGame>("InitGame").ExitCount);
+        Assert.False(app.Obj(ControlPaths.QuitPanel).ActiveInHierarchy);
+        Assert.Equal(0, app.Get<InitGame>(ControlPaths.InitGame).ExitCount);
     }
 
     [Fact]
     public void A_press_while_a_window_is_open_neither_shows_the_notice_nor_counts()
     {
         using var app = new TestApp().Boot();
-        var controller = app.Get<InitGame>("InitGame");
+        var controller = app.Get<InitGame>(ControlPaths.InitGame);
         controller.WindowOpen = true;
         app.Back();
         app.Back();
         Assert.False(app.Session.Quit);
-        Assert.False(app.Obj("OptionCanvas/QuitPanel").ActiveInHierarchy);
+        Assert.False(app.Obj(ControlPaths.QuitPanel).ActiveInHierarchy);
         Assert.Equal(0, controller.ExitCount);
     }
 }

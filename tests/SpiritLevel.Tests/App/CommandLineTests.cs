@@ -1,5 +1,6 @@
 using System.Text.Json;
 using SpiritLevel.Desktop;
+using SpiritLevel.Tests.Support;
 
 namespace SpiritLevel.Tests.App;
 
@@ -156,10 +157,10 @@ public class CommandLineTests
         string dir = Directory.CreateTempSubdirectory("spirit-level-dump-").FullName;
         using var doc = StartupTests.RunHeadless(dir, "--sensor const:0,-1,0", "--frames", "3");
         var objects = doc.RootElement.GetProperty("objects").EnumerateArray().ToList();
-        var quit = objects.Single(o => o.GetProperty("path").GetString() == "OptionCanvas/QuitPanel");
+        var quit = objects.Single(o => o.GetProperty("path").GetString() == ControlPaths.QuitPanel);
         Assert.False(quit.GetProperty("active").GetBoolean());
         Assert.Equal(2, quit.GetProperty("anchorMin").GetArrayLength());
-        Assert.Contains(objects, o => o.GetProperty("path").GetString() == "InitGame" && o.TryGetProperty("worldPosition", out _));
+        Assert.Contains(objects, o => o.GetProperty("path").GetString() == ControlPaths.InitGame && o.TryGetProperty("worldPosition", out _));
         Assert.False(doc.RootElement.GetProperty("flags").GetProperty("windowOpen").GetBoolean());
         Directory.Delete(dir, true);
     }

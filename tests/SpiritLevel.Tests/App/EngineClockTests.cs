@@ -50,12 +50,7 @@ public class EngineClockTests
     public void One_clock_drives_the_frame_time_and_the_date()
     {
         var time = new FixedWallClock(FixedWallClock.Default);
-        var services = new EngineServices
-        {
-            Storage = new StoragePaths(Path.GetTempPath(), TestApp.AssetsDir),
-            Clock = new RealClock(),
-            WallClock = time,
-        };
+        var services = TestServices.Create(new StoragePaths(Path.GetTempPath(), TestApp.AssetsDir), clock: new RealClock(), wallClock: time);
         var engine = new Engine(services);
         engine.Tick();
         double start = engine.Time.TimeAsDouble;

@@ -11,9 +11,9 @@ public class FirstFrameScriptTests
     public static TheoryData<string, string> Presses => new()
     {
         // the control pressed, the object its press shows
-        { "OptionCanvas/SettingsButtonPanel", "OptionCanvas/SettingsWindowPanel" },
-        { "OptionCanvas/MainWindowPanel/AnglePanel/ModeButton", "OptionCanvas/ModeWindowPanel" },
-        { "OptionCanvas/AngleSoundButton", "OptionCanvas/AngleSoundWindowPanel" },
+        { ControlPaths.SettingsButton, ControlPaths.SettingsWindow },
+        { ControlPaths.ModeButton, ControlPaths.UnitMenu },
+        { ControlPaths.AlertButton, ControlPaths.AlertEditor },
     };
 
     [Theory]
@@ -45,7 +45,7 @@ public class FirstFrameScriptTests
     {
         using var app = new TestApp().Boot(0);
         Assert.Equal(0, app.Session.MainFrames);
-        app.Press("OptionCanvas/MainWindowPanel/AnglePanel/HoldButton");
-        Assert.True(app.Get<AnglePanelScript>("OptionCanvas/MainWindowPanel/AnglePanel").IsHeld);
+        app.Press(ControlPaths.HoldButton);
+        Assert.True(app.Get<AnglePanelScript>(ControlPaths.AnglePanel).IsHeld);
     }
 }

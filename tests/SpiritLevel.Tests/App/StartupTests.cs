@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using SpiritLevel.App;
 using SpiritLevel.Desktop;
+using SpiritLevel.Layout;
 using SpiritLevel.Platform;
 using SpiritLevel.Tests.Support;
 
@@ -26,14 +27,14 @@ namespace SpiritLevel.Tests.App
             Assert.Equal(0, store.Saved2Game.RecordListIndex);
             Assert.Equal(240f, store.Saved3Game.RateRequestTime);
             Assert.True(SpiritLevelApp.IsOnMainScreen(app.Engine));
-            Assert.False(app.Get<InitGame>("InitGame").WindowOpen);
+            Assert.False(app.Get<InitGame>(ControlPaths.InitGame).WindowOpen);
         }
 
         [Fact]
         public void The_start_up_screen_shows_the_loading_text_of_the_system_language()
         {
             using var app = new TestApp(language: SpiritLevel.Platform.Services.SystemLanguage.Italian);
-            var loading = app.Session.FindPath("StartupCanvas/LoadingText")!.GetComponent<TextLabel>()!;
+            var loading = app.Session.FindPath(ControlPaths.StartupLoadingText)!.GetComponent<TextLabel>()!;
             app.Engine.Tick();
             var manager = LocalizationManager.Of(app.Engine)!;
             Assert.Equal(manager.GetLocalizedValue("loading"), loading.Text);

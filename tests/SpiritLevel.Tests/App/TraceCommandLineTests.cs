@@ -86,7 +86,7 @@ public class TraceCommandLineTests
         var objects = root["objects"]!.AsArray();
         for (int i = objects.Count - 1; i >= 0; i--)
         {
-            if (objects[i]!["path"]!.GetValue<string>().StartsWith("OptionCanvas/SensorStatusLine", StringComparison.Ordinal)) objects.RemoveAt(i);
+            if (objects[i]!["path"]!.GetValue<string>().StartsWith(ControlPaths.SensorStatusLine, StringComparison.Ordinal)) objects.RemoveAt(i);
         }
         return root.ToJsonString();
     }

@@ -62,8 +62,8 @@ public class WatchTests
     public void A_reading_shown_as_infinity_is_null_in_the_json_and_keeps_its_text()
     {
         using var app = new TestApp(new Vector3(0, -1, 0)).Boot(40);
-        GameStateManagerOf(app).Mode = "MilimeterPerMeterToggle";
-        app.Press("OptionCanvas/OrientationLockButton");
+        app.Followed().Unit.SetStored("MilimeterPerMeterToggle");
+        app.Press(ControlPaths.LockButton);
         app.Settle(-1, 0, 0);
         using var json = JsonDocument.Parse(Readout.Json(app.Engine, At));
         Assert.Equal(JsonValueKind.Null, json.RootElement.GetProperty("main").ValueKind);
@@ -78,6 +78,4 @@ public class WatchTests
         Assert.Equal(2, Cli.Run(["--headless", "--frames", "3", "--json"], new StringWriter(), error));
         Assert.Contains("--json goes with --watch", error.ToString());
     }
-
-    private static SpiritLevel.State.GameState GameStateManagerOf(TestApp app) => global::SpiritLevel.State.GameStateManager.Of(app.Engine)!.SavedGame;
 }

@@ -3,7 +3,9 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using SpiritLevel.Desktop.Sensors;
+using SpiritLevel.Tests.Support;
 using static SpiritLevel.Tests.Calibration.WizardDriver;
+using static SpiritLevel.Tests.Support.ControlPaths;
 using static SpiritLevel.Tests.Settings.SettingsApp;
 
 namespace SpiritLevel.Tests.Calibration;
@@ -149,7 +151,7 @@ public sealed class CalibrationScriptTests : IDisposable
         {
             if (before[k] is not { } reading) continue;
             string panel = Poses[k].StartsWith("Portrait", StringComparison.Ordinal)
-                ? "OptionCanvas/VerticalWindowPanel/VerticalAnglePanel/" : "OptionCanvas/MainWindowPanel/AnglePanel/";
+                ? ControlPaths.VerticalAnglePanel + "/" : ControlPaths.AnglePanel + "/";
             var beforeDump = CalibrationScriptTests.Dump(Dump("before", Poses[k]));
             var afterDump = CalibrationScriptTests.Dump(Dump("after", Poses[k]));
             Assert.Equal(Poses[k], afterDump.GetProperty("core").GetProperty("orientation").GetString());

@@ -5,9 +5,11 @@ using SpiritLevel.Display;
 using SpiritLevel.Platform;
 using SpiritLevel.Tests.Settings;
 using SpiritLevel.Ui;
+using SpiritLevel.Tests.Support;
 using static SpiritLevel.Tests.Calibration.WizardDriver;
+using static SpiritLevel.Tests.Support.ControlPaths;
 using static SpiritLevel.Tests.Settings.SettingsApp;
-using WizardState = SpiritLevel.Calibration.CalibrateProccessWindowScript.State;
+using WizardState = SpiritLevel.Calibration.CalibrationPhase;
 
 namespace SpiritLevel.Tests.Calibration;
 
@@ -42,24 +44,24 @@ public sealed class CalibrationWizardTests
         }
 
         // the closing text, for just over 3 s
-        Assert.Equal(WizardState.CALIBRATE_FINISHING, wizard.state);
+        Assert.Equal(WizardState.Finishing, wizard.Run.Phase);
         app.Step();
-        Assert.Equal(WizardState.CALIBRATE_FINISHED, wizard.state);
+        Assert.Equal(WizardState.Finished, wizard.Run.Phase);
         Assert.Equal(Flat(app.Localized("calibrate_11")), Flat(app.Text(WizardText)));
         Assert.False(app.Interactable(CalibrateButton));
         Assert.False(app.Interactable(SkipButton));
         // the finishing frame counted none of the 3 s; 192 frames of 1/64 s are exactly 3 s, which is not more
         app.Step(192);
-        Assert.True(app.Obj(SettingsApp.Wizard).ActiveSelf);
+        Assert.True(app.Obj(ControlPaths.Wizard).ActiveSelf);
         app.Step();
-        Assert.False(app.Obj(SettingsApp.Wizard).ActiveSelf);
+        Assert.False(app.Obj(ControlPaths.Wizard).ActiveSelf);
 
         Assert.True(app.Obj(Window).ActiveInHierarchy);
         Assert.True(app.Controller().WindowOpen);
         Assert.False(app.Controller().Calibrating);
 
         var core = app.Core();
-        Vector3[] inCore = [core.CalibrateFaceUpVector, core.CalibrateLandscapeLeftVector, core.CalibrateLandscapeRightVector, core.CalibratePortraitUpVector, core.CalibratePortraitDownVector];
+        Vector3[] inCore = [core.Calibration[Orientation.FaceUp], core.Calibration[Orientation.LandscapeLeft], core.Calibration[Orientation.LandscapeRight], core.Calibration[Orientation.PortraitUp], core.Calibration[Orientation.PortraitDown]];
         for (int k = 0; k < 5; k++) AssertClose(expected[k], inCore[k]);
 
         // the file holds them once the settings window closes
@@ -88,23 +90,23 @@ public sealed class CalibrationWizardTests
         using var app = Boot(LandscapeLeft, step: ExactStep);
         var wizard = app.OpenWizard();
         for (int s = 0; s < step; s += 2) app.Skip();
-        Assert.Equal(step, wizard.calibrateStep);
+        Assert.Equal(step, wizard.Run.Step);
         Assert.Equal(Flat(app.Localized($"calibrate_{step + 1}")), Flat(app.Text(WizardText)));
 
         app.Skip();
-        Assert.Equal(step + 2, wizard.calibrateStep);
-        Assert.Equal(Vector3.Zero, wizard.calibrateVectorArray[step]);
-        Assert.Equal(Vector3.Zero, wizard.calibrateVectorArray[step + 1]);
+        Assert.Equal(step + 2, wizard.Run.Step);
+        Assert.Equal(Vector3.Zero, wizard.Run.Placements[step]);
+        Assert.Equal(Vector3.Zero, wizard.Run.Placements[step + 1]);
         if (step < 8)
         {
-            Assert.Equal(WizardState.CALIBRATE_STARTING, wizard.state);
+            Assert.Equal(WizardState.Waiting, wizard.Run.Phase);
             Assert.Equal(Flat(app.Localized($"calibrate_{step + 3}")), Flat(app.Text(WizardText)));
         }
         else
         {
             // every pair before was skipped too, so nothing was calibrated, and the wizard says so
-            Assert.Equal(WizardState.CALIBRATE_FINISHED, wizard.state);
-            Assert.Equal(Flat(app.Localized(CalibrateProccessWindowScript.NothingTextKey)), Flat(app.Text(WizardText)));
+            Assert.Equal(WizardState.Finished, wizard.Run.Phase);
+            Assert.Equal(Flat(app.Localized(CalibrationRun.NothingTextKey)), Flat(app.Text(WizardText)));
         }
     }
 
@@ -113,14 +115,14 @@ public sealed class CalibrationWizardTests
     {
         using var app = Boot(LandscapeLeft, step: ExactStep);
         var old = Vector3.Normalize(new Vector3(0.02f, 1, 0));
-        app.Core().CalibrateLandscapeLeftVector = old;
+        app.Core().Calibration[Orientation.LandscapeLeft] = old;
         var wizard = app.OpenWizard();
         for (int s = 0; s < 5; s++) app.Skip();
 
-        Assert.Equal(WizardState.CALIBRATE_FINISHED, wizard.state);
-        Assert.Equal(Flat(app.Localized(CalibrateProccessWindowScript.NothingTextKey)), Flat(app.Text(WizardText)));
-        Assert.Equal(old, app.Core().CalibrateLandscapeLeftVector);
-        Assert.Equal(Vector3.Zero, app.Core().CalibrateFaceUpVector);
+        Assert.Equal(WizardState.Finished, wizard.Run.Phase);
+        Assert.Equal(Flat(app.Localized(CalibrationRun.NothingTextKey)), Flat(app.Text(WizardText)));
+        Assert.Equal(old, app.Core().Calibration[Orientation.LandscapeLeft]);
+        Assert.Equal(Vector3.Zero, app.Core().Calibration[Orientation.FaceUp]);
         // the last skip's frame ran the finishing state, the frame after it counted 1/64 s
         app.Step(191);
         Assert.True(wizard.GameObject.ActiveSelf);
@@ -145,14 +147,14 @@ public sealed class CalibrationWizardTests
         var wizard = app.OpenWizard();
         for (int s = 0; s + 1 < step; s += 2) app.Skip();
         if (step % 2 == 1) app.MeasureStep(RawSample(StepOrientations[step - 1]));
-        Assert.Equal(step, wizard.calibrateStep);
+        Assert.Equal(step, wizard.Run.Step);
         Assert.Equal(SkipAllowedOn(step), app.Interactable(SkipButton));
 
         string required = StepOrientations[step];
         foreach (string orientation in new[] { "FaceUp", "LandscapeLeft", "LandscapeRight", "PortraitUp", "PortraitDown" })
         {
             app.Settle(RawSample(orientation));
-            Assert.Equal(orientation, app.Core().Orientation);
+            Assert.Equal(orientation, app.Core().Orientation.ToStoredName());
             Assert.Equal(orientation == required, app.Interactable(CalibrateButton));
         }
 
@@ -160,7 +162,7 @@ public sealed class CalibrationWizardTests
         string wrong = required == "FaceUp" ? "LandscapeLeft" : "FaceUp";
         app.Settle(RawSample(wrong));
         app.Press(CalibrateButton);
-        Assert.Equal(WizardState.CALIBRATE_STARTING, wizard.state);
+        Assert.Equal(WizardState.Waiting, wizard.Run.Phase);
     }
 
     private static bool SkipAllowedOn(int step) => step % 2 == 0;
@@ -171,9 +173,9 @@ public sealed class CalibrationWizardTests
         using var app = Boot(LandscapeLeft, step: ExactStep);
         var wizard = app.OpenWizard();
         // set up on the frame the wizard opened, with the phone on its edge and step 0 wanting it flat
-        Assert.Equal("LandscapeLeft", app.Core().Orientation);
+        Assert.Equal("LandscapeLeft", app.Core().Orientation.ToStoredName());
         Assert.False(app.Interactable(CalibrateButton));
-        Assert.Equal(WizardState.CALIBRATE_STARTING, wizard.state);
+        Assert.Equal(WizardState.Waiting, wizard.Run.Phase);
     }
 
     [Fact]
@@ -183,14 +185,14 @@ public sealed class CalibrationWizardTests
         var wizard = app.OpenWizard();
         app.Settle(FaceUp);
         app.Press(CalibrateButton);
-        Assert.Equal(WizardState.CALIBRATE_PRE_PROCCESSING, wizard.state);
+        Assert.Equal(WizardState.Preparing, wizard.Run.Phase);
 
         var indicator = app.Get<Toggle>(Indicator);
         var changes = new List<(int Frame, bool On)>();
         bool last = indicator.IsOn;
         int frame = 1;
         // the press frame was the first of the wait
-        for (; wizard.state == WizardState.CALIBRATE_PRE_PROCCESSING; frame++)
+        for (; wizard.Run.Phase == WizardState.Preparing; frame++)
         {
             Assert.False(app.Interactable(CalibrateButton));
             Assert.False(app.Interactable(SkipButton));
@@ -199,19 +201,19 @@ public sealed class CalibrationWizardTests
         }
         // 65 frames of 1/64 s are the first to pass 1 s
         Assert.Equal(65, frame);
-        Assert.Empty(wizard.calibrateVectorList);
+        Assert.Empty(wizard.Run.Samples);
 
-        for (; wizard.state == WizardState.CALIBRATE_PROCCESSING; frame++)
+        for (; wizard.Run.Phase == WizardState.Sampling; frame++)
         {
             Assert.False(app.Interactable(CalibrateButton));
             app.Step();
             if (indicator.IsOn != last) changes.Add((frame, last = indicator.IsOn));
         }
         // exactly 2 s of sampling (128 frames) does not end it; the frame that passes 2 s is included
-        Assert.Equal(129, wizard.calibrateVectorList.Count);
-        Assert.Equal(WizardState.CALIBRATE_ENDING_PROCCESSING, wizard.state);
+        Assert.Equal(129, wizard.Run.Samples.Count);
+        Assert.Equal(WizardState.Pausing, wizard.Run.Phase);
         Assert.True(indicator.IsOn);
-        AssertClose(new Vector3(0, 0, -1), wizard.calibrateVectorArray[0]);
+        AssertClose(new Vector3(0, 0, -1), wizard.Run.Placements[0]);
 
         // a change on the first frame past 0.2 s, every 13 frames of 1/64 s
         Assert.True(changes.Count >= 14, $"only {changes.Count} changes");
@@ -222,15 +224,15 @@ public sealed class CalibrationWizardTests
         }
 
         // buttons stay disabled through the pause, until the next step is set up
-        while (wizard.state == WizardState.CALIBRATE_ENDING_PROCCESSING)
+        while (wizard.Run.Phase == WizardState.Pausing)
         {
             Assert.False(app.Interactable(SkipButton));
             app.Step();
         }
-        Assert.Equal(1, wizard.calibrateStep);
-        Assert.Equal(WizardState.CALIBRATE_INIT, wizard.state);
+        Assert.Equal(1, wizard.Run.Step);
+        Assert.Equal(WizardState.SettingUp, wizard.Run.Phase);
         app.Step();
-        Assert.Equal(WizardState.CALIBRATE_STARTING, wizard.state);
+        Assert.Equal(WizardState.Waiting, wizard.Run.Phase);
         Assert.True(app.Interactable(CalibrateButton));
         Assert.False(app.Interactable(SkipButton));
         Assert.False(indicator.IsOn);
@@ -243,8 +245,8 @@ public sealed class CalibrationWizardTests
         app.OpenSettings();
         app.Press(TypePanel + "/HorizontalToggle");
         app.Press(CloseButton);
-        app.Press("OptionCanvas/MainWindowPanel/AnglePanel/ZeroReferenceButton");
-        Assert.Equal("LandscapeLeft", app.Get<ZeroReferenceController>("OptionCanvas/MainWindowPanel/AnglePanel/ZeroReferenceButton").ReferenceOrientation);
+        app.Press(ControlPaths.ZeroReferenceButton);
+        Assert.Equal("LandscapeLeft", app.Get<ZeroReferenceController>(ControlPaths.ZeroReferenceButton).ReferenceOrientation);
         app.Press(LockButton);
         Assert.True(app.Core().LockOrientation);
         app.Obj(RecordListButton).SetActive(true);
@@ -256,8 +258,8 @@ public sealed class CalibrationWizardTests
         Assert.False(app.Get<OrientationLockButtonScript>(LockButton).IsEnabled);
         Assert.Equal("AutomaticToggle", app.Settings().OrientationType);
         Assert.True(app.Get<ButtonToggleScript>(TypePanel + "/AutomaticToggle").IsOn);
-        Assert.Equal("", app.Get<ZeroReferenceController>("OptionCanvas/MainWindowPanel/AnglePanel/ZeroReferenceButton").ReferenceOrientation);
-        Assert.Equal(Vector3.Zero, app.Core().ZeroReferenceLandscapeLeftVector);
+        Assert.Equal("", app.Get<ZeroReferenceController>(ControlPaths.ZeroReferenceButton).ReferenceOrientation);
+        Assert.Equal(Vector3.Zero, app.Core().ZeroReferences[ReferencePosition.LandscapeLeft]);
         Assert.False(app.Obj(LockButton).ActiveSelf);
         Assert.False(app.Obj(RecordListButton).ActiveSelf);
         Assert.False(app.Obj(Window).ActiveSelf);
@@ -266,7 +268,7 @@ public sealed class CalibrationWizardTests
         app.Step();
         var cameras = app.Get<CameraManager>("CameraManager");
         Assert.Equal(3, cameras.ActiveCamera);
-        Assert.True(wizard.Phone!.ActiveInHierarchy);
+        Assert.True(wizard.Phone.GameObject.ActiveInHierarchy);
         Assert.False(app.Obj(SettingsButton).ActiveSelf);
         Assert.Equal(Vector3.Zero, app.Obj(MainWindow).Transform.LocalScale);
 
@@ -279,7 +281,7 @@ public sealed class CalibrationWizardTests
         Assert.True(app.Obj(Window).ActiveSelf);
         Assert.True(app.Controller().WindowOpen);
         Assert.Equal(1, cameras.ActiveCamera);
-        Assert.False(wizard.Phone.ActiveInHierarchy);
+        Assert.False(wizard.Phone.GameObject.ActiveInHierarchy);
         Assert.Equal(new Vector3(1, 1, 0), app.Obj(MainWindow).Transform.LocalScale);
     }
 
@@ -289,7 +291,7 @@ public sealed class CalibrationWizardTests
         using var app = Boot(LandscapeLeft, step: ExactStep);
         var wizard = app.OpenWizard();
         app.Skip();
-        Assert.Equal(2, wizard.calibrateStep);
+        Assert.Equal(2, wizard.Run.Step);
         for (int s = 0; s < 4; s++) app.Skip();
         app.Step(200);
         Assert.False(app.Obj(RecordListButton).ActiveSelf);
@@ -297,8 +299,8 @@ public sealed class CalibrationWizardTests
 
         app.Press(CloseButton);
         wizard = app.OpenWizard();
-        Assert.Equal(0, wizard.calibrateStep);
-        Assert.All(wizard.calibrateVectorArray, v => Assert.Equal(Vector3.Zero, v));
+        Assert.Equal(0, wizard.Run.Step);
+        Assert.All(wizard.Run.Placements, v => Assert.Equal(Vector3.Zero, v));
         Assert.Equal(Flat(app.Localized("calibrate_1")), Flat(app.Text(WizardText)));
     }
 
@@ -307,18 +309,18 @@ public sealed class CalibrationWizardTests
     {
         using var app = Boot(LandscapeLeft);
         var core = app.Core();
-        core.CalibrateLandscapeLeftVector = new Vector3(0.03f, 1, 0);
-        core.CalibrateFaceUpVector = new Vector3(0.01f, 0, -1);
-        core.ZeroReferencePortraitUpVector = new Vector3(-1, 0.02f, 0);
+        core.Calibration[Orientation.LandscapeLeft] = new Vector3(0.03f, 1, 0);
+        core.Calibration[Orientation.FaceUp] = new Vector3(0.01f, 0, -1);
+        core.ZeroReferences[ReferencePosition.PortraitUp] = new Vector3(-1, 0.02f, 0);
         app.OpenSettings();
         app.Press(CalibrateResetButton);
         app.Press(ResetQuestion + "/Panel/ConfirmButton");
 
-        Assert.Equal(Vector3.Zero, core.CalibrateLandscapeLeftVector);
-        Assert.Equal(Vector3.Zero, core.CalibrateFaceUpVector);
-        Assert.Equal(Vector3.Zero, core.ZeroReferencePortraitUpVector);
+        Assert.Equal(Vector3.Zero, core.Calibration[Orientation.LandscapeLeft]);
+        Assert.Equal(Vector3.Zero, core.Calibration[Orientation.FaceUp]);
+        Assert.Equal(Vector3.Zero, core.ZeroReferences[ReferencePosition.PortraitUp]);
         Assert.Equal(Vector3.Zero, (Vector3)app.Settings().CalibrateLandscapeLeftVector);
-        Assert.False(app.Obj(SettingsApp.Wizard).ActiveSelf);
+        Assert.False(app.Obj(ControlPaths.Wizard).ActiveSelf);
         Assert.True(app.Obj(Window).ActiveSelf);
     }
 
@@ -332,11 +334,11 @@ public sealed class CalibrationWizardTests
     {
         using var app = Boot(LandscapeLeft);
         var core = app.Core();
-        core.CalibrateLandscapeLeftVector = new Vector3(0.03f, 1, 0);
+        core.Calibration[Orientation.LandscapeLeft] = new Vector3(0.03f, 1, 0);
         app.OpenSettings();
         app.Press(CalibrateResetButton);
         Assert.True(app.Obj(ResetQuestion).ActiveInHierarchy, "the question shows");
-        Assert.Equal(new Vector3(0.03f, 1, 0), core.CalibrateLandscapeLeftVector);
+        Assert.Equal(new Vector3(0.03f, 1, 0), core.Calibration[Orientation.LandscapeLeft]);
         Assert.Equal(Flat(app.Localized("reset_confirm")), Flat(app.Text(ResetQuestion + "/Panel/Text")));
 
         switch (answer)
@@ -347,7 +349,7 @@ public sealed class CalibrationWizardTests
         }
 
         Assert.False(app.Obj(ResetQuestion).ActiveSelf);
-        Assert.Equal(new Vector3(0.03f, 1, 0), core.CalibrateLandscapeLeftVector);
+        Assert.Equal(new Vector3(0.03f, 1, 0), core.Calibration[Orientation.LandscapeLeft]);
         // the back key answers the question only: the settings window stays
         Assert.Equal(answer != "closing the settings", app.Obj(Window).ActiveSelf);
     }
@@ -357,12 +359,12 @@ public sealed class CalibrationWizardTests
     {
         using var app = Boot(FaceUp, step: ExactStep);
         var wizard = app.OpenWizard();
-        var animator = wizard.Phone!.GetComponent<Animator>()!;
+        var animator = wizard.Phone.GetComponent<Animator>()!;
         Assert.Equal("PhoneIdle", animator.CurrentStateName);
         app.Step();
         Assert.Equal("PhoneFaceUp0", animator.CurrentStateName);
         app.Step(10);
-        Assert.Equal(0, wizard.animationCicleCount);
+        Assert.Equal(0, wizard.Run.PoseFramesLeft);
         Assert.True(animator.InTransition);
 
         app.Skip();

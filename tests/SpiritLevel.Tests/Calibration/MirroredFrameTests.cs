@@ -6,6 +6,7 @@ using SpiritLevel.State;
 using SpiritLevel.Tests.Settings;
 using SpiritLevel.Tests.Support;
 using SpiritLevel.Ui;
+using static SpiritLevel.Tests.Support.ControlPaths;
 using static SpiritLevel.Tests.Settings.SettingsApp;
 
 namespace SpiritLevel.Tests.Calibration;
@@ -17,13 +18,13 @@ public class MirroredFrameTests
     private const string UndoButton = Content + "/" + SensorSettingsScript.ObjectName + "/" + SensorSettingsScript.UndoFixName;
 
     // the raw sample of each resting position the wizard shows
-    private static readonly Dictionary<string, Vector3> Raw = new()
+    private static readonly Dictionary<Orientation, Vector3> Raw = new()
     {
-        [Orientations.FaceUp] = new(0, 0, -1),
-        [Orientations.LandscapeLeft] = new(0, -1, 0),
-        [Orientations.LandscapeRight] = new(0, 1, 0),
-        [Orientations.PortraitUp] = new(1, 0, 0),
-        [Orientations.PortraitDown] = new(-1, 0, 0),
+        [Orientation.FaceUp] = new(0, 0, -1),
+        [Orientation.LandscapeLeft] = new(0, -1, 0),
+        [Orientation.LandscapeRight] = new(0, 1, 0),
+        [Orientation.PortraitUp] = new(1, 0, 0),
+        [Orientation.PortraitDown] = new(-1, 0, 0),
     };
 
     private static readonly Func<Vector3, Vector3>[] Mirrors =
@@ -32,10 +33,10 @@ public class MirroredFrameTests
         v => new(v.Y, v.X, v.Z), v => new(-v.Y, v.X, v.Z), v => new(v.Y, -v.X, v.Z),
     ];
 
-    public static TheoryData<string, int> Cases()
+    public static TheoryData<Orientation, int> Cases()
     {
-        var data = new TheoryData<string, int>();
-        foreach (string pose in Raw.Keys)
+        var data = new TheoryData<Orientation, int>();
+        foreach (Orientation pose in Raw.Keys)
             for (int m = 0; m < Mirrors.Length; m++) data.Add(pose, m);
         return data;
     }
@@ -43,7 +44,7 @@ public class MirroredFrameTests
     // whatever a mirror does to the pose shown, the fix offered (if the reading shows it) brings the pose back
     [Theory]
     [MemberData(nameof(Cases))]
-    public void The_fix_offered_reads_the_device_as_it_rests(string pose, int mirror)
+    public void The_fix_offered_reads_the_device_as_it_rests(Orientation pose, int mirror)
     {
         Vector3 raw = Mirrors[mirror](Raw[pose]);
         var (kind, fix) = FrameCheck.Suggest(pose, WizardDriver.Reading(raw));
@@ -101,7 +102,7 @@ public class MirroredFrameTests
         app.Press(FixButton);
         app.Step(40);
         Assert.False(app.Obj(Panel).ActiveSelf);
-        Assert.Equal(Orientations.FaceUp, app.Core().Orientation);
+        Assert.Equal(Orientation.FaceUp, app.Core().Orientation);
         Assert.True(app.Interactable(CalibrateButton));
         Assert.Equal("z", SavedPreferences.Peek(app.DataDir).SensorFixes!["test"]);
 
@@ -121,7 +122,7 @@ public class MirroredFrameTests
         using var folder = new SpiritLevel.Tests.Sensors.TempFolder();
         File.WriteAllText(Path.Combine(folder.Path, PreferencesFile.FileName), "{ \"sensorFixes\": { \"test\": \"z\" } }");
         using var app = new TestApp(new Vector3(0, 0, 1), dataDir: folder.Path).Boot(40);
-        Assert.Equal(Orientations.FaceUp, app.Core().Orientation);
+        Assert.Equal(Orientation.FaceUp, app.Core().Orientation);
         Assert.Equal(new Vector3(0, 0, -1), app.Engine.Sensor.Current);
     }
 }

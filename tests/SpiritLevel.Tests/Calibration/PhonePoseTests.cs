@@ -1,6 +1,7 @@
 using System.Numerics;
 using SpiritLevel.Layout.Models;
 using SpiritLevel.Platform;
+using static SpiritLevel.Tests.Support.ControlPaths;
 using static SpiritLevel.Tests.Settings.SettingsApp;
 
 namespace SpiritLevel.Tests.Calibration;

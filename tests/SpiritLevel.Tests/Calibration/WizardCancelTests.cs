@@ -1,10 +1,13 @@
+using SpiritLevel.Core;
 using System.Numerics;
 using SpiritLevel.Calibration;
+using SpiritLevel.Display;
 using SpiritLevel.Tests.Support;
 using SpiritLevel.Ui;
 using static SpiritLevel.Tests.Calibration.WizardDriver;
+using static SpiritLevel.Tests.Support.ControlPaths;
 using static SpiritLevel.Tests.Settings.SettingsApp;
-using WizardState = SpiritLevel.Calibration.CalibrateProccessWindowScript.State;
+using WizardState = SpiritLevel.Calibration.CalibrationPhase;
 
 namespace SpiritLevel.Tests.Calibration;
 
@@ -12,11 +15,11 @@ namespace SpiritLevel.Tests.Calibration;
 public sealed class WizardCancelTests
 {
     private const string CancelButton = WizardCancelButton;
-    private const string HorizontalReference = "OptionCanvas/MainWindowPanel/AnglePanel/ZeroReferenceButton";
-    private const string VerticalReference = "OptionCanvas/VerticalWindowPanel/VerticalAnglePanel/VerticalZeroReferenceButton";
+    private const string HorizontalReference = ControlPaths.ZeroReferenceButton;
+    private const string VerticalReference = ControlPaths.VerticalZeroReferenceButton;
 
     /// <summary>What opening the wizard changes, read from the app and the second state file.</summary>
-    private sealed record Observed(string OrientationType, bool TypeToggleLit, bool Locked, string Orientation, string BaseOrientation,
+    private sealed record Observed(string OrientationType, bool TypeToggleLit, bool Locked, Orientation Orientation, Orientation BaseOrientation,
         string HorizontalTag, string VerticalTag, Vector3 LeftVector, Vector3 FaceUpVector, Vector3 InForce, Vector3 Angle,
         Vector3 PortraitUpVector, byte[] ReferenceFile, Vector3 FaceUpCalibration, Vector3 LeftCalibration, bool LockShown, bool RecordListShown)
     {
@@ -26,9 +29,9 @@ public sealed class WizardCancelTests
             return new Observed(app.Settings().OrientationType, app.Get<ButtonToggleScript>(TypePanel + "/HorizontalToggle").IsOn,
                 app.Get<OrientationLockButtonScript>(LockButton).IsEnabled && core.LockOrientation, core.Orientation, core.BaseOrientation,
                 app.Get<ZeroReferenceController>(HorizontalReference).ReferenceOrientation, app.Get<ZeroReferenceController>(VerticalReference).ReferenceOrientation,
-                core.ZeroReferenceLandscapeLeftVector, core.ZeroReferenceLandscapeFaceUpVector, core.ZeroReferenceLandscapeVector, core.ZeroReferenceLandscapeAngle,
-                core.ZeroReferencePortraitUpVector, File.ReadAllBytes(Path.Combine(app.DataDir, "orvx2v1.gd")),
-                core.CalibrateFaceUpVector, core.CalibrateLandscapeLeftVector, app.Obj(LockButton).ActiveSelf, app.Obj(RecordListButton).ActiveSelf);
+                core.ZeroReferences[ReferencePosition.LandscapeLeft], core.ZeroReferences[ReferencePosition.LandscapeFaceUp], core.ZeroReferences.Landscape.InForce, core.ZeroReferences.Landscape.Angle,
+                core.ZeroReferences[ReferencePosition.PortraitUp], File.ReadAllBytes(Path.Combine(app.DataDir, "orvx2v1.gd")),
+                core.Calibration[Orientation.FaceUp], core.Calibration[Orientation.LandscapeLeft], app.Obj(LockButton).ActiveSelf, app.Obj(RecordListButton).ActiveSelf);
         }
     }
 
@@ -78,7 +81,7 @@ public sealed class WizardCancelTests
         app.Step();
         app.Press(CalibrateButton);
         app.Step(100);
-        Assert.Equal(WizardState.CALIBRATE_PROCCESSING, wizard.state);
+        Assert.Equal(WizardState.Sampling, wizard.Run.Phase);
 
         Leave(app, way);
 
@@ -126,8 +129,8 @@ public sealed class WizardCancelTests
         var before = Observed.Of(app);
         var wizard = app.OpenWizard();
         for (int pair = 0; pair < 5; pair++) app.Skip();
-        Assert.Equal(WizardState.CALIBRATE_FINISHED, wizard.state);
-        Assert.Equal(app.Localized(CalibrateProccessWindowScript.NothingTextKey), app.Text(WizardText));
+        Assert.Equal(WizardState.Finished, wizard.Run.Phase);
+        Assert.Equal(app.Localized(CalibrationRun.NothingTextKey), app.Text(WizardText));
 
         app.Step(200);
 
@@ -181,17 +184,17 @@ public sealed class WizardCancelTests
         app.MeasureStep(FaceUp);
         app.Step();
         for (int s = 0; s < 4; s++) app.Skip();
-        Assert.Equal(WizardState.CALIBRATE_FINISHED, wizard.state);
+        Assert.Equal(WizardState.Finished, wizard.Run.Phase);
         Assert.False(app.Interactable(CancelButton));
-        Vector3 taken = app.Core().CalibrateFaceUpVector;
+        Vector3 taken = app.Core().Calibration[Orientation.FaceUp];
         Assert.True(taken.Length() > 0.5f);
 
         app.Back();
         app.Step();
         Assert.False(wizard.GameObject.ActiveSelf);
-        Assert.Equal(taken, app.Core().CalibrateFaceUpVector);
+        Assert.Equal(taken, app.Core().Calibration[Orientation.FaceUp]);
     }
 
-    private const string QuitPanel = "OptionCanvas/QuitPanel";
-    private const string AngleText = "OptionCanvas/MainWindowPanel/AnglePanel/AngleText";
+    private const string QuitPanel = ControlPaths.QuitPanel;
+    private const string AngleText = ControlPaths.AngleText;
 }

@@ -3,6 +3,7 @@ using SpiritLevel.Calibration;
 using SpiritLevel.Core;
 using SpiritLevel.Tests.Settings;
 using SpiritLevel.Tests.Support;
+using static SpiritLevel.Tests.Support.ControlPaths;
 using static SpiritLevel.Tests.Settings.SettingsApp;
 
 namespace SpiritLevel.Tests.Calibration;
@@ -15,27 +16,27 @@ internal static class WizardDriver
 
     public static readonly string[] StepOrientations =
     [
-        Orientations.FaceUp, Orientations.FaceUp, Orientations.LandscapeLeft, Orientations.LandscapeLeft,
-        Orientations.LandscapeRight, Orientations.LandscapeRight, Orientations.PortraitUp, Orientations.PortraitUp,
-        Orientations.PortraitDown, Orientations.PortraitDown,
+        "FaceUp", "FaceUp", "LandscapeLeft", "LandscapeLeft",
+        "LandscapeRight", "LandscapeRight", "PortraitUp", "PortraitUp",
+        "PortraitDown", "PortraitDown",
     ];
 
     public const string ZeroQuestion = SettingsApp.Window + "/" + SpiritLevel.Layout.CalibrationLayout.ZeroQuestionName;
 
-    public static CalibrateProccessWindowScript Wizard(this TestApp app) => app.Get<CalibrateProccessWindowScript>(SettingsApp.Wizard);
+    public static CalibrationWizardView Wizard(this TestApp app) => app.Get<CalibrationWizardView>(ControlPaths.Wizard);
 
     /// <summary>
     /// Opens the settings window and from it the wizard, answering "Calibrate" to the question it asks first while a
     /// zero reference is in force; the wizard has set up step 0 when this returns.
     /// </summary>
-    public static CalibrateProccessWindowScript OpenWizard(this TestApp app)
+    public static CalibrationWizardView OpenWizard(this TestApp app)
     {
         app.OpenSettings();
         app.Press(CalibrateOpenButton);
         if (app.Obj(ZeroQuestion).ActiveSelf) app.Press(ZeroQuestion + "/Panel/ConfirmButton");
         var wizard = app.Wizard();
         Assert.True(wizard.GameObject.ActiveInHierarchy, "the wizard did not open");
-        Assert.Equal(CalibrateProccessWindowScript.State.CALIBRATE_STARTING, wizard.state);
+        Assert.Equal(CalibrationPhase.Waiting, wizard.Run.Phase);
         return wizard;
     }
 
@@ -43,18 +44,18 @@ internal static class WizardDriver
     public static void MeasureStep(this TestApp app, Vector3 sample)
     {
         var wizard = app.Wizard();
-        int step = wizard.calibrateStep;
+        int step = wizard.Run.Step;
         app.Settle(sample);
         Assert.True(app.Interactable(CalibrateButton), $"Calibrate should be enabled on step {step} with the phone in {app.Core().Orientation}");
         app.Press(CalibrateButton);
-        for (int guard = 0; wizard.calibrateStep == step && guard < 2000; guard++) app.Step();
-        Assert.Equal(step + 1, wizard.calibrateStep);
+        for (int guard = 0; wizard.Run.Step == step && guard < 2000; guard++) app.Step();
+        Assert.Equal(step + 1, wizard.Run.Step);
     }
 
     /// <summary>Skips from the current (even) step.</summary>
     public static void Skip(this TestApp app)
     {
-        int step = app.Wizard().calibrateStep;
+        int step = app.Wizard().Run.Step;
         Assert.True(app.Interactable(SkipButton), $"Skip should be enabled on step {step}");
         app.Press(SkipButton);
         app.Step();

@@ -4,8 +4,9 @@ using SpiritLevel.Platform;
 using SpiritLevel.Platform.Services;
 using SpiritLevel.Tests.Support;
 using static SpiritLevel.Tests.Calibration.WizardDriver;
+using static SpiritLevel.Tests.Support.ControlPaths;
 using static SpiritLevel.Tests.Settings.SettingsApp;
-using WizardState = SpiritLevel.Calibration.CalibrateProccessWindowScript.State;
+using WizardState = SpiritLevel.Calibration.CalibrationPhase;
 
 namespace SpiritLevel.Tests.Calibration;
 
@@ -36,7 +37,7 @@ public sealed class WizardProgressTests
         for (int step = 0; step < 10; step++)
         {
             app.Step();
-            Assert.Equal(step, wizard.calibrateStep);
+            Assert.Equal(step, wizard.Run.Step);
             Assert.Equal(string.Format(counter, step + 1), app.Text(StepText));
             string hint = app.Text(KeyHint);
             if (step % 2 == 1) Assert.Contains("T", hint);
@@ -45,7 +46,7 @@ public sealed class WizardProgressTests
         }
         // the closing text stands alone
         app.Step();
-        Assert.Equal(WizardState.CALIBRATE_FINISHED, wizard.state);
+        Assert.Equal(WizardState.Finished, wizard.Run.Phase);
         Assert.Equal("", app.Text(StepText));
         Assert.Equal("", app.Text(KeyHint));
     }
@@ -90,10 +91,10 @@ public sealed class WizardProgressTests
         // 1/64 s a frame: 96 frames are half of the 1 s wait and the 2 s of sampling
         app.Step(96);
         Assert.True(app.Obj(Progress).ActiveInHierarchy);
-        Assert.Equal(WizardState.CALIBRATE_PROCCESSING, wizard.state);
+        Assert.Equal(WizardState.Sampling, wizard.Run.Phase);
         Assert.Equal(0.5f, fill.AnchorMax.X, 3);
         float last = fill.AnchorMax.X;
-        while (wizard.state == WizardState.CALIBRATE_PROCCESSING)
+        while (wizard.Run.Phase == WizardState.Sampling)
         {
             app.Step();
             Assert.True(fill.AnchorMax.X >= last);
@@ -101,7 +102,7 @@ public sealed class WizardProgressTests
         }
         Assert.Equal(1f, last);
         // the next step's set-up takes it away again
-        while (wizard.calibrateStep == 0) app.Step();
+        while (wizard.Run.Step == 0) app.Step();
         app.Step();
         Assert.False(app.Obj(Progress).ActiveSelf);
     }
@@ -115,22 +116,22 @@ public sealed class WizardProgressTests
         var wizard = app.OpenWizard();
         app.Press(CalibrateButton);
         app.Step(framesBeforeMoving);
-        Assert.True(wizard.state is WizardState.CALIBRATE_PRE_PROCCESSING or WizardState.CALIBRATE_PROCCESSING);
+        Assert.True(wizard.Run.Phase is WizardState.Preparing or WizardState.Sampling);
         // knocked onto its edge for a moment
         app.Settle(LandscapeLeft, frames: 40);
-        Assert.Equal(0, wizard.calibrateStep);
-        Assert.Equal(WizardState.CALIBRATE_STARTING, wizard.state);
-        Assert.Equal(Vector3.Zero, wizard.calibrateVectorArray[0]);
+        Assert.Equal(0, wizard.Run.Step);
+        Assert.Equal(WizardState.Waiting, wizard.Run.Phase);
+        Assert.Equal(Vector3.Zero, wizard.Run.Placements[0]);
         Assert.False(app.Interactable(CalibrateButton));
         Assert.False(app.Obj(Progress).ActiveSelf);
         string text = Flat(app.Text(WizardText));
-        Assert.StartsWith(Flat(app.Localized(CalibrateProccessWindowScript.KeepStillTextKey)), text);
+        Assert.StartsWith(Flat(app.Localized(CalibrationWizardView.KeepStillTextKey)), text);
         Assert.EndsWith(Flat(app.Localized("calibrate_1")), text);
 
         // back flat and still, the step is measured from clean samples only
         app.Settle(FaceUp, frames: 40);
         app.MeasureStep(FaceUp);
-        AssertClose(Reading(FaceUp), wizard.calibrateVectorArray[0]);
+        AssertClose(Reading(FaceUp), wizard.Run.Placements[0]);
         app.Step();
         Assert.Equal(Flat(app.Localized("calibrate_2")), Flat(app.Text(WizardText)));
     }

@@ -1,9 +1,9 @@
+using SpiritLevel.Core;
 using SpiritLevel.State;
 using System.Numerics;
 using SpiritLevel.App;
 using SpiritLevel.CameraBackground;
 using SpiritLevel.Desktop.CameraFeeds;
-using SpiritLevel.Desktop.Scripting;
 using SpiritLevel.Desktop.Services;
 using SpiritLevel.Platform;
 using SpiritLevel.Platform.Services;
@@ -12,63 +12,38 @@ using SpiritLevel.Tests.Support;
 namespace SpiritLevel.Tests.CameraBackground;
 
 /// <summary>
-/// The whole app headless with a camera feed, permissions and a device bridge of the test's choosing
-/// (by default the test pattern, the desktop's permissions and a bridge without a torch LED).
+/// The whole app on <see cref="TestApp"/> with a camera feed and a torch of the test's choosing
+/// (by default the test pattern and the desktop's torch without a torch LED), running on the system's clock.
 /// </summary>
-internal sealed class CameraApp : IDisposable
+internal sealed class CameraApp : TestApp
 {
-    public const string CameraButton = "OptionCanvas/CameraButton";
-    public const string TorchButton = "OptionCanvas/FlashlightButton";
+    public const string CameraButton = ControlPaths.CameraButton;
+    public const string TorchButton = ControlPaths.TorchButton;
 
-    private readonly string dataDir = Directory.CreateTempSubdirectory("spirit-level-camera-").FullName;
-    private readonly DesktopCameraFeed? ownedFeed;
-
-    public CameraApp(Vector3 sample, ICameraFeed? feed = null, IPermissions? permissions = null, IDeviceBridge? bridge = null)
+    public CameraApp(Vector3 sample, ICameraFeed? feed = null, ITorch? torch = null)
+        : this(sample, Directory.CreateTempSubdirectory("spirit-level-camera-").FullName, feed, torch)
     {
-        Sensor = new SettableAccelerometer(sample);
-        if (feed is null) feed = ownedFeed = DesktopCameraFeed.TestPattern(Log);
-        Feed = feed;
-        var services = new EngineServices
-        {
-            Storage = new StoragePaths(dataDir, TestApp.AssetsDir),
-            Accelerometer = Sensor,
-            Log = Log,
-            Clock = new FixedStepClock(1f / 60),
-            SystemLanguage = new FixedLanguage(SystemLanguage.English),
-            CameraFeed = feed,
-            Permissions = permissions ?? new DesktopPermissions(),
-            DeviceBridge = bridge ?? new DesktopDeviceBridge(ledRoot: Path.Combine(dataDir, "no-leds")),
-        };
-        Session = new AppSession(services);
     }
 
-    public SettableAccelerometer Sensor { get; }
-    public MemoryLog Log { get; } = new();
-    public ICameraFeed Feed { get; }
-    public AppSession Session { get; }
-    public Engine Engine => Session.Engine;
-
-    public CameraApp Boot(int frames = 40)
+    private CameraApp(Vector3 sample, string dataDir, ICameraFeed? feed, ITorch? torch)
+        : base(sample, dataDir, wallClock: TimeProvider.System, camera: log => feed ?? DesktopCameraFeed.TestPattern(log),
+            torch: torch ?? new DesktopTorch(Path.Combine(dataDir, "no-leds")))
     {
-        Session.RunStartup();
-        Session.Step(frames);
+        this.dataDir = dataDir;
+    }
+
+    private readonly string dataDir;
+
+    public ICameraFeed Feed => Services.CameraFeed;
+
+    public new CameraApp Boot(int frames = 40)
+    {
+        base.Boot(frames);
         return this;
     }
 
-    public void Step(int frames = 1) => Session.Step(frames);
-    public void Press(string path) => Session.Press(path);
-
-    public void Settle(float x, float y, float z, int frames = 40)
-    {
-        Sensor.Current = new Vector3(x, y, z);
-        Step(frames);
-    }
-
-    public SceneObject Obj(string path) => Session.FindPath(path) ?? throw new Xunit.Sdk.XunitException($"no object '{path}'");
-    public T Get<T>(string path) where T : class => Obj(path).GetComponent<T>() ?? throw new Xunit.Sdk.XunitException($"no {typeof(T).Name} on '{path}'");
-
     public WebcamBG Webcam => Get<WebcamBG>(WebcamBG.CanvasName);
-    public InitGame Controller => Get<InitGame>("InitGame");
+    public InitGame Controller => Get<InitGame>(ControlPaths.InitGame);
     public SceneObject Canvas => Obj(WebcamBG.CanvasName);
     public SceneObject HorizontalLines => Obj(WebcamBG.CanvasName + "/LinePanelHorizontal");
     public SceneObject VerticalLines => Obj(WebcamBG.CanvasName + "/LinePanelVertical");
@@ -77,11 +52,11 @@ internal sealed class CameraApp : IDisposable
     public FlashlightButtonScript TorchScript => Get<FlashlightButtonScript>(TorchButton);
 
     /// <summary>The orientation type, as the settings window would leave it.</summary>
-    public void SetOrientationType(string type) => GameStateManager.Of(Engine)!.SavedGame.OrientationType = type;
+    public void SetOrientationType(OrientationType type) => GameStateManager.Of(Engine)!.Settings.OrientationType.SetStored(type.ToStoredName());
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        ownedFeed?.Dispose();
+        base.Dispose(disposing);
         try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

@@ -5,6 +5,7 @@ using SpiritLevel.Display;
 using SpiritLevel.Layout;
 using SpiritLevel.Platform;
 using Xunit;
+using SpiritLevel.Tests.Support;
 
 namespace SpiritLevel.Tests.CameraBackground;
 
@@ -91,25 +92,25 @@ public sealed class CameraBackgroundTests
         Assert.Same(Sprites.CameraNormal, app.Get<Image>(CameraApp.CameraButton).Sprite);
     }
 
-    public static TheoryData<string, float[][], bool, float, float, float> GuideLineCases => new()
+    public static TheoryData<OrientationType, float[][], bool, float, float, float> GuideLineCases => new()
     {
         // type, samples in order, horizontal panel?, offset x, offset y, angle
-        { OrientationTypes.Automatic, [[0, -1, 0]], true, 0, 0, 0 },
-        { OrientationTypes.Automatic, [[0, 1, 0]], true, 0, 7, 180 },
-        { OrientationTypes.Automatic, [[0, 1, 0], [0, 0, -1]], true, 0, 7, 180 },
-        { OrientationTypes.Automatic, [[1, 0, 0]], false, 0, 0, 0 },
-        { OrientationTypes.Automatic, [[-1, 0, 0]], false, -2, 0, 180 },
-        { OrientationTypes.Automatic, [[-1, 0, 0], [0, 0, -1]], false, -2, 0, 180 },
-        { OrientationTypes.Horizontal, [[0, 1, 0]], true, 0, 7, 180 },
-        { OrientationTypes.Horizontal, [[0, -1, 0], [1, 0, 0]], true, 0, 0, 0 },
-        { OrientationTypes.Vertical, [[-1, 0, 0]], false, -2, 0, 180 },
-        { OrientationTypes.Vertical, [[1, 0, 0], [0, 1, 0]], false, 0, 0, 0 },
+        { OrientationType.Automatic, [[0, -1, 0]], true, 0, 0, 0 },
+        { OrientationType.Automatic, [[0, 1, 0]], true, 0, 7, 180 },
+        { OrientationType.Automatic, [[0, 1, 0], [0, 0, -1]], true, 0, 7, 180 },
+        { OrientationType.Automatic, [[1, 0, 0]], false, 0, 0, 0 },
+        { OrientationType.Automatic, [[-1, 0, 0]], false, -2, 0, 180 },
+        { OrientationType.Automatic, [[-1, 0, 0], [0, 0, -1]], false, -2, 0, 180 },
+        { OrientationType.Horizontal, [[0, 1, 0]], true, 0, 7, 180 },
+        { OrientationType.Horizontal, [[0, -1, 0], [1, 0, 0]], true, 0, 0, 0 },
+        { OrientationType.Vertical, [[-1, 0, 0]], false, -2, 0, 180 },
+        { OrientationType.Vertical, [[1, 0, 0], [0, 1, 0]], false, 0, 0, 0 },
     };
 
     [Theory]
     [MemberData(nameof(GuideLineCases))]
     public void The_guide_lines_of_the_level_in_use_show_turned_and_offset_for_the_way_the_device_is_held(
-        string type, float[][] samples, bool horizontal, float x, float y, float angle)
+        OrientationType type, float[][] samples, bool horizontal, float x, float y, float angle)
     {
         using var app = new CameraApp(LandscapeLeft).Boot();
         app.SetOrientationType(type);
@@ -129,11 +130,11 @@ public sealed class CameraBackgroundTests
     public void A_left_over_portrait_orientation_under_the_horizontal_type_keeps_the_horizontal_lines_where_they_were()
     {
         using var app = new CameraApp(new Vector3(0, 1, 0)).Boot();
-        app.SetOrientationType(OrientationTypes.Horizontal);
+        app.SetOrientationType(OrientationType.Horizontal);
         app.Press(CameraApp.CameraButton);
         app.Step(2);
 
-        app.Webcam.SetOrientation(Orientations.PortraitUp);
+        app.Webcam.SetOrientation(Orientation.PortraitUp);
 
         var rect = app.HorizontalLines.RectTransform!;
         Assert.Equal(new Vector2(0, 7), rect.AnchoredPosition);
@@ -173,8 +174,7 @@ public sealed class CameraBackgroundTests
     [Fact]
     public void Without_a_camera_the_button_does_nothing()
     {
-        using var app = new CameraApp(LandscapeLeft, feed: new SpiritLevel.Platform.Services.NullServices.CameraFeed(),
-            permissions: new SpiritLevel.Platform.Services.NullServices.Permissions()).Boot();
+        using var app = new CameraApp(LandscapeLeft, feed: new SpiritLevel.Platform.Services.NullServices.CameraFeed()).Boot();
         app.Press(CameraApp.CameraButton);
         app.Step(3);
         app.Press(CameraApp.CameraButton);
@@ -190,7 +190,7 @@ public sealed class CameraBackgroundTests
     public void The_last_back_facing_camera_listed_is_used_at_half_the_screen_size()
     {
         var feed = new FakeCameraFeed(("front", true), ("back one", false), ("back two", false), ("selfie", true));
-        using var app = new CameraApp(LandscapeLeft, feed: feed, permissions: new SpiritLevel.Platform.Services.NullServices.Permissions()).Boot();
+        using var app = new CameraApp(LandscapeLeft, feed: feed).Boot();
         app.Engine.Ui.SetWindowSize(1600, 960);
         app.Press(CameraApp.CameraButton);
         var request = Assert.Single(feed.Requests);
@@ -203,8 +203,7 @@ public sealed class CameraBackgroundTests
     {
         var feed = new FakeCameraFeed(("cam", false)) { PictureWidth = 16 };
         using var leds = new FakeLeds(("white:flash", 255));
-        using var app = new CameraApp(LandscapeLeft, feed: feed, permissions: new SpiritLevel.Platform.Services.NullServices.Permissions(),
-            bridge: new SpiritLevel.Desktop.Services.DesktopDeviceBridge(ledRoot: leds.Root)).Boot();
+        using var app = new CameraApp(LandscapeLeft, feed: feed, torch: new SpiritLevel.Desktop.Services.DesktopTorch(leds.Root)).Boot();
         app.Press(CameraApp.CameraButton);
         app.Step(5);
         Assert.True(app.Canvas.ActiveSelf);
@@ -218,16 +217,14 @@ public sealed class CameraBackgroundTests
     }
 
     [Fact]
-    public void A_press_while_a_window_is_open_changes_nothing_even_without_the_permission()
+    public void A_press_while_a_window_is_open_changes_nothing()
     {
-        var permissions = new GrantOnQuery(grantFrom: int.MaxValue);
-        using var app = new CameraApp(LandscapeLeft, permissions: permissions).Boot();
+        using var app = new CameraApp(LandscapeLeft).Boot();
         app.Controller.WindowOpen = true;
         app.Press(CameraApp.CameraButton);
         app.Step(3);
-        Assert.Equal(0, permissions.Requests);
-        Assert.False(app.Webcam.PermissionRequest);
         Assert.False(app.Webcam.IsPlaying);
+        Assert.False(app.Canvas.ActiveSelf);
     }
 
     private static float DegreesApart(float a, float b)
@@ -240,18 +237,20 @@ public sealed class CameraBackgroundTests
 public sealed class CameraButtonPlacementTests
 {
     [Theory]
-    [InlineData(0, -1, 0, 0, 1, 212, -47, 0)]
-    [InlineData(0, 1, 0, 1, 0, -212, 47, 180)]
-    [InlineData(1, 0, 0, 0, 0, 44, 212, 90)]
-    [InlineData(-1, 0, 0, 1, 1, -44, -212, -90)]
-    public void The_camera_button_follows_the_last_edge_beside_the_record_list_row(float x, float y, float z, float ax, float ay, float ox, float oy, float angle)
+    [InlineData(0, -1, 0, "LandscapeLeft")]
+    [InlineData(0, 1, 0, "LandscapeRight")]
+    [InlineData(1, 0, 0, "PortraitUp")]
+    [InlineData(-1, 0, 0, "PortraitDown")]
+    public void The_camera_button_follows_the_last_edge_beside_the_record_list_row(float x, float y, float z, string edge)
     {
         using var app = new CameraApp(new Vector3(x, y, z)).Boot();
         app.Settle(0, 0, -1);
         var rect = app.Obj(CameraApp.CameraButton).RectTransform!;
-        Assert.Equal(new Vector2(ax, ay), rect.AnchorMin);
-        Assert.Equal(new Vector2(ax, ay), rect.AnchorMax);
-        Assert.Equal(new Vector2(ox, oy), rect.AnchoredPosition);
+        var (anchor, offset) = Ui.UiFixture.CellOf(SpiritLevel.Ui.PlacementTable.CameraButton, edge)!.Value;
+        float angle = Ui.UiFixture.TurnFor(edge);
+        Assert.Equal(anchor, rect.AnchorMin);
+        Assert.Equal(anchor, rect.AnchorMax);
+        Assert.Equal(offset, rect.AnchoredPosition);
         float apart = ((angle - rect.RotationZ) % 360 + 360) % 360;
         Assert.True(apart < 0.01f || apart > 359.99f, $"turned {rect.RotationZ}");
     }
@@ -260,12 +259,12 @@ public sealed class CameraButtonPlacementTests
 public sealed class OwnButtonsDuringCalibrationTests
 {
     [Theory]
-    [InlineData("OptionCanvas/CameraButton")]
-    [InlineData("OptionCanvas/AngleSoundButton")]
+    [InlineData(ControlPaths.CameraButton)]
+    [InlineData(ControlPaths.AlertButton)]
     public void Our_own_buttons_step_aside_while_the_wizard_shows(string path)
     {
         using var app = new SpiritLevel.Tests.Support.TestApp(new Vector3(0, -1, 0)).Boot(5);
-        var controller = app.Get<SpiritLevel.App.InitGame>("InitGame");
+        var controller = app.Get<SpiritLevel.App.InitGame>(ControlPaths.InitGame);
         var button = app.Obj(path).Transform;
         controller.Calibrating = true;
         app.Step();

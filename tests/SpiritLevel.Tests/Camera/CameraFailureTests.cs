@@ -1,23 +1,22 @@
 using System.Numerics;
 using SpiritLevel.CameraBackground;
-using SpiritLevel.Desktop.Services;
 using SpiritLevel.Display;
 using SpiritLevel.Layout;
 using SpiritLevel.Platform;
-using SpiritLevel.Platform.Services;
 using SpiritLevel.Ui;
+using SpiritLevel.Tests.Support;
 
 namespace SpiritLevel.Tests.CameraBackground;
 
 /// <summary>A camera whose picture does not start must leave the level as it was and say so.</summary>
 public class CameraFailureTests
 {
-    private const string MessagePanel = "OptionCanvas/MessagePanel";
+    private const string MessagePanel = ControlPaths.MessagePanel;
     private const string Failed = "The camera could not be started. Another program may be using it.";
     private static readonly Vector3 LandscapeLeft = new(0, -1, 0);
 
     private static CameraApp Boot(FakeCameraFeed feed) =>
-        new CameraApp(LandscapeLeft, feed: feed, permissions: new NullServices.Permissions()).Boot();
+        new CameraApp(LandscapeLeft, feed: feed).Boot();
 
     private static void AssertSwitchedOff(CameraApp app)
     {
@@ -55,18 +54,6 @@ public class CameraFailureTests
         Assert.True(app.Webcam.IsPlaying);
         Assert.True(app.Canvas.ActiveSelf);
         Assert.False(app.Obj(MessagePanel).ActiveSelf);
-    }
-
-    [Fact]
-    public void With_the_desktops_permissions_a_camera_held_before_the_first_press_is_told_at_that_press()
-    {
-        var feed = new FakeCameraFeed(("webcam", false)) { Busy = true };
-        using var app = new CameraApp(LandscapeLeft, feed: feed, permissions: new DesktopPermissions()).Boot();
-        app.Press(CameraApp.CameraButton);
-        app.Step(2);
-        AssertSwitchedOff(app);
-        AssertTold(app);
-        Assert.False(app.Webcam.PermissionRequest);
     }
 
     [Fact]

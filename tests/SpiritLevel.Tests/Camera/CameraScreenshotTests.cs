@@ -44,7 +44,7 @@ public sealed class CameraScreenshotTests
     public void The_camera_picture_fills_the_window_behind_the_level_with_the_level_line_across_it()
     {
         using var leds = new FakeLeds(("white:flash", 255));
-        using var app = new CameraApp(new Vector3(0, -1, 0), bridge: new SpiritLevel.Desktop.Services.DesktopDeviceBridge(ledRoot: leds.Root)).Boot();
+        using var app = new CameraApp(new Vector3(0, -1, 0), torch: new SpiritLevel.Desktop.Services.DesktopTorch(leds.Root)).Boot();
         app.Press(CameraApp.CameraButton);
         app.Step(2);
         app.Press(CameraApp.TorchButton);
@@ -76,11 +76,11 @@ public sealed class CameraScreenshotTests
     public void The_settings_list_ends_with_the_rate_and_privacy_buttons()
     {
         using var app = new CameraApp(new Vector3(0, -1, 0)).Boot();
-        app.Press("OptionCanvas/SettingsButtonPanel");
-        app.Get<ScrollRect>("OptionCanvas/SettingsWindowPanel/ScrollView").VerticalNormalizedPosition = 0;
+        app.Press(ControlPaths.SettingsButton);
+        app.Get<ScrollRect>(ControlPaths.SettingsScroll).VerticalNormalizedPosition = 0;
         var (frame, screen) = Show(app.Engine, 2, "settings-about");
 
-        var button = app.Obj("OptionCanvas/SettingsWindowPanel/ScrollView/Viewport/Content/PrivacyPolicyButton").RectTransform!;
+        var button = app.Obj(ControlPaths.PrivacyPolicyButton).RectTransform!;
         var centre = System.Numerics.Vector2.Transform(System.Numerics.Vector2.Zero, button.CanvasMatrix);
         var plate = At(frame, screen, centre + new Vector2(button.Size.X / 2 - 12, 0));
         Assert.True(Near(plate, SpiritLevel.Layout.Theme.ButtonPlate, 0.08f), $"button plate is {plate}");

@@ -94,28 +94,37 @@ public sealed class DesktopServicesTests
     }
 
     [Fact]
-    public void The_torch_plugin_picks_a_flash_or_torch_led_and_writes_its_full_brightness()
+    public void The_torch_picks_a_flash_or_torch_led_and_writes_its_full_brightness()
     {
         using var leds = new FakeLeds(("a:kbd_backlight", 3), ("white:torch", 15), ("zz:flash", 9));
-        var bridge = new DesktopDeviceBridge(ledRoot: leds.Root);
-        Assert.Equal(DesktopDeviceBridge.DefaultSdkInt, bridge.GetStaticInt("android.os.Build$VERSION", "SDK_INT"));
-        using var plugin = bridge.Create("com.vornhal.flashlight.CameraBridge");
-        Assert.Equal(true, plugin.Call("init"));
-        plugin.Call("turnFlashlight", true);
+        var torch = new DesktopTorch(leds.Root);
+        Assert.True(torch.Available);
+        torch.On();
         Assert.Equal("15", leds.Brightness("white:torch"));
         Assert.Equal("0", leds.Brightness("zz:flash"));
-        plugin.Dispose();
+        Assert.True(torch.IsOn);
+        torch.Off();
         Assert.Equal("0", leds.Brightness("white:torch"));
+        Assert.False(torch.IsOn);
     }
 
     [Fact]
-    public void Without_a_torch_led_init_says_false_and_switching_fails()
+    public void Without_a_torch_led_there_is_no_torch_and_switching_fails()
     {
-        var bridge = new DesktopDeviceBridge(ledRoot: Path.Combine(Path.GetTempPath(), "spirit-level-missing-" + Guid.NewGuid()));
-        using var plugin = bridge.Create("com.vornhal.flashlight.CameraBridge");
-        Assert.Equal(false, plugin.Call("init"));
-        Assert.Throws<InvalidOperationException>(() => plugin.Call("turnFlashlight", true));
-        Assert.Throws<InvalidOperationException>(() => bridge.Create("android.hardware.Camera"));
-        Assert.Throws<InvalidOperationException>(() => bridge.GetStaticInt("android.os.Build", "MODEL"));
+        var torch = new DesktopTorch(Path.Combine(Path.GetTempPath(), "spirit-level-missing-" + Guid.NewGuid()));
+        Assert.False(torch.Available);
+        Assert.Throws<InvalidOperationException>(torch.On);
+        Assert.False(torch.IsOn);
+    }
+
+    [Fact]
+    public void The_test_pattern_always_starts()
+    {
+        using var feed = DesktopCameraFeed.TestPattern(new MemoryLog());
+        var device = Assert.Single(feed.Devices);
+        Assert.Equal(new CameraDevice(TestPatternSource.DeviceName, false), device);
+        var picture = feed.Create(device.Name, 320, 240, 1);
+        picture.Start();
+        Assert.True(picture.IsPlaying);
     }
 }

@@ -38,17 +38,6 @@ internal sealed class FakeCameraFeed : ICameraFeed
     }
 }
 
-/// <summary>Permissions that refuse until the given query (1-based) and grant from then on.</summary>
-internal sealed class GrantOnQuery(int grantFrom) : IPermissions
-{
-    public int Queries { get; private set; }
-    public int Requests { get; private set; }
-
-    public bool HasUserAuthorizedPermission(string permission) => ++Queries >= grantFrom;
-
-    public void RequestUserPermission(string permission) => Requests++;
-}
-
 /// <summary>A folder laid out like the kernel's LED class, with the LEDs of the test's choosing.</summary>
 internal sealed class FakeLeds : IDisposable
 {
@@ -66,6 +55,9 @@ internal sealed class FakeLeds : IDisposable
     public string Root { get; }
 
     public string Brightness(string name) => File.ReadAllText(Path.Combine(Root, name, "brightness")).Trim();
+
+    /// <summary>Takes an LED away, as when its driver is unloaded.</summary>
+    public void Remove(string name) => Directory.Delete(Path.Combine(Root, name), recursive: true);
 
     public void Dispose()
     {

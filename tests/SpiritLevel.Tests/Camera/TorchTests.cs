@@ -5,6 +5,7 @@ using SpiritLevel.Layout;
 using SpiritLevel.Platform;
 using SpiritLevel.Platform.Services;
 using Xunit;
+using SpiritLevel.Tests.Support;
 
 namespace SpiritLevel.Tests.CameraBackground;
 
@@ -13,8 +14,8 @@ public sealed class TorchTests
     private const string Flash = "white:flash";
     private static readonly Vector3 LandscapeLeft = new(0, -1, 0);
 
-    private static CameraApp AppWith(FakeLeds leds, int sdkInt = DesktopDeviceBridge.DefaultSdkInt) =>
-        new CameraApp(LandscapeLeft, bridge: new DesktopDeviceBridge(sdkInt, leds.Root)).Boot();
+    private static CameraApp AppWith(FakeLeds leds) =>
+        new CameraApp(LandscapeLeft, torch: new DesktopTorch(leds.Root)).Boot();
 
     private static void CameraOn(CameraApp app)
     {
@@ -59,22 +60,37 @@ public sealed class TorchTests
         Assert.False(app.TorchScript.FlashToggle);
         Assert.Same(Sprites.TorchNormal, app.Get<Image>(CameraApp.TorchButton).Sprite);
         Assert.False(app.Webcam.SharedFlashlight!.IsInitFlashlight);
-        Assert.False(app.Webcam.SharedFlashlight.HasPlugin);
+        Assert.False(app.Webcam.SharedFlashlight.HasTorch);
 
         CameraOn(app);
         Assert.True(app.Torch.ActiveSelf);
-        Assert.True(app.Webcam.SharedFlashlight.HasPlugin);
+        Assert.True(app.Webcam.SharedFlashlight.HasTorch);
         app.Press(CameraApp.TorchButton);
         Assert.Equal("7", leds.Brightness(Flash));
     }
 
-    [Theory]
-    [InlineData(DesktopDeviceBridge.DefaultSdkInt, false)]
-    [InlineData(22, true)]
-    public void Without_a_usable_torch_the_button_never_appears(int sdkInt, bool withLed)
+    [Fact]
+    public void Each_switch_on_after_the_torch_was_used_looks_for_it_afresh()
     {
-        using var leds = withLed ? new FakeLeds((Flash, 255)) : new FakeLeds(("input3::capslock", 1));
-        using var app = AppWith(leds, sdkInt);
+        using var leds = new FakeLeds((Flash, 255));
+        using var app = AppWith(leds);
+        CameraOn(app);
+        Assert.True(app.Torch.ActiveSelf);
+        app.Press(CameraApp.CameraButton);
+
+        leds.Remove(Flash);
+        CameraOn(app);
+        Assert.True(app.Webcam.IsPlaying);
+        Assert.False(app.Torch.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("input3::capslock", 1, false)]
+    [InlineData(Flash, 0, true)]
+    public void Without_a_usable_torch_the_button_never_appears(string name, int max, bool withLed)
+    {
+        using var leds = new FakeLeds((name, max));
+        using var app = AppWith(leds);
         for (int i = 0; i < 3; i++)
         {
             CameraOn(app);
@@ -84,6 +100,18 @@ public sealed class TorchTests
             Assert.False(app.Torch.ActiveSelf);
         }
         if (withLed) Assert.Equal("0", leds.Brightness(Flash));
+    }
+
+    [Fact]
+    public void Where_the_machine_has_no_torch_at_all_the_button_never_appears()
+    {
+        using var app = new CameraApp(LandscapeLeft, torch: new NullServices.Torch()).Boot();
+        CameraOn(app);
+        Assert.True(app.Webcam.IsPlaying);
+        Assert.False(app.Torch.ActiveSelf);
+        Assert.False(app.Webcam.SharedFlashlight!.HasTorch);
+        app.Press(CameraApp.TorchButton);
+        Assert.DoesNotContain(app.Log.Lines, l => l.StartsWith("error", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -123,58 +151,51 @@ public sealed class TorchTests
         CameraOn(app);
         app.Settle(1, 0, 0);
         var rect = app.Torch.RectTransform!;
-        Assert.Equal(new Vector2(0, 1), rect.AnchorMin);
-        Assert.Equal(new Vector2(44, -212), rect.AnchoredPosition);
-        Assert.Equal(90f, rect.RotationZ, 3);
+        var cell = Ui.UiFixture.CellOf(SpiritLevel.Ui.PlacementTable.TorchButton, "PortraitUp")!.Value;
+        Assert.Equal(cell.Anchor, rect.AnchorMin);
+        Assert.Equal(cell.Offset, rect.AnchoredPosition);
+        Assert.Equal(Ui.UiFixture.TurnFor("PortraitUp"), rect.RotationZ, 3);
     }
 }
 
 public sealed class FlashlightTests
 {
-    private sealed class Plugin : IBridgeObject
+    /// <summary>A torch that records what it was told; it can be missing, and each step can fail.</summary>
+    private sealed class FakeTorch : ITorch
     {
-        public object? InitResult = true;
+        public bool Present = true;
+        public bool ThrowOnLookup;
         public bool ThrowOnTurn;
+        public int Lookups { get; private set; }
         public List<bool> Turns { get; } = new();
-        public bool Released { get; private set; }
+        public bool IsOn { get; private set; }
 
-        public object? Call(string method, params object[] args)
+        public bool Available
         {
-            if (method == "init") return InitResult;
-            if (method == "turnFlashlight")
+            get
             {
-                if (ThrowOnTurn) throw new InvalidOperationException("camera busy");
-                Turns.Add((bool)args[0]);
-                return null;
+                Lookups++;
+                if (ThrowOnLookup) throw new InvalidOperationException("no class");
+                return Present;
             }
-            throw new InvalidOperationException(method);
         }
 
-        public void Dispose() => Released = true;
-    }
+        public void On() => Turn(true);
+        public void Off() => Turn(false);
 
-    private sealed class Bridge(int sdkInt, Func<Plugin> make) : IDeviceBridge
-    {
-        public List<Plugin> Made { get; } = new();
-        public bool ThrowOnCreate;
-
-        public int GetStaticInt(string className, string fieldName) =>
-            className == Flashlight.VersionClass && fieldName == Flashlight.SdkIntField ? sdkInt : throw new InvalidOperationException();
-
-        public IBridgeObject Create(string className, params object[] args)
+        private void Turn(bool on)
         {
-            if (ThrowOnCreate || className != Flashlight.PluginClass) throw new InvalidOperationException("no class");
-            var p = make();
-            Made.Add(p);
-            return p;
+            if (ThrowOnTurn) throw new InvalidOperationException("camera busy");
+            Turns.Add(on);
+            IsOn = on;
         }
     }
 
     [Fact]
-    public void Two_presses_send_on_then_off_and_closing_releases_the_plugin_so_the_next_set_up_makes_a_new_one()
+    public void Two_presses_send_on_then_off_and_closing_darkens_and_lets_go_so_the_next_set_up_looks_again()
     {
-        var bridge = new Bridge(30, () => new Plugin());
-        var torch = new Flashlight(bridge, new MemoryLog());
+        var device = new FakeTorch();
+        var torch = new Flashlight(device, new MemoryLog());
         torch.Init();
         Assert.True(torch.IsInitFlashlight);
         Assert.True(torch.IsFlashlightSupported);
@@ -184,61 +205,66 @@ public sealed class FlashlightTests
         torch.SetFlashlight(true);
         torch.Close();
 
-        var first = Assert.Single(bridge.Made);
-        Assert.Equal([true, false, true, false], first.Turns);
-        Assert.True(first.Released);
+        Assert.Equal(1, device.Lookups);
+        Assert.Equal([true, false, true, false], device.Turns);
+        Assert.False(device.IsOn);
         Assert.False(torch.IsInitFlashlight);
         Assert.True(torch.IsFlashlightSupported);
         Assert.False(torch.FlashLightOnOff);
 
         torch.Init();
-        Assert.Equal(2, bridge.Made.Count);
+        Assert.Equal(2, device.Lookups);
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(null)]
-    public void A_plugin_without_a_torch_never_receives_a_switch(bool? initResult)
+    [Fact]
+    public void Without_a_torch_no_switch_is_sent()
     {
-        var plugin = new Plugin { InitResult = initResult };
-        var torch = new Flashlight(new Bridge(30, () => plugin), new MemoryLog());
+        var device = new FakeTorch { Present = false };
+        var torch = new Flashlight(device, new MemoryLog());
         torch.Init();
         torch.SetFlashlight(true);
         torch.Close();
         Assert.False(torch.IsFlashlightSupported);
         Assert.True(torch.IsInitFlashlight);
-        Assert.Empty(plugin.Turns);
+        Assert.Empty(device.Turns);
     }
 
     [Fact]
-    public void Below_api_level_23_no_plugin_is_made()
-    {
-        var bridge = new Bridge(22, () => new Plugin());
-        var torch = new Flashlight(bridge, new MemoryLog());
-        torch.Init();
-        Assert.False(torch.IsFlashlightSupported);
-        Assert.True(torch.IsInitFlashlight);
-        Assert.Empty(bridge.Made);
-    }
-
-    [Fact]
-    public void Plugin_errors_are_swallowed_and_logged_once()
+    public void Torch_errors_are_swallowed_and_logged_once()
     {
         var log = new MemoryLog();
-        var plugin = new Plugin { ThrowOnTurn = true };
-        var torch = new Flashlight(new Bridge(30, () => plugin), log);
+        var device = new FakeTorch { ThrowOnTurn = true };
+        var torch = new Flashlight(device, log);
         torch.Init();
         torch.SetFlashlight(true);
         torch.SetFlashlight(true);
         Assert.False(torch.FlashLightOnOff);
 
-        var failing = new Bridge(30, () => new Plugin()) { ThrowOnCreate = true };
+        var failing = new FakeTorch { ThrowOnLookup = true };
         var other = new Flashlight(failing, log);
         other.Init();
         Assert.False(other.IsFlashlightSupported);
         Assert.True(other.IsInitFlashlight);
 
         Assert.Equal(2, log.Lines.Count(l => l.StartsWith("error: torch plugin", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_torch_that_cannot_be_darkened_stays_held_until_a_close_darkens_it()
+    {
+        var device = new FakeTorch();
+        var torch = new Flashlight(device, new MemoryLog());
+        torch.Init();
+        torch.SetFlashlight(true);
+        device.ThrowOnTurn = true;
+        torch.Close();
+        Assert.True(torch.HasTorch);
+        Assert.True(torch.FlashLightOnOff);
+
+        device.ThrowOnTurn = false;
+        torch.Close();
+        Assert.False(torch.HasTorch);
+        Assert.False(device.IsOn);
     }
 }
 
@@ -249,14 +275,14 @@ public sealed class CameraFrameAllocationTests
     public void A_steady_frame_with_the_picture_and_the_torch_on_allocates_nothing()
     {
         using var leds = new FakeLeds(("white:flash", 255));
-        using var app = new CameraApp(new Vector3(0, -1, 0), bridge: new DesktopDeviceBridge(ledRoot: leds.Root)).Boot();
+        using var app = new CameraApp(new Vector3(0, -1, 0), torch: new DesktopTorch(leds.Root)).Boot();
         app.Press(CameraApp.CameraButton);
         app.Step(2);
         app.Press(CameraApp.TorchButton);
         var steps = new Component[]
         {
             app.Webcam, app.Get<WebcamButtonScript>(CameraApp.CameraButton), app.TorchScript,
-            app.Get<SpiritLevel.Ui.RateWindowPanelScript>("OptionCanvas/RateWindowPanel"),
+            app.Get<SpiritLevel.Ui.RateWindowPanelScript>(ControlPaths.RatePrompt),
         };
         long total = 0;
         for (int round = 0; round < 2; round++)

@@ -49,40 +49,40 @@ public class Accel3DTests
     {
         using var h = new CoreHarness(new Vector3(1, 0, 0));
         h.Step(40);
-        Assert.Equal(Orientations.PortraitUp, h.Core.Orientation);
+        Assert.Equal(Orientation.PortraitUp, h.Core.Orientation);
         h.Feed(new Vector3(0, 0, -1), 40);
-        Assert.Equal(Orientations.FaceUp, h.Core.Orientation);
-        Assert.Equal(Orientations.PortraitUp, h.Core.BaseOrientation);
+        Assert.Equal(Orientation.FaceUp, h.Core.Orientation);
+        Assert.Equal(Orientation.PortraitUp, h.Core.BaseOrientation);
         Assert.True(h.Core.FaceUp);
     }
 
     [Theory]
-    [InlineData(OrientationTypes.Automatic, "LandscapeLeft")]
-    [InlineData(OrientationTypes.Horizontal, "LandscapeLeft")]
-    [InlineData(OrientationTypes.Vertical, "PortraitUp")]
+    [InlineData("AutomaticToggle", "LandscapeLeft")]
+    [InlineData("HorizontalToggle", "LandscapeLeft")]
+    [InlineData("VerticalToggle", "PortraitUp")]
     [InlineData("SomethingElse", "PortraitUp")]
     public void The_start_orientation_follows_the_orientation_type(string type, string expected)
     {
         // a device tilted between edges matches no rule, so the start value stays
         using var h = new CoreHarness(new Vector3(0.6f, 0.6f, -0.5f), type);
         h.Step(40);
-        Assert.Equal(expected, h.Core.Orientation);
-        Assert.Equal(expected, h.Core.BaseOrientation);
+        Assert.Equal(expected, h.Core.Orientation.ToStoredName());
+        Assert.Equal(expected, h.Core.BaseOrientation.ToStoredName());
     }
 
     [Theory]
-    [InlineData(OrientationTypes.Horizontal, 1f, 0f, 0f, "LandscapeRight")]   // stood on a short edge: keeps the last landscape
-    [InlineData(OrientationTypes.Horizontal, 0f, 0f, -1f, "LandscapeRight")]  // laid flat: likewise
-    [InlineData(OrientationTypes.Vertical, 0f, 1f, 0f, "PortraitDown")]
-    [InlineData(OrientationTypes.Vertical, 0f, 0f, -1f, "PortraitDown")]
+    [InlineData("HorizontalToggle", 1f, 0f, 0f, "LandscapeRight")]   // stood on a short edge: keeps the last landscape
+    [InlineData("HorizontalToggle", 0f, 0f, -1f, "LandscapeRight")]  // laid flat: likewise
+    [InlineData("VerticalToggle", 0f, 1f, 0f, "PortraitDown")]
+    [InlineData("VerticalToggle", 0f, 0f, -1f, "PortraitDown")]
     public void A_fixed_type_ignores_positions_outside_its_pair(string type, float x, float y, float z, string expected)
     {
-        var start = type == OrientationTypes.Horizontal ? new Vector3(0, 1, 0) : new Vector3(-1, 0, 0);
+        var start = type == "HorizontalToggle" ? new Vector3(0, 1, 0) : new Vector3(-1, 0, 0);
         using var h = new CoreHarness(start, type);
         h.Step(40);
-        Assert.Equal(expected, h.Core.Orientation);
+        Assert.Equal(expected, h.Core.Orientation.ToStoredName());
         h.Feed(new Vector3(x, y, z), 40);
-        Assert.Equal(expected, h.Core.Orientation);
+        Assert.Equal(expected, h.Core.Orientation.ToStoredName());
     }
 
     [Theory]
@@ -99,7 +99,7 @@ public class Accel3DTests
             h?.Dispose();
             h = new CoreHarness(new Vector3(0, 1, 0));
             h.Step(40);
-            Assert.Equal(Orientations.LandscapeRight, h.Core.Orientation);
+            Assert.Equal(Orientation.LandscapeRight, h.Core.Orientation);
             float raw = BitConverter.Int32BitsToSingle(BitConverter.SingleToInt32Bits(0.7071f) + k);
             h.Feed(new Vector3(0, -raw, MathF.Sqrt(1 - raw * raw)), 40);
         }
@@ -107,7 +107,7 @@ public class Accel3DTests
         float reading = settled.Core.CalibrateAverageAccel.Y;
         Assert.True(Wanted(reading), $"no raw sample near 0.7071 settled where wanted (last reading {reading:R})");
         Assert.True(reading < 0.70711f, $"reading {reading:R} is not at the limit");
-        Assert.Equal(expected, settled.Core.Orientation);
+        Assert.Equal(expected, settled.Core.Orientation.ToStoredName());
     }
 
     [Theory]
@@ -122,7 +122,7 @@ public class Accel3DTests
         // a diagonal on the screen plane: both corrected components are 1/sqrt(2), just past 0.7071
         h.Feed(Vector3.Normalize(new Vector3(rawX, rawY, 0)), 40);
         Assert.True(MathF.Abs(h.Core.CalibrateAverageAccel.X) >= 0.7071f && MathF.Abs(h.Core.CalibrateAverageAccel.Y) >= 0.7071f);
-        Assert.Equal(expected, h.Core.Orientation);
+        Assert.Equal(expected, h.Core.Orientation.ToStoredName());
     }
 
     [Theory]
@@ -147,10 +147,10 @@ public class Accel3DTests
         h.Step(40);
         h.Core.LockOrientation = true;
         h.Feed(new Vector3(1, 0, 0), 40);
-        Assert.Equal(Orientations.LandscapeLeft, h.Core.Orientation);
+        Assert.Equal(Orientation.LandscapeLeft, h.Core.Orientation);
         Near(new Vector3(-1, 0, 0), h.Core.AverageAccel);
         h.Core.LockOrientation = false;
         h.Step();
-        Assert.Equal(Orientations.PortraitUp, h.Core.Orientation);
+        Assert.Equal(Orientation.PortraitUp, h.Core.Orientation);
     }
 }

@@ -31,7 +31,7 @@ public class CalibrationTests
         var calibration = Vector3.Normalize(new Vector3(0.1f, 0.995f, 0));
         // the filtered reading is (-raw.x, -raw.y, raw.z)
         using var h = new CoreHarness(new Vector3(-calibration.X, -calibration.Y, 0));
-        h.Core.CalibrateLandscapeLeftVector = calibration;
+        h.Core.Calibration[Orientation.LandscapeLeft] = calibration;
         h.Step(40);
         Near(calibration, h.Core.AverageAccel);
         Near(new Vector3(0, 1, 0), h.Core.CalibrateAverageAccel);
@@ -42,19 +42,19 @@ public class CalibrationTests
     {
         using var h = new CoreHarness(new Vector3(0, 0, -1));
         var old = Vector3.Normalize(new Vector3(0.9f, 0.1f, 0));
-        h.Core.CalibratePortraitDownVector = old;
+        h.Core.Calibration[Orientation.PortraitDown] = old;
         var pairs = new Vector3[10];
         pairs[0] = new Vector3(0.02f, 0, -1); pairs[1] = new Vector3(-0.01f, 0.01f, -1);
         pairs[4] = new Vector3(0.05f, -0.99f, 0.2f); pairs[5] = new Vector3(-0.03f, -0.99f, -0.1f);
         pairs[9] = new Vector3(1, 0, 0); // second of a skipped pair is not looked at
         h.Core.SetCalibrate(pairs);
 
-        Near(Vector3.Normalize(new Vector3(0.01f, 0.01f, -2)), h.Core.CalibrateFaceUpVector);
-        Near(Vector3.Normalize(new Vector3(0.02f, -1.98f, 0)), h.Core.CalibrateLandscapeRightVector);
-        Assert.Equal(Vector3.Zero, h.Core.CalibrateLandscapeLeftVector);
-        Assert.Equal(old, h.Core.CalibratePortraitDownVector);
+        Near(Vector3.Normalize(new Vector3(0.01f, 0.01f, -2)), h.Core.Calibration[Orientation.FaceUp]);
+        Near(Vector3.Normalize(new Vector3(0.02f, -1.98f, 0)), h.Core.Calibration[Orientation.LandscapeRight]);
+        Assert.Equal(Vector3.Zero, h.Core.Calibration[Orientation.LandscapeLeft]);
+        Assert.Equal(old, h.Core.Calibration[Orientation.PortraitDown]);
         // handed to the live settings record, not yet to the file
-        Assert.Equal(h.Core.CalibrateLandscapeRightVector, (Vector3)h.Settings.CalibrateLandscapeRightVector);
+        Assert.Equal(h.Core.Calibration[Orientation.LandscapeRight], (Vector3)h.Settings.CalibrateLandscapeRightVector);
         Assert.Equal(old, (Vector3)h.Settings.CalibratePortraitDownVector);
     }
 
@@ -63,13 +63,13 @@ public class CalibrationTests
     {
         using var h = new CoreHarness(new Vector3(0, 0, -1));
         h.Step();
-        h.Core.CalibrateFaceUpVector = new Vector3(0, 0.1f, -1);
-        h.Core.ZeroReferencePortraitUpVector = new Vector3(-1, 0.1f, 0);
-        h.Core.ZeroReferenceLandscapeAngle = new Vector3(1, 2, 3);
+        h.Core.Calibration[Orientation.FaceUp] = new Vector3(0, 0.1f, -1);
+        h.Core.ZeroReferences[ReferencePosition.PortraitUp] = new Vector3(-1, 0.1f, 0);
+        h.Core.ZeroReferences.Landscape.Angle = new Vector3(1, 2, 3);
         h.Core.ResetCalibrate();
-        Assert.Equal(Vector3.Zero, h.Core.CalibrateFaceUpVector);
-        Assert.Equal(Vector3.Zero, h.Core.ZeroReferencePortraitUpVector);
-        Assert.Equal(new Vector3(1, 2, 3), h.Core.ZeroReferenceLandscapeAngle);
+        Assert.Equal(Vector3.Zero, h.Core.Calibration[Orientation.FaceUp]);
+        Assert.Equal(Vector3.Zero, h.Core.ZeroReferences[ReferencePosition.PortraitUp]);
+        Assert.Equal(new Vector3(1, 2, 3), h.Core.ZeroReferences.Landscape.Angle);
         Assert.Equal(Vector3.Zero, (Vector3)h.Settings.CalibrateFaceUpVector);
     }
 
@@ -80,13 +80,13 @@ public class CalibrationTests
         h.Step(40);
         var portraitFaceUp = Vector3.Normalize(new Vector3(0.05f, 0, -1));
         var landscapeFaceUp = Vector3.Normalize(new Vector3(0, 0.05f, -1));
-        h.Core.ZeroReferencePortraitFaceUpVector = portraitFaceUp;
-        h.Core.ZeroReferenceLandscapeFaceUpVector = landscapeFaceUp;
+        h.Core.ZeroReferences[ReferencePosition.PortraitFaceUp] = portraitFaceUp;
+        h.Core.ZeroReferences[ReferencePosition.LandscapeFaceUp] = landscapeFaceUp;
         h.Feed(new Vector3(-portraitFaceUp.X, -portraitFaceUp.Y, portraitFaceUp.Z), 40);
-        Assert.Equal(Orientations.FaceUp, h.Core.Orientation);
-        Assert.Equal(Orientations.PortraitUp, h.Core.BaseOrientation);
-        Assert.Equal(portraitFaceUp, h.Core.ZeroReferencePortraitVector);
-        Assert.Equal(portraitFaceUp, h.Core.ZeroReferenceLandscapeVector);
+        Assert.Equal(Orientation.FaceUp, h.Core.Orientation);
+        Assert.Equal(Orientation.PortraitUp, h.Core.BaseOrientation);
+        Assert.Equal(portraitFaceUp, h.Core.ZeroReferences.Portrait.InForce);
+        Assert.Equal(portraitFaceUp, h.Core.ZeroReferences.Landscape.InForce);
         Near(new Vector3(0, 0, -1), h.Core.CalibrateRefAverageAccel);
     }
 
@@ -95,11 +95,11 @@ public class CalibrationTests
     {
         using var h = new CoreHarness(new Vector3(0, -1, 0));
         var reference = Vector3.Normalize(new Vector3(0.2f, 1, 0));
-        h.Core.ZeroReferenceLandscapeLeftVector = reference;
+        h.Core.ZeroReferences[ReferencePosition.LandscapeLeft] = reference;
         h.Feed(new Vector3(-reference.X, -reference.Y, 0), 40);
         Near(reference, h.Core.CalibrateAverageAccel);
         Near(new Vector3(0, 1, 0), h.Core.CalibrateRefAverageAccel);
-        Assert.Equal(reference, h.Core.ZeroReferenceLandscapeVector);
+        Assert.Equal(reference, h.Core.ZeroReferences.Landscape.InForce);
         // the rotation is the shortest one from the reference onto up
         var q = Geometry.FromToRotation(reference, Geometry.Up);
         Near(Geometry.Rotate(q, h.Core.CalibrateAverageAccel), h.Core.CalibrateRefAverageAccel, 1e-6f);
@@ -109,7 +109,7 @@ public class CalibrationTests
     public void The_per_frame_work_allocates_nothing_after_the_first_frame()
     {
         using var h = new CoreHarness(new Vector3(0, -1, 0));
-        h.Core.CalibrateLandscapeLeftVector = Vector3.Normalize(new Vector3(0.1f, 1, 0));
+        h.Core.Calibration[Orientation.LandscapeLeft] = Vector3.Normalize(new Vector3(0.1f, 1, 0));
         h.Step(40);
         // the first round may still meet the runtime's own one-off work (tiered compilation); the second is steady
         long allocated = 0;

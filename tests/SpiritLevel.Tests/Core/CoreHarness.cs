@@ -10,24 +10,24 @@ namespace SpiritLevel.Tests.Core;
 /// <summary>Only the state store and the measurement core on an engine, for tests of the core alone.</summary>
 internal sealed class CoreHarness : IDisposable
 {
-    public CoreHarness(Vector3 sample, string orientationType = OrientationTypes.Automatic)
+    public CoreHarness(Vector3 sample, string orientationType = "AutomaticToggle")
     {
         DataDir = Directory.CreateTempSubdirectory("spirit-level-core-").FullName;
         Sensor = new SettableAccelerometer(sample);
-        Engine = new Engine(new EngineServices { Storage = new StoragePaths(DataDir, DataDir), Accelerometer = Sensor, Log = new MemoryLog() });
+        Engine = new Engine(TestServices.Create(new StoragePaths(DataDir, DataDir), accelerometer: Sensor));
         Engine.RegisterScene("core", _ =>
         {
             var scene = new Scene("core");
             var store = new SceneObject("GameStateManager");
             store.AddComponent<GameStateManager>();
             scene.Add(store);
-            var init = new SceneObject("InitGame");
+            var init = new SceneObject(ControlPaths.InitGame);
             Core = init.AddComponent<Accel3D>();
             scene.Add(init);
             return scene;
         });
         Engine.LoadScene("core");
-        GameStateManager.Of(Engine)!.SavedGame.OrientationType = orientationType;
+        GameStateManager.Of(Engine)!.Settings.OrientationType.SetStored(orientationType);
     }
 
     public string DataDir { get; }

@@ -1,3 +1,4 @@
+using SpiritLevel.Tests.Support;
 using System.Numerics;
 using SpiritLevel.Display;
 using SpiritLevel.Platform;
@@ -39,7 +40,7 @@ public class AllocationTests
     {
         var reading = Vector3.Normalize(new Vector3(x, y, z));
         using var app = BootWithReading(reading);
-        app.Settings().Mode = mode;
+        app.Followed().Unit.SetStored(mode);
         if (trend) SpiritLevel.State.PreferencesStore.Of(app.Engine)!.SetShowTrend(true);
         app.Press(HorizontalZeroButton);
         Assert.Equal(0, BytesOver200Frames(app, reading));

@@ -1,3 +1,4 @@
+using SpiritLevel.Core;
 using System.Numerics;
 using SpiritLevel.Platform;
 using SpiritLevel.Tests.Support;
@@ -93,7 +94,7 @@ public class ArrowTests
             rightSeen.Add(app.Alpha(right));
             leftSeen.Add(app.Alpha(left));
         }
-        Assert.Equal("PortraitUp", app.Core().Orientation);
+        Assert.Equal("PortraitUp", app.Core().Orientation.ToStoredName());
         var expected = SimulatePair(1f / 60, 330, 0f, 6, 6, on: false, start: (Dim, Dim), steady: (Lit, Dim));
         Assert.Equal(expected, rightSeen.Zip(leftSeen).ToList());
         // right first: lit, dim, lit, dim, lit, dim; then the left one the same way; then the right one lit for good
@@ -123,7 +124,7 @@ public class ArrowTests
         using var app = BootWithReading(Oracle.Reading(0.2f, 1, 0));
         Assert.Equal(Lit, app.Alpha(Horizontal + "RightDirImage"));
         app.SettleReading(Oracle.Reading(0.2f, -1, 0), 200);
-        Assert.Equal("LandscapeRight", app.Core().Orientation);
+        Assert.Equal("LandscapeRight", app.Core().Orientation.ToStoredName());
         Assert.Equal(Lit, app.Alpha(Horizontal + "LeftDirImage"));
         Assert.Equal(Dim, app.Alpha(Horizontal + "RightDirImage"));
     }
@@ -161,7 +162,7 @@ public class ArrowTests
         // corrected x carries gravity on a short edge; z is the lean towards or away from the user
         using var app = BootWithReading(Oracle.Reading(x, 0, -0.1f));
         app.Step(400);
-        Assert.Equal(edge, app.Core().Orientation);
+        Assert.Equal(edge, app.Core().Orientation.ToStoredName());
         string up = Vertical + "UpDirImage", down = Vertical + "DownDirImage";
         var panel = app.Get<SpiritLevel.Display.AnglePanelScript>(Vertical.TrimEnd('/'));
         Assert.Equal((Lit, Dim), (app.Alpha(up), app.Alpha(down)));
@@ -205,7 +206,7 @@ public class ArrowTests
     public void An_arrow_is_lit_only_while_the_reading_it_points_for_shows_a_tilt(string mode, float degrees, bool lit)
     {
         using var app = BootWithReading(Oracle.Tilted(Oracle.Up, 3, 3));
-        app.Settings().Mode = mode;
+        app.Followed().Unit.SetStored(mode);
         app.SettleReading(Oracle.Tilted(Oracle.Up, degrees, degrees));
         var arrows = Arrows(app, Horizontal);
         Assert.Equal(lit ? Lit : Dim, MathF.Max(arrows.Right, arrows.Left));
@@ -215,8 +216,8 @@ public class ArrowTests
     }
 
     [Theory]
-    [InlineData("OptionCanvas/MainWindowPanel/AnglePanel/", 0f, 1f, 0f)]
-    [InlineData("OptionCanvas/VerticalWindowPanel/VerticalAnglePanel/", -1f, 0f, 0f)]
+    [InlineData(ControlPaths.AnglePanel + "/", 0f, 1f, 0f)]
+    [InlineData(ControlPaths.VerticalAnglePanel + "/", -1f, 0f, 0f)]
     public void Back_at_level_after_a_tilt_every_arrow_is_off(string panel, float x, float y, float z)
     {
         var level = new System.Numerics.Vector3(x, y, z);

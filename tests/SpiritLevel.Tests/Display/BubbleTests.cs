@@ -1,3 +1,4 @@
+using SpiritLevel.Core;
 using System.Numerics;
 using static SpiritLevel.Tests.Display.LevelApp;
 using static SpiritLevel.Tests.Display.Oracle;
@@ -56,7 +57,7 @@ public class BubbleTests
         Vector3 rest = bubble.Transform.Position;
         float rad = roll * MathF.PI / 180;
         app.SettleReading(new Vector3(-MathF.Cos(rad), MathF.Sin(rad), 0));
-        Assert.Equal("PortraitUp", app.Core().Orientation);
+        Assert.Equal("PortraitUp", app.Core().Orientation.ToStoredName());
         Vector3 a = app.Core().CalibrateAverageAccel;
         float u = Math.Clamp(VerticalRoll(a, Vector3.Zero, Vector3.Zero) * Sgn(a.Y) / 35f, -1f, 1f);
         Vector3 now = bubble.Transform.Position;

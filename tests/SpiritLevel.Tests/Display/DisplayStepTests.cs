@@ -1,7 +1,9 @@
+using SpiritLevel.Core;
 using SpiritLevel.Display;
 using SpiritLevel.Platform;
 using SpiritLevel.State;
 using SpiritLevel.Ui;
+using SpiritLevel.Tests.Support;
 using static SpiritLevel.Tests.Display.LevelApp;
 
 namespace SpiritLevel.Tests.Display;
@@ -9,30 +11,30 @@ namespace SpiritLevel.Tests.Display;
 /// <summary>The two display steps: the standard one and the fine one, half of it in every unit.</summary>
 public class DisplayStepTests
 {
-    private const string StepPanel = "OptionCanvas/SettingsWindowPanel/ScrollView/Viewport/Content/" + DisplayStepSettingsScript.ObjectName + "/";
+    private const string StepPanel = ControlPaths.SettingsContent + "/" + DisplayStepSettingsScript.ObjectName + "/";
 
-    public static TheoryData<string, bool, float, string> StepTable => new()
+    public static TheoryData<UnitMode, bool, float, string> StepTable => new()
     {
         // unit, fine, degrees, shown: 1.03° is 1.798 %, 17.98 mm/m and 0.216 in/ft
-        { UnitModes.Degrees, false, 1.03f, "1.0" },
-        { UnitModes.Degrees, true, 1.03f, "1.05" },
-        { UnitModes.Degrees, true, 1.02f, "1.00" },
-        { UnitModes.Percentage, false, 1.03f, "1.8" },
-        { UnitModes.Percentage, true, 1.03f, "1.80" },
-        { UnitModes.Percentage, true, 1.0f, "1.75" },
-        { UnitModes.MillimetresPerMetre, false, 1.03f, "18" },
-        { UnitModes.MillimetresPerMetre, true, 1.03f, "18.0" },
-        { UnitModes.MillimetresPerMetre, true, 1.0f, "17.5" },
-        { UnitModes.InchesPerFoot, false, 1.03f, "0.2" },
-        { UnitModes.InchesPerFoot, true, 1.03f, "0.20" },
-        { UnitModes.InchesPerFoot, true, 1.2f, "0.25" },
-        { UnitModes.Degrees, true, 0.01f, "0.00" },
-        { UnitModes.MillimetresPerMetre, true, 90f, "∞" },
+        { UnitMode.Degrees, false, 1.03f, "1.0" },
+        { UnitMode.Degrees, true, 1.03f, "1.05" },
+        { UnitMode.Degrees, true, 1.02f, "1.00" },
+        { UnitMode.Percentage, false, 1.03f, "1.8" },
+        { UnitMode.Percentage, true, 1.03f, "1.80" },
+        { UnitMode.Percentage, true, 1.0f, "1.75" },
+        { UnitMode.MillimetresPerMetre, false, 1.03f, "18" },
+        { UnitMode.MillimetresPerMetre, true, 1.03f, "18.0" },
+        { UnitMode.MillimetresPerMetre, true, 1.0f, "17.5" },
+        { UnitMode.InchesPerFoot, false, 1.03f, "0.2" },
+        { UnitMode.InchesPerFoot, true, 1.03f, "0.20" },
+        { UnitMode.InchesPerFoot, true, 1.2f, "0.25" },
+        { UnitMode.Degrees, true, 0.01f, "0.00" },
+        { UnitMode.MillimetresPerMetre, true, 90f, "∞" },
     };
 
     [Theory]
     [MemberData(nameof(StepTable))]
-    public void Each_unit_shows_its_steps(string mode, bool fine, float degrees, string shown)
+    public void Each_unit_shows_its_steps(UnitMode mode, bool fine, float degrees, string shown)
     {
         using var culture = new CultureScope("");
         var reading = new SteadyReading();
@@ -49,12 +51,12 @@ public class DisplayStepTests
         using var culture = new CultureScope("");
         using var app = BootWithReading(Oracle.Tilted(Oracle.Up, 1.03f, 0f));
         Assert.Equal("1.0", app.RollText(Horizontal));
-        app.Press("OptionCanvas/SettingsButtonPanel");
+        app.Press(ControlPaths.SettingsButton);
         app.Step();
         app.Press(StepPanel + DisplayStepSettingsScript.FineToggle);
         Assert.True(app.Get<ButtonToggleScript>(StepPanel + DisplayStepSettingsScript.FineToggle).IsOn);
         Assert.False(app.Get<ButtonToggleScript>(StepPanel + DisplayStepSettingsScript.StandardToggle).IsOn);
-        app.Press("OptionCanvas/SettingsWindowPanel/CloseButton");
+        app.Press(ControlPaths.SettingsClose);
         app.Step(2);
         Assert.Equal("1.05", app.RollText(Horizontal));
         Assert.Contains("\"displayStep\": \"0.05\"", File.ReadAllText(Path.Combine(app.DataDir, PreferencesFile.FileName)));

@@ -53,7 +53,7 @@ public class FrameOrderTests
         using var culture = new CultureScope("");
         using var app = Boot(order, new TestApp(SampleAt(0)));
         var roots = app.Engine.ActiveScene!.Roots.Select(r => r.Name).ToList();
-        Assert.Equal(order == BuildOrder.Reversed, roots.IndexOf("OptionCanvas") < roots.IndexOf("InitGame"));
+        Assert.Equal(order == BuildOrder.Reversed, roots.IndexOf(ControlPaths.Canvas) < roots.IndexOf(ControlPaths.InitGame));
         var core = app.Core();
         var bubble = app.MainBubble().GetComponent<BubbleDriver>()!;
         var verticalBubble = app.VerticalBubble().GetComponent<BubbleDriver>()!;

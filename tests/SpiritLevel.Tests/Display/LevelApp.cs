@@ -2,7 +2,6 @@ using SpiritLevel.State;
 using System.Globalization;
 using System.Numerics;
 using SpiritLevel.App;
-using SpiritLevel.Calibration;
 using SpiritLevel.Core;
 using SpiritLevel.Display;
 using SpiritLevel.Platform;
@@ -21,8 +20,8 @@ internal static class LevelApp
         public void Dispose() => CultureInfo.CurrentCulture = previous;
     }
 
-    public const string Horizontal = "OptionCanvas/MainWindowPanel/AnglePanel/";
-    public const string Vertical = "OptionCanvas/VerticalWindowPanel/VerticalAnglePanel/";
+    public const string Horizontal = ControlPaths.AnglePanel + "/";
+    public const string Vertical = ControlPaths.VerticalAnglePanel + "/";
     public const string HorizontalZeroButton = Horizontal + "ZeroReferenceButton";
     public const string VerticalZeroButton = Vertical + "VerticalZeroReferenceButton";
 
@@ -41,8 +40,8 @@ internal static class LevelApp
         return app.Boot(40);
     }
 
-    public static Accel3D Core(this TestApp app) => app.Get<Accel3D>("InitGame");
-    public static InitGame Controller(this TestApp app) => app.Get<InitGame>("InitGame");
+    public static Accel3D Core(this TestApp app) => app.Get<Accel3D>(ControlPaths.InitGame);
+    public static InitGame Controller(this TestApp app) => app.Get<InitGame>(ControlPaths.InitGame);
     public static SpiritLevel.State.GameState Settings(this TestApp app) => GameStateManager.Of(app.Engine)!.SavedGame;
     public static SpiritLevel.State.Game2State ZeroState(this TestApp app) => GameStateManager.Of(app.Engine)!.Saved2Game;
 
@@ -144,7 +143,7 @@ internal static class Oracle
         double step = mode == "MilimeterPerMeterToggle" ? 1 : 0.1;
         return double.TryParse(text, NumberStyles.Float, CultureInfo.CurrentCulture, out double shown)
             && Math.Abs(shown - Math.Abs(value)) <= step * (0.5 + SpiritLevel.Display.SteadyReading.Hysteresis)
-                + (moving ? SpiritLevel.Display.AngleReadout.FollowBand(mode, degrees) : 0) + 1e-4;
+                + (moving ? SpiritLevel.Display.AngleReadout.FollowBand(UnitModes.FromStored(mode), degrees) : 0) + 1e-4;
     }
 
     /// <summary>Turn about x by −90°: a landscape-left reading to the face-up reading of the same surface.</summary>

@@ -1,3 +1,4 @@
+using SpiritLevel.Core;
 using System.Numerics;
 using System.Text.Json;
 using SpiritLevel.Desktop;
@@ -26,23 +27,23 @@ public class LevelStateTests
     private static Material Ring(TestApp app, string name) =>
         app.Engine.Find(name)?.GetComponent<MeshRenderer>()?.Material ?? throw new Xunit.Sdk.XunitException($"no ring {name}");
 
-    public static TheoryData<string, float[], bool[]> Walks => new()
+    public static TheoryData<UnitMode, float[], bool[]> Walks => new()
     {
         // degrees: the zero holds to 0.08° (half the step and 0.3 of it) and comes back below 0.02° (the single-precision
         // angles near level come in steps: 0.03° reads 0.028°, 0.01° reads 0)
-        { UnitModes.Degrees, [0f, 0.07f, 0.09f, 0.03f, 0.01f], [true, true, false, false, true] },
+        { UnitMode.Degrees, [0f, 0.07f, 0.09f, 0.03f, 0.01f], [true, true, false, false, true] },
         // percent: 0.08 % is 0.046°, so 0.07° is a tilt there
-        { UnitModes.Percentage, [0f, 0.04f, 0.07f, 0.03f, 0.005f], [true, true, false, false, true] },
+        { UnitMode.Percentage, [0f, 0.04f, 0.07f, 0.03f, 0.005f], [true, true, false, false, true] },
         // mm/m: the step is 1 mm/m (0.057°), the zero holds to 0.8 mm/m (0.046°)
-        { UnitModes.MillimetresPerMetre, [0f, 0.04f, 0.05f, 0.03f, 0.01f], [true, true, false, false, true] },
+        { UnitMode.MillimetresPerMetre, [0f, 0.04f, 0.05f, 0.03f, 0.01f], [true, true, false, false, true] },
     };
 
     [Theory]
     [MemberData(nameof(Walks))]
-    public void The_main_angle_reads_level_while_it_shows_zero_with_the_steady_hysteresis(string mode, float[] degrees, bool[] level)
+    public void The_main_angle_reads_level_while_it_shows_zero_with_the_steady_hysteresis(UnitMode mode, float[] degrees, bool[] level)
     {
         using var app = BootWithReading(Oracle.Up);
-        app.Settings().Mode = mode;
+        app.Followed().Unit.SetStored(mode.ToStoredName());
         var panel = app.Get<AnglePanelScript>(Horizontal.TrimEnd('/'));
         var rings = panel.LevelRings.Select(r => r.Material!).ToArray();
         Assert.Equal(2, rings.Length);
@@ -64,7 +65,7 @@ public class LevelStateTests
     public void The_second_angle_has_its_own_level_mark_and_the_vertical_level_its_own_rings()
     {
         using var app = BootWithReading(Oracle.Tilted(Oracle.Left, 0.5f, 0f));
-        Assert.Equal("PortraitUp", app.Core().Orientation);
+        Assert.Equal("PortraitUp", app.Core().Orientation.ToStoredName());
         Assert.False(MainLooksLevel(app, Vertical));
         Assert.True(app.Obj(Vertical + "SecondLevelMark").ActiveSelf);
         Assert.Equal(AnglePanelScript.LevelColor, app.Get<TextLabel>(Vertical + "Angle2Text").Color);

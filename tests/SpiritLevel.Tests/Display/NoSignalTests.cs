@@ -77,13 +77,13 @@ public class NoSignalTests
     public void A_dead_sensor_does_not_sound_the_level_alert()
     {
         using var app = new TestApp(Vector3.Zero).Boot(90);
-        const string editor = "OptionCanvas/AngleSoundWindowPanel";
-        app.Press("OptionCanvas/AngleSoundButton");
+        const string editor = ControlPaths.AlertEditor;
+        app.Press(ControlPaths.AlertButton);
         app.Press(editor + "/ZeroPanel/CheckToggle");
         app.Press(editor + "/CloseButton");
         Assert.True(app.Get<Toggle>(editor + "/ZeroPanel/CheckToggle").IsOn);
         app.Step(180);
-        Assert.Equal(0, app.Get<AudioSource>("AngleSoundPlayer").PlayCount);
+        Assert.Equal(0, app.Get<AudioSource>(ControlPaths.HorizontalSoundPlayer).PlayCount);
     }
 
     [Fact]

@@ -1,7 +1,9 @@
+using SpiritLevel.Core;
 using System.Numerics;
 using SpiritLevel.Display;
 using SpiritLevel.Platform;
 using SpiritLevel.Ui;
+using SpiritLevel.Tests.Support;
 using static SpiritLevel.Tests.Display.LevelApp;
 using static SpiritLevel.Tests.Display.Oracle;
 
@@ -24,7 +26,7 @@ public class ReadoutTests
     {
         using var culture = new CultureScope("");
         using var app = BootWithReading(new Vector3(x, y, z));
-        Assert.Equal(orientation, app.Core().Orientation);
+        Assert.Equal(orientation, app.Core().Orientation.ToStoredName());
         Assert.Equal("0.0", app.RollText(panel));
         Assert.Equal("0.0", app.PitchText(panel));
     }
@@ -37,7 +39,7 @@ public class ReadoutTests
         using var culture = new CultureScope("");
         using var app = BootWithReading(new Vector3(x, y, z));
         app.SettleReading(new Vector3(0, 0, -1));
-        Assert.Equal("FaceUp", app.Core().Orientation);
+        Assert.Equal("FaceUp", app.Core().Orientation.ToStoredName());
         foreach (var panel in new[] { Horizontal, Vertical })
         {
             Assert.Equal("0.0", app.RollText(panel));
@@ -58,7 +60,7 @@ public class ReadoutTests
     {
         using var culture = new CultureScope("");
         using var app = BootWithReading(new Vector3(0, 1, 0));
-        app.Settings().Mode = mode;
+        app.Followed().Unit.SetStored(mode);
         // degrees show the language table's sign, not the literal fallback
         string expectedUnit = unit ?? new SpiritLevel.App.AppRoute(app.Engine).Text("deg");
         if (unit is null) Assert.NotEqual("deg", expectedUnit);
@@ -71,7 +73,7 @@ public class ReadoutTests
         Assert.Equal(expectedUnit, app.UnitText(Horizontal));
 
         app.SettleReading(new Vector3(-MathF.Cos(rad), 0, -MathF.Sin(rad)));
-        Assert.Equal("PortraitUp", app.Core().Orientation);
+        Assert.Equal("PortraitUp", app.Core().Orientation.ToStoredName());
         Assert.Equal(expected, app.PitchText(Vertical));
         Assert.Equal(expectedUnit, app.UnitText(Vertical));
     }
@@ -98,13 +100,13 @@ public class ReadoutTests
     public void Slope_units_show_the_tangent_and_infinity_beyond_it(float degrees, string deg, string percent, string mm, string inches)
     {
         using var culture = new CultureScope("");
-        Assert.Equal(deg, Writes(UnitModes.Degrees, degrees));
-        Assert.Equal(percent, Writes(UnitModes.Percentage, degrees));
-        Assert.Equal(mm, Writes(UnitModes.MillimetresPerMetre, degrees));
-        Assert.Equal(inches, Writes(UnitModes.InchesPerFoot, degrees));
+        Assert.Equal(deg, Writes(UnitMode.Degrees, degrees));
+        Assert.Equal(percent, Writes(UnitMode.Percentage, degrees));
+        Assert.Equal(mm, Writes(UnitMode.MillimetresPerMetre, degrees));
+        Assert.Equal(inches, Writes(UnitMode.InchesPerFoot, degrees));
     }
 
-    private static string Writes(string mode, float degrees)
+    private static string Writes(UnitMode mode, float degrees)
     {
         var label = new SceneObject("Label").AddComponent<TextLabel>();
         var reading = new SteadyReading();
@@ -121,11 +123,11 @@ public class ReadoutTests
     {
         using var culture = new CultureScope("");
         using var app = BootWithReading(new Vector3(0, 1, 0));
-        app.Settings().Mode = mode;
-        app.Press("OptionCanvas/OrientationLockButton");
+        app.Followed().Unit.SetStored(mode);
+        app.Press(ControlPaths.LockButton);
         // turned through 90° along the level with the orientation locked: the main angle is 90°
         app.SettleReading(new Vector3(1, 0, 0));
-        Assert.Equal("LandscapeLeft", app.Core().Orientation);
+        Assert.Equal("LandscapeLeft", app.Core().Orientation.ToStoredName());
         Assert.Equal("∞", app.RollText(Horizontal));
         Assert.Equal(unit, app.UnitText(Horizontal));
         app.Press(Horizontal + "RecordButton");
@@ -139,7 +141,7 @@ public class ReadoutTests
     {
         using var culture = new CultureScope("de-DE");
         using var app = BootWithReading(new Vector3(MathF.Sin(MathF.PI / 4), MathF.Cos(MathF.PI / 4), 0));
-        app.Settings().Mode = "InchPerFootToggle";
+        app.Followed().Unit.SetStored("InchPerFootToggle");
         app.Step();
         Assert.Equal("12,0", app.RollText(Horizontal));
     }
@@ -191,7 +193,7 @@ public class ReadoutTests
     {
         Vector3 ideal = edge == "LandscapeLeft" ? Up : Down;
         using var app = BootWithReading(Tilted(ideal, 4.5f, -3.2f));
-        app.Settings().Mode = mode;
+        app.Followed().Unit.SetStored(mode);
         if (takenFaceUp) app.SettleReading(Tilted(Back, -2.5f, 3.5f));
         Vector3 a0 = app.Core().CalibrateAverageAccel;
         if (tag != "") app.Press(HorizontalZeroButton);
@@ -205,9 +207,9 @@ public class ReadoutTests
             app.SettleReading(tilt, 32);
             var core = app.Core();
             Vector3 a = core.CalibrateAverageAccel;
-            bool faceUp = core.Orientation == "FaceUp";
+            bool faceUp = core.Orientation == Orientation.FaceUp;
             if (faceUp) faceUpSeen++;
-            bool applies = tag != "" && core.BaseOrientation == edge;
+            bool applies = tag != "" && core.BaseOrientation.ToStoredName() == edge;
             Vector3 angles = applies ? reference.Angles : Vector3.Zero;
             Vector3 inForce = applies ? (faceUp ? reference.FaceUp : reference.OnEdge) : Vector3.Zero;
             // the tag picks the pitch row even where its angles are not in force
@@ -230,8 +232,8 @@ public class ReadoutTests
     {
         Vector3 ideal = edge == "PortraitUp" ? Left : Right;
         using var app = BootWithReading(Tilted(ideal, -5.5f, 2.5f));
-        Assert.Equal(edge, app.Core().Orientation);
-        app.Settings().Mode = mode;
+        Assert.Equal(edge, app.Core().Orientation.ToStoredName());
+        app.Followed().Unit.SetStored(mode);
         if (takenFaceUp) app.SettleReading(Tilted(Back, 3f, -2f));
         Vector3 a0 = app.Core().CalibrateAverageAccel;
         if (tag != "") app.Press(VerticalZeroButton);
@@ -244,8 +246,8 @@ public class ReadoutTests
             app.SettleReading(tilt, 32);
             var core = app.Core();
             Vector3 a = core.CalibrateAverageAccel;
-            bool faceUp = core.Orientation == "FaceUp";
-            bool applies = tag != "" && core.BaseOrientation == edge;
+            bool faceUp = core.Orientation == Orientation.FaceUp;
+            bool applies = tag != "" && core.BaseOrientation.ToStoredName() == edge;
             Vector3 angles = applies ? reference.Angles : Vector3.Zero;
             Vector3 inForce = applies ? (faceUp ? reference.FaceUp : reference.OnEdge) : Vector3.Zero;
             float sign = tag == "" ? 0 : applies ? reference.PitchSign : 1;

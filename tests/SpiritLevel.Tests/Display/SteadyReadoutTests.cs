@@ -1,6 +1,7 @@
 using System.Numerics;
 using SpiritLevel.Desktop.Sensors;
 using SpiritLevel.Display;
+using SpiritLevel.Layout;
 using SpiritLevel.Records;
 using SpiritLevel.Tests.Support;
 using static SpiritLevel.Tests.Display.LevelApp;

@@ -1,5 +1,6 @@
 using SpiritLevel.Desktop.Rendering;
 using SpiritLevel.Display;
+using SpiritLevel.Layout;
 using SpiritLevel.Platform;
 using SpiritLevel.State;
 using SpiritLevel.Tests.Support;
@@ -12,7 +13,7 @@ namespace SpiritLevel.Tests.Display;
 [Collection(AllocationCollection.Name)]
 public class TrendTests
 {
-    private const string Panel = "OptionCanvas/MainWindowPanel/AnglePanel";
+    private const string Panel = ControlPaths.AnglePanel;
 
     private static LinePlot Plot(TestApp app) => app.Get<LinePlot>(Panel + "/TrendPanel/Plot/Lines");
 
@@ -64,13 +65,13 @@ public class TrendTests
         app.Press(Panel + "/TrendButton");
         app.Step();
         Assert.True(app.Obj(Panel + "/TrendPanel").ActiveSelf);
-        Assert.True(app.Obj("OptionCanvas/VerticalWindowPanel/VerticalAnglePanel/TrendPanel").ActiveSelf);
+        Assert.True(app.Obj(ControlPaths.VerticalTrendPanel).ActiveSelf);
         Assert.Contains("\"showTrend\": true", File.ReadAllText(Path.Combine(app.DataDir, PreferencesFile.FileName)));
         Assert.True(Shortcuts.Run(app.Engine, Shortcut.Trend));
         app.Step();
         Assert.False(app.Obj(Panel + "/TrendPanel").ActiveSelf);
 
-        app.Press("OptionCanvas/SettingsButtonPanel");
+        app.Press(ControlPaths.SettingsButton);
         app.Step();
         Assert.False(Shortcuts.Run(app.Engine, Shortcut.Trend));
         app.Get<TrendScript>(Panel).Toggle();

@@ -69,7 +69,7 @@ public sealed class VialMarkTests
         float t = VialModel.TouchDegrees * Geometry.Deg2Rad;
         Vector3 touch = MathF.Cos(t) * down + MathF.Sin(t) * along;
         app.Settle(touch.X, touch.Y, touch.Z);
-        string text = suffix == "" ? app.Text("OptionCanvas/MainWindowPanel/AnglePanel/AngleText") : app.Text("OptionCanvas/VerticalWindowPanel/VerticalAnglePanel/AngleText");
+        string text = suffix == "" ? app.Text(ControlPaths.AngleText) : app.Text(ControlPaths.VerticalAngleText);
         Assert.Equal("0.5", text);
     }
 }

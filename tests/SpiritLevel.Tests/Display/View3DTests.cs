@@ -1,3 +1,5 @@
+using SpiritLevel.Tests.Support;
+using SpiritLevel.Core;
 using System.Numerics;
 using SpiritLevel.Display;
 using SpiritLevel.Platform;
@@ -25,10 +27,10 @@ public class View3DTests
     public void The_camera_fits_the_orientation_and_the_orientation_type(float x, float y, float z, string type, string expected)
     {
         using var app = BootWithReading(new Vector3(x, y, z));
-        string orientation = app.Core().Orientation;
-        app.Settings().OrientationType = type;
+        Orientation orientation = app.Core().Orientation;
+        app.Followed().OrientationType.SetStored(type);
         // forget the last choice so the next frame chooses again for the same orientation
-        app.Cameras().UpdateOrientation("");
+        app.Cameras().UpdateOrientation(null);
         app.Step();
         Assert.Equal(orientation, app.Core().Orientation);
         Assert.Equal(expected, ActiveCameras(app));
@@ -40,10 +42,10 @@ public class View3DTests
         using var app = BootWithReading(new Vector3(-1, 0, 0));
         Assert.Equal("Cam2", ActiveCameras(app));
         app.SettleReading(new Vector3(0, 0, -1));
-        Assert.Equal("FaceUp", app.Core().Orientation);
+        Assert.Equal("FaceUp", app.Core().Orientation.ToStoredName());
         Assert.Equal("Cam2", ActiveCameras(app));
 
-        app.Settings().OrientationType = "NoSuchToggle";
+        app.Followed().OrientationType.SetStored("NoSuchToggle");
         app.SettleReading(new Vector3(0, 1, 0));
         Assert.Equal("Cam2", ActiveCameras(app));
     }
@@ -55,7 +57,7 @@ public class View3DTests
         app.Controller().Calibrating = true;
         app.Step();
         Assert.Equal("Cam3", ActiveCameras(app));
-        app.Cameras().UpdateOrientation("LandscapeLeft");
+        app.Cameras().UpdateOrientation(Orientation.LandscapeLeft);
         app.SettleReading(new Vector3(0, 0, -1));
         Assert.Equal("Cam3", ActiveCameras(app));
 
@@ -74,9 +76,9 @@ public class View3DTests
     {
         using var app = BootWithReading(new Vector3(0, 1, 0));
         var canvas = app.Get<Canvas>("WebCamCanvas");
-        app.Cameras().UpdateOrientation("PortraitDown");
+        app.Cameras().UpdateOrientation(Orientation.PortraitDown);
         Assert.Same(app.Get<Camera>("Cam2"), canvas.WorldCamera);
-        app.Cameras().UpdateOrientation("LandscapeRight");
+        app.Cameras().UpdateOrientation(Orientation.LandscapeRight);
         Assert.Same(app.Get<Camera>("Cam1"), canvas.WorldCamera);
     }
 

@@ -1,6 +1,7 @@
 using SpiritLevel.Desktop;
 using SpiritLevel.Display;
 using SpiritLevel.Ui;
+using SpiritLevel.Tests.Support;
 
 namespace SpiritLevel.Tests.Keys;
 
@@ -8,9 +9,9 @@ namespace SpiritLevel.Tests.Keys;
 public class DesktopKeyTests
 {
     private const string Tilted = "const:0.0523,-0.9986,0.01";
-    private const string Help = "OptionCanvas/" + KeyHelpPanelScript.ObjectName;
-    private const string Message = "OptionCanvas/MessagePanel";
-    private const string Quit = "OptionCanvas/QuitPanel";
+    private const string Help = ControlPaths.OnCanvas + KeyHelpPanelScript.ObjectName;
+    private const string Message = ControlPaths.MessagePanel;
+    private const string Quit = ControlPaths.QuitPanel;
 
     [Fact]
     public void Esc_closes_the_key_help_first_and_only_then_starts_quitting()
@@ -67,7 +68,7 @@ public class DesktopKeyTests
     public void A_held_reading_shows_the_HOLD_mark(string[] script, bool held)
     {
         using var run = new KeyRun(Tilted, script);
-        string mark = "OptionCanvas/MainWindowPanel/AnglePanel/" + AnglePanelScript.HoldMarkName;
+        string mark = ControlPaths.AnglePanel + "/" + AnglePanelScript.HoldMarkName;
         Assert.Equal(held, run.Shows(mark));
         Assert.Equal("HOLD", run.Text(mark));
     }

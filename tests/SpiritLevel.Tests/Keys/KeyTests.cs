@@ -8,6 +8,7 @@ using SpiritLevel.Platform;
 using SpiritLevel.Platform.Services;
 using SpiritLevel.State;
 using SpiritLevel.Ui;
+using SpiritLevel.Tests.Support;
 
 namespace SpiritLevel.Tests.Keys;
 
@@ -44,8 +45,8 @@ internal sealed class KeyRun : IDisposable
 
 public class KeyTests
 {
-    private const string Panel = "OptionCanvas/MainWindowPanel/AnglePanel";
-    private const string VerticalPanel = "OptionCanvas/VerticalWindowPanel/VerticalAnglePanel";
+    private const string Panel = ControlPaths.AnglePanel;
+    private const string VerticalPanel = ControlPaths.VerticalAnglePanel;
     private const string Tilted = "const:0.0523,-0.9986,0.01";
 
     private static readonly Dictionary<string, Func<KeyRun, bool>> Effects = new()
@@ -53,12 +54,12 @@ public class KeyTests
         ["Space"] = r => r.Sprite(Panel + "/HoldButton") == Sprites.HoldHighlight.Name,
         ["Z"] = r => r.Sprite(Panel + "/ZeroReferenceButton") == Sprites.ZeroRefHighlight.Name,
         ["Enter"] = r => GameStateManager.Of(r.Engine)!.Saved2Game.RecordListIndex == 1,
-        ["U"] = r => r.Shows("OptionCanvas/ModeWindowPanel"),
-        ["L"] = r => r.Obj("InitGame").GetComponent<Accel3D>()!.LockOrientation,
-        ["S"] = r => r.Shows("OptionCanvas/SettingsWindowPanel"),
-        ["A"] = r => r.Shows("OptionCanvas/AngleSoundWindowPanel"),
-        ["F1"] = r => r.Shows("OptionCanvas/" + KeyHelpPanelScript.ObjectName),
-        ["Esc"] = r => r.Shows("OptionCanvas/QuitPanel"),
+        ["U"] = r => r.Shows(ControlPaths.UnitMenu),
+        ["L"] = r => r.Obj(ControlPaths.InitGame).GetComponent<Accel3D>()!.LockOrientation,
+        ["S"] = r => r.Shows(ControlPaths.SettingsWindow),
+        ["A"] = r => r.Shows(ControlPaths.AlertEditor),
+        ["F1"] = r => r.Shows(ControlPaths.OnCanvas + KeyHelpPanelScript.ObjectName),
+        ["Esc"] = r => r.Shows(ControlPaths.QuitPanel),
     };
 
     public static TheoryData<string> EffectKeys => new(Effects.Keys);
@@ -77,9 +78,9 @@ public class KeyTests
     public void R_opens_the_record_list_once_there_are_records()
     {
         using (var none = new KeyRun(Tilted, ["30 key R"]))
-            Assert.False(none.Shows("OptionCanvas/RecordWindowPanel"), "with no records the list's button is hidden, and so is the list");
+            Assert.False(none.Shows(ControlPaths.RecordList), "with no records the list's button is hidden, and so is the list");
         using var run = new KeyRun(Tilted, ["20 key Enter", "40 key R"]);
-        Assert.True(run.Shows("OptionCanvas/RecordWindowPanel"));
+        Assert.True(run.Shows(ControlPaths.RecordList));
     }
 
     [Fact]
@@ -113,7 +114,7 @@ public class KeyTests
     [InlineData("VerticalToggle", Tilted, true)]
     public void A_forced_level_is_the_one_every_key_and_the_watch_act_on(string typeToggle, string sensor, bool vertical)
     {
-        const string Settings = "OptionCanvas/SettingsWindowPanel";
+        const string Settings = ControlPaths.SettingsWindow;
         using var run = new KeyRun(sensor,
             ["10 key S", $"12 press {Settings}/ScrollView/Viewport/Content/OrientationTogglePanel/{typeToggle}", $"14 press {Settings}/CloseButton",
              "40 key Ctrl+C", "41 key Space"]);
@@ -132,9 +133,9 @@ public class KeyTests
     {
         // (Space and Enter press the window's own controls there)
         using var run = new KeyRun(Tilted, ["20 key S", "30 key Z", "31 key U"]);
-        Assert.True(run.Shows("OptionCanvas/SettingsWindowPanel"));
+        Assert.True(run.Shows(ControlPaths.SettingsWindow));
         Assert.NotEqual(Sprites.ZeroRefHighlight.Name, run.Sprite(Panel + "/ZeroReferenceButton"));
-        Assert.False(run.Shows("OptionCanvas/ModeWindowPanel"));
+        Assert.False(run.Shows(ControlPaths.UnitMenu));
     }
 
     [Fact]
@@ -164,10 +165,10 @@ public class KeyTests
         using var device = new KeyRun("sim", deviceKeys.Select((k, i) => $"{10 + i} key {k}"), 60, "--seed", "1");
         Assert.False(WindowOpen(device));
         Assert.Equal(0, GameStateManager.Of(device.Engine)!.Saved2Game.RecordListIndex);
-        Assert.Equal(Orientations.PortraitDown, device.Obj("InitGame").GetComponent<Accel3D>()!.BaseOrientation);
+        Assert.Equal(Orientation.PortraitDown, device.Obj(ControlPaths.InitGame).GetComponent<Accel3D>()!.BaseOrientation);
     }
 
-    private static bool WindowOpen(KeyRun run) => run.Obj("InitGame").GetComponent<InitGame>()!.WindowOpen;
+    private static bool WindowOpen(KeyRun run) => run.Obj(ControlPaths.InitGame).GetComponent<InitGame>()!.WindowOpen;
 
     [Theory]
     [InlineData("Space", "Space")]
@@ -198,7 +199,7 @@ public class KeyTests
     {
         using var sim = new KeyRun("sim", ["0 key F1"], 5, "--lang", code);
         Assert.Equal(language, sim.Engine.Services.SystemLanguage.Language);
-        var help = sim.Obj("OptionCanvas/" + KeyHelpPanelScript.ObjectName).GetComponent<KeyHelpPanelScript>()!;
+        var help = sim.Obj(ControlPaths.OnCanvas + KeyHelpPanelScript.ObjectName).GetComponent<KeyHelpPanelScript>()!;
         Assert.Equal("Space", help.Columns[0][0].Keys.Text);
         Assert.Equal(holdText, help.Columns[0][0].Text.Text);
         var right = help.Columns[1].Select(s => s.Text.Text).ToList();
@@ -210,7 +211,7 @@ public class KeyTests
             Assert.Contains(key, simKeys);
 
         using var constant = new KeyRun(Tilted, ["0 key F1"], 5, "--lang", code);
-        var plain = constant.Obj("OptionCanvas/" + KeyHelpPanelScript.ObjectName).GetComponent<KeyHelpPanelScript>()!;
+        var plain = constant.Obj(ControlPaths.OnCanvas + KeyHelpPanelScript.ObjectName).GetComponent<KeyHelpPanelScript>()!;
         Assert.DoesNotContain(plain.Columns[1], s => s.Keys.Text == "T" || s.Keys.Text == "1");
     }
 
@@ -236,7 +237,7 @@ public class KeyTests
     /// <summary>The rows under the simulated device's heading in the key help's second column, up to the first empty one.</summary>
     private static List<(string Keys, string Text)> SimulatorRows(KeyRun run)
     {
-        var help = run.Obj("OptionCanvas/" + KeyHelpPanelScript.ObjectName).GetComponent<KeyHelpPanelScript>()!;
+        var help = run.Obj(ControlPaths.OnCanvas + KeyHelpPanelScript.ObjectName).GetComponent<KeyHelpPanelScript>()!;
         var rows = help.Columns[1].Select(s => (s.Keys.Text, s.Text.Text)).ToList();
         int heading = rows.IndexOf(("", new SpiritLevel.App.AppRoute(run.Engine).Text("key_simulator")));
         Assert.True(heading >= 0, "no simulated device heading in " + string.Join(" | ", rows));
@@ -259,7 +260,7 @@ public class KeyTests
     public void The_key_help_draws_under_every_window()
     {
         using var run = new KeyRun(Tilted, []);
-        var canvas = run.Obj("OptionCanvas").Children.Select(c => c.Name).ToList();
+        var canvas = run.Obj(ControlPaths.Canvas).Children.Select(c => c.Name).ToList();
         int help = canvas.IndexOf(KeyHelpPanelScript.ObjectName);
         foreach (string window in (string[])["ModeWindowPanel", "SettingsWindowPanel", "RecordWindowPanel", "AngleSoundWindowPanel",
                      "RateWindowPanel", "CalibrateProccessWindow", "QuitPanel", "MessagePanel"])

@@ -15,7 +15,7 @@ namespace SpiritLevel.Tests.Layout;
 /// </summary>
 public sealed class LevelRoomTests
 {
-    private const string Wizard = "OptionCanvas/CalibrateProccessWindow";
+    private const string Wizard = ControlPaths.Wizard;
     private const float Tolerance = 1f;
 
     public static TheoryData<int, int, string, bool> LevelCases()
@@ -40,8 +40,8 @@ public sealed class LevelRoomTests
         var body = vertical ? new[] { "Level/Level.Line6" } : new[] { "Level/Level.Corp", "Level/Level.Line01", "Level/Level.Line02" };
         var level = Projected(app, camera, body.Select(app.Obj));
         var plate = Bounds(app, vertical
-            ? "OptionCanvas/VerticalWindowPanel/VerticalAnglePanel"
-            : "OptionCanvas/MainWindowPanel/AnglePanel");
+            ? ControlPaths.VerticalAnglePanel
+            : ControlPaths.AnglePanel);
 
         Assert.True(Overlap(level, plate) <= Tolerance,
             $"{width}x{height} {orientation}{(upright ? " upright" : "")}: the level {Show(level)} runs under the plate {Show(plate)}");
@@ -63,21 +63,21 @@ public sealed class LevelRoomTests
     public void The_phone_picture_keeps_clear_of_the_instructions_and_the_buttons_on_every_step(int width, int height, bool upright)
     {
         using var app = WindowShapeTests.Show(width, height, upright ? "calibration, controls upright" : "calibration");
-        var wizard = app.Get<CalibrateProccessWindowScript>(Wizard);
-        var stage = wizard.Phone!.Parent!;
+        var wizard = app.Get<CalibrationWizardView>(Wizard);
+        var stage = wizard.Phone.GameObject.Parent!;
         var camera = app.Get<CameraManager>(CameraManager.ObjectName).Cam3!;
         string[] poses = ["FaceUp", "LandscapeLeft", "LandscapeRight", "PortraitUp", "PortraitDown"];
         for (int i = 0; i < poses.Length; i++)
         {
             if (i > 0) app.Press(Wizard + "/CalibratePanel/SkipButton");
             app.Settle(poses[i], 90);
-            Assert.Equal(2 * i, wizard.calibrateStep);
+            Assert.Equal(2 * i, wizard.Run.Step);
             var picture = Projected(app, camera, [stage]);
             foreach (var panel in new[] { "CalibrateTextPanel", "CalibratePanel" })
             {
                 var plate = Bounds(app, Wizard + "/" + panel);
                 Assert.True(Overlap(picture, plate) <= Tolerance,
-                    $"{width}x{height}{(upright ? " upright" : "")}, step {wizard.calibrateStep + 1}: the phone picture {Show(picture)} runs under {panel} {Show(plate)}");
+                    $"{width}x{height}{(upright ? " upright" : "")}, step {wizard.Run.Step + 1}: the phone picture {Show(picture)} runs under {panel} {Show(plate)}");
             }
         }
     }

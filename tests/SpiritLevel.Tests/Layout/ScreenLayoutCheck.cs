@@ -21,7 +21,7 @@ public sealed record DumpedWidget(string Path, bool Active, bool IsControl, bool
 /// </summary>
 public sealed class ScreenLayoutCheck
 {
-    private const string Canvas = "OptionCanvas/";
+    private const string Canvas = ControlPaths.OnCanvas;
     private const float Tolerance = 0.5f;
 
     // the level windows and the panels that are part of the main screen, not windows over it

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Reflection;
 using SpiritLevel.Layout;
 using SpiritLevel.Platform;
+using SpiritLevel.Tests.Support;
 
 namespace SpiritLevel.Tests.Layout;
 
@@ -88,8 +89,8 @@ public sealed class SpriteTests
 
     private static readonly string[] CornerButtons =
     [
-        "OptionCanvas/SettingsButtonPanel", "OptionCanvas/OrientationLockButton", "OptionCanvas/FlashlightButton",
-        "OptionCanvas/RecordShowButtonPanel", "OptionCanvas/CameraButton", "OptionCanvas/AngleSoundButton",
+        ControlPaths.SettingsButton, ControlPaths.LockButton, ControlPaths.TorchButton,
+        ControlPaths.RecordListButton, ControlPaths.CameraButton, ControlPaths.AlertButton,
     ];
 
     // the camera picture can lie behind these: each of their looks sits on the shade disc, filling the button's square

@@ -12,8 +12,8 @@ namespace SpiritLevel.Tests.Layout;
 /// </summary>
 public sealed class TallWindowTests
 {
-    private const string Horizontal = "OptionCanvas/MainWindowPanel/AnglePanel";
-    private const string Vertical = "OptionCanvas/VerticalWindowPanel/VerticalAnglePanel";
+    private const string Horizontal = ControlPaths.AnglePanel;
+    private const string Vertical = ControlPaths.VerticalAnglePanel;
 
     private static readonly (int Width, int Height)[] Tall = [(600, 1000), (360, 780), (480, 800)];
 

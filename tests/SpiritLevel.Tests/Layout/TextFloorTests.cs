@@ -77,7 +77,7 @@ public sealed class TextFloorTests(ITestOutputHelper output)
                 using var app = WindowShapeTests.Show(w, h, screen);
                 var drawn = Drawn(app);
                 if (drawn.Count > 0) smallest = MathF.Min(smallest, drawn.Min(t => t.OwnPixels));
-                if (screen == "LandscapeLeft") reading = drawn.Single(t => t.Path.EndsWith("MainWindowPanel/AnglePanel/AngleText", StringComparison.Ordinal)).Pixels;
+                if (screen == "LandscapeLeft") reading = drawn.Single(t => t.Path == ControlPaths.AngleText).Pixels;
             }
             output.WriteLine($"{w}x{h}: smallest text {smallest:0.0} px (drawn at {MathF.Max(smallest, LabelSizing.FloorPixels):0.0}), main reading {reading:0.0} px");
             Assert.True(reading >= smallest, $"{w}x{h}: the main reading ({reading:0.0} px) is not the largest text");

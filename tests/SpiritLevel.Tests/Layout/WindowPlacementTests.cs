@@ -1,5 +1,6 @@
 using SpiritLevel.Desktop.Window;
 using SpiritLevel.State;
+using SpiritLevel.Tests.Support;
 
 namespace SpiritLevel.Tests.Layout;
 
@@ -83,13 +84,13 @@ public sealed class DenseDisplayTests
     {
         using var app = new Support.TestApp(windowSize: (2560, 1536)).Boot(5);
         var check = new ScreenLayoutCheck(app);
-        var button = check.Widget("OptionCanvas/SettingsButtonPanel");
+        var button = check.Widget(ControlPaths.SettingsButton);
         // the system reports the pointer in window units, half the framebuffer's pixels
         var pointer = button.Centre / 2;
         var scale = WindowInput.FramebufferScale(SpiritLevel.Desktop.Rendering.CanvasScreenMapping.Of(app.Engine), 1280, 768);
         Assert.Equal(new System.Numerics.Vector2(2, 2), scale);
         var canvasPoint = SpiritLevel.Desktop.Rendering.CanvasScreenMapping.Of(app.Engine).ToCanvas(pointer * scale);
-        Assert.Equal("OptionCanvas/SettingsButtonPanel", app.Engine.Ui.SelectableAt(canvasPoint)?.GameObject.Path);
+        Assert.Equal(ControlPaths.SettingsButton, app.Engine.Ui.SelectableAt(canvasPoint)?.GameObject.Path);
     }
 
     private sealed class ToleranceComparer(int tolerance) : IEqualityComparer<(int, int)>

@@ -11,7 +11,7 @@ namespace SpiritLevel.Tests.Layout;
 /// </summary>
 public sealed class WindowShapeTests
 {
-    private const string W = "OptionCanvas/SettingsWindowPanel/ScrollView/Viewport/Content";
+    private const string W = ControlPaths.SettingsContent;
 
     public static readonly (int Width, int Height)[] Shapes =
     [
@@ -80,25 +80,25 @@ public sealed class WindowShapeTests
                 app.Settle(screen, 60);
                 break;
             case "settings":
-                app.Press("OptionCanvas/SettingsButtonPanel");
+                app.Press(ControlPaths.SettingsButton);
                 break;
             case "settings on a short edge":
                 app.Settle("PortraitUp", 60);
-                app.Press("OptionCanvas/SettingsButtonPanel");
+                app.Press(ControlPaths.SettingsButton);
                 break;
             case "units":
-                app.Press("OptionCanvas/MainWindowPanel/AnglePanel/ModeButton");
+                app.Press(ControlPaths.ModeButton);
                 break;
             case "records":
-                app.Press("OptionCanvas/MainWindowPanel/AnglePanel/RecordButton");
+                app.Press(ControlPaths.RecordButton);
                 app.Step(90);
-                app.Press("OptionCanvas/RecordShowButtonPanel");
+                app.Press(ControlPaths.RecordListButton);
                 break;
             case "alerts":
-                app.Press("OptionCanvas/AngleSoundButton");
+                app.Press(ControlPaths.AlertButton);
                 break;
             case "calibration" or "calibration on a short edge":
-                app.Press("OptionCanvas/SettingsButtonPanel");
+                app.Press(ControlPaths.SettingsButton);
                 app.Press(W + "/CalibrateOpenButton");
                 if (screen != "calibration") app.Settle("PortraitUp", 60);
                 break;

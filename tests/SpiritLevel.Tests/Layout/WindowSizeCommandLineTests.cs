@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using SpiritLevel.Desktop;
 using SpiritLevel.Tests.Sensors;
+using SpiritLevel.Tests.Support;
 
 namespace SpiritLevel.Tests.Layout;
 
@@ -36,15 +37,15 @@ public sealed class WindowSizeCommandLineTests
         string size = $"{width}x{height}";
         var before = Run(folder, size, "10 quit");
         Assert.Equal([width, height], before.GetProperty("screen").EnumerateArray().Select(v => v.GetInt32()));
-        var rect = Object(before, "OptionCanvas/SettingsButtonPanel").GetProperty("rect").EnumerateArray().Select(v => v.GetDouble()).ToArray();
+        var rect = Object(before, ControlPaths.SettingsButton).GetProperty("rect").EnumerateArray().Select(v => v.GetDouble()).ToArray();
         // the button sits in the top-right corner whatever the shape
         Assert.InRange(rect[0] + rect[2], width * 0.8, width);
         Assert.InRange(rect[1], 0, height * 0.2);
-        Assert.False(Object(before, "OptionCanvas/SettingsWindowPanel").GetProperty("active").GetBoolean());
+        Assert.False(Object(before, ControlPaths.SettingsWindow).GetProperty("active").GetBoolean());
 
         string x = (rect[0] + rect[2] / 2).ToString(CultureInfo.InvariantCulture), y = (rect[1] + rect[3] / 2).ToString(CultureInfo.InvariantCulture);
         var after = Run(folder, size, $"10 click {x} {y}", "20 quit");
-        Assert.True(Object(after, "OptionCanvas/SettingsWindowPanel").GetProperty("active").GetBoolean());
+        Assert.True(Object(after, ControlPaths.SettingsWindow).GetProperty("active").GetBoolean());
         Assert.True(after.GetProperty("flags").GetProperty("windowOpen").GetBoolean());
     }
 
@@ -64,7 +65,7 @@ public sealed class WindowSizeCommandLineTests
         Assert.Equal(0, Cli.Run(["--headless", "--frames", "3", "--sensor", "const:0,-1,0", "--data-dir", folder.File("data"), "--dump", dump], TextWriter.Null, TextWriter.Null));
         using var doc = JsonDocument.Parse(File.ReadAllText(dump));
         Assert.Equal([800, 480], doc.RootElement.GetProperty("screen").EnumerateArray().Select(v => v.GetInt32()));
-        var canvas = Object(doc.RootElement, "OptionCanvas").GetProperty("rect").EnumerateArray().Select(v => v.GetDouble());
+        var canvas = Object(doc.RootElement, ControlPaths.Canvas).GetProperty("rect").EnumerateArray().Select(v => v.GetDouble());
         Assert.Equal([0.0, 0, 800, 480], canvas);
     }
 }

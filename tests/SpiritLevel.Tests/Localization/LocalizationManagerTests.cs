@@ -45,7 +45,7 @@ public sealed class LocalizationManagerTests
     }
 
     [Fact]
-    public void IsNotReadyUntilItHasStarted()
+    public void Is_not_ready_until_it_has_started()
     {
         using var app = new LocalizationTestApp();
         app.WriteAsset(LocalizationManager.EnglishFileName, LocalizationTestApp.LanguageJson(("loading", "Loading")));

@@ -2,6 +2,7 @@ using System.Text;
 using SpiritLevel.App;
 using SpiritLevel.Platform;
 using SpiritLevel.Platform.Services;
+using SpiritLevel.Tests.Support;
 
 namespace SpiritLevel.Tests.Localization;
 
@@ -14,12 +15,7 @@ internal sealed class LocalizationTestApp : IDisposable
     {
         AssetsDir = Directory.CreateDirectory(Path.Combine(root.FullName, "assets")).FullName;
         string dataDir = Directory.CreateDirectory(Path.Combine(root.FullName, "data")).FullName;
-        Engine = new Engine(new EngineServices
-        {
-            Storage = new StoragePaths(dataDir, AssetsDir),
-            Log = Log,
-            SystemLanguage = new FixedLanguage(language),
-        });
+        Engine = new Engine(TestServices.Create(new StoragePaths(dataDir, AssetsDir), Log, language: language));
     }
 
     public string AssetsDir { get; }

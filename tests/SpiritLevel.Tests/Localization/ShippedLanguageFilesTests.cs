@@ -51,7 +51,7 @@ public sealed class ShippedLanguageFilesTests
     }
 
     [Fact]
-    public void AllThreeFilesHaveTheSameKeys()
+    public void All_three_files_have_the_same_keys()
     {
         var english = Load(LocalizationManager.EnglishFileName).Keys.Order(StringComparer.Ordinal).ToList();
         Assert.Equal(english, Load(LocalizationManager.SpanishFileName).Keys.Order(StringComparer.Ordinal));

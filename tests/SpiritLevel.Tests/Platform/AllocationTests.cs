@@ -24,7 +24,7 @@ public class AllocationTests
     [InlineData(Load.ComponentsOnly)]
     [InlineData(Load.WithSequences)]
     [InlineData(Load.WithFadeAndHiddenObjects)]
-    public void AFrameAllocatesNothingAfterWarmUp(Load load)
+    public void A_frame_allocates_nothing_after_warm_up(Load load)
     {
         var idle = new List<Idle>();
         Image image = null!;

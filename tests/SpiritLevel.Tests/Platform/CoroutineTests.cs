@@ -13,7 +13,7 @@ public class CoroutineTests
     }
 
     [Fact]
-    public void TheFirstStepRunsInsideStartCoroutine()
+    public void The_first_step_runs_inside_start_coroutine()
     {
         var (_, owner) = OneProbe();
         var frames = new List<long>();
@@ -24,7 +24,7 @@ public class CoroutineTests
     }
 
     [Fact]
-    public void YieldNullResumesOncePerFrameAfterTheUpdates()
+    public void Yield_null_resumes_once_per_frame_after_the_updates()
     {
         var (engine, owner) = OneProbe();
         var log = new List<string>();
@@ -46,7 +46,7 @@ public class CoroutineTests
     }
 
     [Fact]
-    public void ASequenceStartedDuringAnUpdateResumesInTheNextFrame()
+    public void A_sequence_started_during_an_update_resumes_in_the_next_frame()
     {
         var (engine, owner) = OneProbe();
         var frames = new List<long>();
@@ -66,7 +66,7 @@ public class CoroutineTests
     [InlineData(0.25f, 0.125f, 2)]
     [InlineData(0.3f, 0.25f, 2)]
     [InlineData(1f, 0.25f, 4)]
-    public void WaitForSecondsResumesInTheFirstFrameAtOrPastTheWait(float seconds, float step, int expectedFrames)
+    public void Wait_for_seconds_resumes_in_the_first_frame_at_or_past_the_wait(float seconds, float step, int expectedFrames)
     {
         var (engine, owner) = OneProbe(step);
         engine.Tick();
@@ -89,7 +89,7 @@ public class CoroutineTests
     }
 
     [Fact]
-    public void DeactivatingTheOwnersObjectStopsItsSequencesForGood()
+    public void Deactivating_the_owners_object_stops_its_sequences_for_good()
     {
         var (engine, owner) = OneProbe();
         var frames = new List<long>();
@@ -107,7 +107,7 @@ public class CoroutineTests
     }
 
     [Fact]
-    public void StopCoroutineStopsOnlyThatSequence()
+    public void Stop_coroutine_stops_only_that_sequence()
     {
         var (engine, owner) = OneProbe();
         var stopped = new List<long>();
@@ -126,7 +126,7 @@ public class CoroutineTests
     }
 
     [Fact]
-    public void StopAllCoroutinesStopsEveryOneOfTheOwner()
+    public void Stop_all_coroutines_stops_every_one_of_the_owner()
     {
         var (engine, owner) = OneProbe();
         var other = owner.GameObject.AddComponent(new Probe());

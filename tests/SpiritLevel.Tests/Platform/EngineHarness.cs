@@ -1,26 +1,20 @@
 using System.Collections;
 using System.Numerics;
 using SpiritLevel.Platform;
-using SpiritLevel.Platform.Services;
+using SpiritLevel.Tests.Support;
 
 namespace SpiritLevel.Tests.Platform;
 
-/// <summary>Engines for tests: a fixed clock, an in-memory log, one scene built by the test.</summary>
+/// <summary>
+/// Bare engines for tests of the engine alone, without the app: a fixed clock, an in-memory log, one scene built by
+/// the test, services from <see cref="TestServices"/>. Tests of the app use <see cref="TestApp"/>.
+/// </summary>
 internal static class EngineHarness
 {
     /// <summary>A quarter second per frame keeps frame times exact in binary.</summary>
     public const float Step = 0.25f;
 
-    public static Engine NewEngine(float step = Step)
-    {
-        string temp = Path.GetTempPath();
-        return new Engine(new EngineServices
-        {
-            Clock = new FixedStepClock(step),
-            Log = new MemoryLog(),
-            Storage = new StoragePaths(temp, temp),
-        });
-    }
+    public static Engine NewEngine(float step = Step) => new(TestServices.Create(TestServices.Temp, clock: new FixedStepClock(step)));
 
     /// <summary>An engine with one scene built and loaded (awake and enable have run, no frame yet).</summary>
     public static Engine WithScene(Action<Scene> build, float step = Step, string name = "Main")

@@ -24,7 +24,7 @@ public class CrossFadeTests
     }
 
     [Fact]
-    public void AFadeIsLinearOverItsDuration()
+    public void A_fade_is_linear_over_its_duration()
     {
         var (engine, image) = OneImage();
 
@@ -36,7 +36,7 @@ public class CrossFadeTests
     }
 
     [Fact]
-    public void ANewFadeReplacesTheRunningOneFromWhereItIs()
+    public void A_new_fade_replaces_the_running_one_from_where_it_is()
     {
         var (engine, image) = OneImage();
         image.CrossFadeAlpha(0f, 1f);
@@ -49,7 +49,7 @@ public class CrossFadeTests
     }
 
     [Fact]
-    public void AFadeOfNoDurationSetsTheAlphaAtOnceAndStopsTheRunningOne()
+    public void A_fade_of_no_duration_sets_the_alpha_at_once_and_stops_the_running_one()
     {
         var (engine, image) = OneImage();
         image.CrossFadeAlpha(0f, 1f);
@@ -62,7 +62,7 @@ public class CrossFadeTests
     }
 
     [Fact]
-    public void FadesOfDifferentGraphicsRunSideBySide()
+    public void Fades_of_different_graphics_run_side_by_side()
     {
         var (engine, image) = OneImage();
         var other = image.GameObject.Parent!.AddWidget("Other", 20, 0, 10, 10).AddComponent<Image>();
@@ -75,7 +75,7 @@ public class CrossFadeTests
     }
 
     [Fact]
-    public void EffectiveAlphaMultipliesColourFadeAndPanelGroups()
+    public void Effective_alpha_multiplies_colour_fade_and_panel_groups()
     {
         var (_, image) = OneImage();
         image.Color = new Color(1, 1, 1, 0.5f);
@@ -117,7 +117,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void ACrossFadeBlendsOverItsShareOfTheTargetAndEndsOnTheTargetPose()
+    public void A_cross_fade_blends_over_its_share_of_the_target_and_ends_on_the_target_pose()
     {
         var (engine, animator) = Build();
         var xs = new List<float>();
@@ -138,7 +138,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void PlaySwitchesAtOnce()
+    public void Play_switches_at_once()
     {
         var (_, animator) = Build();
 
@@ -149,7 +149,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void UnknownStatesChangeNothing()
+    public void Unknown_states_change_nothing()
     {
         var (engine, animator) = Build();
 
@@ -161,7 +161,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void StateNamesHashStably()
+    public void State_names_hash_stably()
     {
         Assert.Equal(Animator.StringToHash("Raised"), Animator.StringToHash("Raised"));
         Assert.NotEqual(Animator.StringToHash("Raised"), Animator.StringToHash("raised"));

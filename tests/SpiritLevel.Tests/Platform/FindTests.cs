@@ -37,7 +37,7 @@ public class FindTests
     [InlineData("MainWindowPanel/Content", null)]
     [InlineData("optioncanvas", null)]
     [InlineData("Nothing", null)]
-    public void EngineFindSeesActiveObjectsByNameOrRootPath(string query, string? expectedPath)
+    public void Engine_find_sees_active_objects_by_name_or_root_path(string query, string? expectedPath)
     {
         var (engine, _) = Build();
 
@@ -50,7 +50,7 @@ public class FindTests
     [InlineData("HiddenPanel/Inner", "OptionCanvas/HiddenPanel/Inner")]
     [InlineData("Row", null)]
     [InlineData("MainWindowPanel/Nothing", null)]
-    public void RelativeFindSeesInactiveChildrenToo(string query, string? expectedPath)
+    public void Relative_find_sees_inactive_children_too(string query, string? expectedPath)
     {
         var (_, canvas) = Build();
 
@@ -58,7 +58,7 @@ public class FindTests
     }
 
     [Fact]
-    public void AnInactiveRootHidesItsWholeTreeFromEngineFind()
+    public void An_inactive_root_hides_its_whole_tree_from_engine_find()
     {
         var (engine, canvas) = Build();
         canvas.SetActive(false);

@@ -69,7 +69,7 @@ public class GeometryTests
 
     [Theory]
     [MemberData(nameof(QuarterTurns))]
-    public void PositiveTurnsFollowTheLeftHandedAxes(float x, float y, float z, Vector3 before, Vector3 after)
+    public void Positive_turns_follow_the_left_handed_axes(float x, float y, float z, Vector3 before, Vector3 after)
     {
         HandRotation.AssertClose(after, Geometry.Rotate(Geometry.Euler(x, y, z), before));
     }
@@ -80,7 +80,7 @@ public class GeometryTests
     [InlineData(90, 30, 10)]
     [InlineData(10, -200, 400)]
     [InlineData(-75, 5, -130)]
-    public void EulerTurnsAboutZThenXThenY(float x, float y, float z)
+    public void Euler_turns_about_Z_then_X_then_Y(float x, float y, float z)
     {
         var q = Geometry.Euler(x, y, z);
         foreach (var v in HandRotation.Probes)
@@ -89,7 +89,7 @@ public class GeometryTests
     }
 
     [Fact]
-    public void RotateAgreesWithTheQuaternionAlgebra()
+    public void Rotate_agrees_with_the_quaternion_algebra()
     {
         var q = Geometry.Euler(-20, 170, 95);
         foreach (var v in HandRotation.Probes) HandRotation.AssertClose(Vector3.Transform(v, q), Geometry.Rotate(q, v));
@@ -103,7 +103,7 @@ public class GeometryTests
     [InlineData(120, 0, 0, 60, 180, 180)]
     [InlineData(0, 360, 0, 0, 0, 0)]
     [InlineData(-89, 179, -1, 271, 179, 359)]
-    public void EulerAnglesReadBackInZeroTo360(float x, float y, float z, float ex, float ey, float ez)
+    public void Euler_angles_read_back_in_zero_to_360(float x, float y, float z, float ex, float ey, float ez)
     {
         var angles = Geometry.EulerAngles(Geometry.Euler(x, y, z));
 
@@ -124,7 +124,7 @@ public class GeometryTests
     [InlineData(270, -45, 0)]
     [InlineData(89.9f, 10, 10)]
     [InlineData(180, 180, 180)]
-    public void EulerAnglesRoundTrip(float x, float y, float z)
+    public void Euler_angles_round_trip(float x, float y, float z)
     {
         var q = Geometry.Euler(x, y, z);
         var angles = Geometry.EulerAngles(q);
@@ -141,7 +141,7 @@ public class GeometryTests
     [Theory]
     [InlineData(90, 30, 20, 10)]
     [InlineData(-90, 30, 20, 50)]
-    public void GimbalLockFoldsTheTurnIntoY(float x, float y, float z, float expectedY)
+    public void Gimbal_lock_folds_the_turn_into_Y(float x, float y, float z, float expectedY)
     {
         var angles = Geometry.EulerAngles(Geometry.Euler(x, y, z));
 
@@ -162,7 +162,7 @@ public class GeometryTests
 
     [Theory]
     [MemberData(nameof(FromToPairs))]
-    public void FromToRotationIsTheShortestArc(Vector3 from, Vector3 to)
+    public void From_to_rotation_is_the_shortest_arc(Vector3 from, Vector3 to)
     {
         var q = Geometry.FromToRotation(from, to);
 
@@ -183,7 +183,7 @@ public class GeometryTests
     [InlineData(0, 0, -1)]
     [InlineData(1, 2, 3)]
     [InlineData(-0.2f, 0, 0)]
-    public void OppositeDirectionsTurnHalfWayRound(float x, float y, float z)
+    public void Opposite_directions_turn_half_way_round(float x, float y, float z)
     {
         var from = new Vector3(x, y, z);
         var q = Geometry.FromToRotation(from, -2 * from);
@@ -199,7 +199,7 @@ public class GeometryTests
     [InlineData(1, 2, 3, 0, 0, 0)]
     [InlineData(0, 0, 0, 0, 0, 0)]
     [InlineData(1, 1, 1, 1, 1, 1)]
-    public void FromToRotationOfZeroOrEqualVectorsIsTheIdentity(float fx, float fy, float fz, float tx, float ty, float tz)
+    public void From_to_rotation_of_zero_or_equal_vectors_is_the_identity(float fx, float fy, float fz, float tx, float ty, float tz)
     {
         Assert.Equal(Quaternion.Identity, Geometry.FromToRotation(new(fx, fy, fz), new(tx, ty, tz)));
     }
@@ -210,7 +210,7 @@ public class GeometryTests
     [InlineData(0.5f, 45)]
     [InlineData(1f, 90)]
     [InlineData(2f, 90)]
-    public void SlerpClampsItsParameter(float t, float expectedYaw)
+    public void Slerp_clamps_its_parameter(float t, float expectedYaw)
     {
         var q = Geometry.Slerp(Quaternion.Identity, Geometry.Euler(0, 90, 0), t);
 
@@ -218,7 +218,7 @@ public class GeometryTests
     }
 
     [Fact]
-    public void SlerpTakesTheShorterArc()
+    public void Slerp_takes_the_shorter_arc()
     {
         // 350° is 10° the other way round; half way is 355°, not 175°
         var q = Geometry.Slerp(Quaternion.Identity, Geometry.Euler(0, 350, 0), 0.5f);
@@ -238,7 +238,7 @@ public class GeometryTests
     [InlineData(1e-8f, 0, 0, 0, 1e-6f, 0, 90)]
     [InlineData(1e-8f, 0, 0, 0, 1, 0, 90)]
     [InlineData(0, 0, 0, 1, 0, 0, 0)]
-    public void AngleIsUnsignedAndZeroForVectorsOfNoLength(float ax, float ay, float az, float bx, float by, float bz, float expected)
+    public void Angle_is_unsigned_and_zero_for_vectors_of_no_length(float ax, float ay, float az, float bx, float by, float bz, float expected)
     {
         Assert.Equal(expected, Geometry.Angle(new(ax, ay, az), new(bx, by, bz)), 3e-3f);
         Assert.Equal(expected, Geometry.Angle(new(bx, by, bz), new(ax, ay, az)), 3e-3f);
@@ -252,7 +252,7 @@ public class GeometryTests
     [InlineData(0, 0, 0, 0, 0, 0)]
     [InlineData(3, 4, 0, 0.6f, 0.8f, 0)]
     [InlineData(0, -7, 0, 0, -1, 0)]
-    public void NormalizeGivesZeroAtOrBelowTheThreshold(float x, float y, float z, float ex, float ey, float ez)
+    public void Normalize_gives_zero_at_or_below_the_threshold(float x, float y, float z, float ex, float ey, float ez)
     {
         HandRotation.AssertClose(new Vector3(ex, ey, ez), Geometry.Normalize(new Vector3(x, y, z)), 1e-6f);
     }
@@ -265,13 +265,13 @@ public class GeometryTests
     [InlineData(float.PositiveInfinity, 0, 0, 0, 0, 0)]
     [InlineData(1, float.NegativeInfinity, 0, 0, 0, 0)]
     [InlineData(float.NaN, 1, 0, 0, 0, 0)]
-    public void NormalizeKeepsTheDirectionOfVectorsTooLongForSinglePrecisionSquares(float x, float y, float z, float ex, float ey, float ez)
+    public void Normalize_keeps_the_direction_of_vectors_too_long_for_single_precision_squares(float x, float y, float z, float ex, float ey, float ez)
     {
         HandRotation.AssertClose(new Vector3(ex, ey, ez), Geometry.Normalize(new Vector3(x, y, z)), 1e-7f);
     }
 
     [Fact]
-    public void NormalizeOfOrdinaryVectorsIsTheSinglePrecisionDivisionToTheLastBit()
+    public void Normalize_of_ordinary_vectors_is_the_single_precision_division_to_the_last_bit()
     {
         var random = new Random(12);
         for (int i = 0; i < 10000; i++)
@@ -290,13 +290,13 @@ public class GeometryTests
     [InlineData(-1e-30f, -1f)]
     [InlineData(5f, 1f)]
     [InlineData(-5f, -1f)]
-    public void SignOfZeroIsPlusOne(float v, float expected)
+    public void Sign_of_zero_is_plus_one(float v, float expected)
     {
         Assert.Equal(expected, Geometry.Sign(v));
     }
 
     [Fact]
-    public void SignOfNegativeZeroIsPlusOne() => Assert.Equal(1f, Geometry.Sign(-0f));
+    public void Sign_of_negative_zero_is_plus_one() => Assert.Equal(1f, Geometry.Sign(-0f));
 
     [Theory]
     [InlineData(0, 0)]
@@ -304,7 +304,7 @@ public class GeometryTests
     [InlineData(-90, -90)]
     [InlineData(270, -90)]
     [InlineData(45.5f, 45.5f)]
-    public void AngleZIsTheTurnAboutTheScreenNormal(float degrees, float expected)
+    public void Angle_Z_is_the_turn_about_the_screen_normal(float degrees, float expected)
     {
         Assert.Equal(expected, Geometry.AngleZ(Geometry.RotationZ(degrees)), 1e-3f);
     }

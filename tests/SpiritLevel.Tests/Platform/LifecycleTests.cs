@@ -6,7 +6,7 @@ namespace SpiritLevel.Tests.Platform;
 public class LifecycleTests
 {
     [Fact]
-    public void ActiveObjectsAwakeAndEnableAtLoadAndStartBeforeTheirFirstUpdate()
+    public void Active_objects_awake_and_enable_at_load_and_start_before_their_first_update()
     {
         var log = new CallLog();
         var engine = EngineHarness.WithScene(s => s.Add(new SceneObject("A")).AddComponent(new Probe(log, "a")));
@@ -19,7 +19,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void AwakeOfAnInactiveObjectWaitsForItsFirstActivation()
+    public void Awake_of_an_inactive_object_waits_for_its_first_activation()
     {
         Probe probe = null!;
         SceneObject obj = null!;
@@ -41,7 +41,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void EnableAndDisableFollowActivityInTheHierarchy()
+    public void Enable_and_disable_follow_activity_in_the_hierarchy()
     {
         Probe probe = null!;
         SceneObject parent = null!, child = null!;
@@ -79,7 +79,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void ComponentsActivatedDuringAnUpdateStartNextFrameBeforeAnyUpdate()
+    public void Components_activated_during_an_update_start_next_frame_before_any_update()
     {
         var log = new CallLog();
         SceneObject late = null!;
@@ -102,7 +102,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void StartRunsOnceEvenWhenDeactivatedBeforeItsTurn()
+    public void Start_runs_once_even_when_deactivated_before_its_turn()
     {
         Probe probe = null!;
         SceneObject obj = null!;
@@ -122,7 +122,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void UpdatesRunOnlyWhileActiveAndEnabled()
+    public void Updates_run_only_while_active_and_enabled()
     {
         Probe probe = null!;
         SceneObject obj = null!;
@@ -142,7 +142,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void AComponentDisabledAtActivationStartsWhenEnabledLater()
+    public void A_component_disabled_at_activation_starts_when_enabled_later()
     {
         Probe probe = null!;
         var engine = EngineHarness.WithScene(s =>
@@ -163,7 +163,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void AFrameRunsInputThenStartsThenUpdatesThenCoroutinesThenTweens()
+    public void A_frame_runs_input_then_starts_then_updates_then_coroutines_then_tweens()
     {
         var log = new CallLog();
         Image image = null!;
@@ -202,7 +202,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void UpdatesGoPersistentObjectsFirstThenTheSceneDepthFirst()
+    public void Updates_go_persistent_objects_first_then_the_scene_depth_first()
     {
         var log = new CallLog();
         var engine = EngineHarness.WithScene(s =>
@@ -224,7 +224,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void UpdatesRunPhaseByPhaseAndInSceneOrderWithinAPhase()
+    public void Updates_run_phase_by_phase_and_in_scene_order_within_a_phase()
     {
         var log = new CallLog();
         SceneObject late = null!;
@@ -256,7 +256,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void QueuedInputAndTheBackKeyReachExactlyTheNextFrame()
+    public void Queued_input_and_the_back_key_reach_exactly_the_next_frame()
     {
         Probe probe = null!;
         var engine = EngineHarness.WithScene(s => probe = s.Add(new SceneObject("A")).AddComponent(new Probe()));
@@ -278,7 +278,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void ABackKeyPressedDuringAFrameIsSeenByTheNextOneOnly()
+    public void A_back_key_pressed_during_a_frame_is_seen_by_the_next_one_only()
     {
         Probe probe = null!;
         var engine = EngineHarness.WithScene(s => probe = s.Add(new SceneObject("A")).AddComponent(new Probe()));
@@ -290,7 +290,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void ApplicationPauseReachesActiveEnabledComponentsOnly()
+    public void Application_pause_reaches_active_enabled_components_only()
     {
         Probe active = null!, inactive = null!, disabled = null!;
         var engine = EngineHarness.WithScene(s =>
@@ -313,7 +313,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void LoadSceneSwitchesAtTheEndOfTheFrameAndKeepsPersistentObjects()
+    public void Load_scene_switches_at_the_end_of_the_frame_and_keeps_persistent_objects()
     {
         var log = new CallLog();
         var engine = EngineHarness.NewEngine();
@@ -358,7 +358,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void TheFirstLoadHappensAtOnce()
+    public void The_first_load_happens_at_once()
     {
         var engine = EngineHarness.WithScene(s => s.Add(new SceneObject("A")));
 
@@ -368,7 +368,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DestroyDisablesAtOnceAndRemovesAtTheEndOfTheFrame()
+    public void Destroy_disables_at_once_and_removes_at_the_end_of_the_frame()
     {
         Probe victim = null!, killer = null!;
         SceneObject parent = null!;
@@ -396,7 +396,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DestroyingARootRemovesItFromTheScene()
+    public void Destroying_a_root_removes_it_from_the_scene()
     {
         SceneObject root = null!;
         var engine = EngineHarness.WithScene(s => root = s.Add(new SceneObject("Root")));
@@ -410,7 +410,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void SingletonsBelongToOneEngine()
+    public void Singletons_belong_to_one_engine()
     {
         var first = EngineHarness.NewEngine();
         var second = EngineHarness.NewEngine();
@@ -425,7 +425,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void AddingAComponentToALiveActiveObjectAwakesAndEnablesIt()
+    public void Adding_a_component_to_a_live_active_object_awakes_and_enables_it()
     {
         SceneObject obj = null!;
         var engine = EngineHarness.WithScene(s => obj = s.Add(new SceneObject("A")));

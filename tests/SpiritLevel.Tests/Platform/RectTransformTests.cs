@@ -45,7 +45,7 @@ public class RectTransformTests
 
     [Theory]
     [MemberData(nameof(Placements))]
-    public void AnchorsPositionSizeAndPivotPlaceAWidgetOnTheCanvas(
+    public void Anchors_position_size_and_pivot_place_a_widget_on_the_canvas(
         Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 sizeDelta, Vector2 pivot, Vector2 min, Vector2 max)
     {
         var (_, canvas) = Canvas();
@@ -64,7 +64,7 @@ public class RectTransformTests
     [InlineData(1, 1, 1, 1, 50, 20, 250, 180, 300, 200)]
     [InlineData(0, 0, 0, 0, 50, 20, 100, 100, 150, 120)]
     [InlineData(0.5f, 0, 0.5f, 1, 40, 0, 180, 100, 220, 200)]
-    public void NestedWidgetsPlaceAgainstTheirParent(
+    public void Nested_widgets_place_against_their_parent(
         float aMinX, float aMinY, float aMaxX, float aMaxY, float w, float h, float minX, float minY, float maxX, float maxY)
     {
         var (_, canvas) = Canvas();
@@ -80,7 +80,7 @@ public class RectTransformTests
     }
 
     [Fact]
-    public void StretchLeavesTheGivenMargins()
+    public void Stretch_leaves_the_given_margins()
     {
         var (_, canvas) = Canvas();
         var parent = canvas.AddWidget("Panel", 100, 100, 200, 100);
@@ -92,7 +92,7 @@ public class RectTransformTests
     }
 
     [Fact]
-    public void ACanvasFollowsTheWindowsAspectAtAFixedHeight()
+    public void A_canvas_follows_the_windows_aspect_at_a_fixed_height()
     {
         var (engine, canvas) = Canvas();
         var rect = canvas.AddWidget("TopRight", 0, 0, 10, 10).RectTransform!;
@@ -122,7 +122,7 @@ public class RectTransformTests
 
     [Theory]
     [MemberData(nameof(TurnedPoints))]
-    public void ContainsRespectsTurnAndScale(float turn, Vector2 scale, Vector2 point, bool inside)
+    public void Contains_respects_turn_and_scale(float turn, Vector2 scale, Vector2 point, bool inside)
     {
         var (_, canvas) = Canvas();
         var rect = canvas.AddWidget("W", 300, 220, 200, 40).RectTransform!;
@@ -135,7 +135,7 @@ public class RectTransformTests
     }
 
     [Fact]
-    public void APositiveTurnIsCounterClockwise()
+    public void A_positive_turn_is_counter_clockwise()
     {
         var (_, canvas) = Canvas();
         // a bar growing rightwards from its pivot at (400, 240) points up after +90°
@@ -150,7 +150,7 @@ public class RectTransformTests
     }
 
     [Fact]
-    public void ChildrenTurnWithTheirParent()
+    public void Children_turn_with_their_parent()
     {
         var (_, canvas) = Canvas();
         var parent = canvas.AddWidget("Panel", 0, 0, 200, 100).RectTransform!;

@@ -27,7 +27,7 @@ public class TransformTests
 
     [Theory]
     [MemberData(nameof(ParentCases))]
-    public void WorldPositionGoesThroughAScaledAndTurnedParent(Vector3 parentPosition, float parentYaw, Vector3 parentScale, Vector3 local, Vector3 expected)
+    public void World_position_goes_through_a_scaled_and_turned_parent(Vector3 parentPosition, float parentYaw, Vector3 parentScale, Vector3 local, Vector3 expected)
     {
         var (_, child) = Pair(parentPosition, Geometry.Euler(0, parentYaw, 0), parentScale);
         child.Transform.LocalPosition = local;
@@ -38,7 +38,7 @@ public class TransformTests
 
     [Theory]
     [MemberData(nameof(ParentCases))]
-    public void SettingTheWorldPositionUnderAParentFindsTheLocalPosition(Vector3 parentPosition, float parentYaw, Vector3 parentScale, Vector3 local, Vector3 world)
+    public void Setting_the_world_position_under_a_parent_finds_the_local_position(Vector3 parentPosition, float parentYaw, Vector3 parentScale, Vector3 local, Vector3 world)
     {
         var (_, child) = Pair(parentPosition, Geometry.Euler(0, parentYaw, 0), parentScale);
 
@@ -52,7 +52,7 @@ public class TransformTests
     [InlineData(1, 0, 0, 0, 1, 0)]
     [InlineData(0, 1, 0, -2, 0, 0)]
     [InlineData(1, 1, 0, -2, 1, 0)]
-    public void ANonUniformScaleAboveATurnedParentActsInTheGrandparentsAxes(float x, float y, float z, float ex, float ey, float ez)
+    public void A_non_uniform_scale_above_a_turned_parent_acts_in_the_grandparents_axes(float x, float y, float z, float ex, float ey, float ez)
     {
         // grandparent stretches its own x; the parent turns 90° about z inside it
         var grandparent = new SceneObject("Grandparent");
@@ -73,7 +73,7 @@ public class TransformTests
     [InlineData(0, 90, 0, 0, 0, 90)]
     [InlineData(30, 0, 0, 0, 45, 0)]
     [InlineData(10, 20, 30, -40, 50, -60)]
-    public void WorldRotationComposesParentThenChild(float px, float py, float pz, float cx, float cy, float cz)
+    public void World_rotation_composes_parent_then_child(float px, float py, float pz, float cx, float cy, float cz)
     {
         var (_, child) = Pair(Vector3.One, Geometry.Euler(px, py, pz), new Vector3(2, 2, 2));
         child.Transform.LocalRotation = Geometry.Euler(cx, cy, cz);
@@ -88,7 +88,7 @@ public class TransformTests
     [Theory]
     [InlineData(0, 90, 0, 0, 0, 90)]
     [InlineData(10, 20, 30, -40, 50, -60)]
-    public void SettingTheWorldRotationUnderAParentKeepsIt(float px, float py, float pz, float wx, float wy, float wz)
+    public void Setting_the_world_rotation_under_a_parent_keeps_it(float px, float py, float pz, float wx, float wy, float wz)
     {
         var (parent, child) = Pair(Vector3.Zero, Geometry.Euler(px, py, pz), Vector3.One);
         var world = Geometry.Euler(wx, wy, wz);
@@ -102,7 +102,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void WorldEulerAnglesReadAndWriteThroughTheParent()
+    public void World_euler_angles_read_and_write_through_the_parent()
     {
         var (_, child) = Pair(Vector3.Zero, Geometry.Euler(0, 90, 0), Vector3.One);
 
@@ -113,7 +113,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void LossyScaleMultipliesDownTheChain()
+    public void Lossy_scale_multiplies_down_the_chain()
     {
         var (_, child) = Pair(Vector3.Zero, Quaternion.Identity, new Vector3(2, 3, 4));
         child.Transform.LocalScale = new Vector3(0.5f, 2, 1);

@@ -84,7 +84,7 @@ public class UiSystemTests
     [InlineData(Setup.ReleasedElsewhere, 0)]
     [InlineData(Setup.PressedOnItsIcon, 1)]
     [InlineData(Setup.GraphicSwitchedOff, 0)]
-    public void APressAndReleaseClicksAtTheNextFrame(Setup setup, int expectedClicks)
+    public void A_press_and_release_clicks_at_the_next_frame(Setup setup, int expectedClicks)
     {
         var (engine, _, clicks) = Build(setup);
         engine.Tick();
@@ -104,7 +104,7 @@ public class UiSystemTests
     [InlineData(Setup.Plain, true)]
     [InlineData(Setup.NotInteractable, false)]
     [InlineData(Setup.GroupNotInteractable, false)]
-    public void APressedControlShowsItWhileHeld(Setup setup, bool pressed)
+    public void A_pressed_control_shows_it_while_held(Setup setup, bool pressed)
     {
         var (engine, button, _) = Build(setup);
         engine.Tick();
@@ -118,7 +118,7 @@ public class UiSystemTests
     }
 
     [Fact]
-    public void AClickThatFindsTheButtonGoneByItsFrameDoesNothing()
+    public void A_click_that_finds_the_button_gone_by_its_frame_does_nothing()
     {
         var (engine, button, clicks) = Build(Setup.Plain);
         engine.Tick();
@@ -132,7 +132,7 @@ public class UiSystemTests
     }
 
     [Fact]
-    public void PressActsOnlyOnAnActiveInteractableControl()
+    public void Press_acts_only_on_an_active_interactable_control()
     {
         var (_, button, clicks) = Build(Setup.Plain);
 
@@ -147,7 +147,7 @@ public class UiSystemTests
     }
 
     [Fact]
-    public void HitTestFindsTheTopmostCatchingGraphic()
+    public void Hit_test_finds_the_topmost_catching_graphic()
     {
         var (engine, button, _) = Build(Setup.Plain);
 
@@ -185,7 +185,7 @@ public class ToggleTests
     }
 
     [Fact]
-    public void TurningOneOnTurnsTheOthersOff()
+    public void Turning_one_on_turns_the_others_off()
     {
         var (toggles, group, changes) = Build(allowSwitchOff: false);
 
@@ -198,7 +198,7 @@ public class ToggleTests
     }
 
     [Fact]
-    public void TheOnToggleOfAStrictGroupStaysOn()
+    public void The_on_toggle_of_a_strict_group_stays_on()
     {
         var (toggles, _, changes) = Build(allowSwitchOff: false);
 
@@ -209,7 +209,7 @@ public class ToggleTests
     }
 
     [Fact]
-    public void AGroupThatAllowsSwitchingOffCanHaveNoneOn()
+    public void A_group_that_allows_switching_off_can_have_none_on()
     {
         var (toggles, group, changes) = Build(allowSwitchOff: true);
 
@@ -221,7 +221,7 @@ public class ToggleTests
     }
 
     [Fact]
-    public void SettingWithoutNotifyCallsNoListener()
+    public void Setting_without_notify_calls_no_listener()
     {
         var (toggles, _, changes) = Build(allowSwitchOff: false);
 
@@ -262,7 +262,7 @@ public class ScrollRectTests
     [InlineData(0.5f, 300f)]
     [InlineData(-1f, 600f)]
     [InlineData(2f, 0f)]
-    public void NormalizedPositionIsOneAtTheTopAndZeroAtTheBottom(float normalized, float offset)
+    public void Normalized_position_is_one_at_the_top_and_zero_at_the_bottom(float normalized, float offset)
     {
         var scroll = Build();
 
@@ -277,7 +277,7 @@ public class ScrollRectTests
     [InlineData(100f, 100f)]
     [InlineData(700f, 600f)]
     [InlineData(-50f, 0f)]
-    public void ScrollingStopsAtTheEnds(float units, float offset)
+    public void Scrolling_stops_at_the_ends(float units, float offset)
     {
         var scroll = Build();
 
@@ -287,7 +287,7 @@ public class ScrollRectTests
     }
 
     [Fact]
-    public void AListShorterThanItsViewportDoesNotMove()
+    public void A_list_shorter_than_its_viewport_does_not_move()
     {
         var scroll = Build();
         scroll.Content!.SizeDelta = new Vector2(0, 300);

@@ -6,7 +6,7 @@ namespace SpiritLevel.Tests.Rating;
 
 public sealed class QuitNoticeTests
 {
-    private const string Notice = "OptionCanvas/QuitPanel";
+    private const string Notice = ControlPaths.QuitPanel;
 
     [Theory]
     [InlineData(0, -1, 0, 0f)]

@@ -11,9 +11,9 @@ namespace SpiritLevel.Tests.Rating
 
     public sealed class RatingPromptTests
     {
-        private const string Prompt = "OptionCanvas/RateWindowPanel";
+        private const string Prompt = ControlPaths.RatePrompt;
         private const string Answers = Prompt + "/Panel/";
-        private const string ModeButton = "OptionCanvas/MainWindowPanel/AnglePanel/ModeButton";
+        private const string ModeButton = ControlPaths.ModeButton;
         private const string StorePage = "appstream:com.example.spiritlevel";
         private static readonly Vector3 LandscapeLeft = new(0, -1, 0);
 
@@ -22,7 +22,7 @@ namespace SpiritLevel.Tests.Rating
 
         private static Game3State Rating(TestApp app) => GameStateManager.Of(app.Engine)!.Saved3Game;
         private static RateWindowPanelScript Window(TestApp app) => app.Get<RateWindowPanelScript>(Prompt);
-        private static InitGame Controller(TestApp app) => app.Get<InitGame>("InitGame");
+        private static InitGame Controller(TestApp app) => app.Get<InitGame>(ControlPaths.InitGame);
 
         private static Game3State SavedRating(string dataDir)
         {
@@ -142,12 +142,12 @@ namespace SpiritLevel.Tests.Rating
         {
             using var app = NewApp();
             app.Press(ModeButton);
-            Assert.True(app.Obj("OptionCanvas/ModeWindowPanel").ActiveSelf);
+            Assert.True(app.Obj(ControlPaths.UnitMenu).ActiveSelf);
             while (Rating(app).RateElapsedTime < 260) app.Step();
             Assert.False(Window(app).IsShown);
 
             app.Back();
-            Assert.False(app.Obj("OptionCanvas/ModeWindowPanel").ActiveSelf);
+            Assert.False(app.Obj(ControlPaths.UnitMenu).ActiveSelf);
             app.Step();
             Assert.True(Window(app).IsShown);
             Assert.True(Controller(app).WindowOpen);
@@ -207,7 +207,7 @@ namespace SpiritLevel.Tests.Rating
             Assert.False(Window(app).IsShown);
             Assert.False(Controller(app).WindowOpen);
             Assert.Equal(0, Controller(app).ExitCount);
-            Assert.False(app.Obj("OptionCanvas/QuitPanel").ActiveSelf);
+            Assert.False(app.Obj(ControlPaths.QuitPanel).ActiveSelf);
             var saved = SavedRating(app.DataDir);
             Assert.False(saved.IsRated);
             Assert.Equal(0, saved.RateElapsedTime);
@@ -255,10 +255,10 @@ namespace SpiritLevel.Tests.Rating
         [Fact]
         public void The_rate_and_privacy_buttons_of_the_settings_window_open_the_store_page_and_the_privacy_document()
         {
-            const string list = "OptionCanvas/SettingsWindowPanel/ScrollView/Viewport/Content/";
+            const string list = ControlPaths.SettingsContent + "/";
             var opener = new NullServices.AddressOpener();
             using var app = NewApp(opener: opener);
-            app.Press("OptionCanvas/SettingsButtonPanel");
+            app.Press(ControlPaths.SettingsButton);
             app.Press(list + "RateAppButton");
             app.Press(list + "PrivacyPolicyButton");
             Assert.Equal([StorePage, "https://example.com/privacy"], opener.Opened);

@@ -123,7 +123,7 @@ public class RecordListWindowTests
         app.Back();
         Assert.False(app.Obj(Window).ActiveSelf);
         Assert.False(app.Controller().WindowOpen);
-        Assert.False(app.Obj("OptionCanvas/QuitPanel").ActiveSelf);
+        Assert.False(app.Obj(ControlPaths.QuitPanel).ActiveSelf);
     }
 
     [Fact]
@@ -143,6 +143,6 @@ public class RecordListWindowTests
         app.Press(ListButton);
         Assert.True(Ui.UiFixture.SameAngle(app.Obj(Window).RectTransform!.RotationZ, 180));
         var button = app.Obj(ListButton).RectTransform!;
-        Ui.UiFixture.AssertPlaced(button, new Vector2(1, 0), new Vector2(-44, 47), 180);
+        Ui.UiFixture.AssertInCell(button, SpiritLevel.Ui.PlacementTable.RecordListButton, "LandscapeRight");
     }
 }

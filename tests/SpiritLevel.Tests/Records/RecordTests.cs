@@ -1,5 +1,7 @@
+using SpiritLevel.Core;
 using System.Globalization;
 using System.Numerics;
+using SpiritLevel.Display;
 using SpiritLevel.Platform;
 using SpiritLevel.Records;
 using SpiritLevel.Tests.Support;
@@ -122,14 +124,14 @@ public class RecordTests
         Assert.Equal(expected, RecordTaking.HorizontalRightRelDir(rightDir, new Vector3(x, 0.9f, z)));
 
     [Theory]
-    [InlineData("LandscapeLeft", "LandscapeLeft", 0.9f, -0.1f, false, true)]
-    [InlineData("LandscapeLeft", "LandscapeLeft", 0.9f, 0.1f, true, false)]
-    [InlineData("LandscapeLeft", "LandscapeLeft", -0.9f, -0.1f, true, false)]
-    [InlineData("LandscapeRight", "LandscapeRight", -0.9f, -0.1f, false, true)]
-    [InlineData("FaceUp", "LandscapeRight", 0.9f, -0.1f, true, false)]
-    [InlineData("PortraitUp", "PortraitUp", 0.9f, -0.1f, true, true)]
-    [InlineData("LandscapeLeft", "LandscapeLeft", 0f, -0.1f, false, false)]
-    public void The_pitch_flag_is_taken_by_edge_and_otherwise_kept(string orientation, string baseOrientation, float y, float z, bool previous, bool expected) =>
+    [InlineData(Orientation.LandscapeLeft, Orientation.LandscapeLeft, 0.9f, -0.1f, false, true)]
+    [InlineData(Orientation.LandscapeLeft, Orientation.LandscapeLeft, 0.9f, 0.1f, true, false)]
+    [InlineData(Orientation.LandscapeLeft, Orientation.LandscapeLeft, -0.9f, -0.1f, true, false)]
+    [InlineData(Orientation.LandscapeRight, Orientation.LandscapeRight, -0.9f, -0.1f, false, true)]
+    [InlineData(Orientation.FaceUp, Orientation.LandscapeRight, 0.9f, -0.1f, true, false)]
+    [InlineData(Orientation.PortraitUp, Orientation.PortraitUp, 0.9f, -0.1f, true, true)]
+    [InlineData(Orientation.LandscapeLeft, Orientation.LandscapeLeft, 0f, -0.1f, false, false)]
+    public void The_pitch_flag_is_taken_by_edge_and_otherwise_kept(Orientation orientation, Orientation baseOrientation, float y, float z, bool previous, bool expected) =>
         Assert.Equal(expected, RecordTaking.HorizontalUpRelDir(previous, new Vector3(0, y, z), orientation, baseOrientation));
 
     [Theory]
@@ -198,9 +200,10 @@ public class RecordTests
         using var app = new TestApp(new Vector3(0, 1, 0)).Boot(40);
         app.TakeRecord();
         var rect = app.Obj(EffectPanel).RectTransform!;
-        Assert.Equal(new Vector2(0.5f, 0), rect.AnchorMin);
-        Assert.Equal(new Vector2(0, 42), rect.AnchoredPosition);
-        Assert.True(Ui.UiFixture.SameAngle(rect.RotationZ, 180));
+        var cell = Ui.UiFixture.CellOf(SpiritLevel.Ui.PlacementTable.NewRecordPanel, "LandscapeRight")!.Value;
+        Assert.Equal(cell.Anchor, rect.AnchorMin);
+        Assert.Equal(cell.Offset, rect.AnchoredPosition);
+        Assert.True(Ui.UiFixture.SameAngle(rect.RotationZ, Ui.UiFixture.TurnFor("LandscapeRight")));
         Assert.Equal(Vector3.One, rect.LocalScale);
     }
 }

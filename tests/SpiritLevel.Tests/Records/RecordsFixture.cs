@@ -7,18 +7,18 @@ namespace SpiritLevel.Tests.Records;
 /// <summary>Paths, tilts and an independent reader of the second state file for the record tests.</summary>
 internal static class RecordsFixture
 {
-    public const string Panel = "OptionCanvas/MainWindowPanel/AnglePanel/";
+    public const string Panel = ControlPaths.AnglePanel + "/";
     public const string RecordButton = Panel + "RecordButton";
     public const string HoldButton = Panel + "HoldButton";
     public const string ZeroButton = Panel + "ZeroReferenceButton";
-    public const string VerticalPanel = "OptionCanvas/VerticalWindowPanel/VerticalAnglePanel/";
+    public const string VerticalPanel = ControlPaths.VerticalAnglePanel + "/";
     public const string VerticalRecordButton = VerticalPanel + "VerticalRecordButton";
-    public const string ListButton = "OptionCanvas/RecordShowButtonPanel";
-    public const string Window = "OptionCanvas/RecordWindowPanel";
+    public const string ListButton = ControlPaths.RecordListButton;
+    public const string Window = ControlPaths.RecordList;
     public const string CloseButton = Window + "/CloseButton";
     public const string ScrollView = Window + "/ScrollView";
     public const string Content = ScrollView + "/Viewport/Content";
-    public const string EffectPanel = "OptionCanvas/RecordEffectPanel";
+    public const string EffectPanel = ControlPaths.NewRecordPanel;
     public const string ModeButton = Panel + "ModeButton";
 
     public static string Row(int k) => Content + "/Record" + k + "Panel";
@@ -30,7 +30,7 @@ internal static class RecordsFixture
         app.Settle(MathF.Sin(r), -MathF.Cos(r), 0, frames);
     }
 
-    public static InitGame Controller(this TestApp app) => app.Get<InitGame>("InitGame");
+    public static InitGame Controller(this TestApp app) => app.Get<InitGame>(ControlPaths.InitGame);
 
     /// <summary>The readout as shown now: main angle, second angle, unit.</summary>
     public static (string Main, string Second, string Unit) Readout(this TestApp app) =>

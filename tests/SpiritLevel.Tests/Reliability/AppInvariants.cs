@@ -37,7 +37,7 @@ internal sealed class AppInvariants
     public AppInvariants(TestApp app)
     {
         engine = app.Engine;
-        optionCanvas = engine.Find("OptionCanvas") ?? throw new InvalidOperationException("no OptionCanvas on the main screen");
+        optionCanvas = engine.Find(ControlPaths.Canvas) ?? throw new InvalidOperationException("no OptionCanvas on the main screen");
         var route = new AppRoute(engine);
         controller = route.Controller ?? throw new InvalidOperationException("no InitGame");
         core = route.Core!;
@@ -56,8 +56,8 @@ internal sealed class AppInvariants
     /// <summary>The numbers of both levels' readouts.</summary>
     public static readonly string[] ReadoutPaths =
     [
-        "OptionCanvas/MainWindowPanel/AnglePanel/AngleText", "OptionCanvas/MainWindowPanel/AnglePanel/Angle2Text",
-        "OptionCanvas/VerticalWindowPanel/VerticalAnglePanel/AngleText", "OptionCanvas/VerticalWindowPanel/VerticalAnglePanel/Angle2Text",
+        ControlPaths.AngleText, ControlPaths.Angle2Text,
+        ControlPaths.VerticalAngleText, ControlPaths.VerticalAngle2Text,
     ];
 
     /// <summary>

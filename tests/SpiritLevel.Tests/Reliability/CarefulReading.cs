@@ -49,9 +49,9 @@ internal static class CarefulReading
             string text = value.Trim('"');
             switch (path)
             {
-                case ".Mode": return UnitModes.IsUnitMode(text) ? value : Text(UnitModes.Degrees);
-                case ".BubbleColor": return BubbleColors.IsBubbleColor(text) ? value : Text(BubbleColors.Yellow);
-                case ".OrientationType": return OrientationTypeChoices.IsOrientationType(text) ? value : Text(OrientationTypes.Automatic);
+                case ".Mode": return UnitModes.IsStoredName(text) ? value : Text("DegToggle");
+                case ".BubbleColor": return BubbleColors.IsStoredName(text) ? value : Text("YellowToggle");
+                case ".OrientationType": return OrientationTypes.IsStoredName(text) ? value : Text("AutomaticToggle");
                 case ".SoundAngleList.Count": return Text(Math.Max(Number(value), GameState.DefaultAlertAngles.Count));
             }
             if (ListElement(path, ".SoundAngleList", out int place, out string member))

@@ -16,7 +16,7 @@ namespace SpiritLevel.Tests.Reliability;
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public sealed class DataFolderLockTests : IDisposable
 {
-    private const string MessageText = "OptionCanvas/MessagePanel/DescriptionText";
+    private const string MessageText = ControlPaths.MessageText;
 
     private readonly string dir = Directory.CreateTempSubdirectory("spirit-level-lock-").FullName;
 

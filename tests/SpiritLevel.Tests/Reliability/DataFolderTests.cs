@@ -18,7 +18,7 @@ using SpiritLevel.State;
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public sealed class DataFolderTests(OtherUser.AppCopy app) : IDisposable, IClassFixture<OtherUser.AppCopy>
 {
-    private const string Message = "OptionCanvas/MessagePanel";
+    private const string Message = ControlPaths.MessagePanel;
     private const string MessageText = Message + "/DescriptionText";
 
     private readonly string dir = Directory.CreateTempSubdirectory("spirit-level-folder-").FullName;
@@ -115,7 +115,7 @@ public sealed class DataFolderTests(OtherUser.AppCopy app) : IDisposable, IClass
         Assert.Contains("orvx2v1.gd cannot be opened", err);
     }
 
-    private const string Settings = "OptionCanvas/SettingsWindowPanel";
+    private const string Settings = ControlPaths.SettingsWindow;
     private const string TurnControlsToggle = Settings + "/ScrollView/Viewport/Content/TurnControlsToggle";
 
     /// <summary>Script lines that change "Turn the controls with the device", which saves the preferences file.</summary>
@@ -135,7 +135,7 @@ public sealed class DataFolderTests(OtherUser.AppCopy app) : IDisposable, IClass
             Assert.True(app.Obj(Message).ActiveSelf);
             Assert.Equal(Lookup(app, "storage_file_left_alone"), app.Text(MessageText));
 
-            app.Press("OptionCanvas/SettingsButtonPanel");
+            app.Press(ControlPaths.SettingsButton);
             app.Press(TurnControlsToggle);
             app.Press(Settings + "/CloseButton");
             app.Step(2);
@@ -405,9 +405,9 @@ public sealed class DataFolderTests(OtherUser.AppCopy app) : IDisposable, IClass
         using var app = new TestApp(new Vector3(0, -1, 0), language: SystemLanguage.Spanish).Boot(40);
         Directory.CreateDirectory(SafeFile.TempPathOf(app.DataDir + StateStore.GameStateFileName));
 
-        app.Press("OptionCanvas/MainWindowPanel/AnglePanel/ModeButton");
-        app.Press("OptionCanvas/ModeWindowPanel/Panel/ModePanel/PercentageToggle");
-        app.Press("OptionCanvas/ModeWindowPanel/Panel/CloseButton");
+        app.Press(ControlPaths.ModeButton);
+        app.Press(ControlPaths.PercentageToggle);
+        app.Press(ControlPaths.UnitMenuClose);
 
         Assert.True(app.Obj(Message).ActiveSelf);
         Assert.Equal("No se pudo guardar el cambio: el disco informó de un error.", app.Text(MessageText));

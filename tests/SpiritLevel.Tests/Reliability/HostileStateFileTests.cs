@@ -18,8 +18,8 @@ using static SpiritLevel.Tests.State.StateSamples;
 /// <summary>Well-formed state files with values the app cannot use as they stand, loaded by the whole app.</summary>
 public sealed class HostileStateFileTests
 {
-    private const string Editor = "OptionCanvas/AngleSoundWindowPanel";
-    private const string EditorButton = "OptionCanvas/AngleSoundButton";
+    private const string Editor = ControlPaths.AlertEditor;
+    private const string EditorButton = ControlPaths.AlertButton;
 
     private static TestApp BootWithFile<T>(string fileName, T state, Action<Stream, T> write, float step = 1f / 60)
     {
@@ -120,16 +120,16 @@ public sealed class HostileStateFileTests
         using var app = BootWith(stored);
 
         var loaded = app.Settings();
-        Assert.Equal((OrientationTypes.Automatic, UnitModes.Degrees, BubbleColors.Yellow), (loaded.OrientationType, loaded.Mode, loaded.BubbleColor));
+        Assert.Equal(("AutomaticToggle", "DegToggle", "YellowToggle"), (loaded.OrientationType, loaded.Mode, loaded.BubbleColor));
         app.Settle(SettingsApp.PortraitUp);
-        Assert.Equal(Orientations.PortraitUp, app.Core().Orientation);
+        Assert.Equal(Orientation.PortraitUp, app.Core().Orientation);
         app.Settle(SettingsApp.LandscapeLeft);
-        Assert.Equal(Orientations.LandscapeLeft, app.Core().Orientation);
+        Assert.Equal(Orientation.LandscapeLeft, app.Core().Orientation);
 
         app.OpenSettings();
         app.Press(SettingsApp.CloseButton);
         var saved = FileRoot(app, StateStore.GameStateFileName);
-        Assert.Equal((OrientationTypes.Automatic, UnitModes.Degrees, BubbleColors.Yellow),
+        Assert.Equal(("AutomaticToggle", "DegToggle", "YellowToggle"),
             (saved.GetString("OrientationType"), saved.GetString("Mode"), saved.GetString("BubbleColor")));
     }
 
@@ -199,7 +199,7 @@ public sealed class HostileStateFileTests
     {
         using var app = BootWithFile(StateStore.Game3StateFileName, new Game3State { RateElapsedTime = elapsed, RateRequestTime = request },
             StateFileWriter.Write, step: 0.5f);
-        var window = app.Get<RateWindowPanelScript>("OptionCanvas/RateWindowPanel");
+        var window = app.Get<RateWindowPanelScript>(ControlPaths.RatePrompt);
         var rating = GameStateManager.Of(app.Engine)!.Saved3Game;
         Assert.True(float.IsFinite(rating.RateElapsedTime) && rating.RateElapsedTime >= 0);
         Assert.True(float.IsFinite(rating.RateRequestTime) && rating.RateRequestTime >= 0);

@@ -13,7 +13,7 @@ namespace SpiritLevel.Tests.Rendering;
 public class FrameFingerprintTests
 {
     private const int Width = 1280, Height = 768;
-    private const string Arrows = "OptionCanvas/MainWindowPanel/AnglePanel/";
+    private const string Arrows = ControlPaths.AnglePanel + "/";
 
     /// <summary>What the window does for each frame it may draw: collect the scene once, then print what was collected.</summary>
     private sealed class FramePrints
@@ -98,7 +98,7 @@ public class FrameFingerprintTests
         using var app = StillLevel();
         var prints = new FramePrints();
         var still = Print(prints, app.Engine);
-        app.Press("OptionCanvas/SettingsButtonPanel");
+        app.Press(ControlPaths.SettingsButton);
         app.Step();
         Different(still, Print(prints, app.Engine));
     }

@@ -1,3 +1,4 @@
+using SpiritLevel.Core;
 using System.Numerics;
 using SpiritLevel.Desktop.Rendering;
 using SpiritLevel.Platform;
@@ -14,8 +15,8 @@ namespace SpiritLevel.Tests.Rendering;
 public sealed class LevelViewWindowTests
 {
     private const float TiltDegrees = 4f;
-    private const string Horizontal = "OptionCanvas/MainWindowPanel/AnglePanel/";
-    private const string Vertical = "OptionCanvas/VerticalWindowPanel/VerticalAnglePanel/";
+    private const string Horizontal = ControlPaths.AnglePanel + "/";
+    private const string Vertical = ControlPaths.VerticalAnglePanel + "/";
 
     private readonly WindowFixture fixture;
     private readonly ITestOutputHelper output;
@@ -41,7 +42,7 @@ public sealed class LevelViewWindowTests
     public void The_bubble_shows_and_goes_to_the_side_of_the_lit_arrow(string orientation, Vector3 down, Vector3 along, string panel, string arrowA, string arrowB)
     {
         using var app = new TestApp(down).Boot(60);
-        Assert.Equal(orientation, new SpiritLevel.App.AppRoute(app.Engine).Core!.Orientation);
+        Assert.Equal(orientation, new SpiritLevel.App.AppRoute(app.Engine).Core!.Orientation.ToStoredName());
         Vector2 level = BubbleCentre(app, $"{orientation}, level");
 
         foreach (float sign in new[] { 1f, -1f })

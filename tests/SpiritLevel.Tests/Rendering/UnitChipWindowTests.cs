@@ -10,8 +10,8 @@ namespace SpiritLevel.Tests.Rendering;
 [Collection("window")]
 public sealed class UnitChipWindowTests
 {
-    private const string Chip = "OptionCanvas/MainWindowPanel/AnglePanel/ModeButton";
-    private const string Modes = "OptionCanvas/ModeWindowPanel/Panel/ModePanel";
+    private const string Chip = ControlPaths.ModeButton;
+    private const string Modes = ControlPaths.ModePanel;
 
     private readonly WindowFixture fixture;
 

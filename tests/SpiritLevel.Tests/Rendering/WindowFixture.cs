@@ -57,7 +57,7 @@ public sealed partial class WindowFixture : IDisposable
 
     /// <summary>An engine with stand-in services and a fixed step.</summary>
     public static Engine NewEngine() =>
-        new(new EngineServices { Storage = new StoragePaths(Path.GetTempPath(), Path.GetTempPath()), Log = new MemoryLog() });
+        new(TestServices.Create(TestServices.Temp));
 
     private void Loop()
     {

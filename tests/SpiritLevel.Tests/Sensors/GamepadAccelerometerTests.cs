@@ -108,6 +108,6 @@ public class GamepadAccessTests
         app.Services.Accelerometer = new SimulatedDevice(SimulatedDeviceOptions.Default) { Notice = new SensorNotice("sensor_gamepad_no_access") };
         app.Boot(5);
         Assert.Equal("No permission to read the game controller's motion sensor. Add a udev rule that gives your user access to its hidraw device.",
-            app.Get<SpiritLevel.Ui.SensorStatusLineScript>("OptionCanvas/SensorStatusLine").Shown);
+            app.Get<SpiritLevel.Ui.SensorStatusLineScript>(ControlPaths.SensorStatusLine).Shown);
     }
 }

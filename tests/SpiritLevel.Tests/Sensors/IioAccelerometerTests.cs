@@ -119,8 +119,8 @@ public class IioAccelerometerTests
         using var source = new IioAccelerometer(dir, new MemoryLog(), udevDataDir: sysfs.UdevDataDir);
         source.BeginFrame(0);
         using var app = new TestApp(source.Current).Boot(40);
-        var core = app.Get<Accel3D>("InitGame");
-        Assert.True(orientation == core.Orientation, $"{pose}: {core.Orientation}");
+        var core = app.Get<Accel3D>(ControlPaths.InitGame);
+        Assert.True(orientation == core.Orientation.ToStoredName(), $"{pose}: {core.Orientation.ToStoredName()}");
     }
 
     [Fact]

@@ -135,7 +135,7 @@ public class ReadFailureShimTests
             Assert.DoesNotContain("simulated device", error);
             if (!noSignal) Assert.Equal("LandscapeLeft", core.GetProperty("orientation").GetString());
             string? line = dump.RootElement.GetProperty("objects").EnumerateArray()
-                .Where(o => o.GetProperty("path").GetString() == "OptionCanvas/SensorStatusLine/Plate/Text" && o.GetProperty("active").GetBoolean())
+                .Where(o => o.GetProperty("path").GetString() == ControlPaths.SensorStatusText && o.GetProperty("active").GetBoolean())
                 .Select(o => o.GetProperty("text").GetString()).FirstOrDefault();
             Assert.Equal(notice, line);
         }

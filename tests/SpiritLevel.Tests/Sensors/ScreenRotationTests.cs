@@ -2,6 +2,7 @@ using System.Numerics;
 using SpiritLevel.Core;
 using SpiritLevel.Platform.Services;
 using SpiritLevel.Tests.Support;
+using static SpiritLevel.Tests.Support.ControlPaths;
 using static SpiritLevel.Tests.Ui.UiFixture;
 
 namespace SpiritLevel.Tests.Sensors;
@@ -39,7 +40,7 @@ public class ScreenRotationTests
         app.Sensor.TurnsWithScreen = builtIntoScreen;
         app.Services.ScreenRotation = new FakeScreenRotation { QuarterTurns = turns };
         app.Boot(40);
-        Assert.Equal(orientation, app.Get<Accel3D>("InitGame").Orientation);
+        Assert.Equal(orientation, app.Get<Accel3D>(ControlPaths.InitGame).Orientation.ToStoredName());
         Assert.True(SameAngle(app.Rect(SettingsButton).RotationZ, settingsButtonTurn), $"settings button turned {app.Rect(SettingsButton).RotationZ}");
     }
 }

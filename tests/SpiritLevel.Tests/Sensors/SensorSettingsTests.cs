@@ -28,7 +28,7 @@ internal sealed class FakeSensorSources(params SensorSourceEntry[] found) : ISen
 
 public class SensorSettingsTests
 {
-    private const string Panel = "OptionCanvas/SettingsWindowPanel/ScrollView/Viewport/Content/" + SensorSettingsScript.ObjectName;
+    private const string Panel = ControlPaths.SettingsContent + "/" + SensorSettingsScript.ObjectName;
 
     private const string Choice = Panel + "/" + SensorSettingsScript.ChoiceName;
     private const string Next = Panel + "/" + SensorSettingsScript.NextName;
@@ -46,7 +46,7 @@ public class SensorSettingsTests
         var app = new TestApp();
         app.Services.SensorSources = sources;
         app.Boot(5);
-        app.Press("OptionCanvas/SettingsButtonPanel");
+        app.Press(ControlPaths.SettingsButton);
         app.Step(30);
         return app;
     }
@@ -117,7 +117,7 @@ public class SensorSettingsTests
         sysfs.FlatAccelerometer("iio:device1");
         sysfs.UdevProperties("iio:device1", "234:1", ("ACCEL_LOCATION", "display"));
         var log = new MemoryLog();
-        var services = new EngineServices { Storage = new StoragePaths(sysfs.Root, sysfs.Root), Accelerometer = new ConstantAccelerometer(new Vector3(0, 0, -1)) };
+        var services = TestServices.Create(new StoragePaths(sysfs.Root, sysfs.Root), accelerometer: new ConstantAccelerometer(new Vector3(0, 0, -1)));
         using var sources = new DesktopSensorSources(services, "const:0,0,-1", false, SimulatedDeviceOptions.Default, log, sysfs.Root, probeGamepads: false);
 
         Assert.Equal(

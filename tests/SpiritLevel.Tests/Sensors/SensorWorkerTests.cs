@@ -193,7 +193,7 @@ public class SensorWorkerTests
         {
             app.Services.Accelerometer = source;
             app.Boot(40);
-            var core = app.Get<Accel3D>("InitGame");
+            var core = app.Get<Accel3D>(ControlPaths.InitGame);
             Assert.False(core.NoSignal);
             reader.Give(ReadOutcome.Busy);
             app.Step();

@@ -1,7 +1,9 @@
+using SpiritLevel.Core;
 using System.Numerics;
 using SpiritLevel.Calibration;
 using SpiritLevel.Platform;
 using SpiritLevel.Tests.Support;
+using static SpiritLevel.Tests.Support.ControlPaths;
 using static SpiritLevel.Tests.Settings.SettingsApp;
 
 namespace SpiritLevel.Tests.Settings;
@@ -15,7 +17,7 @@ public sealed class OrientationLampTests
     private static List<bool> LampFrom(TestApp app, string lamp, Vector3 sample, string orientation, int frames)
     {
         app.SetSample(sample.X, sample.Y, sample.Z);
-        for (int guard = 0; app.Core().Orientation != orientation; guard++)
+        for (int guard = 0; app.Core().Orientation.ToStoredName() != orientation; guard++)
         {
             Assert.True(guard < 100, $"the core never reported {orientation}");
             app.Step();
@@ -80,25 +82,25 @@ public sealed class OrientationLampTests
     {
         using var app = Boot(LandscapeLeft);
         var indicatorObject = SceneObject.Widget("Indicator");
-        app.Obj("OptionCanvas").AddChild(indicatorObject);
+        app.Obj(ControlPaths.Canvas).AddChild(indicatorObject);
         indicatorObject.AddComponent(new Toggle { Interactable = false });
-        var indicator = indicatorObject.AddComponent(new CalibrateToggleState { Orientation = orientation });
+        var indicator = indicatorObject.AddComponent(new CalibrateToggleState { Orientation = Orientations.TryParseStored(orientation, out var known) ? known : null });
         app.Step(2);
-        Assert.False(app.IsOn("OptionCanvas/Indicator"));
+        Assert.False(app.IsOn(ControlPaths.OnCanvas + "Indicator"));
 
         // an unknown orientation shows the face-up calibration
         var core = app.Core();
         var v = new Vector3(0.02f, 0.01f, 0.99f);
         switch (orientation)
         {
-            case "LandscapeLeft": core.CalibrateLandscapeLeftVector = v; break;
-            case "LandscapeRight": core.CalibrateLandscapeRightVector = v; break;
-            case "PortraitUp": core.CalibratePortraitUpVector = v; break;
-            case "PortraitDown": core.CalibratePortraitDownVector = v; break;
-            default: core.CalibrateFaceUpVector = v; break;
+            case "LandscapeLeft": core.Calibration[Orientation.LandscapeLeft] = v; break;
+            case "LandscapeRight": core.Calibration[Orientation.LandscapeRight] = v; break;
+            case "PortraitUp": core.Calibration[Orientation.PortraitUp] = v; break;
+            case "PortraitDown": core.Calibration[Orientation.PortraitDown] = v; break;
+            default: core.Calibration[Orientation.FaceUp] = v; break;
         }
         app.Step();
-        Assert.True(app.IsOn("OptionCanvas/Indicator"));
+        Assert.True(app.IsOn(ControlPaths.OnCanvas + "Indicator"));
         Assert.Equal(v, indicator.calibrateOrientation);
     }
 }

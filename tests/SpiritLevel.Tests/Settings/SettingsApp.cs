@@ -5,40 +5,25 @@ using SpiritLevel.Core;
 using SpiritLevel.Platform;
 using SpiritLevel.Platform.Services;
 using SpiritLevel.Tests.Support;
+using static SpiritLevel.Tests.Support.ControlPaths;
 
 namespace SpiritLevel.Tests.Settings;
 
-/// <summary>Paths of the settings window and the calibration wizard, and small steps on a running <see cref="TestApp"/>.</summary>
+/// <summary>Short names for the settings window's and the wizard's <see cref="ControlPaths"/>, and small steps on a running <see cref="TestApp"/>.</summary>
 internal static class SettingsApp
 {
-    public const string SettingsButton = "OptionCanvas/SettingsButtonPanel";
-    public const string LockButton = "OptionCanvas/OrientationLockButton";
-    public const string RecordListButton = "OptionCanvas/RecordShowButtonPanel";
-    public const string MainWindow = "OptionCanvas/MainWindowPanel";
-    public const string VerticalWindow = "OptionCanvas/VerticalWindowPanel";
+    public const string Window = SettingsWindow;
+    public const string ScrollView = SettingsScroll;
+    public const string CloseButton = SettingsClose;
+    public const string Content = SettingsContent;
+    public const string TypePanel = OrientationTypePanel;
+    public const string ColorPanel = BubbleColorPanel;
+    public const string Lamps = LampPanel;
+    public const string CalibrationStates = CalibrationStatePanel;
 
-    public const string Window = "OptionCanvas/SettingsWindowPanel";
-    public const string ScrollView = Window + "/ScrollView";
-    public const string CloseButton = Window + "/CloseButton";
-    public const string Content = ScrollView + "/Viewport/Content";
-    public const string TypePanel = Content + "/OrientationTogglePanel";
-    public const string ColorPanel = Content + "/ColorPanel";
-    public const string ScreenOnToggle = Content + "/ScreenOnToggle";
-    public const string BeepToggle = Content + "/BeepEnabledToggle";
-    public const string Lamps = Content + "/LampPanel";
-    public const string CalibrationStates = Content + "/CalibrationStatePanel";
-    public const string CalibrateOpenButton = Content + "/CalibrateOpenButton";
-    public const string CalibrateResetButton = Content + "/CalibrateResetButton";
-
-    public const string Wizard = "OptionCanvas/CalibrateProccessWindow";
-    public const string CalibrateButton = Wizard + "/CalibratePanel/CalibrateButton";
-    public const string SkipButton = Wizard + "/CalibratePanel/SkipButton";
-    public const string Indicator = Wizard + "/CalibratePanel/CalibrateStateOnToggle";
-    public const string WizardText = Wizard + "/CalibrateTextPanel/CalibrateText";
-    public const string WizardCancelButton = Wizard + "/CalibratePanel/CancelButton";
-    public const string WizardStepText = Wizard + "/CalibrateTextPanel/CalibrateStepText";
-    public const string WizardKeyHint = Wizard + "/CalibrateTextPanel/CalibrateKeyHint";
-    public const string WizardProgress = Wizard + "/CalibrateTextPanel/CalibrateProgress";
+    public const string CalibrateButton = WizardCalibrateButton;
+    public const string SkipButton = WizardSkipButton;
+    public const string Indicator = WizardStateToggle;
 
     // raw samples of the five resting orientations
     public static readonly Vector3 FaceUp = new(0, 0, -1);
@@ -49,11 +34,11 @@ internal static class SettingsApp
 
     public static Vector3 RawSample(string orientation) => orientation switch
     {
-        Orientations.FaceUp => FaceUp,
-        Orientations.LandscapeLeft => LandscapeLeft,
-        Orientations.LandscapeRight => LandscapeRight,
-        Orientations.PortraitUp => PortraitUp,
-        Orientations.PortraitDown => PortraitDown,
+        "FaceUp" => FaceUp,
+        "LandscapeLeft" => LandscapeLeft,
+        "LandscapeRight" => LandscapeRight,
+        "PortraitUp" => PortraitUp,
+        "PortraitDown" => PortraitDown,
         _ => throw new ArgumentException(orientation),
     };
 
@@ -62,8 +47,8 @@ internal static class SettingsApp
 
     public static void Settle(this TestApp app, Vector3 sample, int frames = 40) => app.Settle(sample.X, sample.Y, sample.Z, frames);
 
-    public static Accel3D Core(this TestApp app) => app.Get<Accel3D>("InitGame");
-    public static InitGame Controller(this TestApp app) => app.Get<InitGame>("InitGame");
+    public static Accel3D Core(this TestApp app) => app.Get<Accel3D>(ControlPaths.InitGame);
+    public static InitGame Controller(this TestApp app) => app.Get<InitGame>(ControlPaths.InitGame);
     public static SpiritLevel.State.GameState Settings(this TestApp app) => GameStateManager.Of(app.Engine)!.SavedGame;
 
     /// <summary>File 1 as it is on disk now, read by a store of its own.</summary>

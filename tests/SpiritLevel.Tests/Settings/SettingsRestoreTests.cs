@@ -2,6 +2,7 @@ using SpiritLevel.Core;
 using SpiritLevel.Platform;
 using SpiritLevel.Ui;
 using SpiritLevel.Tests.Support;
+using static SpiritLevel.Tests.Support.ControlPaths;
 using static SpiritLevel.Tests.Settings.SettingsApp;
 
 namespace SpiritLevel.Tests.Settings;
@@ -46,11 +47,11 @@ public sealed class SettingsRestoreTests
         {
             var sleep = new RecordingScreenSleep();
             using var app = Boot(LandscapeLeft, dataDir: dir, screenSleep: sleep);
-            BubbleColors.TryGet(color, out var expected);
+            var expected = BubbleColors.FromStored(color)!.Value.Paint();
             Assert.Equal(expected, app.Obj("Level").Find("Bubble")!.GetComponent<MeshRenderer>()!.Material!.Color);
-            foreach (string name in BubbleColors.All)
+            foreach (string name in BubbleColors.StoredNames)
                 Assert.Equal(name == color, app.Get<ButtonToggleScript>(ColorPanel + "/" + name).IsOn);
-            foreach (string name in OrientationTypeChoices.All)
+            foreach (string name in OrientationTypes.StoredNames)
                 Assert.Equal(name == type, app.Get<ButtonToggleScript>(TypePanel + "/" + name).IsOn);
             Assert.Equal(screenOn, app.IsOn(ScreenOnToggle));
             Assert.Equal([screenOn], sleep.Calls);
@@ -74,13 +75,13 @@ public sealed class SettingsRestoreTests
         try
         {
             using var app = Boot(LandscapeLeft, dataDir: dir);
-            BubbleColors.TryGet(BubbleColors.Yellow, out var yellow);
+            var yellow = BubbleColor.Yellow.Paint();
             Assert.Equal(yellow, app.Obj("Level").Find("Bubble")!.GetComponent<MeshRenderer>()!.Material!.Color);
-            foreach (string name in BubbleColors.All)
-                Assert.Equal(name == BubbleColors.Yellow, app.Get<ButtonToggleScript>(ColorPanel + "/" + name).IsOn);
-            foreach (string name in OrientationTypeChoices.All)
-                Assert.Equal(name == OrientationTypes.Automatic, app.Get<ButtonToggleScript>(TypePanel + "/" + name).IsOn);
-            Assert.Equal((BubbleColors.Yellow, OrientationTypes.Automatic), (app.Settings().BubbleColor, app.Settings().OrientationType));
+            foreach (string name in BubbleColors.StoredNames)
+                Assert.Equal(name == "YellowToggle", app.Get<ButtonToggleScript>(ColorPanel + "/" + name).IsOn);
+            foreach (string name in OrientationTypes.StoredNames)
+                Assert.Equal(name == "AutomaticToggle", app.Get<ButtonToggleScript>(TypePanel + "/" + name).IsOn);
+            Assert.Equal(("YellowToggle", "AutomaticToggle"), (app.Settings().BubbleColor, app.Settings().OrientationType));
         }
         finally
         {

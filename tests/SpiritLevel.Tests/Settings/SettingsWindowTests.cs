@@ -1,7 +1,11 @@
+using SpiritLevel.Core;
 using System.Numerics;
 using SpiritLevel.Display;
 using SpiritLevel.Platform;
+using SpiritLevel.Layout;
 using SpiritLevel.Ui;
+using SpiritLevel.Tests.Support;
+using static SpiritLevel.Tests.Support.ControlPaths;
 using static SpiritLevel.Tests.Settings.SettingsApp;
 
 namespace SpiritLevel.Tests.Settings;
@@ -43,12 +47,12 @@ public sealed class SettingsWindowTests
         using var app = Boot(LandscapeLeft);
         app.OpenSettings();
         app.Settle(PortraitUp, 25);
-        Assert.Equal("PortraitUp", app.Core().BaseOrientation);
+        Assert.Equal("PortraitUp", app.Core().BaseOrientation.ToStoredName());
         app.Step(21);
         AssertAngle(90f, app.Turn(Window));
 
         app.Settle(FaceUp);
-        Assert.Equal("FaceUp", app.Core().Orientation);
+        Assert.Equal("FaceUp", app.Core().Orientation.ToStoredName());
         AssertAngle(90f, app.Turn(Window));
     }
 
@@ -67,7 +71,7 @@ public sealed class SettingsWindowTests
         app.OpenSettings();
         app.Press(TypePanel + "/" + type);
         Assert.Equal(type, app.Settings().OrientationType);
-        foreach (string name in OrientationTypeChoices.All)
+        foreach (string name in OrientationTypes.StoredNames)
             Assert.Equal(name == type, app.Get<ButtonToggleScript>(TypePanel + "/" + name).IsOn);
         Assert.Equal(before, app.SettingsFile().OrientationType);
 
@@ -93,7 +97,7 @@ public sealed class SettingsWindowTests
         app.Press(ColorPanel + "/" + color);
         var material = app.Obj("Level").Find("Bubble")!.GetComponent<MeshRenderer>()!.Material!;
         Assert.Equal(new Color(r, g, b, 1f), material.Color);
-        foreach (string name in BubbleColors.All)
+        foreach (string name in BubbleColors.StoredNames)
             Assert.Equal(name == color, app.Get<ButtonToggleScript>(ColorPanel + "/" + name).IsOn);
         Assert.Equal(color, app.Settings().BubbleColor);
         Assert.Equal(other, app.SettingsFile().BubbleColor);
@@ -102,18 +106,18 @@ public sealed class SettingsWindowTests
         Assert.Equal(color, app.SettingsFile().BubbleColor);
     }
 
-    public static TheoryData<string, string, string, string> TypeChanges => new()
+    public static TheoryData<string, string, Orientation, string> TypeChanges => new()
     {
         // phone, type chosen, orientation laid out for, the level window that shows
-        { "LandscapeLeft", "VerticalToggle", "PortraitUp", VerticalWindow },
-        { "PortraitUp", "HorizontalToggle", "LandscapeLeft", MainWindow },
-        { "LandscapeRight", "AutomaticToggle", "LandscapeRight", MainWindow },
-        { "PortraitDown", "AutomaticToggle", "PortraitDown", VerticalWindow },
+        { "LandscapeLeft", "VerticalToggle", Orientation.PortraitUp, VerticalWindow },
+        { "PortraitUp", "HorizontalToggle", Orientation.LandscapeLeft, MainWindow },
+        { "LandscapeRight", "AutomaticToggle", Orientation.LandscapeRight, MainWindow },
+        { "PortraitDown", "AutomaticToggle", Orientation.PortraitDown, VerticalWindow },
     };
 
     [Theory]
     [MemberData(nameof(TypeChanges))]
-    public void Closing_lays_every_following_part_out_for_the_type_in_force(string phone, string type, string laidOutFor, string shownWindow)
+    public void Closing_lays_every_following_part_out_for_the_type_in_force(string phone, string type, Orientation laidOutFor, string shownWindow)
     {
         using var app = Boot(RawSample(phone));
         app.OpenSettings();
@@ -124,7 +128,7 @@ public sealed class SettingsWindowTests
         Assert.Equal(new Vector3(1, 1, 0), app.Obj(shownWindow).Transform.LocalScale);
         Assert.Equal(Vector3.Zero, app.Obj(hiddenWindow).Transform.LocalScale);
 
-        float angle = SpiritLevel.Core.Orientations.WidgetAngle(laidOutFor)!.Value;
+        float angle = laidOutFor.WidgetAngle()!.Value;
         foreach (var (path, row) in new[] { (shownWindow, shownWindow == MainWindow ? PlacementTable.MainWindow : PlacementTable.VerticalWindow),
                      (SettingsButton, PlacementTable.SettingsButton), (LockButton, PlacementTable.OrientationLockButton) })
         {
@@ -136,10 +140,10 @@ public sealed class SettingsWindowTests
         }
 
         // the other buttons that follow the orientation go with them
-        foreach (string path in new[] { "OptionCanvas/CameraButton", "OptionCanvas/AngleSoundButton" })
+        foreach (string path in new[] { ControlPaths.CameraButton, ControlPaths.AlertButton })
             AssertAngle(angle, app.Turn(path));
 
-        bool landscape = SpiritLevel.Core.Orientations.IsLandscape(laidOutFor);
+        bool landscape = laidOutFor.IsLandscape();
         var cameras = app.Get<CameraManager>("CameraManager");
         Assert.Equal(landscape ? 1 : 2, cameras.ActiveCamera);
     }
@@ -185,7 +189,7 @@ public sealed class SettingsWindowTests
     {
         using var app = Boot(LandscapeLeft);
         Assert.NotNull(app.Obj(BeepToggle).GetComponent<Toggle>());
-        Assert.Same(app.Obj(BeepToggle), app.Controller().Links!.Beep.GameObject);
+        Assert.Same(app.Obj(BeepToggle), ((SavedSettingsRestorer)app.Controller().Links!.SavedSettings).Beep.GameObject);
     }
 
     [Fact]

@@ -1,6 +1,8 @@
+using SpiritLevel.Core;
 using SpiritLevel.Platform;
 using SpiritLevel.Tests.Support;
 using SpiritLevel.Ui;
+using static SpiritLevel.Tests.Support.ControlPaths;
 using static SpiritLevel.Tests.Settings.SettingsApp;
 
 namespace SpiritLevel.Tests.Settings;
@@ -11,7 +13,7 @@ public sealed class StandardToggleChoiceTests
     private static (SceneObject Panel, ToggleGroup Group) Panel(TestApp app, IEnumerable<string> names)
     {
         var panel = SceneObject.Widget("StandardChoice");
-        app.Obj("OptionCanvas").AddChild(panel);
+        app.Obj(ControlPaths.Canvas).AddChild(panel);
         var group = panel.AddComponent<ToggleGroup>();
         foreach (string name in names)
         {
@@ -30,26 +32,26 @@ public sealed class StandardToggleChoiceTests
     public void Orientation_settings_write_switches_on_only_the_named_toggle_and_stores_the_type()
     {
         using var app = Boot(LandscapeLeft);
-        var (panel, _) = Panel(app, OrientationTypeChoices.All);
+        var (panel, _) = Panel(app, OrientationTypes.StoredNames);
         var script = panel.AddComponent<OrientationSettingsScript>();
         ToggleOf(panel, "HorizontalToggle").SetIsOnWithoutNotify(true);
 
         script.OrientationType = "VerticalToggle";
         Assert.Equal("VerticalToggle", script.OrientationType);
         Assert.Equal("VerticalToggle", app.Settings().OrientationType);
-        foreach (string name in OrientationTypeChoices.All) Assert.Equal(name == "VerticalToggle", ToggleOf(panel, name).IsOn);
+        foreach (string name in OrientationTypes.StoredNames) Assert.Equal(name == "VerticalToggle", ToggleOf(panel, name).IsOn);
 
         // a name of no toggle is stored and leaves every toggle off
         script.OrientationType = "DiagonalToggle";
         Assert.Equal("DiagonalToggle", app.Settings().OrientationType);
-        foreach (string name in OrientationTypeChoices.All) Assert.False(ToggleOf(panel, name).IsOn);
+        foreach (string name in OrientationTypes.StoredNames) Assert.False(ToggleOf(panel, name).IsOn);
     }
 
     [Fact]
     public void Orientation_settings_take_the_first_active_member_of_the_group_and_nothing_when_none_is_on()
     {
         using var app = Boot(LandscapeLeft);
-        var (panel, _) = Panel(app, OrientationTypeChoices.All);
+        var (panel, _) = Panel(app, OrientationTypes.StoredNames);
         var script = panel.AddComponent<OrientationSettingsScript>();
 
         script.OnActiveToggleChanged();
@@ -80,10 +82,10 @@ public sealed class StandardToggleChoiceTests
     public void Colour_settings_write_paints_and_lights_the_saved_colour_without_storing()
     {
         using var app = Boot(LandscapeLeft);
-        var (panel, _) = Panel(app, BubbleColors.All);
+        var (panel, _) = Panel(app, BubbleColors.StoredNames);
         var material = NewMaterial();
         var script = panel.AddComponent(new ColorSettingsScript { BubbleColorMaterial = material });
-        app.Settings().BubbleColor = "DarkRedToggle";
+        app.Followed().BubbleColor.SetStored("DarkRedToggle");
 
         script.CurrentColor = "GrayToggle";
         Assert.Equal("GrayToggle", script.CurrentColor);
@@ -100,7 +102,7 @@ public sealed class StandardToggleChoiceTests
     public void Colour_settings_take_the_first_active_member_of_the_group()
     {
         using var app = Boot(LandscapeLeft);
-        var (panel, _) = Panel(app, BubbleColors.All);
+        var (panel, _) = Panel(app, BubbleColors.StoredNames);
         var material = NewMaterial();
         var script = panel.AddComponent(new ColorSettingsScript { BubbleColorMaterial = material });
 

@@ -14,7 +14,7 @@ using OracleVector = global::Assets.Scripts.Utils.SerializableVector3;
 public class BinaryFormatterInteropTests
 {
     [Fact]
-    public void FormatterStreamOfSettingsLoadsWithEveryValue()
+    public void Formatter_stream_of_settings_loads_with_every_value()
     {
         var oracle = new OracleGameState
         {
@@ -49,7 +49,7 @@ public class BinaryFormatterInteropTests
     }
 
     [Fact]
-    public void FormatterStreamOfReferencesAndRecordsLoadsWithEveryValue()
+    public void Formatter_stream_of_references_and_records_loads_with_every_value()
     {
         var records = new List<OracleRecord>();
         foreach (RecordItem r in StateSamples.References().RecordList)
@@ -78,7 +78,7 @@ public class BinaryFormatterInteropTests
     }
 
     [Fact]
-    public void FormatterStreamOfRatingLoadsWithEveryValue()
+    public void Formatter_stream_of_rating_loads_with_every_value()
     {
         var oracle = new OracleGame3State { IsRated = true, RateElapsedTime = 299.5f, RateRequestTime = 300 };
 
@@ -101,7 +101,7 @@ public class BinaryFormatterInteropTests
 
     [Theory]
     [MemberData(nameof(WrittenRecords))]
-    public void OurStreamsDeserializeWithTheFormatterToTheSameValues(string name, object record)
+    public void Our_streams_deserialize_with_the_formatter_to_the_same_values(string name, object record)
     {
         var bytes = new MemoryStream();
         switch (record)

@@ -7,7 +7,7 @@ using SpiritLevel.State;
 public class StateFileFormatTests
 {
     [Fact]
-    public void SettingsSurviveAWriteAndRead()
+    public void Settings_survive_a_write_and_read()
     {
         GameState written = StateSamples.Settings();
 
@@ -17,7 +17,7 @@ public class StateFileFormatTests
     }
 
     [Fact]
-    public void ReferencesAndRecordsSurviveAWriteAndRead()
+    public void References_and_records_survive_a_write_and_read()
     {
         Game2State written = StateSamples.References();
 
@@ -29,7 +29,7 @@ public class StateFileFormatTests
     }
 
     [Fact]
-    public void RatingSurvivesAWriteAndRead()
+    public void Rating_survives_a_write_and_read()
     {
         Game3State written = StateSamples.Rating();
 
@@ -39,7 +39,7 @@ public class StateFileFormatTests
     }
 
     [Fact]
-    public void StreamRecordsTheListsAndClassesUnderTheirStoredNames()
+    public void Stream_records_the_lists_and_classes_under_their_stored_names()
     {
         MemoryStream bytes = Bytes(s => StateFileWriter.Write(s, StateSamples.References()));
 
@@ -66,7 +66,7 @@ public class StateFileFormatTests
     }
 
     [Fact]
-    public void ListItemArrayIsAsLongAsTheCapacityWithNullsBeyondTheCount()
+    public void List_item_array_is_as_long_as_the_capacity_with_nulls_beyond_the_count()
     {
         var state = new GameState();
         state.SoundAngleList.Capacity = 300; // long enough for both null-run record kinds
@@ -81,7 +81,7 @@ public class StateFileFormatTests
 
     [Theory]
     [MemberData(nameof(LibraryNames))]
-    public void ReaderAcceptsAnyLibraryShortClassNamesExtraAndMissingMembers(string library)
+    public void Reader_accepts_any_library_short_class_names_extra_and_missing_members(string library)
     {
         var vector = new NrbfObject("SerializableVector3", false,
         [
@@ -121,7 +121,7 @@ public class StateFileFormatTests
     }
 
     [Fact]
-    public void MembersOfAnotherTypeOrNullKeepTheirNewValue()
+    public void Members_of_another_type_or_null_keep_their_new_value()
     {
         var root = new NrbfObject("Game2State", false,
         [
@@ -143,7 +143,7 @@ public class StateFileFormatTests
     }
 
     [Fact]
-    public void AnotherRootClassIsRejected()
+    public void Another_root_class_is_rejected()
     {
         MemoryStream rating = Bytes(s => StateFileWriter.Write(s, new Game3State()));
 

@@ -8,7 +8,7 @@ using SpiritLevel.State;
 public class StateRecordTests
 {
     [Fact]
-    public void NewGameStateHoldsTheDefaultSettingsFourSilentAlertsAndZeroCalibration()
+    public void New_GameState_holds_the_default_settings_four_silent_alerts_and_zero_calibration()
     {
         var s = new GameState();
 
@@ -29,7 +29,7 @@ public class StateRecordTests
     }
 
     [Fact]
-    public void NewGame2StateHasNoReferencesAndTenBlankRecords()
+    public void New_Game2State_has_no_references_and_ten_blank_records()
     {
         var s = new Game2State();
 
@@ -48,7 +48,7 @@ public class StateRecordTests
     }
 
     [Fact]
-    public void NewGame3StateAndAlertHoldTheirNewValues()
+    public void New_Game3State_and_alert_hold_their_new_values()
     {
         var rating = new Game3State();
         var alert = new SoundAngleItem();
@@ -62,7 +62,7 @@ public class StateRecordTests
     [InlineData(0, 1)]
     [InlineData(3, 4)]
     [InlineData(9, 10)]
-    public void AddingToAListWithRoomPutsTheRecordAtTheIndex(int saved, int expectedIndex)
+    public void Adding_to_a_list_with_room_puts_the_record_at_the_index(int saved, int expectedIndex)
     {
         Game2State s = StateSamples.WithMeasurements(saved);
         var added = StateSamples.Measurement("new");
@@ -77,7 +77,7 @@ public class StateRecordTests
     }
 
     [Fact]
-    public void AddingAnEleventhMeasurementDropsTheOldest()
+    public void Adding_an_eleventh_measurement_drops_the_oldest()
     {
         Game2State s = StateSamples.WithMeasurements(10);
         var added = StateSamples.Measurement("new");
@@ -91,7 +91,7 @@ public class StateRecordTests
     }
 
     [Fact]
-    public void DeletingTheFirstOfThreeMovesTheOthersUp()
+    public void Deleting_the_first_of_three_moves_the_others_up()
     {
         Game2State s = StateSamples.WithMeasurements(3);
 
@@ -107,7 +107,7 @@ public class StateRecordTests
     [InlineData(10)]
     [InlineData(11)]
     [InlineData(int.MaxValue)]
-    public void DeletingBeyondTheListChangesNothing(int index)
+    public void Deleting_beyond_the_list_changes_nothing(int index)
     {
         Game2State s = StateSamples.WithMeasurements(3);
         List<RecordItem> before = [.. s.RecordList];
@@ -119,7 +119,7 @@ public class StateRecordTests
     }
 
     [Fact]
-    public void StoredVectorConvertsBothWaysAndAbsentOneIsAnError()
+    public void Stored_vector_converts_both_ways_and_absent_one_is_an_error()
     {
         var plain = new Vector3(0.25f, -1.5f, 3f);
 
@@ -132,7 +132,7 @@ public class StateRecordTests
     }
 
     [Fact]
-    public void StoredVectorPrintsItsComponentsInTheCurrentCulture()
+    public void Stored_vector_prints_its_components_in_the_current_culture()
     {
         CultureInfo before = CultureInfo.CurrentCulture;
         try

@@ -30,7 +30,7 @@ public sealed class StateStoreTests : IDisposable
     }
 
     [Fact]
-    public void FirstStartCreatesAllThreeFilesWithNewRecords()
+    public void First_start_creates_all_three_files_with_new_records()
     {
         StateStore store = NewStore();
         Assert.False(store.GetIsReady());
@@ -48,7 +48,7 @@ public sealed class StateStoreTests : IDisposable
     }
 
     [Fact]
-    public void MissingDataDirectoryIsCreated()
+    public void Missing_data_directory_is_created()
     {
         string nested = Path.Combine(DataPath, "spirit-level", "data");
 
@@ -60,7 +60,7 @@ public sealed class StateStoreTests : IDisposable
     }
 
     [Fact]
-    public void MissingSecondFileIsCreatedWhileTheOthersLoad()
+    public void Missing_second_file_is_created_while_the_others_load()
     {
         StateStore first = LoadedStore();
         first.SavedGame.BubbleColor = "DarkRedToggle";
@@ -82,7 +82,7 @@ public sealed class StateStoreTests : IDisposable
     }
 
     [Fact]
-    public void SavedRecordListHoldsAllTenEntries()
+    public void Saved_record_list_holds_all_ten_entries()
     {
         StateStore store = LoadedStore();
         for (int i = 0; i < 3; i++)
@@ -116,7 +116,7 @@ public sealed class StateStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(DamagedContents))]
-    public void UnreadableFileIsKeptAsDamagedAndReplacedByTheNewRecord(string kind, byte[] content)
+    public void Unreadable_file_is_kept_as_damaged_and_replaced_by_the_new_record(string kind, byte[] content)
     {
         File.WriteAllBytes(FileOf("orvx10.gd"), content);
 
@@ -134,7 +134,7 @@ public sealed class StateStoreTests : IDisposable
     }
 
     [Fact]
-    public void SecondDamagedCopyAtTheSameMomentGetsACounter()
+    public void Second_damaged_copy_at_the_same_moment_gets_a_counter()
     {
         File.WriteAllBytes(FileOf("orvx3v1.gd"), [1, 2, 3]);
         LoadedStore();
@@ -147,7 +147,7 @@ public sealed class StateStoreTests : IDisposable
     }
 
     [Fact]
-    public void ShortRecordListWithAnIndexBeyondItKeepsItsMeasurements()
+    public void Short_record_list_with_an_index_beyond_it_keeps_its_measurements()
     {
         Game2State stored = StateSamples.WithMeasurements(3);
         stored.RecordList.RemoveRange(3, 7);
@@ -174,7 +174,7 @@ public sealed class StateStoreTests : IDisposable
     [InlineData(12, 5, 2, 10)]  // the index counts the measurements present, whatever the file says
     [InlineData(10, -3, 0, 10)]
     [InlineData(10, 11, 0, 10)]
-    public void RecordListIsCutToTenKeepingTheNewestSaved(int entries, int index, int firstKept, int expectedIndex)
+    public void Record_list_is_cut_to_ten_keeping_the_newest_saved(int entries, int index, int firstKept, int expectedIndex)
     {
         var stored = new Game2State
         {
@@ -191,7 +191,7 @@ public sealed class StateStoreTests : IDisposable
     }
 
     [Fact]
-    public void NullRecordsAreDroppedAndNullStringsBecomeBlank()
+    public void Null_records_are_dropped_and_null_strings_become_blank()
     {
         Game2State stored = StateSamples.WithMeasurements(3);
         stored.RecordList[1] = null!;
@@ -209,7 +209,7 @@ public sealed class StateStoreTests : IDisposable
     }
 
     [Fact]
-    public void ShortAlertListIsPaddedWithTheDefaultsOfTheMissingRows()
+    public void Short_alert_list_is_padded_with_the_defaults_of_the_missing_rows()
     {
         GameState stored = StateSamples.Settings();
         stored.SoundAngleList.RemoveRange(2, 2);
@@ -228,7 +228,7 @@ public sealed class StateStoreTests : IDisposable
     }
 
     [Fact]
-    public void ValidRecordWithUnusualValuesLoadsUnchanged()
+    public void Valid_record_with_unusual_values_loads_unchanged()
     {
         GameState stored = StateSamples.Settings();
         stored.Version = "9.9.9";
@@ -243,7 +243,7 @@ public sealed class StateStoreTests : IDisposable
     }
 
     [Fact]
-    public void SaveLeavesNoTemporaryFileBehind()
+    public void Save_leaves_no_temporary_file_behind()
     {
         StateStore store = LoadedStore();
         store.SavedGame.Mode = "PercentageToggle";
@@ -257,7 +257,7 @@ public sealed class StateStoreTests : IDisposable
     }
 
     [Fact]
-    public void FailedSaveKeepsTheOldFileAndDoesNotThrow()
+    public void Failed_save_keeps_the_old_file_and_does_not_throw()
     {
         StateStore store = LoadedStore();
         byte[] before = File.ReadAllBytes(FileOf("orvx10.gd"));
@@ -272,7 +272,7 @@ public sealed class StateStoreTests : IDisposable
     }
 
     [Fact]
-    public void UnwritableDataDirectoryIsLoggedAndTheStoreStillBecomesReady()
+    public void Unwritable_data_directory_is_logged_and_the_store_still_becomes_ready()
     {
         string blocked = FileOf("not-a-directory");
         File.WriteAllText(blocked, "");

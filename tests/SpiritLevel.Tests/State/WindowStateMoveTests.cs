@@ -18,7 +18,7 @@ public sealed class WindowStateMoveTests
 
     private static PreferencesStore Open(string dataDir, string stateDir, MemoryLog log, bool inUse = false)
     {
-        var services = new EngineServices { Storage = new StoragePaths(dataDir, dataDir) { State = stateDir }, Log = log };
+        var services = TestServices.Create(new StoragePaths(dataDir, dataDir) { State = stateDir }, log);
         var clock = FixedWallClock.AtDefault();
         return new PreferencesStore(new PreferencesFile(dataDir, log, clock) { FolderInUse = inUse },
             new WindowStateFile(stateDir, log, clock) { FolderInUse = inUse }, services);

@@ -19,38 +19,34 @@ public sealed class SettableAccelerometer : IAccelerometer
 /// <summary>
 /// The whole app headless in a temp data folder, for tests: a settable sensor, a fixed 1/60 s step, a wall clock
 /// standing at <see cref="FixedWallClock.Default"/>, an in-memory log, the shipped language files (or those of another folder).
+/// A test swaps what it is about: the camera feed, the sound output, the system's services, the clock, the language,
+/// the folders. The services come from <see cref="TestServices"/>.
 /// </summary>
-public sealed class TestApp : IDisposable
+public class TestApp : IDisposable
 {
     private readonly bool ownsDataDir;
+    private readonly IDisposable? ownedFeed;
 
+    /// <param name="camera">makes the camera feed from the app's log; a feed it makes that can be disposed goes with the app</param>
     public TestApp(Vector3? sample = null, string? dataDir = null, SystemLanguage language = SystemLanguage.English,
         float step = 1f / 60, IAddressOpener? opener = null, IScreenSleep? screenSleep = null, string? assetsDir = null,
         (int Width, int Height)? windowSize = null, string? sensorTurnKey = null, TimeProvider? wallClock = null, IAudioOutput? audio = null,
-        Func<string>? findDocuments = null)
+        Func<string>? findDocuments = null, Func<ILog, ICameraFeed>? camera = null, ITorch? torch = null)
     {
         ownsDataDir = dataDir is null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("spirit-level-test-").FullName;
         Sensor = new SettableAccelerometer(sample ?? new Vector3(0, 0, -1));
         Log = new MemoryLog();
         Clock = new FixedStepClock(step);
-        Services = new EngineServices
+        var feed = camera?.Invoke(Log);
+        ownedFeed = feed as IDisposable;
+        // exports go beside the state files, never into a real documents folder
+        var storage = new StoragePaths(DataDir, assetsDir ?? AssetsDir, findDocuments is null ? Path.Combine(DataDir, "Documents") : null)
         {
-            // exports go beside the state files, never into a real documents folder
-            Storage = new StoragePaths(DataDir, assetsDir ?? AssetsDir, findDocuments is null ? Path.Combine(DataDir, "Documents") : null)
-            {
-                FindDocuments = findDocuments,
-            },
-            Accelerometer = Sensor,
-            Log = Log,
-            Clock = Clock,
-            WallClock = wallClock ?? new FixedWallClock(FixedWallClock.Default),
-            SystemLanguage = new FixedLanguage(language),
-            AddressOpener = opener ?? new NullServices.AddressOpener(),
-            ScreenSleep = screenSleep ?? new NullServices.ScreenSleep(),
-            Audio = audio ?? new NullServices.Audio(),
-            SensorTurnKey = sensorTurnKey,
+            FindDocuments = findDocuments,
         };
+        Services = TestServices.Create(storage, Log, Clock, wallClock ?? new FixedWallClock(FixedWallClock.Default), Sensor, language,
+            audio, feed, torch, opener, screenSleep, sensorTurnKey);
         Session = new AppSession(Services, windowSize);
     }
 
@@ -92,6 +88,13 @@ public sealed class TestApp : IDisposable
 
     public void Dispose()
     {
+        Dispose(true);
+        GC.SuppressFinalize(this);
+    }
+
+    protected virtual void Dispose(bool disposing)
+    {
+        ownedFeed?.Dispose();
         if (!ownsDataDir) return;
         try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }

@@ -6,6 +6,7 @@ using SpiritLevel.Desktop.Services;
 using SpiritLevel.Platform;
 using SpiritLevel.Platform.Services;
 using SpiritLevel.Tests.Support;
+using static SpiritLevel.Tests.Support.ControlPaths;
 using static SpiritLevel.Tests.Ui.UiFixture;
 
 namespace SpiritLevel.Tests.Ui;
@@ -13,10 +14,10 @@ namespace SpiritLevel.Tests.Ui;
 /// <summary>What the app says where the machine cannot do what was asked.</summary>
 public class DeadEndTests
 {
-    private const string Content = "OptionCanvas/SettingsWindowPanel/ScrollView/Viewport/Content";
-    private const string Message = "OptionCanvas/MessagePanel/DescriptionText";
+    private const string Content = ControlPaths.SettingsContent;
+    private const string Message = ControlPaths.MessageText;
 
-    private static string? MessageShown(TestApp app) => app.Obj("OptionCanvas/MessagePanel").ActiveSelf ? app.Text(Message) : null;
+    private static string? MessageShown(TestApp app) => app.Obj(ControlPaths.MessagePanel).ActiveSelf ? app.Text(Message) : null;
 
     [Theory]
     [InlineData(SystemLanguage.English, "No camera found")]
@@ -26,7 +27,7 @@ public class DeadEndTests
     {
         using var app = new TestApp(SampleFor("LandscapeLeft"), language: language).Boot(2);
         Assert.Null(MessageShown(app));
-        app.Press("OptionCanvas/CameraButton");
+        app.Press(ControlPaths.CameraButton);
         Assert.Equal(text, MessageShown(app));
     }
 

@@ -4,6 +4,7 @@ using SpiritLevel.Records;
 using SpiritLevel.State;
 using SpiritLevel.Tests.Calibration;
 using SpiritLevel.Tests.Support;
+using static SpiritLevel.Tests.Support.ControlPaths;
 using static SpiritLevel.Tests.Ui.UiFixture;
 
 namespace SpiritLevel.Tests.Ui;
@@ -11,10 +12,10 @@ namespace SpiritLevel.Tests.Ui;
 /// <summary>The keyboard focus of the whole app: which control Tab, the arrows, Space and Enter reach in each window.</summary>
 public class FocusTests
 {
-    private const string AlertWindow = "OptionCanvas/AngleSoundWindowPanel";
-    private const string RecordWindow = "OptionCanvas/RecordWindowPanel";
-    private const string SettingsWindow = "OptionCanvas/SettingsWindowPanel";
-    private const string RecordButton = "OptionCanvas/MainWindowPanel/AnglePanel/RecordButton";
+    private const string AlertWindow = ControlPaths.AlertEditor;
+    private const string RecordWindow = ControlPaths.RecordList;
+    private const string SettingsWindow = ControlPaths.SettingsWindow;
+    private const string RecordButton = ControlPaths.RecordButton;
 
     private static FocusSystem Focus(TestApp app) => app.Engine.Ui.Focus;
 
@@ -61,7 +62,7 @@ public class FocusTests
     public void Tab_goes_round_the_window_s_controls_and_Shift_Tab_goes_back()
     {
         using var app = new TestApp(SampleFor("LandscapeLeft")).Boot(40);
-        app.Press("OptionCanvas/AngleSoundButton");
+        app.Press(ControlPaths.AlertButton);
         app.Step();
         string? first = FocusedPath(app);
         var seen = new List<string?> { first };
@@ -110,11 +111,11 @@ public class FocusTests
         var wizard = app.OpenWizard();
         app.Step(3);
         Key(app, NavigationKey.Next);
-        Assert.NotEqual(wizard.CalibrateButton!.Path, FocusedPath(app));
+        Assert.NotEqual(wizard.CalibrateButton.GameObject.Path, FocusedPath(app));
 
         Key(app, NavigationKey.Confirm);
 
-        Assert.Equal(CalibrateProccessWindowScript.State.CALIBRATE_PRE_PROCCESSING, wizard.state);
+        Assert.Equal(CalibrationPhase.Preparing, wizard.Run.Phase);
     }
 
     [Fact]
@@ -172,7 +173,7 @@ public class FocusTests
     public void The_rating_prompt_which_opens_by_itself_takes_no_key_until_Tab()
     {
         using var app = new TestApp(SampleFor("LandscapeLeft"), step: 0.5f).Boot(1);
-        var prompt = app.Get<SpiritLevel.Ui.RateWindowPanelScript>("OptionCanvas/RateWindowPanel");
+        var prompt = app.Get<SpiritLevel.Ui.RateWindowPanelScript>(ControlPaths.RatePrompt);
         for (int i = 0; i < 600 && !prompt.IsShown; i++) app.Step();
         Assert.True(prompt.IsShown);
         Assert.Null(Focus(app).Focused);
@@ -182,7 +183,7 @@ public class FocusTests
         Assert.True(prompt.IsShown);
 
         Key(app, NavigationKey.Next);
-        Assert.StartsWith("OptionCanvas/RateWindowPanel/", FocusedPath(app));
+        Assert.StartsWith(ControlPaths.RatePrompt + "/", FocusedPath(app));
     }
 
     private sealed class TextField : Selectable
@@ -200,7 +201,7 @@ public class FocusTests
         plate.AddChild(field);
         field.RectTransform!.SizeDelta = new System.Numerics.Vector2(60, 20);
         field.AddComponent(new TextField());
-        app.Press("OptionCanvas/AngleSoundButton");
+        app.Press(ControlPaths.AlertButton);
         app.Step();
         TabTo(app, field.Path);
 

@@ -1,5 +1,6 @@
 using SpiritLevel.Platform;
 using SpiritLevel.Tests.Support;
+using static SpiritLevel.Tests.Support.ControlPaths;
 using static SpiritLevel.Tests.Ui.UiFixture;
 
 namespace SpiritLevel.Tests.Ui;
@@ -7,8 +8,8 @@ namespace SpiritLevel.Tests.Ui;
 /// <summary>The message panel shows over the settings window and must stand out from it and be easy to read.</summary>
 public class MessagePanelLookTests
 {
-    private const string Message = "OptionCanvas/MessagePanel";
-    private const string WindowPlate = "OptionCanvas/SettingsWindowPanel/Panel";
+    private const string Message = ControlPaths.MessagePanel;
+    private const string WindowPlate = ControlPaths.SettingsPlate;
 
     // WCAG 2 relative luminance and contrast ratio
     internal static double Luminance(Color c)

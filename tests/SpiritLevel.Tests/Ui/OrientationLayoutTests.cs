@@ -1,20 +1,15 @@
+using SpiritLevel.Core;
+using SpiritLevel.Display;
 using System.Numerics;
 using SpiritLevel.Tests.Support;
 using SpiritLevel.Ui;
+using static SpiritLevel.Tests.Support.ControlPaths;
 using static SpiritLevel.Tests.Ui.UiFixture;
 
 namespace SpiritLevel.Tests.Ui;
 
 public class OrientationLayoutTests
 {
-    // Where each placed button belongs, as the user sees it: settings top-right, lock beside it.
-    public static TheoryData<string, Vector2, Vector2, float, Vector2, Vector2, float> ButtonCells => new()
-    {
-        { "LandscapeRight", new(0, 0), new(44, 47), 180, new(0, 0), new(128, 47), 180 },
-        { "PortraitUp", new(0, 1), new(44, -47), 90, new(0, 1), new(44, -128), 90 },
-        { "PortraitDown", new(1, 0), new(-44, 47), -90, new(1, 0), new(-44, 128), -90 },
-    };
-
     [Fact]
     public void At_start_the_horizontal_window_and_the_buttons_sit_in_their_landscape_places()
     {
@@ -22,11 +17,11 @@ public class OrientationLayoutTests
         var main = app.Rect(MainWindow);
         Assert.True(IsShown(main));
         Assert.True(IsHidden(app.Rect(VerticalWindow)));
-        AssertPlaced(main, new(0.5f, 0), new(0, 66), 0);
-        AssertPlaced(app.Rect(SettingsButton), new(1, 1), new(-44, -47), 0);
-        AssertPlaced(app.Rect(LockButton), new(1, 1), new(-128, -47), 0);
-        AssertPlaced(app.Rect(TorchButton), new(1, 1), new(-212, -47), 0);
-        AssertPlaced(app.Rect(RecordListButton), new(0, 1), new(44, -47), 0);
+        AssertInCell(main, PlacementTable.MainWindow, "LandscapeLeft");
+        AssertInCell(app.Rect(SettingsButton), PlacementTable.SettingsButton, "LandscapeLeft");
+        AssertInCell(app.Rect(LockButton), PlacementTable.OrientationLockButton, "LandscapeLeft");
+        AssertInCell(app.Rect(TorchButton), PlacementTable.TorchButton, "LandscapeLeft");
+        AssertInCell(app.Rect(RecordListButton), PlacementTable.RecordListButton, "LandscapeLeft");
         Assert.False(app.Obj(TorchButton).ActiveSelf);
         Assert.False(app.Obj(RecordListButton).ActiveSelf);
     }
@@ -39,26 +34,27 @@ public class OrientationLayoutTests
         var vertical = app.Rect(VerticalWindow);
 
         app.SetSample(1, 0, 0);
-        for (int i = 0; i < 60 && app.Core().Orientation != "PortraitUp"; i++)
+        for (int i = 0; i < 60 && app.Core().Orientation != Orientation.PortraitUp; i++)
         {
             app.Step();
-            if (app.Core().Orientation == "PortraitUp") break;
+            if (app.Core().Orientation == Orientation.PortraitUp) break;
             Assert.True(IsShown(main));
             Assert.True(IsHidden(vertical));
         }
 
-        Assert.Equal("PortraitUp", app.Core().Orientation);
+        Assert.Equal("PortraitUp", app.Core().Orientation.ToStoredName());
         Assert.True(IsHidden(main));
         Assert.True(IsShown(vertical));
-        AssertPlaced(vertical, new(1, 0.5f), new(-60, 0), 90);
-        AssertPlaced(app.Rect(SettingsButton), new(0, 1), new(44, -47), 90);
-        AssertPlaced(app.Rect(LockButton), new(0, 1), new(44, -128), 90);
+        AssertInCell(vertical, PlacementTable.VerticalWindow, "PortraitUp");
+        AssertInCell(app.Rect(SettingsButton), PlacementTable.SettingsButton, "PortraitUp");
+        AssertInCell(app.Rect(LockButton), PlacementTable.OrientationLockButton, "PortraitUp");
     }
 
     [Theory]
-    [MemberData(nameof(ButtonCells))]
-    public void Every_placed_button_jumps_to_its_cell_in_the_frame_of_the_change(string orientation,
-        Vector2 settingsAnchor, Vector2 settingsOffset, float settingsAngle, Vector2 lockAnchor, Vector2 lockOffset, float lockAngle)
+    [InlineData("LandscapeRight")]
+    [InlineData("PortraitUp")]
+    [InlineData("PortraitDown")]
+    public void Every_placed_button_jumps_to_its_cell_in_the_frame_of_the_change(string orientation)
     {
         using var app = new TestApp(SampleFor("LandscapeLeft")).Boot(40);
         var s = SampleFor(orientation);
@@ -66,15 +62,14 @@ public class OrientationLayoutTests
 
         Assert.True(app.StepUntilCoreReports(orientation));
 
-        AssertPlaced(app.Rect(SettingsButton), settingsAnchor, settingsOffset, settingsAngle);
-        AssertPlaced(app.Rect(LockButton), lockAnchor, lockOffset, lockAngle);
+        AssertInCell(app.Rect(SettingsButton), PlacementTable.SettingsButton, orientation);
+        AssertInCell(app.Rect(LockButton), PlacementTable.OrientationLockButton, orientation);
     }
 
     [Theory]
-    [InlineData("LandscapeRight", true, 0.5f, 1f, 0f, -66f, 180f)]
-    [InlineData("PortraitDown", false, 0f, 0.5f, 60f, 0f, -90f)]
-    public void The_window_of_the_level_in_use_is_shown_and_placed_for_its_edge(string orientation, bool horizontalShown,
-        float ax, float ay, float x, float y, float angle)
+    [InlineData("LandscapeRight", true)]
+    [InlineData("PortraitDown", false)]
+    public void The_window_of_the_level_in_use_is_shown_and_placed_for_its_edge(string orientation, bool horizontalShown)
     {
         using var app = new TestApp(SampleFor("LandscapeLeft")).Boot(40);
         app.Settle(orientation);
@@ -83,7 +78,7 @@ public class OrientationLayoutTests
         var hidden = app.Rect(horizontalShown ? VerticalWindow : MainWindow);
         Assert.True(IsShown(shown));
         Assert.True(IsHidden(hidden));
-        AssertPlaced(shown, new(ax, ay), new(x, y), angle);
+        AssertInCell(shown, horizontalShown ? PlacementTable.MainWindow : PlacementTable.VerticalWindow, orientation);
     }
 
     [Theory]
@@ -98,7 +93,7 @@ public class OrientationLayoutTests
 
         app.Settle("FaceUp");
 
-        Assert.Equal("FaceUp", app.Core().Orientation);
+        Assert.Equal("FaceUp", app.Core().Orientation.ToStoredName());
         Assert.Equal(before, paths.Select(p => Placement(app.Rect(p))).ToArray());
     }
 
@@ -122,10 +117,10 @@ public class OrientationLayoutTests
         using var app = BootWith("LandscapeLeft", s => s.OrientationType = "HorizontalToggle");
         app.Settle("PortraitUp");
 
-        Assert.Equal("LandscapeLeft", app.Core().Orientation);
-        AssertPlaced(app.Rect(SettingsButton), new(1, 1), new(-44, -47), 0);
-        AssertPlaced(app.Rect(LockButton), new(1, 1), new(-128, -47), 0);
-        AssertPlaced(app.Rect(MainWindow), new(0.5f, 0), new(0, 66), 0);
+        Assert.Equal("LandscapeLeft", app.Core().Orientation.ToStoredName());
+        AssertInCell(app.Rect(SettingsButton), PlacementTable.SettingsButton, "LandscapeLeft");
+        AssertInCell(app.Rect(LockButton), PlacementTable.OrientationLockButton, "LandscapeLeft");
+        AssertInCell(app.Rect(MainWindow), PlacementTable.MainWindow, "LandscapeLeft");
     }
 
     [Fact]
@@ -139,20 +134,20 @@ public class OrientationLayoutTests
         app.Settle("LandscapeRight");
 
         Assert.True(IsHidden(app.Rect(MainWindow)));
-        AssertPlaced(app.Rect(VerticalWindow), new(0, 0.5f), new(60, 0), -90);
+        AssertInCell(app.Rect(VerticalWindow), PlacementTable.VerticalWindow, "PortraitDown");
     }
 
     [Fact]
     public void A_left_over_portrait_orientation_is_gated_out_under_the_horizontal_type()
     {
         using var app = new TestApp(SampleFor("LandscapeLeft")).Boot(40);
-        app.LiveSettings().OrientationType = "HorizontalToggle";
+        app.Followed().OrientationType.SetStored("HorizontalToggle");
         string[] paths = [MainWindow, VerticalWindow, SettingsButton, LockButton];
         var before = paths.Select(p => Placement(app.Rect(p))).ToArray();
 
-        app.Get<LevelWindowScript>(MainWindow).SetOrientation("PortraitUp");
-        app.Get<SettingsButtonPanelScript>(SettingsButton).SetOrientation("PortraitUp");
-        app.Get<OrientationLockButtonScript>(LockButton).SetOrientation("PortraitUp");
+        app.Get<LevelWindowScript>(MainWindow).SetOrientation(Orientation.PortraitUp);
+        app.Get<SettingsButtonPanelScript>(SettingsButton).SetOrientation(Orientation.PortraitUp);
+        app.Get<OrientationLockButtonScript>(LockButton).SetOrientation(Orientation.PortraitUp);
 
         Assert.Equal(before, paths.Select(p => Placement(app.Rect(p))).ToArray());
         Assert.True(IsShown(app.Rect(MainWindow)));
@@ -165,9 +160,9 @@ public class OrientationLayoutTests
         string[] paths = [MainWindow, VerticalWindow, SettingsButton, LockButton];
         var before = paths.Select(p => Placement(app.Rect(p))).ToArray();
 
-        app.LiveSettings().OrientationType = "Sideways";
-        foreach (var p in new[] { MainWindow, VerticalWindow }) app.Get<LevelWindowScript>(p).SetOrientation("PortraitUp");
-        app.Get<SettingsButtonPanelScript>(SettingsButton).SetOrientation("PortraitUp");
+        app.Followed().OrientationType.SetStored("Sideways");
+        foreach (var p in new[] { MainWindow, VerticalWindow }) app.Get<LevelWindowScript>(p).SetOrientation(Orientation.PortraitUp);
+        app.Get<SettingsButtonPanelScript>(SettingsButton).SetOrientation(Orientation.PortraitUp);
 
         Assert.Equal(before, paths.Select(p => Placement(app.Rect(p))).ToArray());
     }
@@ -177,13 +172,13 @@ public class OrientationLayoutTests
     {
         using var app = new TestApp(SampleFor("PortraitUp")).Boot(40);
         var settings = app.Rect(SettingsButton);
-        AssertPlaced(settings, new(0, 1), new(44, -47), 90);
+        AssertInCell(settings, PlacementTable.SettingsButton, "PortraitUp");
 
-        app.Get<SettingsButtonPanelScript>(SettingsButton).SetOrientation("LandscapeLeft");
-        AssertPlaced(settings, new(1, 1), new(-44, -47), 0);
+        app.Get<SettingsButtonPanelScript>(SettingsButton).SetOrientation(Orientation.LandscapeLeft);
+        AssertInCell(settings, PlacementTable.SettingsButton, "LandscapeLeft");
 
         app.Step();
-        AssertPlaced(settings, new(0, 1), new(44, -47), 90);
+        AssertInCell(settings, PlacementTable.SettingsButton, "PortraitUp");
     }
 
     [Fact]
@@ -196,7 +191,7 @@ public class OrientationLayoutTests
         Assert.True(IsHidden(app.Rect(MainWindow)));
         Assert.True(IsHidden(app.Rect(VerticalWindow)));
         Assert.False(app.Obj(SettingsButton).ActiveSelf);
-        Assert.Equal("", app.Get<LevelWindowScript>(MainWindow).currentOrientation);
+        Assert.Equal("", app.Get<LevelWindowScript>(MainWindow).currentOrientation?.ToStoredName() ?? "");
 
         app.Controller().Calibrating = false;
         app.Step();

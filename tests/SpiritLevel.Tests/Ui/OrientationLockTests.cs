@@ -1,7 +1,9 @@
+using SpiritLevel.Core;
 using SpiritLevel.Layout;
 using SpiritLevel.Platform;
 using SpiritLevel.Tests.Support;
 using SpiritLevel.Ui;
+using static SpiritLevel.Tests.Support.ControlPaths;
 using static SpiritLevel.Tests.Ui.UiFixture;
 
 namespace SpiritLevel.Tests.Ui;
@@ -37,13 +39,13 @@ public class OrientationLockTests
 
         app.Settle("PortraitUp");
 
-        Assert.Equal("LandscapeLeft", app.Core().Orientation);
+        Assert.Equal("LandscapeLeft", app.Core().Orientation.ToStoredName());
         Assert.Equal(before, paths.Select(p => Placement(app.Rect(p))).ToArray());
 
         app.Press(LockButton);
         app.Step();
-        Assert.Equal("PortraitUp", app.Core().Orientation);
+        Assert.Equal("PortraitUp", app.Core().Orientation.ToStoredName());
         Assert.True(IsShown(app.Rect(VerticalWindow)));
-        AssertPlaced(app.Rect(LockButton), new(0, 1), new(44, -128), 90);
+        AssertInCell(app.Rect(LockButton), PlacementTable.OrientationLockButton, "PortraitUp");
     }
 }

@@ -1,6 +1,9 @@
+using SpiritLevel.Core;
+using SpiritLevel.Display;
 using SpiritLevel.Platform;
 using SpiritLevel.Tests.Support;
 using SpiritLevel.Ui;
+using static SpiritLevel.Tests.Support.ControlPaths;
 using static SpiritLevel.Tests.Ui.UiFixture;
 
 namespace SpiritLevel.Tests.Ui;
@@ -53,6 +56,6 @@ public class PerFrameAllocationTests
         long withLayout = BytesFor(app, steps);
 
         Assert.Equal(coreOnly, withLayout);
-        Assert.Equal("LandscapeLeft", app.Core().Orientation);
+        Assert.Equal("LandscapeLeft", app.Core().Orientation.ToStoredName());
     }
 }

@@ -1,7 +1,9 @@
+using SpiritLevel.Core;
 using SpiritLevel.Layout;
 using SpiritLevel.Platform;
 using SpiritLevel.Tests.Support;
 using SpiritLevel.Ui;
+using static SpiritLevel.Tests.Support.ControlPaths;
 using static SpiritLevel.Tests.Ui.UiFixture;
 
 namespace SpiritLevel.Tests.Ui;
@@ -23,7 +25,7 @@ public class SavedSettingsRestoreTests
         using var app = new TestApp(SampleFor("LandscapeLeft")).Boot(1);
         AssertToggles(app, "DegToggle");
         Assert.Equal("DegToggle", app.LiveSettings().Mode);
-        AssertPlaced(app.Rect(SettingsButton), new(1, 1), new(-44, -47), 0);
+        AssertInCell(app.Rect(SettingsButton), PlacementTable.SettingsButton, "LandscapeLeft");
     }
 
     [Theory]
@@ -44,16 +46,15 @@ public class SavedSettingsRestoreTests
     }
 
     [Theory]
-    [InlineData("VerticalToggle", "PortraitUp", 0f, 1f, 44f, -47f, 90f)]
-    [InlineData("HorizontalToggle", "LandscapeLeft", 1f, 1f, -44f, -47f, 0f)]
-    public void Under_a_fixed_type_the_settings_button_starts_turned_for_that_family(string type, string orientation,
-        float ax, float ay, float x, float y, float angle)
+    [InlineData("VerticalToggle", "PortraitUp")]
+    [InlineData("HorizontalToggle", "LandscapeLeft")]
+    public void Under_a_fixed_type_the_settings_button_starts_turned_for_that_family(string type, string orientation)
     {
         // Standing on the other family's edge: the core never reports it under the fixed type.
         string other = orientation == "PortraitUp" ? "LandscapeRight" : "PortraitDown";
         using var app = BootWith(other, s => s.OrientationType = type, frames: 1);
 
-        Assert.Equal(orientation, app.Get<SettingsButtonPanelScript>(SettingsButton).currentOrientation);
-        AssertPlaced(app.Rect(SettingsButton), new(ax, ay), new(x, y), angle);
+        Assert.Equal(orientation, app.Get<SettingsButtonPanelScript>(SettingsButton).currentOrientation?.ToStoredName());
+        AssertInCell(app.Rect(SettingsButton), PlacementTable.SettingsButton, orientation);
     }
 }

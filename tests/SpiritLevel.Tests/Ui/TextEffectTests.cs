@@ -15,7 +15,7 @@ public class TextEffectTests
     {
         var app = new TestApp(new(0, -1, 0), step: Step).Boot(2);
         var obj = SceneObject.Widget("FadeText");
-        app.Obj("OptionCanvas").AddChild(obj);
+        app.Obj(ControlPaths.Canvas).AddChild(obj);
         var label = obj.AddComponent(new TextLabel { Text = "x", Color = Tint });
         var effect = obj.AddComponent<TextEffectScript>();
         app.Step();

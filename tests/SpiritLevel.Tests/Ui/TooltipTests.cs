@@ -6,13 +6,14 @@ using SpiritLevel.Platform;
 using SpiritLevel.Platform.Services;
 using SpiritLevel.Tests.Support;
 using SpiritLevel.Ui;
+using static SpiritLevel.Tests.Support.ControlPaths;
 using static SpiritLevel.Tests.Ui.UiFixture;
 
 namespace SpiritLevel.Tests.Ui;
 
 public class TooltipTests
 {
-    private const string Tip = "OptionCanvas/" + TooltipScript.ObjectName + "/Tip";
+    private const string Tip = ControlPaths.OnCanvas + TooltipScript.ObjectName + "/Tip";
 
     private static Vector2 CanvasCentre(TestApp app, string path)
     {
@@ -43,7 +44,7 @@ public class TooltipTests
     public void Every_icon_button_has_a_tooltip_in_each_language()
     {
         using var app = new TestApp(SampleFor("LandscapeLeft")).Boot(2);
-        var icons = app.Engine.AllObjects().Where(o => o.Path.StartsWith("OptionCanvas/", StringComparison.Ordinal) && IsIconButton(o)).ToList();
+        var icons = app.Engine.AllObjects().Where(o => o.Path.StartsWith(ControlPaths.OnCanvas, StringComparison.Ordinal) && IsIconButton(o)).ToList();
         Assert.Contains(icons, o => o.Name == "SettingsButtonPanel");
         Assert.Contains(icons, o => o.Name == "DeleteButton");
         var tables = new[] { "en", "es", "it" }.Select(code =>
@@ -85,12 +86,12 @@ public class TooltipTests
     public void The_R_mark_explains_itself_while_it_shows_and_has_no_tooltip_while_it_is_hidden()
     {
         using var app = new TestApp(SampleFor("LandscapeLeft")).Boot(40);
-        const string chip = "OptionCanvas/MainWindowPanel/AnglePanel/RelativeChip";
+        const string chip = ControlPaths.RelativeChip;
         var point = CanvasCentre(app, chip);
         Rest(app, point, 1);
         Assert.False(TipShows(app), "no zero reference, no R, no tooltip");
 
-        app.Press("OptionCanvas/MainWindowPanel/AnglePanel/ZeroReferenceButton");
+        app.Press(ControlPaths.ZeroReferenceButton);
         app.Step(60);
         app.Engine.Ui.Hover(point + new Vector2(1, 0));
         app.Step(60);
@@ -137,8 +138,8 @@ public class TooltipTests
     }
 
     [Theory]
-    [InlineData("OptionCanvas/MainWindowPanel/AnglePanel/RecordButton", "Save the reading")]
-    [InlineData("OptionCanvas/OrientationLockButton", "Lock the position")]
+    [InlineData(ControlPaths.RecordButton, "Save the reading")]
+    [InlineData(ControlPaths.LockButton, "Lock the position")]
     public void The_tooltip_stays_on_the_canvas_clear_of_the_pointer(string path, string text)
     {
         using var app = new TestApp(SampleFor("LandscapeLeft")).Boot(2);

@@ -1,5 +1,7 @@
+using SpiritLevel.Core;
 using SpiritLevel.Tests.Support;
 using SpiritLevel.Ui;
+using static SpiritLevel.Tests.Support.ControlPaths;
 using static SpiritLevel.Tests.Ui.UiFixture;
 
 namespace SpiritLevel.Tests.Ui;
@@ -30,7 +32,7 @@ public class TurningWindowTests
         var s = SampleFor(orientation);
         app.SetSample(s.X, s.Y, s.Z);
         int guard = 0;
-        while (app.Core().BaseOrientation != orientation && guard++ < 60) app.Step();
+        while (app.Core().BaseOrientation.ToStoredName() != orientation && guard++ < 60) app.Step();
         // The change frame starts the turn with a share of 0.
         Assert.True(SameAngle(menu.RotationZ, 0));
         double changedAt = app.Engine.Time.TimeAsDouble;
@@ -93,7 +95,7 @@ public class TurningWindowTests
 
         app.Settle("FaceUp");
 
-        Assert.Equal("FaceUp", app.Core().Orientation);
+        Assert.Equal("FaceUp", app.Core().Orientation.ToStoredName());
         Assert.True(SameAngle(menu.RotationZ, -90));
     }
 
@@ -104,11 +106,11 @@ public class TurningWindowTests
         OpenAndCloseOnce(app);
         app.Settle("PortraitUp");
         var script = app.Get<ModeMenuScript>(UnitMenu);
-        Assert.Equal("LandscapeLeft", script.currentOrientation);
+        Assert.Equal("LandscapeLeft", script.currentOrientation?.ToStoredName());
 
         app.Press(ModeButton);
 
-        Assert.Equal("PortraitUp", script.currentOrientation);
+        Assert.Equal("PortraitUp", script.currentOrientation?.ToStoredName());
         Assert.True(SameAngle(app.Rect(UnitMenu).RotationZ, 90));
         Assert.Equal(3f, script.speed);
     }

@@ -5,25 +5,14 @@ using SpiritLevel.Core;
 using SpiritLevel.Platform;
 using SpiritLevel.Platform.Services;
 using SpiritLevel.Tests.Support;
+using SpiritLevel.Ui;
+using static SpiritLevel.Tests.Support.ControlPaths;
 
 namespace SpiritLevel.Tests.Ui;
 
-/// <summary>Paths, samples and checks shared by the main-screen control tests.</summary>
+/// <summary>Samples and checks shared by the main-screen control tests.</summary>
 internal static class UiFixture
 {
-    public const string MainWindow = "OptionCanvas/MainWindowPanel";
-    public const string VerticalWindow = "OptionCanvas/VerticalWindowPanel";
-    public const string ModeButton = "OptionCanvas/MainWindowPanel/AnglePanel/ModeButton";
-    public const string VerticalModeButton = "OptionCanvas/VerticalWindowPanel/VerticalAnglePanel/ModeButton";
-    public const string SettingsButton = "OptionCanvas/SettingsButtonPanel";
-    public const string LockButton = "OptionCanvas/OrientationLockButton";
-    public const string TorchButton = "OptionCanvas/FlashlightButton";
-    public const string RecordListButton = "OptionCanvas/RecordShowButtonPanel";
-    public const string UnitMenu = "OptionCanvas/ModeWindowPanel";
-    public const string UnitMenuClose = "OptionCanvas/ModeWindowPanel/Panel/CloseButton";
-    public const string ModePanel = "OptionCanvas/ModeWindowPanel/Panel/ModePanel";
-    public const string MessagePanel = "OptionCanvas/MessagePanel";
-
     public static readonly string[] UnitToggles = ["DegToggle", "PercentageToggle", "MilimeterPerMeterToggle", "InchPerFootToggle"];
 
     public static string Toggle(string name) => ModePanel + "/" + name;
@@ -59,8 +48,8 @@ internal static class UiFixture
         app.Settle(s.X, s.Y, s.Z, frames);
     }
 
-    public static Accel3D Core(this TestApp app) => app.Get<Accel3D>("InitGame");
-    public static InitGame Controller(this TestApp app) => app.Get<InitGame>("InitGame");
+    public static Accel3D Core(this TestApp app) => app.Get<Accel3D>(ControlPaths.InitGame);
+    public static InitGame Controller(this TestApp app) => app.Get<InitGame>(ControlPaths.InitGame);
     public static RectTransform Rect(this TestApp app, string path) => app.Obj(path).RectTransform!;
     public static SpiritLevel.State.GameState LiveSettings(this TestApp app) => GameStateManager.Of(app.Engine)!.SavedGame;
 
@@ -78,7 +67,7 @@ internal static class UiFixture
         for (int i = 0; i < maxFrames; i++)
         {
             app.Step();
-            if (app.Core().Orientation == orientation) return true;
+            if (app.Core().Orientation.ToStoredName() == orientation) return true;
         }
         return false;
     }
@@ -101,6 +90,27 @@ internal static class UiFixture
         Assert.Equal(anchor, rect.AnchorMax);
         Assert.Equal(offset, rect.AnchoredPosition);
         Assert.True(SameAngle(rect.RotationZ, angle), $"turned {rect.RotationZ}, expected {angle}");
+    }
+
+    /// <summary>The turn of every placed widget on an edge, so that it reads upright from that edge.</summary>
+    public static float TurnFor(string edge) => edge switch
+    {
+        "LandscapeLeft" => 0,
+        "LandscapeRight" => 180,
+        "PortraitUp" => 90,
+        "PortraitDown" => -90,
+        _ => throw new ArgumentOutOfRangeException(nameof(edge)),
+    };
+
+    /// <summary>The placement table's cell of a widget for an edge; null where the widget is never placed there.</summary>
+    public static (Vector2 Anchor, Vector2 Offset)? CellOf(PlacementRow row, string edge) =>
+        row.TryGet(Orientations.TryParseStored(edge, out var o) ? o : null, out var cell) ? (cell.Anchor, cell.Offset) : null;
+
+    /// <summary>That the widget sits in its row's cell for the edge, turned to read upright from it.</summary>
+    public static void AssertInCell(RectTransform rect, PlacementRow row, string edge)
+    {
+        var cell = CellOf(row, edge) ?? throw new Xunit.Sdk.XunitException($"the table places the widget nowhere on {edge}");
+        AssertPlaced(rect, cell.Anchor, cell.Offset, TurnFor(edge));
     }
 
     /// <summary>Anchor, offset and turn of a widget, to compare before and after.</summary>

@@ -2,6 +2,7 @@ using SpiritLevel.Layout;
 using SpiritLevel.Platform;
 using SpiritLevel.Tests.Support;
 using SpiritLevel.Ui;
+using static SpiritLevel.Tests.Support.ControlPaths;
 using static SpiritLevel.Tests.Ui.UiFixture;
 
 namespace SpiritLevel.Tests.Ui;
@@ -147,14 +148,14 @@ public class UnitMenuTests
         using var app = new TestApp(SampleFor("LandscapeLeft")).Boot(40);
         app.Press(SettingsButton);
         Assert.True(app.Controller().WindowOpen);
-        Assert.True(app.Obj("OptionCanvas/SettingsWindowPanel").ActiveInHierarchy);
+        Assert.True(app.Obj(ControlPaths.SettingsWindow).ActiveInHierarchy);
     }
 
     [Fact]
     public void A_window_button_opens_its_window_once_and_not_over_another()
     {
         using var app = new TestApp(SampleFor("LandscapeLeft")).Boot(40);
-        var canvas = app.Obj("OptionCanvas");
+        var canvas = app.Obj(ControlPaths.Canvas);
         var window = SceneObject.Widget("TestWindow");
         canvas.AddChild(window);
         window.SetActive(false);

@@ -7,6 +7,8 @@ using SpiritLevel.Platform;
 using SpiritLevel.Platform.Services;
 using SpiritLevel.State;
 using SpiritLevel.Tests.Support;
+using SpiritLevel.Ui;
+using static SpiritLevel.Tests.Support.ControlPaths;
 using static SpiritLevel.Tests.Ui.UiFixture;
 
 namespace SpiritLevel.Tests.Ui;
@@ -14,12 +16,12 @@ namespace SpiritLevel.Tests.Ui;
 /// <summary>The controls kept upright in the landscape layout while the level in use still follows the device.</summary>
 public class UprightControlsTests
 {
-    private const string Settings = "OptionCanvas/SettingsWindowPanel";
+    private const string Settings = ControlPaths.SettingsWindow;
     private const string TurnControlsToggle = Settings + "/ScrollView/Viewport/Content/TurnControlsToggle";
-    private const string QuitPanel = "OptionCanvas/QuitPanel";
-    private const string MessagePanel = "OptionCanvas/MessagePanel";
-    private const string AlertButton = "OptionCanvas/AngleSoundButton";
-    private const string CameraButton = "OptionCanvas/CameraButton";
+    private const string QuitPanel = ControlPaths.QuitPanel;
+    private const string MessagePanel = ControlPaths.MessagePanel;
+    private const string AlertButton = ControlPaths.AlertButton;
+    private const string CameraButton = ControlPaths.CameraButton;
 
     /// <summary>The app on a sensor that moves on its own (a game controller): its controls stay upright by default.</summary>
     private static TestApp Detached(string orientation = "LandscapeLeft")
@@ -31,10 +33,10 @@ public class UprightControlsTests
 
     private static void AssertLandscapeLayout(TestApp app)
     {
-        AssertPlaced(app.Rect(SettingsButton), new(1, 1), new(-44, -47), 0);
-        AssertPlaced(app.Rect(LockButton), new(1, 1), new(-128, -47), 0);
-        AssertPlaced(app.Rect(AlertButton), new(0, 1), new(128, -47), 0);
-        AssertPlaced(app.Rect(CameraButton), new(0, 1), new(212, -47), 0);
+        AssertInCell(app.Rect(SettingsButton), PlacementTable.SettingsButton, "LandscapeLeft");
+        AssertInCell(app.Rect(LockButton), PlacementTable.OrientationLockButton, "LandscapeLeft");
+        AssertInCell(app.Rect(AlertButton), PlacementTable.AlertButton, "LandscapeLeft");
+        AssertInCell(app.Rect(CameraButton), PlacementTable.CameraButton, "LandscapeLeft");
     }
 
     private static int ActiveCamera(TestApp app) => app.Get<CameraManager>(CameraManager.ObjectName).ActiveCamera;
@@ -52,13 +54,14 @@ public class UprightControlsTests
         using var app = Detached();
         app.Settle(before);
         app.Settle(orientation);
-        Assert.Equal(orientation, app.Core().Orientation);
+        Assert.Equal(orientation, app.Core().Orientation.ToStoredName());
 
         AssertLandscapeLayout(app);
         var levelWindow = app.Rect(horizontalInUse ? MainWindow : VerticalWindow);
         Assert.True(IsShown(levelWindow));
         Assert.True(IsHidden(app.Rect(horizontalInUse ? VerticalWindow : MainWindow)));
-        AssertPlaced(levelWindow, new(0.5f, 0), new(0, 66), 0);
+        // upright, either level window takes the horizontal window's landscape cell
+        AssertInCell(levelWindow, PlacementTable.MainWindow, "LandscapeLeft");
         Assert.Equal(horizontalInUse ? 1 : 2, ActiveCamera(app));
 
         app.Press(SettingsButton);
@@ -82,7 +85,8 @@ public class UprightControlsTests
         using var app = new TestApp(SampleFor(shownOn));
         app.Sensor.TurnsWithScreen = turnsWithDevice;
         app.Boot(40);
-        float Expected(string o) => turnsWithDevice ? Orientations.WidgetAngle(o) ?? Orientations.WidgetAngle(shownOn)!.Value : 0f;
+        float? AngleOf(string o) => Orientations.TryParseStored(o, out var known) ? known.WidgetAngle() : null;
+        float Expected(string o) => turnsWithDevice ? AngleOf(o) ?? AngleOf(shownOn)!.Value : 0f;
 
         // with no camera, the camera button says so in the message panel
         app.Press(CameraButton);
@@ -121,7 +125,7 @@ public class UprightControlsTests
         app.Press(Settings + "/CloseButton");
         app.Step(2);
         AssertLandscapeLayout(app);
-        AssertPlaced(app.Rect(VerticalWindow), new(0.5f, 0), new(0, 66), 0);
+        AssertInCell(app.Rect(VerticalWindow), PlacementTable.MainWindow, "LandscapeLeft");
 
         using var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(app.DataDir, PreferencesFile.FileName)));
         Assert.False(saved.RootElement.GetProperty("turnControlsWithDevice").GetBoolean());
@@ -136,7 +140,7 @@ public class UprightControlsTests
         again.Press(TurnControlsToggle);
         again.Press(Settings + "/CloseButton");
         again.Step(2);
-        AssertPlaced(again.Rect(SettingsButton), new(0, 1), new(44, -47), 90);
+        AssertInCell(again.Rect(SettingsButton), PlacementTable.SettingsButton, "PortraitUp");
     }
 
     [Fact]
@@ -145,10 +149,10 @@ public class UprightControlsTests
         using var app = Detached();
         app.Press(SettingsButton);
         app.Press(Settings + "/ScrollView/Viewport/Content/CalibrateOpenButton");
-        for (int i = 0; i < 6; i++) app.Press("OptionCanvas/CalibrateProccessWindow/CalibratePanel/SkipButton");
+        for (int i = 0; i < 6; i++) app.Press(ControlPaths.WizardSkipButton);
         app.Settle("PortraitUp", 80);
-        Assert.True(SameAngle(app.Rect("OptionCanvas/CalibrateProccessWindow/CalibrateTextPanel").RotationZ, 0));
-        Assert.True(SameAngle(app.Rect("OptionCanvas/CalibrateProccessWindow/CalibratePanel").RotationZ, 0));
+        Assert.True(SameAngle(app.Rect(ControlPaths.WizardTextPanel).RotationZ, 0));
+        Assert.True(SameAngle(app.Rect(ControlPaths.WizardPanel).RotationZ, 0));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
-using SpiritLevel.Calibration;
+using SpiritLevel.Display;
 using SpiritLevel.Platform;
 using SpiritLevel.Tests.Display;
+using SpiritLevel.Tests.Support;
 using static SpiritLevel.Tests.Display.LevelApp;
 using static SpiritLevel.Tests.Display.Oracle;
 
@@ -115,7 +116,7 @@ public class RelativeMarkTests
         using var app = BootWithReading(Tilted(Up, 3, 3));
         var obj = SceneObject.Widget("BareZeroButton");
         var image = obj.AddComponent<Image>();
-        app.Obj("OptionCanvas").AddChild(obj);
+        app.Obj(ControlPaths.Canvas).AddChild(obj);
         var bare = obj.AddComponent(new ZeroReferenceButtonScript
         {
             NormalZeroRefSprite = SpiritLevel.Layout.Sprites.ZeroRefNormal,

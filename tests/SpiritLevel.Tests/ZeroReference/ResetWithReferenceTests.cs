@@ -1,5 +1,5 @@
 using System.Numerics;
-using SpiritLevel.Calibration;
+using SpiritLevel.Display;
 using SpiritLevel.Tests.Support;
 using static SpiritLevel.Tests.Display.LevelApp;
 using static SpiritLevel.Tests.Display.Oracle;
@@ -57,7 +57,7 @@ public class ResetWithReferenceTests
                 Assert.Equal("0.0", app.RollText(panel));
 
                 SpiritLevel.Tests.Settings.SettingsApp.OpenSettings(app);
-                app.Press(SpiritLevel.Tests.Settings.SettingsApp.CalibrateResetButton);
+                app.Press(ControlPaths.CalibrateResetButton);
                 app.Press(SpiritLevel.Tests.Settings.SettingsApp.Window + "/ResetConfirmPanel/Panel/ConfirmButton");
                 app.Press(SpiritLevel.Tests.Settings.SettingsApp.CloseButton);
                 app.Step(2);

@@ -1,6 +1,7 @@
+using SpiritLevel.Core;
 using System.Globalization;
 using System.Numerics;
-using SpiritLevel.Calibration;
+using SpiritLevel.Display;
 using SpiritLevel.Platform;
 using SpiritLevel.Tests.Display;
 using SpiritLevel.Tests.Support;
@@ -56,8 +57,8 @@ public class ZeroReferenceTests
         app.Step();
         var controller = app.HorizontalZero();
         Assert.Equal("LandscapeLeft", controller.ReferenceOrientation);
-        Assert.True(controller.IsEnabledDic["LandscapeLeft"]);
-        Assert.False(controller.IsEnabledDic["LandscapeRight"]);
+        Assert.True(controller.IsEnabledDic[Orientation.LandscapeLeft]);
+        Assert.False(controller.IsEnabledDic[Orientation.LandscapeRight]);
         AssertLevelHorizontal(app);
         Assert.Same(SpiritLevel.Layout.Sprites.ZeroRefHighlight, app.Get<Image>(HorizontalZeroButton).Sprite);
         Assert.True(app.Get<ZeroReferenceButtonScript>(HorizontalZeroButton).ZeroRefToggle);
@@ -72,20 +73,20 @@ public class ZeroReferenceTests
         Assert.True(saved.IsEnabledRefLandscapeLeft);
         Assert.Equal("LandscapeLeft", saved.ReferenceOrientation);
         Assert.NotEqual(before, SecondFile(app));
-        AssertClose(RefAngles(a0, Up, Up, Forward), app.Core().ZeroReferenceLandscapeAngle);
+        AssertClose(RefAngles(a0, Up, Up, Forward), app.Core().ZeroReferences.Landscape.Angle);
 
         // lying on the same surface face up reads level too
         app.SettleReading(LandscapeLeftToFaceUp(a0));
-        Assert.Equal("FaceUp", app.Core().Orientation);
+        Assert.Equal("FaceUp", app.Core().Orientation.ToStoredName());
         AssertLevelHorizontal(app);
 
         // on the other edge the readout is absolute and the button off
         app.SettleReading(RightSurface);
-        Assert.Equal("LandscapeRight", app.Core().Orientation);
+        Assert.Equal("LandscapeRight", app.Core().Orientation.ToStoredName());
         AssertAbsoluteHorizontal(app);
-        Assert.Equal(Vector3.Zero, app.Core().ZeroReferenceLandscapeRightVector);
-        Assert.Equal(Vector3.Zero, app.Core().ZeroReferenceLandscapeFaceUpVector);
-        Assert.Equal(Vector3.Zero, app.Core().ZeroReferenceLandscapeAngle);
+        Assert.Equal(Vector3.Zero, app.Core().ZeroReferences[ReferencePosition.LandscapeRight]);
+        Assert.Equal(Vector3.Zero, app.Core().ZeroReferences[ReferencePosition.LandscapeFaceUp]);
+        Assert.Equal(Vector3.Zero, app.Core().ZeroReferences.Landscape.Angle);
         Assert.Same(SpiritLevel.Layout.Sprites.ZeroRefNormal, app.Get<Image>(HorizontalZeroButton).Sprite);
         Assert.Equal(0f, app.Alpha(Horizontal + "RelativeText"));
         Assert.Equal("LandscapeLeft", controller.ReferenceOrientation);
@@ -93,7 +94,7 @@ public class ZeroReferenceTests
         // and back on the left edge it applies again
         app.SettleReading(LeftSurface);
         AssertLevelHorizontal(app);
-        Assert.Equal(a0, app.Core().ZeroReferenceLandscapeLeftVector);
+        Assert.Equal(a0, app.Core().ZeroReferences[ReferencePosition.LandscapeLeft]);
         Assert.Same(SpiritLevel.Layout.Sprites.ZeroRefHighlight, app.Get<Image>(HorizontalZeroButton).Sprite);
     }
 
@@ -107,7 +108,7 @@ public class ZeroReferenceTests
         using (var second = BootWithReading(LeftSurface, dataDir: first.DataDir))
         {
             Assert.Equal("LandscapeLeft", second.HorizontalZero().ReferenceOrientation);
-            Assert.True(second.HorizontalZero().IsEnabledDic["LandscapeLeft"]);
+            Assert.True(second.HorizontalZero().IsEnabledDic[Orientation.LandscapeLeft]);
             Assert.Equal(4, second.HorizontalZero().IsEnabledDic.Count);
             AssertLevelHorizontal(second);
             Assert.Same(SpiritLevel.Layout.Sprites.ZeroRefHighlight, second.Get<Image>(HorizontalZeroButton).Sprite);
@@ -116,8 +117,8 @@ public class ZeroReferenceTests
             second.Step();
             AssertAbsoluteHorizontal(second);
             Assert.Equal("", second.HorizontalZero().ReferenceOrientation);
-            Assert.False(second.HorizontalZero().IsEnabledDic["LandscapeLeft"]);
-            Assert.Equal(Vector3.Zero, second.Core().ZeroReferenceLandscapeVector);
+            Assert.False(second.HorizontalZero().IsEnabledDic[Orientation.LandscapeLeft]);
+            Assert.Equal(Vector3.Zero, second.Core().ZeroReferences.Landscape.InForce);
             Assert.Same(SpiritLevel.Layout.Sprites.ZeroRefNormal, second.Get<Image>(HorizontalZeroButton).Sprite);
         }
 
@@ -138,14 +139,14 @@ public class ZeroReferenceTests
         first.Press(VerticalZeroButton);
         string tag = takenFaceUp ? "PortraitDownFaceUp" : "PortraitDown";
         Assert.Equal(tag, first.VerticalZero().ReferenceOrientation);
-        Vector3 angles = first.Core().ZeroReferencePortraitAngle;
+        Vector3 angles = first.Core().ZeroReferences.Portrait.Angle;
 
         using var second = new TestApp(SampleFor(downSurface), dataDir: first.DataDir);
         second.Boot(1);
         Assert.Equal(tag, second.VerticalZero().ReferenceOrientation);
-        Assert.True(second.VerticalZero().IsEnabledDic["PortraitDown"]);
-        Assert.False(second.VerticalZero().IsEnabledDic["LandscapeLeft"]);
-        AssertClose(angles, second.Core().ZeroReferencePortraitAngle);
+        Assert.True(second.VerticalZero().IsEnabledDic[Orientation.PortraitDown]);
+        Assert.False(second.VerticalZero().IsEnabledDic[Orientation.LandscapeLeft]);
+        AssertClose(angles, second.Core().ZeroReferences.Portrait.Angle);
         // on the surface the reference was taken on, the readout is level again
         second.Step(40);
         if (takenFaceUp) second.SettleReading(flat);
@@ -168,14 +169,14 @@ public class ZeroReferenceTests
         Assert.All(app.VerticalZero().IsEnabledDic.Values, Assert.False);
         Assert.False(app.ZeroState().IsEnabledRefLandscapeLeft);
         Assert.Equal(roll, app.RollText(Horizontal));
-        Assert.Equal(Vector3.Zero, app.Core().ZeroReferenceLandscapeLeftVector);
+        Assert.Equal(Vector3.Zero, app.Core().ZeroReferences[ReferencePosition.LandscapeLeft]);
     }
 
     [Fact]
     public void Switching_a_reference_on_releases_the_orientation_lock_and_switching_it_off_leaves_the_lock()
     {
         using var app = BootWithReading(LeftSurface);
-        var lockButton = app.Obj("OptionCanvas/OrientationLockButton").GetComponent<OrientationLockButtonScript>();
+        var lockButton = app.Obj(ControlPaths.LockButton).GetComponent<OrientationLockButtonScript>();
         Assert.NotNull(lockButton);
         lockButton.isEnabled = true;
         app.Press(HorizontalZeroButton);
@@ -196,12 +197,12 @@ public class ZeroReferenceTests
         Vector3 a0 = app.Core().CalibrateAverageAccel;
         app.Press(HorizontalZeroButton);
         Assert.Equal("LandLeftFaceUp", app.HorizontalZero().ReferenceOrientation);
-        Assert.Equal(a0, app.Core().ZeroReferenceLandscapeFaceUpVector);
+        Assert.Equal(a0, app.Core().ZeroReferences[ReferencePosition.LandscapeFaceUp]);
         // turned +90° about right: (x, −z, y)
-        Vector3 edge = app.Core().ZeroReferenceLandscapeLeftVector;
+        Vector3 edge = app.Core().ZeroReferences[ReferencePosition.LandscapeLeft];
         Assert.Equal(new Vector3(a0.X, -a0.Z, a0.Y).Y, edge.Y, 5);
         Assert.Equal(new Vector3(a0.X, -a0.Z, a0.Y).Z, edge.Z, 5);
-        AssertClose(RefAngles(edge, Up, Forward, Forward), app.Core().ZeroReferenceLandscapeAngle);
+        AssertClose(RefAngles(edge, Up, Forward, Forward), app.Core().ZeroReferences.Landscape.Angle);
         AssertLevelHorizontal(app);
     }
 
@@ -211,19 +212,19 @@ public class ZeroReferenceTests
         using var app = BootWithReading(LeftSurface);
         app.Press(HorizontalZeroButton);
         app.SettleReading(Tilted(Left, 2, 2));
-        Assert.Equal("PortraitUp", app.Core().Orientation);
+        Assert.Equal("PortraitUp", app.Core().Orientation.ToStoredName());
         var flags = app.HorizontalZero().IsEnabledDic;
 
         app.Press(HorizontalZeroButton);
-        Assert.True(flags["PortraitUp"]);
-        Assert.True(flags["LandscapeLeft"]);
+        Assert.True(flags[Orientation.PortraitUp]);
+        Assert.True(flags[Orientation.LandscapeLeft]);
         Assert.Equal("LandscapeLeft", app.HorizontalZero().ReferenceOrientation);
 
         app.Press(HorizontalZeroButton);
-        Assert.False(flags["PortraitUp"]);
-        Assert.False(flags["LandscapeLeft"]);
+        Assert.False(flags[Orientation.PortraitUp]);
+        Assert.False(flags[Orientation.LandscapeLeft]);
         Assert.Equal("", app.HorizontalZero().ReferenceOrientation);
-        Assert.Equal(Vector3.Zero, app.Core().ZeroReferenceLandscapeLeftVector);
+        Assert.Equal(Vector3.Zero, app.Core().ZeroReferences[ReferencePosition.LandscapeLeft]);
         Assert.False(app.ZeroState().IsEnabledRefLandscapeLeft);
     }
 
@@ -236,14 +237,14 @@ public class ZeroReferenceTests
         app.Press(VerticalZeroButton);
         app.Step();
         Assert.Equal("PortraitUp", app.VerticalZero().ReferenceOrientation);
-        AssertClose(RefAngles(a0, Left, Up, Left), app.Core().ZeroReferencePortraitAngle);
+        AssertClose(RefAngles(a0, Left, Up, Left), app.Core().ZeroReferences.Portrait.Angle);
         Assert.Equal(Zero, app.RollText(Vertical));
         Assert.Equal(Zero, app.PitchText(Vertical));
         Assert.True(app.ZeroState().IsEnabledRefPortraitUp);
         Assert.Equal("PortraitUp", app.ZeroState().VerticalReferenceOrientation);
         Assert.False(app.ZeroState().IsEnabledRefLandscapeLeft);
         Assert.Equal("", app.HorizontalZero().ReferenceOrientation);
-        Assert.Equal(Vector3.Zero, app.Core().ZeroReferenceLandscapeLeftVector);
+        Assert.Equal(Vector3.Zero, app.Core().ZeroReferences[ReferencePosition.LandscapeLeft]);
 
         // face up on the same surface
         app.SettleReading(PortraitUpToFaceUp(a0));
@@ -251,7 +252,7 @@ public class ZeroReferenceTests
         Assert.Equal(Zero, app.PitchText(Vertical));
 
         app.SettleReading(Tilted(Right, 4f, -6f));
-        Assert.Equal("PortraitDown", app.Core().Orientation);
+        Assert.Equal("PortraitDown", app.Core().Orientation.ToStoredName());
         Vector3 a = app.Core().CalibrateAverageAccel;
         Assert.Equal(Shown("DegToggle", VerticalRoll(a, Vector3.Zero, Vector3.Zero)), app.RollText(Vertical));
         Assert.Same(SpiritLevel.Layout.Sprites.ZeroRefNormal, app.Get<Image>(VerticalZeroButton).Sprite);
@@ -259,8 +260,8 @@ public class ZeroReferenceTests
         // a press on the other short edge takes that edge's reference and drops the first one
         app.Press(VerticalZeroButton);
         Assert.Equal("PortraitDown", app.VerticalZero().ReferenceOrientation);
-        Assert.False(app.VerticalZero().IsEnabledDic["PortraitUp"]);
-        AssertClose(RefAngles(a, Right, Right, Forward), app.Core().ZeroReferencePortraitAngle);
+        Assert.False(app.VerticalZero().IsEnabledDic[Orientation.PortraitUp]);
+        AssertClose(RefAngles(a, Right, Right, Forward), app.Core().ZeroReferences.Portrait.Angle);
         app.Step();
         Assert.Equal(Zero, app.RollText(Vertical));
     }
@@ -273,12 +274,12 @@ public class ZeroReferenceTests
         Vector3 a0 = app.Core().CalibrateAverageAccel;
         app.Press(VerticalZeroButton);
         Assert.Equal("PortraitDownFaceUp", app.VerticalZero().ReferenceOrientation);
-        Assert.Equal(a0, app.Core().ZeroReferencePortraitFaceUpVector);
-        Vector3 edge = app.Core().ZeroReferencePortraitDownVector;
+        Assert.Equal(a0, app.Core().ZeroReferences[ReferencePosition.PortraitFaceUp]);
+        Vector3 edge = app.Core().ZeroReferences[ReferencePosition.PortraitDown];
         // turned +90° about down: (−z, y, x)
         Assert.Equal(-a0.Z, edge.X, 5);
         Assert.Equal(a0.X, edge.Z, 5);
-        AssertClose(RefAngles(edge, Right, Right, Back), app.Core().ZeroReferencePortraitAngle);
+        AssertClose(RefAngles(edge, Right, Right, Back), app.Core().ZeroReferences.Portrait.Angle);
     }
 
     [Fact]
@@ -286,12 +287,12 @@ public class ZeroReferenceTests
     {
         using var app = BootWithReading(LeftSurface);
         app.Press(VerticalZeroButton);
-        Assert.True(app.VerticalZero().IsEnabledDic["LandscapeLeft"]);
+        Assert.True(app.VerticalZero().IsEnabledDic[Orientation.LandscapeLeft]);
         Assert.Equal("", app.VerticalZero().ReferenceOrientation);
-        Assert.Equal(Vector3.Zero, app.Core().ZeroReferencePortraitUpVector);
-        Assert.False(app.HorizontalZero().IsEnabledDic["LandscapeLeft"]);
+        Assert.Equal(Vector3.Zero, app.Core().ZeroReferences[ReferencePosition.PortraitUp]);
+        Assert.False(app.HorizontalZero().IsEnabledDic[Orientation.LandscapeLeft]);
         app.Press(VerticalZeroButton);
-        Assert.False(app.VerticalZero().IsEnabledDic["LandscapeLeft"]);
+        Assert.False(app.VerticalZero().IsEnabledDic[Orientation.LandscapeLeft]);
     }
 
     [Fact]

@@ -13,7 +13,7 @@ namespace SpiritLevel.Tests.Sensors.Remote;
 /// <summary>The settings window's "Sensor" section setting up a phone or a board, against the fakes.</summary>
 public class RemoteSettingsTests
 {
-    private const string Content = "OptionCanvas/SettingsWindowPanel/ScrollView/Viewport/Content/";
+    private const string Content = ControlPaths.SettingsContent + "/";
     private const string Section = Content + SensorSettingsScript.ObjectName;
     private const string Choice = Section + "/" + SensorSettingsScript.ChoiceName;
     private const string Next = Section + "/" + SensorSettingsScript.NextName;
@@ -34,7 +34,7 @@ public class RemoteSettingsTests
             folder.File("sys"), probeGamepads: false) { DevicesFolder = folder.File("dev") };
         app.Services.SensorSources = sources;
         app.Boot(5);
-        app.Press("OptionCanvas/SettingsButtonPanel");
+        app.Press(ControlPaths.SettingsButton);
         app.Step(30);
         return (app, sources);
     }
@@ -102,7 +102,7 @@ public class RemoteSettingsTests
         // opened again, the section shows the phone and its address
         app.Back();
         app.Step(30);
-        app.Press("OptionCanvas/SettingsButtonPanel");
+        app.Press(ControlPaths.SettingsButton);
         app.Step(30);
         Assert.Equal("Phone (SensorServer)", app.Text(Choice));
         Assert.Equal($"127.0.0.1:{phone.Port}", app.Text(FieldText));
@@ -169,9 +169,9 @@ public class WheelScriptTests
     public void A_scripted_wheel_scrolls_the_list_under_the_point_as_the_mouse_does()
     {
         using var app = new TestApp().Boot(5);
-        app.Press("OptionCanvas/SettingsButtonPanel");
+        app.Press(ControlPaths.SettingsButton);
         app.Step(30);
-        var list = app.Get<ScrollRect>("OptionCanvas/SettingsWindowPanel/ScrollView");
+        var list = app.Get<ScrollRect>(ControlPaths.SettingsScroll);
         float top = list.VerticalNormalizedPosition;
         var (width, height) = app.Engine.Ui.WindowSize;
         app.Session.Wheel(new System.Numerics.Vector2(width / 2f, height / 2f), -3);
@@ -182,7 +182,7 @@ public class WheelScriptTests
 
 public class TextFieldKeyTests
 {
-    private const string Field = "OptionCanvas/SettingsWindowPanel/ScrollView/Viewport/Content/" + RemoteSensorSettingsScript.ObjectName
+    private const string Field = ControlPaths.SettingsContent + "/" + RemoteSensorSettingsScript.ObjectName
         + "/" + RemoteSensorSettingsScript.AddressGroupName + "/" + RemoteSensorSettingsScript.AddressFieldName;
 
     [Fact]

@@ -41,9 +41,9 @@ public class RemoteSourceTests
     internal static string StatusLine(TestApp app) =>
         app.Obj(StatusLinePath + "/" + SensorStatusLineScript.PlateName).ActiveInHierarchy ? app.Get<SensorStatusLineScript>(StatusLinePath).Shown : "";
 
-    private const string StatusLinePath = "OptionCanvas/" + SensorStatusLineScript.ObjectName;
+    private const string StatusLinePath = ControlPaths.OnCanvas + SensorStatusLineScript.ObjectName;
 
-    private static Accel3D Core(TestApp app) => app.Get<Accel3D>("InitGame");
+    private static Accel3D Core(TestApp app) => app.Get<Accel3D>(ControlPaths.InitGame);
 
     /// <summary>Connected, the frame's sample is the pose's, and the readout shows <paramref name="main"/> (any, when null).</summary>
     private static bool ConnectedAndShowing(TestApp app, RemoteAccelerometer remote, Vector3 pose, string? main) =>
@@ -75,20 +75,20 @@ public class RemoteSourceTests
         void Record()
         {
             // a record keeps the edge the device last stood on
-            orientations.Add(Core(app).BaseOrientation);
+            orientations.Add(Core(app).BaseOrientation.ToStoredName());
             shown.Add(app.TakeRecord());
             app.Step();
         }
 
         // the recorded sequence: upright, a tilt of 4°, face up
         device.Reading = Poses.Upright;
-        FramesUntil(app, remote, () => ConnectedAndShowing(app, remote, Poses.Upright, "0.0") && Core(app).Orientation == "LandscapeLeft", "upright");
+        FramesUntil(app, remote, () => ConnectedAndShowing(app, remote, Poses.Upright, "0.0") && Core(app).Orientation == Orientation.LandscapeLeft, "upright");
         Record();
         device.Reading = Poses.Tilted;
         FramesUntil(app, remote, () => ConnectedAndShowing(app, remote, Poses.Tilted, "4.0"), "tilted");
         Record();
         device.Reading = Poses.FaceUp;
-        FramesUntil(app, remote, () => Core(app).Orientation == "FaceUp" && ConnectedAndShowing(app, remote, Poses.FaceUp, null), "face up");
+        FramesUntil(app, remote, () => Core(app).Orientation == Orientation.FaceUp && ConnectedAndShowing(app, remote, Poses.FaceUp, null), "face up");
         Record();
         Assert.Equal(where + ": connected", StatusLine(app));
         if (protocol == FakeDevice.Phyphox) Assert.Contains(log.Lines, l => l.Contains("started the measurement on the phone"));

@@ -3,9 +3,9 @@ using SpiritLevel.App;
 using SpiritLevel.Core;
 using SpiritLevel.Platform;
 using SpiritLevel.Ui;
-using static SpiritLevel.Calibration.ZeroReferenceMath;
+using static SpiritLevel.Display.ZeroReferenceMath;
 
-namespace SpiritLevel.Calibration;
+namespace SpiritLevel.Display;
 
 /// <summary>
 /// A level's zero reference. A press toggles the reference of the family's edge the device stands on
@@ -25,8 +25,8 @@ internal sealed class ZeroReferenceController : AppComponent
     private string referenceOrientation = ZeroReferenceTags.None;
     private KeptReference firstEdgeReference;
     private KeptReference secondEdgeReference;
-    private Dictionary<string, bool> isEnabledDic = NewEnabledMap();
-    private string orientation = "";
+    private Dictionary<Orientation, bool> isEnabledDic = NewEnabledMap();
+    private Orientation? orientation;
 
     private readonly ZeroReferenceFamily family;
 
@@ -35,17 +35,17 @@ internal sealed class ZeroReferenceController : AppComponent
     public string ReferenceOrientation { get => referenceOrientation; set => referenceOrientation = value; }
 
     /// <summary>Whether a reference is on, per base orientation (the four edge keys).</summary>
-    public Dictionary<string, bool> IsEnabledDic { get => isEnabledDic; set => isEnabledDic = value; }
+    public Dictionary<Orientation, bool> IsEnabledDic { get => isEnabledDic; set => isEnabledDic = value; }
 
     private Accel3D Core => Route.Core
         ?? throw new InvalidOperationException($"The zero reference needs the measurement core on \"{InitGame.ObjectName}\".");
 
-    protected override void Start() => orientation = "";
+    protected override void Start() => orientation = null;
 
     protected override void Update()
     {
         var core = Core;
-        string baseOrientation = core.BaseOrientation;
+        Orientation baseOrientation = core.BaseOrientation;
         if (orientation == baseOrientation) return;
         orientation = baseOrientation;
         if (family.EdgeNamed(baseOrientation) is not { } edge) return;
@@ -61,20 +61,20 @@ internal sealed class ZeroReferenceController : AppComponent
     {
         if (Route.Controller is { WindowOpen: true }) return;
         var core = Core;
-        string baseOrientation = core.BaseOrientation;
+        Orientation baseOrientation = core.BaseOrientation;
         if (OrientationLock is { isEnabled: true } lockButton && !Flag(baseOrientation)) lockButton.OnClick();
         SetFlag(baseOrientation, !Flag(baseOrientation));
         if (Flag(baseOrientation)) Capture(core, baseOrientation);
         else Clear();
         SaveState();
-        orientation = "";
+        orientation = null;
     }
 
-    private void Capture(Accel3D core, string baseOrientation)
+    private void Capture(Accel3D core, Orientation baseOrientation)
     {
         Vector3 a = core.CalibrateAverageAccel;
         ReferenceEdge? edge = family.EdgeNamed(core.Orientation);
-        bool faceUp = edge is null && core.Orientation == Orientations.FaceUp;
+        bool faceUp = edge is null && core.Orientation == Orientation.FaceUp;
         if (faceUp) edge = family.EdgeNamed(baseOrientation);
         // on the other family's edge there is nothing to capture: the flag alone stays on
         if (edge is null) return;
@@ -127,14 +127,14 @@ internal sealed class ZeroReferenceController : AppComponent
     {
         Clear();
         SaveState();
-        orientation = "";
+        orientation = null;
     }
 
     /// <summary>Everything this level's reference is, in the controller and in the core, to be given back by <see cref="Restore"/>.</summary>
     public ReferenceSnapshot Snapshot()
     {
         var core = Core;
-        return new ReferenceSnapshot(referenceOrientation, firstEdgeReference, secondEdgeReference, new Dictionary<string, bool>(isEnabledDic),
+        return new ReferenceSnapshot(referenceOrientation, firstEdgeReference, secondEdgeReference, new Dictionary<Orientation, bool>(isEnabledDic),
             family.First.Vector.Get(core), family.Second.Vector.Get(core), family.FaceUpVector.Get(core), family.InForceVector.Get(core), family.Angle.Get(core));
     }
 
@@ -145,14 +145,14 @@ internal sealed class ZeroReferenceController : AppComponent
         referenceOrientation = snapshot.Tag;
         firstEdgeReference = snapshot.First;
         secondEdgeReference = snapshot.Second;
-        isEnabledDic = new Dictionary<string, bool>(snapshot.Flags);
+        isEnabledDic = new Dictionary<Orientation, bool>(snapshot.Flags);
         family.First.Vector.Set(core, snapshot.FirstVector);
         family.Second.Vector.Set(core, snapshot.SecondVector);
         family.FaceUpVector.Set(core, snapshot.FaceUpVector);
         family.InForceVector.Set(core, snapshot.InForceVector);
         family.Angle.Set(core, snapshot.Angle);
         SaveState();
-        orientation = "";
+        orientation = null;
     }
 
     /// <summary>Rebuilds the copies, flags and angles from the tag and the core's vectors after start-up.</summary>
@@ -177,9 +177,9 @@ internal sealed class ZeroReferenceController : AppComponent
 
     private bool IsFirst(ReferenceEdge edge) => ReferenceEquals(edge, family.First);
 
-    private bool Flag(string key) => isEnabledDic.TryGetValue(key, out bool on) && on;
+    private bool Flag(Orientation key) => isEnabledDic.TryGetValue(key, out bool on) && on;
 
-    private void SetFlag(string key, bool value)
+    private void SetFlag(Orientation key, bool value)
     {
         if (isEnabledDic.ContainsKey(key)) isEnabledDic[key] = value;
     }
@@ -188,6 +188,6 @@ internal sealed class ZeroReferenceController : AppComponent
     public readonly record struct KeptReference(Vector3 Vector, Vector3 FaceUpVector, Vector3 Angle);
 
     /// <summary>A level's zero reference at one moment: the controller's tag, copies and flags, and the core's vectors.</summary>
-    public sealed record ReferenceSnapshot(string Tag, KeptReference First, KeptReference Second, IReadOnlyDictionary<string, bool> Flags,
+    public sealed record ReferenceSnapshot(string Tag, KeptReference First, KeptReference Second, IReadOnlyDictionary<Orientation, bool> Flags,
         Vector3 FirstVector, Vector3 SecondVector, Vector3 FaceUpVector, Vector3 InForceVector, Vector3 Angle);
 }

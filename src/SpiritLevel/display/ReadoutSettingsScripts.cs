@@ -1,8 +1,8 @@
 using SpiritLevel.App;
-using SpiritLevel.Display;
 using SpiritLevel.Platform;
+using SpiritLevel.Ui;
 
-namespace SpiritLevel.Ui;
+namespace SpiritLevel.Display;
 
 /// <summary>The "Display step" choice: the standard step or the fine one (half of it in every unit), kept in the preferences.</summary>
 internal sealed class DisplayStepSettingsScript : AppComponent

@@ -1,8 +1,9 @@
 using SpiritLevel.Core;
 using SpiritLevel.Display;
 using SpiritLevel.Platform;
+using SpiritLevel.Ui;
 
-namespace SpiritLevel.Ui;
+namespace SpiritLevel.Layout;
 
 /// <summary>
 /// The settings window: opens upright for the last edge with its list at the top, turns with the phone,
@@ -66,10 +67,10 @@ internal sealed class SettingsWindowsPanelScript : TurningWindowScript
         ZeroClearQuestion?.Dismiss();
         WindowOpener.Close(Route.Controller, GameObject);
 
-        string orientation = Route.OrientationType switch
+        Orientation? orientation = Route.OrientationType switch
         {
-            OrientationTypes.Horizontal => Orientations.LandscapeLeft,
-            OrientationTypes.Vertical => Orientations.PortraitUp,
+            OrientationType.Horizontal => Orientation.LandscapeLeft,
+            OrientationType.Vertical => Orientation.PortraitUp,
             _ => currentOrientation,
         };
         Cameras.UpdateOrientation(orientation);
@@ -85,7 +86,7 @@ internal sealed class SettingsWindowsPanelScript : TurningWindowScript
     /// with the rest, or a change of type would leave them in the old family's places. The torch keeps its
     /// own timing and the new-record panel lays itself out when a record is taken.
     /// </summary>
-    private void LayOutOtherButtons(string orientation)
+    private void LayOutOtherButtons(Orientation? orientation)
     {
         var canvas = Engine.Find(CanvasName);
         if (canvas is null) return;

@@ -1,7 +1,8 @@
 using System.Collections;
+using SpiritLevel.App;
 using SpiritLevel.Platform;
 
-namespace SpiritLevel.App;
+namespace SpiritLevel.Layout;
 
 /// <summary>Waits, once per frame, for the language table and then the state store, then shows the main screen.</summary>
 internal sealed class StartupManager : AppComponent

@@ -1,9 +1,8 @@
-using SpiritLevel.Layout;
 using SpiritLevel.Platform;
 using SpiritLevel.Platform.Services;
 using SpiritLevel.State;
 
-namespace SpiritLevel.App;
+namespace SpiritLevel.Layout;
 
 /// <summary>Puts the app together on an engine: its two screens, starting with the start-up screen.</summary>
 public static class SpiritLevelApp

@@ -1,9 +1,9 @@
-using SpiritLevel.App;
+using SpiritLevel.Display;
 using SpiritLevel.Platform;
 using SpiritLevel.Platform.Services;
 using SpiritLevel.State;
 
-namespace SpiritLevel.Display;
+namespace SpiritLevel.Layout;
 
 /// <summary>
 /// How steady the main readout is: the whole app headless at 60 frames a second on a device (the simulated one, with
@@ -26,7 +26,7 @@ internal static class ReadoutSteadiness
         /// <summary>The frame in which the device is tipped by the step.</summary>
         public int StepFrame => WarmFrames + StillFrames;
 
-        public double DisplayStep => DisplaySteps.StepOf(Ui.UnitModes.Degrees, Fine);
+        public double DisplayStep => DisplaySteps.StepOf(Core.UnitMode.Degrees, Fine);
 
         /// <summary>Share of the still frames in which the shown text differs from the frame before.</summary>
         public double FlickerRate()
@@ -74,7 +74,7 @@ internal static class ReadoutSteadiness
         {
             var reading = new SteadyReading();
             var shown = new string[SignedDeg.Length];
-            string format = DisplaySteps.FormatOf(Ui.UnitModes.Degrees, Fine);
+            string format = DisplaySteps.FormatOf(Core.UnitMode.Degrees, Fine);
             for (int i = 0; i < SignedDeg.Length; i++)
             {
                 reading.Update(SignedDeg[i], DisplayStep, followDegrees, hysteresis, averageFrames, settleFrames);

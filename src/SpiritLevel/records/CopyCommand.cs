@@ -1,7 +1,8 @@
+using SpiritLevel.App;
+using SpiritLevel.Display;
 using SpiritLevel.Platform;
-using SpiritLevel.Records;
 
-namespace SpiritLevel.App;
+namespace SpiritLevel.Records;
 
 /// <summary>What Ctrl+C puts on the clipboard.</summary>
 internal static class CopyCommand

@@ -1,9 +1,9 @@
 using System.Numerics;
 using SpiritLevel.Core;
-using SpiritLevel.Display;
 using SpiritLevel.Platform;
+using SpiritLevel.Ui;
 
-namespace SpiritLevel.Ui;
+namespace SpiritLevel.Display;
 
 /// <summary>
 /// One of the two level windows: shown (scale 1) and placed when the orientation belongs to its level,
@@ -51,10 +51,10 @@ internal sealed class LevelWindowScript : PlacedWidgetScript
         if (Route.Controller is { Calibrating: true })
         {
             Hide();
-            if (role.ForgetsOrientationWhileCalibrating) currentOrientation = "";
+            if (role.ForgetsOrientationWhileCalibrating) currentOrientation = null;
             return;
         }
-        if (laidOutCanvas != CanvasSize && !string.IsNullOrEmpty(currentOrientation)) UpdateOrientation();
+        if (laidOutCanvas != CanvasSize && currentOrientation is not null) UpdateOrientation();
         UpdateScreenOrientation();
     }
 
@@ -76,7 +76,7 @@ internal sealed class LevelWindowScript : PlacedWidgetScript
     }
 
     /// <summary>Places the window, scales its plate and fits the level's view round it for the canvas as it is now.</summary>
-    private void Arrange(PlacementRow row, string orientation)
+    private void Arrange(PlacementRow row, Orientation? orientation)
     {
         if (!row.TryGet(orientation, out var cell)) return;
         laidOutCanvas = CanvasSize;
@@ -93,16 +93,16 @@ internal sealed class LevelWindowScript : PlacedWidgetScript
 
     private enum Visibility { Unchanged, Shown, Hidden }
 
-    private Visibility Decide(string orientationType, string orientation)
+    private Visibility Decide(OrientationType? orientationType, Orientation? orientation)
     {
-        bool ownLevel = ServesLandscape ? Orientations.IsLandscape(orientation) : Orientations.IsPortrait(orientation);
-        bool otherLevel = ServesLandscape ? Orientations.IsPortrait(orientation) : Orientations.IsLandscape(orientation);
-        string ownType = ServesLandscape ? OrientationTypes.Horizontal : OrientationTypes.Vertical;
-        string otherType = ServesLandscape ? OrientationTypes.Vertical : OrientationTypes.Horizontal;
+        bool ownLevel = ServesLandscape ? orientation.IsLandscape() : orientation.IsPortrait();
+        bool otherLevel = ServesLandscape ? orientation.IsPortrait() : orientation.IsLandscape();
+        OrientationType ownType = ServesLandscape ? OrientationType.Horizontal : OrientationType.Vertical;
+        OrientationType otherType = ServesLandscape ? OrientationType.Vertical : OrientationType.Horizontal;
 
         if (orientationType == ownType) return ownLevel ? Visibility.Shown : Visibility.Unchanged;
         if (orientationType == otherType) return Visibility.Hidden;
-        if (orientationType == OrientationTypes.Automatic)
+        if (orientationType == OrientationType.Automatic)
             return ownLevel ? Visibility.Shown : otherLevel ? Visibility.Hidden : Visibility.Unchanged;
         return Visibility.Unchanged;
     }

@@ -1,8 +1,10 @@
 using SpiritLevel.App;
 using SpiritLevel.Display;
 using SpiritLevel.Platform;
+using SpiritLevel.Records;
+using SpiritLevel.Ui;
 
-namespace SpiritLevel.Ui;
+namespace SpiritLevel.Layout;
 
 /// <summary>What the app's keys do on the main screen.</summary>
 public enum Shortcut

@@ -3,70 +3,38 @@ using SpiritLevel.Platform.Services;
 namespace SpiritLevel.Desktop.Services;
 
 /// <summary>
-/// The desktop's stand-in for the device's class bridge: the API level is a setting, and the torch plugin
-/// drives a torch LED of the kernel's LED class, if the machine has one.
+/// The desktop's torch: a torch LED of the kernel's LED class, if the machine has one. Each time it is asked
+/// whether a torch is available it looks for the LED afresh, and switches the one it found then.
 /// </summary>
-internal sealed class DesktopDeviceBridge : IDeviceBridge
+internal sealed class DesktopTorch : ITorch
 {
-    public const string VersionClass = "android.os.Build$VERSION";
-    public const string SdkIntField = "SDK_INT";
-    public const string TorchPluginClass = "com.vornhal.flashlight.CameraBridge";
-    public const int DefaultSdkInt = 34;
+    private TorchLed? led;
 
-    public DesktopDeviceBridge(int sdkInt = DefaultSdkInt, string ledRoot = TorchLed.DefaultLedRoot)
-    {
-        SdkInt = sdkInt;
-        LedRoot = ledRoot;
-    }
-
-    public int SdkInt { get; }
+    public DesktopTorch(string ledRoot = TorchLed.DefaultLedRoot) => LedRoot = ledRoot;
 
     /// <summary>The folder of the LED class devices.</summary>
     public string LedRoot { get; }
 
-    public int GetStaticInt(string className, string fieldName) =>
-        className == VersionClass && fieldName == SdkIntField
-            ? SdkInt
-            : throw new InvalidOperationException($"No static int {className}.{fieldName} on this device.");
-
-    public IBridgeObject Create(string className, params object[] args) =>
-        className == TorchPluginClass && args.Length == 0
-            ? new TorchLedPlugin(LedRoot)
-            : throw new InvalidOperationException($"No class '{className}' with {args.Length} arguments on this device.");
-}
-
-/// <summary>The torch plugin on the desktop: "init" finds a writable torch LED, "turnFlashlight" lights or darkens it.</summary>
-internal sealed class TorchLedPlugin : IBridgeObject
-{
-    private readonly string ledRoot;
-    private TorchLed? led;
-    private bool lit;
-
-    public TorchLedPlugin(string ledRoot) => this.ledRoot = ledRoot;
-
-    public object? Call(string method, params object[] args)
+    public bool Available
     {
-        switch (method)
+        get
         {
-            case "init" when args.Length == 0:
-                led = TorchLed.Find(ledRoot);
-                return led is not null;
-            case "turnFlashlight" when args is [bool on]:
-                if (led is null) throw new InvalidOperationException("The torch was not set up or there is none.");
-                led.Set(on);
-                lit = on;
-                return null;
-            default:
-                throw new InvalidOperationException($"The torch plugin has no method '{method}' with {args.Length} arguments.");
+            led = TorchLed.Find(LedRoot);
+            return led is not null;
         }
     }
 
-    /// <summary>Lets go of the torch, darkening it if it is still lit.</summary>
-    public void Dispose()
+    public bool IsOn { get; private set; }
+
+    public void On() => Set(true);
+
+    public void Off() => Set(false);
+
+    private void Set(bool on)
     {
-        if (lit && led is not null) led.Set(false);
-        lit = false;
-        led = null;
+        if (led is null) throw new InvalidOperationException("The torch was not set up or there is none.");
+        led.Set(on);
+        IsOn = on;
     }
 }
 

@@ -1,7 +1,7 @@
 using SpiritLevel.App;
 using SpiritLevel.Platform;
 
-namespace SpiritLevel.Calibration;
+namespace SpiritLevel.Display;
 
 /// <summary>
 /// The zero-reference button's on/off look: the highlighted picture and blinking relative marks

@@ -1,6 +1,6 @@
 using SpiritLevel.Platform;
 
-namespace SpiritLevel.Calibration;
+namespace SpiritLevel.Display;
 
 /// <summary>
 /// A relative mark beside an angle readout: blinks faint and strong six times, 0.4 s apart, when a

@@ -1,7 +1,8 @@
 using System.Numerics;
+using SpiritLevel.Core;
 using SpiritLevel.Platform;
 
-namespace SpiritLevel.Calibration;
+namespace SpiritLevel.Display;
 
 /// <summary>How a zero reference was taken: the strings the displays choose their pitch correction by.</summary>
 internal static class ZeroReferenceTags
@@ -34,12 +35,12 @@ internal static class ZeroReferenceMath
     public static Vector3 Turn(Vector3 v, float degrees, Vector3 axis) => Geometry.Rotate(Geometry.AngleAxis(degrees, axis), v);
 
     /// <summary>The enabled-reference map with the four edge keys, all off.</summary>
-    public static Dictionary<string, bool> NewEnabledMap(bool landscapeLeft = false, bool landscapeRight = false,
-        bool portraitUp = false, bool portraitDown = false) => new(StringComparer.Ordinal)
+    public static Dictionary<Orientation, bool> NewEnabledMap(bool landscapeLeft = false, bool landscapeRight = false,
+        bool portraitUp = false, bool portraitDown = false) => new()
     {
-        [Core.Orientations.LandscapeLeft] = landscapeLeft,
-        [Core.Orientations.LandscapeRight] = landscapeRight,
-        [Core.Orientations.PortraitUp] = portraitUp,
-        [Core.Orientations.PortraitDown] = portraitDown,
+        [Orientation.LandscapeLeft] = landscapeLeft,
+        [Orientation.LandscapeRight] = landscapeRight,
+        [Orientation.PortraitUp] = portraitUp,
+        [Orientation.PortraitDown] = portraitDown,
     };
 }
