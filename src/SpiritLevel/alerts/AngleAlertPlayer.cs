@@ -2,32 +2,28 @@ using SpiritLevel.App;
 using SpiritLevel.Core;
 using SpiritLevel.Display;
 using SpiritLevel.Platform;
-using SpiritLevel.Ui;
 
 namespace SpiritLevel.Alerts;
 
 /// <summary>
 /// Beeps at the enabled alert angles while its level's main angle passes them; silent while the
-/// device rests in the other level's family. The level names its bubble and panel objects.
+/// device rests in the other level's family.
 /// </summary>
-internal abstract class AngleAlertPlayer<TPanel> : AppComponent
-    where TPanel : AnglePanelBase
+internal sealed class AngleAlertPlayer : AppComponent
 {
-    public SceneObject? AngleSoundWindow;
-    private AudioSource? audioSource;
-    private AngleSoundWindowScript? script;
-    private Accel3D? accel;
-    private TPanel? anglePanelScript;
+    /// <summary>The alert editor, whose list says the angles.</summary>
+    public required AngleSoundWindowScript AlertWindow { get; init; }
 
-    private readonly bool horizontalPlayer;
+    /// <summary>The readout of the level this player beeps for.</summary>
+    public required AnglePanelScript Panel { get; init; }
+
+    private AudioSource? audioSource;
+    private Accel3D? accel;
+    private bool referencesFound;
+
     private readonly AlertFlashRule flash = new();
 
-    protected AngleAlertPlayer(bool horizontalPlayer) => this.horizontalPlayer = horizontalPlayer;
-
-    /// <summary>Whether the references are found (the level's own flag field).</summary>
-    protected abstract bool ReferencesFound { get; set; }
-
-    protected abstract SceneObject? PanelObject { get; }
+    private bool HorizontalPlayer => Panel.Family == LevelFamily.Horizontal;
 
     // beeps at the angle the readout shows this frame
     protected override UpdatePhase Phase => UpdatePhase.React;
@@ -35,23 +31,21 @@ internal abstract class AngleAlertPlayer<TPanel> : AppComponent
     protected override void Start()
     {
         audioSource = GetComponent<AudioSource>();
-        ReferencesFound = false;
+        referencesFound = false;
     }
 
     protected override void Update()
     {
-        if (!ReferencesFound)
+        if (!referencesFound)
         {
-            script = AngleSoundWindow?.GetComponent<AngleSoundWindowScript>();
             accel ??= Route.Core;
-            anglePanelScript ??= PanelObject?.GetComponent<TPanel>();
-            ReferencesFound = true;
+            referencesFound = true;
         }
-        if (accel is null || AlertRule.InOtherFamily(accel.Orientation, accel.BaseOrientation, horizontalPlayer)) return;
-        if (script?.SoundAngleList is not { } alerts || anglePanelScript is null || anglePanelScript.ShowsNoSignal) return;
+        if (accel is null || AlertRule.InOtherFamily(accel.Orientation, accel.BaseOrientation, HorizontalPlayer)) return;
+        if (AlertWindow.SoundAngleList is not { } alerts || Panel.ShowsNoSignal) return;
         // the flash works muted and without a sound device
-        if (flash.Step(alerts, anglePanelScript.CurrentRollAngle)) anglePanelScript.FlashForAlert();
+        if (flash.Step(alerts, Panel.CurrentRollAngle)) Panel.FlashForAlert();
         if (Route.Store is not { Settings.Beep.Value: true }) return;
-        AlertRule.Step(alerts, anglePanelScript.CurrentRollAngle, audioSource);
+        AlertRule.Step(alerts, Panel.CurrentRollAngle, audioSource);
     }
 }

@@ -7,7 +7,8 @@ namespace SpiritLevel.Alerts;
 /// <summary>The button that opens the angle-alert editor.</summary>
 internal sealed class AngleSoundButtonScript : AppComponent
 {
-    public SceneObject? AngleSoundWindowPanel;
+    /// <summary>The alert editor.</summary>
+    public required SceneObject AngleSoundWindowPanel { get; init; }
 
     public void OnClick()
     {

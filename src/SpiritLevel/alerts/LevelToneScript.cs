@@ -51,7 +51,8 @@ internal sealed class LevelToneScript : AppComponent
 {
     public const float Volume = 0.5f;
 
-    public AnglePanelBase? HorizontalPanel, VerticalPanel;
+    public required AnglePanelScript HorizontalPanel { get; init; }
+    public required AnglePanelScript VerticalPanel { get; init; }
     public AudioClip? PipClip, SteadyClip;
 
     private AudioSource? audio;
@@ -65,7 +66,7 @@ internal sealed class LevelToneScript : AppComponent
     protected override void Update()
     {
         var panel = PanelInUse();
-        if (audio is null || panel is null || !MaySound(panel))
+        if (audio is null || !MaySound(panel))
         {
             sinceLastPip = float.PositiveInfinity;
             return;
@@ -80,10 +81,10 @@ internal sealed class LevelToneScript : AppComponent
         sinceLastPip = 0f;
     }
 
-    private AnglePanelBase? PanelInUse() =>
+    private AnglePanelScript PanelInUse() =>
         Route.Core is { } core && LevelInUse.IsVertical(Route.OrientationType, core.BaseOrientation) ? VerticalPanel : HorizontalPanel;
 
-    private bool MaySound(AnglePanelBase panel) =>
+    private bool MaySound(AnglePanelScript panel) =>
         Route.Preferences?.Saved.LevelTone == true
         && Route.Store is { Settings.Beep.Value: true }
         && Route.Controller is { WindowOpen: false, Calibrating: false }

@@ -14,21 +14,10 @@ public sealed class InitGame : AppComponent
     internal const string ObjectName = "InitGame";
     internal const float QuitWindowSeconds = 1.3f;
 
-    // widgets whose saved state is restored at start, set in the layout
-    internal SceneObject? ModePanel;
-    internal SceneObject? ColorPanel;
-    internal SceneObject? OrientationTogglePanel;
-    internal SceneObject? ScreenOnToggle;
-    internal SceneObject? BeepEnabledToggle;
-    internal SceneObject? AngleSoundWindowPanel;
-    internal SceneObject? SettingsButtonPanel;
-    internal SceneObject? ZeroReferenceButton;
-    internal SceneObject? VerticalZeroReferenceButton;
-    internal SceneObject? RecordShowButtonPanel;
-    internal SceneObject? QuitPanel;
+    /// <summary>What restores the saved settings into the screen's widgets at start, and the quit notice; linked once the screen is built.</summary>
+    internal ControllerLinks? Links { get; set; }
 
-    /// <summary>Hands the saved settings to the windows and controllers that own them; the layout, which knows them all, gives it.</summary>
-    internal Action<InitGame, GameStateManager> RestoreSavedSettings = static (_, _) => { };
+    private ControllerLinks links = null!;
 
     private Accel3D? accel;
     private int exitCount;
@@ -45,13 +34,14 @@ public sealed class InitGame : AppComponent
 
     protected override void Start()
     {
+        links = Links ?? throw new InvalidOperationException("The layout links the controller to the screen's widgets before the screen starts.");
         accel ??= Route.Core;
         var store = Route.Store ?? throw new InvalidOperationException("The state store must exist before the main screen starts.");
         if (accel is not null)
         {
             StoredVectors.Load(store.SavedGame, store.Saved2Game, accel.Calibration, accel.ZeroReferences);
         }
-        RestoreSavedSettings(this, store);
+        links.SavedSettings.Restore(store);
         WindowOpen = false;
         // The vendor SDK's dependency check has no counterpart on the desktop.
     }
@@ -65,11 +55,11 @@ public sealed class InitGame : AppComponent
             if (exitCount == 1)
             {
                 quitTime = QuitWindowSeconds;
-                QuitPanel?.SetActive(true);
+                links.QuitPanel.SetActive(true);
             }
             if (exitCount == 2)
             {
-                QuitPanel?.SetActive(false);
+                links.QuitPanel.SetActive(false);
                 Engine.Quit();
             }
         }
@@ -77,7 +67,22 @@ public sealed class InitGame : AppComponent
         if (quitTime < 0)
         {
             exitCount = 0;
-            QuitPanel?.SetActive(false);
+            links.QuitPanel.SetActive(false);
         }
     }
+}
+
+/// <summary>What the controller restores the saved settings through when the screen starts, and the notice its back key shows.</summary>
+internal sealed class ControllerLinks
+{
+    /// <summary>Hands the saved settings to the windows and controllers that own them; the layout, which knows them all, gives it.</summary>
+    public required ISavedSettingsRestorer SavedSettings { get; init; }
+
+    public required SceneObject QuitPanel { get; init; }
+}
+
+/// <summary>Hands the saved settings to the screen's widgets; runs after the core holds the saved calibration and zero-reference vectors.</summary>
+internal interface ISavedSettingsRestorer
+{
+    void Restore(GameStateManager store);
 }

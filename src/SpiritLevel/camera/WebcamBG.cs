@@ -32,8 +32,9 @@ internal sealed class WebcamBG : AppComponent
     public static readonly Vector2 HorizontalTurnedOffset = new(0, 7);
     public static readonly Vector2 VerticalTurnedOffset = new(-2, 0);
 
-    public SceneObject? LinePanelHorizontal;
-    public SceneObject? LinePanelVertical;
+    /// <summary>The guide lines for each level, shown over the picture of its orientation.</summary>
+    public required SceneObject LinePanelHorizontal { get; init; }
+    public required SceneObject LinePanelVertical { get; init; }
     public SceneObject? FlashlightButton;
     private Flashlight? flashlight;
     public RawImage? Display;

@@ -10,11 +10,11 @@ namespace SpiritLevel.CameraBackground;
 /// </summary>
 internal sealed class WebcamButtonScript : PlacedWidgetScript
 {
-    public SceneObject? WebCamCanvas;
+    /// <summary>The camera picture whose state the button shows.</summary>
+    public required WebcamBG Webcam { get; init; }
     public Sprite? NormalHoldSprite;
     public Sprite? HighlightHoldSprite;
     private bool holdToggle;
-    private WebcamBG? webcamBGScript;
 
     protected override PlacementRow Placement => PlacementTable.CameraButton;
 
@@ -25,18 +25,17 @@ internal sealed class WebcamButtonScript : PlacedWidgetScript
     {
         base.Start();
         holdToggle = false;
-        webcamBGScript = WebCamCanvas?.GetComponent<WebcamBG>();
     }
 
     protected override void Update()
     {
-        if (webcamBGScript is not null && webcamBGScript.IsPlaying != holdToggle) OnClick();
+        if (Webcam.IsPlaying != holdToggle) OnClick();
         if (!StepAsideWhileCalibrating(Route.Controller)) UpdateScreenOrientation();
     }
 
     public void OnClick()
     {
-        holdToggle = webcamBGScript is { IsPlaying: true };
+        holdToggle = Webcam.IsPlaying;
         var image = GetComponent<Image>();
         if (image is not null) image.Sprite = holdToggle ? HighlightHoldSprite : NormalHoldSprite;
     }

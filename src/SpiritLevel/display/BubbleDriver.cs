@@ -1,15 +1,18 @@
 using SpiritLevel.App;
 using System.Numerics;
 using SpiritLevel.Core;
+using SpiritLevel.Platform;
 
 namespace SpiritLevel.Display;
 
 /// <summary>
 /// A level's bubble: every frame computes the attitude angles for the readout and moves the bubble by
 /// the roll from the zero reference, up to one world unit either way at 35°; does nothing while held.
-/// How the bubble moves is the level's own.
+/// How the bubble moves is the level's own (<see cref="LevelFamily.BubbleMotion"/>): the horizontal bubble
+/// slides along world x, level at x = 0 (absolute, not from its start); the vertical one slides along world y
+/// about its start height and turns about world y as the device leans forwards or backwards.
 /// </summary>
-internal abstract class BubbleDriver : AppComponent
+internal sealed class BubbleDriver : AppComponent
 {
     /// <summary>Roll, in degrees, at which the bubble reaches the end of its travel.</summary>
     public const float FullTravelDegrees = 35f;
@@ -18,8 +21,13 @@ internal abstract class BubbleDriver : AppComponent
     private Accel3D? accel;
     private Vector3 angle, angleReading;
     private bool holdDisplay;
+    private Vector3 startPosition;
+    private Quaternion startRotation = Quaternion.Identity;
 
-    protected BubbleDriver(LevelFamily family) => this.family = family;
+    public BubbleDriver(LevelFamily family) => this.family = family;
+
+    /// <summary>The level whose bubble this is.</summary>
+    public LevelFamily Family => family;
 
     public Vector3 Angle => angle;
 
@@ -36,7 +44,12 @@ internal abstract class BubbleDriver : AppComponent
     private Accel3D Core => accel ??= Route.Core
         ?? throw new InvalidOperationException("The bubble needs the measurement core on \"InitGame\".");
 
-    protected override void Start() => accel = Route.Core;
+    protected override void Start()
+    {
+        accel = Route.Core;
+        startPosition = Transform.Position;
+        startRotation = Transform.Rotation;
+    }
 
     protected override void Update()
     {
@@ -50,5 +63,29 @@ internal abstract class BubbleDriver : AppComponent
     }
 
     /// <summary>Moves the bubble to <paramref name="travel"/> (−1..1, 0 level) for the attitude angles of this frame.</summary>
-    protected abstract void Place(float travel, Vector3 angles);
+    private void Place(float travel, Vector3 angles)
+    {
+        Vector3 position = Transform.Position;
+        switch (family.BubbleMotion)
+        {
+            case BubbleMotion.AlongWorldX:
+                Transform.Position = new Vector3(travel, position.Y, position.Z);
+                break;
+            case BubbleMotion.AboutStartHeightTurning:
+                Transform.Position = new Vector3(position.X, startPosition.Y + travel, position.Z);
+                Vector3 e = Geometry.EulerAngles(startRotation);
+                Transform.Rotation = Geometry.Euler(e.X, e.Y - angles.Y, e.Z);
+                break;
+        }
+    }
+}
+
+/// <summary>How a level's bubble follows its travel.</summary>
+internal enum BubbleMotion
+{
+    /// <summary>Slides along world x, level at x = 0.</summary>
+    AlongWorldX,
+
+    /// <summary>Slides along world y about its start height, and turns about world y by the pitch.</summary>
+    AboutStartHeightTurning,
 }

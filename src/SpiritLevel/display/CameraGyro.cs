@@ -11,7 +11,8 @@ namespace SpiritLevel.Display;
 /// </summary>
 internal sealed class CameraGyro : AppComponent
 {
-    public SceneObject? target;
+    /// <summary>The point the camera swings around.</summary>
+    public required Transform Target { get; init; }
 
     private Vector3 point;
     private Vector3 angle;
@@ -21,7 +22,7 @@ internal sealed class CameraGyro : AppComponent
 
     protected override void Start()
     {
-        point = target?.Transform.Position ?? Transform.Position;
+        point = Target.Position;
         accel = Route.Core;
         startPosition = Transform.Position;
         startRotation = Transform.Rotation;

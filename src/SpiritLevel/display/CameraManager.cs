@@ -12,24 +12,25 @@ internal sealed class CameraManager : AppComponent
 {
     public const string ObjectName = "CameraManager";
 
-    public Camera? Cam1;
-    public Camera? Cam2;
-    public Camera? Cam3;
+    /// <summary>The horizontal level's camera, the vertical level's, and the calibration wizard's.</summary>
+    public required Camera Cam1 { get; init; }
+    public required Camera Cam2 { get; init; }
+    public required Camera Cam3 { get; init; }
 
     /// <summary>The layer with the camera picture; drawn through the active level camera.</summary>
-    public SceneObject? WebCamCanvas;
+    public required Canvas WebCamCanvas { get; init; }
 
     private int activeCamera;
     private Accel3D? accel;
     private Orientation? currentOrientation;
 
     public int ActiveCamera => activeCamera;
-    public bool IsCam1Active => Cam1 is not null && Cam1.GameObject.ActiveSelf;
-    public bool IsCam2Active => Cam2 is not null && Cam2.GameObject.ActiveSelf;
+    public bool IsCam1Active => Cam1.GameObject.ActiveSelf;
+    public bool IsCam2Active => Cam2.GameObject.ActiveSelf;
 
     protected override void Start()
     {
-        if (Cam1 is not null && Cam2 is not null && Cam3 is not null) SwitchTo(1);
+        SwitchTo(1);
         accel = Route.Core;
         currentOrientation = null;
         UpdateActiveObjects();
@@ -37,7 +38,7 @@ internal sealed class CameraManager : AppComponent
 
     protected override void Update()
     {
-        if (Cam1 is null || Cam2 is null || Cam3 is null || accel is null) return;
+        if (accel is null) return;
         if (Route.Controller is { Calibrating: true })
         {
             SwitchTo(3);
@@ -58,7 +59,7 @@ internal sealed class CameraManager : AppComponent
         if (Route.Controller is { Calibrating: true }) return;
         currentOrientation = orientation;
         int camera = orientation.IsLandscape() ? 1 : orientation.IsPortrait() ? 2 : 0;
-        if (camera == 0 || Cam1 is null || Cam2 is null || Cam3 is null) return;
+        if (camera == 0) return;
         SwitchTo(camera);
         UpdateActiveObjects();
     }
@@ -73,9 +74,7 @@ internal sealed class CameraManager : AppComponent
     /// <summary>Draws the camera picture through the horizontal level's camera when it is active, else through the vertical one's.</summary>
     public void UpdateActiveObjects()
     {
-        var canvas = WebCamCanvas?.GetComponent<Canvas>();
-        if (canvas is null) return;
-        canvas.WorldCamera = activeCamera == 1 ? Cam1 : Cam2;
+        WebCamCanvas.WorldCamera = activeCamera == 1 ? Cam1 : Cam2;
     }
 
     /// <summary>1 or 2 for the level camera of an orientation under an orientation type; 0 for no change.</summary>
@@ -94,9 +93,9 @@ internal sealed class CameraManager : AppComponent
 
     private void SwitchTo(int camera)
     {
-        Cam1!.GameObject.SetActive(camera == 1);
-        Cam2!.GameObject.SetActive(camera == 2);
-        Cam3!.GameObject.SetActive(camera == 3);
+        Cam1.GameObject.SetActive(camera == 1);
+        Cam2.GameObject.SetActive(camera == 2);
+        Cam3.GameObject.SetActive(camera == 3);
         activeCamera = camera;
     }
 }

@@ -7,7 +7,7 @@ namespace SpiritLevel.Display;
 /// <summary>
 /// What tells one level's bubble and readout from the other's: its two edges, which components of the
 /// reading and of the zero reference its angles are signed by, and its angle formulas. The shared
-/// algorithms live in <see cref="BubbleDriver"/> and <see cref="AnglePanelBase"/>; the accessors are
+/// algorithms live in <see cref="BubbleDriver"/> and <see cref="AnglePanelScript"/>; the accessors are
 /// made once, so the per-frame path allocates nothing.
 /// </summary>
 internal sealed class LevelFamily
@@ -34,6 +34,7 @@ internal sealed class LevelFamily
         FirstEdgePitchSign = 1f,
         SecondEdgeTracksUpRelDir = true,
         StartRollBlinkSteps = 0,
+        BubbleMotion = BubbleMotion.AlongWorldX,
     };
 
     public static readonly LevelFamily Vertical = new()
@@ -59,6 +60,7 @@ internal sealed class LevelFamily
         SecondEdgeTracksUpRelDir = false,
         // the vertical roll arrows greet the user: each role blinks its six steps once after start
         StartRollBlinkSteps = DirectionArrows.BlinkSteps,
+        BubbleMotion = BubbleMotion.AboutStartHeightTurning,
     };
 
     /// <summary>The edge whose group shows the arrows as drawn (right role on the right picture).</summary>
@@ -102,6 +104,9 @@ internal sealed class LevelFamily
 
     /// <summary>Blink steps each roll arrow starts with.</summary>
     public required int StartRollBlinkSteps { get; init; }
+
+    /// <summary>How the level's bubble moves with its travel.</summary>
+    public required BubbleMotion BubbleMotion { get; init; }
 
     /// <summary>The roll signed by the side the level leans to, less the zero reference's roll.</summary>
     public float ReferencedRoll(Accel3D core, float rawRoll, Vector3 a) =>

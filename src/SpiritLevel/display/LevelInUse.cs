@@ -11,7 +11,7 @@ namespace SpiritLevel.Display;
 /// </summary>
 public sealed class LevelInUse
 {
-    private LevelInUse(bool vertical, Orientation orientation, AnglePanelBase panel)
+    private LevelInUse(bool vertical, Orientation orientation, AnglePanelScript panel)
     {
         Vertical = vertical;
         Orientation = orientation;
@@ -20,7 +20,7 @@ public sealed class LevelInUse
 
     internal bool Vertical { get; }
     internal Orientation Orientation { get; }
-    internal AnglePanelBase Panel { get; }
+    internal AnglePanelScript Panel { get; }
 
     public string Name => Vertical ? "vertical" : "horizontal";
 
@@ -32,8 +32,8 @@ public sealed class LevelInUse
         bool vertical = IsVertical(route.OrientationType, core.BaseOrientation);
         foreach (var obj in engine.AllObjects())
         {
-            var panel = vertical ? (AnglePanelBase?)obj.GetComponent<VerticalAnglePanelScript>() : obj.GetComponent<AnglePanelScript>();
-            if (panel is not null) return new LevelInUse(vertical, core.Orientation, panel);
+            var panel = obj.GetComponent<AnglePanelScript>();
+            if (panel is not null && panel.Family == (vertical ? LevelFamily.Vertical : LevelFamily.Horizontal)) return new LevelInUse(vertical, core.Orientation, panel);
         }
         return null;
     }

@@ -12,13 +12,13 @@ namespace SpiritLevel.Display;
 internal sealed class LightRig : Component
 {
     /// <summary>The swinging camera.</summary>
-    public SceneObject? Viewer;
+    public required SceneObject Viewer { get; init; }
 
     private Quaternion viewerRest = Quaternion.Identity;
 
     protected override void Start()
     {
-        if (Viewer is not null) viewerRest = Viewer.Transform.Rotation;
+        viewerRest = Viewer.Transform.Rotation;
     }
 
     protected override void Update()

@@ -17,9 +17,9 @@ public static class RecordTaking
     public const string RelativeMark = "R";
 
     /// <summary>The record of what the panel shows now, with the sides its level worked out.</summary>
-    internal static RecordItem Take(AnglePanelBase panel, Orientation? baseOrientation, RecordSides sides) =>
+    internal static RecordItem Take(AnglePanelScript panel, Orientation? baseOrientation, RecordSides sides) =>
         Build(Now(panel.Engine), baseOrientation, panel.rollAngleText, panel.pitchAngleText, panel.unitText,
-            sides, ZeroReferenceOn(panel.ZeroRefenceButton));
+            sides, panel.ZeroReferenceLook.ZeroRefToggle);
 
     /// <summary>The horizontal level's sides for reading <paramref name="a"/>; a side the reading leaves open keeps its previous value.</summary>
     internal static RecordSides HorizontalSides(RecordSides previous, bool rightDir, Vector3 a, Orientation? orientation, Orientation? baseOrientation) =>
@@ -73,9 +73,6 @@ public static class RecordTaking
         }
         return previous;
     }
-
-    private static bool ZeroReferenceOn(Button? zeroReferenceButton) =>
-        zeroReferenceButton?.GetComponent<ZeroReferenceButtonScript>()?.ZeroRefToggle == true;
 
     private static RecordItem Build(DateTime now, Orientation? baseOrientation, TextLabel? main, TextLabel? second, TextLabel? unit,
         RecordSides sides, bool zeroReference)

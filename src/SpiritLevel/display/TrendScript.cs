@@ -17,21 +17,21 @@ internal sealed class TrendScript : AppComponent
     /// <summary>The ranges the plot chooses from, in degrees either side of zero.</summary>
     public static readonly float[] Ranges = [0.5f, 1f, 2f, 5f, 10f, 20f, 45f, 90f];
 
-    public SceneObject? TrendPanel;
-    public LinePlot? Plot;
-    public RectTransform? LevelBand;
+    /// <summary>The readout whose angles the trend plots, on the same object.</summary>
+    public required AnglePanelScript Panel { get; init; }
+
+    public required SceneObject TrendPanel { get; init; }
+    public required LinePlot Plot { get; init; }
+    public required RectTransform LevelBand { get; init; }
 
     /// <summary>The plot's height in canvas units, the whole range.</summary>
     public float PlotHeight;
 
-    private AnglePanelBase? panel;
     private float sincePoint;
     private float bandShown = -1f, rangeShown = -1f;
 
     // after the readouts, so a point is of the frame's reading
     protected override UpdatePhase Phase => UpdatePhase.React;
-
-    protected override void Start() => panel = GetComponent<AnglePanelBase>();
 
     public bool Shown => Route.Preferences?.Saved.ShowTrend == true;
 
@@ -44,18 +44,17 @@ internal sealed class TrendScript : AppComponent
 
     protected override void Update()
     {
-        if (panel is null || Plot is null) return;
         bool shown = Shown;
-        bool justShown = TrendPanel is not null && TrendPanel.ActiveSelf != shown && shown;
-        if (TrendPanel is not null && TrendPanel.ActiveSelf != shown) TrendPanel.SetActive(shown);
+        bool justShown = TrendPanel.ActiveSelf != shown && shown;
+        if (TrendPanel.ActiveSelf != shown) TrendPanel.SetActive(shown);
         sincePoint += DeltaTime;
         bool point = sincePoint >= PointSeconds;
         if (point)
         {
             sincePoint -= PointSeconds;
             if (sincePoint > PointSeconds) sincePoint = 0f;
-            if (panel.ShowsNoSignal) Plot.Push(float.NaN, float.NaN);
-            else Plot.Push(panel.SignedRollAngle, panel.SignedPitchAngle);
+            if (Panel.ShowsNoSignal) Plot.Push(float.NaN, float.NaN);
+            else Plot.Push(Panel.SignedRollAngle, Panel.SignedPitchAngle);
         }
         // the scale only matters to the picture
         if (!shown || !(point || justShown)) return;
@@ -74,7 +73,6 @@ internal sealed class TrendScript : AppComponent
 
     private void ShowLevelBand()
     {
-        if (LevelBand is null || Plot is null) return;
         float band = DisplaySteps.LevelBandDegrees(AngleReadout.CurrentMode(Route), AngleReadout.FineStep(Route));
         if (band == bandShown && Plot.Range == rangeShown) return;
         (bandShown, rangeShown) = (band, Plot.Range);

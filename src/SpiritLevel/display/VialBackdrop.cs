@@ -11,17 +11,16 @@ namespace SpiritLevel.Display;
 internal sealed class VialBackdrop : Component
 {
     /// <summary>The camera the panel hides from.</summary>
-    public SceneObject? Viewer;
+    public required Transform Viewer { get; init; }
 
     /// <summary>How far behind the vial's axis the panel stands, along the level's depth (world z).</summary>
     public float Distance;
 
     protected override void Update()
     {
-        if (Viewer is null) return;
         Vector3 p = Transform.LocalPosition;
         float level = Transform.Parent?.Position.Z ?? 0f;
-        float side = Viewer.Transform.Position.Z <= level ? 1f : -1f;
+        float side = Viewer.Position.Z <= level ? 1f : -1f;
         Transform.LocalPosition = new Vector3(p.X, p.Y, side * Distance);
     }
 }

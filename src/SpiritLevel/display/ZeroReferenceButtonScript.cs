@@ -11,22 +11,20 @@ internal sealed class ZeroReferenceButtonScript : AppComponent
 {
     public Sprite? NormalZeroRefSprite;
     public Sprite? HighlightZeroRefSprite;
-    public SceneObject? RelativeText;
-    public SceneObject? Relative2Text;
 
-    private RelativeTextEffectScript? relativeEffect;
-    private RelativeTextEffectScript? relative2Effect;
+    /// <summary>
+    /// The relative marks beside the two angles, which blink while a reference applies; optional, as a button
+    /// without marks only changes its picture.
+    /// </summary>
+    public RelativeTextEffectScript? RelativeMark { get; init; }
+    public RelativeTextEffectScript? Relative2Mark { get; init; }
+
     private bool zeroRefToggle;
 
     /// <summary>Whether the button shows a reference as on; a measurement record copies it.</summary>
     public bool ZeroRefToggle => zeroRefToggle;
 
-    protected override void Start()
-    {
-        relativeEffect = RelativeText?.GetComponent<RelativeTextEffectScript>();
-        relative2Effect = Relative2Text?.GetComponent<RelativeTextEffectScript>();
-        zeroRefToggle = false;
-    }
+    protected override void Start() => zeroRefToggle = false;
 
     public void SetState(bool state)
     {
@@ -46,17 +44,15 @@ internal sealed class ZeroReferenceButtonScript : AppComponent
     {
         var image = GetComponent<Image>();
         if (image is not null) image.Sprite = zeroRefToggle ? HighlightZeroRefSprite : NormalZeroRefSprite;
-        relativeEffect ??= RelativeText?.GetComponent<RelativeTextEffectScript>();
-        relative2Effect ??= Relative2Text?.GetComponent<RelativeTextEffectScript>();
         if (zeroRefToggle)
         {
-            relativeEffect?.InitEffect();
-            relative2Effect?.InitEffect();
+            RelativeMark?.InitEffect();
+            Relative2Mark?.InitEffect();
         }
         else
         {
-            relativeEffect?.DisableEffect();
-            relative2Effect?.DisableEffect();
+            RelativeMark?.DisableEffect();
+            Relative2Mark?.DisableEffect();
         }
     }
 }

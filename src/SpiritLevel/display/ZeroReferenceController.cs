@@ -14,9 +14,13 @@ namespace SpiritLevel.Display;
 /// the matching one into the measurement core whenever the base orientation changes, so a reference
 /// applies only on its own edge and face up after it. The family says which edges, tags and vectors.
 /// </summary>
-internal abstract class ZeroReferenceController : AppComponent
+internal sealed class ZeroReferenceController : AppComponent
 {
-    public SceneObject? OrientationLockButton;
+    /// <summary>The button's on/off look on the same object, which follows the reference of the base orientation.</summary>
+    public required ZeroReferenceButtonScript Look { get; init; }
+
+    /// <summary>The orientation lock, built after the level windows; a reference taken while it is on turns it off.</summary>
+    public OrientationLockButtonScript? OrientationLock { get; set; }
 
     private string referenceOrientation = ZeroReferenceTags.None;
     private KeptReference firstEdgeReference;
@@ -24,10 +28,9 @@ internal abstract class ZeroReferenceController : AppComponent
     private Dictionary<Orientation, bool> isEnabledDic = NewEnabledMap();
     private Orientation? orientation;
 
-    private ZeroReferenceButtonScript? buttonScript;
     private readonly ZeroReferenceFamily family;
 
-    protected ZeroReferenceController(ZeroReferenceFamily family) => this.family = family;
+    public ZeroReferenceController(ZeroReferenceFamily family) => this.family = family;
 
     public string ReferenceOrientation { get => referenceOrientation; set => referenceOrientation = value; }
 
@@ -37,11 +40,7 @@ internal abstract class ZeroReferenceController : AppComponent
     private Accel3D Core => Route.Core
         ?? throw new InvalidOperationException($"The zero reference needs the measurement core on \"{InitGame.ObjectName}\".");
 
-    protected override void Start()
-    {
-        buttonScript = GetComponent<ZeroReferenceButtonScript>();
-        orientation = null;
-    }
+    protected override void Start() => orientation = null;
 
     protected override void Update()
     {
@@ -54,7 +53,7 @@ internal abstract class ZeroReferenceController : AppComponent
         edge.Vector.Set(core, kept.Vector);
         family.FaceUpVector.Set(core, kept.FaceUpVector);
         family.Angle.Set(core, kept.Angle);
-        (buttonScript ??= GetComponent<ZeroReferenceButtonScript>())?.SetState(Flag(baseOrientation));
+        Look.SetState(Flag(baseOrientation));
     }
 
     /// <summary>The zero-reference button's action: toggles the reference of the present base orientation.</summary>
@@ -63,8 +62,7 @@ internal abstract class ZeroReferenceController : AppComponent
         if (Route.Controller is { WindowOpen: true }) return;
         var core = Core;
         Orientation baseOrientation = core.BaseOrientation;
-        var lockButton = OrientationLockButton?.GetComponent<OrientationLockButtonScript>();
-        if (lockButton is { isEnabled: true } && !Flag(baseOrientation)) lockButton.OnClick();
+        if (OrientationLock is { isEnabled: true } lockButton && !Flag(baseOrientation)) lockButton.OnClick();
         SetFlag(baseOrientation, !Flag(baseOrientation));
         if (Flag(baseOrientation)) Capture(core, baseOrientation);
         else Clear();

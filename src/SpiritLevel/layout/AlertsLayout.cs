@@ -25,36 +25,40 @@ internal static class AlertsLayout
     public static void Build(MainScreen screen)
     {
         // the window joins the canvas last (AddToCanvas), so it draws over every control
-        var window = BuildWindow();
+        screen.AlertWindow = BuildWindow();
+        var window = screen.AlertWindow.GameObject;
         screen.AngleSoundWindowPanel = window;
         screen.AngleSoundButton = BuildButton(screen.OptionCanvas, window);
 
         var clip = BeepClip.Create();
-        var horizontal = Player(screen, HorizontalPlayerName, clip);
-        horizontal.AddComponent(new AngleSoundScript { AngleSoundWindow = window, AnglePanel = screen.AnglePanel });
-        var vertical = Player(screen, VerticalPlayerName, clip);
-        vertical.AddComponent(new VerticalSoundScript { AngleSoundWindow = window, VerticalAnglePanel = screen.VerticalAnglePanel });
+        var alertWindow = screen.AlertWindow;
+        foreach (var level in screen.Levels)
+        {
+            var player = Player(screen, level.Family == LevelFamily.Horizontal ? HorizontalPlayerName : VerticalPlayerName, clip);
+            player.AddComponent(new AngleAlertPlayer { AlertWindow = alertWindow, Panel = level.Panel });
+        }
 
         var tone = new SceneObject(LevelTonePlayerName);
         tone.AddComponent<AudioSource>();
         tone.AddComponent(new LevelToneScript
         {
-            HorizontalPanel = screen.AnglePanel?.GetComponent<AnglePanelBase>(),
-            VerticalPanel = screen.VerticalAnglePanel?.GetComponent<AnglePanelBase>(),
+            HorizontalPanel = screen.Level(LevelFamily.Horizontal).Panel,
+            VerticalPanel = screen.Level(LevelFamily.Vertical).Panel,
             PipClip = LevelToneClips.Pip(),
             SteadyClip = LevelToneClips.Steady(),
         });
         screen.Scene.Add(tone);
 
-        if (screen.BeepEnabledToggle is { } beepToggle) AttachBeepToggle(beepToggle);
+        if (screen.BeepEnabledToggle is { } beepToggle) screen.Beep = AttachBeepToggle(beepToggle);
     }
 
     /// <summary>Gives the settings window's beep toggle its action (once; a second call changes nothing).</summary>
-    public static void AttachBeepToggle(SceneObject beepToggle)
+    public static BeepScript AttachBeepToggle(SceneObject beepToggle)
     {
-        if (beepToggle.GetComponent<BeepScript>() is not null) return;
+        if (beepToggle.GetComponent<BeepScript>() is { } attached) return attached;
         var beep = beepToggle.AddComponent<BeepScript>();
         beepToggle.GetComponent<Toggle>()?.AddListener(_ => beep.OnActiveToggleChanged());
+        return beep;
     }
 
     private static SceneObject Player(MainScreen screen, string name, AudioClip clip)
@@ -81,7 +85,7 @@ internal static class AlertsLayout
         if (screen.AngleSoundWindowPanel is { Parent: null } window) screen.OptionCanvas.AddChild(window);
     }
 
-    private static SceneObject BuildWindow()
+    private static AngleSoundWindowScript BuildWindow()
     {
         var window = Widgets.Detached(WindowName, new Vector2(0.5f, 0.5f), Vector2.Zero);
         var plate = Widgets.WindowPlate(window, PlateSize);
@@ -105,7 +109,7 @@ internal static class AlertsLayout
             BuildRow(window, AngleSoundWindowScript.RowNames[i], RowAngles[i], top - 168 - i * RowPitch);
 
         window.SetActive(false);
-        return window;
+        return script;
     }
 
     /// <summary>A row: [check]  [down] [ 30° ] [up].</summary>

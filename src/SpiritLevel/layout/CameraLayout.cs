@@ -42,7 +42,7 @@ internal static class CameraLayout
         DrawVerticalGuides(vertical, WebcamBG.VerticalTurnedOffset / 2);
         vertical.SetActive(false);
 
-        canvas.AddComponent(new WebcamBG
+        screen.Webcam = canvas.AddComponent(new WebcamBG
         {
             LinePanelHorizontal = horizontal,
             LinePanelVertical = vertical,
@@ -54,14 +54,12 @@ internal static class CameraLayout
     /// <summary>The camera button beside the record-list button, and the torch button's component.</summary>
     public static void BuildControls(MainScreen screen)
     {
-        var webcam = screen.WebCamCanvas?.GetComponent<WebcamBG>();
-        if (webcam is null) return;
-
+        var webcam = screen.Webcam;
         var button = Widgets.Add(screen.OptionCanvas, "CameraButton", Vector2.Zero, Vector2.Zero, IconButtonSize);
         if (PlacementTable.CameraButton.TryGet(Orientation.LandscapeLeft, out var start)) start.ApplyTo(button.RectTransform!);
         button.AddComponent(new WebcamButtonScript
         {
-            WebCamCanvas = screen.WebCamCanvas,
+            Webcam = webcam,
             NormalHoldSprite = Sprites.CameraNormal,
             HighlightHoldSprite = Sprites.CameraHighlight,
         });

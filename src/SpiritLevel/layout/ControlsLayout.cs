@@ -1,5 +1,6 @@
 using System.Numerics;
 using SpiritLevel.Core;
+using SpiritLevel.Display;
 using SpiritLevel.Platform;
 using SpiritLevel.Ui;
 
@@ -14,8 +15,8 @@ internal static class ControlsLayout
     {
         var canvas = screen.OptionCanvas;
 
-        AttachLevelWindow<MainWindowPanelScript>(screen.MainWindowPanel, screen.AnglePanel, screen.Cam1);
-        AttachLevelWindow<VerticalWindowPanelScript>(screen.VerticalWindowPanel, screen.VerticalAnglePanel, screen.Cam2);
+        foreach (var level in screen.Levels)
+            level.Window.AddComponent(new LevelWindowScript(level.Family) { Plate = level.Panel.RectTransform, LevelCamera = level.Camera });
 
         BuildSettingsButton(screen, canvas);
         BuildOrientationLockButton(screen, canvas);
@@ -23,16 +24,10 @@ internal static class ControlsLayout
         screen.RecordShowButtonPanel = HiddenIconButton(canvas, "RecordShowButtonPanel", Sprites.RecordList, PlacementTable.RecordListButton);
 
         BuildUnitMenu(screen);
-        BindModeButton(screen.MainWindowPanel?.Find("AnglePanel/ModeButton"), screen.ModeWindowPanel);
-        BindModeButton(screen.VerticalWindowPanel?.Find("VerticalAnglePanel/ModeButton"), screen.ModeWindowPanel);
+        foreach (var level in screen.Levels) BindModeButton(level.Panel.GameObject.FindChild("ModeButton"), screen.ModeWindowPanel);
     }
 
-    private static void AttachLevelWindow<T>(SceneObject? window, SceneObject? plate, Camera? camera) where T : LevelWindowScript, new()
-    {
-        window?.AddComponent(new T { Plate = plate?.RectTransform, LevelCamera = camera });
-    }
-
-    private static void BindModeButton(SceneObject? modeButton, SceneObject? modeWindow)
+    private static void BindModeButton(SceneObject? modeButton, SceneObject modeWindow)
     {
         var button = modeButton?.GetComponent<Button>();
         if (modeButton is null || button is null) return;
@@ -53,6 +48,7 @@ internal static class ControlsLayout
         var script = obj.AddComponent(new SettingsButtonPanelScript { SettingsWindowPanel = screen.SettingsWindowPanel });
         Widgets.Button(obj, Sprites.Settings, Theme.Icon, script.OnClick);
         screen.SettingsButtonPanel = obj;
+        screen.SettingsButton = script;
     }
 
     private static void BuildOrientationLockButton(MainScreen screen, SceneObject canvas)
@@ -65,6 +61,7 @@ internal static class ControlsLayout
         });
         Widgets.Button(obj, Sprites.LockNormal, Theme.Icon, script.OnClick);
         screen.OrientationLockButton = obj;
+        screen.OrientationLock = script;
     }
 
     /// <summary>An icon button whose component and press action come with its own feature.</summary>
@@ -102,7 +99,7 @@ internal static class ControlsLayout
 
         window.SetActive(false);
         screen.ModeWindowPanel = window;
-        screen.ModePanel = modePanel;
+        screen.UnitMenu = group;
     }
 
     /// <summary>Puts the unit menu on the canvas, over every control built so far.</summary>

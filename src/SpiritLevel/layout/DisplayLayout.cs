@@ -12,39 +12,27 @@ internal static class DisplayLayout
 
     public static void AttachTo3DView(MainScreen screen)
     {
-        screen.MainBubble?.AddComponent<BubbleGyro>();
-        screen.VerticalBubble?.AddComponent<VerticalBubbleGyro>();
+        screen.MainBubble.AddComponent(new BubbleDriver(LevelFamily.Horizontal));
+        screen.VerticalBubble.AddComponent(new BubbleDriver(LevelFamily.Vertical));
 
         // Only the horizontal level's camera swings: the swing follows the pitch in the y-z plane,
         // which on a short edge has almost no length and would make the vertical level's view jump.
-        if (screen.Cam1 is not null && screen.Cam1Target is not null)
-            screen.Cam1.GameObject.AddComponent(new CameraGyro { target = screen.Cam1Target });
+        screen.Cam1.GameObject.AddComponent(new CameraGyro { Target = screen.Cam1Target.Transform });
         // that camera sees the level from the back on the other long edge; Cam2 always looks at the front
-        screen.LevelModel?.FindChild("BubbleBacking")?.AddComponent(new VialBackdrop { Viewer = screen.Cam1?.GameObject, Distance = LevelBodyModel.BackingDistance });
-        screen.Lights?.AddComponent(new LightRig { Viewer = screen.Cam1?.GameObject });
+        screen.LevelModel.FindChild("BubbleBacking")?.AddComponent(new VialBackdrop { Viewer = screen.Cam1.Transform, Distance = LevelBodyModel.BackingDistance });
+        screen.Lights.AddComponent(new LightRig { Viewer = screen.Cam1.GameObject });
 
         var managerObject = new SceneObject(CameraManager.ObjectName);
-        managerObject.AddComponent(new CameraManager
+        screen.Cameras = managerObject.AddComponent(new CameraManager
         {
             Cam1 = screen.Cam1,
             Cam2 = screen.Cam2,
             Cam3 = screen.Cam3,
-            WebCamCanvas = screen.WebCamCanvas,
+            WebCamCanvas = screen.WebCamCanvas.GetComponent<Canvas>()
+                ?? throw new InvalidOperationException("The camera picture layer is a canvas."),
         });
         screen.Scene.Add(managerObject);
 
-        if (screen.LevelModel is not null)
-            screen.LevelModel.AddComponent(new TransparencyObject { Transparency = SeeThroughAlpha });
-    }
-
-    /// <summary>Links what the 3D view needs from layers built after it (the camera picture).</summary>
-    public static void Wire(MainScreen screen)
-    {
-        foreach (var root in screen.Scene.Roots)
-        {
-            if (root.Name != CameraManager.ObjectName) continue;
-            var manager = root.GetComponent<CameraManager>();
-            if (manager is not null) manager.WebCamCanvas ??= screen.WebCamCanvas;
-        }
+        screen.LevelModel.AddComponent(new TransparencyObject { Transparency = SeeThroughAlpha });
     }
 }

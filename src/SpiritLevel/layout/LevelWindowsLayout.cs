@@ -24,82 +24,78 @@ internal static class LevelWindowsLayout
     private static readonly Color Divider = new(1f, 1f, 1f, 0.10f);
     public static readonly Color ModeButtonPlate = new(1f, 1f, 1f, 0.07f);
 
-    private sealed record WindowNames(string Window, string Panel, string Hold, string ZeroReference, string Record);
+    /// <summary>The names of one level's window and its buttons; the vial marks of its bubble end with the suffix.</summary>
+    private sealed record WindowNames(string Window, string Panel, string Hold, string ZeroReference, string Record, string RingSuffix);
 
-    private static readonly WindowNames Horizontal = new("MainWindowPanel", "AnglePanel", "HoldButton", "ZeroReferenceButton", "RecordButton");
-    private static readonly WindowNames Vertical = new("VerticalWindowPanel", VerticalPanelName, "VerticalHoldButton", "VerticalZeroReferenceButton", "VerticalRecordButton");
+    private static readonly WindowNames Horizontal = new("MainWindowPanel", "AnglePanel", "HoldButton", "ZeroReferenceButton", "RecordButton", "");
+    private static readonly WindowNames Vertical = new("VerticalWindowPanel", VerticalPanelName, "VerticalHoldButton", "VerticalZeroReferenceButton", "VerticalRecordButton", ".Vertical");
 
-    /// <summary>The objects of one window that the two levels wire differently.</summary>
-    private sealed record WindowParts(SceneObject Window, SceneObject Panel, SceneObject HoldButton, SceneObject ZeroReferenceButton,
-        SceneObject RelativeText, SceneObject Relative2Text);
+    /// <summary>The objects of one window that the layout wires after building it.</summary>
+    private sealed record WindowParts(SceneObject Window, SceneObject Panel, SceneObject HoldButton, SceneObject ZeroReferenceButton);
 
-    /// <summary>Creates both windows under the widget canvas.</summary>
+    /// <summary>Creates both windows under the widget canvas, the horizontal one first.</summary>
     public static void Build(MainScreen screen)
     {
-        BuildHorizontal(screen);
-        BuildVertical(screen);
-    }
+        var horizontal = Build(screen, LevelFamily.Horizontal, ZeroReferenceFamily.Horizontal, Horizontal, screen.MainBubble, screen.Cam1);
+        screen.MainWindowPanel = horizontal.Window;
+        screen.ZeroReferenceButton = horizontal.ZeroReference.GameObject;
 
-    private static void BuildHorizontal(MainScreen screen)
-    {
-        AnglePanelScript? panel = null;
-        var parts = BuildWindow(screen.OptionCanvas, Horizontal, o => panel = o.AddComponent<AnglePanelScript>(), () => panel!.HoldDisplayOnClick());
-        parts.HoldButton.AddComponent(new HoldButtonScript
-        {
-            BubbleGyroObject = screen.MainBubble,
-            NormalHoldSprite = Sprites.HoldNormal,
-            HighlightHoldSprite = Sprites.HoldHighlight,
-        });
-        var zeroReference = parts.ZeroReferenceButton.AddComponent<ZeroReferenceScript>();
-        var button = Widgets.Button(parts.ZeroReferenceButton, Sprites.ZeroRefNormal, Theme.Icon, zeroReference.OnClick);
-        AddZeroReferenceLook(parts);
-        panel!.ZeroRefenceButton = button;
-        panel.MainBubble = screen.MainBubble;
-
-        screen.MainWindowPanel = parts.Window;
-        screen.AnglePanel = parts.Panel;
-        screen.ZeroReferenceButton = parts.ZeroReferenceButton;
-    }
-
-    private static void BuildVertical(MainScreen screen)
-    {
-        VerticalAnglePanelScript? panel = null;
-        var parts = BuildWindow(screen.OptionCanvas, Vertical, o => panel = o.AddComponent<VerticalAnglePanelScript>(), () => panel!.HoldDisplayOnClick());
-        parts.HoldButton.AddComponent(new VerticalHoldButtonScript
-        {
-            VerticalBubbleGyroObject = screen.VerticalBubble,
-            NormalHoldSprite = Sprites.HoldNormal,
-            HighlightHoldSprite = Sprites.HoldHighlight,
-        });
-        var zeroReference = parts.ZeroReferenceButton.AddComponent<VerticalZeroReferenceScript>();
-        var button = Widgets.Button(parts.ZeroReferenceButton, Sprites.ZeroRefNormal, Theme.Icon, zeroReference.OnClick);
-        AddZeroReferenceLook(parts);
-        panel!.ZeroRefenceButton = button;
-        panel.VerticalBubble = screen.VerticalBubble;
+        var vertical = Build(screen, LevelFamily.Vertical, ZeroReferenceFamily.Vertical, Vertical, screen.VerticalBubble, screen.Cam2);
         // the main-window components show it when the device stands on a short edge
-        parts.Window.Transform.LocalScale = Vector3.Zero;
-
-        screen.VerticalWindowPanel = parts.Window;
-        screen.VerticalAnglePanel = parts.Panel;
-        screen.VerticalZeroReferenceButton = parts.ZeroReferenceButton;
+        vertical.Window.Transform.LocalScale = Vector3.Zero;
+        screen.VerticalWindowPanel = vertical.Window;
+        screen.VerticalZeroReferenceButton = vertical.ZeroReference.GameObject;
     }
 
-    private static void AddZeroReferenceLook(WindowParts parts) =>
-        parts.ZeroReferenceButton.AddComponent(new ZeroReferenceButtonScript
+    /// <summary>
+    /// One level's window. Its components are made first, linked to each other, and join their objects where the
+    /// window's build puts them, so each object keeps its components' order.
+    /// </summary>
+    private static LevelParts Build(MainScreen screen, LevelFamily family, ZeroReferenceFamily referenceFamily, WindowNames names,
+        SceneObject bubbleObject, Camera camera)
+    {
+        var bubble = bubbleObject.GetComponent<BubbleDriver>()
+            ?? throw new InvalidOperationException($"The bubble \"{bubbleObject.Name}\" has no driver yet.");
+        var relative = new RelativeTextEffectScript();
+        var relative2 = new RelativeTextEffectScript();
+        var look = new ZeroReferenceButtonScript
         {
             NormalZeroRefSprite = Sprites.ZeroRefNormal,
             HighlightZeroRefSprite = Sprites.ZeroRefHighlight,
-            RelativeText = parts.RelativeText,
-            Relative2Text = parts.Relative2Text,
+            RelativeMark = relative,
+            Relative2Mark = relative2,
+        };
+        var zeroReference = new ZeroReferenceController(referenceFamily) { Look = look };
+        var panel = new AnglePanelScript(family)
+        {
+            Bubble = bubble,
+            ZeroReference = zeroReference,
+            ZeroReferenceLook = look,
+            LevelRings = RingsOf(bubbleObject, names.RingSuffix),
+        };
+        var parts = BuildWindow(screen.OptionCanvas, names, panel, relative, relative2);
+        parts.HoldButton.AddComponent(new HoldButtonScript
+        {
+            Bubble = bubble,
+            NormalHoldSprite = Sprites.HoldNormal,
+            HighlightHoldSprite = Sprites.HoldHighlight,
         });
+        parts.ZeroReferenceButton.AddComponent(zeroReference);
+        Widgets.Button(parts.ZeroReferenceButton, Sprites.ZeroRefNormal, Theme.Icon, zeroReference.OnClick);
+        parts.ZeroReferenceButton.AddComponent(look);
+        var level = new LevelParts(family, parts.Window, panel, zeroReference, camera, names.Record);
+        screen.Levels.Add(level);
+        return level;
+    }
 
-    private static WindowParts BuildWindow(SceneObject canvas, WindowNames names, Action<SceneObject> addPanelScript, Action hold)
+    private static WindowParts BuildWindow(SceneObject canvas, WindowNames names, AnglePanelScript script,
+        RelativeTextEffectScript relativeEffect, RelativeTextEffectScript relative2Effect)
     {
         var window = Widgets.Add(canvas, names.Window, WindowAnchor, WindowOffset, WindowSize);
         var panel = Widgets.Fill(window, names.Panel);
         Widgets.Image(panel, Sprites.RoundedPanel, Theme.ReadoutPlate, raycastTarget: false);
-        addPanelScript(panel);
-        BuildTrend(panel);
+        panel.AddComponent(script);
+        BuildTrend(panel, script);
         BuildNoSignalNotice(panel);
 
         // main angle: [<] 12.5 deg [>]
@@ -114,7 +110,7 @@ internal static class LevelWindowsLayout
         var modeButton = At(panel, "ModeButton", new Vector2(-40, -12), new Vector2(62, 44));
         Widgets.Image(modeButton, Sprites.RoundedPanel, ModeButtonPlate);
         modeButton.AddComponent<Button>().TargetGraphic = modeButton.GetComponent<Image>();
-        var relative = RelativeMark(panel, "RelativeText", new Vector2(-44, 28), 22);
+        RelativeMark(panel, "RelativeText", new Vector2(-44, 28), 22, relativeEffect);
         Arrow(panel, "RightDirImage", Sprites.ArrowRight, new Vector2(2, 0), new Vector2(22, 34));
 
         var divider = At(panel, "Divider", new Vector2(30, 0), new Vector2(2, 84));
@@ -125,14 +121,14 @@ internal static class LevelWindowsLayout
         var angle2 = At(panel, "Angle2Text", new Vector2(78, 0), new Vector2(104, 40));
         Widgets.Label(angle2, "0.0", Theme.ReadoutSecondSize, Theme.Text, TextAlign.Center, bold: true).ShrinkToFit = true;
         Arrow(panel, "DownDirImage", Sprites.ArrowDown, new Vector2(78, -40), new Vector2(30, 18));
-        var relative2 = RelativeMark(panel, "Relative2Text", new Vector2(140, 22), 20);
+        RelativeMark(panel, "Relative2Text", new Vector2(140, 22), 20, relative2Effect);
         LevelMarks(panel);
 
         // round buttons at the plate's right end
         var holdButton = At(panel, names.Hold, new Vector2(172, 0), new Vector2(40, 40));
-        Widgets.Button(holdButton, Sprites.HoldNormal, Theme.Icon, hold);
+        Widgets.Button(holdButton, Sprites.HoldNormal, Theme.Icon, script.HoldDisplayOnClick);
         // says in words that the numbers stand still, above the button that holds them
-        var holdMark = At(panel, AnglePanelBase.HoldMarkName, new Vector2(172, 36), new Vector2(64, 18));
+        var holdMark = At(panel, AnglePanelScript.HoldMarkName, new Vector2(172, 36), new Vector2(64, 18));
         Widgets.Label(holdMark, "", Theme.SmallSize, Theme.Accent, TextAlign.Center, bold: true).ShrinkToFit = true;
         Widgets.Localize(holdMark, "hold_mark");
         holdMark.SetActive(false);
@@ -141,7 +137,7 @@ internal static class LevelWindowsLayout
         var recordImage = Widgets.Image(recordButton, Sprites.Record, Theme.Icon);
         recordButton.AddComponent<Button>().TargetGraphic = recordImage;
 
-        return new WindowParts(window, panel, holdButton, zeroButton, relative, relative2);
+        return new WindowParts(window, panel, holdButton, zeroButton);
     }
 
     /// <summary>
@@ -150,25 +146,22 @@ internal static class LevelWindowsLayout
     /// </summary>
     private static void LevelMarks(SceneObject panel)
     {
-        var script = panel.GetComponent<AnglePanelBase>()!;
-        var chip = At(panel, "LevelMark", new Vector2(-140, 46), new Vector2(96, 22));
-        Widgets.Image(chip, Sprites.RoundedPanel, AnglePanelBase.LevelColor, raycastTarget: false);
+        var chip = At(panel, AnglePanelScript.LevelMarkName, new Vector2(-140, 46), new Vector2(96, 22));
+        Widgets.Image(chip, Sprites.RoundedPanel, AnglePanelScript.LevelColor, raycastTarget: false);
         var text = Widgets.Fill(chip, "LevelText", 2);
         // no smaller than the text floor allows on the smallest windows: the mark is what says level without colour
         Widgets.Label(text, "", Theme.SmallSize, Theme.NoticeText, TextAlign.Center, bold: true).ShrinkToFit = true;
         Widgets.Localize(text, "level_mark");
         chip.SetActive(false);
-        var tick = At(panel, "SecondLevelMark", new Vector2(138, -22), new Vector2(18, 18));
-        Widgets.Image(tick, Sprites.CheckOn, AnglePanelBase.LevelColor, raycastTarget: false);
+        var tick = At(panel, AnglePanelScript.SecondLevelMarkName, new Vector2(138, -22), new Vector2(18, 18));
+        Widgets.Image(tick, Sprites.CheckOn, AnglePanelScript.LevelColor, raycastTarget: false);
         tick.SetActive(false);
-        script.LevelMark = chip;
-        script.SecondLevelMark = tick;
     }
 
     /// <summary>The two dark rings of a bubble's vial, which take the level colour with its readout.</summary>
-    private static MeshRenderer[] RingsOf(SceneObject? bubble, string suffix)
+    private static MeshRenderer[] RingsOf(SceneObject bubble, string suffix)
     {
-        var vial = bubble?.Parent;
+        var vial = bubble.Parent;
         var rings = new List<MeshRenderer>();
         foreach (var name in (string[])["BubbleLeftMark" + suffix, "BubbleRightMark" + suffix])
             if (vial?.FindChild(name)?.GetComponent<MeshRenderer>() is { } ring) rings.Add(ring);
@@ -184,7 +177,7 @@ internal static class LevelWindowsLayout
     /// small button at the plate's corner that shows it: the main angle light, the second blue, over the zero line
     /// and the level band.
     /// </summary>
-    private static void BuildTrend(SceneObject panel)
+    private static void BuildTrend(SceneObject panel, AnglePanelScript readout)
     {
         var trend = At(panel, "TrendPanel", new Vector2(0, 60 + 2 + TrendHeight / 2), new Vector2(540, TrendHeight));
         Widgets.Image(trend, Sprites.RoundedPanel, Theme.ReadoutPlate, raycastTarget: false);
@@ -193,7 +186,7 @@ internal static class LevelWindowsLayout
         band.RectTransform!.AnchorMin = new Vector2(0, 0.5f);
         band.RectTransform.AnchorMax = new Vector2(1, 0.5f);
         band.RectTransform.SizeDelta = new Vector2(0, 1);
-        Widgets.Image(band, Sprites.Square, AnglePanelBase.LevelColor with { A = 0.22f }, raycastTarget: false);
+        Widgets.Image(band, Sprites.Square, AnglePanelScript.LevelColor with { A = 0.22f }, raycastTarget: false);
         var zero = Widgets.Fill(area, "ZeroLine");
         zero.RectTransform!.AnchorMin = new Vector2(0, 0.5f);
         zero.RectTransform.AnchorMax = new Vector2(1, 0.5f);
@@ -203,6 +196,7 @@ internal static class LevelWindowsLayout
         trend.SetActive(false);
         var script = panel.AddComponent(new TrendScript
         {
+            Panel = readout,
             TrendPanel = trend,
             Plot = plot,
             LevelBand = band.RectTransform,
@@ -215,7 +209,7 @@ internal static class LevelWindowsLayout
     /// <summary>A small plate just above the readout that says the sensor gives no signal; the panel shows it.</summary>
     private static void BuildNoSignalNotice(SceneObject panel)
     {
-        var notice = At(panel, AnglePanelBase.NoSignalPanelName, new Vector2(0, 88), new Vector2(420, 40));
+        var notice = At(panel, AnglePanelScript.NoSignalPanelName, new Vector2(0, 88), new Vector2(420, 40));
         Widgets.Image(notice, Sprites.RoundedPanel, Theme.ReadoutPlate, raycastTarget: false);
         var text = Widgets.Fill(notice, "NoSignalText", 8);
         Widgets.Label(text, "", Theme.BodySize, Theme.Text, TextAlign.Center, bold: true).ShrinkToFit = true;
@@ -233,7 +227,7 @@ internal static class LevelWindowsLayout
     /// <summary>
     /// The dark "R" on a light round chip that fades with it; both start hidden until a reference applies.
     /// </summary>
-    private static SceneObject RelativeMark(SceneObject panel, string name, Vector2 centre, float size)
+    private static void RelativeMark(SceneObject panel, string name, Vector2 centre, float size, RelativeTextEffectScript effect)
     {
         var chip = At(panel, name.Replace("Text", "Chip", StringComparison.Ordinal), centre, new Vector2(size, size));
         // the chip takes the pointer for its tooltip, which shows only while the mark does
@@ -241,34 +235,13 @@ internal static class LevelWindowsLayout
         chip.AddComponent(new Ui.Tooltip { Key = "tip_relative" });
         var mark = At(panel, name, centre, new Vector2(size, size));
         var label = Widgets.Label(mark, "R", size * 0.68f, RelativeTextEffectScript.MarkColor, TextAlign.Center, bold: true);
-        mark.AddComponent<RelativeTextEffectScript>();
+        mark.AddComponent(effect);
         chip.AddComponent(new FollowAlpha { Leader = label, LeaderFullAlpha = RelativeTextEffectScript.StrongAlpha, FullAlpha = MarkChip.A });
-        return mark;
     }
 
-    /// <summary>Links the readout panels to controls built after them (the unit menu, the lock button).</summary>
+    /// <summary>Links the zero references to the lock button, built after them.</summary>
     public static void Wire(MainScreen screen)
     {
-        if (screen.AnglePanel?.GetComponent<AnglePanelScript>() is { } panel)
-        {
-            panel.ModeMenuPanel = screen.ModePanel;
-            panel.MainBubble = screen.MainBubble;
-            panel.LevelRings = RingsOf(screen.MainBubble, "");
-            if (screen.AnglePanel.FindChild(Horizontal.Hold)?.GetComponent<HoldButtonScript>() is { } hold)
-                hold.BubbleGyroObject = screen.MainBubble;
-        }
-        if (screen.VerticalAnglePanel?.GetComponent<VerticalAnglePanelScript>() is { } verticalPanel)
-        {
-            verticalPanel.ModeMenuPanel = screen.ModePanel;
-            verticalPanel.VerticalBubble = screen.VerticalBubble;
-            verticalPanel.LevelRings = RingsOf(screen.VerticalBubble, ".Vertical");
-            if (screen.VerticalAnglePanel.FindChild(Vertical.Hold)?.GetComponent<VerticalHoldButtonScript>() is { } hold)
-                hold.VerticalBubbleGyroObject = screen.VerticalBubble;
-        }
-        if (screen.ZeroReferenceButton?.GetComponent<ZeroReferenceScript>() is { } zeroReference)
-            zeroReference.OrientationLockButton = screen.OrientationLockButton;
-        if (screen.VerticalZeroReferenceButton?.GetComponent<VerticalZeroReferenceScript>() is { } verticalZeroReference)
-            verticalZeroReference.OrientationLockButton = screen.OrientationLockButton;
-        DisplayLayout.Wire(screen);
+        foreach (var level in screen.Levels) level.ZeroReference.OrientationLock = screen.OrientationLock;
     }
 }

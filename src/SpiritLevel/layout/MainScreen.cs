@@ -1,6 +1,9 @@
 using SpiritLevel.App;
+using SpiritLevel.Calibration;
 using SpiritLevel.Core;
+using SpiritLevel.Display;
 using SpiritLevel.Platform;
+using SpiritLevel.Ui;
 
 namespace SpiritLevel.Layout;
 
@@ -24,48 +27,64 @@ internal sealed class MainScreen
     public InitGame InitGame { get; set; } = null!;
 
     public SceneObject OptionCanvas { get; set; } = null!;
-    public SceneObject? WebCamCanvas { get; set; }
+    public SceneObject WebCamCanvas { get; set; } = null!;
+    public CameraBackground.WebcamBG Webcam { get; set; } = null!;
 
     // 3D view
-    public SceneObject? LevelModel { get; set; }
-    public SceneObject? MainBubble { get; set; }
-    public SceneObject? VerticalBubble { get; set; }
-    public Camera? Cam1 { get; set; }
+    public SceneObject LevelModel { get; set; } = null!;
+    public SceneObject MainBubble { get; set; } = null!;
+    public SceneObject VerticalBubble { get; set; } = null!;
+    public Camera Cam1 { get; set; } = null!;
 
     /// <summary>The 3D view's lights, under one object that turns them.</summary>
-    public SceneObject? Lights { get; set; }
-    public Camera? Cam2 { get; set; }
-    public Camera? Cam3 { get; set; }
-    public SceneObject? Cam1Target { get; set; }
+    public SceneObject Lights { get; set; } = null!;
+    public Camera Cam2 { get; set; } = null!;
+    public Camera Cam3 { get; set; } = null!;
+    public SceneObject Cam1Target { get; set; } = null!;
     public SceneObject? Cam2Target { get; set; }
     public Material? BubbleColorMaterial { get; set; }
+    public CameraManager Cameras { get; set; } = null!;
 
     // controls around the level windows
-    public SceneObject? ModeWindowPanel { get; set; }
-    public SceneObject? ModePanel { get; set; }
+    public SceneObject ModeWindowPanel { get; set; } = null!;
+    public ModeToggleGroupScript UnitMenu { get; set; } = null!;
     public SceneObject? OrientationLockButton { get; set; }
+    public OrientationLockButtonScript OrientationLock { get; set; } = null!;
     public SceneObject? SettingsButtonPanel { get; set; }
-    public SceneObject? SettingsWindowPanel { get; set; }
-    public SceneObject? RecordShowButtonPanel { get; set; }
+    public SettingsButtonPanelScript SettingsButton { get; set; } = null!;
+    public SceneObject SettingsWindowPanel { get; set; } = null!;
+    public SceneObject RecordShowButtonPanel { get; set; } = null!;
     public SceneObject? RecordWindowPanel { get; set; }
     public SceneObject? RecordEffectPanel { get; set; }
     public SceneObject? FlashlightButton { get; set; }
     public SceneObject? AngleSoundWindowPanel { get; set; }
+    public Alerts.AngleSoundWindowScript AlertWindow { get; set; } = null!;
     public SceneObject? AngleSoundButton { get; set; }
-    public SceneObject? QuitPanel { get; set; }
+    public SceneObject QuitPanel { get; set; } = null!;
     public SceneObject? RateWindowPanel { get; set; }
 
-    // level windows
+    // level windows, by object for the calibration wizard
     public SceneObject? MainWindowPanel { get; set; }
     public SceneObject? VerticalWindowPanel { get; set; }
-    public SceneObject? AnglePanel { get; set; }
-    public SceneObject? VerticalAnglePanel { get; set; }
     public SceneObject? ZeroReferenceButton { get; set; }
     public SceneObject? VerticalZeroReferenceButton { get; set; }
 
+    /// <summary>Both levels' parts, horizontal first, for the layouts that give each level the same controls.</summary>
+    public List<LevelParts> Levels { get; } = [];
+
+    /// <summary>The parts of the level of <paramref name="family"/>.</summary>
+    public LevelParts Level(LevelFamily family) => Levels.Find(level => level.Family == family)
+        ?? throw new InvalidOperationException("The level windows are built before the layouts that link to them.");
+
     // settings window
-    public SceneObject? ColorPanel { get; set; }
     public SceneObject? OrientationTogglePanel { get; set; }
-    public SceneObject? ScreenOnToggle { get; set; }
     public SceneObject? BeepEnabledToggle { get; set; }
+    public ColorToggleGroupScript ColorChoice { get; set; } = null!;
+    public OrientationToggleGroupScript OrientationChoice { get; set; } = null!;
+    public ScreenOnSettingsScript ScreenOn { get; set; } = null!;
+    public Alerts.BeepScript Beep { get; set; } = null!;
 }
+
+/// <summary>One level's window as the layouts built after it link to it.</summary>
+internal sealed record LevelParts(LevelFamily Family, SceneObject Window, AnglePanelScript Panel, ZeroReferenceController ZeroReference,
+    Camera Camera, string RecordButtonName);

@@ -68,17 +68,22 @@ internal static class MainScreenLayout
     private static void WireController(MainScreen screen)
     {
         var c = screen.InitGame;
-        c.ModePanel = screen.ModePanel;
-        c.ColorPanel = screen.ColorPanel;
-        c.OrientationTogglePanel = screen.OrientationTogglePanel;
-        c.ScreenOnToggle = screen.ScreenOnToggle;
-        c.BeepEnabledToggle = screen.BeepEnabledToggle;
-        c.AngleSoundWindowPanel = screen.AngleSoundWindowPanel;
-        c.SettingsButtonPanel = screen.SettingsButtonPanel;
-        c.ZeroReferenceButton = screen.ZeroReferenceButton;
-        c.VerticalZeroReferenceButton = screen.VerticalZeroReferenceButton;
-        c.RecordShowButtonPanel = screen.RecordShowButtonPanel;
-        c.QuitPanel = screen.QuitPanel;
-        c.RestoreSavedSettings = SavedSettingsRestorer.Restore;
+        c.Links = new ControllerLinks
+        {
+            SavedSettings = new SavedSettingsRestorer
+            {
+                UnitChoice = screen.UnitMenu,
+                ColorChoice = screen.ColorChoice,
+                OrientationChoice = screen.OrientationChoice,
+                ScreenOn = screen.ScreenOn,
+                Beep = screen.Beep,
+                Alerts = screen.AlertWindow,
+                SettingsButton = screen.SettingsButton,
+                HorizontalZeroReference = screen.Level(Display.LevelFamily.Horizontal).ZeroReference,
+                VerticalZeroReference = screen.Level(Display.LevelFamily.Vertical).ZeroReference,
+                RecordListButton = screen.RecordShowButtonPanel,
+            },
+            QuitPanel = screen.QuitPanel,
+        };
     }
 }

@@ -108,7 +108,7 @@ internal static class ReadoutSteadiness
             });
             for (int i = 0; i < 600 && !SpiritLevelApp.MainScreenReached(engine); i++) engine.Tick();
             engine.CompletePendingSceneChange();
-            var panel = engine.Find(Panel)?.GetComponent<AnglePanelBase>()
+            var panel = engine.Find(Panel)?.GetComponent<AnglePanelScript>()
                 ?? throw new InvalidOperationException("the main screen has no horizontal readout");
             // the settling frames are kept too, so a replay reaches the standing frames with its rule warmed up as the app's is
             const int warm = 120;

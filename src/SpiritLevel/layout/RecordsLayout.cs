@@ -29,39 +29,29 @@ internal static class RecordsLayout
         var sprites = RecordSprites.OrientationSprites();
 
         // the window and the panel join the canvas last (AddToCanvas), so they draw over every control
-        var window = BuildWindow(sprites);
-        var effect = BuildEffectPanel(window);
+        var showButton = screen.RecordShowButtonPanel
+            ?? throw new InvalidOperationException("The record-list button is built before the records.");
+        var windowScript = BuildWindow(sprites, showButton);
+        var window = windowScript.GameObject;
+        var effect = BuildEffectPanel(windowScript);
         screen.RecordWindowPanel = window;
         screen.RecordEffectPanel = effect;
 
-        if (screen.RecordShowButtonPanel is { } showButton)
-        {
-            var script = showButton.AddComponent(new RecordShowButtonScript { RecordWindowPanel = window });
-            showButton.GetComponent<Button>()?.AddListener(script.OnClick);
-            window.GetComponent<RecordWindowPanelScript>()!.RecordShowButton = showButton;
-        }
+        var effectScript = effect.GetComponent<RecordEffectPanelScript>()!;
+        var listButton = showButton.AddComponent(new RecordShowButtonScript { ListWindow = windowScript });
+        showButton.GetComponent<Button>()?.AddListener(listButton.OnClick);
 
-        if (screen.AnglePanel?.FindChild("RecordButton") is { } recordButton)
+        foreach (var level in screen.Levels)
         {
+            if (level.Panel.GameObject.FindChild(level.RecordButtonName) is not { } recordButton) continue;
             var script = recordButton.AddComponent(new RecordButtonScript
             {
-                AnglePanel = screen.AnglePanel,
-                RecordShowButtonPanel = screen.RecordShowButtonPanel,
-                RecordEffectPanel = effect,
-                RecordWindowPanel = window,
+                Panel = level.Panel,
+                ListButton = listButton,
+                EffectPanel = effectScript,
+                ListWindow = windowScript,
             });
             recordButton.GetComponent<Button>()?.AddListener(script.OnClick);
-        }
-        if (screen.VerticalAnglePanel?.FindChild("VerticalRecordButton") is { } verticalRecordButton)
-        {
-            var script = verticalRecordButton.AddComponent(new VerticalRecordButtonScript
-            {
-                VerticalAnglePanel = screen.VerticalAnglePanel,
-                RecordShowButtonPanel = screen.RecordShowButtonPanel,
-                RecordEffectPanel = effect,
-                RecordWindowPanel = window,
-            });
-            verticalRecordButton.GetComponent<Button>()?.AddListener(script.OnClick);
         }
     }
 
@@ -73,11 +63,11 @@ internal static class RecordsLayout
             if (obj is { Parent: null }) screen.OptionCanvas.AddChild(obj);
     }
 
-    private static SceneObject BuildWindow(Sprite[] sprites)
+    private static RecordWindowPanelScript BuildWindow(Sprite[] sprites, SceneObject showButton)
     {
         var window = Widgets.Detached(WindowName, new Vector2(0.5f, 0.5f), Vector2.Zero);
         var plate = Widgets.WindowPlate(window, PlateSize);
-        var script = window.AddComponent(new RecordWindowPanelScript { OrientationSpriteArray = sprites });
+        var script = window.AddComponent(new RecordWindowPanelScript { OrientationSpriteArray = sprites, RecordShowButton = showButton });
 
         float top = PlateSize.Y / 2;
         var title = Widgets.Add(window, "Title", new Vector2(0.5f, 0.5f), new Vector2(-90, top - 30), new Vector2(240, 40));
@@ -127,7 +117,7 @@ internal static class RecordsLayout
         {
             var row = Widgets.Add(content, "Record" + k + "Panel", new Vector2(0.5f, 1),
                 new Vector2(0, -RecordWindowPanelScript.ContentPadding / 2 - RowSize.Y * (k + 0.5f)), RowSize);
-            BuildRow(row, window, k, deletable: true);
+            BuildRow(row, script, k, deletable: true);
             row.SetActive(false);
         }
 
@@ -136,10 +126,10 @@ internal static class RecordsLayout
         Widgets.Localize(empty, "records_empty");
 
         window.SetActive(false);
-        return window;
+        return script;
     }
 
-    private static SceneObject BuildEffectPanel(SceneObject window)
+    private static SceneObject BuildEffectPanel(RecordWindowPanelScript window)
     {
         var panel = Widgets.Detached(EffectPanelName, Vector2.Zero, RowSize + new Vector2(12, 10));
         if (Ui.PlacementTable.NewRecordPanel.TryGet(Core.Orientation.LandscapeLeft, out var start)) start.ApplyTo(panel.RectTransform!);
@@ -161,11 +151,11 @@ internal static class RecordsLayout
     }
 
     /// <summary>One record row: date and time, the device picture, both angles with their marks, the unit.</summary>
-    private static void BuildRow(SceneObject row, SceneObject window, int index, bool deletable)
+    private static void BuildRow(SceneObject row, RecordWindowPanelScript window, int index, bool deletable)
     {
         Widgets.Image(row, RecordSprites.RowPlate, Color.White);
         // a click on a list row selects it for Ctrl+C
-        if (deletable) row.AddComponent<Button>().AddListener(() => window.GetComponent<RecordWindowPanelScript>()?.SelectRow(index));
+        if (deletable) row.AddComponent<Button>().AddListener(() => window.SelectRow(index));
         float left = -RowSize.X / 2;
 
         var dateTimePanel = Compartment(row, "DateTimePanel", left + 4, 110);
@@ -197,7 +187,7 @@ internal static class RecordsLayout
         var script = row.AddComponent(new RecordPanelScript
         {
             Index = index,
-            RecordWindowPanel = window,
+            ListWindow = window,
             DateTimeLabel = dateTimeLabel,
             MainAngleText = mainLabel,
             SecondAngleText = secondLabel,

@@ -6,54 +6,52 @@ using SpiritLevel.State;
 namespace SpiritLevel.Layout;
 
 /// <summary>Hands the saved settings to the windows and controllers that own them when the main screen starts.</summary>
-internal static class SavedSettingsRestorer
+internal sealed class SavedSettingsRestorer : ISavedSettingsRestorer
 {
+    public required Ui.ModeToggleGroupScript UnitChoice { get; init; }
+    public required Ui.ColorToggleGroupScript ColorChoice { get; init; }
+    public required Ui.OrientationToggleGroupScript OrientationChoice { get; init; }
+    public required Ui.ScreenOnSettingsScript ScreenOn { get; init; }
+    public required Alerts.BeepScript Beep { get; init; }
+    public required Alerts.AngleSoundWindowScript Alerts { get; init; }
+    public required Ui.SettingsButtonPanelScript SettingsButton { get; init; }
+
+    /// <summary>The zero references of the horizontal and the vertical level.</summary>
+    public required ZeroReferenceController HorizontalZeroReference { get; init; }
+    public required ZeroReferenceController VerticalZeroReference { get; init; }
+
+    public required SceneObject RecordListButton { get; init; }
+
     /// <summary>Runs after the core holds the saved calibration and zero-reference vectors.</summary>
-    public static void Restore(InitGame controller, GameStateManager store)
+    public void Restore(GameStateManager store)
     {
         var settings = store.SavedGame;
-        RestoreZeroReferences(controller, store);
-        RestoreRecordListButton(controller, store);
-        RestoreChoice<Ui.ModeToggleGroupScript>(controller.ModePanel, settings.Mode, static (g, v) => g.OnActiveToggleChanged(v));
-        RestoreChoice<Ui.ColorToggleGroupScript>(controller.ColorPanel, settings.BubbleColor, static (g, v) => g.OnActiveToggleChanged(v));
-        RestoreChoice<Ui.OrientationToggleGroupScript>(controller.OrientationTogglePanel, settings.OrientationType, static (g, v) => g.OnActiveToggleChanged(v));
-        RestoreScreenOn(controller, store);
-        RestoreBeep(controller, store);
-        RestoreAlertList(controller);
-        RestoreSettingsButtonTurn(controller, store);
+        RestoreZeroReferences(store);
+        RestoreRecordListButton(store);
+        RestoreChoice(UnitChoice, settings.Mode, static (g, v) => g.OnActiveToggleChanged(v));
+        RestoreChoice(ColorChoice, settings.BubbleColor, static (g, v) => g.OnActiveToggleChanged(v));
+        RestoreChoice(OrientationChoice, settings.OrientationType, static (g, v) => g.OnActiveToggleChanged(v));
+        ScreenOn.ScreenOn = settings.ScreenOn;
+        Beep.BeepEnabled = store.Settings.Beep.Value;
+        Alerts.Load();
+        RestoreSettingsButtonTurn(store);
     }
 
-    private static void RestoreRecordListButton(InitGame controller, GameStateManager store) =>
-        controller.RecordShowButtonPanel?.SetActive(store.Saved2Game.RecordListIndex > 0);
+    private void RestoreRecordListButton(GameStateManager store) =>
+        RecordListButton.SetActive(store.Saved2Game.RecordListIndex > 0);
 
     /// <summary>
     /// The unit, the bubble colour and the orientation type are saved as the names of the toggles that show
     /// them: the group of the panel is told the saved one; a value that names no toggle leaves the panel as laid out.
     /// </summary>
-    private static void RestoreChoice<TGroup>(SceneObject? panel, string saved, Action<TGroup, string> choose) where TGroup : class
+    private static void RestoreChoice<TGroup>(TGroup group, string saved, Action<TGroup, string> choose) where TGroup : Component
     {
-        if (panel?.FindChild(saved) is null) return;
-        if (panel.GetComponent<TGroup>() is { } group) choose(group, saved);
+        if (group.GameObject.FindChild(saved) is null) return;
+        choose(group, saved);
     }
-
-    private static void RestoreScreenOn(InitGame controller, GameStateManager store)
-    {
-        if (controller.ScreenOnToggle?.GetComponentInChildren<Ui.ScreenOnSettingsScript>(includeInactive: true) is { } screenOn)
-            screenOn.ScreenOn = store.SavedGame.ScreenOn;
-    }
-
-    // The settings window is hidden at start, so its toggles are looked up among inactive objects too.
-    private static void RestoreBeep(InitGame controller, GameStateManager store)
-    {
-        if (controller.BeepEnabledToggle?.GetComponentInChildren<Alerts.BeepScript>(includeInactive: true) is { } beep)
-            beep.BeepEnabled = store.Settings.Beep.Value;
-    }
-
-    private static void RestoreAlertList(InitGame controller) =>
-        controller.AngleSoundWindowPanel?.GetComponent<Alerts.AngleSoundWindowScript>()?.Load();
 
     // Under a fixed orientation type the settings button starts turned for that family.
-    private static void RestoreSettingsButtonTurn(InitGame controller, GameStateManager store)
+    private void RestoreSettingsButtonTurn(GameStateManager store)
     {
         Core.Orientation? orientation = store.Settings.OrientationType.Value switch
         {
@@ -62,25 +60,21 @@ internal static class SavedSettingsRestorer
             _ => null,
         };
         if (orientation is null) return;
-        controller.SettingsButtonPanel?.GetComponent<Ui.SettingsButtonPanelScript>()?.SetOrientation(orientation);
+        SettingsButton.SetOrientation(orientation);
     }
 
-    private static void RestoreZeroReferences(InitGame controller, GameStateManager store)
+    private void RestoreZeroReferences(GameStateManager store)
     {
         var saved = store.Saved2Game;
-        if (controller.ZeroReferenceButton?.GetComponent<ZeroReferenceScript>() is { } horizontal)
-        {
-            horizontal.IsEnabledDic = ZeroReferenceMath.NewEnabledMap(
-                landscapeLeft: saved.IsEnabledRefLandscapeLeft, landscapeRight: saved.IsEnabledRefLandscapeRight);
-            horizontal.ReferenceOrientation = saved.ReferenceOrientation;
-            horizontal.SetState();
-        }
-        if (controller.VerticalZeroReferenceButton?.GetComponent<VerticalZeroReferenceScript>() is { } vertical)
-        {
-            vertical.IsEnabledDic = ZeroReferenceMath.NewEnabledMap(
-                portraitUp: saved.IsEnabledRefPortraitUp, portraitDown: saved.IsEnabledRefPortraitDown);
-            vertical.ReferenceOrientation = saved.VerticalReferenceOrientation;
-            vertical.SetState();
-        }
+        var horizontal = HorizontalZeroReference;
+        horizontal.IsEnabledDic = ZeroReferenceMath.NewEnabledMap(
+            landscapeLeft: saved.IsEnabledRefLandscapeLeft, landscapeRight: saved.IsEnabledRefLandscapeRight);
+        horizontal.ReferenceOrientation = saved.ReferenceOrientation;
+        horizontal.SetState();
+        var vertical = VerticalZeroReference;
+        vertical.IsEnabledDic = ZeroReferenceMath.NewEnabledMap(
+            portraitUp: saved.IsEnabledRefPortraitUp, portraitDown: saved.IsEnabledRefPortraitDown);
+        vertical.ReferenceOrientation = saved.VerticalReferenceOrientation;
+        vertical.SetState();
     }
 }

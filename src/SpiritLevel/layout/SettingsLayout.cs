@@ -40,7 +40,7 @@ internal static class SettingsLayout
     {
         var window = Widgets.Detached(WindowName, new Vector2(0.5f, 0.5f), Vector2.Zero);
         var plate = Widgets.WindowPlate(window, PlateSize);
-        var script = window.AddComponent(new SettingsWindowsPanelScript());
+        var script = window.AddComponent(new SettingsWindowsPanelScript { Webcam = screen.Webcam, Cameras = screen.Cameras });
 
         float top = PlateSize.Y / 2;
         var title = Widgets.Add(window, "Title", new Vector2(0.5f, 0.5f), new Vector2(-40, top - 32), new Vector2(340, 40));
@@ -114,8 +114,9 @@ internal static class SettingsLayout
 
         screen.SettingsWindowPanel = window;
         screen.OrientationTogglePanel = typePanel;
-        screen.ColorPanel = colorPanel;
-        screen.ScreenOnToggle = screenOn;
+        screen.OrientationChoice = typeGroup;
+        screen.ColorChoice = colorGroup;
+        screen.ScreenOn = screenOnScript;
         screen.BeepEnabledToggle = beep;
     }
 
@@ -149,7 +150,6 @@ internal static class SettingsLayout
         var window = screen.SettingsWindowPanel;
         if (window is null || window.Parent is not null) return;
         screen.OptionCanvas.AddChild(window);
-        if (window.GetComponent<SettingsWindowsPanelScript>() is { } script) script.WebCamCanvas = screen.WebCamCanvas;
     }
 
     private static SceneObject BuildScrollView(SceneObject window)

@@ -24,8 +24,11 @@ internal sealed class SettingsWindowsPanelScript : TurningWindowScript
         "OptionCanvas/RecordShowButtonPanel",
     ];
 
-    /// <summary>The object carrying the camera background.</summary>
-    public SceneObject? WebCamCanvas;
+    /// <summary>The camera background, whose guide lines turn with the layout.</summary>
+    public required CameraBackground.WebcamBG Webcam { get; init; }
+
+    /// <summary>The 3D view's camera choice, which the window's closing call sets for the orientation type.</summary>
+    public required CameraManager Cameras { get; init; }
 
     /// <summary>The question asked before all calibrations are forgotten; the back key answers it "no" first.</summary>
     public ConfirmPanelScript? ResetQuestion;
@@ -70,12 +73,12 @@ internal sealed class SettingsWindowsPanelScript : TurningWindowScript
             OrientationType.Vertical => Orientation.PortraitUp,
             _ => currentOrientation,
         };
-        Engine.Find(CameraManager.ObjectName)?.GetComponent<CameraManager>()?.UpdateOrientation(orientation);
+        Cameras.UpdateOrientation(orientation);
         // a hidden widget (the record-list button while there are no records) is not found and keeps its place
         foreach (string path in PlacedWidgetPaths)
             Engine.Find(path)?.GetComponent<PlacedWidgetScript>()?.SetOrientation(orientation);
         LayOutOtherButtons(orientation);
-        WebCamCanvas?.GetComponent<CameraBackground.WebcamBG>()?.SetOrientation(orientation);
+        Webcam.SetOrientation(orientation);
     }
 
     /// <summary>

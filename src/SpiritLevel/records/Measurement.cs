@@ -45,7 +45,7 @@ public sealed record Measurement(
     {
         if (LevelInUse.Find(engine) is not { } level) return null;
         var panel = level.Panel;
-        bool relative = panel.ZeroRefenceButton?.GetComponent<ZeroReferenceButtonScript>()?.ZeroRefToggle == true;
+        bool relative = panel.ZeroReferenceLook.ZeroRefToggle;
         return new Measurement(now, now.ToString("s", CultureInfo.InvariantCulture), level.Orientation.ToStoredName(),
             panel.RollText, panel.RollSide, panel.PitchText, panel.PitchSide, panel.UnitText, relative, relative);
     }

@@ -9,7 +9,8 @@ namespace SpiritLevel.Records;
 internal sealed class RecordPanelScript : Component
 {
     public int Index;
-    public SceneObject? RecordWindowPanel;
+    /// <summary>The record list, whose device pictures the row shows and which deletes its records.</summary>
+    public required RecordWindowPanelScript ListWindow { get; init; }
     public TextLabel? DateTimeLabel;
     public TextLabel? MainAngleText;
     public TextLabel? SecondAngleText;
@@ -19,7 +20,7 @@ internal sealed class RecordPanelScript : Component
 
     public void SetRecord(RecordItem record)
     {
-        OrientationSpriteArray = RecordWindowPanel?.GetComponent<RecordWindowPanelScript>()?.OrientationSpriteArray;
+        OrientationSpriteArray = ListWindow.OrientationSpriteArray;
         if (DateTimeLabel is not null) DateTimeLabel.Text = record.RecordDateTime;
         if (OrientationImage is not null && OrientationSprite(record.Orientation) is { } sprite) OrientationImage.Sprite = sprite;
         if (MainAngleText is not null)
@@ -43,7 +44,7 @@ internal sealed class RecordPanelScript : Component
     }
 
     /// <summary>Bound to the row's delete control.</summary>
-    public void DeleteRecord() => RecordWindowPanel?.GetComponent<RecordWindowPanelScript>()?.DeleteRecord(Index);
+    public void DeleteRecord() => ListWindow.DeleteRecord(Index);
 
     private Sprite? OrientationSprite(string orientation)
     {

@@ -6,7 +6,8 @@ namespace SpiritLevel.Records;
 /// <summary>The button that opens the record list; it sits in the top-left corner for the last edge orientation.</summary>
 internal sealed class RecordShowButtonScript : PlacedWidgetScript
 {
-    public SceneObject? RecordWindowPanel;
+    /// <summary>The record list this button opens.</summary>
+    public required RecordWindowPanelScript ListWindow { get; init; }
 
     protected override PlacementRow Placement => PlacementTable.RecordListButton;
     protected override bool FollowsBaseOrientation => true;
@@ -19,10 +20,10 @@ internal sealed class RecordShowButtonScript : PlacedWidgetScript
 
     public void OnClick()
     {
-        if (!WindowOpener.TryOpen(Route.Controller, RecordWindowPanel)) return;
+        if (!WindowOpener.TryOpen(Route.Controller, ListWindow.GameObject)) return;
         UpdateRecordList();
     }
 
     /// <summary>Rebuilds the list window's rows.</summary>
-    public void UpdateRecordList() => RecordWindowPanel?.GetComponent<RecordWindowPanelScript>()?.UpdateRecordList();
+    public void UpdateRecordList() => ListWindow.UpdateRecordList();
 }

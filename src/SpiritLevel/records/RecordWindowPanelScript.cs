@@ -23,7 +23,8 @@ internal sealed class RecordWindowPanelScript : TurningWindowScript
 
     /// <summary>Pictures of the device on each edge: "LandscapeLeft", "LandscapeRight", "PortraitUp", "PortraitDown".</summary>
     public Sprite[]? OrientationSpriteArray;
-    public SceneObject? RecordShowButton;
+    /// <summary>The button that opens the list, hidden while the list is empty.</summary>
+    public required SceneObject RecordShowButton { get; init; }
 
     /// <summary>The line under the title that says where an export went.</summary>
     public TextLabel? ExportStatusText;
@@ -177,7 +178,7 @@ internal sealed class RecordWindowPanelScript : TurningWindowScript
         store.SaveGame2State();
         selectedRow = System.Math.Clamp(selectedRow, 0, System.Math.Max(0, records.RecordListIndex - 1));
         UpdateRecordList();
-        if (records.RecordListIndex == 0) RecordShowButton?.SetActive(false);
+        if (records.RecordListIndex == 0) RecordShowButton.SetActive(false);
     }
 
     /// <summary>Bound to the undo control: the last deleted measurement goes back to its place and is saved.</summary>
@@ -189,7 +190,7 @@ internal sealed class RecordWindowPanelScript : TurningWindowScript
         {
             store.SaveMeasurement();
             UpdateRecordList();
-            RecordShowButton?.SetActive(true);
+            RecordShowButton.SetActive(true);
         }
         ForgetDeleted();
     }

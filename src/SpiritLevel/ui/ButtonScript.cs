@@ -6,7 +6,7 @@ namespace SpiritLevel.Ui;
 /// <summary>A button that opens one window.</summary>
 internal sealed class ButtonScript : AppComponent
 {
-    public SceneObject? WindowPanel;
+    public required SceneObject WindowPanel { get; init; }
 
     public void OnClick()
     {

@@ -6,7 +6,8 @@ namespace SpiritLevel.Ui;
 /// <summary>The button on a readout panel that opens the unit menu.</summary>
 internal sealed class ModeButtonScript : AppComponent
 {
-    public SceneObject? ModeWindowPanel;
+    /// <summary>The unit menu.</summary>
+    public required SceneObject ModeWindowPanel { get; init; }
 
     public void OnClick()
     {

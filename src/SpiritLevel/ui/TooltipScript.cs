@@ -23,8 +23,8 @@ internal sealed class TooltipScript : AppComponent
     private const float AverageCharWidth = 8.6f;
     private const float MaxWidth = 280f;
 
-    public SceneObject? Tip;
-    public TextLabel? Label;
+    public required SceneObject Tip { get; init; }
+    public required TextLabel Label { get; init; }
 
     private int seenVersion = -1;
     private bool resolved;
@@ -60,7 +60,7 @@ internal sealed class TooltipScript : AppComponent
 
     private void Show(string key, Vector2 point)
     {
-        if (Tip?.RectTransform is not { } rect || Label is null) return;
+        if (Tip.RectTransform is not { } rect) return;
         Label.Text = Route.Text(key);
         // about the text's width at the tooltip's size; the label shrinks a longer text to fit
         rect.SizeDelta = new Vector2(Math.Clamp(24 + Label.Text.Length * AverageCharWidth, 60, MaxWidth), rect.SizeDelta.Y);
@@ -76,7 +76,7 @@ internal sealed class TooltipScript : AppComponent
     private void Hide()
     {
         if (ShownKey is null) return;
-        Tip?.SetActive(false);
+        Tip.SetActive(false);
         ShownKey = null;
     }
 }

@@ -104,7 +104,7 @@ public class AlertTests
         var alerts = app.Get<AngleSoundWindowScript>(Editor).SoundAngleList!;
         alerts[1].Angle = MainAngle(app);
         alerts[1].EnabledAngle = true;
-        alerts[3].Angle = app.Get<VerticalAnglePanelScript>(VerticalPanel.TrimEnd('/')).CurrentRollAngle;
+        alerts[3].Angle = app.Get<AnglePanelScript>(VerticalPanel.TrimEnd('/')).CurrentRollAngle;
         alerts[3].EnabledAngle = true;
         app.Step(60);
         Assert.Equal(0, Beeps(app, HorizontalPlayer));

@@ -21,7 +21,7 @@ public class SilentAlertTests
         for (int i = 0; i < frames; i++)
         {
             app.Step();
-            seen.Add(app.Get<TextLabel>(MainText).Color == AnglePanelBase.AlertFlashColor);
+            seen.Add(app.Get<TextLabel>(MainText).Color == AnglePanelScript.AlertFlashColor);
         }
         return seen;
     }

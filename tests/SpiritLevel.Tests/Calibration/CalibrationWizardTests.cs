@@ -246,7 +246,7 @@ public sealed class CalibrationWizardTests
         app.Press(TypePanel + "/HorizontalToggle");
         app.Press(CloseButton);
         app.Press(ControlPaths.ZeroReferenceButton);
-        Assert.Equal("LandscapeLeft", app.Get<ZeroReferenceScript>(ControlPaths.ZeroReferenceButton).ReferenceOrientation);
+        Assert.Equal("LandscapeLeft", app.Get<ZeroReferenceController>(ControlPaths.ZeroReferenceButton).ReferenceOrientation);
         app.Press(LockButton);
         Assert.True(app.Core().LockOrientation);
         app.Obj(RecordListButton).SetActive(true);
@@ -258,7 +258,7 @@ public sealed class CalibrationWizardTests
         Assert.False(app.Get<OrientationLockButtonScript>(LockButton).IsEnabled);
         Assert.Equal("AutomaticToggle", app.Settings().OrientationType);
         Assert.True(app.Get<ButtonToggleScript>(TypePanel + "/AutomaticToggle").IsOn);
-        Assert.Equal("", app.Get<ZeroReferenceScript>(ControlPaths.ZeroReferenceButton).ReferenceOrientation);
+        Assert.Equal("", app.Get<ZeroReferenceController>(ControlPaths.ZeroReferenceButton).ReferenceOrientation);
         Assert.Equal(Vector3.Zero, app.Core().ZeroReferences[ReferencePosition.LandscapeLeft]);
         Assert.False(app.Obj(LockButton).ActiveSelf);
         Assert.False(app.Obj(RecordListButton).ActiveSelf);

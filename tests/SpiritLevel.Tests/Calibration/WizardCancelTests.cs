@@ -28,7 +28,7 @@ public sealed class WizardCancelTests
             var core = app.Core();
             return new Observed(app.Settings().OrientationType, app.Get<ButtonToggleScript>(TypePanel + "/HorizontalToggle").IsOn,
                 app.Get<OrientationLockButtonScript>(LockButton).IsEnabled && core.LockOrientation, core.Orientation, core.BaseOrientation,
-                app.Get<ZeroReferenceScript>(HorizontalReference).ReferenceOrientation, app.Get<VerticalZeroReferenceScript>(VerticalReference).ReferenceOrientation,
+                app.Get<ZeroReferenceController>(HorizontalReference).ReferenceOrientation, app.Get<ZeroReferenceController>(VerticalReference).ReferenceOrientation,
                 core.ZeroReferences[ReferencePosition.LandscapeLeft], core.ZeroReferences[ReferencePosition.LandscapeFaceUp], core.ZeroReferences.Landscape.InForce, core.ZeroReferences.Landscape.Angle,
                 core.ZeroReferences[ReferencePosition.PortraitUp], File.ReadAllBytes(Path.Combine(app.DataDir, "orvx2v1.gd")),
                 core.Calibration[Orientation.FaceUp], core.Calibration[Orientation.LandscapeLeft], app.Obj(LockButton).ActiveSelf, app.Obj(RecordListButton).ActiveSelf);

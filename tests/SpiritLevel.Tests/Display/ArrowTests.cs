@@ -164,7 +164,7 @@ public class ArrowTests
         app.Step(400);
         Assert.Equal(edge, app.Core().Orientation.ToStoredName());
         string up = Vertical + "UpDirImage", down = Vertical + "DownDirImage";
-        var panel = app.Get<SpiritLevel.Display.VerticalAnglePanelScript>(Vertical.TrimEnd('/'));
+        var panel = app.Get<SpiritLevel.Display.AnglePanelScript>(Vertical.TrimEnd('/'));
         Assert.Equal((Lit, Dim), (app.Alpha(up), app.Alpha(down)));
         Assert.True(panel.upRelDir);
 

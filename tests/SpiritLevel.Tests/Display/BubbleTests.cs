@@ -30,7 +30,7 @@ public class BubbleTests
     public void Lying_flat_and_level_the_bubble_is_centred_and_the_angles_are_90_180_0()
     {
         using var app = BootWithReading(new Vector3(0, 0, -1));
-        var driver = app.MainBubble().GetComponent<SpiritLevel.Display.BubbleGyro>()!;
+        var driver = app.MainBubble().GetComponent<SpiritLevel.Display.BubbleDriver>()!;
         Assert.Equal(new Vector3(90, 180, 0), driver.Angle);
         Assert.Equal(0f, app.MainBubble().Transform.Position.X);
     }

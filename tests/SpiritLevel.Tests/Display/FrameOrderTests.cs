@@ -67,7 +67,7 @@ public class FrameOrderTests
             Vector3 a = core.CalibrateAverageAccel;
             foreach (var (path, family) in Levels)
             {
-                var panel = app.Get<AnglePanelBase>(path);
+                var panel = app.Get<AnglePanelScript>(path);
                 Vector3 attitude = family.Attitude(a);
                 float roll = MathF.Abs(family.ReferencedRoll(core, family.RawRoll(attitude, a), a));
                 float pitch = MathF.Abs(family.FoldPitch(family.PitchSource(core, null, attitude, a)));
@@ -99,7 +99,7 @@ public class FrameOrderTests
         // the average then moves by about a fifth of a degree a frame, half the alert's band
         float below = (alertAngle - 3f) * MathF.PI / 180f, beyond = (alertAngle + 3f) * MathF.PI / 180f;
         app.Settle(MathF.Sin(below), -MathF.Cos(below), 0);
-        var panel = app.Get<AnglePanelBase>(Horizontal[..^1]);
+        var panel = app.Get<AnglePanelScript>(Horizontal[..^1]);
         var player = app.Get<AudioSource>(AlertsLayout.HorizontalPlayerName);
         Assert.Equal(0, player.PlayCount);
 

@@ -50,8 +50,8 @@ internal static class LevelApp
     public static string UnitText(this TestApp app, string panel) => app.Text(panel + "UnitText");
     public static float Alpha(this TestApp app, string path) => app.Get<Graphic>(path).Color.A;
 
-    public static ZeroReferenceScript HorizontalZero(this TestApp app) => app.Get<ZeroReferenceScript>(HorizontalZeroButton);
-    public static VerticalZeroReferenceScript VerticalZero(this TestApp app) => app.Get<VerticalZeroReferenceScript>(VerticalZeroButton);
+    public static ZeroReferenceController HorizontalZero(this TestApp app) => app.Get<ZeroReferenceController>(HorizontalZeroButton);
+    public static ZeroReferenceController VerticalZero(this TestApp app) => app.Get<ZeroReferenceController>(VerticalZeroButton);
 
     public static SceneObject MainBubble(this TestApp app) => app.Engine.Find("Bubble") ?? throw new Xunit.Sdk.XunitException("no bubble");
     public static SceneObject VerticalBubble(this TestApp app) => app.Engine.Find("Bubble.Vertical") ?? throw new Xunit.Sdk.XunitException("no vertical bubble");

@@ -19,7 +19,7 @@ public class LevelStateTests
     private static bool MainLooksLevel(TestApp app, string panel)
     {
         bool mark = app.Obj(panel + "LevelMark").ActiveSelf;
-        bool colour = app.Get<TextLabel>(panel + "AngleText").Color == AnglePanelBase.LevelColor;
+        bool colour = app.Get<TextLabel>(panel + "AngleText").Color == AnglePanelScript.LevelColor;
         Assert.Equal(mark, colour);
         return mark;
     }
@@ -44,7 +44,7 @@ public class LevelStateTests
     {
         using var app = BootWithReading(Oracle.Up);
         app.Followed().Unit.SetStored(mode.ToStoredName());
-        var panel = app.Get<AnglePanelBase>(Horizontal.TrimEnd('/'));
+        var panel = app.Get<AnglePanelScript>(Horizontal.TrimEnd('/'));
         var rings = panel.LevelRings.Select(r => r.Material!).ToArray();
         Assert.Equal(2, rings.Length);
         var ringColour = SpiritLevel.Layout.Models.LevelMaterials.Mark().Color;
@@ -56,9 +56,9 @@ public class LevelStateTests
             Assert.True(level[i] == panel.MainIsLevel, context);
             Assert.True(level[i] == MainLooksLevel(app, Horizontal), context);
             Assert.True(level[i] == UnitConversion.ShowsZero(app.RollText(Horizontal)), context);
-            Assert.All(rings, r => Assert.Equal(level[i] ? AnglePanelBase.LevelColor : ringColour, r.Color));
+            Assert.All(rings, r => Assert.Equal(level[i] ? AnglePanelScript.LevelColor : ringColour, r.Color));
         }
-        Assert.NotEqual(AnglePanelBase.LevelColor, ringColour);
+        Assert.NotEqual(AnglePanelScript.LevelColor, ringColour);
     }
 
     [Fact]
@@ -68,16 +68,16 @@ public class LevelStateTests
         Assert.Equal("PortraitUp", app.Core().Orientation.ToStoredName());
         Assert.False(MainLooksLevel(app, Vertical));
         Assert.True(app.Obj(Vertical + "SecondLevelMark").ActiveSelf);
-        Assert.Equal(AnglePanelBase.LevelColor, app.Get<TextLabel>(Vertical + "Angle2Text").Color);
-        Assert.NotEqual(AnglePanelBase.LevelColor, Ring(app, "BubbleLeftMark.Vertical").Color);
+        Assert.Equal(AnglePanelScript.LevelColor, app.Get<TextLabel>(Vertical + "Angle2Text").Color);
+        Assert.NotEqual(AnglePanelScript.LevelColor, Ring(app, "BubbleLeftMark.Vertical").Color);
 
         // leaning 0.5° across the level standing on its short edge
         app.SettleReading(Oracle.Reading(-1f, 0f, 0.0087f));
         Assert.True(MainLooksLevel(app, Vertical), app.RollText(Vertical) + " " + app.PitchText(Vertical));
         Assert.Equal("0.5", app.PitchText(Vertical));
-        Assert.Equal(AnglePanelBase.LevelColor, Ring(app, "BubbleRightMark.Vertical").Color);
+        Assert.Equal(AnglePanelScript.LevelColor, Ring(app, "BubbleRightMark.Vertical").Color);
         Assert.False(app.Obj(Vertical + "SecondLevelMark").ActiveSelf);
-        Assert.NotEqual(AnglePanelBase.LevelColor, app.Get<TextLabel>(Vertical + "Angle2Text").Color);
+        Assert.NotEqual(AnglePanelScript.LevelColor, app.Get<TextLabel>(Vertical + "Angle2Text").Color);
     }
 
     [Fact]
@@ -86,7 +86,7 @@ public class LevelStateTests
         using var app = BootWithReading(Oracle.Up);
         Assert.True(MainLooksLevel(app, Horizontal));
         app.Settle(0, 0, 0, 90);
-        Assert.Equal(AnglePanelBase.NoSignalReadout, app.RollText(Horizontal));
+        Assert.Equal(AnglePanelScript.NoSignalReadout, app.RollText(Horizontal));
         Assert.False(MainLooksLevel(app, Horizontal));
         Assert.False(app.Obj(Horizontal + "SecondLevelMark").ActiveSelf);
     }

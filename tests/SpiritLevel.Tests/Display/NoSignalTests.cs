@@ -11,8 +11,8 @@ namespace SpiritLevel.Tests.Display;
 /// <summary>A sensor that gives (almost) nothing must not read as a level surface.</summary>
 public class NoSignalTests
 {
-    private const string Notice = Horizontal + AnglePanelBase.NoSignalPanelName;
-    private const string VerticalNotice = Vertical + AnglePanelBase.NoSignalPanelName;
+    private const string Notice = Horizontal + AnglePanelScript.NoSignalPanelName;
+    private const string VerticalNotice = Vertical + AnglePanelScript.NoSignalPanelName;
     private static readonly Vector3 Tilted = Oracle.Tilted(new Vector3(0, 1, 0), 2.5f, 1.5f);
 
     [Theory]
@@ -34,9 +34,9 @@ public class NoSignalTests
         Assert.True(app.Core().NoSignal);
         Assert.True(app.Obj(Notice).ActiveSelf);
         Assert.Equal(text, app.Text(Notice + "/NoSignalText"));
-        Assert.Equal(AnglePanelBase.NoSignalReadout, app.RollText(Horizontal));
-        Assert.Equal(AnglePanelBase.NoSignalReadout, app.PitchText(Horizontal));
-        Assert.Equal(AnglePanelBase.NoSignalReadout, app.RollText(Vertical));
+        Assert.Equal(AnglePanelScript.NoSignalReadout, app.RollText(Horizontal));
+        Assert.Equal(AnglePanelScript.NoSignalReadout, app.PitchText(Horizontal));
+        Assert.Equal(AnglePanelScript.NoSignalReadout, app.RollText(Vertical));
         Assert.True(app.Obj(VerticalNotice).ActiveSelf);
 
         app.Settle(good.X, good.Y, good.Z, frames: 1);
@@ -60,7 +60,7 @@ public class NoSignalTests
         using var app = new TestApp(new Vector3(x, y, z)).Boot(90);
         Assert.Equal(noSignal, app.Core().NoSignal);
         Assert.Equal(noSignal, app.Obj(Notice).ActiveSelf);
-        Assert.Equal(noSignal, app.RollText(Horizontal) == AnglePanelBase.NoSignalReadout);
+        Assert.Equal(noSignal, app.RollText(Horizontal) == AnglePanelScript.NoSignalReadout);
     }
 
     [Fact]
@@ -101,7 +101,7 @@ public class NoSignalTests
             var texts = doc.RootElement.GetProperty("objects").EnumerateArray()
                 .Where(o => o.GetProperty("path").GetString() == Horizontal + "AngleText")
                 .Select(o => o.GetProperty("text").GetString());
-            Assert.Equal([AnglePanelBase.NoSignalReadout], texts);
+            Assert.Equal([AnglePanelScript.NoSignalReadout], texts);
         }
         finally
         {

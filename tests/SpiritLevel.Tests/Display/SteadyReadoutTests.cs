@@ -87,7 +87,7 @@ public class SteadyReadoutTests
     public void Every_frame_of_a_noisy_run_across_level_the_arrows_agree_with_the_shown_numbers(string panelPath, Vector3 ideal)
     {
         using var app = BootWithReading(ideal);
-        var panel = app.Get<AnglePanelBase>(panelPath.TrimEnd('/'));
+        var panel = app.Get<AnglePanelScript>(panelPath.TrimEnd('/'));
         var noise = new GaussianNoise(7);
         var sides = new List<(Side Roll, Side Pitch)>();
         var watched = new List<string>();

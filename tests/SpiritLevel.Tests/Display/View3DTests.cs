@@ -75,9 +75,7 @@ public class View3DTests
     public void The_camera_picture_is_drawn_through_the_active_level_camera()
     {
         using var app = BootWithReading(new Vector3(0, 1, 0));
-        var picture = new SceneObject("TestPictureCanvas");
-        var canvas = picture.AddComponent<Canvas>();
-        app.Cameras().WebCamCanvas = picture;
+        var canvas = app.Get<Canvas>("WebCamCanvas");
         app.Cameras().UpdateOrientation(Orientation.PortraitDown);
         Assert.Same(app.Get<Camera>("Cam2"), canvas.WorldCamera);
         app.Cameras().UpdateOrientation(Orientation.LandscapeRight);

@@ -68,7 +68,7 @@ public class DesktopKeyTests
     public void A_held_reading_shows_the_HOLD_mark(string[] script, bool held)
     {
         using var run = new KeyRun(Tilted, script);
-        string mark = ControlPaths.AnglePanel + "/" + AnglePanelBase.HoldMarkName;
+        string mark = ControlPaths.AnglePanel + "/" + AnglePanelScript.HoldMarkName;
         Assert.Equal(held, run.Shows(mark));
         Assert.Equal("HOLD", run.Text(mark));
     }

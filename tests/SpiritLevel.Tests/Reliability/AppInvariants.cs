@@ -65,7 +65,7 @@ internal sealed class AppInvariants
     /// it is one of those.
     /// </summary>
     public static string? ReadoutProblem(string text) =>
-        text == SpiritLevel.Display.AnglePanelBase.NoSignalReadout || text == SpiritLevel.Display.UnitConversion.Infinity
+        text == SpiritLevel.Display.AnglePanelScript.NoSignalReadout || text == SpiritLevel.Display.UnitConversion.Infinity
         || (double.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.CurrentCulture, out double value) && double.IsFinite(value))
             ? null
             : $"a readout shows \"{text}\"";

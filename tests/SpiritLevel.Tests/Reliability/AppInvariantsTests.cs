@@ -40,5 +40,5 @@ public class AppInvariantsTests
         Assert.Equal(holds, invariants.Violation() is null);
     }
 
-    private const string AnglePanelDash = SpiritLevel.Display.AnglePanelBase.NoSignalReadout;
+    private const string AnglePanelDash = SpiritLevel.Display.AnglePanelScript.NoSignalReadout;
 }

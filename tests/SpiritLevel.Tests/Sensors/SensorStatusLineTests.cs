@@ -11,7 +11,7 @@ namespace SpiritLevel.Tests.Sensors;
 public class SensorStatusLineTests
 {
     private const string Line = ControlPaths.OnCanvas + SensorStatusLineScript.ObjectName;
-    private const string NoSignalPanel = ControlPaths.AnglePanel + "/" + AnglePanelBase.NoSignalPanelName;
+    private const string NoSignalPanel = ControlPaths.AnglePanel + "/" + AnglePanelScript.NoSignalPanelName;
 
     private static string Shown(TestApp app) =>
         app.Obj(Line + "/" + SensorStatusLineScript.PlateName).ActiveInHierarchy ? app.Get<SensorStatusLineScript>(Line).Shown : "";
@@ -62,7 +62,7 @@ public class SensorStatusLineTests
         app.Boot(5);
         Assert.Equal(text, Shown(app));
         Assert.True(app.Obj(NoSignalPanel).ActiveInHierarchy);
-        Assert.Equal(AnglePanelBase.NoSignalReadout, app.Text(ControlPaths.AngleText));
+        Assert.Equal(AnglePanelScript.NoSignalReadout, app.Text(ControlPaths.AngleText));
 
         reader.Give(ReadOutcome.Sample, new Vector3(0, 0, -1));
         app.Step();

@@ -2,6 +2,7 @@ using SpiritLevel.Core;
 using System.Numerics;
 using SpiritLevel.Display;
 using SpiritLevel.Platform;
+using SpiritLevel.Layout;
 using SpiritLevel.Ui;
 using SpiritLevel.Tests.Support;
 using static SpiritLevel.Tests.Support.ControlPaths;
@@ -188,7 +189,7 @@ public sealed class SettingsWindowTests
     {
         using var app = Boot(LandscapeLeft);
         Assert.NotNull(app.Obj(BeepToggle).GetComponent<Toggle>());
-        Assert.Same(app.Obj(BeepToggle), app.Controller().BeepEnabledToggle);
+        Assert.Same(app.Obj(BeepToggle), ((SavedSettingsRestorer)app.Controller().Links!.SavedSettings).Beep.GameObject);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using SpiritLevel.Core;
+using SpiritLevel.Display;
 using System.Numerics;
 using SpiritLevel.Tests.Support;
 using SpiritLevel.Ui;
@@ -144,7 +145,7 @@ public class OrientationLayoutTests
         string[] paths = [MainWindow, VerticalWindow, SettingsButton, LockButton];
         var before = paths.Select(p => Placement(app.Rect(p))).ToArray();
 
-        app.Get<MainWindowPanelScript>(MainWindow).SetOrientation(Orientation.PortraitUp);
+        app.Get<LevelWindowScript>(MainWindow).SetOrientation(Orientation.PortraitUp);
         app.Get<SettingsButtonPanelScript>(SettingsButton).SetOrientation(Orientation.PortraitUp);
         app.Get<OrientationLockButtonScript>(LockButton).SetOrientation(Orientation.PortraitUp);
 
@@ -190,7 +191,7 @@ public class OrientationLayoutTests
         Assert.True(IsHidden(app.Rect(MainWindow)));
         Assert.True(IsHidden(app.Rect(VerticalWindow)));
         Assert.False(app.Obj(SettingsButton).ActiveSelf);
-        Assert.Equal("", app.Get<MainWindowPanelScript>(MainWindow).currentOrientation?.ToStoredName() ?? "");
+        Assert.Equal("", app.Get<LevelWindowScript>(MainWindow).currentOrientation?.ToStoredName() ?? "");
 
         app.Controller().Calibrating = false;
         app.Step();

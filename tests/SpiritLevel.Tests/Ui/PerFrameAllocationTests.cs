@@ -1,4 +1,5 @@
 using SpiritLevel.Core;
+using SpiritLevel.Display;
 using SpiritLevel.Platform;
 using SpiritLevel.Tests.Support;
 using SpiritLevel.Ui;
@@ -44,8 +45,8 @@ public class PerFrameAllocationTests
         app.Step(2);
         Component[] steps =
         [
-            app.Get<MainWindowPanelScript>(MainWindow),
-            app.Get<VerticalWindowPanelScript>(VerticalWindow),
+            app.Get<LevelWindowScript>(MainWindow),
+            app.Get<LevelWindowScript>(VerticalWindow),
             app.Get<SettingsButtonPanelScript>(SettingsButton),
             app.Get<OrientationLockButtonScript>(LockButton),
             app.Get<ModeMenuScript>(UnitMenu),

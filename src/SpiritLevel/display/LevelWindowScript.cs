@@ -1,8 +1,9 @@
 using System.Numerics;
 using SpiritLevel.Core;
 using SpiritLevel.Platform;
+using SpiritLevel.Ui;
 
-namespace SpiritLevel.Ui;
+namespace SpiritLevel.Display;
 
 /// <summary>
 /// One of the two level windows: shown (scale 1) and placed when the orientation belongs to its level,
@@ -11,34 +12,46 @@ namespace SpiritLevel.Ui;
 /// so the level inside keeps measuring while hidden. While the controls stay upright the orientation still
 /// picks the window, and either lies along the bottom edge in the landscape layout.
 /// </summary>
-internal abstract class LevelWindowScript : PlacedWidgetScript
+internal sealed class LevelWindowScript : PlacedWidgetScript
 {
     private static readonly Vector3 ShownScale = new(1, 1, 0);
 
-    /// <summary>True for the horizontal level's window, false for the vertical one.</summary>
-    protected abstract bool ServesLandscape { get; }
+    /// <summary>
+    /// How one level's window sits: its row, whether it serves the long edges, whether calibration also forgets
+    /// the stored orientation (so the window is laid out again afterwards), and the share of the view's design
+    /// frame the level takes. The long level lies across the middle of the frame, room left for the camera's
+    /// swing when it lies flat; the plumb level stands up the whole height of the frame, narrow.
+    /// </summary>
+    private sealed record WindowRole(PlacementRow Placement, bool ServesLandscape, bool ForgetsOrientationWhileCalibrating, Vector2 LevelContent);
 
-    /// <summary>The camera that shows this window's level; its view area is fitted round the plate (set in the layout).</summary>
-    public Camera? LevelCamera;
+    private static readonly WindowRole HorizontalRole = new(PlacementTable.MainWindow, true, true, new(0.92f, 0.42f));
+    private static readonly WindowRole VerticalRole = new(PlacementTable.VerticalWindow, false, false, new(0.16f, 1f));
 
-    /// <summary>The share of the view's design frame the level takes, as the window shows it.</summary>
-    protected abstract Vector2 LevelContent { get; }
+    private readonly WindowRole role;
 
-    /// <summary>The plate inside the window, scaled to the room the window gives it (set in the layout).</summary>
-    public RectTransform? Plate;
+    public LevelWindowScript(LevelFamily family) => role = family == LevelFamily.Horizontal ? HorizontalRole : VerticalRole;
+
+    protected override PlacementRow Placement => role.Placement;
+
+    private bool ServesLandscape => role.ServesLandscape;
+
+    /// <summary>The camera that shows this window's level; its view area is fitted round the plate.</summary>
+    public required Camera LevelCamera { get; init; }
+
+    private Vector2 LevelContent => role.LevelContent;
+
+    /// <summary>The plate inside the window, scaled to the room the window gives it.</summary>
+    public required RectTransform Plate { get; init; }
 
     private Vector2 laidOutCanvas;
     private ReadoutPlateRows? plateRows;
-
-    /// <summary>Whether calibration also forgets the stored orientation, so the window is laid out again afterwards.</summary>
-    protected virtual bool ForgetsOrientationWhileCalibrating => false;
 
     protected override void Update()
     {
         if (Route.Controller is { Calibrating: true })
         {
             Hide();
-            if (ForgetsOrientationWhileCalibrating) currentOrientation = null;
+            if (role.ForgetsOrientationWhileCalibrating) currentOrientation = null;
             return;
         }
         if (laidOutCanvas != CanvasSize && currentOrientation is not null) UpdateOrientation();
@@ -70,16 +83,10 @@ internal abstract class LevelWindowScript : PlacedWidgetScript
         var arrangement = ReadoutArrangement.Arrange(laidOutCanvas, cell, LevelContent);
         arrangement.Window.ApplyTo(RectTransform);
         RectTransform.SizeDelta = arrangement.PlateSize;
-        if (Plate is not null)
-        {
-            Plate.LocalScale = new Vector3(arrangement.PlateScale, arrangement.PlateScale, 1f);
-            (plateRows ??= new ReadoutPlateRows(Plate)).Apply(arrangement.TwoRows);
-        }
-        if (LevelCamera is not null)
-        {
-            LevelCamera.ViewArea = arrangement.ViewArea;
-            LevelCamera.Zoom = arrangement.Zoom;
-        }
+        Plate.LocalScale = new Vector3(arrangement.PlateScale, arrangement.PlateScale, 1f);
+        (plateRows ??= new ReadoutPlateRows(Plate)).Apply(arrangement.TwoRows);
+        LevelCamera.ViewArea = arrangement.ViewArea;
+        LevelCamera.Zoom = arrangement.Zoom;
     }
 
     private void Hide() => RectTransform.LocalScale = Vector3.Zero;
