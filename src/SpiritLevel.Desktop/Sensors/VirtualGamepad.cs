@@ -11,8 +11,13 @@ namespace SpiritLevel.Desktop.Sensors;
 internal sealed unsafe class VirtualGamepad : IDisposable
 {
     private const SDL_InitFlags Subsystems = SDL_InitFlags.SDL_INIT_GAMEPAD | SDL_InitFlags.SDL_INIT_SENSOR;
+    // any vendor number will do: with none, SDL took two controllers whose names began alike for one kind of
+    // controller, and called the second by the first one's name while its subsystems stayed up
+    private const ushort TestVendorId = 0x1209;
     private SDL_JoystickID id;
     private bool subsystemsStarted;
+    // the joystick this controller opened for itself to send readings, when nobody else had it open
+    private SDL_Joystick* opened;
 
     private VirtualGamepad() { }
 
@@ -34,6 +39,8 @@ internal sealed unsafe class VirtualGamepad : IDisposable
             {
                 version = (uint)sizeof(SDL_VirtualJoystickDesc),
                 type = (ushort)SDL_JoystickType.SDL_JOYSTICK_TYPE_GAMEPAD,
+                vendor_id = TestVendorId,
+                product_id = ProductIdOf(name),
                 naxes = 6,
                 nbuttons = 15,
                 nsensors = 1,
@@ -52,11 +59,22 @@ internal sealed unsafe class VirtualGamepad : IDisposable
         return pad;
     }
 
+    /// <summary>
+    /// A product number of the name's own: SDL knows a controller's kind by its vendor and product numbers, and
+    /// names every controller of a kind as it named the first while its subsystems stay up.
+    /// </summary>
+    private static ushort ProductIdOf(string name)
+    {
+        uint hash = 2166136261;
+        foreach (char c in name) hash = (hash ^ c) * 16777619;
+        return (ushort)(hash ^ (hash >> 16));
+    }
+
     /// <summary>Queues an accelerometer reading in SDL's units (m/s², reaction to gravity); SDL delivers it on its next update.</summary>
     public bool SendAccelerometer(float x, float y, float z)
     {
         SDL_Joystick* joystick = SDL_GetJoystickFromID(id);
-        if (joystick == null) joystick = SDL_OpenJoystick(id);
+        if (joystick == null) joystick = opened = SDL_OpenJoystick(id);
         if (joystick == null) return false;
         float* data = stackalloc float[3] { x, y, z };
         return SDL_SendJoystickVirtualSensorData(joystick, SDL_SensorType.SDL_SENSOR_ACCEL, 0, data, 3);
@@ -69,6 +87,8 @@ internal sealed unsafe class VirtualGamepad : IDisposable
     public void Detach()
     {
         if (id == 0) return;
+        if (opened != null) SDL_CloseJoystick(opened);
+        opened = null;
         SDL_DetachVirtualJoystick(id);
         var guard = System.Diagnostics.Stopwatch.StartNew();
         while (StillListed(id) && guard.Elapsed < TimeSpan.FromSeconds(5))
@@ -97,6 +117,25 @@ internal sealed unsafe class VirtualGamepad : IDisposable
     }
 
     public static string LastError => SDL_GetError() ?? "";
+
+    /// <summary>
+    /// Keeps the gamepad and sensor subsystems up until disposed, so that controllers attached one after another
+    /// meet the same running subsystems rather than ones shut down and started again in between; null when SDL
+    /// cannot start them.
+    /// </summary>
+    public static IDisposable? KeepSubsystemsUp() => SDL_InitSubSystem(Subsystems) ? new SubsystemsKeptUp() : null;
+
+    private sealed class SubsystemsKeptUp : IDisposable
+    {
+        private bool released;
+
+        public void Dispose()
+        {
+            if (released) return;
+            released = true;
+            SDL_QuitSubSystem(Subsystems);
+        }
+    }
 
     public void Dispose()
     {

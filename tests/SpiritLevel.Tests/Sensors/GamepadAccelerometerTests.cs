@@ -6,8 +6,16 @@ using SpiritLevel.Tests.Support;
 namespace SpiritLevel.Tests.Sensors;
 
 [Collection(SpiritLevel.Tests.Support.AllocationCollection.Name)]
-public class GamepadAccelerometerTests
+public class GamepadAccelerometerTests : IClassFixture<GamepadAccelerometerTests.SdlSubsystems>
 {
+    /// <summary>SDL's gamepad and sensor subsystems, up for all the tests of the class, as in a running app.</summary>
+    public sealed class SdlSubsystems : IDisposable
+    {
+        private readonly IDisposable? keptUp = VirtualGamepad.KeepSubsystemsUp();
+
+        public void Dispose() => keptUp?.Dispose();
+    }
+
     private const float G = 9.80665f;
 
     [Theory]
