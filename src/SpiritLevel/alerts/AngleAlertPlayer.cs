@@ -19,7 +19,6 @@ internal sealed class AngleAlertPlayer : AppComponent
 
     private AudioSource? audioSource;
     private Accel3D? accel;
-    private bool referencesFound;
 
     private readonly AlertFlashRule flash = new();
 
@@ -31,16 +30,11 @@ internal sealed class AngleAlertPlayer : AppComponent
     protected override void Start()
     {
         audioSource = GetComponent<AudioSource>();
-        referencesFound = false;
+        accel = Route.Core;
     }
 
     protected override void Update()
     {
-        if (!referencesFound)
-        {
-            accel ??= Route.Core;
-            referencesFound = true;
-        }
         if (accel is null || AlertRule.InOtherFamily(accel.Orientation, accel.BaseOrientation, HorizontalPlayer)) return;
         if (AlertWindow.SoundAngleList is not { } alerts || Panel.ShowsNoSignal) return;
         // the flash works muted and without a sound device

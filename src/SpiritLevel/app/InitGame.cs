@@ -43,7 +43,6 @@ public sealed class InitGame : AppComponent
         }
         links.SavedSettings.Restore(store);
         WindowOpen = false;
-        // The vendor SDK's dependency check has no counterpart on the desktop.
     }
 
     protected override void Update()

@@ -37,4 +37,12 @@ public static class OrientationTypes
     };
 
     public static bool IsStoredName(string? name) => FromStored(name) is not null;
+
+    /// <summary>The edge a fixed type lays the screen out for (its level's first edge); none for the automatic type or none.</summary>
+    public static Orientation? FixedEdge(this OrientationType? type) => type switch
+    {
+        OrientationType.Horizontal => Orientation.LandscapeLeft,
+        OrientationType.Vertical => Orientation.PortraitUp,
+        _ => null,
+    };
 }

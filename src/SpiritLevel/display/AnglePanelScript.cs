@@ -47,7 +47,7 @@ internal sealed class AnglePanelScript : AppComponent
     internal TextLabel? unitText;
     internal TextLabel? pitchAngleText;
     private Image? rightDirImage, leftDirImage, upDirImage, downDirImage;
-    internal Vector3 lastAverageAccel;
+    private Vector3 lastAverageAccel;
     // the side each readout last showed a tilt to: a side change is judged against it, so a reading that
     // shows zero never blinks an arrow
     private Side rollShownSide, pitchShownSide;
@@ -61,8 +61,9 @@ internal sealed class AnglePanelScript : AppComponent
     private bool pitchDirOn;
     private Accel3D? accel;
     private Image? upRelDirImage, downRelDirImage, rightRelDirImage, leftRelDirImage;
-    internal bool rightDir;
-    internal bool rightRelDir, upRelDir;
+    private bool rightDir;
+    private bool rightRelDir;
+    internal bool upRelDir;
     private float currentRollAngle;
     private float currentPitchAngle;
     private SceneObject? noSignalPanel;

@@ -22,7 +22,8 @@ internal sealed class BubbleDriver : AppComponent
     private Vector3 angle, angleReading;
     private bool holdDisplay;
     private Vector3 startPosition;
-    private Quaternion startRotation = Quaternion.Identity;
+    // the start rotation as Euler angles, which the vertical bubble turns from each frame
+    private Vector3 startAngles;
 
     public BubbleDriver(LevelFamily family) => this.family = family;
 
@@ -48,7 +49,7 @@ internal sealed class BubbleDriver : AppComponent
     {
         accel = Route.Core;
         startPosition = Transform.Position;
-        startRotation = Transform.Rotation;
+        startAngles = Geometry.EulerAngles(Transform.Rotation);
     }
 
     protected override void Update()
@@ -73,8 +74,7 @@ internal sealed class BubbleDriver : AppComponent
                 break;
             case BubbleMotion.AboutStartHeightTurning:
                 Transform.Position = new Vector3(position.X, startPosition.Y + travel, position.Z);
-                Vector3 e = Geometry.EulerAngles(startRotation);
-                Transform.Rotation = Geometry.Euler(e.X, e.Y - angles.Y, e.Z);
+                Transform.Rotation = Geometry.Euler(startAngles.X, startAngles.Y - angles.Y, startAngles.Z);
                 break;
         }
     }

@@ -28,7 +28,7 @@ internal static class AlertsLayout
         screen.AlertWindow = BuildWindow();
         var window = screen.AlertWindow.GameObject;
         screen.AngleSoundWindowPanel = window;
-        screen.AngleSoundButton = BuildButton(screen.OptionCanvas, window);
+        BuildButton(screen.OptionCanvas, window);
 
         var clip = BeepClip.Create();
         var alertWindow = screen.AlertWindow;
@@ -69,14 +69,13 @@ internal static class AlertsLayout
         return obj;
     }
 
-    private static SceneObject BuildButton(SceneObject canvas, SceneObject window)
+    private static void BuildButton(SceneObject canvas, SceneObject window)
     {
         var obj = Widgets.Add(canvas, ButtonName, Vector2.Zero, Vector2.Zero, new Vector2(56, 56));
         if (PlacementTable.AlertButton.TryGet(Orientation.LandscapeLeft, out var start)) start.ApplyTo(obj.RectTransform!);
         var script = obj.AddComponent(new AngleSoundButtonScript { AngleSoundWindowPanel = window });
         obj.AddComponent<AngleSoundButtonPlacement>();
         Widgets.Button(obj, Sprites.Alerts, Theme.Icon, script.OnClick);
-        return obj;
     }
 
     /// <summary>Puts the editor on the canvas, over what was built before it.</summary>

@@ -86,6 +86,8 @@ internal static class CalibrationLayout
         var phoneCamera = screen.Cam3 ?? throw new InvalidOperationException("The wizard's phone camera must be built first.");
         var phone = PhoneStage.Build(phoneCamera.GameObject, LevelModelLayout.PhoneModelPosition).AddComponent<PhoneAnimScript>();
 
+        var horizontal = screen.Level(LevelFamily.Horizontal);
+        var vertical = screen.Level(LevelFamily.Vertical);
         var wizard = window.AddComponent(new CalibrationWizardView
         {
             Core = screen.Accel,
@@ -103,16 +105,16 @@ internal static class CalibrationLayout
             CancelButton = cancel,
             Phone = phone,
             PhoneCamera = phoneCamera,
-            Cameras = Need<CameraManager>(FindRoot(screen.Scene, CameraManager.ObjectName)),
+            Cameras = screen.Cameras,
             SettingsWindowPanel = Need(screen.SettingsWindowPanel),
             SettingsButtonPanel = Need(screen.SettingsButtonPanel),
-            HorizontalWindow = Need<LevelWindowScript>(screen.MainWindowPanel),
-            VerticalWindow = Need<LevelWindowScript>(screen.VerticalWindowPanel),
+            HorizontalWindow = Need<LevelWindowScript>(horizontal.Window),
+            VerticalWindow = Need<LevelWindowScript>(vertical.Window),
             RecordShowButton = Need(screen.RecordShowButtonPanel),
-            OrientationLock = Need<OrientationLockButtonScript>(screen.OrientationLockButton),
-            OrientationTypeGroup = Need<OrientationToggleGroupScript>(screen.OrientationTogglePanel),
-            HorizontalReference = Need<ZeroReferenceController>(screen.ZeroReferenceButton),
-            VerticalReference = Need<ZeroReferenceController>(screen.VerticalZeroReferenceButton),
+            OrientationLock = screen.OrientationLock,
+            OrientationTypeGroup = screen.OrientationChoice,
+            HorizontalReference = horizontal.ZeroReference,
+            VerticalReference = vertical.ZeroReference,
         });
         calibrate.AddListener(wizard.Run.Calibrate);
         skip.AddListener(wizard.Run.Skip);
@@ -213,11 +215,4 @@ internal static class CalibrationLayout
     /// <summary>A component the wizard links to, on an object built before it.</summary>
     private static T Need<T>(SceneObject? obj) where T : class =>
         Need(obj).GetComponent<T>() ?? throw new InvalidOperationException($"'{obj!.Name}' has no {typeof(T).Name} for the calibration wizard.");
-
-    private static SceneObject? FindRoot(Scene scene, string name)
-    {
-        foreach (var root in scene.Roots)
-            if (root.Name == name) return root;
-        return null;
-    }
 }

@@ -60,7 +60,6 @@ internal static class ControlsLayout
             HighlightLockSprite = Sprites.LockHighlight,
         });
         Widgets.Button(obj, Sprites.LockNormal, Theme.Icon, script.OnClick);
-        screen.OrientationLockButton = obj;
         screen.OrientationLock = script;
     }
 

@@ -31,20 +31,15 @@ internal static class LevelWindowsLayout
     private static readonly WindowNames Vertical = new("VerticalWindowPanel", VerticalPanelName, "VerticalHoldButton", "VerticalZeroReferenceButton", "VerticalRecordButton", ".Vertical");
 
     /// <summary>The objects of one window that the layout wires after building it.</summary>
-    private sealed record WindowParts(SceneObject Window, SceneObject Panel, SceneObject HoldButton, SceneObject ZeroReferenceButton);
+    private sealed record WindowParts(SceneObject Window, SceneObject HoldButton, SceneObject ZeroReferenceButton);
 
     /// <summary>Creates both windows under the widget canvas, the horizontal one first.</summary>
     public static void Build(MainScreen screen)
     {
-        var horizontal = Build(screen, LevelFamily.Horizontal, ZeroReferenceFamily.Horizontal, Horizontal, screen.MainBubble, screen.Cam1);
-        screen.MainWindowPanel = horizontal.Window;
-        screen.ZeroReferenceButton = horizontal.ZeroReference.GameObject;
-
+        Build(screen, LevelFamily.Horizontal, ZeroReferenceFamily.Horizontal, Horizontal, screen.MainBubble, screen.Cam1);
         var vertical = Build(screen, LevelFamily.Vertical, ZeroReferenceFamily.Vertical, Vertical, screen.VerticalBubble, screen.Cam2);
         // the main-window components show it when the device stands on a short edge
         vertical.Window.Transform.LocalScale = Vector3.Zero;
-        screen.VerticalWindowPanel = vertical.Window;
-        screen.VerticalZeroReferenceButton = vertical.ZeroReference.GameObject;
     }
 
     /// <summary>
@@ -137,7 +132,7 @@ internal static class LevelWindowsLayout
         var recordImage = Widgets.Image(recordButton, Sprites.Record, Theme.Icon);
         recordButton.AddComponent<Button>().TargetGraphic = recordImage;
 
-        return new WindowParts(window, panel, holdButton, zeroButton);
+        return new WindowParts(window, holdButton, zeroButton);
     }
 
     /// <summary>

@@ -48,7 +48,6 @@ internal sealed class MainScreen
     // controls around the level windows
     public SceneObject ModeWindowPanel { get; set; } = null!;
     public ModeToggleGroupScript UnitMenu { get; set; } = null!;
-    public SceneObject? OrientationLockButton { get; set; }
     public OrientationLockButtonScript OrientationLock { get; set; } = null!;
     public SceneObject? SettingsButtonPanel { get; set; }
     public SettingsButtonPanelScript SettingsButton { get; set; } = null!;
@@ -59,15 +58,7 @@ internal sealed class MainScreen
     public SceneObject? FlashlightButton { get; set; }
     public SceneObject? AngleSoundWindowPanel { get; set; }
     public Alerts.AngleSoundWindowScript AlertWindow { get; set; } = null!;
-    public SceneObject? AngleSoundButton { get; set; }
     public SceneObject QuitPanel { get; set; } = null!;
-    public SceneObject? RateWindowPanel { get; set; }
-
-    // level windows, by object for the calibration wizard
-    public SceneObject? MainWindowPanel { get; set; }
-    public SceneObject? VerticalWindowPanel { get; set; }
-    public SceneObject? ZeroReferenceButton { get; set; }
-    public SceneObject? VerticalZeroReferenceButton { get; set; }
 
     /// <summary>Both levels' parts, horizontal first, for the layouts that give each level the same controls.</summary>
     public List<LevelParts> Levels { get; } = [];
@@ -77,7 +68,6 @@ internal sealed class MainScreen
         ?? throw new InvalidOperationException("The level windows are built before the layouts that link to them.");
 
     // settings window
-    public SceneObject? OrientationTogglePanel { get; set; }
     public SceneObject? BeepEnabledToggle { get; set; }
     public ColorToggleGroupScript ColorChoice { get; set; } = null!;
     public OrientationToggleGroupScript OrientationChoice { get; set; } = null!;

@@ -63,8 +63,6 @@ internal static class RatingLayout
             AddLink<RateAppScript>(panel, RateAppButton, "settings_rate_app", new Vector2(-100, 30), s => s.OnClick);
             AddLink<PrivacyPolicyScript>(panel, PrivacyPolicyButton, "settings_privacy_policy", new Vector2(100, 30), s => s.OnClick);
         }
-
-        screen.RateWindowPanel = window;
     }
 
     /// <summary>An "About" section at the end of the settings list with the rate and privacy buttons side by side.</summary>

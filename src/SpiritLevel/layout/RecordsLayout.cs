@@ -35,9 +35,8 @@ internal static class RecordsLayout
         var window = windowScript.GameObject;
         var effect = BuildEffectPanel(windowScript);
         screen.RecordWindowPanel = window;
-        screen.RecordEffectPanel = effect;
+        screen.RecordEffectPanel = effect.GameObject;
 
-        var effectScript = effect.GetComponent<RecordEffectPanelScript>()!;
         var listButton = showButton.AddComponent(new RecordShowButtonScript { ListWindow = windowScript });
         showButton.GetComponent<Button>()?.AddListener(listButton.OnClick);
 
@@ -48,7 +47,7 @@ internal static class RecordsLayout
             {
                 Panel = level.Panel,
                 ListButton = listButton,
-                EffectPanel = effectScript,
+                EffectPanel = effect,
                 ListWindow = windowScript,
             });
             recordButton.GetComponent<Button>()?.AddListener(script.OnClick);
@@ -129,14 +128,14 @@ internal static class RecordsLayout
         return script;
     }
 
-    private static SceneObject BuildEffectPanel(RecordWindowPanelScript window)
+    private static RecordEffectPanelScript BuildEffectPanel(RecordWindowPanelScript window)
     {
         var panel = Widgets.Detached(EffectPanelName, Vector2.Zero, RowSize + new Vector2(12, 10));
         if (Ui.PlacementTable.NewRecordPanel.TryGet(Core.Orientation.LandscapeLeft, out var start)) start.ApplyTo(panel.RectTransform!);
         Widgets.Image(panel, Sprites.RoundedPanel, Theme.Panel, raycastTarget: false);
         // it only shows a record; presses go to whatever lies under it
         panel.AddComponent(new CanvasGroup { BlocksRaycasts = false, Interactable = false });
-        panel.AddComponent<RecordEffectPanelScript>();
+        var script = panel.AddComponent<RecordEffectPanelScript>();
         var row = Widgets.Add(panel, "RecordPanel", new Vector2(0.5f, 0.5f), Vector2.Zero, RowSize);
         BuildRow(row, window, 0, deletable: false);
         var replaced = Widgets.Add(panel, "ReplacedNotice", new Vector2(0.5f, 0), new Vector2(0, -16), new Vector2(RowSize.X, 28));
@@ -145,9 +144,9 @@ internal static class RecordsLayout
         Widgets.Label(replacedText, "", 14, Theme.Text).ShrinkToFit = true;
         Widgets.Localize(replacedText, "new_record_replaced");
         replaced.SetActive(false);
-        panel.GetComponent<RecordEffectPanelScript>()!.ReplacedNotice = replaced;
+        script.ReplacedNotice = replaced;
         panel.SetActive(false);
-        return panel;
+        return script;
     }
 
     /// <summary>One record row: date and time, the device picture, both angles with their marks, the unit.</summary>

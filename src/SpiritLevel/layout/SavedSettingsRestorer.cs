@@ -1,4 +1,5 @@
 using SpiritLevel.App;
+using SpiritLevel.Core;
 using SpiritLevel.Display;
 using SpiritLevel.Platform;
 using SpiritLevel.State;
@@ -53,14 +54,7 @@ internal sealed class SavedSettingsRestorer : ISavedSettingsRestorer
     // Under a fixed orientation type the settings button starts turned for that family.
     private void RestoreSettingsButtonTurn(GameStateManager store)
     {
-        Core.Orientation? orientation = store.Settings.OrientationType.Value switch
-        {
-            Core.OrientationType.Horizontal => Core.Orientation.LandscapeLeft,
-            Core.OrientationType.Vertical => Core.Orientation.PortraitUp,
-            _ => null,
-        };
-        if (orientation is null) return;
-        SettingsButton.SetOrientation(orientation);
+        if (store.Settings.OrientationType.Value.FixedEdge() is { } edge) SettingsButton.SetOrientation(edge);
     }
 
     private void RestoreZeroReferences(GameStateManager store)

@@ -113,7 +113,6 @@ internal static class SettingsLayout
         window.SetActive(false);
 
         screen.SettingsWindowPanel = window;
-        screen.OrientationTogglePanel = typePanel;
         screen.OrientationChoice = typeGroup;
         screen.ColorChoice = colorGroup;
         screen.ScreenOn = screenOnScript;

@@ -67,12 +67,7 @@ internal sealed class SettingsWindowsPanelScript : TurningWindowScript
         ZeroClearQuestion?.Dismiss();
         WindowOpener.Close(Route.Controller, GameObject);
 
-        Orientation? orientation = Route.OrientationType switch
-        {
-            OrientationType.Horizontal => Orientation.LandscapeLeft,
-            OrientationType.Vertical => Orientation.PortraitUp,
-            _ => currentOrientation,
-        };
+        Orientation? orientation = Route.OrientationType.FixedEdge() ?? currentOrientation;
         Cameras.UpdateOrientation(orientation);
         // a hidden widget (the record-list button while there are no records) is not found and keeps its place
         foreach (string path in PlacedWidgetPaths)

@@ -1,5 +1,6 @@
 using SpiritLevel.Core;
 using System.Numerics;
+using SpiritLevel.Tests.Support;
 using static SpiritLevel.Tests.Display.LevelApp;
 using static SpiritLevel.Tests.Display.Oracle;
 

@@ -1,7 +1,6 @@
 using SpiritLevel.State;
 using System.Globalization;
 using System.Numerics;
-using SpiritLevel.App;
 using SpiritLevel.Core;
 using SpiritLevel.Display;
 using SpiritLevel.Platform;
@@ -40,9 +39,6 @@ internal static class LevelApp
         return app.Boot(40);
     }
 
-    public static Accel3D Core(this TestApp app) => app.Get<Accel3D>(ControlPaths.InitGame);
-    public static InitGame Controller(this TestApp app) => app.Get<InitGame>(ControlPaths.InitGame);
-    public static SpiritLevel.State.GameState Settings(this TestApp app) => GameStateManager.Of(app.Engine)!.SavedGame;
     public static SpiritLevel.State.Game2State ZeroState(this TestApp app) => GameStateManager.Of(app.Engine)!.Saved2Game;
 
     public static string RollText(this TestApp app, string panel) => app.Text(panel + "AngleText");

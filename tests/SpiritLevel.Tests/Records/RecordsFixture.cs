@@ -1,5 +1,4 @@
 using System.Formats.Nrbf;
-using SpiritLevel.App;
 using SpiritLevel.Tests.Support;
 
 namespace SpiritLevel.Tests.Records;
@@ -29,8 +28,6 @@ internal static class RecordsFixture
         float r = degrees * MathF.PI / 180f;
         app.Settle(MathF.Sin(r), -MathF.Cos(r), 0, frames);
     }
-
-    public static InitGame Controller(this TestApp app) => app.Get<InitGame>(ControlPaths.InitGame);
 
     /// <summary>The readout as shown now: main angle, second angle, unit.</summary>
     public static (string Main, string Second, string Unit) Readout(this TestApp app) =>

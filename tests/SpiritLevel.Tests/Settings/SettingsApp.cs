@@ -1,6 +1,5 @@
 using SpiritLevel.State;
 using System.Numerics;
-using SpiritLevel.App;
 using SpiritLevel.Core;
 using SpiritLevel.Platform;
 using SpiritLevel.Platform.Services;
@@ -47,9 +46,6 @@ internal static class SettingsApp
 
     public static void Settle(this TestApp app, Vector3 sample, int frames = 40) => app.Settle(sample.X, sample.Y, sample.Z, frames);
 
-    public static Accel3D Core(this TestApp app) => app.Get<Accel3D>(ControlPaths.InitGame);
-    public static InitGame Controller(this TestApp app) => app.Get<InitGame>(ControlPaths.InitGame);
-    public static SpiritLevel.State.GameState Settings(this TestApp app) => GameStateManager.Of(app.Engine)!.SavedGame;
 
     /// <summary>File 1 as it is on disk now, read by a store of its own.</summary>
     public static SpiritLevel.State.GameState SettingsFile(this TestApp app) => ReadSettingsFile(app.DataDir);

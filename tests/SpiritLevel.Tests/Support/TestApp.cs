@@ -99,3 +99,11 @@ public class TestApp : IDisposable
         try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }
+
+/// <summary>The main screen's controller object as tests reach it: the measurement core, the app controller, the live settings record.</summary>
+internal static class TestAppParts
+{
+    public static SpiritLevel.Core.Accel3D Core(this TestApp app) => app.Get<SpiritLevel.Core.Accel3D>(ControlPaths.InitGame);
+    public static SpiritLevel.App.InitGame Controller(this TestApp app) => app.Get<SpiritLevel.App.InitGame>(ControlPaths.InitGame);
+    public static SpiritLevel.State.GameState Settings(this TestApp app) => SpiritLevel.State.GameStateManager.Of(app.Engine)!.SavedGame;
+}

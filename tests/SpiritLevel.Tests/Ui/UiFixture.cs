@@ -1,6 +1,5 @@
 using SpiritLevel.State;
 using System.Numerics;
-using SpiritLevel.App;
 using SpiritLevel.Core;
 using SpiritLevel.Platform;
 using SpiritLevel.Platform.Services;
@@ -48,8 +47,6 @@ internal static class UiFixture
         app.Settle(s.X, s.Y, s.Z, frames);
     }
 
-    public static Accel3D Core(this TestApp app) => app.Get<Accel3D>(ControlPaths.InitGame);
-    public static InitGame Controller(this TestApp app) => app.Get<InitGame>(ControlPaths.InitGame);
     public static RectTransform Rect(this TestApp app, string path) => app.Obj(path).RectTransform!;
     public static SpiritLevel.State.GameState LiveSettings(this TestApp app) => GameStateManager.Of(app.Engine)!.SavedGame;
 
