@@ -75,6 +75,7 @@ internal sealed class DesktopWindow : IDisposable
     // what the frame on screen showed, and the frame that may be drawn next (swapped when it is)
     private FrameLook shownLook = new(), nextLook = new();
     private bool shownValid;
+    private readonly NativeHeapSettling heap = new(NativeHeap.EndLoading);
     private TimeSpan shownAt, frameEnd;
     private int targetFps;
     private readonly Supersampler? supersampler;
@@ -283,12 +284,9 @@ internal sealed class DesktopWindow : IDisposable
         // the host ended the run (a script's quit): no frame of the app runs after it
         if (engine.QuitRequested) return false;
         // what the first frame did not need follows once it is on screen
-        if (DrawnFrameCount > 0 && !Renderer.FullyLoaded)
-        {
-            Renderer.FinishLoading();
-            // the start-up's passing buffers are all freed by now
-            if (Renderer.FullyLoaded) NativeHeap.EndLoading();
-        }
+        if (DrawnFrameCount > 0 && !Renderer.FullyLoaded) Renderer.FinishLoading();
+        // the start-up's passing buffers are all freed by now
+        heap.Observe(DrawnFrameCount > 0, Renderer.FullyLoaded);
         engine.Services.CameraFeed.Poll();
         FrameException.Tick(engine, "window frame", FrameCount);
         AfterTick?.Invoke();
