@@ -13,7 +13,8 @@ namespace SpiritLevel.Bench;
 /// With --compare PROGRAM (bench/ComparableScene) the main screen at its default quality and that program, a bare
 /// Raylib-cs program drawing a comparable scene, run in turn (A B A B, --runs pairs) at each size of --sizes
 /// (default 1280x768,3840x2160), and the ratio is taken pair by pair. --view moving swings the simulated device a
-/// little every frame, so that the 3D view changes in each frame as the yardstick's does.
+/// little every frame, so that the 3D view changes in each frame as the yardstick's does. --lighting level has the
+/// yardstick light its mesh as the level is lit (three lights, per-material gloss) instead of by one light.
 /// </summary>
 internal static class FrameRateProbe
 {
@@ -39,6 +40,7 @@ internal static class FrameRateProbe
     {
         int runs = ProbeArgs.Number(args, "--runs", 3);
         string view = ProbeArgs.Value(args, "--view", "still");
+        string lighting = ProbeArgs.Value(args, "--lighting", "one");
         string font = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans.ttf");
         foreach (string size in ProbeArgs.Value(args, "--sizes", "1280x768,3840x2160").Split(','))
         {
@@ -57,7 +59,7 @@ internal static class FrameRateProbe
                 app.Add(FramesPerSecond(output));
                 double appCpu = CpuPerFrame(output);
                 var start = new ProcessStartInfo(comparable) { UseShellExecute = false, RedirectStandardOutput = true };
-                foreach (var a in new[] { "--size", size, "--fps", "0", "--seconds", seconds.ToString(), "--font", font }) start.ArgumentList.Add(a);
+                foreach (var a in new[] { "--size", size, "--fps", "0", "--seconds", seconds.ToString(), "--font", font, "--lighting", lighting }) start.ArgumentList.Add(a);
                 ProbeArgs.UseSoftwareRendering(start);
                 using var child = Process.Start(start) ?? throw new InvalidOperationException($"{comparable} did not start");
                 string line = child.StandardOutput.ReadToEnd();
@@ -66,7 +68,7 @@ internal static class FrameRateProbe
                 ratios.Add(app[^1] / yardstick[^1]);
                 cpuRatios.Add(appCpu / CpuPerFrame(line));
             }
-            Console.WriteLine($"{size}, view {view}: main screen median {ProbeArgs.Median(app):0.0} fps ({app.Min():0.0}-{app.Max():0.0}), " +
+            Console.WriteLine($"{size}, view {view}, yardstick lit by {lighting}: main screen median {ProbeArgs.Median(app):0.0} fps ({app.Min():0.0}-{app.Max():0.0}), " +
                 $"comparable scene median {ProbeArgs.Median(yardstick):0.0} fps ({yardstick.Min():0.0}-{yardstick.Max():0.0}); " +
                 $"app / comparable, pair by pair: median {ProbeArgs.Median(ratios):0.00} ({ratios.Min():0.00}-{ratios.Max():0.00}), " +
                 $"CPU a frame, app / comparable: median {ProbeArgs.Median(cpuRatios):0.00} ({cpuRatios.Min():0.00}-{cpuRatios.Max():0.00}), {runs} pairs");

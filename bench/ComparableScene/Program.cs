@@ -5,10 +5,13 @@ using Raylib_cs;
 // The frame-rate yardstick: what a bare Raylib-cs program draws for a picture like the main screen's, every frame:
 // one mesh of the level's triangle count (about 24,000) filling the level's place, lit by one directional light
 // (diffuse and a highlight, per pixel), and the main screen's texts at their sizes. Counts its frames.
-// Arguments: [--size WxH] [--fps N] [--seconds S] [--font FILE] (default 1280x768, uncapped, 5 s, raylib's own font).
+// Arguments: [--size WxH] [--fps N] [--seconds S] [--font FILE] [--lighting one|level] (default 1280x768, uncapped,
+// 5 s, raylib's own font, one light). --lighting level lights the mesh the way the level is lit instead: three
+// directional lights, a sky/ground ambient and a highlight whose sharpness is a per-material value, per pixel.
 int width = 1280, height = 768, fps = 0;
 double seconds = 5;
 string? fontFile = null;
+bool levelLighting = false;
 for (int i = 0; i + 1 < args.Length; i += 2)
 {
     string value = args[i + 1];
@@ -22,6 +25,14 @@ for (int i = 0; i + 1 < args.Length; i += 2)
         case "--fps": fps = int.Parse(value, CultureInfo.InvariantCulture); break;
         case "--seconds": seconds = double.Parse(value, CultureInfo.InvariantCulture); break;
         case "--font": fontFile = value; break;
+        case "--lighting":
+            levelLighting = value switch
+            {
+                "level" => true,
+                "one" => false,
+                _ => throw new ArgumentException("--lighting takes one or level"),
+            };
+            break;
     }
 }
 
@@ -57,14 +68,60 @@ const string FragmentShader = """
         finalColor = vec4(vec3(0.62, 0.66, 0.74) * (0.3 + 0.7 * lambert) + vec3(0.4 * shine), 1.0);
     }
     """;
+// the level's own lighting: the lights, the ambient and the material are uniforms, as a scene of several materials
+// and a moving rig of lights needs them
+const string LevelFragmentShader = """
+    #version 330
+    in vec3 worldPosition;
+    in vec3 worldNormal;
+    uniform vec4 materialColor;
+    uniform float glossiness;
+    uniform vec3 viewPosition;
+    uniform vec3 skyAmbient;
+    uniform vec3 groundAmbient;
+    uniform int lightCount;
+    uniform vec3 toLight[4];
+    uniform vec3 lightColor[4];
+    out vec4 finalColor;
+    void main()
+    {
+        vec3 n = normalize(worldNormal);
+        vec3 toEye = normalize(viewPosition - worldPosition);
+        vec3 diffuse = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+        vec3 highlight = vec3(0.0);
+        float shininess = mix(8.0, 128.0, glossiness);
+        for (int i = 0; i < lightCount; i++)
+        {
+            float lambert = max(dot(n, toLight[i]), 0.0);
+            diffuse += lightColor[i] * lambert;
+            float shine = pow(max(dot(n, normalize(toLight[i] + toEye)), 0.0), shininess);
+            highlight += lightColor[i] * (lambert > 0.0 ? shine : 0.0);
+        }
+        finalColor = vec4(min(materialColor.rgb * diffuse + highlight * glossiness, vec3(1.0)), 1.0);
+    }
+    """;
 
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
 Raylib.InitWindow(width, height, "Comparable scene");
 Raylib.SetTargetFPS(fps);
 
-var shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
+var shader = Raylib.LoadShaderFromMemory(VertexShader, levelLighting ? LevelFragmentShader : FragmentShader);
 int viewPositionLoc = Raylib.GetShaderLocation(shader, "viewPosition");
+if (levelLighting)
+{
+    // the level's three lights (towards each light, coloured and scaled by its intensity), its ambient and a
+    // material of middling gloss
+    Vector3[] toLight = [Vector3.Normalize(new(-0.55f, 0.62f, 0.56f)), Vector3.Normalize(new(0.7f, 0.12f, 0.7f)), Vector3.Normalize(new(-0.1f, 1f, -0.25f))];
+    Vector3[] lightColor = [new Vector3(1f, 0.98f, 0.95f) * 0.85f, new Vector3(0.78f, 0.85f, 1f) * 0.3f, new Vector3(0.9f, 0.92f, 1f) * 0.22f];
+    Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "materialColor"), new Vector4(0.62f, 0.66f, 0.74f, 1f), ShaderUniformDataType.Vec4);
+    Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "glossiness"), 0.5f, ShaderUniformDataType.Float);
+    Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "skyAmbient"), new Vector3(0.34f, 0.35f, 0.38f), ShaderUniformDataType.Vec3);
+    Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "groundAmbient"), new Vector3(0.16f, 0.16f, 0.17f), ShaderUniformDataType.Vec3);
+    Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightCount"), toLight.Length, ShaderUniformDataType.Int);
+    Raylib.SetShaderValueV(shader, Raylib.GetShaderLocation(shader, "toLight"), toLight, ShaderUniformDataType.Vec3, toLight.Length);
+    Raylib.SetShaderValueV(shader, Raylib.GetShaderLocation(shader, "lightColor"), lightColor, ShaderUniformDataType.Vec3, lightColor.Length);
+}
 // 2 x 86 x 140 = 24,080 triangles, stretched to the level's proportions
 var mesh = Raylib.GenMeshSphere(1f, 86, 140);
 var model = Raylib.LoadModelFromMesh(mesh);
@@ -100,7 +157,7 @@ while (!Raylib.WindowShouldClose() && Raylib.GetTime() - start < seconds)
 double elapsed = Raylib.GetTime() - start;
 double cpuPerFrame = (System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / Math.Max(1, frames);
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"comparable scene {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()}: {frames / elapsed:0.0} fps ({frames} frames in {elapsed:0.00} s), CPU {cpuPerFrame:0.00} ms a frame"));
+    $"comparable scene ({(levelLighting ? "the level's lighting" : "one light")}) {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()}: {frames / elapsed:0.0} fps ({frames} frames in {elapsed:0.00} s), CPU {cpuPerFrame:0.00} ms a frame"));
 Raylib.UnloadModel(model);
 Raylib.UnloadShader(shader);
 if (fontFile is not null) Raylib.UnloadFont(font);
