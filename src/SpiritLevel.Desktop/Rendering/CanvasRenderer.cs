@@ -127,7 +127,7 @@ internal sealed class CanvasRenderer : ICanvasVisitor
         if (!LabelSizing.Shows(label, pixels)) return;
         size = LabelSizing.Floored(size, pixels);
         Push(toPixels);
-        face.PrepareFor(toPixels, size, text);
+        face.PrepareFor(toPixels, size);
         float lineHeight = size * FontFace.LineSpacing;
         float wrapWidth = label.WordWrap ? local.Width : float.PositiveInfinity;
         int lines = TextLayout.CountLines(face, text, size, wrapWidth);

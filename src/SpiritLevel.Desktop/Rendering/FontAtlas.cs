@@ -218,46 +218,29 @@ internal sealed unsafe class FontAtlas : IDisposable
     /// <summary>The mipmap levels the picture has, the full-size one first.</summary>
     public int Levels => image.Mipmaps;
 
-    /// <summary>Sends the whole picture, every mipmap level, to the GPU (needs the GL context).</summary>
-    public Raylib_cs.Texture2D Upload()
-    {
-        ObjectDisposedException.ThrowIf(image.Data == null, this);
-        return Raylib.LoadTextureFromImage(image);
-    }
-
     /// <summary>
-    /// Sends every mipmap level but the full-size one into a texture of the atlas's size that has room for that one
-    /// too, sampled from level 1 until <see cref="SendFullLevel"/> has sent the parts a text needs; null where the
-    /// picture has no such levels. It samples exactly as a texture of levels 1 and down alone, described at the atlas's size, would.
+    /// Sends the picture from mipmap level <paramref name="firstLevel"/> down to the GPU (needs the GL context). The
+    /// texture is described at the atlas's full size, so glyph rectangles address the same places in it: a GPU samples
+    /// a level of the smaller texture exactly where it would sample the level below it in the whole one.
     /// </summary>
-    public Raylib_cs.Texture2D? UploadWithRoomForFullLevel(TextureLevels gl)
+    public Raylib_cs.Texture2D Upload(int firstLevel)
     {
         ObjectDisposedException.ThrowIf(image.Data == null, this);
-        if (image.Format != Raylib_cs.PixelFormat.UncompressedGrayAlpha || image.Mipmaps < 2) return null;
-        const int bytesPerPixel = 2;
-        // every level's storage, none of it filled
-        uint id = Raylib_cs.Rlgl.LoadTexture(null, image.Width, image.Height, image.Format, image.Mipmaps);
-        if (id == 0) return null;
-        long offset = (long)image.Width * image.Height * bytesPerPixel;
-        int width = Math.Max(1, image.Width / 2), height = Math.Max(1, image.Height / 2);
-        for (int level = 1; level < image.Mipmaps; level++)
+        int levels = Math.Max(1, image.Mipmaps);
+        firstLevel = Math.Clamp(firstLevel, 0, levels - 1);
+        const int bytesPerPixel = 2; // grey and alpha, as the mipmaps are made
+        if (image.Format != Raylib_cs.PixelFormat.UncompressedGrayAlpha) firstLevel = 0;
+        long offset = 0;
+        int width = image.Width, height = image.Height;
+        for (int level = 0; level < firstLevel; level++)
         {
-            gl.Send(id, level, (byte*)image.Data + offset, width, 0, 0, width, height);
             offset += (long)width * height * bytesPerPixel;
             width = Math.Max(1, width / 2);
             height = Math.Max(1, height / 2);
         }
-        gl.SetBaseLevel(id, 1);
-        return new Raylib_cs.Texture2D { Id = id, Width = image.Width, Height = image.Height, Mipmaps = image.Mipmaps, Format = image.Format };
-    }
-
-    /// <summary>Sends a rectangle of the full-size level (clipped to the atlas) into a texture from <see cref="UploadWithRoomForFullLevel"/>.</summary>
-    public void SendFullLevel(TextureLevels gl, uint texture, int x, int y, int width, int height)
-    {
-        ObjectDisposedException.ThrowIf(image.Data == null, this);
-        int x0 = Math.Clamp(x, 0, image.Width), y0 = Math.Clamp(y, 0, image.Height);
-        int x1 = Math.Clamp(x + width, 0, image.Width), y1 = Math.Clamp(y + height, 0, image.Height);
-        gl.Send(texture, 0, (byte*)image.Data, image.Width, x0, y0, x1 - x0, y1 - y0);
+        var part = new RlImage { Data = (byte*)image.Data + offset, Width = width, Height = height, Mipmaps = levels - firstLevel, Format = image.Format };
+        var texture = Raylib.LoadTextureFromImage(part);
+        return texture.Id == 0 ? texture : texture with { Width = image.Width, Height = image.Height, Mipmaps = levels };
     }
 
     /// <summary>The pen advance of every glyph (its width where the face gives none); needs no GL context.</summary>

@@ -22,8 +22,7 @@ internal sealed class FontFace : IDisposable
     /// <summary>
     /// The first mipmap level sent to the GPU when the face is made. Text no larger than half the atlas size is drawn from
     /// this level and smaller ones only, so the first frame waits for a quarter of the picture; the full-size level follows
-    /// after it (<see cref="LoadFullDetail"/>), and the glyphs of a text that would sample it before that text
-    /// (<see cref="PrepareFor"/>).
+    /// after it (<see cref="LoadFullDetail"/>), or at once for a text that would sample it.
     /// </summary>
     public const int FirstUploadedLevel = 1;
 
@@ -33,42 +32,23 @@ internal sealed class FontFace : IDisposable
     /// </summary>
     private const float DetailMargin = 1.01f;
 
-    /// <summary>
-    /// How far round a glyph's padded rectangle its full-size level is sent before a text samples it: bilinear
-    /// filtering reaches one pixel past a quad's edge, and one more covers the rounding of its corners.
-    /// </summary>
-    private const int SentMargin = 2;
-
-    private static readonly Lazy<TextureLevels?> LevelCalls = new(TextureLevels.Find);
-
     private RlFont Font;
     private readonly GlyphAdvances advances;
-    // the atlas while its full-size level is not all on the GPU, and which glyphs' parts of it are
     private FontAtlas? pending;
-    private bool[]? glyphSent;
-    private bool fullLevelSampled;
 
     /// <summary>Takes the atlas over; its glyph tables go to the font, its picture is kept until the full-size level is sent.</summary>
     public FontFace(FontAtlas atlas)
     {
-        var levels = LevelCalls.Value;
-        var coarse = levels is null ? null : atlas.UploadWithRoomForFullLevel(levels);
-        // without the GL's own calls, or mipmaps, the whole atlas at once
-        var texture = coarse ?? atlas.Upload();
+        var texture = atlas.Upload(FirstUploadedLevel);
         if (texture.Id == 0 || atlas.GlyphCount == 0)
         {
             Raylib.UnloadTexture(texture);
             atlas.Dispose();
             throw new InvalidDataException("The font's atlas could not be sent to the GPU.");
         }
-        bool partial = coarse is not null;
         advances = atlas.Advances();
         Font = atlas.ToFont(texture);
-        if (partial)
-        {
-            pending = atlas;
-            glyphSent = new bool[Font.GlyphCount];
-        }
+        if (atlas.Levels > FirstUploadedLevel) pending = atlas;
         else atlas.Dispose();
         Raylib.SetTextureFilter(Font.Texture, Raylib_cs.TextureFilter.Trilinear);
     }
@@ -79,55 +59,27 @@ internal sealed class FontFace : IDisposable
     /// <summary>Whether the GPU holds every level of the atlas (text of any size draws as from the whole picture).</summary>
     public bool HasFullDetail => pending is null;
 
-    /// <summary>Sends the rest of the full-size level; from then on the face needs nothing more of its atlas.</summary>
+    /// <summary>
+    /// Sends the whole atlas to the GPU in place of the levels sent so far. Glyphs already queued are drawn first,
+    /// from the texture they were queued with.
+    /// </summary>
     public void LoadFullDetail()
     {
         if (pending is null) return;
-        pending.SendFullLevel(LevelCalls.Value!, Font.Texture.Id, 0, 0, pending.Width, pending.Height);
-        SampleFullLevel();
+        var full = pending.Upload(0);
+        if (full.Id == 0) return;
+        Raylib.SetTextureFilter(full, Raylib_cs.TextureFilter.Trilinear);
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        Raylib.UnloadTexture(Font.Texture);
+        Font.Texture = full;
         pending.Dispose();
         pending = null;
-        glyphSent = null;
     }
 
-    /// <summary>
-    /// Before <paramref name="text"/> is drawn at <paramref name="fontSize"/> under <paramref name="unitsToPixels"/>: if
-    /// it could sample the full-size level, its glyphs' parts of that level are sent first.
-    /// </summary>
-    public void PrepareFor(Matrix3x2 unitsToPixels, float fontSize, ReadOnlySpan<char> text)
+    /// <summary>Sends the full-size level first if a text of <paramref name="fontSize"/> under <paramref name="unitsToPixels"/> could sample it.</summary>
+    public void PrepareFor(Matrix3x2 unitsToPixels, float fontSize)
     {
-        if (pending is null || !SamplesFullSizeLevel(unitsToPixels, fontSize, Font.BaseSize)) return;
-        while (!text.IsEmpty)
-        {
-            Rune.DecodeFromUtf16(text, out var rune, out int used);
-            text = text[used..];
-            int cp = rune.Value;
-            if (cp == ' ' || cp == 0xA0) continue;
-            // as DrawLine draws it
-            int index = Raylib.GetGlyphIndex(Font, advances.TryGet(cp, out _) ? cp : '?');
-            if (glyphSent![index]) continue;
-            SendGlyph(index);
-            glyphSent[index] = true;
-        }
-        SampleFullLevel();
-    }
-
-    private unsafe void SendGlyph(int index)
-    {
-        var rec = Font.Recs[index];
-        float pad = Font.GlyphPadding + SentMargin;
-        int x = (int)MathF.Floor(rec.X - pad), y = (int)MathF.Floor(rec.Y - pad);
-        int right = (int)MathF.Ceiling(rec.X + rec.Width + pad), bottom = (int)MathF.Ceiling(rec.Y + rec.Height + pad);
-        pending!.SendFullLevel(LevelCalls.Value!, Font.Texture.Id, x, y, right - x, bottom - y);
-    }
-
-    /// <summary>The texture is sampled from its full-size level on; text queued before is drawn as it was.</summary>
-    private void SampleFullLevel()
-    {
-        if (fullLevelSampled) return;
-        Raylib_cs.Rlgl.DrawRenderBatchActive();
-        LevelCalls.Value!.SetBaseLevel(Font.Texture.Id, 0);
-        fullLevelSampled = true;
+        if (pending is not null && SamplesFullSizeLevel(unitsToPixels, fontSize, Font.BaseSize)) LoadFullDetail();
     }
 
     /// <summary>

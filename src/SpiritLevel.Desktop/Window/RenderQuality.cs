@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using SpiritLevel.Desktop.Rendering;
 
 namespace SpiritLevel.Desktop.Window;
 
@@ -53,12 +52,21 @@ internal static class GlRendererName
 {
     private const uint GlRenderer = 0x1F01;
 
+    private static readonly string[] Libraries = OperatingSystem.IsWindows() ? ["opengl32.dll"]
+        : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
+        : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];
+
     /// <summary>Null where it cannot be asked (no such library, no current context).</summary>
     public static unsafe string? OfCurrentContext()
     {
-        var glGetString = (delegate* unmanaged<uint, IntPtr>)GlExports.Find("glGetString");
-        if (glGetString == null) return null;
-        IntPtr name = glGetString(GlRenderer);
-        return name == IntPtr.Zero ? null : Marshal.PtrToStringAnsi(name);
+        foreach (var library in Libraries)
+        {
+            if (!NativeLibrary.TryLoad(library, out var handle)) continue;
+            if (!NativeLibrary.TryGetExport(handle, "glGetString", out var export)) continue;
+            var glGetString = (delegate* unmanaged<uint, IntPtr>)export;
+            IntPtr name = glGetString(GlRenderer);
+            if (name != IntPtr.Zero) return Marshal.PtrToStringAnsi(name);
+        }
+        return null;
     }
 }

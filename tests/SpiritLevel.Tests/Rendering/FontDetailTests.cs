@@ -117,10 +117,9 @@ public sealed class FontDetailWindowTests
     public void Text_larger_than_half_the_atlas_gets_the_full_size_level_before_it_is_drawn()
     {
         var (first, loaded, sendsLeft) = FirstAndLoaded(largestPixels: 140);
-        // the first frame drew the largest labels from the parts of the full-size level their glyphs cover, sent just
-        // before them; the rest of that level, of both faces, was left to send
         Assert.Equal(0, DifferingPixels(first, loaded));
-        Assert.Equal(2, sendsLeft);
+        // the bold face was sent whole in the first frame for its largest labels; the regular face was left to send
+        Assert.Equal(1, sendsLeft);
     }
 
     [WindowFact]
