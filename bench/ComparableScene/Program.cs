@@ -110,8 +110,8 @@ var shader = Raylib.LoadShaderFromMemory(VertexShader, levelLighting ? LevelFrag
 int viewPositionLoc = Raylib.GetShaderLocation(shader, "viewPosition");
 if (levelLighting)
 {
-    // the level's three lights (towards each light, coloured and scaled by its intensity), its ambient and a
-    // material of middling gloss
+    // three lights with the level's colours and intensities, shining from about where its lights do (the cost is
+    // the same from any direction: nothing in the shader branches on it), its ambient and a material of middling gloss
     Vector3[] toLight = [Vector3.Normalize(new(-0.55f, 0.62f, 0.56f)), Vector3.Normalize(new(0.7f, 0.12f, 0.7f)), Vector3.Normalize(new(-0.1f, 1f, -0.25f))];
     Vector3[] lightColor = [new Vector3(1f, 0.98f, 0.95f) * 0.85f, new Vector3(0.78f, 0.85f, 1f) * 0.3f, new Vector3(0.9f, 0.92f, 1f) * 0.22f];
     Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "materialColor"), new Vector4(0.62f, 0.66f, 0.74f, 1f), ShaderUniformDataType.Vec4);
